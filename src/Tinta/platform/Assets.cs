@@ -1,0 +1,73 @@
+namespace Tinta.Platform;
+
+/// <summary>A picture loaded by the backend; <see cref="Handle"/> is the backend's own texture (none headless).</summary>
+public sealed class Picture
+{
+    public Picture(string name, int width, int height, object? handle = null)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public object? Handle { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>An audio clip: its name (file name without extension), length and the backend's data.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, string path, float length, object? handle = null)
+    {
+        Name = name;
+        Path = path;
+        Length = length;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+    public string Path { get; }
+    public float Length { get; }
+    public object? Handle { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A video clip file: its name, path, size, frame rate and length (from the clip's header where known).</summary>
+public sealed class VideoClip
+{
+    public VideoClip(string name, string path, int width, int height, double frameRate, double length, Picture? poster)
+    {
+        Name = name;
+        Path = path;
+        Width = width;
+        Height = height;
+        FrameRate = frameRate;
+        Length = length;
+        Poster = poster;
+    }
+
+    public string Name { get; }
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public double FrameRate { get; }
+    public double Length { get; }
+    public Picture? Poster { get; }
+    public long FrameCount => (long)Math.Round(Length * FrameRate);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Loads files into assets. Returns null and says why when a file cannot be used.</summary>
+public interface IAssetLoader
+{
+    Picture? LoadPicture(string path, out string? problem);
+    AudioClip? LoadAudio(string path, out string? problem);
+    VideoClip? LoadVideo(string path, Picture? poster, out string? problem);
+}

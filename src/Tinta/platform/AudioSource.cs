@@ -1,0 +1,44 @@
+namespace Tinta.Platform;
+
+/// <summary>An audio source: a clip, a volume clamped to 0..1, play, stop, playing state and one-shot play.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private IAudioVoice? voice;
+    private float volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            voice?.SetVolume(volume);
+        }
+    }
+
+    public bool IsPlaying => voice?.IsPlaying ?? false;
+
+    private IAudioVoice Voice => voice ??= Engine.Platform.Audio.CreateVoice();
+
+    public void Play()
+    {
+        if (Clip is null) return;
+        Voice.Play(Clip, volume, Loop);
+    }
+
+    public void Stop() => voice?.Stop();
+
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
+        Voice.PlayOneShot(clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+
+    protected internal override void OnDestroy()
+    {
+        voice?.Dispose();
+        voice = null;
+    }
+
+    protected internal override void OnCloned(CloneMap map) => voice = null;
+}

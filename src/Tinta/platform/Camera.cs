@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// The orthographic main camera. Viewport coordinates run from (0,0) at the bottom-left of the camera's
+/// viewport rectangle to (1,1) at its top-right; the rectangle itself is in fractions of the screen.
+/// Outside the rectangle the backend draws black bars.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Half the height of the view in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    public Color BackgroundColor { get; set; } = Color.Black;
+
+    private RectF rect = new(0, 0, 1, 1);
+
+    /// <summary>Viewport rectangle in fractions of the screen: x and y from the bottom-left, width, height.</summary>
+    public RectF Rect
+    {
+        get => rect;
+        set => rect = new RectF(Math.Clamp(value.X, 0, 1), Math.Clamp(value.Y, 0, 1),
+            Math.Clamp(value.Width, 0, 1 - Math.Clamp(value.X, 0, 1)), Math.Clamp(value.Height, 0, 1 - Math.Clamp(value.Y, 0, 1)));
+    }
+
+    /// <summary>The viewport in screen pixels, from the top-left of the screen.</summary>
+    public RectF PixelRect
+    {
+        get
+        {
+            var w = Engine.Screen.Width;
+            var h = Engine.Screen.Height;
+            return new RectF(rect.X * w, (1 - rect.Y - rect.Height) * h, rect.Width * w, rect.Height * h);
+        }
+    }
+
+    public float Aspect
+    {
+        get
+        {
+            var p = PixelRect;
+            return p.Height <= 0 ? 16f / 9f : p.Width / p.Height;
+        }
+    }
+
+    /// <summary>A viewport point (z = distance in front of the camera) to a world point.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var pos = Transform.Position;
+        var halfH = OrthographicSize;
+        var halfW = halfH * Aspect;
+        return new Vector3(pos.X + (viewport.X - 0.5f) * 2 * halfW, pos.Y + (viewport.Y - 0.5f) * 2 * halfH, pos.Z + viewport.Z);
+    }
+
+    /// <summary>A world point to screen pixels (top-left origin).</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var pos = Transform.Position;
+        var halfH = OrthographicSize;
+        var halfW = halfH * Aspect;
+        var vx = (world.X - pos.X) / (2 * halfW) + 0.5f;
+        var vy = (world.Y - pos.Y) / (2 * halfH) + 0.5f;
+        var p = PixelRect;
+        return new Vector2(p.X + vx * p.Width, p.Y + (1 - vy) * p.Height);
+    }
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => PixelRect.Height / (2 * OrthographicSize);
+}

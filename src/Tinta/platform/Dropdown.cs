@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// A drop-down list: shows the chosen option in its caption; a click opens the list of options over
+/// everything, a click on one chooses it.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    private int value;
+    private SceneObject? popup;
+
+    public List<string> Options { get; private set; } = new();
+    public TextView? Caption { get; set; }
+    public float OptionHeight { get; set; } = 64f;
+    public UiEvent<int> OnValueChanged { get; private set; } = new();
+
+    public bool IsOpen => popup is not null && popup.IsAlive && !popup.IsDestroyPending;
+
+    public int Value
+    {
+        get => value;
+        set
+        {
+            var v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+            if (v == this.value) return;
+            this.value = v;
+            RefreshShownValue();
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    public void SetValueWithoutNotify(int v)
+    {
+        value = Options.Count == 0 ? 0 : Math.Clamp(v, 0, Options.Count - 1);
+        RefreshShownValue();
+    }
+
+    public void ClearOptions()
+    {
+        Options.Clear();
+        value = 0;
+        RefreshShownValue();
+    }
+
+    public void AddOptions(IEnumerable<string> labels)
+    {
+        Options.AddRange(labels);
+        RefreshShownValue();
+    }
+
+    public void RefreshShownValue()
+    {
+        if (Caption is not null) Caption.Text = value < Options.Count ? Options[value] : "";
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (e.Button != MouseButton.Left || !Interactable || !IsActiveAndEnabled) return;
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        var canvasObj = Graphic.CanvasOf(Object)?.Object;
+        if (canvasObj is null || Options.Count == 0) return;
+        var canvas = canvasObj.GetBehaviour<Canvas>()!;
+        var own = Object.Rect?.Computed ?? default;
+        popup = Engine.CreateUi(Object.Name + " List", canvasObj);
+        var height = OptionHeight * Options.Count;
+        var top = own.Bottom;
+        if (top + height > canvas.Bounds.Height) top = Math.Max(0, own.Y - height);
+        popup.Rect!.AnchorMin = popup.Rect.AnchorMax = Vector2.Zero;
+        popup.Rect.OffsetMin = new Vector2(own.X, top);
+        popup.Rect.OffsetMax = new Vector2(own.Right, top + height);
+        popup.AddBehaviour<Image>().Color = new Color(0.1f, 0.1f, 0.14f, 0.97f);
+        for (var i = 0; i < Options.Count; i++)
+        {
+            var index = i;
+            var item = Engine.CreateUi(Options[i], popup);
+            item.Rect!.AnchorMin = new Vector2(0, 0);
+            item.Rect.AnchorMax = new Vector2(1, 0);
+            item.Rect.OffsetMin = new Vector2(0, i * OptionHeight);
+            item.Rect.OffsetMax = new Vector2(0, (i + 1) * OptionHeight);
+            var bg = item.AddBehaviour<Image>();
+            bg.Color = i == value ? new Color(0.3f, 0.3f, 0.45f, 1f) : new Color(0.16f, 0.16f, 0.22f, 1f);
+            var b = item.AddBehaviour<Button>();
+            b.OnClick.AddListener(() => { Close(); Value = index; });
+            var label = Engine.CreateUi("Label", item);
+            label.Rect!.OffsetMin = new Vector2(16, 0);
+            var t = label.AddBehaviour<TextView>();
+            t.Text = Options[i];
+            t.FontSize = (Caption?.FontSize ?? 32f);
+            t.VerticalAlign = TextVerticalAlign.Middle;
+            t.Color = Caption?.Color ?? Color.White;
+        }
+    }
+
+    public void Close()
+    {
+        if (popup is not null) Engine.Destroy(popup);
+        popup = null;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Close();
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        OnValueChanged = new UiEvent<int>();
+        Options = new List<string>(Options);
+        popup = null;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// Lays out every canvas and delivers pointer notifications: enter and leave as the pointer moves, down,
+/// up, click (press and release on the same element) and drag, to the first handler on the element under
+/// the pointer or its parents. <see cref="RaycastAll"/> lists every element under a point, front to back.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Engine engine;
+    private readonly List<Graphic> drawOrder = new();
+    private readonly List<SceneObject> hits = new();
+    private readonly List<Canvas> canvases = new();
+    private SceneObject? hovered;
+    private readonly SceneObject?[] pressed = new SceneObject?[3];
+
+    internal EventSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>Graphics in the order they are drawn (back to front), as of the last layout.</summary>
+    public IReadOnlyList<Graphic> DrawOrder => drawOrder;
+
+    /// <summary>The element under the pointer last frame (front-most raycast target).</summary>
+    public SceneObject? Hovered => hovered;
+
+    public void Layout()
+    {
+        drawOrder.Clear();
+        canvases.Clear();
+        foreach (var b in engine.LiveBehaviours)
+            if (b is Canvas c && c.IsActiveAndEnabled && IsTopCanvas(c)) canvases.Add(c);
+        canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Object.Order.CompareTo(b.Object.Order));
+        foreach (var c in canvases)
+        {
+            var bounds = c.Bounds;
+            c.Object.Rect!.Computed = bounds;
+            LayoutChildren(c.Object, bounds);
+            Collect(c.Object);
+        }
+        foreach (var g in drawOrder)
+            if (g is TextView t) t.LayoutIfNeeded();
+    }
+
+    private static bool IsTopCanvas(Canvas c)
+    {
+        for (var p = c.Object.Parent; p is not null; p = p.Parent)
+            if (p.GetBehaviour<Canvas>() is not null) return false;
+        return true;
+    }
+
+    private static void LayoutChildren(SceneObject parent, RectF rect)
+    {
+        parent.GetBehaviour<GridContainer>()?.Arrange(rect);
+        foreach (var child in parent.Children)
+        {
+            if (!child.ActiveSelf || child.Rect is null) continue;
+            var r = child.Rect.Resolve(rect);
+            child.Rect.Computed = r;
+            LayoutChildren(child, r);
+        }
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        foreach (var b in obj.Behaviours)
+            if (b is Graphic g && g.IsActiveAndEnabled) drawOrder.Add(g);
+        foreach (var child in obj.Children)
+            if (child.ActiveSelf && !child.IsDestroyPending) Collect(child);
+    }
+
+    /// <summary>Every raycast-target element under the screen point, front to back.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<SceneObject> results)
+    {
+        results.Clear();
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            var g = drawOrder[i];
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.Object.IsDestroyPending) continue;
+            if (g.ScreenRect.Contains(screenPoint) && !results.Contains(g.Object)) results.Add(g.Object);
+        }
+    }
+
+    public bool IsPointerOverUi() => hovered is not null;
+
+    internal void Process()
+    {
+        Layout();
+        var input = engine.Input;
+        var point = input.PointerPosition;
+        RaycastAll(point, hits);
+        var top = hits.Count > 0 ? hits[0] : null;
+        if (top != hovered)
+        {
+            var old = hovered;
+            hovered = top;
+            if (old is not null) Send<IPointerExitHandler>(old, h => h.OnPointerExit(new PointerEvent(point, MouseButton.Left)));
+            if (top is not null) Send<IPointerEnterHandler>(top, h => h.OnPointerEnter(new PointerEvent(point, MouseButton.Left)));
+        }
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            var e = new PointerEvent(point, button);
+            if (input.GetMouseButtonDown(button))
+            {
+                pressed[b] = top is null ? null : HandlerObject<IPointerClickHandler>(top) ?? HandlerObject<IPointerDownHandler>(top) ?? top;
+                if (top is not null) Send<IPointerDownHandler>(top, h => h.OnPointerDown(e));
+            }
+            else if (input.GetMouseButton(button) && pressed[b] is { } dragged && button == MouseButton.Left)
+            {
+                Send<IDragHandler>(dragged, h => h.OnDrag(e));
+            }
+            if (input.GetMouseButtonUp(button))
+            {
+                var downOn = pressed[b];
+                pressed[b] = null;
+                if (downOn is not null) Send<IPointerUpHandler>(downOn, h => h.OnPointerUp(e));
+                if (downOn is not null && top is not null && HandlerObject<IPointerClickHandler>(top) == downOn)
+                    Send<IPointerClickHandler>(downOn, h => h.OnPointerClick(e));
+            }
+        }
+    }
+
+    /// <summary>The object on the element or its parents that has a handler of the kind.</summary>
+    private static SceneObject? HandlerObject<T>(SceneObject from) where T : class
+    {
+        for (var o = from; o is not null; o = o.Parent)
+            foreach (var b in o.Behaviours)
+                if (b is T && b.IsActiveAndEnabled) return o;
+        return null;
+    }
+
+    private void Send<T>(SceneObject target, Action<T> call) where T : class
+    {
+        var obj = HandlerObject<T>(target);
+        if (obj is null) return;
+        foreach (var b in obj.Behaviours.ToArray())
+        {
+            if (b is not T h || !b.IsActiveAndEnabled) continue;
+            try { call(h); }
+            catch (Exception ex) { engine.Log.Error($"{b.GetType().Name} pointer handler failed: {ex.Message}"); }
+        }
+    }
+
+    /// <summary>Forgets hover and press state (scene change).</summary>
+    internal void Reset()
+    {
+        hovered = null;
+        Array.Clear(pressed);
+    }
+}

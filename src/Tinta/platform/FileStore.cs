@@ -1,0 +1,73 @@
+using System.Text;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// The per-user data folder of the game. Writes are atomic: a temporary file in the same folder, flushed to
+/// disk, then renamed over the old file, so a crash mid-write leaves the old file whole.
+/// </summary>
+public sealed class FileStore
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly Log log;
+
+    public FileStore(string folder, Log log)
+    {
+        Folder = folder;
+        this.log = log;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Path of a file directly in the data folder; a name with a path separator or ".." is refused.</summary>
+    public string PathOf(string fileName)
+    {
+        if (!IsPlainFileName(fileName)) throw new ArgumentException($"Not a plain file name: {fileName}", nameof(fileName));
+        return Path.Combine(Folder, fileName);
+    }
+
+    public static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0;
+
+    public bool Exists(string path) => File.Exists(path);
+
+    /// <summary>Whole text of a file, or null (logged) when it cannot be read.</summary>
+    public string? ReadAll(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot read {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the whole text atomically (UTF-8 without BOM). False, logged, when it failed; the old file stays.</summary>
+    public bool WriteAll(string path, string text) => WriteAtomic(path, Utf8NoBom.GetBytes(text), log);
+
+    public static bool WriteAtomic(string path, byte[] bytes, Log log)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write {path}: {ex.Message}");
+            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Tinta.Platform;
+
+/// <summary>What a backend supplies to the engine. Desktop and headless backends implement it; game code never sees them.</summary>
+public interface IPlatform
+{
+    IScreen Screen { get; }
+    IAudioOutput Audio { get; }
+    IVideoOutput Video { get; }
+    IAssetLoader Assets { get; }
+    ITextMeasurer Text { get; }
+    IApplication Application { get; }
+
+    /// <summary>Folder under which per-game data folders live (saves, log).</summary>
+    string DataRoot { get; }
+
+    /// <summary>Folder under which per-game preference folders live.</summary>
+    string ConfigRoot { get; }
+}
+
+public readonly record struct Resolution(int Width, int Height, int RefreshRate = 60);
+
+public interface IScreen
+{
+    int Width { get; }
+    int Height { get; }
+    bool FullScreen { get; }
+    IReadOnlyList<Resolution> Resolutions { get; }
+    void SetResolution(int width, int height, bool fullScreen);
+
+    /// <summary>Area free of notches and rounded corners, in pixels from the top-left; the whole screen on desktop.</summary>
+    RectF SafeArea { get; }
+}
+
+public interface IApplication
+{
+    /// <summary>Opens an http or https address in the system's browser; anything else is refused.</summary>
+    bool OpenUrl(Uri address);
+
+    void Quit();
+}

@@ -1,0 +1,19 @@
+namespace Tinta.Platform;
+
+/// <summary>The backend's video decoding. A stream is opened when a clip is given, so it is ready to play.</summary>
+public interface IVideoOutput
+{
+    IVideoStream Open(VideoClip clip, bool loop);
+}
+
+public interface IVideoStream : IDisposable
+{
+    /// <summary>Moves the stream to the given time of the clip (seconds since the start, wrapping when looping).</summary>
+    void Advance(double clipTime);
+
+    /// <summary>The picture of the current frame, or null before the first frame.</summary>
+    Picture? CurrentPicture { get; }
+
+    /// <summary>True once the clip played to its end (never when looping).</summary>
+    bool Ended { get; }
+}

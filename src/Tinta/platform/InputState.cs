@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// The devices as this frame sees them. Backends push events at any time; <see cref="BeginFrame"/> turns the
+/// queue into this frame's state, so a press and release inside one frame still counts as a press.
+/// Pointer positions are screen pixels from the top-left corner.
+/// </summary>
+public sealed class InputState
+{
+    private readonly object gate = new();
+    private readonly Queue<InputEvent> queue = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> down = new();
+    private readonly HashSet<Key> up = new();
+    private readonly bool[] mouseHeld = new bool[3];
+    private readonly bool[] mouseDown = new bool[3];
+    private readonly bool[] mouseUp = new bool[3];
+    private Vector2 pendingPointer;
+
+    public Vector2 PointerPosition { get; private set; }
+    public float WheelDelta { get; private set; }
+
+    public bool GetKeyDown(Key key) => down.Contains(key);
+    public bool GetKey(Key key) => held.Contains(key) || down.Contains(key) && !up.Contains(key);
+    public bool GetKeyUp(Key key) => up.Contains(key);
+    public bool GetMouseButtonDown(MouseButton b) => mouseDown[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => mouseUp[(int)b];
+    public bool GetMouseButton(MouseButton b) => mouseHeld[(int)b];
+
+    /// <summary>Where the last press of the left button this frame happened (events can carry their own point).</summary>
+    public Vector2 PressPosition { get; private set; }
+
+    public void PushKeyDown(Key key) => Push(new InputEvent(InputEventKind.KeyDown, key, 0, default, 0));
+    public void PushKeyUp(Key key) => Push(new InputEvent(InputEventKind.KeyUp, key, 0, default, 0));
+    public void PushMouseDown(MouseButton b, Vector2 at) => Push(new InputEvent(InputEventKind.MouseDown, Key.None, b, at, 0));
+    public void PushMouseUp(MouseButton b, Vector2 at) => Push(new InputEvent(InputEventKind.MouseUp, Key.None, b, at, 0));
+    public void PushPointer(Vector2 at) => Push(new InputEvent(InputEventKind.Move, Key.None, 0, at, 0));
+
+    /// <summary>Wheel scroll: positive away from the player (up), negative towards (down).</summary>
+    public void PushWheel(float amount) => Push(new InputEvent(InputEventKind.Wheel, Key.None, 0, default, amount));
+
+    private void Push(InputEvent e)
+    {
+        lock (gate) queue.Enqueue(e);
+    }
+
+    internal void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        Array.Clear(mouseDown);
+        Array.Clear(mouseUp);
+        WheelDelta = 0;
+        var pointer = PointerPosition;
+        lock (gate)
+        {
+            while (queue.TryDequeue(out var e))
+            {
+                switch (e.Kind)
+                {
+                    case InputEventKind.KeyDown:
+                        if (held.Add(e.Key)) down.Add(e.Key);
+                        break;
+                    case InputEventKind.KeyUp:
+                        if (held.Remove(e.Key)) up.Add(e.Key);
+                        break;
+                    case InputEventKind.MouseDown:
+                        pointer = e.Position;
+                        if (!mouseHeld[(int)e.Button])
+                        {
+                            mouseHeld[(int)e.Button] = true;
+                            mouseDown[(int)e.Button] = true;
+                            if (e.Button == MouseButton.Left) PressPosition = e.Position;
+                        }
+                        break;
+                    case InputEventKind.MouseUp:
+                        pointer = e.Position;
+                        if (mouseHeld[(int)e.Button])
+                        {
+                            mouseHeld[(int)e.Button] = false;
+                            mouseUp[(int)e.Button] = true;
+                        }
+                        break;
+                    case InputEventKind.Move:
+                        pointer = e.Position;
+                        break;
+                    case InputEventKind.Wheel:
+                        WheelDelta += e.Amount;
+                        break;
+                }
+            }
+        }
+        pendingPointer = pointer;
+        PointerPosition = pendingPointer;
+    }
+
+    private enum InputEventKind { KeyDown, KeyUp, MouseDown, MouseUp, Move, Wheel }
+
+    private readonly record struct InputEvent(InputEventKind Kind, Key Key, MouseButton Button, Vector2 Position, float Amount);
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// The player's preferences: integers and floats by key, kept in memory and written to a JSON file on
+/// <see cref="Save"/>. A damaged file gives one warning and the defaults, never a crash.
+/// </summary>
+public sealed class Preferences
+{
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Log log;
+
+    public Preferences(string path, Log log)
+    {
+        FilePath = path;
+        this.log = log;
+        Reload();
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) => floats.TryGetValue(key, out var v) ? v : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        floats.Remove(key);
+        ints[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ints.Remove(key);
+        floats[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ints.Remove(key);
+        floats.Remove(key);
+    }
+
+    /// <summary>Writes every key to disk (atomically).</summary>
+    public void Save()
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            root[k] = new JsonObject { ["int"] = v };
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            root[k] = new JsonObject { ["float"] = v };
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        FileStore.WriteAtomic(FilePath, System.Text.Encoding.UTF8.GetBytes(text), log);
+    }
+
+    public void Reload()
+    {
+        ints.Clear();
+        floats.Clear();
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+                ?? throw new JsonException("not a JSON object");
+            foreach (var (key, value) in node)
+            {
+                if (value is not JsonObject typed) continue;
+                if (typed["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) ints[key] = iv;
+                else if (typed["float"] is JsonValue f && TryFloat(f, out var fv)) floats[key] = fv;
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            ints.Clear();
+            floats.Clear();
+            log.Warning($"Preferences file {FilePath} is damaged or unreadable; using defaults ({ex.Message})");
+        }
+    }
+
+    private static bool TryFloat(JsonValue v, out float f)
+    {
+        if (v.TryGetValue(out f)) return float.IsFinite(f);
+        if (v.TryGetValue<double>(out var d)) { f = (float)d; return float.IsFinite(f); }
+        if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return float.IsFinite(f);
+        f = 0;
+        return false;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// Layout rectangle of an interface element: corners pinned at fractions of the parent's rectangle
+/// (0,0 top-left, 1,1 bottom-right) plus offsets in canvas units.
+/// </summary>
+public sealed class RectLayout
+{
+    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 OffsetMin { get; set; }
+    public Vector2 OffsetMax { get; set; }
+
+    /// <summary>When set, a grid container placed this element; the anchors are ignored.</summary>
+    internal RectF? Override { get; set; }
+
+    /// <summary>The rectangle computed at the last layout, in canvas units.</summary>
+    public RectF Computed { get; internal set; }
+
+    public RectF Resolve(RectF parent)
+    {
+        if (Override is { } placed) return placed;
+        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X;
+        var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y;
+        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X;
+        var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y;
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Pins all four corners to the parent's fractions with no offsets.</summary>
+    public RectLayout Stretch(float x0, float y0, float x1, float y1)
+    {
+        AnchorMin = new Vector2(x0, y0);
+        AnchorMax = new Vector2(x1, y1);
+        OffsetMin = OffsetMax = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>A fixed-size box centred on an anchor point.</summary>
+    public RectLayout At(float ax, float ay, float width, float height)
+    {
+        AnchorMin = AnchorMax = new Vector2(ax, ay);
+        OffsetMin = new Vector2(-width / 2, -height / 2);
+        OffsetMax = new Vector2(width / 2, height / 2);
+        return this;
+    }
+
+    internal void CopyFrom(RectLayout other)
+    {
+        AnchorMin = other.AnchorMin;
+        AnchorMax = other.AnchorMax;
+        OffsetMin = other.OffsetMin;
+        OffsetMax = other.OffsetMax;
+    }
+}
+
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+    public RectF Scale(float s) => new(X * s, Y * s, Width * s, Height * s);
+}

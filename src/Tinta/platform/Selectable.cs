@@ -1,0 +1,47 @@
+namespace Tinta.Platform;
+
+/// <summary>Base of the interactive controls: tints its target graphic by state.</summary>
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public bool Interactable { get; set; } = true;
+    public Graphic? TargetGraphic { get; set; }
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f);
+    public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    public bool IsHovered { get; private set; }
+    public bool IsPressed { get; private set; }
+
+    /// <summary>The tint the backend multiplies into the target graphic.</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
+    protected internal override void Awake()
+    {
+        TargetGraphic ??= Object.GetBehaviour<Graphic>();
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsHovered = IsPressed = false;
+    }
+
+    public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;
+    public virtual void OnPointerExit(PointerEvent e) => IsHovered = IsPressed = false;
+    public virtual void OnPointerDown(PointerEvent e) { if (e.Button == MouseButton.Left) IsPressed = true; }
+    public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
+}
+
+/// <summary>A button: its click action runs on a left click (press and release over it) or from code.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; private set; } = new();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (e.Button != MouseButton.Left || !Interactable || !IsActiveAndEnabled) return;
+        OnClick.Invoke();
+    }
+
+    protected internal override void OnCloned(CloneMap map) => OnClick = new UiEvent();
+}

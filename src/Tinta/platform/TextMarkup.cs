@@ -1,0 +1,60 @@
+namespace Tinta.Platform;
+
+/// <summary>One shown character with its style. Markup tags never become characters.</summary>
+public readonly record struct StyledChar(char Char, bool Bold, bool Italic, Color? Color);
+
+/// <summary>
+/// Reads the simple markup of lines: &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; and their closing tags.
+/// Anything else in angle brackets is shown as written.
+/// </summary>
+public static class TextMarkup
+{
+    public static void Parse(string text, List<StyledChar> into)
+    {
+        into.Clear();
+        var bold = 0;
+        var italic = 0;
+        var colors = new Stack<Color>();
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (Apply(tag, ref bold, ref italic, colors))
+                    {
+                        i = close;
+                        continue;
+                    }
+                }
+            }
+            into.Add(new StyledChar(c, bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null));
+        }
+    }
+
+    /// <summary>The text without its markup.</summary>
+    public static string Strip(string text)
+    {
+        var list = new List<StyledChar>(text.Length);
+        Parse(text, list);
+        return new string(list.Select(s => s.Char).ToArray());
+    }
+
+    private static bool Apply(ReadOnlySpan<char> tag, ref int bold, ref int italic, Stack<Color> colors)
+    {
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { bold++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { bold = Math.Max(0, bold - 1); return true; }
+        if (tag.Equals("i", StringComparison.OrdinalIgnoreCase)) { italic++; return true; }
+        if (tag.Equals("/i", StringComparison.OrdinalIgnoreCase)) { italic = Math.Max(0, italic - 1); return true; }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { if (colors.Count > 0) colors.Pop(); return true; }
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            var value = tag[6..].Trim().Trim('"').ToString();
+            if (Color.TryParseHex(value, out var col)) { colors.Push(col); return true; }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,121 @@
+namespace Tinta.Platform;
+
+/// <summary>
+/// Plays a video clip into a sprite or an image on the same object, at the game's clock.
+/// Frame 0 restarts it; the end notification fires when a clip that does not loop reaches its end.
+/// </summary>
+public sealed class VideoPlayer : Behaviour
+{
+    private VideoClip? clip;
+    private IVideoStream? stream;
+    private double clipTime;
+    private bool ended;
+
+    public bool IsLooping { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Raised once when a clip that does not loop has played to its end.</summary>
+    public event Action<VideoPlayer>? LoopPointReached;
+
+    public VideoClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip == value) return;
+            Close();
+            clip = value;
+            clipTime = 0;
+            ended = false;
+        }
+    }
+
+    /// <summary>The current frame number; setting 0 rewinds.</summary>
+    public long Frame
+    {
+        get => clip is null ? 0 : (long)(clipTime * clip.FrameRate);
+        set
+        {
+            if (clip is null) return;
+            Close();
+            clipTime = Math.Max(0, value / Math.Max(1, clip.FrameRate));
+            ended = false;
+        }
+    }
+
+    public double ClipTime => clipTime;
+
+    /// <summary>The picture shown now (the poster until frames come).</summary>
+    public Picture? CurrentPicture => stream?.CurrentPicture ?? clip?.Poster;
+
+    public void Play()
+    {
+        if (clip is null) return;
+        if (ended) { clipTime = 0; ended = false; Close(); }
+        stream ??= Engine.Platform.Video.Open(clip, IsLooping);
+        stream.Advance(clipTime);
+        IsPlaying = true;
+        Show();
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        Close();
+        clipTime = 0;
+    }
+
+    public void Pause() => IsPlaying = false;
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake && clip is not null) Play();
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying || clip is null) return;
+        clipTime += Engine.DeltaTime;
+        stream ??= Engine.Platform.Video.Open(clip, IsLooping);
+        stream.Advance(clipTime);
+        Show();
+        var atEnd = stream.Ended || (!IsLooping && clip.Length > 0 && clipTime >= clip.Length);
+        if (atEnd && !IsLooping && !ended)
+        {
+            ended = true;
+            IsPlaying = false;
+            LoopPointReached?.Invoke(this);
+        }
+    }
+
+    private void Show()
+    {
+        var pic = CurrentPicture;
+        if (pic is null) return;
+        var sprite = Object.GetBehaviour<SpriteRenderer>();
+        if (sprite is not null) sprite.Picture = pic;
+        var image = Object.GetBehaviour<Image>();
+        if (image is not null) image.Picture = pic;
+    }
+
+    private void Close()
+    {
+        stream?.Dispose();
+        stream = null;
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsPlaying = false;
+        Close();
+    }
+
+    protected internal override void OnDestroy() => Close();
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        stream = null;
+        LoopPointReached = null;
+    }
+}
