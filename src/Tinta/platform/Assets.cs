@@ -16,6 +16,12 @@ public sealed class Picture
     public int Height { get; }
     public object? Handle { get; set; }
 
+    /// <summary>Pixels made in code (RGBA, straight alpha, rows from the top); the backend uploads them when first drawn.</summary>
+    public byte[]? Pixels { get; init; }
+
+    public static Picture FromPixels(string name, int width, int height, byte[] rgba) =>
+        new(name, width, height) { Pixels = rgba };
+
     public override string ToString() => Name;
 }
 

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// Drives an engine frame by frame without a window: fixed frame time, pushed input. Tests and the
+/// scripted runner use it to play like a player would.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public HeadlessGame(GameFolder game, float frameTime = 1f / 60f, HeadlessPlatform? platform = null, Log? log = null)
+    {
+        Platform = platform ?? new HeadlessPlatform();
+        Log = log ?? new Log { KeepEntries = true };
+        Engine = new Engine(Platform, game, Log);
+        FrameTime = frameTime;
+    }
+
+    public HeadlessPlatform Platform { get; }
+    public Engine Engine { get; }
+    public Log Log { get; }
+    public float FrameTime { get; set; }
+
+    public void Frame()
+    {
+        Platform.Now = Engine.Time + FrameTime;
+        Engine.Step(FrameTime);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the time has passed (at least one frame).</summary>
+    public void Seconds(double seconds)
+    {
+        var end = Engine.Time + seconds - 1e-9;
+        do Frame(); while (Engine.Time < end);
+    }
+
+    /// <summary>A press and release at a screen point within one frame.</summary>
+    public void Click(Vector2 at, MouseButton button = MouseButton.Left)
+    {
+        Engine.Input.PushPointer(at);
+        Engine.Input.PushMouseDown(button, at);
+        Engine.Input.PushMouseUp(button, at);
+        Frame();
+    }
+
+    /// <summary>Clicks the centre of an interface element as it is laid out now.</summary>
+    public void ClickOn(SceneObject element, MouseButton button = MouseButton.Left)
+    {
+        var g = element.GetBehaviour<Graphic>() ?? element.GetBehaviourInChildren<Graphic>();
+        if (g is null) throw new InvalidOperationException($"{element.Name} has nothing to click");
+        Click(g.ScreenRect.Center, button);
+    }
+
+    public void Key(Key key)
+    {
+        Engine.Input.PushKeyDown(key);
+        Engine.Input.PushKeyUp(key);
+        Frame();
+    }
+
+    public void Hold(Key key) => Engine.Input.PushKeyDown(key);
+    public void Release(Key key) => Engine.Input.PushKeyUp(key);
+
+    public void Wheel(float amount)
+    {
+        Engine.Input.PushWheel(amount);
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(Platform.Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

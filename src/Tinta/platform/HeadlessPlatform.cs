@@ -1,0 +1,67 @@
+namespace Tinta.Platform;
+
+/// <summary>
+/// The backend without window, GPU or sound: fixed metrics for text, pictures measured from their headers,
+/// audio and video that record what happens, files in a folder of its own.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public HeadlessPlatform(string? folder = null)
+    {
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tinta-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Audio = new HeadlessAudio(this);
+        Video = new HeadlessVideo();
+    }
+
+    public string Folder { get; }
+    public HeadlessScreen HeadlessScreen { get; } = new();
+    public HeadlessAudio Audio { get; }
+    public HeadlessVideo Video { get; }
+    public HeadlessApplication HeadlessApplication { get; } = new();
+
+    /// <summary>Engine time, fed by the driver, so recorded sounds know when they end.</summary>
+    public double Now { get; set; }
+
+    public IScreen Screen => HeadlessScreen;
+    IAudioOutput IPlatform.Audio => Audio;
+    IVideoOutput IPlatform.Video => Video;
+    public IAssetLoader Assets { get; } = new HeadlessAssets();
+    public ITextMeasurer Text { get; } = new FixedTextMeasurer();
+    public IApplication Application => HeadlessApplication;
+    public string DataRoot => Path.Combine(Folder, "data");
+    public string ConfigRoot => Path.Combine(Folder, "config");
+}
+
+public sealed class HeadlessScreen : IScreen
+{
+    public int Width { get; set; } = 1920;
+    public int Height { get; set; } = 1080;
+    public bool FullScreen { get; set; }
+    public List<Resolution> ResolutionList { get; } = new() { new(1280, 720), new(1920, 1080) };
+    public IReadOnlyList<Resolution> Resolutions => ResolutionList;
+    public RectF? SafeAreaOverride { get; set; }
+    public RectF SafeArea => SafeAreaOverride ?? new RectF(0, 0, Width, Height);
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        Width = width;
+        Height = height;
+        FullScreen = fullScreen;
+    }
+}
+
+public sealed class HeadlessApplication : IApplication
+{
+    public List<Uri> Opened { get; } = new();
+    public bool QuitCalled { get; private set; }
+
+    public bool OpenUrl(Uri address)
+    {
+        if (address.Scheme is not ("http" or "https")) return false;
+        Opened.Add(address);
+        return true;
+    }
+
+    public void Quit() => QuitCalled = true;
+}
