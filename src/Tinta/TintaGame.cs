@@ -1,0 +1,19 @@
+using Tinta.Platform;
+
+namespace Tinta;
+
+/// <summary>Registers Tinta's scenes with an engine and names the first one.</summary>
+public static class TintaGame
+{
+    public const string MenuScene = "MenuScene";
+    public const string GameScene = "GameScene";
+
+    public static string FirstScene => MenuScene;
+
+    public static void Register(Engine engine)
+    {
+        EngineCheckScene.Register(engine);
+        engine.Scenes.Register(MenuScene, PlaceholderScenes.BuildMenu);
+        engine.Scenes.Register(GameScene, PlaceholderScenes.BuildGame);
+    }
+}
