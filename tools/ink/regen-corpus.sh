@@ -79,6 +79,9 @@ run_one() {
 export -f run_one
 export oracle MAX_STEPS
 
+# Hand-written stories: only their plain expectations are written by hand.
+python3 "$here/handwritten-modes.py" "$corpus/handwritten" || fail=1
+
 if [ -s "$jobs_file" ]; then
   if ! tr '\t' ' ' < "$jobs_file" | xargs -P "$(nproc)" -L 1 bash -c 'run_one "$@"' _; then fail=1; fi
 fi
