@@ -515,21 +515,23 @@ make_sfx() {
   local out="$demo/SFX"
   rm -rf "$out"; mkdir -p "$out"
   # café door bell
-  sox -R -n -r $SR -c 1 "$out/bell.wav" synth 1.4 sine 1318.5 sine 1975.5 sine 2637 channels 1 fade q 0.002 1.4 1.3 vol 0.6
+  sox -R -n -r $SR -c 1 "$work/bell.wav" synth 1.4 sine 1318.5 sine 1975.5 sine 2637 channels 1 fade q 0.002 1.4 1.3 vol 0.6
   # three knocks on a door
   sox -R -n -r $SR -c 1 "$work/k.wav" synth 0.09 sine 140 sine 90 channels 1 fade q 0.002 0.09 0.08 vol 0.9
   sox -R -n -r $SR -c 1 "$work/gap.wav" trim 0 0.18
-  sox -R "$work/k.wav" "$work/gap.wav" "$work/k.wav" "$work/gap.wav" "$work/k.wav" "$out/knock.wav" lowpass 800
+  sox -R "$work/k.wav" "$work/gap.wav" "$work/k.wav" "$work/gap.wav" "$work/k.wav" "$work/knock.wav" lowpass 800 vol 0.8
   # turning a page
-  sox -R -n -r $SR -c 1 "$out/page.wav" synth 0.45 whitenoise highpass 2500 fade q 0.05 0.45 0.3 tremolo 18 60 vol 0.4
+  sox -R -n -r $SR -c 1 "$work/page.wav" synth 0.45 whitenoise vol 0.5 highpass 2500 fade q 0.05 0.45 0.3 tremolo 18 60
+  # short effects as 16-bit PCM WAV, the form every audio backend reads
+  local f; for f in bell knock page; do sox -R "$work/$f.wav" -b 16 "$out/$f.wav"; done
   # train whistle, two tones
-  sox -R -n -r $SR -c 1 "$work/whistle.wav" synth 1.6 square 587.33 square 740 channels 1 lowpass 2200 fade t 0.08 1.6 0.4 tremolo 6 20 vol 0.25
+  sox -R -n -r $SR -c 1 "$work/whistle.wav" synth 1.6 square 587.33 square 740 channels 1 vol 0.25 lowpass 2200 fade t 0.08 1.6 0.4 tremolo 6 20
   ffmpeg -v error -y -i "$work/whistle.wav" -c:a libvorbis -q:a 2 -fflags +bitexact -flags:a +bitexact -map_metadata -1 "$out/whistle.ogg"
   # waves on the shore
-  sox -R -n -r $SR -c 1 "$work/waves.wav" synth 4 brownnoise lowpass 900 tremolo 0.35 80 fade t 0.8 4 1.2 vol 0.7
+  sox -R -n -r $SR -c 1 "$work/waves.wav" synth 4 brownnoise vol 0.5 lowpass 900 tremolo 0.35 80 fade t 0.8 4 1.2 vol 0.7
   ffmpeg -v error -y -i "$work/waves.wav" -c:a libvorbis -q:a 1 -fflags +bitexact -flags:a +bitexact -map_metadata -1 "$out/waves.ogg"
   # thunder for the punch
-  sox -R -n -r $SR -c 1 "$work/thunder.wav" synth 2.5 brownnoise lowpass 300 fade p 0.02 2.5 2.2 gain -n -1
+  sox -R -n -r $SR -c 1 "$work/thunder.wav" synth 2.5 brownnoise vol 0.5 lowpass 300 fade p 0.02 2.5 2.2 gain -n -1
   ffmpeg -v error -y -i "$work/thunder.wav" -c:a libvorbis -q:a 1 -fflags +bitexact -flags:a +bitexact -map_metadata -1 "$out/thunder.ogg"
 }
 
@@ -544,11 +546,11 @@ make_video() {
   tr+="fill #f4d03f stroke none rectangle 6,84 594,98 "
   local x; for ((x = 40; x < 560; x += 70)); do tr+="fill #d6eaf8 stroke #0b2239 stroke-width 2 roundrectangle $x,28 $(( x + 46 )),66 6,6 "; done
   tr+="fill #2c3e50 stroke none circle 80,126 80,108 circle 200,126 200,108 circle 400,126 400,108 circle 520,126 520,108 "
-  tr+="fill #fff7c2 circle 588,72 588,62 "
+  tr+="fill #fff7c2 stroke #0b2239 stroke-width 2 circle 16,72 16,62 "
   "$IM" -size 600x150 xc:none -draw "$tr" "$work/v_train.png"
   # the train rolls in from the right and stops at the platform, steam puffs rising
   ffmpeg -v error -y -loop 1 -framerate 24 -i "$work/v_bg.png" -loop 1 -framerate 24 -i "$work/v_train.png" \
-    -filter_complex "[0:v]format=rgba[bg];[1:v]format=rgba[tr];[bg][tr]overlay=x='if(lt(t,3),640-(640-40)*(1-pow(1-t/3,2)),40)':y=180:shortest=0[v];[v]drawbox=x=0:y=0:w=640:h=360:color=black@0:t=fill,format=yuv420p[o]" \
+    -filter_complex "[0:v]format=rgba[bg];[1:v]format=rgba[tr];[bg][tr]overlay=x='if(lt(t,3),640-(640-40)*(1-pow(1-t/3,2)),40)':y=180:shortest=0,format=yuv420p[o]" \
     -map "[o]" -t 4 -r 24 -c:v libx264 -preset medium -crf 26 -threads 1 -pix_fmt yuv420p -movflags +faststart \
     -fflags +bitexact -flags:v +bitexact -map_metadata -1 -an "$out/train.mp4" 2>/dev/null ||
   ffmpeg -v error -y -loop 1 -framerate 24 -i "$work/v_bg.png" -loop 1 -framerate 24 -i "$work/v_train.png" \
