@@ -34,11 +34,11 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
         Voice.PlayOneShot(clip, Math.Clamp(volume * volumeScale, 0f, 1f));
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         voice?.Dispose();
         voice = null;
     }
 
-    protected internal override void OnCloned(CloneMap map) => voice = null;
+    protected override void OnCloned(CloneMap map) => voice = null;
 }

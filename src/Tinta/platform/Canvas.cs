@@ -33,7 +33,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Object.Rect ??= new RectLayout();
     }

@@ -45,7 +45,7 @@ public sealed class CloneMap
                 }
             }
         }
-        foreach (var copy in NewBehaviours) copy.OnCloned(this);
+        foreach (var copy in NewBehaviours) copy.CallOnCloned(this);
     }
 
     private IList CopyList(IList list)

@@ -104,13 +104,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         popup = null;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Close();
     }
 
-    protected internal override void OnCloned(CloneMap map)
+    protected override void OnCloned(CloneMap map)
     {
         OnValueChanged = new UiEvent<int>();
         Options = new List<string>(Options);

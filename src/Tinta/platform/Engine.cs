@@ -178,7 +178,6 @@ public sealed class Engine : IDisposable
     {
         foreach (var r in roots)
         {
-            if (r.IsDestroyPending) continue;
             if (r.Name == name && r.ActiveInScene) return r;
             var found = FindActive(r, name);
             if (found is not null) return found;
@@ -248,7 +247,7 @@ public sealed class Engine : IDisposable
         {
             var b = live[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            try { b.Update(); }
+            try { b.CallUpdate(); }
             catch (Exception ex) { Log.Error($"{b.GetType().Name}.Update failed: {ex.Message}"); }
         }
         Routines.StepAll();
@@ -282,7 +281,7 @@ public sealed class Engine : IDisposable
                     continue;
                 }
                 b.Started = true;
-                Call(b, static x => x.Start(), "Start");
+                Call(b, static x => x.CallStart(), "Start");
             }
         }
     }
@@ -307,10 +306,10 @@ public sealed class Engine : IDisposable
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                Call(b, static x => x.OnDisable(), "OnDisable");
+                Call(b, static x => x.CallOnDisable(), "OnDisable");
             }
             Routines.StopAll(b);
-            if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.Awoken) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
             b.Destroyed = true;
             live.Remove(b);
         }
@@ -352,7 +351,7 @@ public sealed class Engine : IDisposable
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Call(b, static x => x.Awake(), "Awake");
+            Call(b, static x => x.CallAwake(), "Awake");
         }
         RefreshEnabled(b);
     }
@@ -365,20 +364,20 @@ public sealed class Engine : IDisposable
         {
             if (deferDepth > 0) return;
             b.Awoken = true;
-            Call(b, static x => x.Awake(), "Awake");
+            Call(b, static x => x.CallAwake(), "Awake");
             should = b.IsActiveAndEnabled;
         }
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Call(b, static x => x.OnEnable(), "OnEnable");
+            Call(b, static x => x.CallOnEnable(), "OnEnable");
             if (!b.Started) pendingStart.Add(b);
         }
         else if (!should && b.EnabledCalled)
         {
             b.EnabledCalled = false;
             Routines.StopAll(b);
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.CallOnDisable(), "OnDisable");
         }
     }
 

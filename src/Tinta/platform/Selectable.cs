@@ -16,12 +16,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The tint the backend multiplies into the target graphic.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetGraphic ??= Object.GetBehaviour<Graphic>();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsHovered = IsPressed = false;
     }
@@ -43,5 +43,5 @@ public sealed class Button : Selectable, IPointerClickHandler
         OnClick.Invoke();
     }
 
-    protected internal override void OnCloned(CloneMap map) => OnClick = new UiEvent();
+    protected override void OnCloned(CloneMap map) => OnClick = new UiEvent();
 }

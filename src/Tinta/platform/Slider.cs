@@ -45,5 +45,5 @@ public sealed class Slider : Selectable, IDragHandler
         Value = MinValue + t * (MaxValue - MinValue);
     }
 
-    protected internal override void OnCloned(CloneMap map) => OnValueChanged = new UiEvent<float>();
+    protected override void OnCloned(CloneMap map) => OnValueChanged = new UiEvent<float>();
 }

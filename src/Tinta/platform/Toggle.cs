@@ -35,5 +35,5 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !IsOn;
     }
 
-    protected internal override void OnCloned(CloneMap map) => OnValueChanged = new UiEvent<bool>();
+    protected override void OnCloned(CloneMap map) => OnValueChanged = new UiEvent<bool>();
 }

@@ -68,12 +68,12 @@ public sealed class VideoPlayer : Behaviour
 
     public void Pause() => IsPlaying = false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake && clip is not null) Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || clip is null) return;
         clipTime += Engine.DeltaTime;
@@ -105,15 +105,15 @@ public sealed class VideoPlayer : Behaviour
         stream = null;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPlaying = false;
         Close();
     }
 
-    protected internal override void OnDestroy() => Close();
+    protected override void OnDestroy() => Close();
 
-    protected internal override void OnCloned(CloneMap map)
+    protected override void OnCloned(CloneMap map)
     {
         stream = null;
         LoopPointReached = null;

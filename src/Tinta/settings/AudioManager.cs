@@ -14,7 +14,7 @@ public sealed class AudioManager : Behaviour
     public AudioSource? musicSource;
     public AudioSource? sfxSource;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Slot.TryClaim(this))
         {

@@ -17,7 +17,7 @@ public sealed class PositionAssistant : Behaviour
 
     static PositionAssistant() => InstanceSlots.OnReset(() => OnTriggerWaitInput = null);
 
-    protected internal override void Awake() => Slot.Set(this);
+    protected override void Awake() => Slot.Set(this);
 
     public void Add(string name, bool rewind) { }
 

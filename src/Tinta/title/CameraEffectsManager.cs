@@ -12,7 +12,7 @@ public sealed class CameraEffectsManager : Behaviour
 
     public Vector3 originalPosition;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Slot.TryClaim(this))
         {
