@@ -3,7 +3,7 @@
 # fonts that Tinta and the demo ship. Uses only Debian tools, installed here with apt when missing.
 #
 #   tools/make-assets.sh            # everything
-#   tools/make-assets.sh bg chars music sfx video fonts   # only some groups
+#   tools/make-assets.sh bg chars music sfx video ui fonts   # only some groups
 #
 # Output is deterministic: no timestamps in PNG/JPEG, fixed random seeds, single-threaded bit-exact encoders.
 set -euo pipefail
@@ -562,6 +562,33 @@ make_video() {
   save_png "$work/v_poster.png" "$out/train.png"
 }
 
+# --- interface art -------------------------------------------------------------------------------------
+
+# Plain shapes in the demo's ink-blue style; the corners stay clear of the middle so they stretch as 9-slices.
+make_ui() {
+  local out="$demo/UI"
+  rm -rf "$out"; mkdir -p "$out"
+  "$IM" -size 1200x220 xc:none -fill '#0b1026' -stroke '#6c8ee0' -strokewidth 4 -draw "roundrectangle 3,3 1196,216 28,28" \
+    -fill none -stroke '#c9d6ff40' -strokewidth 2 -draw "roundrectangle 12,12 1187,207 22,22" "$work/textbox.png"
+  save_png "$work/textbox.png" "$out/textbox.png"
+  "$IM" -size 320x64 xc:none -fill '#1a2550' -stroke '#c9d6ff' -strokewidth 3 -draw "roundrectangle 2,2 317,61 20,20" "$work/nametag.png"
+  save_png "$work/nametag.png" "$out/nametag.png"
+  local state fill edge
+  for state in button button_hover button_pressed; do
+    case $state in button) fill='#1f2d5c' edge='#6c8ee0' ;; button_hover) fill='#2c3e73' edge='#c9d6ff' ;; *) fill='#0b1026' edge='#c9d6ff' ;; esac
+    "$IM" -size 320x80 xc:none -fill "$fill" -stroke "$edge" -strokewidth 3 -draw "roundrectangle 2,2 317,77 24,24" "$work/$state.png"
+    save_png "$work/$state.png" "$out/$state.png"
+  done
+  for state in choice choice_hover; do
+    case $state in choice) fill='#f6ddb8' edge='#8e5b3a' ;; *) fill='#ffe9c4' edge='#c0573e' ;; esac
+    "$IM" -size 800x84 xc:none -fill "$fill" -stroke "$edge" -strokewidth 4 -draw "roundrectangle 3,3 796,80 30,30" "$work/$state.png"
+    save_png "$work/$state.png" "$out/$state.png"
+  done
+  "$IM" -size 256x256 xc:none -fill '#1f4e79' -stroke '#c9d6ff' -strokewidth 6 -draw "circle 128,128 128,10" \
+    -fill '#c9d6ff' -stroke none -draw "path 'M 128,50 C 170,110 190,140 190,165 A 62,62 0 0,1 66,165 C 66,140 86,110 128,50 Z'" "$work/icon.png"
+  save_png "$work/icon.png" "$out/icon.png"
+}
+
 # --- fonts ---------------------------------------------------------------------------------------------
 
 make_fonts() {
@@ -573,7 +600,7 @@ make_fonts() {
   cp /usr/share/doc/fonts-lato/copyright "$demo/fonts/Lato-LICENSE.txt"
 }
 
-groups=("$@"); [ ${#groups[@]} -eq 0 ] && groups=(fonts bg chars music sfx video)
+groups=("$@"); [ ${#groups[@]} -eq 0 ] && groups=(fonts bg chars music sfx video ui)
 for g in "${groups[@]}"; do
   case $g in
     fonts) make_fonts ;;
@@ -581,8 +608,9 @@ for g in "${groups[@]}"; do
     chars) make_characters ;;
     music) make_music ;;
     sfx) make_sfx ;;
+    ui) make_ui ;;
     video) [ -f "$work/station.png" ] || bg_station day "$work/station.png"; make_video ;;
-    *) echo "make-assets: unknown group '$g' (fonts bg chars music sfx video)" >&2; exit 2 ;;
+    *) echo "make-assets: unknown group '$g' (fonts bg chars music sfx video ui)" >&2; exit 2 ;;
   esac
   echo "made $g" >&2
 done
