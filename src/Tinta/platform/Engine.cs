@@ -216,6 +216,8 @@ public sealed class Engine : IDisposable
     /// <summary>Every live behaviour in creation order (drawing and layout walk this).</summary>
     public IReadOnlyList<Behaviour> LiveBehaviours => live;
 
+    internal List<Behaviour> LiveList => live;
+
     // ---- scenes --------------------------------------------------------------------------
 
     /// <summary>Asks for a scene change; it happens at the end of the frame.</summary>

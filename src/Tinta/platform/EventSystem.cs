@@ -28,8 +28,9 @@ public sealed class EventSystem
     {
         drawOrder.Clear();
         canvases.Clear();
-        foreach (var b in engine.LiveBehaviours)
-            if (b is Canvas c && c.IsActiveAndEnabled && IsTopCanvas(c)) canvases.Add(c);
+        var live = engine.LiveList;
+        for (var i = 0; i < live.Count; i++)
+            if (live[i] is Canvas c && c.IsActiveAndEnabled && IsTopCanvas(c)) canvases.Add(c);
         canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Object.Order.CompareTo(b.Object.Order));
         foreach (var c in canvases)
         {
@@ -52,7 +53,7 @@ public sealed class EventSystem
     private static void LayoutChildren(SceneObject parent, RectF rect)
     {
         parent.GetBehaviour<GridContainer>()?.Arrange(rect);
-        foreach (var child in parent.Children)
+        foreach (var child in parent.ChildList)
         {
             if (!child.ActiveSelf || child.Rect is null) continue;
             var r = child.Rect.Resolve(rect);
@@ -63,9 +64,9 @@ public sealed class EventSystem
 
     private void Collect(SceneObject obj)
     {
-        foreach (var b in obj.Behaviours)
+        foreach (var b in obj.BehaviourList)
             if (b is Graphic g && g.IsActiveAndEnabled) drawOrder.Add(g);
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
             if (child.ActiveSelf && !child.IsDestroyPending) Collect(child);
     }
 
@@ -94,8 +95,8 @@ public sealed class EventSystem
         {
             var old = hovered;
             hovered = top;
-            if (old is not null) Send<IPointerExitHandler>(old, h => h.OnPointerExit(new PointerEvent(point, MouseButton.Left)));
-            if (top is not null) Send<IPointerEnterHandler>(top, h => h.OnPointerEnter(new PointerEvent(point, MouseButton.Left)));
+            if (old is not null) Send<IPointerExitHandler>(old, new PointerEvent(point, MouseButton.Left), static (h, ev) => h.OnPointerExit(ev));
+            if (top is not null) Send<IPointerEnterHandler>(top, new PointerEvent(point, MouseButton.Left), static (h, ev) => h.OnPointerEnter(ev));
         }
         for (var b = 0; b < 3; b++)
         {
@@ -104,19 +105,19 @@ public sealed class EventSystem
             if (input.GetMouseButtonDown(button))
             {
                 pressed[b] = top is null ? null : HandlerObject<IPointerClickHandler>(top) ?? HandlerObject<IPointerDownHandler>(top) ?? top;
-                if (top is not null) Send<IPointerDownHandler>(top, h => h.OnPointerDown(e));
+                if (top is not null) Send<IPointerDownHandler>(top, e, static (h, ev) => h.OnPointerDown(ev));
             }
             else if (input.GetMouseButton(button) && pressed[b] is { } dragged && button == MouseButton.Left)
             {
-                Send<IDragHandler>(dragged, h => h.OnDrag(e));
+                Send<IDragHandler>(dragged, e, static (h, ev) => h.OnDrag(ev));
             }
             if (input.GetMouseButtonUp(button))
             {
                 var downOn = pressed[b];
                 pressed[b] = null;
-                if (downOn is not null) Send<IPointerUpHandler>(downOn, h => h.OnPointerUp(e));
+                if (downOn is not null) Send<IPointerUpHandler>(downOn, e, static (h, ev) => h.OnPointerUp(ev));
                 if (downOn is not null && top is not null && HandlerObject<IPointerClickHandler>(top) == downOn)
-                    Send<IPointerClickHandler>(downOn, h => h.OnPointerClick(e));
+                    Send<IPointerClickHandler>(downOn, e, static (h, ev) => h.OnPointerClick(ev));
             }
         }
     }
@@ -125,19 +126,19 @@ public sealed class EventSystem
     private static SceneObject? HandlerObject<T>(SceneObject from) where T : class
     {
         for (var o = from; o is not null; o = o.Parent)
-            foreach (var b in o.Behaviours)
+            foreach (var b in o.BehaviourList)
                 if (b is T && b.IsActiveAndEnabled) return o;
         return null;
     }
 
-    private void Send<T>(SceneObject target, Action<T> call) where T : class
+    private void Send<T>(SceneObject target, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         var obj = HandlerObject<T>(target);
         if (obj is null) return;
         foreach (var b in obj.Behaviours.ToArray())
         {
             if (b is not T h || !b.IsActiveAndEnabled) continue;
-            try { call(h); }
+            try { call(h, e); }
             catch (Exception ex) { engine.Log.Error($"{b.GetType().Name} pointer handler failed: {ex.Message}"); }
         }
     }

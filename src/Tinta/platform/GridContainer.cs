@@ -16,7 +16,7 @@ public sealed class GridContainer : Behaviour
 
     internal void Arrange(RectF own)
     {
-        var kids = Object.Children;
+        var kids = Object.ChildList;
         var active = 0;
         foreach (var k in kids) if (k.ActiveSelf && !k.IsDestroyPending) active++;
         if (active == 0) return;

@@ -21,6 +21,10 @@ public sealed class SceneObject
     public string Name { get; set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
+
+    // The engine walks these every frame; List's struct enumerator keeps that free of allocations.
+    internal List<SceneObject> ChildList => children;
+    internal List<Behaviour> BehaviourList => behaviours;
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
     public Transform Transform { get; }
 
