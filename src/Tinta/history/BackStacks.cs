@@ -4,22 +4,51 @@ using Tinta.Story;
 namespace Tinta.History;
 
 /// <summary>
-/// The rollback history of the story screen. (First cut: plain stacks; the scene reconstruction and the
-/// size limit come with the rollback work.)
+/// The rollback history of the story screen: for every line passed, the story state taken when it was shown
+/// and a complete description of its scene. Newest on top. The two stacks are parallel and change together.
 /// </summary>
-public sealed class BackStacks : Behaviour
+public sealed partial class BackStacks : Behaviour
 {
+    /// <summary>The history holds at most one entry less than this between pushes.</summary>
     public const int MaxSize = 100;
 
+    // Top = last element. Lists rather than stacks so the size limit can drop the oldest entry.
     private readonly List<string> lines = new();
     private readonly List<TagList> meta = new();
 
+    /// <summary>Canonical command name → the words that name it. Only the scene reconstruction reads it.</summary>
+    private readonly Dictionary<string, string[]> coms = new()
+    {
+        ["Name"] = ["nome", "name", "n"],
+        ["Char"] = ["personagem", "p"],
+        ["Del"] = ["remover", "r"],
+        ["Pause"] = ["pause", "pau"],
+        ["Punch"] = ["punch", "vpunch"],
+        ["Bg"] = ["cenario", "c"],
+        ["Blur"] = ["blur", "b"],
+        ["Music"] = ["musica", "music", "m"],
+        ["SFX"] = ["sfx"],
+        ["Anim"] = ["anim"],
+        ["SM"] = ["sm"],
+    };
+
     public int Count => lines.Count;
 
-    public void Push(string storyStateJson, TagList metadataTags)
+    /// <summary>Adds an entry on top; it stores the complete scene built from the tags, as its own copy.</summary>
+    public void Push(string storyStateJson, TagList? metadataTags)
     {
+        var scene = recalculateTags(metadataTags ?? new TagList());
         lines.Add(storyStateJson);
-        meta.Add(metadataTags.DeepCopy());
+        meta.Add(scene.DeepCopy());
+        EnforceSizeLimit();
+    }
+
+    // Dropping only the oldest keeps every rollback step a long play has earned (an emptied history
+    // would take them all away at the hundredth line).
+    private void EnforceSizeLimit()
+    {
+        while (lines.Count >= MaxSize) lines.RemoveAt(0);
+        while (meta.Count >= MaxSize) meta.RemoveAt(0);
     }
 
     public HistoryEntry? Pop()
@@ -29,12 +58,17 @@ public sealed class BackStacks : Behaviour
             Log.Warning("Attempted to pop from one or both empty stacks.");
             return null;
         }
-        var entry = new HistoryEntry(lines[^1], meta[^1]);
+        if (lines.Count != meta.Count)
+            Log.Warning($"Stack size mismatch! lines: {lines.Count}, meta: {meta.Count}");
+        var json = lines[^1];
+        var tags = meta[^1];
         lines.RemoveAt(lines.Count - 1);
         meta.RemoveAt(meta.Count - 1);
-        return entry;
+        Log.Info($"Popped storyStateJson and metadataTags (count: {tags?.Count ?? 0}) from stacks.");
+        return new HistoryEntry(json, tags!);
     }
 
+    /// <summary>The top entry, the stored list itself; nothing is removed.</summary>
     public HistoryEntry? Peek()
     {
         if (lines.Count == 0 || meta.Count == 0)
@@ -45,6 +79,7 @@ public sealed class BackStacks : Behaviour
         return new HistoryEntry(lines[^1], meta[^1]);
     }
 
+    /// <summary>The entry at a depth, 0 being the top; the stored list itself.</summary>
     public HistoryEntry? PeekAt(int indexFromTop)
     {
         if (indexFromTop < 0 || indexFromTop >= lines.Count || indexFromTop >= meta.Count)
@@ -52,7 +87,18 @@ public sealed class BackStacks : Behaviour
             Log.Warning("Index out of range for PeekAt.");
             return null;
         }
-        return new HistoryEntry(lines[^(indexFromTop + 1)], meta[^(indexFromTop + 1)]);
+        return new HistoryEntry(lines[lines.Count - 1 - indexFromTop], meta[meta.Count - 1 - indexFromTop]);
+    }
+
+    /// <summary>A deep copy of the top entry's scene, or an empty list when there is none.</summary>
+    internal TagList PeekAtMeta()
+    {
+        if (meta.Count == 0) return new TagList();
+        var copy = meta[^1].DeepCopy();
+        Log.Info("🔍 PeekAtMeta returned (deep clone):");
+        for (var i = 0; i < copy.Count; i++)
+            Log.Info($"  Element {i}: [{string.Join(", ", copy[i].Fields)}]");
+        return copy;
     }
 
     public void Clear()

@@ -1,0 +1,96 @@
+using Tinta.Story;
+
+namespace Tinta.History;
+
+/// <summary>
+/// Scene reconstruction: a line's own tags only say what changes on it, so each entry is merged with the
+/// scene below it into a description of the whole scene (speaker, background, characters, music and the
+/// line's one-shot effects). It runs once per push, so a rewind only has to replay one list.
+/// </summary>
+public sealed partial class BackStacks
+{
+    /// <summary>
+    /// The complete scene of a line from its tags and the entry on top. The result lists the line's own kept
+    /// tags first, then what it carries over in its earlier order, so the first tag of a group is the newest.
+    /// </summary>
+    public TagList recalculateTags(TagList tags)
+    {
+        // The first entry keeps its line exactly as it came.
+        if (Count == 0) return tags;
+        // A line without tags changes nothing: the scene below, one-shot effects included, carries on.
+        if (tags.Count == 0)
+        {
+            var same = PeekAtMeta();
+            same.RemoveAll(p => !IsScene(p) && !IsOneShot(p));
+            return same;
+        }
+
+        var previous = PeekAtMeta();
+        var result = new TagList();
+        foreach (var tag in tags)
+        {
+            if (Is(tag, "Name"))
+            {
+                RemoveFirst(previous, "Name");
+                result.Add(tag);
+            }
+            else if (Is(tag, "Bg") || Is(tag, "Blur") || Is(tag, "Anim"))
+            {
+                if (Is(tag, "Blur"))
+                {
+                    // A blur ends on its softened picture: remember it as that background.
+                    // Without a picture name there is nothing to remember, and the old background stays.
+                    if (tag.Count < 2) continue;
+                    result.Add(new ParsedTag("c", tag[1] + "blur"));
+                }
+                else result.Add(tag);
+                var found = previous.FindIndex(p => Is(p, "Bg"));
+                if (found < 0) found = previous.FindIndex(p => Is(p, "Anim"));
+                if (found < 0) found = previous.FindIndex(p => Is(p, "Blur"));
+                if (found >= 0) previous.RemoveAt(found);
+            }
+            else if (Is(tag, "Music"))
+            {
+                RemoveFirst(previous, "Music");
+                result.Add(tag);
+            }
+            else if (Is(tag, "Char"))
+            {
+                // A character tag without a name cannot be matched or replayed.
+                if (tag.Count < 2) continue;
+                result.Add(tag);
+                RemoveCharacter(previous, tag[1]);
+            }
+            else if (Is(tag, "Del"))
+            {
+                if (tag.Count >= 2) RemoveCharacter(previous, tag[1]);
+            }
+            else if (IsOneShot(tag))
+            {
+                result.Add(tag);
+            }
+            // Anything else (pause, frame, auto-save, unknown words) is not part of a scene.
+        }
+        foreach (var carried in previous)
+            if (IsScene(carried)) result.Add(carried);
+        return result;
+    }
+
+    // Only the scene itself carries over. The first entry keeps its whole line, so a pause, a removal,
+    // an auto-save or a frame sequence of the first line must not come back on every later rewind.
+    private bool IsScene(ParsedTag tag) =>
+        Is(tag, "Name") || Is(tag, "Bg") || Is(tag, "Blur") || Is(tag, "Anim") || Is(tag, "Music") || Is(tag, "Char");
+
+    private bool IsOneShot(ParsedTag tag) => Is(tag, "SFX") || Is(tag, "SM") || Is(tag, "Punch");
+
+    private bool Is(ParsedTag tag, string group) => Array.IndexOf(coms[group], tag.Command) >= 0;
+
+    private void RemoveFirst(TagList list, string group)
+    {
+        var i = list.FindIndex(p => Is(p, group));
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private void RemoveCharacter(TagList list, string name) =>
+        list.RemoveAll(p => Is(p, "Char") && p.Count >= 2 && p[1] == name);
+}
