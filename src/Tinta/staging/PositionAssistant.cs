@@ -3,8 +3,9 @@ using Tinta.Platform;
 namespace Tinta.Staging;
 
 /// <summary>
-/// The stage manager: up to four characters on five positions. (Seam: operations are placeholders until
-/// the stage is built.)
+/// The stage manager: up to four characters on five positions. It brings characters on and chooses their place
+/// from how many already stand there, changes expressions, steps the speaker forward, closes up the stage when
+/// someone leaves, clears it after a rewind and rebuilds it from a saved game.
 /// </summary>
 public sealed class PositionAssistant : Behaviour
 {
@@ -17,25 +18,344 @@ public sealed class PositionAssistant : Behaviour
 
     static PositionAssistant() => InstanceSlots.OnReset(() => OnTriggerWaitInput = null);
 
+    /// <summary>Most characters the stage holds.</summary>
+    public const int MaxOnStage = 4;
+
+    /// <summary>Position number → the character standing there.</summary>
+    public readonly Dictionary<int, Character> activeCharDict = new();
+
+    private Character? current;
+
+    /// <summary>The speaker stepped forward; a character that has gone counts as none.</summary>
+    public Character? currentChar
+    {
+        get => current is not null && current.IsAlive ? current : null;
+        set => current = value;
+    }
+
+    /// <summary>Every character object is made from this (a sprite renderer and a <see cref="Character"/>).</summary>
+    public SceneObject? characterTemplate;
+
+    /// <summary>The character objects are placed under this holder.</summary>
+    public SceneObject? SpriteParent;
+
+    /// <summary>The grid of the story's choice buttons; may be unset.</summary>
+    public SceneObject? choiceHolder;
+
+    /// <summary>Where character pictures come from; the executor's catalogue once it is built.</summary>
+    public Func<string, Picture?>? pictureSource;
+
+    // Placement order for a layout the stage did not make itself (after a rewind or from a save).
+    private static readonly int[] FillOrder = { 2, 3, 4, 5 };
+
     protected override void Awake() => Slot.Set(this);
 
-    public void Add(string name, bool rewind) { }
+    protected override void OnDestroy() => Slot.Release(this);
 
-    public void updateChar(string name, string expression, bool rewind) { }
+    // ---- bringing on and changing -----------------------------------------------------------
 
-    public void Remove(string name) { }
+    public void Add(string name, bool rewind)
+    {
+        // The same character again (another expression, or a rewind to an earlier picture): change it in place.
+        var same = FindByCharacterName(CharacterName(name));
+        if (same is not null)
+        {
+            same.updateInfo(name, PictureOf(name));
+            return;
+        }
+        if (activeCharDict.Count > MaxOnStage - 1)
+        {
+            Log.Info("too many characters Boss");
+            return;
+        }
+        var position = ChooseEntryPosition(out var rearrangeCase);
+        RearrangeAdd(rearrangeCase);
+        var newcomer = CreateCharacter(name);
+        if (newcomer is null) return;
+        activeCharDict[position] = newcomer;
+        newcomer.currentPos = position;
+        if (rewind) newcomer.Jump(position);
+        else newcomer.entryAnim(position);
+        OnTriggerWaitInput?.Invoke();
+    }
 
-    public void StepCloser(string name) { }
+    public void updateChar(string name, string expression, bool rewind)
+    {
+        var full = name + "_" + expression;
+        var found = FindBySubstring(name);
+        if (found is null)
+        {
+            Add(full, rewind);
+            return;
+        }
+        found.updateInfo(full, PictureOf(full));
+    }
 
-    public void ClearAllChars(IReadOnlyList<string>? exceptions) { }
+    /// <summary>With Case 1, the character at the centre makes room by moving to the right of centre.</summary>
+    public void RearrangeAdd(int Case)
+    {
+        if (Case != 1) return;
+        Move(1, 3);
+    }
 
-    public void Res(string[] names, int[] indexes) { }
+    // ---- taking off ---------------------------------------------------------------------------
 
-    public Dictionary<int, string> getActiveList() => new();
+    public void Remove(string name)
+    {
+        foreach (var (position, character) in activeCharDict.ToArray())
+        {
+            if (!Matches(character, name)) continue;
+            character.ExitAnim(position);
+            Forget(position, character);
+        }
+        RearrangeRem(activeCharDict.Count);
+    }
 
-    public bool AmIAlone() => false;
+    /// <summary>Closes up the stage after someone left, by the positions still taken.</summary>
+    public void RearrangeRem(int numberofActives)
+    {
+        var has = activeCharDict.ContainsKey;
+        switch (numberofActives)
+        {
+            case 1:
+                if (has(2)) Move(2, 1);
+                else if (has(3)) Move(3, 1);
+                break;
+            case 2:
+                if (!has(2) && !has(3))
+                {
+                    Log.Info("Something went really wrong, there are two entities at the dict, but neither a key of 2 or 3");
+                }
+                else if (has(2) && has(4)) { Move(2, 3); Move(4, 2); }
+                else if (has(2) && has(5)) Move(5, 3);
+                else if (has(3) && has(4)) Move(4, 2);
+                else if (has(3) && has(5)) { Move(3, 2); Move(5, 3); }
+                break;
+            case 3:
+                if (has(2) && has(4) && has(5)) Move(5, 3);
+                else if (has(3) && has(4) && has(5)) Move(4, 2);
+                break;
+        }
+    }
 
-    public void ClearChoices() { }
+    public void ClearAllChars(IReadOnlyList<string>? Exceptions)
+    {
+        Exceptions ??= Array.Empty<string>();
+        foreach (var (position, character) in activeCharDict.ToArray())
+        {
+            if (Exceptions.Contains(character.Object.Name)) continue;
+            Engine.Destroy(character.Object);
+            Forget(position, character);
+        }
+    }
+
+    // ---- the speaker --------------------------------------------------------------------------
+
+    public void StepCloser(string name)
+    {
+        var speaker = currentChar;
+        if (speaker is not null)
+        {
+            if (speaker.Object.Name == name) return;
+            speaker.StepDown();
+            currentChar = null;
+        }
+        foreach (var character in activeCharDict.Values)
+        {
+            if (!Matches(character, name)) continue;
+            currentChar = character;
+            character.StepUp();
+        }
+    }
+
+    // ---- saved games ------------------------------------------------------------------------
+
+    /// <summary>Rebuilds the stage from a saved game: names and positions side by side, "Null" entries skipped.</summary>
+    public void Res(string?[]? names, int[]? indexes)
+    {
+        foreach (var (position, character) in activeCharDict.ToArray())
+        {
+            Engine.Destroy(character.Object);
+            Forget(position, character);
+        }
+        ClearName();
+        ClearChoices();
+        names ??= Array.Empty<string?>();
+        indexes ??= Array.Empty<int>();
+        if (names.Length != indexes.Length)
+        {
+            Log.Error("Length mismatch between names and indexes arrays!");
+            return;
+        }
+        for (var i = 0; i < names.Length; i++)
+        {
+            var name = names[i];
+            if (name is null || name == "Null")
+            {
+                Log.Info("Null unit");
+                continue;
+            }
+            if (activeCharDict.Count >= MaxOnStage)
+            {
+                Log.Warning($"Saved stage holds more than {MaxOnStage} characters; {name} left off");
+                continue;
+            }
+            var position = indexes[i];
+            if (position is < 1 or > 5 || activeCharDict.ContainsKey(position))
+            {
+                var free = FirstFreePosition();
+                Log.Warning($"Saved stage position {position} of {name} is not free; placed at {free}");
+                position = free;
+            }
+            var character = CreateCharacter(name);
+            if (character is null) continue;
+            activeCharDict[position] = character;
+            character.Teleport(position);
+        }
+    }
+
+    /// <summary>The stage as position → character object name, in position order.</summary>
+    public Dictionary<int, string> getActiveList()
+    {
+        var list = new Dictionary<int, string>();
+        foreach (var position in activeCharDict.Keys.Order()) list[position] = activeCharDict[position].Object.Name;
+        return list;
+    }
+
+    public bool AmIAlone() => activeCharDict.Count == 1;
+
+    public void ClearChoices()
+    {
+        if (choiceHolder is null || !choiceHolder.IsAlive) return;
+        foreach (var button in choiceHolder.Children.ToArray()) Engine.Destroy(button);
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------
+
+    /// <summary>The name of a character object's character: the part before the first "_".</summary>
+    public static string CharacterName(string objectName)
+    {
+        var cut = objectName.IndexOf('_');
+        return cut < 0 ? objectName : objectName[..cut];
+    }
+
+    private static bool Matches(Character character, string name) =>
+        CharacterName(character.Object.Name) == name;
+
+    private Character? FindByCharacterName(string name)
+    {
+        foreach (var character in activeCharDict.Values)
+            if (Matches(character, name)) return character;
+        return null;
+    }
+
+    /// <summary>First character on stage, in the holder's order, whose object name contains the text.</summary>
+    private Character? FindBySubstring(string name)
+    {
+        // Only characters on the stage map: one that left this frame is still under the holder until the frame ends.
+        var holder = SpriteParent;
+        if (holder is not null)
+        {
+            foreach (var child in holder.Children)
+            {
+                if (!child.ActiveSelf) continue;
+                var c = child.GetBehaviour<Character>();
+                if (c is not null && c.Object.Name.Contains(name, StringComparison.Ordinal) && activeCharDict.ContainsValue(c)) return c;
+            }
+            return null;
+        }
+        foreach (var c in activeCharDict.Values)
+            if (c.Object.Name.Contains(name, StringComparison.Ordinal)) return c;
+        return null;
+    }
+
+    private int ChooseEntryPosition(out int rearrangeCase)
+    {
+        rearrangeCase = 0;
+        var has = activeCharDict.ContainsKey;
+        var count = activeCharDict.Count;
+        var canonical = count switch
+        {
+            0 => true,
+            1 => has(1),
+            2 => has(2) && has(3),
+            3 => has(2) && has(3) && (has(4) || has(5)),
+            _ => false,
+        };
+        if (!canonical)
+        {
+            var free = FirstFreePosition();
+            Log.Warning($"Stage layout {string.Join(",", activeCharDict.Keys.Order())} is not a usual one; newcomer placed at {free}");
+            return free;
+        }
+        switch (count)
+        {
+            case 0: return 1;
+            case 1: rearrangeCase = 1; return 2;
+            case 2: return 4;
+            default: return has(4) ? 5 : 4;
+        }
+    }
+
+    private int FirstFreePosition()
+    {
+        if (activeCharDict.Count == 0) return 1;
+        foreach (var p in FillOrder)
+            if (!activeCharDict.ContainsKey(p)) return p;
+        return 1;
+    }
+
+    /// <summary>A character that leaves is gone at once for the stage, though its object lasts to the end of the frame.</summary>
+    private void Forget(int position, Character character)
+    {
+        activeCharDict.Remove(position);
+        if (current == character) current = null;
+    }
+
+    /// <summary>Moves the character of one position to another in the map and on the screen.</summary>
+    private void Move(int from, int to)
+    {
+        if (!activeCharDict.Remove(from, out var character)) return;
+        activeCharDict[to] = character;
+        character.Rearrange();
+        if (character.currentPos != to)
+        {
+            // Keep the map and the character agreeing even on a layout the table was not made for.
+            character.currentPos = to;
+            character.RearrangeAnim(to);
+        }
+    }
+
+    private Character? CreateCharacter(string name)
+    {
+        var template = characterTemplate;
+        SceneObject obj;
+        if (template is not null && template.IsAlive)
+        {
+            obj = Engine.Instantiate(template);
+        }
+        else
+        {
+            obj = Engine.Create(name);
+            obj.AddBehaviour<SpriteRenderer>();
+            obj.AddBehaviour<Character>();
+        }
+        if (SpriteParent is not null) obj.SetParent(SpriteParent, keepWorldPosition: true);
+        obj.SetActive(true);
+        var character = obj.GetBehaviour<Character>() ?? (Character)obj.AddBehaviour(new Character());
+        character.updateInfo(name, PictureOf(name));
+        return character;
+    }
+
+    private Picture? PictureOf(string name)
+    {
+        if (pictureSource is not null) return pictureSource(name);
+        return Engine.Resources.Pictures("CSprites").TryGetValue(name, out var p) ? p : null;
+    }
+
+    private void ClearName()
+    {
+    }
 
     internal static void RaiseWaitInput() => OnTriggerWaitInput?.Invoke();
 }

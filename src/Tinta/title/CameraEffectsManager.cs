@@ -3,13 +3,20 @@ using Tinta.Platform;
 
 namespace Tinta.Title;
 
-/// <summary>Shakes the main camera; one per scene. (Seam: the shake is a placeholder until it is built.)</summary>
+/// <summary>
+/// Shakes the main camera (the story's punch). One per scene: a later copy in the same scene removes itself.
+/// Every shake ends with the camera back where it stood when this object was created.
+/// </summary>
 public sealed class CameraEffectsManager : Behaviour
 {
     private static readonly InstanceSlot<CameraEffectsManager> Slot = new();
 
     public static CameraEffectsManager? Instance => Slot.Value;
 
+    /// <summary>The main camera's placement, found at creation.</summary>
+    public Transform? camTransform;
+
+    /// <summary>The camera's rest position.</summary>
     public Vector3 originalPosition;
 
     protected override void Awake()
@@ -19,14 +26,34 @@ public sealed class CameraEffectsManager : Behaviour
             Engine.Destroy(Object);
             return;
         }
-        var cam = Engine.MainCamera;
-        if (cam is not null) originalPosition = cam.Transform.Position;
+        FindCamera();
     }
+
+    protected override void OnDestroy() => Slot.Release(this);
 
     public void ShakeCamera(float duration, float magnitude) => StartRoutine(Shake(duration, magnitude));
 
     public IEnumerator<Wait> Shake(float duration, float magnitude)
     {
-        yield break;
+        // A scene built without its camera at first still gets shaken once the camera is there.
+        if (camTransform is null) FindCamera();
+        var cam = camTransform;
+        if (cam is null) yield break;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            cam.Position = originalPosition + Engine.InsideUnitSphere() * magnitude;
+            elapsed += Engine.DeltaTime;
+            yield return Wait.Frame;
+        }
+        cam.Position = originalPosition;
+    }
+
+    private void FindCamera()
+    {
+        var cam = Engine.MainCamera;
+        if (cam is null) return;
+        camTransform = cam.Transform;
+        originalPosition = cam.Transform.Position;
     }
 }

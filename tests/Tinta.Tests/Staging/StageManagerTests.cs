@@ -1,0 +1,346 @@
+using Tinta.Staging;
+
+namespace Tinta.Tests.Staging;
+
+[Collection("Stage")]
+public class StageManagerTests
+{
+    [Theory]
+    [InlineData(1, "1:Ann")]
+    [InlineData(2, "2:Bob 3:Ann")]
+    [InlineData(3, "2:Bob 3:Ann 4:Cid")]
+    [InlineData(4, "2:Bob 3:Ann 4:Cid 5:Dee")]
+    public void Characters_entering_one_after_another_take_their_places(int count, string expected)
+    {
+        using var s = new StageScene();
+        foreach (var name in new[] { "Ann", "Bob", "Cid", "Dee" }.Take(count)) s.Stage.Add(name, false);
+
+        Assert.Equal(expected, s.Layout);
+        Assert.Equal(count, s.WaitInputs);
+        foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(position, character.currentPos);
+    }
+
+    [Fact]
+    public void A_fifth_character_is_refused_and_the_four_stay()
+    {
+        using var s = new StageScene();
+        foreach (var name in new[] { "Ann", "Bob", "Cid", "Dee" }) s.Stage.Add(name, false);
+        s.Game.Seconds(2);
+
+        s.Stage.Add("Boss", false);
+        s.Game.Frame();
+
+        Assert.True(s.Logged("too many characters Boss"));
+        Assert.Equal("2:Bob 3:Ann 4:Cid 5:Dee", s.Layout);
+        Assert.Equal(4, s.WaitInputs);
+        Assert.Equal(4, s.Holder.Children.Count);
+    }
+
+    [Fact]
+    public void Three_on_stage_with_the_far_right_taken_the_newcomer_goes_far_left()
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann"), (5, "Dee"));
+        s.Stage.Add("Cid", false);
+        Assert.Equal("2:Bob 3:Ann 4:Cid 5:Dee", s.Layout);
+    }
+
+    [Theory]
+    // before (position:name), who leaves, after
+    [InlineData("1:Ann", "Ann", "")]
+    [InlineData("2:Bob 3:Ann", "Ann", "1:Bob")]
+    [InlineData("2:Bob 3:Ann", "Bob", "1:Ann")]
+    [InlineData("2:Bob 3:Ann 4:Cid", "Ann", "2:Cid 3:Bob")]
+    [InlineData("2:Bob 3:Ann 4:Cid", "Bob", "2:Cid 3:Ann")]
+    [InlineData("2:Bob 3:Ann 5:Dee", "Ann", "2:Bob 3:Dee")]
+    [InlineData("2:Bob 3:Ann 5:Dee", "Bob", "2:Ann 3:Dee")]
+    [InlineData("2:Bob 3:Ann 4:Cid", "Cid", "2:Bob 3:Ann")]
+    [InlineData("2:Bob 3:Ann 4:Cid 5:Dee", "Ann", "2:Bob 3:Dee 4:Cid")]
+    [InlineData("2:Bob 3:Ann 4:Cid 5:Dee", "Bob", "2:Cid 3:Ann 5:Dee")]
+    [InlineData("2:Bob 3:Ann 4:Cid 5:Dee", "Dee", "2:Bob 3:Ann 4:Cid")]
+    [InlineData("1:Ann 2:Bob", "Bob", "1:Ann")]
+    [InlineData("2:Bob 3:Ann", "Nobody", "2:Bob 3:Ann")]
+    public void Someone_leaving_closes_up_the_stage(string before, string leaving, string after)
+    {
+        using var s = new StageScene();
+        s.Place(Parse(before));
+        s.Stage.Remove(leaving);
+
+        Assert.Equal(after, s.Layout);
+        foreach (var (position, character) in s.Stage.activeCharDict)
+        {
+            Assert.Equal(position, character.currentPos);
+            Assert.Equal(s.StagePoint(position), character.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void Two_left_neither_at_left_nor_right_of_centre_stay_and_the_log_says_so()
+    {
+        using var s = new StageScene();
+        s.Place((1, "Ann"), (4, "Cid"), (5, "Dee"));
+        s.Stage.Remove("Ann");
+        Assert.Equal("4:Cid 5:Dee", s.Layout);
+        Assert.True(s.Logged("Something went really wrong, there are two entities at the dict, but neither a key of 2 or 3"));
+    }
+
+    [Fact]
+    public void Leaving_takes_the_character_away_at_the_end_of_the_frame()
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann_smile"));
+        s.Stage.Remove("Ann");
+        s.Game.Frame();
+        Assert.Equal(new[] { "Bob" }, s.Holder.Children.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_new_expression_changes_the_picture_in_place_and_raises_nothing()
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann_smile"));
+        var ann = s.At(3);
+
+        s.Stage.updateChar("Ann", "sad", false);
+
+        Assert.Equal("2:Bob 3:Ann_sad", s.Layout);
+        Assert.Same(ann, s.At(3));
+        Assert.Equal("Ann_sad", ann.GetBehaviour<Tinta.Platform.SpriteRenderer>()!.Picture!.Name);
+        Assert.Equal(0, s.WaitInputs);
+    }
+
+    [Fact]
+    public void An_expression_for_someone_not_on_stage_brings_them_on()
+    {
+        using var s = new StageScene();
+        s.Stage.updateChar("Ann", "sad", false);
+        Assert.Equal("1:Ann_sad", s.Layout);
+        Assert.Equal(1, s.WaitInputs);
+    }
+
+    [Fact]
+    public void The_expression_lookup_is_a_substring_test()
+    {
+        using var s = new StageScene();
+        s.Place((1, "Ann_smile"));
+        s.Stage.updateChar("An", "sad", false);
+        Assert.Equal("1:An_sad", s.Layout);
+    }
+
+    [Fact]
+    public void The_speaker_steps_forward_and_the_previous_one_steps_back()
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann_smile"));
+        var (bob, ann) = (s.At(2), s.At(3));
+
+        s.Stage.StepCloser("Bob");
+        Assert.Equal((11, 1.1f), Step(bob));
+        s.Stage.StepCloser("Ann");
+        Assert.Equal((10, 1f), Step(bob));
+        Assert.Equal((11, 1.1f), Step(ann));
+        Assert.Same(ann, s.Stage.currentChar);
+
+        // Named again while carrying an expression: back and forward, looking as before.
+        s.Stage.StepCloser("Ann");
+        Assert.Equal((11, 1.1f), Step(ann));
+
+        s.Stage.StepCloser("Zed");
+        Assert.Equal((10, 1f), Step(ann));
+        Assert.Null(s.Stage.currentChar);
+    }
+
+    [Fact]
+    public void A_speaker_named_with_the_full_object_name_stays_forward()
+    {
+        using var s = new StageScene();
+        s.Place((1, "Ann"));
+        s.Stage.StepCloser("Ann");
+        s.Stage.StepCloser("Ann");
+        Assert.Equal((11, 1.1f), Step(s.At(1)));
+    }
+
+    [Fact]
+    public void A_rewind_places_the_newcomer_at_once_but_still_raises_the_wait()
+    {
+        using var s = new StageScene();
+        s.Stage.Add("Ann", true);
+        Assert.Equal(s.StagePoint(1), s.At(1).Transform.Position);
+        Assert.Equal(1, s.WaitInputs);
+    }
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData("Ann_smile", "3:Ann_smile")]
+    [InlineData("Ann_smile,Cid", "3:Ann_smile 4:Cid")]
+    [InlineData("Ann", "")]
+    public void Clearing_after_a_rewind_keeps_only_the_named_and_moves_nobody(string? keep, string after)
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann_smile"), (4, "Cid"));
+        s.Stage.ClearAllChars(keep?.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(after, s.Layout);
+        foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(s.StagePoint(position), character.Transform.Position);
+    }
+
+    [Fact]
+    public void A_saved_stage_comes_back_with_null_entries_skipped_and_nobody_forward()
+    {
+        using var s = new StageScene();
+        s.Stage.Add("Dee", false);
+        s.Stage.StepCloser("Dee");
+
+        s.Stage.Res(new[] { "Ann_smile", "Null", "Bob" }, new[] { 3, 1, 2 });
+
+        Assert.Equal("2:Bob 3:Ann_smile", s.Layout);
+        Assert.True(s.Logged("Null unit"));
+        Assert.Null(s.Stage.currentChar);
+        Assert.Equal(s.StagePoint(3), s.At(3).Transform.Position);
+        Assert.Equal(3, s.At(3).currentPos);
+        Assert.Equal(1, s.WaitInputs);
+        s.Game.Frame();
+        Assert.Equal(2, s.Holder.Children.Count);
+    }
+
+    [Fact]
+    public void A_saved_stage_whose_lists_differ_in_length_leaves_the_stage_empty()
+    {
+        using var s = new StageScene();
+        s.Place((1, "Ann"));
+        s.Stage.Res(new[] { "Ann", "Bob" }, new[] { 1 });
+        Assert.Equal("", s.Layout);
+        Assert.True(s.Logged("Length mismatch between names and indexes arrays!"));
+    }
+
+    [Fact]
+    public void The_active_list_names_each_position()
+    {
+        using var s = new StageScene();
+        s.Stage.Add("Ann_smile", false);
+        Assert.Equal(new Dictionary<int, string> { [1] = "Ann_smile" }, s.Stage.getActiveList());
+        Assert.True(s.Stage.AmIAlone());
+    }
+
+    [Fact]
+    public void Clearing_choices_removes_every_button_of_the_choice_grid()
+    {
+        using var s = new StageScene();
+        var grid = s.Engine.Create("Choices");
+        s.Engine.Create("Choice1", grid);
+        s.Engine.Create("Choice2", grid);
+        s.Stage.choiceHolder = grid;
+        s.Stage.ClearChoices();
+        s.Game.Frame();
+        Assert.Empty(grid.Children);
+    }
+
+    // ---- mends ----
+
+    [Fact]
+    public void Two_characters_entering_on_one_line_end_their_slides_side_by_side()
+    {
+        using var s = new StageScene();
+        s.Stage.Add("Ann", false);
+        s.Stage.Add("Bob", false);
+        var (ann, bob) = (s.Named("Ann"), s.Named("Bob"));
+        // Ann was sent to the right of centre before her slide began: she waits beyond the edge and enters there.
+        Assert.Equal(s.World(1.2f, 0.35f), ann.Transform.Position);
+
+        s.Game.Seconds(1.6);
+
+        Assert.Equal("2:Bob 3:Ann", s.Layout);
+        Assert.Equal(s.StagePoint(3), ann.Transform.Position);
+        Assert.Equal(s.StagePoint(2), bob.Transform.Position);
+    }
+
+    [Fact]
+    public void A_character_moved_aside_while_sliding_in_ends_at_its_new_place()
+    {
+        using var s = new StageScene();
+        s.Stage.Add("Ann", false);
+        s.Game.Seconds(1.25);
+        s.Stage.Add("Bob", false);
+        s.Game.Seconds(0.3);
+        Assert.Equal(s.StagePoint(3), s.Named("Ann").Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("Ann_smile", "Ann", "1:Ann")]
+    [InlineData("Ann", "Ann_smile", "1:Ann_smile")]
+    public void Bringing_on_someone_already_there_changes_them_in_place(string first, string again, string after)
+    {
+        using var s = new StageScene();
+        s.Stage.Add(first, false);
+        s.Game.Seconds(2);
+        var before = s.At(1);
+
+        s.Stage.Add(again, false);
+
+        Assert.Equal(after, s.Layout);
+        Assert.Same(before, s.At(1));
+        Assert.Equal(s.StagePoint(1), before.Transform.Position);
+        Assert.False(before.IsEntering);
+        Assert.Equal(again, before.GetBehaviour<Tinta.Platform.SpriteRenderer>()!.Picture!.Name);
+        Assert.Equal(1, s.WaitInputs);
+    }
+
+    [Fact]
+    public void A_rewind_to_an_earlier_picture_on_a_full_stage_keeps_the_character()
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann_smile"), (4, "Cid"), (5, "Dee"));
+        s.Stage.Add("Ann", true);
+        s.Stage.ClearAllChars(new[] { "Ann", "Bob", "Cid", "Dee" });
+        Assert.Equal("2:Bob 3:Ann 4:Cid 5:Dee", s.Layout);
+        Assert.False(s.Logged("too many characters Boss"));
+    }
+
+    [Theory]
+    // saved positions that cannot all be used as they are
+    [InlineData(new[] { 3, 3 }, "2:Bob 3:Ann")]
+    [InlineData(new[] { 0, 9 }, "1:Ann 2:Bob")]
+    [InlineData(new[] { -1, 2 }, "1:Ann 2:Bob")]
+    public void A_saved_stage_with_bad_positions_puts_everyone_on_a_free_place(int[] positions, string after)
+    {
+        using var s = new StageScene();
+        s.Stage.Res(new[] { "Ann", "Bob" }, positions);
+        Assert.Equal(after, s.Layout);
+        Assert.Contains(s.Game.Log.Entries, e => e.Level == Tinta.Platform.LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_saved_stage_of_five_keeps_four()
+    {
+        using var s = new StageScene();
+        s.Stage.Res(new[] { "Ann", "Bob", "Cid", "Dee", "Boss" }, new[] { 1, 2, 3, 4, 5 });
+        Assert.Equal(4, s.Stage.activeCharDict.Count);
+    }
+
+    [Theory]
+    // layout left by a rewind, newcomer's place
+    [InlineData("2:Bob", "2:Bob 3:Ann")]
+    [InlineData("3:Bob", "2:Ann 3:Bob")]
+    [InlineData("4:Bob", "2:Ann 4:Bob")]
+    [InlineData("2:Bob 4:Cid", "2:Bob 3:Ann 4:Cid")]
+    [InlineData("3:Bob 5:Cid", "2:Ann 3:Bob 5:Cid")]
+    [InlineData("1:Bob 3:Cid", "1:Bob 2:Ann 3:Cid")]
+    public void Bringing_someone_on_after_a_rewind_left_an_unusual_layout_uses_a_free_place(string before, string after)
+    {
+        using var s = new StageScene();
+        s.Place(Parse(before));
+        s.Stage.Add("Ann", false);
+        Assert.Equal(after, s.Layout);
+        Assert.Contains(s.Game.Log.Entries, e => e.Level == Tinta.Platform.LogLevel.Warning);
+        foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(position, character.currentPos);
+    }
+
+    private static (int, float) Step(Character c) =>
+        (c.GetBehaviour<Tinta.Platform.SpriteRenderer>()!.SortingOrder, MathF.Round(c.Transform.LocalScale.X, 4));
+
+    private static (int, string)[] Parse(string layout) =>
+        layout.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split(':'))
+            .Select(p => (int.Parse(p[0]), p[1]))
+            .ToArray();
+}
