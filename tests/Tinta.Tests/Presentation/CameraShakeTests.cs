@@ -5,7 +5,6 @@ using Tinta.Title;
 
 namespace Tinta.Tests.Presentation;
 
-[Collection("Stage")]
 public class CameraShakeTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tinta.Staging;
 
 namespace Tinta.Tests.Staging;
 
-[Collection("Stage")]
 public class CharacterTests
 {
     private static Character Make(StageScene s, string name = "Ann")

@@ -2,7 +2,6 @@ using Tinta.Staging;
 
 namespace Tinta.Tests.Staging;
 
-[Collection("Stage")]
 public class StageManagerTests
 {
     [Theory]
