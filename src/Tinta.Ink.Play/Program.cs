@@ -1,1 +1,207 @@
-return 0;
+using System.Diagnostics;
+using System.Globalization;
+using Tinta.Ink;
+
+namespace Tinta.Ink.Play;
+
+/// <summary>Console player: plays a compiled ink story with a fixed choice policy and prints a transcript,
+/// or times the runtime with --bench.</summary>
+public static class Program
+{
+    private sealed class Options
+    {
+        public string? File;
+        public int Seed;
+        public List<int>? Choices;
+        public int StorySeed;
+        public int MaxSteps = 10000;
+        public bool MaxStepsGiven;
+        public int SaveEvery;
+        public bool Fallback;
+        public bool Bench;
+        public int Runs = 200;
+        public int Reps = 20;
+    }
+
+    public static int Main(string[] args)
+    {
+        Options o;
+        try
+        {
+            o = Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Tinta.Ink.Play: " + e.Message);
+            Console.Error.WriteLine("usage: Tinta.Ink.Play STORY.json [--seed N | --choices i,j,..] [--story-seed S] [--max-steps N] " +
+                                    "[--save-every K] [--externals bind|fallback]\n       Tinta.Ink.Play STORY.json --bench [--runs R] [--max-steps N] [--reps K]");
+            return 2;
+        }
+        string json;
+        try
+        {
+            json = File.ReadAllText(o.File!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Tinta.Ink.Play: cannot read " + o.File + ": " + e.Message);
+            return 2;
+        }
+        return o.Bench ? Bench.Run(json, o.File!, o.Runs, o.MaxSteps, o.Reps) : PlayTranscript(json, o);
+    }
+
+    private static int ParseInt(string[] a, ref int i, string name)
+    {
+        if (i + 1 >= a.Length || !int.TryParse(a[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+            throw new ArgumentException("bad value for " + name);
+        i++;
+        return v;
+    }
+
+    private static Options Parse(string[] a)
+    {
+        var o = new Options();
+        for (var i = 0; i < a.Length; i++)
+        {
+            switch (a[i])
+            {
+                case "--seed": o.Seed = ParseInt(a, ref i, "--seed"); break;
+                case "--choices":
+                    if (i + 1 >= a.Length) throw new ArgumentException("bad value for --choices");
+                    var v = a[++i];
+                    o.Choices = new List<int>();
+                    if (v.Length > 0)
+                        foreach (var part in v.Split(','))
+                        {
+                            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) throw new ArgumentException("bad value for --choices");
+                            o.Choices.Add(n);
+                        }
+                    break;
+                case "--story-seed": o.StorySeed = ParseInt(a, ref i, "--story-seed"); break;
+                case "--max-steps": o.MaxSteps = ParseInt(a, ref i, "--max-steps"); o.MaxStepsGiven = true; break;
+                case "--save-every": o.SaveEvery = ParseInt(a, ref i, "--save-every"); break;
+                case "--externals":
+                    if (i + 1 >= a.Length || (a[i + 1] != "bind" && a[i + 1] != "fallback")) throw new ArgumentException("bad --externals");
+                    o.Fallback = a[++i] == "fallback";
+                    break;
+                case "--rng":
+                    // Tinta.Ink always draws with System.Random, which is the oracle's "dotnet" mode.
+                    if (i + 1 >= a.Length || a[i + 1] != "dotnet") throw new ArgumentException("only --rng dotnet is supported");
+                    i++;
+                    break;
+                case "--bench": o.Bench = true; break;
+                case "--runs": o.Runs = ParseInt(a, ref i, "--runs"); break;
+                case "--reps": o.Reps = ParseInt(a, ref i, "--reps"); break;
+                case "-h":
+                case "--help":
+                    throw new ArgumentException("help");
+                default:
+                    if (a[i].StartsWith("--", StringComparison.Ordinal) || o.File != null) throw new ArgumentException("unexpected argument " + a[i]);
+                    o.File = a[i];
+                    break;
+            }
+        }
+        if (o.File == null) throw new ArgumentException("no story file");
+        return o;
+    }
+
+    internal static List<string> ExternalNames(Story story)
+    {
+        var names = story.ExternalFunctionNames.ToList();
+        names.Sort(string.CompareOrdinal);
+        return names;
+    }
+
+    private static Story MakeStory(string json, List<string>? externals, bool fallback, Transcript t)
+    {
+        var s = new Story(json) { AllowExternalFunctionFallbacks = true };
+        if (!fallback)
+            foreach (var name in externals ?? ExternalNames(s))
+            {
+                var n = name;
+                s.BindExternalFunction(n, args =>
+                {
+                    t.Ext(n, args);
+                    return args.Length > 0 ? args[0] : null;
+                }, lookaheadSafe: false);
+            }
+        return s;
+    }
+
+    private static int PlayTranscript(string json, Options o)
+    {
+        var t = new Transcript(Console.OpenStandardOutput());
+        uint lcg = unchecked((uint)o.Seed);
+        var choicePos = 0;
+        Story? story = null;
+        int steps = 0, lines = 0, picks = 0;
+        var reason = "done";
+        List<string>? externals = null;
+        try
+        {
+            story = MakeStory(json, null, o.Fallback, t);
+            externals = ExternalNames(story);
+            story.State.StorySeed = o.StorySeed;
+            for (;;)
+            {
+                while (story.CanContinue)
+                {
+                    if (steps >= o.MaxSteps)
+                    {
+                        reason = "cap";
+                        break;
+                    }
+                    var text = story.Continue();
+                    steps++;
+                    lines++;
+                    t.Line(text, story.CurrentTags);
+                    if (o.SaveEvery > 0 && lines % o.SaveEvery == 0)
+                    {
+                        var saved = story.State.ToJson();
+                        story = MakeStory(json, externals, o.Fallback, t);
+                        story.State.LoadJson(saved);
+                        t.Reload(lines);
+                    }
+                }
+                if (reason == "cap") break;
+                var choices = story.CurrentChoices;
+                if (choices.Count == 0) break;
+                if (steps >= o.MaxSteps)
+                {
+                    reason = "cap";
+                    break;
+                }
+                int pick;
+                if (o.Choices != null)
+                {
+                    if (choicePos >= o.Choices.Count)
+                    {
+                        reason = "choices-exhausted";
+                        break;
+                    }
+                    pick = o.Choices[choicePos++] % choices.Count;
+                }
+                else
+                {
+                    lcg = unchecked(lcg * 1664525u + 1013904223u);
+                    pick = (int)((lcg >> 16) % (uint)choices.Count);
+                }
+                t.Choices(choices, pick);
+                story.ChooseChoiceIndex(pick);
+                steps++;
+                picks++;
+            }
+        }
+        catch (StoryException e)
+        {
+            reason = "error";
+            t.Error();
+            t.Flush();
+            Console.Error.WriteLine("ink error: " + e.Message);
+        }
+        if (story != null) t.Vars(story);
+        t.End(reason, lines, picks);
+        t.Flush();
+        return 0;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Tinta.Ink;
+
+/// <summary>A choice offered to the player.</summary>
+public sealed class Choice
+{
+    internal Choice() { }
+
+    /// <summary>The text shown for the choice.</summary>
+    public string Text { get; internal set; } = "";
+
+    /// <summary>Position in <see cref="Story.CurrentChoices"/>; pass it to <see cref="Story.ChooseChoiceIndex"/>.</summary>
+    public int Index { get; internal set; }
+
+    /// <summary>Tags written on the choice line.</summary>
+    public IReadOnlyList<string> Tags { get; internal set; } = Array.Empty<string>();
+
+    /// <summary>Path of the content that follows when chosen.</summary>
+    public string PathStringOnChoice => Target.PathString;
+
+    /// <summary>Path of the choice point that made this choice.</summary>
+    public string SourcePath { get; internal set; } = "";
+
+    internal Target Target = null!;
+    internal InkThread Thread = null!;
+    internal bool IsInvisibleDefault;
+    internal int OriginalThreadIndex;
+}

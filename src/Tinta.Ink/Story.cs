@@ -1,0 +1,470 @@
+using System.Text;
+
+namespace Tinta.Ink;
+
+/// <summary>Kind of problem passed to <see cref="Story.OnError"/>.</summary>
+public enum ErrorType { Author, Warning, Error }
+
+/// <summary>A playable ink story built from compiled ink JSON.</summary>
+public sealed partial class Story
+{
+    /// <summary>Guard against stories that loop forever without producing text.</summary>
+    public int MaxStepsPerContinue { get; set; } = 5_000_000;
+
+    internal readonly Container Root;
+    internal readonly Dictionary<string, ListDefinition> ListDefs;
+    internal readonly int CountedContainers;
+    internal readonly List<Container> CountedList;
+    internal readonly Dictionary<string, Value> DefaultGlobals = new(StringComparer.Ordinal);
+    internal readonly StringBuilder Scratch = new(256);
+    internal bool InContinue;
+    internal bool HasObservers;
+
+    private StoryState _state;
+    private readonly StoryLoader _loader;
+    private readonly Dictionary<string, ExternalBinding> _externals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Action<string, object?>>> _observers = new(StringComparer.Ordinal);
+    private readonly List<string> _errors = new();
+    private readonly List<string> _warnings = new();
+    private List<Choice>? _visibleChoices;
+    private bool _stopBeforeExternal;
+    private bool _externalsValidated;
+    private int _markStamp;
+    private Dictionary<string, Container>? _containersByPath;
+
+    private sealed class ExternalBinding
+    {
+        public required Func<object?[], object?> Fn;
+        public bool LookaheadSafe;
+    }
+
+    /// <summary>Builds a story from compiled ink JSON (with or without a byte-order mark).</summary>
+    /// <exception cref="StoryException">The JSON is not a compiled ink story this runtime can play.</exception>
+    public Story(string json)
+    {
+        var loader = StoryLoader.Load(json);
+        _loader = loader;
+        Root = loader.Root;
+        ListDefs = loader.ListDefs;
+        CountedContainers = loader.CountedContainers;
+        CountedList = loader.CountedList;
+        InkVersion = loader.InkVersion;
+        _state = new StoryState(this);
+        RunGlobalDeclarations(_state);
+        foreach (var kv in _state.VariablesState.Globals) DefaultGlobals[kv.Key] = kv.Value;
+    }
+
+    /// <summary>The inkVersion of the loaded JSON.</summary>
+    public int InkVersion { get; }
+
+    public StoryState State => _state;
+    public VariablesState VariablesState => _state.VariablesState;
+
+    /// <summary>When an external function has no binding, run the ink function of the same name instead.</summary>
+    public bool AllowExternalFunctionFallbacks { get; set; } = true;
+
+    /// <summary>Raised for every runtime error and warning; when nobody listens, errors are thrown as <see cref="StoryException"/>.</summary>
+    public event Action<string, ErrorType>? OnError;
+
+    /// <summary>Errors of the last Continue or choice.</summary>
+    public IReadOnlyList<string> Errors => _errors;
+
+    /// <summary>Warnings of the last Continue or choice.</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
+
+    public bool HasError => _errors.Count > 0;
+    public bool HasWarning => _warnings.Count > 0;
+
+    public bool CanContinue => _state.CanContinue || _deferredError != null;
+    public string CurrentText => _state.CurrentTextCache ?? "";
+    public IReadOnlyList<string> CurrentTags => _state.CurrentTagList;
+
+    /// <summary>Choices the player can pick now (invisible fallback choices are never listed).</summary>
+    public IReadOnlyList<Choice> CurrentChoices
+    {
+        get
+        {
+            if (_visibleChoices != null && _visibleChoicesVersion == _state.Choices.Count && _visibleChoicesOwner == _state.Choices) return _visibleChoices;
+            var list = new List<Choice>(_state.Choices.Count);
+            foreach (var c in _state.Choices)
+                if (!c.IsInvisibleDefault)
+                {
+                    c.Index = list.Count;
+                    list.Add(c);
+                }
+            _visibleChoices = list;
+            _visibleChoicesVersion = _state.Choices.Count;
+            _visibleChoicesOwner = _state.Choices;
+            return list;
+        }
+    }
+
+    private int _visibleChoicesVersion = -1;
+    private List<Choice>? _visibleChoicesOwner;
+
+    internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? origins) => _loader.BuildList(raw, origins);
+
+    internal ListDefinition? ListDefinitionNamed(string name) => ListDefs.GetValueOrDefault(name);
+
+    /// <summary>Starts again from the beginning with fresh globals, visit counts and seed.</summary>
+    public void ResetState()
+    {
+        _state = new StoryState(this);
+        RunGlobalDeclarations(_state);
+        _visibleChoices = null;
+        _deferredError = null;
+        _deferredErrorPath = null;
+    }
+
+    private void RunGlobalDeclarations(StoryState st)
+    {
+        if (Root.Named == null || !Root.Named.TryGetValue("global decl", out var decl)) return;
+        var saved = _state;
+        _state = st;
+        try
+        {
+            st.CurrentPointer = Pointer.StartOf(decl);
+            var steps = 0;
+            while (!st.CurrentPointer.IsNull)
+            {
+                Step();
+                if (++steps > 1_000_000) throw new StoryException("The story's global variable declarations never finish");
+            }
+        }
+        catch (StoryException e)
+        {
+            throw new StoryException("Story JSON is malformed: declaring the global variables failed: " + e.Message, e);
+        }
+        finally
+        {
+            _state = saved;
+        }
+        st.ResetCallStack();
+        st.CurrentPointer = Pointer.StartOf(Root);
+        st.Output.Clear();
+        st.RecountLine();
+        st.EvalCount = 0;
+        st.Choices.Clear();
+        st.DidSafeExit = false;
+        st.VariablesState.Changed = null;
+    }
+
+    // ------------------------------------------------------------------ continue
+
+    /// <summary>Runs the story until the next line of text and returns it.</summary>
+    public string Continue()
+    {
+        if (!CanContinue)
+            throw new StoryException("Can't continue: check CanContinue before calling Continue");
+        _errors.Clear();
+        _warnings.Clear();
+        var st = _state;
+        if (!_externalsValidated) ValidateExternals();
+
+        st.ResetOutputForNewLine(st.LineEnd);
+        st.LineEnd = 0;
+        _stopBeforeExternal = false;
+        InContinue = true;
+        try
+        {
+            if (_deferredError != null)
+            {
+                var message = _deferredError;
+                _deferredError = null;
+                throw new StoryException(message);
+            }
+            var steps = 0;
+            var max = MaxStepsPerContinue;
+            while (!st.LineComplete)
+            {
+                if (st.CurrentPointer.IsNull)
+                {
+                    if (!TryFollowDefaultChoice()) break;
+                    continue;
+                }
+                Step();
+                if (_stopBeforeExternal) break;
+                if (++steps > max)
+                    throw new StoryException("The story ran " + max + " steps without finishing a line: it seems stuck in a loop");
+            }
+        }
+        catch (StoryException e)
+        {
+            if (st.FirstNewline >= 0 && !st.LineComplete)
+            {
+                // The error belongs to the next line: hand out the finished line first.
+                _deferredError = e.Message;
+                _deferredErrorPath = st.CurrentPathString;
+                _stopBeforeExternal = true;
+            }
+            else
+            {
+                AddError(e.Message, _deferredErrorPath);
+                _deferredErrorPath = null;
+                st.ForceEnd();
+            }
+        }
+        finally
+        {
+            InContinue = false;
+        }
+
+        int end;
+        if (st.LineComplete || _stopBeforeExternal) end = st.FirstNewline + 1;
+        else end = st.Output.Count;
+        if (end <= 0) end = st.Output.Count;
+        st.LineEnd = end;
+        st.BuildLine(end);
+        _visibleChoices = null;
+
+        if (HasObservers) NotifyObservers();
+        ReportErrors();
+        return st.CurrentTextCache!;
+    }
+
+    /// <summary>Continues until the story needs a choice or ends; returns all the text.</summary>
+    public string ContinueMaximally()
+    {
+        var sb = new StringBuilder();
+        while (CanContinue) sb.Append(Continue());
+        return sb.ToString();
+    }
+
+    private void ValidateExternals()
+    {
+        _externalsValidated = true;
+        var missing = new List<string>();
+        CollectMissingExternals(Root, missing, new HashSet<Container>());
+        if (missing.Count == 0) return;
+        var msg = "Missing function binding for external" + (missing.Count > 1 ? "s" : "") + ": '" + string.Join("', '", missing) + "' " +
+                  (AllowExternalFunctionFallbacks ? "(ink fallbacks not found)" : "(ink fallbacks disabled)");
+        _externalsValidated = false;
+        throw new StoryException(msg);
+    }
+
+    private void CollectMissingExternals(Container c, List<string> missing, HashSet<Container> seen)
+    {
+        if (!seen.Add(c)) return;
+        foreach (var o in c.Content)
+        {
+            if (o is Container child) CollectMissingExternals(child, missing, seen);
+            else if (o is DivertObj { Type: DivertType.External } d)
+            {
+                var name = d.VariableName!;
+                if (_externals.ContainsKey(name) || missing.Contains(name)) continue;
+                if (AllowExternalFunctionFallbacks && Root.Named != null && Root.Named.ContainsKey(name)) continue;
+                missing.Add(name);
+            }
+        }
+        if (c.Named != null)
+            foreach (var child in c.Named.Values)
+                CollectMissingExternals(child, missing, seen);
+    }
+
+    private bool TryFollowDefaultChoice()
+    {
+        var choices = _state.Choices;
+        if (choices.Count == 0) return false;
+        Choice? fallback = null;
+        foreach (var c in choices)
+        {
+            if (!c.IsInvisibleDefault) return false;
+            fallback ??= c;
+        }
+        if (fallback == null) return false;
+        ChooseChoice(fallback, incrementTurn: false);
+        return true;
+    }
+
+    // ------------------------------------------------------------------ choices and paths
+
+    /// <summary>Picks one of <see cref="CurrentChoices"/>; call <see cref="Continue"/> next.</summary>
+    public void ChooseChoiceIndex(int choiceIndex)
+    {
+        var choices = CurrentChoices;
+        if (choiceIndex < 0 || choiceIndex >= choices.Count)
+            throw new StoryException($"Choice index {choiceIndex} is out of range (there are {choices.Count} choices)");
+        ChooseChoice(choices[choiceIndex], incrementTurn: true);
+        if (HasObservers) NotifyObservers();
+    }
+
+    private void ChooseChoice(Choice choice, bool incrementTurn)
+    {
+        var st = _state;
+        st.Threads.Clear();
+        st.Threads.Add(choice.Thread);
+        ChoosePath(choice.Target, incrementTurn);
+    }
+
+    private void ChoosePath(Target target, bool incrementTurn)
+    {
+        var st = _state;
+        st.Choices.Clear();
+        _visibleChoices = null;
+        if (target.Pointer.IsNull) throw new StoryException("Path not found in the story: " + target.PathString);
+        st.CurrentPointer = target.Pointer;
+        st.DivertedPointer = Pointer.Null;
+        if (incrementTurn) st.CurrentTurnIndex++;
+        VisitChangedContainersDueToDivert();
+    }
+
+    /// <summary>Jumps to a knot, stitch or other path (for example "knot.stitch").</summary>
+    public void ChoosePathString(string path, bool resetCallstack = true, params object?[] arguments)
+    {
+        var target = StoryLoader.ResolvePath(Root, path, null);
+        if (target == null || target.Pointer.IsNull) throw new StoryException("ChoosePathString: no content at path '" + path + "'");
+        var st = _state;
+        if (resetCallstack)
+        {
+            st.ResetCallStack();
+        }
+        else if (st.Frame.Type == PushPopType.Function)
+        {
+            throw new StoryException("ChoosePathString: the story is inside a function; finish it before jumping to '" + path + "'");
+        }
+        foreach (var a in arguments) st.Push(VariablesState.FromObject(a, this));
+        st.Output.Clear();
+        st.LineEnd = 0;
+        st.RecountLine();
+        ChoosePath(target, incrementTurn: false);
+    }
+
+    // ------------------------------------------------------------------ externals and observers
+
+    /// <summary>Binds an ink EXTERNAL function. Not look-ahead safe means Tinta.Ink never calls it while
+    /// reading ahead to find where the current line ends.</summary>
+    public void BindExternalFunction(string name, Func<object?[], object?> function, bool lookaheadSafe = true)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(function);
+        if (_externals.ContainsKey(name)) throw new StoryException("Function '" + name + "' has already been bound");
+        _externals[name] = new ExternalBinding { Fn = function, LookaheadSafe = lookaheadSafe };
+    }
+
+    public void BindExternalFunction(string name, Func<object?> function, bool lookaheadSafe = true) =>
+        BindExternalFunction(name, _ => function(), lookaheadSafe);
+
+    public void BindExternalFunction(string name, Action action, bool lookaheadSafe = true) =>
+        BindExternalFunction(name, _ => { action(); return null; }, lookaheadSafe);
+
+    public void UnbindExternalFunction(string name)
+    {
+        if (!_externals.Remove(name)) throw new StoryException("Function '" + name + "' has not been bound");
+        _externalsValidated = false;
+    }
+
+    /// <summary>Calls <paramref name="observer"/> with the variable's name and new value whenever a global changes.</summary>
+    public void ObserveVariable(string variableName, Action<string, object?> observer)
+    {
+        if (!DefaultGlobals.ContainsKey(variableName))
+            throw new StoryException("Cannot observe variable '" + variableName + "': it isn't declared in the story");
+        if (!_observers.TryGetValue(variableName, out var list)) _observers[variableName] = list = new List<Action<string, object?>>();
+        list.Add(observer);
+        HasObservers = true;
+    }
+
+    public void RemoveVariableObserver(Action<string, object?>? observer = null, string? variableName = null)
+    {
+        foreach (var (name, list) in _observers)
+        {
+            if (variableName != null && name != variableName) continue;
+            if (observer == null) list.Clear();
+            else list.Remove(observer);
+        }
+    }
+
+    internal void NotifyObservers()
+    {
+        var changed = _state.VariablesState.Changed;
+        if (changed == null || changed.Count == 0) return;
+        _state.VariablesState.Changed = null;
+        foreach (var name in changed)
+        {
+            if (!_observers.TryGetValue(name, out var list)) continue;
+            var value = _state.VariablesState[name];
+            foreach (var o in list.ToArray()) o(name, value);
+        }
+    }
+
+    // ------------------------------------------------------------------ errors
+
+    private string? _deferredError;
+    private string? _deferredErrorPath;
+
+    private void AddError(string message, string? atPath = null)
+    {
+        var path = atPath ?? _state.CurrentPathString ?? _state.Thread.Previous.PathString() ?? "?";
+        _errors.Add("RUNTIME ERROR: '" + path + "': " + message);
+    }
+
+    internal void AddWarning(string message)
+    {
+        _warnings.Add("RUNTIME WARNING: '" + (_state.CurrentPathString ?? "?") + "': " + message);
+    }
+
+    private void ReportErrors()
+    {
+        if (_errors.Count == 0 && _warnings.Count == 0) return;
+        var handler = OnError;
+        if (handler != null)
+        {
+            foreach (var e in _errors) handler(e, ErrorType.Error);
+            foreach (var w in _warnings) handler(w, ErrorType.Warning);
+            return;
+        }
+        if (_errors.Count > 0) throw new StoryException(_errors[0]);
+    }
+
+    /// <summary>Names of every EXTERNAL function the story calls.</summary>
+    public IReadOnlyCollection<string> ExternalFunctionNames
+    {
+        get
+        {
+            var set = new HashSet<string>(StringComparer.Ordinal);
+            CollectExternals(Root, set);
+            return set;
+        }
+    }
+
+    private static void CollectExternals(Container c, HashSet<string> set)
+    {
+        foreach (var o in c.Content)
+        {
+            if (o is Container child) CollectExternals(child, set);
+            else if (o is DivertObj { Type: DivertType.External } d) set.Add(d.VariableName!);
+        }
+        if (c.Named != null)
+            foreach (var child in c.Named.Values)
+                if (child.Index < 0) CollectExternals(child, set);
+    }
+
+    internal Container? ContainerAtPath(string path)
+    {
+        if (_containersByPath == null)
+        {
+            var map = new Dictionary<string, Container>(StringComparer.Ordinal);
+            IndexContainers(Root, map);
+            _containersByPath = map;
+        }
+        return _containersByPath.GetValueOrDefault(path);
+    }
+
+    internal Dictionary<string, Container>.AlternateLookup<ReadOnlySpan<char>> ContainerLookup
+    {
+        get
+        {
+            ContainerAtPath("");
+            return _containersByPath!.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+    }
+
+    private static void IndexContainers(Container c, Dictionary<string, Container> map)
+    {
+        map.TryAdd(c.PathString, c);
+        foreach (var o in c.Content)
+            if (o is Container child) IndexContainers(child, map);
+        if (c.Named != null)
+            foreach (var child in c.Named.Values)
+                if (child.Index < 0) IndexContainers(child, map);
+    }
+}

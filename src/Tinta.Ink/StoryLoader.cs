@@ -1,0 +1,547 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tinta.Ink;
+
+/// <summary>Reads compiled ink JSON straight into the runtime tree, then resolves every static path once.</summary>
+internal sealed class StoryLoader
+{
+    public const int CurrentInkVersion = 21;
+    public const int MinimumInkVersion = 18;
+
+    private readonly List<InkObject> _toResolve = new();
+    private readonly List<ValueObj> _lists = new();
+    private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+
+    public Container Root = null!;
+    public Dictionary<string, ListDefinition> ListDefs = new(StringComparer.Ordinal);
+    public int InkVersion;
+    public int CountedContainers;
+    public List<Container> CountedList = new();
+
+    private static readonly Dictionary<string, Cmd> Commands = new(StringComparer.Ordinal)
+    {
+        ["ev"] = Cmd.EvalStart, ["out"] = Cmd.EvalOutput, ["/ev"] = Cmd.EvalEnd, ["du"] = Cmd.Duplicate,
+        ["pop"] = Cmd.PopEvaluatedValue, ["~ret"] = Cmd.PopFunction, ["->->"] = Cmd.PopTunnel,
+        ["str"] = Cmd.BeginString, ["/str"] = Cmd.EndString, ["nop"] = Cmd.NoOp, ["choiceCnt"] = Cmd.ChoiceCount,
+        ["turn"] = Cmd.Turns, ["turns"] = Cmd.TurnsSince, ["readc"] = Cmd.ReadCount, ["rnd"] = Cmd.Random,
+        ["srnd"] = Cmd.SeedRandom, ["visit"] = Cmd.VisitIndex, ["seq"] = Cmd.SequenceShuffleIndex,
+        ["thread"] = Cmd.StartThread, ["done"] = Cmd.Done, ["end"] = Cmd.End, ["listInt"] = Cmd.ListFromInt,
+        ["range"] = Cmd.ListRange, ["lrnd"] = Cmd.ListRandom, ["#"] = Cmd.BeginTag, ["/#"] = Cmd.EndTag,
+    };
+
+    public static StoryLoader Load(string json)
+    {
+        if (json == null) throw new StoryException("Story JSON is missing (null)");
+        var loader = new StoryLoader();
+        try
+        {
+            var span = json.AsSpan();
+            if (span.Length > 0 && span[0] == '\uFEFF') span = span[1..];
+            var bytes = new byte[Encoding.UTF8.GetMaxByteCount(span.Length)];
+            var n = Encoding.UTF8.GetBytes(span, bytes);
+            loader.Parse(bytes.AsSpan(0, n));
+        }
+        catch (StoryException)
+        {
+            throw;
+        }
+        catch (JsonException e)
+        {
+            throw new StoryException("Story JSON is not valid JSON: " + e.Message, e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException or InsufficientExecutionStackException)
+        {
+            throw new StoryException("Story JSON is malformed: " + e.Message, e);
+        }
+        return loader;
+    }
+
+    private void Parse(ReadOnlySpan<byte> utf8)
+    {
+        var r = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 400, CommentHandling = JsonCommentHandling.Disallow });
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject)
+            throw new StoryException("Story JSON is malformed: the top level must be an object with 'inkVersion' and 'root'");
+        int? version = null;
+        Container? root = null;
+        List<(string Name, List<KeyValuePair<string, int>> Items)>? defs = null;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = r.GetString()!;
+            r.Read();
+            switch (name)
+            {
+                case "inkVersion":
+                    if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var v))
+                        throw new StoryException("Story JSON is malformed: 'inkVersion' must be an integer");
+                    version = v;
+                    if (v > CurrentInkVersion)
+                        throw new StoryException($"Story JSON has inkVersion {v}, newer than this runtime supports ({CurrentInkVersion}); rebuild the story with an older compiler or update Tinta.Ink");
+                    if (v < MinimumInkVersion)
+                        throw new StoryException($"Story JSON has inkVersion {v}, older than this runtime supports (at least {MinimumInkVersion}); rebuild the story with a current compiler");
+                    break;
+                case "root":
+                    if (r.TokenType != JsonTokenType.StartArray)
+                        throw new StoryException("Story JSON is malformed: 'root' must be a container (array)");
+                    root = ParseContainer(ref r);
+                    break;
+                case "listDefs":
+                    if (r.TokenType != JsonTokenType.StartObject)
+                        throw new StoryException("Story JSON is malformed: 'listDefs' must be an object");
+                    defs = ParseListDefs(ref r);
+                    break;
+                default:
+                    r.Skip();
+                    break;
+            }
+        }
+        if (r.TokenType != JsonTokenType.EndObject)
+            throw new StoryException("Story JSON is malformed: unexpected content at the top level");
+        if (r.Read())
+            throw new StoryException("Story JSON is malformed: trailing content after the top-level object");
+        if (version == null) throw new StoryException("Story JSON is malformed: 'inkVersion' is missing");
+        if (root == null) throw new StoryException("Story JSON is malformed: 'root' is missing");
+        InkVersion = version.Value;
+        Root = root;
+
+        if (defs != null)
+            foreach (var (defName, items) in defs)
+            {
+                var d = new ListDefinition(defName);
+                foreach (var kv in items) d.Add(kv.Key, kv.Value);
+                ListDefs[defName] = d;
+            }
+
+        foreach (var lv in _lists) lv.Value = Value.List(BuildList(lv.PendingList!, lv.PendingOrigins));
+        foreach (var o in _toResolve) ResolveObject(o);
+        AssignCountIndices(Root);
+    }
+
+    private List<(string, List<KeyValuePair<string, int>>)> ParseListDefs(ref Utf8JsonReader r)
+    {
+        var result = new List<(string, List<KeyValuePair<string, int>>)>();
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var defName = r.GetString()!;
+            r.Read();
+            if (r.TokenType != JsonTokenType.StartObject)
+                throw new StoryException($"Story JSON is malformed: list definition '{defName}' must be an object");
+            var items = new List<KeyValuePair<string, int>>();
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var item = r.GetString()!;
+                r.Read();
+                if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var value))
+                    throw new StoryException($"Story JSON is malformed: list item '{defName}.{item}' needs an integer value");
+                items.Add(new(item, value));
+            }
+            result.Add((defName, items));
+        }
+        return result;
+    }
+
+    internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? originNames)
+    {
+        var items = new List<InkListItem>(raw.Count);
+        foreach (var kv in raw)
+        {
+            var dot = kv.Key.IndexOf('.');
+            var origin = dot < 0 ? "?" : kv.Key[..dot];
+            var itemName = dot < 0 ? kv.Key : kv.Key[(dot + 1)..];
+            var item = ListDefs.TryGetValue(origin, out var d) ? d.ItemNamed(itemName) : null;
+            item ??= new InkListItem(origin, itemName, kv.Value);
+            if (!items.Contains(item)) items.Add(item);
+        }
+        List<ListDefinition>? origins = null;
+        if (originNames != null)
+        {
+            origins = new List<ListDefinition>();
+            foreach (var n in originNames)
+                if (ListDefs.TryGetValue(n, out var d) && !origins.Contains(d)) origins.Add(d);
+        }
+        else
+        {
+            foreach (var i in items)
+                if (ListDefs.TryGetValue(i.OriginName, out var d))
+                {
+                    origins ??= new List<ListDefinition>();
+                    if (!origins.Contains(d)) origins.Add(d);
+                }
+        }
+        return new InkList(items, origins);
+    }
+
+    private string Intern(string s)
+    {
+        if (_names.TryGetValue(s, out var e)) return e;
+        _names[s] = s;
+        return s;
+    }
+
+    private struct Prop
+    {
+        public string Key;
+        public JsonTokenType Type;
+        public string? Str;
+        public double Num;
+        public bool IsInt;
+        public int Int;
+        public Container? Container;
+        public List<KeyValuePair<string, int>>? List;
+        public List<string>? Strings;
+    }
+
+    private Container ParseContainer(ref Utf8JsonReader r)
+    {
+        var c = new Container();
+        var content = new List<InkObject>();
+        var terminated = false;
+        r.Read();
+        while (r.TokenType != JsonTokenType.EndArray)
+        {
+            if (terminated) throw new StoryException("Story JSON is malformed: a container has content after its final element");
+            switch (r.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                {
+                    var props = ParseProps(ref r);
+                    r.Read();
+                    if (r.TokenType == JsonTokenType.EndArray)
+                    {
+                        ApplyTerminator(c, props);
+                        terminated = true;
+                        continue;
+                    }
+                    content.Add(BuildObject(props));
+                    continue;
+                }
+                case JsonTokenType.Null:
+                    r.Read();
+                    if (r.TokenType != JsonTokenType.EndArray)
+                        throw new StoryException("Story JSON is malformed: null is only allowed as a container's final element");
+                    terminated = true;
+                    continue;
+                case JsonTokenType.StartArray:
+                    content.Add(ParseContainer(ref r));
+                    break;
+                case JsonTokenType.String:
+                    content.Add(ParseString(r.GetString()!));
+                    break;
+                case JsonTokenType.Number:
+                    content.Add(new ValueObj(ParseNumber(ref r)));
+                    break;
+                case JsonTokenType.True:
+                    content.Add(new ValueObj(Value.True));
+                    break;
+                case JsonTokenType.False:
+                    content.Add(new ValueObj(Value.False));
+                    break;
+                default:
+                    throw new StoryException("Story JSON is malformed: unexpected " + r.TokenType + " in a container");
+            }
+            r.Read();
+        }
+        if (!terminated)
+            throw new StoryException("Story JSON is malformed: a container does not end with null or an attributes object");
+        c.Content = content.ToArray();
+        for (var i = 0; i < c.Content.Length; i++)
+        {
+            var o = c.Content[i];
+            o.Parent = c;
+            o.Index = i;
+            if (o is Container child && child.Name != null)
+            {
+                c.Named ??= new Dictionary<string, Container>(StringComparer.Ordinal);
+                c.Named.TryAdd(child.Name, child);
+            }
+        }
+        return c;
+    }
+
+    private static Value ParseNumber(ref Utf8JsonReader r)
+    {
+        ReadOnlySpan<byte> raw = r.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(r.ValueSequence) : r.ValueSpan;
+        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') >= 0)
+            return Value.Float((float)r.GetDouble());
+        if (r.TryGetInt32(out var i)) return Value.Int(i);
+        throw new StoryException("Story JSON is malformed: integer out of range: " + Encoding.UTF8.GetString(raw));
+    }
+
+    private List<Prop> ParseProps(ref Utf8JsonReader r)
+    {
+        var props = new List<Prop>(2);
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var p = new Prop { Key = r.GetString()! };
+            r.Read();
+            p.Type = r.TokenType;
+            switch (r.TokenType)
+            {
+                case JsonTokenType.String: p.Str = r.GetString(); break;
+                case JsonTokenType.Number:
+                    p.IsInt = r.TryGetInt32(out p.Int);
+                    p.Num = r.GetDouble();
+                    break;
+                case JsonTokenType.True:
+                case JsonTokenType.False:
+                case JsonTokenType.Null:
+                    break;
+                case JsonTokenType.StartArray:
+                    if (p.Key == "origins")
+                    {
+                        p.Strings = new List<string>();
+                        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+                        {
+                            if (r.TokenType != JsonTokenType.String)
+                                throw new StoryException("Story JSON is malformed: list origins must be strings");
+                            p.Strings.Add(r.GetString()!);
+                        }
+                    }
+                    else
+                    {
+                        p.Container = ParseContainer(ref r);
+                        p.Container.Name = Intern(p.Key);
+                    }
+                    break;
+                case JsonTokenType.StartObject:
+                    p.List = new List<KeyValuePair<string, int>>();
+                    while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                    {
+                        var k = r.GetString()!;
+                        r.Read();
+                        if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var iv))
+                            throw new StoryException("Story JSON is malformed: list value items need integer values");
+                        p.List.Add(new(k, iv));
+                    }
+                    break;
+                default:
+                    throw new StoryException("Story JSON is malformed: unexpected " + r.TokenType + " in an object");
+            }
+            props.Add(p);
+        }
+        return props;
+    }
+
+    private void ApplyTerminator(Container c, List<Prop> props)
+    {
+        foreach (var p in props)
+        {
+            if (p.Key == "#f")
+            {
+                if (p.Type != JsonTokenType.Number || !p.IsInt) throw new StoryException("Story JSON is malformed: '#f' must be an integer");
+                c.Flags = p.Int;
+            }
+            else if (p.Key == "#n")
+            {
+                if (p.Type != JsonTokenType.String) throw new StoryException("Story JSON is malformed: '#n' must be a string");
+                c.Name = Intern(p.Str!);
+            }
+            else if (p.Container != null)
+            {
+                c.Named ??= new Dictionary<string, Container>(StringComparer.Ordinal);
+                p.Container.Parent = c;
+                p.Container.Index = -1;
+                c.Named[p.Key] = p.Container;
+            }
+            else throw new StoryException($"Story JSON is malformed: unexpected attribute '{p.Key}' on a container");
+        }
+    }
+
+    private static Prop? Find(List<Prop> props, string key)
+    {
+        foreach (var p in props)
+            if (p.Key == key) return p;
+        return null;
+    }
+
+    private static bool Flag(List<Prop> props, string key)
+    {
+        var p = Find(props, key);
+        return p != null && p.Value.Type == JsonTokenType.True;
+    }
+
+    private static string StrProp(Prop p)
+    {
+        if (p.Type != JsonTokenType.String) throw new StoryException($"Story JSON is malformed: '{p.Key}' must be a string");
+        return p.Str!;
+    }
+
+    private InkObject BuildObject(List<Prop> props)
+    {
+        if (props.Count == 0) throw new StoryException("Story JSON is malformed: empty object in a container");
+        foreach (var p in props)
+            if (p.Container != null) throw new StoryException($"Story JSON is malformed: named content '{p.Key}' is only allowed in a container's final element");
+        var first = props[0];
+        Prop? q;
+        switch (first.Key)
+        {
+            case "^->":
+            {
+                var v = new ValueObj(Value.Void) { PendingPath = StrProp(first) };
+                _toResolve.Add(v);
+                return v;
+            }
+            case "^var":
+            {
+                var ci = -1;
+                if ((q = Find(props, "ci")) != null)
+                {
+                    if (!q.Value.IsInt) throw new StoryException("Story JSON is malformed: 'ci' must be an integer");
+                    ci = q.Value.Int;
+                }
+                return new ValueObj(Value.VarPtr(Intern(StrProp(first)), ci));
+            }
+            case "->":
+            case "f()":
+            case "->t->":
+            case "x()":
+            {
+                var d = new DivertObj
+                {
+                    Type = first.Key switch { "f()" => DivertType.Function, "->t->" => DivertType.Tunnel, "x()" => DivertType.External, _ => DivertType.Plain },
+                    Conditional = Flag(props, "c"),
+                };
+                var target = StrProp(first);
+                if (d.Type == DivertType.External)
+                {
+                    d.VariableName = Intern(target);
+                    if ((q = Find(props, "exArgs")) != null)
+                    {
+                        if (!q.Value.IsInt || q.Value.Int < 0) throw new StoryException("Story JSON is malformed: 'exArgs' must be a non-negative integer");
+                        d.ExternalArgs = q.Value.Int;
+                    }
+                }
+                else if (Flag(props, "var")) d.VariableName = Intern(target);
+                else
+                {
+                    d.TargetPath = target;
+                    _toResolve.Add(d);
+                }
+                return d;
+            }
+            case "*":
+            {
+                var cp = new ChoicePointObj { TargetPath = StrProp(first) };
+                if ((q = Find(props, "flg")) != null)
+                {
+                    if (!q.Value.IsInt) throw new StoryException("Story JSON is malformed: 'flg' must be an integer");
+                    cp.Flags = q.Value.Int;
+                }
+                _toResolve.Add(cp);
+                return cp;
+            }
+            case "VAR?":
+                return new VarRefObj(Intern(StrProp(first)));
+            case "CNT?":
+            {
+                var rc = new ReadCountObj(StrProp(first));
+                _toResolve.Add(rc);
+                return rc;
+            }
+            case "VAR=":
+            case "temp=":
+                return new VarAssignObj(Intern(StrProp(first)), first.Key == "VAR=", !Flag(props, "re"));
+            case "list":
+            {
+                if (first.List == null) throw new StoryException("Story JSON is malformed: 'list' must be an object");
+                var v = new ValueObj(Value.Void) { PendingList = first.List, PendingOrigins = Find(props, "origins")?.Strings };
+                _lists.Add(v);
+                return v;
+            }
+            case "#":
+                return new LegacyTagObj(StrProp(first));
+        }
+        throw new StoryException($"Story JSON is malformed: unknown object with key '{first.Key}'");
+    }
+
+    private InkObject ParseString(string s)
+    {
+        if (s.Length > 0 && s[0] == '^') return new TextObj(s[1..]);
+        if (s == "\n") return new TextObj("\n");
+        if (s == "<>") return new GlueObj();
+        if (s == "void") return new ValueObj(Value.Void);
+        if (Commands.TryGetValue(s, out var cmd)) return new CommandObj(cmd);
+        if (NativeOps.TryGet(s, out var op, out var arity)) return new NativeObj(op, arity, s);
+        throw new StoryException($"Story JSON is malformed: unknown content \"{s}\"");
+    }
+
+    private void ResolveObject(InkObject o)
+    {
+        switch (o)
+        {
+            case DivertObj d:
+                d.Target = ResolveTarget(d.TargetPath!, d);
+                break;
+            case ChoicePointObj cp:
+                cp.Target = ResolveTarget(cp.TargetPath, cp);
+                break;
+            case ReadCountObj rc:
+                rc.Target = ResolveTarget(rc.TargetPath, rc);
+                break;
+            case ValueObj v:
+                var t = ResolveTarget(v.PendingPath!, v) ?? new Target(v.PendingPath!, Pointer.Null, null);
+                v.Value = Value.Divert(t);
+                break;
+        }
+    }
+
+    internal Target? ResolveTarget(string path, InkObject from) => ResolvePath(Root, path, from);
+
+    /// <summary>Resolves a path (absolute, or relative to <paramref name="from"/>) to a target.</summary>
+    internal static Target? ResolvePath(Container root, string path, InkObject? from)
+    {
+        InkObject? cur;
+        var comps = path.AsSpan();
+        if (comps.Length > 0 && comps[0] == '.')
+        {
+            if (from == null) return null;
+            cur = from;
+            comps = comps[1..];
+        }
+        else cur = root;
+
+        while (comps.Length > 0 && cur != null)
+        {
+            var dot = comps.IndexOf('.');
+            var comp = dot < 0 ? comps : comps[..dot];
+            comps = dot < 0 ? ReadOnlySpan<char>.Empty : comps[(dot + 1)..];
+            if (comp.Length == 1 && comp[0] == '^')
+            {
+                cur = cur.Parent;
+                continue;
+            }
+            if (cur is not Container c) return null;
+            if (c.Named != null && c.Named.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(comp, out var named))
+            {
+                cur = named;
+                continue;
+            }
+            if (int.TryParse(comp, NumberStyles.None, CultureInfo.InvariantCulture, out var idx))
+            {
+                if (idx < c.Content.Length) cur = c.Content[idx];
+                else if (idx == c.Content.Length && comps.Length == 0) return new Target(path, new Pointer(c, idx), null);
+                else return null;
+                continue;
+            }
+            return null;
+        }
+        if (cur == null) return null;
+        if (cur is Container cc) return new Target(cc.PathString, Pointer.StartOf(cc), cc);
+        return new Target(cur.ObjectPath(), new Pointer(cur.Parent, cur.Index), null);
+    }
+
+    private void AssignCountIndices(Container c)
+    {
+        if ((c.Flags & 3) != 0)
+        {
+            c.CountIndex = CountedContainers++;
+            CountedList.Add(c);
+        }
+        foreach (var o in c.Content)
+            if (o is Container child) AssignCountIndices(child);
+        if (c.Named != null)
+            foreach (var child in c.Named.Values)
+                if (child.Index < 0) AssignCountIndices(child);
+    }
+}

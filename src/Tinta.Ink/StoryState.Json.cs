@@ -1,0 +1,598 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tinta.Ink;
+
+public sealed partial class StoryState
+{
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static char[]? t_path;
+    private static char[] PathBuffer => t_path ??= new char[512];
+
+    /// <summary>Saves the whole state (position, call stack, variables, counts, choices, pending output) as compact JSON.</summary>
+    public string ToJson()
+    {
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("v"u8, StateVersion);
+            w.WriteNumber("seed"u8, StorySeed);
+            if (PreviousRandom != 0) w.WriteNumber("rnd"u8, PreviousRandom);
+            if (CurrentTurnIndex != 0) w.WriteNumber("turn"u8, CurrentTurnIndex);
+            if (DidSafeExit) w.WriteBoolean("exit"u8, true);
+            if (ThreadCounter != 0) w.WriteNumber("tc"u8, ThreadCounter);
+
+            w.WriteStartObject("vars"u8);
+            foreach (var kv in VariablesState.Globals)
+            {
+                w.WritePropertyName(kv.Key);
+                WriteValue(w, kv.Value);
+            }
+            w.WriteEndObject();
+
+            var counted = Story.CountedList;
+            w.WriteStartObject("visits"u8);
+            for (var i = 0; i < VisitCounts.Length; i++)
+                if (VisitCounts[i] != 0) w.WriteNumber(counted[i].PathString, VisitCounts[i]);
+            w.WriteEndObject();
+            w.WriteStartObject("turns"u8);
+            for (var i = 0; i < TurnIndices.Length; i++)
+                if (TurnIndices[i] >= 0) w.WriteNumber(counted[i].PathString, TurnIndices[i]);
+            w.WriteEndObject();
+
+            w.WriteStartArray("threads"u8);
+            foreach (var t in Threads) WriteThread(w, t);
+            w.WriteEndArray();
+
+            if (EvalCount > 0)
+            {
+                w.WriteStartArray("eval"u8);
+                for (var i = 0; i < EvalCount; i++) WriteValue(w, Eval[i]);
+                w.WriteEndArray();
+            }
+            if (!DivertedPointer.IsNull)
+            {
+                w.WritePropertyName("div"u8);
+                WritePointer(w, DivertedPointer);
+            }
+
+            if (Output.Count > 0)
+            {
+                w.WriteStartArray("out"u8);
+                foreach (var o in Output)
+                {
+                    switch (o.Kind)
+                    {
+                        case OutKind.Newline: w.WriteStringValue("\n"u8); break;
+                        case OutKind.Whitespace:
+                        case OutKind.Text: WriteCaretString(w, o.Text!); break;
+                        case OutKind.Glue: w.WriteStringValue("<>"u8); break;
+                        case OutKind.BeginString: w.WriteStringValue("str"u8); break;
+                        case OutKind.BeginTag: w.WriteStringValue("#"u8); break;
+                        case OutKind.Tag:
+                            w.WriteStartObject();
+                            w.WriteString("#"u8, o.Text);
+                            w.WriteEndObject();
+                            break;
+                    }
+                }
+                w.WriteEndArray();
+                if (LineEnd != 0) w.WriteNumber("le"u8, LineEnd);
+            }
+            if (PendingChoiceTags.Count > 0)
+            {
+                w.WriteStartArray("ptags"u8);
+                foreach (var t in PendingChoiceTags) w.WriteStringValue(t);
+                w.WriteEndArray();
+            }
+
+            if (Choices.Count > 0)
+            {
+                w.WriteStartArray("choices"u8);
+                foreach (var c in Choices)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("text"u8, c.Text);
+                    w.WriteString("to"u8, c.Target.PathString);
+                    w.WriteString("src"u8, c.SourcePath);
+                    if (c.IsInvisibleDefault) w.WriteBoolean("inv"u8, true);
+                    w.WriteNumber("oti"u8, c.OriginalThreadIndex);
+                    if (c.Tags.Count > 0)
+                    {
+                        w.WriteStartArray("tags"u8);
+                        foreach (var t in c.Tags) w.WriteStringValue(t);
+                        w.WriteEndArray();
+                    }
+                    w.WritePropertyName("th"u8);
+                    WriteThread(w, c.Thread);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteCaretString(Utf8JsonWriter w, string s)
+    {
+        Span<char> buf = s.Length < 256 ? stackalloc char[s.Length + 1] : new char[s.Length + 1];
+        buf[0] = '^';
+        s.AsSpan().CopyTo(buf[1..]);
+        w.WriteStringValue(buf);
+    }
+
+    private static void WritePointer(Utf8JsonWriter w, Pointer p)
+    {
+        if (p.IsNull)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        var path = p.C!.PathString;
+        Span<char> buf = stackalloc char[path.Length + 12];
+        path.AsSpan().CopyTo(buf);
+        buf[path.Length] = ':';
+        p.I.TryFormat(buf[(path.Length + 1)..], out var n, default, CultureInfo.InvariantCulture);
+        w.WriteStringValue(buf[..(path.Length + 1 + n)]);
+    }
+
+    private static void WriteThread(Utf8JsonWriter w, InkThread t)
+    {
+        w.WriteStartObject();
+        if (t.Index != 0) w.WriteNumber("i"u8, t.Index);
+        if (!t.Previous.IsNull)
+        {
+            w.WritePropertyName("prev"u8);
+            WritePointer(w, t.Previous);
+        }
+        w.WriteStartArray("f"u8);
+        foreach (var f in t.Frames)
+        {
+            w.WriteStartObject();
+            if (f.Type != PushPopType.Tunnel) w.WriteNumber("t"u8, (int)f.Type);
+            w.WritePropertyName("p"u8);
+            WritePointer(w, f.Pointer);
+            if (f.InExpression) w.WriteBoolean("x"u8, true);
+            if (f.EvalHeight != 0) w.WriteNumber("e"u8, f.EvalHeight);
+            if (f.FunctionStart != -1) w.WriteNumber("s"u8, f.FunctionStart);
+            if (f.Temps != null && f.Temps.Count > 0)
+            {
+                w.WriteStartObject("temps"u8);
+                for (var i = 0; i < f.Temps.Count; i++)
+                {
+                    w.WritePropertyName(f.Temps.Names[i]);
+                    WriteValue(w, f.Temps.Values[i]);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, in Value v)
+    {
+        switch (v.Kind)
+        {
+            case ValueKind.Int: w.WriteNumberValue(v.I); break;
+            case ValueKind.Bool: w.WriteBooleanValue(v.I != 0); break;
+            case ValueKind.Float:
+                if (float.IsFinite(v.F))
+                {
+                    Span<char> buf = stackalloc char[32];
+                    v.F.TryFormat(buf, out var n, "R", CultureInfo.InvariantCulture);
+                    if (buf[..n].IndexOfAny('.', 'E') < 0)
+                    {
+                        buf[n++] = '.';
+                        buf[n++] = '0';
+                    }
+                    w.WriteRawValue(buf[..n], skipInputValidation: true);
+                }
+                else
+                {
+                    w.WriteStartObject();
+                    w.WriteString("f"u8, Value.FloatText(v.F));
+                    w.WriteEndObject();
+                }
+                break;
+            case ValueKind.String: WriteCaretString(w, v.S); break;
+            case ValueKind.List:
+                w.WriteStartObject();
+                w.WriteStartObject("list"u8);
+                foreach (var i in v.L.InsertionOrder) w.WriteNumber(i.FullName, i.Value);
+                w.WriteEndObject();
+                if (v.L.OriginList is { Count: > 0 } origins)
+                {
+                    w.WriteStartArray("origins"u8);
+                    foreach (var o in origins) w.WriteStringValue(o.Name);
+                    w.WriteEndArray();
+                }
+                w.WriteEndObject();
+                break;
+            case ValueKind.DivertTarget:
+                w.WriteStartObject();
+                w.WriteString("^->"u8, v.T.PathString);
+                w.WriteEndObject();
+                break;
+            case ValueKind.VariablePointer:
+                w.WriteStartObject();
+                w.WriteString("^var"u8, v.S);
+                w.WriteNumber("ci"u8, v.I);
+                w.WriteEndObject();
+                break;
+            default:
+                w.WriteNullValue();
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ loading
+
+    /// <summary>Restores a state saved by <see cref="ToJson"/> for this story. Nothing changes when the JSON is refused.</summary>
+    /// <exception cref="StoryException">The JSON is not a saved state, is from a newer or incompatible version, or doesn't fit this story.</exception>
+    public void LoadJson(string json)
+    {
+        if (json == null) throw new StoryException("Saved state is missing (null)");
+        var loaded = new StoryState(Story, skipInit: true);
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(json);
+            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
+            loaded.ReadState(ref r);
+        }
+        catch (StoryException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or OverflowException)
+        {
+            throw new StoryException("Saved state is not valid: " + e.Message, e);
+        }
+        CopyFrom(loaded);
+    }
+
+    private StoryState(Story story, bool skipInit)
+    {
+        _ = skipInit;
+        Story = story;
+        VisitCounts = new int[story.CountedContainers];
+        TurnIndices = new int[story.CountedContainers];
+        Array.Fill(TurnIndices, -1);
+        VariablesState = new VariablesState(story, this);
+    }
+
+    private void CopyFrom(StoryState s)
+    {
+        Threads = s.Threads;
+        ThreadCounter = s.ThreadCounter;
+        Eval = s.Eval;
+        EvalCount = s.EvalCount;
+        Output = s.Output;
+        Choices = s.Choices;
+        VisitCounts = s.VisitCounts;
+        TurnIndices = s.TurnIndices;
+        CurrentTurnIndex = s.CurrentTurnIndex;
+        PreviousRandom = s.PreviousRandom;
+        StorySeed = s.StorySeed;
+        DidSafeExit = s.DidSafeExit;
+        DivertedPointer = s.DivertedPointer;
+        PendingChoiceTags = s.PendingChoiceTags;
+        LineEnd = s.LineEnd;
+        var vs = VariablesState;
+        var old = vs.Globals;
+        vs.Globals = s.VariablesState.Globals;
+        foreach (var kv in vs.Globals)
+            if (!old.TryGetValue(kv.Key, out var o) || !o.Equals(kv.Value))
+            {
+                vs.Changed ??= new HashSet<string>(StringComparer.Ordinal);
+                vs.Changed.Add(kv.Key);
+            }
+        RecountLine();
+        if (LineEnd > 0 && LineEnd <= Output.Count) BuildLine(LineEnd);
+        else CurrentTextCache = null;
+    }
+
+    private static StoryException Bad(string what) => new("Saved state is not valid: " + what);
+
+    private static void Expect(ref Utf8JsonReader r, JsonTokenType t, string what)
+    {
+        if (!r.Read() || r.TokenType != t) throw Bad(what);
+    }
+
+    private void ReadState(ref Utf8JsonReader r)
+    {
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw Bad("expected a JSON object");
+        var sawVersion = false;
+        var sawThreads = false;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (r.ValueTextEquals("v"u8))
+            {
+                Expect(ref r, JsonTokenType.Number, "'v' must be a number");
+                var v = r.GetInt32();
+                if (v > StateVersion)
+                    throw new StoryException($"Saved state has version {v}, newer than this version of Tinta.Ink understands ({StateVersion}); it was saved by a newer game");
+                if (v < MinimumStateVersion)
+                    throw new StoryException($"Saved state has version {v}, too old for this version of Tinta.Ink (at least {MinimumStateVersion})");
+                sawVersion = true;
+                continue;
+            }
+            if (!sawVersion)
+                throw new StoryException("Saved state has no version number ('v' must come first): it is not a Tinta.Ink state or it is from an incompatible version");
+            if (r.ValueTextEquals("seed"u8)) { Expect(ref r, JsonTokenType.Number, "seed"); StorySeed = r.GetInt32(); }
+            else if (r.ValueTextEquals("rnd"u8)) { Expect(ref r, JsonTokenType.Number, "rnd"); PreviousRandom = r.GetInt32(); }
+            else if (r.ValueTextEquals("turn"u8)) { Expect(ref r, JsonTokenType.Number, "turn"); CurrentTurnIndex = r.GetInt32(); }
+            else if (r.ValueTextEquals("exit"u8)) { r.Read(); DidSafeExit = r.TokenType == JsonTokenType.True; }
+            else if (r.ValueTextEquals("tc"u8)) { Expect(ref r, JsonTokenType.Number, "tc"); ThreadCounter = r.GetInt32(); }
+            else if (r.ValueTextEquals("le"u8)) { Expect(ref r, JsonTokenType.Number, "le"); LineEnd = r.GetInt32(); }
+            else if (r.ValueTextEquals("vars"u8))
+            {
+                Expect(ref r, JsonTokenType.StartObject, "vars must be an object");
+                var globals = VariablesState.Globals;
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                {
+                    var name = r.GetString()!;
+                    r.Read();
+                    globals[name] = ReadValue(ref r);
+                }
+            }
+            else if (r.ValueTextEquals("visits"u8) || r.ValueTextEquals("turns"u8))
+            {
+                var visits = r.ValueTextEquals("visits"u8);
+                Expect(ref r, JsonTokenType.StartObject, "counts must be an object");
+                var lookup = Story.ContainerLookup;
+                var buf = PathBuffer.AsSpan();
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                {
+                    Container? c;
+                    var len = r.HasValueSequence || r.ValueIsEscaped || r.ValueSpan.Length > PathBuffer.Length ? -1 : r.CopyString(buf);
+                    if (len >= 0) lookup.TryGetValue(buf[..len], out c);
+                    else c = Story.ContainerAtPath(r.GetString()!);
+                    Expect(ref r, JsonTokenType.Number, "counts must be numbers");
+                    // A container the story no longer has is skipped rather than failing the whole load.
+                    if (c == null || c.CountIndex < 0) continue;
+                    if (visits) VisitCounts[c.CountIndex] = r.GetInt32();
+                    else TurnIndices[c.CountIndex] = r.GetInt32();
+                }
+            }
+            else if (r.ValueTextEquals("threads"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "threads must be an array");
+                while (r.Read() && r.TokenType == JsonTokenType.StartObject) Threads.Add(ReadThread(ref r));
+                sawThreads = true;
+            }
+            else if (r.ValueTextEquals("eval"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "eval must be an array");
+                while (r.Read() && r.TokenType != JsonTokenType.EndArray) Push(ReadValue(ref r));
+            }
+            else if (r.ValueTextEquals("div"u8))
+            {
+                r.Read();
+                DivertedPointer = ReadPointer(ref r);
+            }
+            else if (r.ValueTextEquals("out"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "out must be an array");
+                while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+                {
+                    if (r.TokenType == JsonTokenType.StartObject)
+                    {
+                        Expect(ref r, JsonTokenType.PropertyName, "tag");
+                        Expect(ref r, JsonTokenType.String, "tag");
+                        Output.Add(new OutputItem(OutKind.Tag, r.GetString()));
+                        Expect(ref r, JsonTokenType.EndObject, "tag");
+                        continue;
+                    }
+                    if (r.TokenType != JsonTokenType.String) throw Bad("output items must be strings");
+                    var s = r.GetString()!;
+                    if (s.Length > 0 && s[0] == '^')
+                    {
+                        var text = s[1..];
+                        Output.Add(new OutputItem((OutKind)TextObj.Classify(text), text));
+                    }
+                    else if (s == "\n") Output.Add(new OutputItem(OutKind.Newline, "\n"));
+                    else if (s == "<>") Output.Add(new OutputItem(OutKind.Glue, null));
+                    else if (s == "str") Output.Add(new OutputItem(OutKind.BeginString, null));
+                    else if (s == "#") Output.Add(new OutputItem(OutKind.BeginTag, null));
+                    else throw Bad("unknown output item");
+                }
+            }
+            else if (r.ValueTextEquals("ptags"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "ptags");
+                while (r.Read() && r.TokenType == JsonTokenType.String) PendingChoiceTags.Add(r.GetString()!);
+            }
+            else if (r.ValueTextEquals("choices"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "choices must be an array");
+                while (r.Read() && r.TokenType == JsonTokenType.StartObject) Choices.Add(ReadChoice(ref r));
+            }
+            else
+            {
+                r.Read();
+                r.Skip();
+            }
+        }
+        if (!sawVersion) throw new StoryException("Saved state has no version number: it is not a Tinta.Ink state");
+        if (!sawThreads || Threads.Count == 0) throw Bad("it has no call stack");
+        if (LineEnd > Output.Count) LineEnd = Output.Count;
+    }
+
+    private Choice ReadChoice(ref Utf8JsonReader r)
+    {
+        var c = new Choice();
+        string? to = null;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (r.ValueTextEquals("text"u8)) { Expect(ref r, JsonTokenType.String, "choice text"); c.Text = r.GetString()!; }
+            else if (r.ValueTextEquals("to"u8)) { Expect(ref r, JsonTokenType.String, "choice target"); to = r.GetString(); }
+            else if (r.ValueTextEquals("src"u8)) { Expect(ref r, JsonTokenType.String, "choice source"); c.SourcePath = r.GetString()!; }
+            else if (r.ValueTextEquals("inv"u8)) { r.Read(); c.IsInvisibleDefault = r.TokenType == JsonTokenType.True; }
+            else if (r.ValueTextEquals("oti"u8)) { Expect(ref r, JsonTokenType.Number, "choice thread"); c.OriginalThreadIndex = r.GetInt32(); }
+            else if (r.ValueTextEquals("tags"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "choice tags");
+                var tags = new List<string>();
+                while (r.Read() && r.TokenType == JsonTokenType.String) tags.Add(r.GetString()!);
+                c.Tags = tags;
+            }
+            else if (r.ValueTextEquals("th"u8)) { Expect(ref r, JsonTokenType.StartObject, "choice thread"); c.Thread = ReadThread(ref r); }
+            else { r.Read(); r.Skip(); }
+        }
+        if (to == null || c.Thread == null) throw Bad("a choice lacks its target or thread");
+        var t = StoryLoader.ResolvePath(Story.Root, to, null);
+        if (t == null) throw new StoryException("Saved state doesn't fit this story: choice target '" + to + "' not found");
+        c.Target = t;
+        return c;
+    }
+
+    private InkThread ReadThread(ref Utf8JsonReader r)
+    {
+        var t = new InkThread();
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (r.ValueTextEquals("i"u8)) { Expect(ref r, JsonTokenType.Number, "thread index"); t.Index = r.GetInt32(); }
+            else if (r.ValueTextEquals("prev"u8)) { r.Read(); t.Previous = ReadPointer(ref r); }
+            else if (r.ValueTextEquals("f"u8))
+            {
+                Expect(ref r, JsonTokenType.StartArray, "frames");
+                while (r.Read() && r.TokenType == JsonTokenType.StartObject) t.Frames.Add(ReadFrame(ref r));
+            }
+            else { r.Read(); r.Skip(); }
+        }
+        if (t.Frames.Count == 0) throw Bad("a thread has no frames");
+        return t;
+    }
+
+    private Frame ReadFrame(ref Utf8JsonReader r)
+    {
+        var f = new Frame();
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (r.ValueTextEquals("t"u8))
+            {
+                Expect(ref r, JsonTokenType.Number, "frame type");
+                var t = r.GetInt32();
+                if (t < 0 || t > 2) throw Bad("unknown frame type");
+                f.Type = (PushPopType)t;
+            }
+            else if (r.ValueTextEquals("p"u8)) { r.Read(); f.Pointer = ReadPointer(ref r); }
+            else if (r.ValueTextEquals("x"u8)) { r.Read(); f.InExpression = r.TokenType == JsonTokenType.True; }
+            else if (r.ValueTextEquals("e"u8)) { Expect(ref r, JsonTokenType.Number, "eval height"); f.EvalHeight = r.GetInt32(); }
+            else if (r.ValueTextEquals("s"u8)) { Expect(ref r, JsonTokenType.Number, "function start"); f.FunctionStart = r.GetInt32(); }
+            else if (r.ValueTextEquals("temps"u8))
+            {
+                Expect(ref r, JsonTokenType.StartObject, "temps");
+                f.Temps = new TempMap();
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                {
+                    var name = r.GetString()!;
+                    r.Read();
+                    f.Temps.Set(name, ReadValue(ref r));
+                }
+            }
+            else { r.Read(); r.Skip(); }
+        }
+        return f;
+    }
+
+    private Pointer ReadPointer(ref Utf8JsonReader r)
+    {
+        if (r.TokenType == JsonTokenType.Null) return Pointer.Null;
+        if (r.TokenType != JsonTokenType.String) throw Bad("a position must be a string");
+        var buf = PathBuffer.AsSpan();
+        ReadOnlySpan<char> s;
+        string? str = null;
+        if (!r.HasValueSequence && r.ValueSpan.Length <= buf.Length) s = buf[..r.CopyString(buf)];
+        else s = str = r.GetString()!;
+        var colon = s.LastIndexOf(':');
+        if (colon < 0 || !int.TryParse(s[(colon + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var idx))
+            throw Bad("bad position");
+        var path = s[..colon];
+        if (!Story.ContainerLookup.TryGetValue(path, out var c))
+            throw new StoryException("Saved state doesn't fit this story: no content at '" + path.ToString() + "'");
+        if (idx < 0 || idx > c.Content.Length) throw new StoryException("Saved state doesn't fit this story: position out of range at '" + path.ToString() + "'");
+        _ = str;
+        return new Pointer(c, idx);
+    }
+
+    private Value ReadValue(ref Utf8JsonReader r)
+    {
+        switch (r.TokenType)
+        {
+            case JsonTokenType.Null: return Value.Void;
+            case JsonTokenType.True: return Value.True;
+            case JsonTokenType.False: return Value.False;
+            case JsonTokenType.Number:
+            {
+                var raw = r.ValueSpan;
+                if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') >= 0) return Value.Float((float)r.GetDouble());
+                return Value.Int(r.GetInt32());
+            }
+            case JsonTokenType.String:
+            {
+                var s = r.GetString()!;
+                if (s.Length == 0 || s[0] != '^') throw Bad("string values start with ^");
+                return Value.Str(s[1..]);
+            }
+            case JsonTokenType.StartObject:
+            {
+                Expect(ref r, JsonTokenType.PropertyName, "value object");
+                if (r.ValueTextEquals("f"u8))
+                {
+                    Expect(ref r, JsonTokenType.String, "float");
+                    var f = float.Parse(r.GetString()!, CultureInfo.InvariantCulture);
+                    Expect(ref r, JsonTokenType.EndObject, "float");
+                    return Value.Float(f);
+                }
+                if (r.ValueTextEquals("^->"u8))
+                {
+                    Expect(ref r, JsonTokenType.String, "divert target");
+                    var path = r.GetString()!;
+                    Expect(ref r, JsonTokenType.EndObject, "divert target");
+                    var t = StoryLoader.ResolvePath(Story.Root, path, null);
+                    if (t == null) throw new StoryException("Saved state doesn't fit this story: divert target '" + path + "' not found");
+                    return Value.Divert(t);
+                }
+                if (r.ValueTextEquals("^var"u8))
+                {
+                    Expect(ref r, JsonTokenType.String, "variable pointer");
+                    var name = r.GetString()!;
+                    Expect(ref r, JsonTokenType.PropertyName, "variable pointer");
+                    Expect(ref r, JsonTokenType.Number, "variable pointer");
+                    var ci = r.GetInt32();
+                    Expect(ref r, JsonTokenType.EndObject, "variable pointer");
+                    return Value.VarPtr(name, ci);
+                }
+                if (r.ValueTextEquals("list"u8))
+                {
+                    Expect(ref r, JsonTokenType.StartObject, "list");
+                    var raw = new List<KeyValuePair<string, int>>();
+                    while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                    {
+                        var k = r.GetString()!;
+                        Expect(ref r, JsonTokenType.Number, "list item");
+                        raw.Add(new(k, r.GetInt32()));
+                    }
+                    List<string>? origins = null;
+                    while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                    {
+                        Expect(ref r, JsonTokenType.StartArray, "list origins");
+                        origins = new List<string>();
+                        while (r.Read() && r.TokenType == JsonTokenType.String) origins.Add(r.GetString()!);
+                    }
+                    return Value.List(Story.BuildList(raw, origins));
+                }
+                throw Bad("unknown value");
+            }
+        }
+        throw Bad("unexpected " + r.TokenType);
+    }
+}

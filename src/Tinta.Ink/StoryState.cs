@@ -1,0 +1,469 @@
+using System.Text;
+
+namespace Tinta.Ink;
+
+/// <summary>Everything that changes while a story plays; saved and restored with <see cref="ToJson"/> / <see cref="LoadJson"/>.</summary>
+public sealed partial class StoryState
+{
+    /// <summary>Version of the saved-state format this runtime writes.</summary>
+    public const int StateVersion = 1;
+
+    /// <summary>Oldest saved-state version this runtime can read.</summary>
+    public const int MinimumStateVersion = 1;
+
+    internal readonly Story Story;
+    internal List<InkThread> Threads = new(2);
+    internal int ThreadCounter;
+    internal Value[] Eval = new Value[32];
+    internal int EvalCount;
+    internal List<OutputItem> Output = new(32);
+    internal List<Choice> Choices = new();
+    internal int[] VisitCounts;
+    internal int[] TurnIndices;
+    internal int CurrentTurnIndex;
+    internal int PreviousRandom;
+    internal bool DidSafeExit;
+    internal Pointer DivertedPointer;
+    internal List<string> PendingChoiceTags = new();
+
+    // Line bookkeeping: where the current line's text ends in Output, and whether the next line has started.
+    internal int FirstNewline = -1;
+    internal int LineEnd;
+    internal bool LineComplete;
+    internal int OpenStrings;
+    internal int OpenTags;
+
+    internal string? CurrentTextCache;
+    internal List<string> CurrentTagList = new();
+
+    internal StoryState(Story story)
+    {
+        Story = story;
+        VisitCounts = new int[story.CountedContainers];
+        TurnIndices = new int[story.CountedContainers];
+        Array.Fill(TurnIndices, -1);
+        VariablesState = new VariablesState(story, this);
+        StorySeed = Random.Shared.Next(100);
+        var t = new InkThread();
+        t.Frames.Add(new Frame { Type = PushPopType.Tunnel, Pointer = Pointer.StartOf(story.Root) });
+        Threads.Add(t);
+    }
+
+    public VariablesState VariablesState { get; }
+
+    /// <summary>Seed of RANDOM, shuffles and LIST_RANDOM.</summary>
+    public int StorySeed { get; set; }
+
+    public int CurrentTurn => CurrentTurnIndex;
+
+    internal InkThread Thread => Threads[^1];
+    internal Frame Frame => Threads[^1].Frames[^1];
+
+    internal Pointer CurrentPointer
+    {
+        get => Frame.Pointer;
+        set => Frame.Pointer = value;
+    }
+
+    internal bool InExpression
+    {
+        get => Frame.InExpression;
+        set => Frame.InExpression = value;
+    }
+
+    public bool CanContinue => !Frame.Pointer.IsNull;
+
+    /// <summary>Path of the content about to run (null at the end of the flow).</summary>
+    public string? CurrentPathString => Frame.Pointer.PathString();
+
+    public int VisitCountAtPathString(string path)
+    {
+        var t = StoryLoader.ResolvePath(Story.Root, path, null);
+        if (t?.Container == null) throw new StoryException("No container at path '" + path + "'");
+        return t.Container.CountIndex < 0 ? 0 : VisitCounts[t.Container.CountIndex];
+    }
+
+    // ---- evaluation stack ----
+
+    internal void Push(in Value v)
+    {
+        if (EvalCount == Eval.Length) Array.Resize(ref Eval, Eval.Length * 2);
+        Eval[EvalCount++] = v;
+    }
+
+    internal Value Pop()
+    {
+        if (EvalCount == 0) throw new StoryException("Evaluation stack is empty: the story JSON asks for a value that was never pushed");
+        return Eval[--EvalCount];
+    }
+
+    internal ref Value Peek()
+    {
+        if (EvalCount == 0) throw new StoryException("Evaluation stack is empty: the story JSON asks for a value that was never pushed");
+        return ref Eval[EvalCount - 1];
+    }
+
+    // ---- call stack ----
+
+    internal void PushFrame(PushPopType type, Pointer target, int outputLength)
+    {
+        var f = new Frame
+        {
+            Type = type,
+            Pointer = target,
+            InExpression = false,
+            EvalHeight = EvalCount,
+            FunctionStart = type == PushPopType.Function || type == PushPopType.FunctionEvaluationFromGame ? outputLength : -1,
+        };
+        Thread.Frames.Add(f);
+    }
+
+    internal bool CanPop(PushPopType type) => Thread.Frames.Count > 1 && Frame.Type == type;
+
+    internal void PopFrame()
+    {
+        var frames = Thread.Frames;
+        if (frames.Count <= 1) throw new StoryException("Mismatched push/pop in the call stack");
+        frames.RemoveAt(frames.Count - 1);
+    }
+
+    internal void PushThread()
+    {
+        var copy = Thread.Copy();
+        ThreadCounter++;
+        copy.Index = ThreadCounter;
+        Threads.Add(copy);
+    }
+
+    internal InkThread ForkThread()
+    {
+        var copy = Thread.Copy();
+        ThreadCounter++;
+        copy.Index = ThreadCounter;
+        return copy;
+    }
+
+    internal bool CanPopThread => Threads.Count > 1;
+
+    internal void PopThread()
+    {
+        if (Threads.Count <= 1) throw new StoryException("Can't pop the only thread");
+        Threads.RemoveAt(Threads.Count - 1);
+    }
+
+    internal void ResetCallStack()
+    {
+        Threads.Clear();
+        var t = new InkThread();
+        t.Frames.Add(new Frame { Type = PushPopType.Tunnel });
+        Threads.Add(t);
+    }
+
+    internal void ForceEnd()
+    {
+        ResetCallStack();
+        Frame.Pointer = Pointer.Null;
+        Thread.Previous = Pointer.Null;
+        Choices.Clear();
+        DidSafeExit = true;
+    }
+
+    // ---- temporaries and globals ----
+
+    internal bool TryGetTemp(string name, int contextIndex, out Value v)
+    {
+        var frames = Thread.Frames;
+        var f = contextIndex <= 0 || contextIndex > frames.Count ? frames[^1] : frames[contextIndex - 1];
+        if (f.Temps != null)
+        {
+            var i = f.Temps.IndexOf(name);
+            if (i >= 0)
+            {
+                v = f.Temps.Values[i];
+                return true;
+            }
+        }
+        v = default;
+        return false;
+    }
+
+    internal void SetTemp(string name, in Value v, int contextIndex)
+    {
+        var frames = Thread.Frames;
+        var f = contextIndex <= 0 || contextIndex > frames.Count ? frames[^1] : frames[contextIndex - 1];
+        f.Temps ??= new TempMap();
+        f.Temps.Set(name, v);
+    }
+
+    // ---- output stream ----
+
+    internal void ResetOutputForNewLine(int cut)
+    {
+        if (cut >= Output.Count) Output.Clear();
+        else if (cut > 0) Output.RemoveRange(0, cut);
+        if (cut > 0)
+            foreach (var th in Threads)
+                foreach (var f in th.Frames)
+                    if (f.FunctionStart > 0) f.FunctionStart = Math.Max(0, f.FunctionStart - cut);
+        RecountLine();
+        CurrentTextCache = null;
+    }
+
+    internal void RecountLine()
+    {
+        FirstNewline = -1;
+        LineComplete = false;
+        OpenStrings = 0;
+        OpenTags = 0;
+        for (var i = 0; i < Output.Count; i++)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.BeginString) OpenStrings++;
+            else if (k == OutKind.BeginTag) OpenTags++;
+            else if (OpenStrings == 0 && OpenTags == 0)
+            {
+                if (k == OutKind.Newline && FirstNewline < 0) FirstNewline = i;
+                else if (k == OutKind.Text && FirstNewline >= 0) LineComplete = true;
+            }
+        }
+    }
+
+    internal void PushOutputValue(in Value v)
+    {
+        if (v.Kind == ValueKind.Void) return;
+        var s = v.ToString();
+        if (s.Length == 0) return;
+        PushString(s);
+    }
+
+    internal void PushString(string s)
+    {
+        var kind = TextObj.Classify(s);
+        if (kind != TextKind.Text || s.IndexOf('\n') < 0)
+        {
+            PushText(s, kind);
+            return;
+        }
+        // Leading and trailing newlines of a runtime string behave like separate newlines.
+        var start = 0;
+        var end = s.Length;
+        while (start < end && (s[start] == '\n' || s[start] == ' ' || s[start] == '\t')) start++;
+        while (end > start && (s[end - 1] == '\n' || s[end - 1] == ' ' || s[end - 1] == '\t')) end--;
+        for (var i = 0; i < start; i++) PushText(s[i] == '\n' ? "\n" : s[i].ToString(), s[i] == '\n' ? TextKind.Newline : TextKind.Whitespace);
+        PushText(s[start..end], TextKind.Text);
+        for (var i = end; i < s.Length; i++) PushText(s[i] == '\n' ? "\n" : s[i].ToString(), s[i] == '\n' ? TextKind.Newline : TextKind.Whitespace);
+    }
+
+    internal void PushText(string s, TextKind kind)
+    {
+        var frame = Frame;
+        var funcTrim = frame.Type == PushPopType.Function ? frame.FunctionStart : -1;
+        var glueTrim = -1;
+        for (var i = Output.Count - 1; i >= 0; i--)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.Glue)
+            {
+                glueTrim = i;
+                break;
+            }
+            if (k == OutKind.BeginString)
+            {
+                if (i >= funcTrim) funcTrim = -1;
+                break;
+            }
+        }
+        int trim;
+        if (glueTrim != -1 && funcTrim != -1) trim = Math.Min(glueTrim, funcTrim);
+        else if (glueTrim != -1) trim = glueTrim;
+        else trim = funcTrim;
+
+        if (trim != -1)
+        {
+            if (kind == TextKind.Newline) return;
+            if (kind == TextKind.Text)
+            {
+                if (glueTrim > -1) RemoveExistingGlue();
+                if (funcTrim > -1)
+                {
+                    var frames = Thread.Frames;
+                    for (var i = frames.Count - 1; i >= 0; i--)
+                    {
+                        if (frames[i].Type != PushPopType.Function) break;
+                        frames[i].FunctionStart = -1;
+                    }
+                }
+            }
+        }
+        else if (kind == TextKind.Newline)
+        {
+            if (EndsInNewline() || !ContainsContent()) return;
+        }
+
+        Output.Add(new OutputItem((OutKind)kind, s));
+        CurrentTextCache = null;
+        if (OpenStrings == 0 && OpenTags == 0)
+        {
+            if (kind == TextKind.Newline)
+            {
+                if (FirstNewline < 0) FirstNewline = Output.Count - 1;
+            }
+            else if (kind == TextKind.Text && FirstNewline >= 0) LineComplete = true;
+        }
+    }
+
+    private void RemoveExistingGlue()
+    {
+        var removed = false;
+        for (var i = Output.Count - 1; i >= 0; i--)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.Glue)
+            {
+                Output.RemoveAt(i);
+                removed = true;
+            }
+            else if (k == OutKind.BeginString) break;
+        }
+        if (removed) RecountLine();
+    }
+
+    private bool EndsInNewline()
+    {
+        for (var i = Output.Count - 1; i >= 0; i--)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.BeginString || k == OutKind.BeginTag) break;
+            if (k == OutKind.Newline) return true;
+            if (k == OutKind.Text) break;
+        }
+        return false;
+    }
+
+    private bool ContainsContent()
+    {
+        foreach (var o in Output)
+            if (o.IsText) return true;
+        return false;
+    }
+
+    internal void PushGlue()
+    {
+        // Glue swallows the newlines (and the whitespace after them) already at the end of the output.
+        var removeFrom = -1;
+        for (var i = Output.Count - 1; i >= 0; i--)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.BeginString || k == OutKind.BeginTag || k == OutKind.Text) break;
+            if (k == OutKind.Newline) removeFrom = i;
+        }
+        if (removeFrom >= 0)
+        {
+            var i = removeFrom;
+            while (i < Output.Count)
+            {
+                if (Output[i].IsText) Output.RemoveAt(i);
+                else i++;
+            }
+        }
+        Output.Add(new OutputItem(OutKind.Glue, null));
+        if (removeFrom >= 0) RecountLine();
+        CurrentTextCache = null;
+    }
+
+    internal void BeginString()
+    {
+        Output.Add(new OutputItem(OutKind.BeginString, null));
+        OpenStrings++;
+    }
+
+    internal string EndString()
+    {
+        var start = -1;
+        for (var i = Output.Count - 1; i >= 0; i--)
+            if (Output[i].Kind == OutKind.BeginString)
+            {
+                start = i;
+                break;
+            }
+        if (start < 0) throw new StoryException("Found the end of a string expression without its start");
+        var sb = Story.Scratch;
+        sb.Clear();
+        for (var i = start + 1; i < Output.Count; i++)
+            if (Output[i].IsText) sb.Append(Output[i].Text);
+        Output.RemoveRange(start, Output.Count - start);
+        OpenStrings = Math.Max(0, OpenStrings - 1);
+        CurrentTextCache = null;
+        return sb.ToString();
+    }
+
+    internal void BeginTag()
+    {
+        Output.Add(new OutputItem(OutKind.BeginTag, null));
+        OpenTags++;
+    }
+
+    internal void EndTag()
+    {
+        var start = -1;
+        for (var i = Output.Count - 1; i >= 0; i--)
+            if (Output[i].Kind == OutKind.BeginTag)
+            {
+                start = i;
+                break;
+            }
+        if (start < 0) throw new StoryException("Found the end of a tag without its start");
+        var sb = Story.Scratch;
+        sb.Clear();
+        for (var i = start + 1; i < Output.Count; i++)
+            if (Output[i].IsText) sb.Append(Output[i].Text);
+        Output.RemoveRange(start, Output.Count - start);
+        OpenTags = Math.Max(0, OpenTags - 1);
+        var text = CleanWhitespace(sb.ToString());
+        if (OpenStrings > 0) PendingChoiceTags.Add(text);
+        else Output.Add(new OutputItem(OutKind.Tag, text));
+    }
+
+    internal void PushTag(string text)
+    {
+        if (OpenStrings > 0) PendingChoiceTags.Add(text);
+        else Output.Add(new OutputItem(OutKind.Tag, text));
+    }
+
+    /// <summary>Collapses runs of spaces and tabs, and drops them at line starts and ends.</summary>
+    internal static string CleanWhitespace(string str)
+    {
+        var sb = new StringBuilder(str.Length);
+        var wsStart = -1;
+        var lineStart = 0;
+        for (var i = 0; i < str.Length; i++)
+        {
+            var c = str[i];
+            var ws = c == ' ' || c == '\t';
+            if (ws && wsStart == -1) wsStart = i;
+            if (!ws)
+            {
+                if (c != '\n' && wsStart > 0 && wsStart != lineStart) sb.Append(' ');
+                wsStart = -1;
+            }
+            if (c == '\n') lineStart = i + 1;
+            if (!ws) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Builds the text and tags of output items [0, end).</summary>
+    internal void BuildLine(int end)
+    {
+        var sb = Story.Scratch;
+        sb.Clear();
+        CurrentTagList = new List<string>();
+        for (var i = 0; i < end && i < Output.Count; i++)
+        {
+            var o = Output[i];
+            if (o.IsText) sb.Append(o.Text);
+            else if (o.Kind == OutKind.Tag) CurrentTagList.Add(o.Text!);
+        }
+        CurrentTextCache = CleanWhitespace(sb.ToString());
+    }
+}

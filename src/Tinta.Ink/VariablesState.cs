@@ -1,0 +1,94 @@
+namespace Tinta.Ink;
+
+/// <summary>The story's global variables: read and write them by name.</summary>
+public sealed class VariablesState
+{
+    private readonly Story _story;
+    private readonly StoryState _state;
+    internal Dictionary<string, Value> Globals = new(StringComparer.Ordinal);
+    internal HashSet<string>? Changed;
+
+    internal VariablesState(Story story, StoryState state)
+    {
+        _story = story;
+        _state = state;
+    }
+
+    /// <summary>Gets or sets a global. Values are int, float, string, bool, <see cref="InkList"/> or <see cref="DivertTarget"/>;
+    /// reading an unknown name gives null, writing one fails.</summary>
+    public object? this[string name]
+    {
+        get
+        {
+            if (Globals.TryGetValue(name, out var v)) return Deref(v).ToObject();
+            if (_story.DefaultGlobals.TryGetValue(name, out v)) return v.ToObject();
+            return null;
+        }
+        set
+        {
+            if (!_story.DefaultGlobals.ContainsKey(name))
+                throw new StoryException("Cannot assign to a variable (" + name + ") that hasn't been declared in the story");
+            var v = FromObject(value, _story);
+            SetGlobal(name, v);
+        }
+    }
+
+    public bool GlobalVariableExistsWithName(string name) => _story.DefaultGlobals.ContainsKey(name);
+
+    /// <summary>Names of every global, in declaration order.</summary>
+    public IEnumerable<string> Names => _story.DefaultGlobals.Keys;
+
+    internal Value Deref(in Value v)
+    {
+        if (v.Kind != ValueKind.VariablePointer) return v;
+        return _story.GetVariable(_state, v.S, v.I);
+    }
+
+    internal bool TryGet(string name, out Value v) => Globals.TryGetValue(name, out v);
+
+    internal void SetGlobal(string name, in Value v)
+    {
+        Globals.TryGetValue(name, out var old);
+        Globals[name] = v;
+        if (_story.HasObservers && !SameValue(old, v))
+        {
+            Changed ??= new HashSet<string>(StringComparer.Ordinal);
+            Changed.Add(name);
+            if (!_story.InContinue) _story.NotifyObservers();
+        }
+    }
+
+    private static bool SameValue(in Value a, in Value b)
+    {
+        if (a.Kind != b.Kind) return false;
+        return a.Kind switch
+        {
+            ValueKind.Int or ValueKind.Bool => a.I == b.I,
+            ValueKind.Float => a.F.Equals(b.F),
+            ValueKind.String => a.S == b.S,
+            _ => ReferenceEquals(a.O, b.O) && a.I == b.I,
+        };
+    }
+
+    internal static Value FromObject(object? value, Story story)
+    {
+        switch (value)
+        {
+            case int i: return Value.Int(i);
+            case long l when l is >= int.MinValue and <= int.MaxValue: return Value.Int((int)l);
+            case float f: return Value.Float(f);
+            case double d: return Value.Float((float)d);
+            case bool b: return Value.Bool(b);
+            case string s: return Value.Str(s);
+            case InkList list: return Value.List(list);
+            case DivertTarget dt:
+            {
+                var t = StoryLoader.ResolvePath(story.Root, dt.Path, null);
+                if (t == null) throw new StoryException("Divert target path not found in the story: " + dt.Path);
+                return Value.Divert(t);
+            }
+            case null: throw new StoryException("Cannot give an ink variable the value null");
+        }
+        throw new StoryException("Invalid value passed to an ink variable: " + value.GetType().Name + " (use int, float, string, bool, InkList or DivertTarget)");
+    }
+}
