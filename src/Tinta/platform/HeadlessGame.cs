@@ -10,11 +10,14 @@ public sealed class HeadlessGame : IDisposable
 {
     public HeadlessGame(GameFolder game, float frameTime = 1f / 60f, HeadlessPlatform? platform = null, Log? log = null)
     {
+        ownsPlatform = platform is null;
         Platform = platform ?? new HeadlessPlatform();
         Log = log ?? new Log { KeepEntries = true };
         Engine = new Engine(Platform, game, Log);
         FrameTime = frameTime;
     }
+
+    private readonly bool ownsPlatform;
 
     public HeadlessPlatform Platform { get; }
     public Engine Engine { get; }
@@ -75,6 +78,7 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        if (!ownsPlatform) return;
         try { Directory.Delete(Platform.Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,0 +1,20 @@
+using Tinta.Platform;
+
+namespace Tinta.Settings;
+
+/// <summary>On a settings panel: reloads text speed and opacity when it opens, stores them when it closes.</summary>
+public sealed class QOLHelper : Behaviour
+{
+    protected override void OnEnable()
+    {
+        var q = QOLManager.Instance;
+        if (q is null) return;
+        q.LoadBoxOpacity();
+        q.LoadTextSpeed();
+        q.setTextSpeed(q.TextSpeed);
+        q.BoxOpacity = Math.Clamp(q.BoxOpacity, 0f, 1f);
+        q.ApplyBoxOpacity();
+    }
+
+    protected override void OnDisable() => QOLManager.Instance?.CommitChanges();
+}

@@ -1,0 +1,70 @@
+using Tinta.Platform;
+
+namespace Tinta.Settings;
+
+/// <summary>Owner of the text speed and the dialogue-box opacity, kept for the whole run.</summary>
+public sealed class QOLManager : Behaviour
+{
+    public const string BoxOpacityKey = PreferenceKeys.BoxOpacity;
+    public const string TextSpeedKey = PreferenceKeys.TextSpeed;
+
+    private static readonly InstanceSlot<QOLManager> Slot = new();
+
+    public static QOLManager? Instance => Slot.Value;
+
+    public float TextSpeed { get; set; } = 1f;
+    public float BoxOpacity { get; set; } = 0.4f;
+
+    /// <summary>The dialogue box's background image, set in the scene.</summary>
+    public Image? dialogueBox;
+
+    protected override void Awake()
+    {
+        if (!Slot.TryClaim(this))
+        {
+            Engine.Destroy(Object);
+            return;
+        }
+        Engine.KeepAcrossScenes(Object);
+        LoadTextSpeed();
+        LoadBoxOpacity();
+        setTextSpeed(TextSpeed);
+        BoxOpacity = Math.Clamp(BoxOpacity, 0f, 1f);
+        ApplyBoxOpacity();
+    }
+
+    public void LoadTextSpeed()
+    {
+        var prefs = Engine.Preferences;
+        TextSpeed = prefs.HasKey(TextSpeedKey) ? prefs.GetFloat(TextSpeedKey) : 1f;
+    }
+
+    public void LoadBoxOpacity()
+    {
+        var prefs = Engine.Preferences;
+        BoxOpacity = prefs.HasKey(BoxOpacityKey) ? prefs.GetFloat(BoxOpacityKey) : 0.4f;
+    }
+
+    public void setTextSpeed(float value) => TextSpeed = Clamp01(value);
+
+    public void SetBoxOpacity(float value)
+    {
+        BoxOpacity = Clamp01(value);
+        ApplyBoxOpacity();
+    }
+
+    internal void ApplyBoxOpacity()
+    {
+        if (dialogueBox is { IsAlive: true }) dialogueBox.Color = dialogueBox.Color.WithAlpha(BoxOpacity);
+    }
+
+    public void CommitChanges()
+    {
+        var prefs = Engine.Preferences;
+        prefs.SetFloat(BoxOpacityKey, BoxOpacity);
+        prefs.SetFloat(TextSpeedKey, TextSpeed);
+        prefs.Save();
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Tinta.Platform;
+
+namespace Tinta.Settings;
+
+/// <summary>
+/// The resolution list and full-screen switch that the title menu and the in-game settings share:
+/// population of the list, applying a choice, and the two keys stored at every change.
+/// </summary>
+public sealed class ResolutionSettings
+{
+    private readonly Engine engine;
+    private Dropdown? connectedList;
+    private Toggle? connectedToggle;
+
+    public ResolutionSettings(Engine engine) => this.engine = engine;
+
+    public Dropdown? resolutionDropdown { get; set; }
+    public Toggle? fullscreenToggle { get; set; }
+    public List<Resolution> filteredResolutions { get; } = new();
+    public int currentResolutionIndex { get; set; }
+
+    public void PopulateResolutionDropdown()
+    {
+        resolutionDropdown?.ClearOptions();
+        filteredResolutions.Clear();
+        var labels = new List<string>();
+        var keys = new HashSet<string>();
+        currentResolutionIndex = 0;
+        Append(new Resolution(1280, 720, 60), labels, keys);
+        var screen = engine.Screen;
+        foreach (var r in screen.Resolutions)
+        {
+            if (keys.Contains(SizeKey(r))) continue;
+            Append(r, labels, keys);
+            if (screen.Width == r.Width && screen.Height == r.Height) currentResolutionIndex = filteredResolutions.Count - 1;
+        }
+        if (resolutionDropdown is not null)
+        {
+            resolutionDropdown.AddOptions(labels);
+            resolutionDropdown.SetValueWithoutNotify(currentResolutionIndex);
+            resolutionDropdown.RefreshShownValue();
+        }
+        Connect();
+    }
+
+    private void Append(Resolution r, List<string> labels, HashSet<string> keys)
+    {
+        filteredResolutions.Add(r);
+        labels.Add(string.Format(CultureInfo.InvariantCulture, "{0} x {1}", r.Width, r.Height));
+        keys.Add(SizeKey(r));
+    }
+
+    private static string SizeKey(Resolution r) => string.Format(CultureInfo.InvariantCulture, "{0}x{1}", r.Width, r.Height);
+
+    // Populating again (each time a panel opens) must not stack up the same listeners.
+    private void Connect()
+    {
+        if (connectedList is not null) connectedList.OnValueChanged.RemoveListener(OnResolutionChanged);
+        if (connectedToggle is not null) connectedToggle.OnValueChanged.RemoveListener(OnFullscreenToggled);
+        connectedList = resolutionDropdown;
+        connectedToggle = fullscreenToggle;
+        connectedList?.OnValueChanged.AddListener(OnResolutionChanged);
+        connectedToggle?.OnValueChanged.AddListener(OnFullscreenToggled);
+    }
+
+    public void LoadSettings()
+    {
+        var prefs = engine.Preferences;
+        var index = prefs.HasKey(PreferenceKeys.ResolutionIndex) ? prefs.GetInt(PreferenceKeys.ResolutionIndex) : currentResolutionIndex;
+        var full = prefs.HasKey(PreferenceKeys.FullscreenNow) ? prefs.GetInt(PreferenceKeys.FullscreenNow) : 1;
+        if (resolutionDropdown is not null && index >= 0 && index < resolutionDropdown.Options.Count) resolutionDropdown.Value = index;
+        if (fullscreenToggle is not null) fullscreenToggle.IsOn = full == 1;
+        ApplyResolution(index, full == 1);
+    }
+
+    public void ApplyResolution(int index, bool isFullscreen)
+    {
+        if (index < 0 || index >= filteredResolutions.Count) return;
+        var r = filteredResolutions[index];
+        engine.Screen.SetResolution(r.Width, r.Height, isFullscreen);
+        currentResolutionIndex = index;
+    }
+
+    public void OnResolutionChanged(int index)
+    {
+        currentResolutionIndex = index;
+        ApplyResolution(index, fullscreenToggle?.IsOn ?? engine.Screen.FullScreen);
+        engine.Preferences.SetInt(PreferenceKeys.ResolutionIndex, currentResolutionIndex);
+    }
+
+    public void OnFullscreenToggled(bool isFullscreen)
+    {
+        ApplyResolution(currentResolutionIndex, isFullscreen);
+        engine.Preferences.SetInt(PreferenceKeys.FullscreenNow, isFullscreen ? 1 : 0);
+    }
+
+    /// <summary>Stores the list's selected index and whether the screen is full screen now.</summary>
+    public void SaveDisplayPreferences()
+    {
+        var prefs = engine.Preferences;
+        prefs.SetInt(PreferenceKeys.Resolution, resolutionDropdown?.Value ?? currentResolutionIndex);
+        prefs.SetInt(PreferenceKeys.Fullscreen, engine.Screen.FullScreen ? 1 : 0);
+    }
+}

@@ -1,0 +1,78 @@
+using Tinta.Platform;
+using Tinta.Settings;
+
+namespace Tinta.Title;
+
+/// <summary>
+/// The title screen's menu. This half: its settings (three volumes, resolution, full screen), stored when
+/// the settings panel closes. The title actions live in the other half.
+/// </summary>
+public sealed partial class MenuManager : Behaviour, ISettingsSaver
+{
+    private ResolutionSettings? display;
+
+    public float voiceVolume;
+    public float musicVolume;
+    public float soundVolume;
+    public Slider? voiceSlider;
+    public Slider? musicSlider;
+    public Slider? soundSlider;
+    public Dropdown? resolutionDropdown;
+    public Toggle? fullscreenToggle;
+
+    public ResolutionSettings Display => display ??= new ResolutionSettings(Engine)
+    {
+        resolutionDropdown = resolutionDropdown,
+        fullscreenToggle = fullscreenToggle,
+    };
+
+    public List<Resolution> filteredResolutions => Display.filteredResolutions;
+    public int currentResolutionIndex => Display.currentResolutionIndex;
+
+    protected override void Start()
+    {
+        PopulateResolutionDropdown();
+        LoadSettings();
+    }
+
+    public void SetVolume(float volume)
+    {
+        var source = Object.GetBehaviour<AudioSource>();
+        if (source is not null) source.Volume = volume;
+        musicVolume = volume;
+    }
+
+    public void SetVoiceVol(float volume) => voiceVolume = volume;
+
+    public void SetSoundVol(float volume) => soundVolume = volume;
+
+    public void SaveSettings()
+    {
+        Display.SaveDisplayPreferences();
+        var prefs = Engine.Preferences;
+        prefs.SetFloat(PreferenceKeys.VoiceVol, voiceVolume);
+        prefs.SetFloat(PreferenceKeys.SoundVol, soundVolume);
+        prefs.SetFloat(PreferenceKeys.MusicVol, musicVolume);
+    }
+
+    /// <summary>Puts the stored values into the title screen's settings controls.</summary>
+    public void LoadSettings(int currentResolutionIndex)
+    {
+        var prefs = Engine.Preferences;
+        var index = prefs.HasKey(PreferenceKeys.Resolution) ? prefs.GetInt(PreferenceKeys.Resolution) : currentResolutionIndex;
+        if (resolutionDropdown is not null && index >= 0 && index < resolutionDropdown.Options.Count) resolutionDropdown.Value = index;
+        var full = !prefs.HasKey(PreferenceKeys.Fullscreen) || prefs.GetInt(PreferenceKeys.Fullscreen) != 0;
+        Engine.Screen.SetResolution(Engine.Screen.Width, Engine.Screen.Height, full);
+        if (voiceSlider is not null) voiceSlider.Value = prefs.HasKey(PreferenceKeys.VoiceVol) ? prefs.GetFloat(PreferenceKeys.VoiceVol) : 0.4f;
+        if (soundSlider is not null) soundSlider.Value = prefs.HasKey(PreferenceKeys.SoundVol) ? prefs.GetFloat(PreferenceKeys.SoundVol) : 0.4f;
+        if (musicSlider is not null) musicSlider.Value = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : 0.4f;
+    }
+
+    public void PopulateResolutionDropdown() => Display.PopulateResolutionDropdown();
+    public void LoadSettings() => Display.LoadSettings();
+    public void ApplyResolution(int index, bool isFullscreen) => Display.ApplyResolution(index, isFullscreen);
+    public void OnResolutionChanged(int index) => Display.OnResolutionChanged(index);
+    public void OnFullscreenToggled(bool isFullscreen) => Display.OnFullscreenToggled(isFullscreen);
+
+    protected override void OnCloned(CloneMap map) => display = null;
+}

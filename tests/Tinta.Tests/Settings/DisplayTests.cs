@@ -1,0 +1,119 @@
+using Tinta.Platform;
+using Tinta.Settings;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Settings;
+
+public class DisplayTests
+{
+    private static (GameSettingsManager Manager, SceneObject Panel) Panel(HeadlessGame game)
+    {
+        var e = game.Engine;
+        GameSettingsManager? g = null;
+        SceneObject? panel = null;
+        e.Batch(() =>
+        {
+            var canvas = e.Create("Canvas");
+            canvas.Rect = new RectLayout();
+            canvas.AddBehaviour<Canvas>();
+            panel = e.CreateUi("ConfigPanel", canvas);
+            panel.SetActive(false);
+            g = panel.AddBehaviour<GameSettingsManager>();
+            g.resolutionDropdown = e.CreateUi("Resolution", panel).AddBehaviour<Dropdown>();
+            g.fullscreenToggle = e.CreateUi("Fullscreen", panel).AddBehaviour<Toggle>();
+        });
+        return (g!, panel!);
+    }
+
+    [Fact]
+    public void The_list_offers_each_size_once_after_1280_by_720_and_selects_the_current_one()
+    {
+        using var game = TestGames.Headless();
+        var screen = game.Platform.HeadlessScreen;
+        screen.ResolutionList.Clear();
+        screen.ResolutionList.AddRange(new[] { new Resolution(1920, 1080, 60), new Resolution(1920, 1080, 144), new Resolution(1280, 720, 60) });
+        var (g, panel) = Panel(game);
+        panel.SetActive(true);
+        Assert.Equal(new[] { "1280 x 720", "1920 x 1080" }, g.resolutionDropdown!.Options);
+        Assert.Equal(1, g.resolutionDropdown.Value);
+        Assert.True(screen.FullScreen);
+        Assert.Equal((1920, 1080), (screen.Width, screen.Height));
+
+        screen.ResolutionList.Clear();
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(new[] { "1280 x 720" }, g.resolutionDropdown.Options);
+    }
+
+    [Fact]
+    public void Picking_and_toggling_store_their_own_keys_at_once_and_a_stale_index_is_not_applied()
+    {
+        using var game = TestGames.Headless();
+        var prefs = game.Engine.Preferences;
+        var (g, panel) = Panel(game);
+        panel.SetActive(true);
+        g.resolutionDropdown!.Value = 0;
+        Assert.Equal(0, prefs.GetInt("resolutionIndex", -1));
+        Assert.Equal((1280, 720), (game.Engine.Screen.Width, game.Engine.Screen.Height));
+        g.fullscreenToggle!.IsOn = false;
+        Assert.Equal(0, prefs.GetInt("fullscreen", -1));
+        Assert.False(game.Engine.Screen.FullScreen);
+        Assert.False(prefs.HasKey("ResolutionPreference"));
+        Assert.False(prefs.HasKey("FullscreenPreference"));
+
+        prefs.SetInt("resolutionIndex", 9);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal((1280, 720), (game.Engine.Screen.Width, game.Engine.Screen.Height));
+    }
+
+    [Theory]
+    [InlineData(1024, 768, 0f, 0.125f, 1f, 0.75f)]
+    [InlineData(2400, 1080, 0.1f, 0f, 0.8f, 1f)]
+    [InlineData(1366, 768, 0f, 0f, 1f, 1f)]
+    [InlineData(1920, 1080, 0f, 0f, 1f, 1f)]
+    public void The_picture_keeps_16_to_9_with_bars(int w, int h, float x, float y, float width, float height)
+    {
+        using var game = TestGames.Headless();
+        game.Platform.HeadlessScreen.SetResolution(w, h, false);
+        var cam = game.Engine.Create("Camera");
+        Camera? camera = null;
+        game.Engine.Batch(() =>
+        {
+            camera = cam.AddBehaviour<Camera>();
+            cam.AddBehaviour<AspectRatioEnforcer>();
+        });
+        var r = camera!.Rect;
+        Assert.Equal(x, r.X, 4);
+        Assert.Equal(y, r.Y, 4);
+        Assert.Equal(width, r.Width, 4);
+        Assert.Equal(height, r.Height, 4);
+        Assert.Contains(game.Log.Entries, e => e.Message.StartsWith("Camera rect set to: "));
+    }
+
+    [Fact]
+    public void The_panel_covers_the_safe_area()
+    {
+        using var game = TestGames.Headless();
+        var e = game.Engine;
+        var canvas = e.Create("Canvas");
+        canvas.Rect = new RectLayout();
+        canvas.AddBehaviour<Canvas>();
+        var panel = e.CreateUi("Safe", canvas);
+        panel.Rect!.At(0.5f, 0.5f, 10, 10);
+        panel.AddBehaviour<SafeAreaFitter>();
+        Assert.Equal(System.Numerics.Vector2.Zero, panel.Rect.AnchorMin);
+        Assert.Equal(System.Numerics.Vector2.One, panel.Rect.AnchorMax);
+        Assert.Equal(System.Numerics.Vector2.Zero, panel.Rect.OffsetMin);
+
+        game.Platform.HeadlessScreen.SafeAreaOverride = new RectF(96, 0, 1728, 1080);
+        game.Platform.HeadlessScreen.SetResolution(1920, 1080, false);
+        game.Frame();
+        game.Platform.HeadlessScreen.SetResolution(2400, 1080, false);
+        game.Frame();
+        game.Frame();
+        // The safe area itself did not change, so the panel keeps the fit it had.
+        Assert.Equal(96f / 1920f, panel.Rect.AnchorMin.X, 4);
+        Assert.Equal(1824f / 1920f, panel.Rect.AnchorMax.X, 4);
+    }
+}
