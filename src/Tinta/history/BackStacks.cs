@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tinta.Platform;
 using Tinta.Story;
 
@@ -32,12 +33,18 @@ public sealed partial class BackStacks : Behaviour
         ["SM"] = ["sm"],
     };
 
+    // Scenes this history has handed out. One that comes back (the player went back to its line and
+    // advances past it again) is already complete: merging it again with the entry below would bring back
+    // characters that its line had taken off.
+    private readonly ConditionalWeakTable<TagList, object> handedOut = new();
+
     public int Count => lines.Count;
 
     /// <summary>Adds an entry on top; it stores the complete scene built from the tags, as its own copy.</summary>
     public void Push(string storyStateJson, TagList? metadataTags)
     {
-        var scene = recalculateTags(metadataTags ?? new TagList());
+        var tags = metadataTags ?? new TagList();
+        var scene = handedOut.TryGetValue(tags, out _) ? tags : recalculateTags(tags);
         lines.Add(storyStateJson);
         meta.Add(scene.DeepCopy());
         EnforceSizeLimit();
@@ -65,7 +72,7 @@ public sealed partial class BackStacks : Behaviour
         lines.RemoveAt(lines.Count - 1);
         meta.RemoveAt(meta.Count - 1);
         Log.Info($"Popped storyStateJson and metadataTags (count: {tags?.Count ?? 0}) from stacks.");
-        return new HistoryEntry(json, tags!);
+        return HandOut(json, tags!);
     }
 
     /// <summary>The top entry, the stored list itself; nothing is removed.</summary>
@@ -76,7 +83,7 @@ public sealed partial class BackStacks : Behaviour
             Log.Warning("Attempted to peek from one or both empty stacks.");
             return null;
         }
-        return new HistoryEntry(lines[^1], meta[^1]);
+        return HandOut(lines[^1], meta[^1]);
     }
 
     /// <summary>The entry at a depth, 0 being the top; the stored list itself.</summary>
@@ -87,7 +94,13 @@ public sealed partial class BackStacks : Behaviour
             Log.Warning("Index out of range for PeekAt.");
             return null;
         }
-        return new HistoryEntry(lines[lines.Count - 1 - indexFromTop], meta[meta.Count - 1 - indexFromTop]);
+        return HandOut(lines[lines.Count - 1 - indexFromTop], meta[meta.Count - 1 - indexFromTop]);
+    }
+
+    private HistoryEntry HandOut(string json, TagList tags)
+    {
+        if (tags is not null) handedOut.AddOrUpdate(tags, this);
+        return new HistoryEntry(json, tags!);
     }
 
     /// <summary>A deep copy of the top entry's scene, or an empty list when there is none.</summary>

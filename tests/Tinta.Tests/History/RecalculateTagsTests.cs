@@ -59,6 +59,21 @@ public class RecalculateTagsTests
     }
 
     [Fact]
+    public void A_scene_that_was_gone_back_to_goes_back_on_unchanged()
+    {
+        using var h = new TestHistory();
+        h.Stacks.Push("line 1", Tags("c_forest p_Ann p_Cid"));
+        h.Stacks.Push("line 2", Tags("r_Cid"));
+
+        // Back to line 2, then on past it again: its own scene is pushed once more.
+        var line2 = h.Stacks.Pop()!.Value;
+        h.Stacks.Push(line2.Json, line2.Tags);
+
+        Assert.Equal("c_forest p_Ann", Text(h.Stacks.Peek()?.Tags));
+        Assert.NotSame(line2.Tags, h.Stacks.Peek()?.Tags);
+    }
+
+    [Fact]
     public void The_first_line_comes_back_as_the_very_list_given()
     {
         using var h = new TestHistory();

@@ -1,6 +1,7 @@
 using Tinta.History;
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Tests.Support;
 
 namespace Tinta.Tests.History;
 
@@ -9,10 +10,7 @@ internal sealed class TestHistory : IDisposable
 {
     public TestHistory()
     {
-        InstanceSlots.ResetAll();
-        var platform = new HeadlessPlatform();
-        File.WriteAllText(Path.Combine(platform.Folder, "story.json"), "{}");
-        Game = new HeadlessGame(GameFolder.Open(platform.Folder, new Log()), platform: platform);
+        Game = TestGames.Headless();
         Stacks = Game.Engine.Create("BackStacks").AddBehaviour<BackStacks>();
     }
 
