@@ -1,1 +1,214 @@
-return 0;
+using Tinta.Platform;
+
+namespace Tinta.Desktop;
+
+/// <summary>
+/// Tinta on the desktop. Plays a game folder in a window (default games/demo), or runs the headless tools:
+/// <c>script [game folder] FILE</c> and <c>check [game folder]</c>.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        Usage:
+          Tinta.Desktop [game folder] [options]      play a game (default: games/demo)
+          Tinta.Desktop script [game folder] FILE    play headless from a script, print the dumps
+          Tinta.Desktop check [game folder]          check a game's story and resources
+
+        Options:
+          --engine-check          open the engine's check scene instead of the game
+          --size WxH              window size in pixels (default 1280x720)
+          --fullscreen            start full screen
+          --screenshot PATH       save a PNG of the window...
+          --after SECONDS         ...once this much game time has passed (default 0)
+          --quit-after SECONDS    end after this much game time
+          --fps-report            print the frames per second once a second
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Tinta stopped because of an unexpected problem: {ex.Message}");
+            Console.Error.WriteLine(ex);
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "-h" or "--help")
+        {
+            Console.Out.WriteLine(Usage);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "script") return RunScript(args[1..]);
+        if (args.Length > 0 && args[0] == "check") return RunCheck(args[1..]);
+        if (!TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        return Play(options!);
+    }
+
+    private static int RunScript(string[] rest)
+    {
+        if (rest.Length is < 1 or > 2)
+        {
+            Console.Error.WriteLine("script needs a script file, optionally after the game folder");
+            return 2;
+        }
+        var folder = rest.Length == 2 ? rest[0] : DefaultGameFolder();
+        if (!CheckFolder(folder, out var found)) return 1;
+        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error);
+    }
+
+    private static int RunCheck(string[] rest)
+    {
+        if (rest.Length > 1)
+        {
+            Console.Error.WriteLine("check takes at most one game folder");
+            return 2;
+        }
+        var folder = rest.Length == 1 ? rest[0] : DefaultGameFolder();
+        if (!CheckFolder(folder, out var found)) return 1;
+        return Tinta.Runner.ContentCheck.Run(found, Console.Out);
+    }
+
+    private static int Play(DesktopOptions options)
+    {
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink);
+        var early = new List<LogEntry>();
+        var keepEarly = true;
+        log.AddSink(e => { if (keepEarly) early.Add(e); });
+
+        var game = GameFolder.Open(options.GameFolder, log);
+        var dataFolder = Path.Combine(DesktopPlatform.XdgRoot("XDG_DATA_HOME", ".local/share"), "tinta", game.Id);
+        var fileSink = Log.FileSink(Path.Combine(dataFolder, "tinta.log"));
+        keepEarly = false;
+        if (fileSink is null)
+        {
+            log.Warning($"Cannot write the log file in {dataFolder}");
+        }
+        else
+        {
+            foreach (var e in early) fileSink(e);
+            log.AddSink(fileSink);
+        }
+        early.Clear();
+
+        try
+        {
+            using var window = new TintaWindow(options, game, log);
+            window.Run();
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Tinta stopped because of an unexpected problem: {ex.GetType().Name}: {ex.Message}");
+            log.Error(ex.ToString());
+            Console.Error.WriteLine($"Tinta stopped because of an unexpected problem. Details are in {Path.Combine(dataFolder, "tinta.log")}");
+            return 1;
+        }
+    }
+
+    internal static bool TryParse(string[] args, out DesktopOptions? options, out string? error)
+    {
+        options = null;
+        error = null;
+        string? folder = null;
+        bool engineCheck = false, fullScreen = false, fps = false, sized = false;
+        string? shot = null;
+        double after = 0;
+        double? quitAfter = null;
+        int width = 1280, height = 720;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--engine-check": engineCheck = true; break;
+                    case "--fullscreen": fullScreen = true; break;
+                    case "--fps-report": fps = true; break;
+                    case "--screenshot": shot = Value(); break;
+                    case "--after":
+                        if (!DesktopOptions.TryParseSeconds(Value(), out after)) throw new ArgumentException("--after needs seconds, like 1.5");
+                        break;
+                    case "--quit-after":
+                        if (!DesktopOptions.TryParseSeconds(Value(), out var q)) throw new ArgumentException("--quit-after needs seconds, like 2");
+                        quitAfter = q;
+                        break;
+                    case "--size":
+                        if (!DesktopOptions.TryParseSize(Value(), out width, out height)) throw new ArgumentException("--size needs WIDTHxHEIGHT, like 1280x720");
+                        sized = true;
+                        break;
+                    default:
+                        if (a.StartsWith('-')) throw new ArgumentException($"Unknown option {a}");
+                        if (folder is not null) throw new ArgumentException($"Only one game folder, not {folder} and {a}");
+                        folder = a;
+                        break;
+                }
+            }
+            catch (ArgumentException ex)
+            {
+                error = ex.Message;
+                return false;
+            }
+        }
+        folder ??= DefaultGameFolder();
+        if (!Directory.Exists(folder) && !engineCheck)
+        {
+            error = $"Game folder not found: {Path.GetFullPath(folder)}";
+            return false;
+        }
+        options = new DesktopOptions
+        {
+            GameFolder = folder,
+            EngineCheck = engineCheck,
+            FullScreen = fullScreen,
+            FpsReport = fps,
+            ScreenshotPath = shot,
+            ScreenshotAfter = after,
+            QuitAfter = quitAfter,
+            Width = width,
+            Height = height,
+            SizeGiven = sized,
+        };
+        return true;
+    }
+
+    private static bool CheckFolder(string folder, out string found)
+    {
+        found = Path.GetFullPath(folder);
+        if (Directory.Exists(found)) return true;
+        Console.Error.WriteLine($"Game folder not found: {found}");
+        return false;
+    }
+
+    /// <summary>games/demo of the repository: searched upwards from the current folder and from the program's folder.</summary>
+    internal static string DefaultGameFolder()
+    {
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "games", "demo");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return Path.Combine("games", "demo");
+    }
+}

@@ -1,0 +1,256 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Tinta.Platform;
+
+namespace Tinta.Desktop;
+
+/// <summary>
+/// The fonts of a game: every TTF/OTF of its fonts/ folder under its file name without extension, the first
+/// one the game's default, and Tinta's own font behind them all (the default when the game has none, and the
+/// fallback for characters a game font lacks). Measures with the same glyph metrics the renderer draws with.
+/// </summary>
+internal sealed class DesktopFonts : ITextMeasurer, IDisposable
+{
+    // Metrics are read once at a large size and scaled, so they need no glyph bitmaps.
+    private const float MetricSize = 1000f;
+
+    private static readonly string[] BoldSuffixes = { "-Bold", "Bold", "_Bold", " Bold", "-bold" };
+    private static readonly string[] ItalicSuffixes = { "-Italic", "-Oblique", "Italic", "Oblique", "_Italic", "-italic" };
+    private static readonly string[] BoldItalicSuffixes = { "-BoldItalic", "-BoldOblique", "BoldItalic", "_BoldItalic" };
+
+    private readonly Dictionary<string, string> files = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Face> faces = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> unknownWarned = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Log log;
+    private readonly byte[]? fallbackRegular;
+    private readonly byte[]? fallbackBold;
+    private readonly string? defaultName;
+    private Face? defaultFace;
+
+    public DesktopFonts(string? gameFontsFolder, Log log)
+    {
+        this.log = log;
+        fallbackRegular = ReadTintaFont("DejaVuSans.ttf");
+        fallbackBold = ReadTintaFont("DejaVuSans-Bold.ttf");
+        if (fallbackRegular is null) log.Warning("Tinta's default font (fonts/DejaVuSans.ttf) is missing beside the program");
+
+        if (gameFontsFolder is not null && Directory.Exists(gameFontsFolder))
+        {
+            var found = Directory.EnumerateFiles(gameFontsFolder)
+                .Where(p => Path.GetExtension(p).ToLowerInvariant() is ".ttf" or ".otf")
+                .OrderBy(p => p, StringComparer.Ordinal)
+                .ToList();
+            foreach (var p in found) files[Path.GetFileNameWithoutExtension(p)] = p;
+            var first = found.Select(Path.GetFileNameWithoutExtension).FirstOrDefault(n => !IsVariant(n!))
+                ?? found.Select(Path.GetFileNameWithoutExtension).FirstOrDefault();
+            defaultName = first;
+        }
+    }
+
+    /// <summary>True once some font could be loaded; without any, text is measured but not drawn.</summary>
+    public bool HasAnyFont => DefaultFace is not null;
+
+    /// <summary>The face for a text view's font name; null is the game's default font.</summary>
+    public Face? FaceOf(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return DefaultFace;
+        if (faces.TryGetValue(name, out var face)) return face;
+        if (!files.ContainsKey(name))
+        {
+            if (unknownWarned.Add(name)) log.Warning($"Font {name} not found in fonts/, using the default font");
+            faces[name] = DefaultFace!;
+            return DefaultFace;
+        }
+        face = LoadFace(name) ?? DefaultFace;
+        faces[name] = face!;
+        return face;
+    }
+
+    private Face? DefaultFace
+    {
+        get
+        {
+            if (defaultFace is not null) return defaultFace;
+            if (defaultName is not null) defaultFace = LoadFace(defaultName);
+            defaultFace ??= TintaFace();
+            return defaultFace;
+        }
+    }
+
+    public float Advance(string? font, float size, bool bold, char c)
+    {
+        var face = FaceOf(font);
+        if (face is null) return size * 0.5f;
+        return face.Pick(bold, false).Advance(c) * size;
+    }
+
+    public float LineHeight(string? font, float size)
+    {
+        var face = FaceOf(font);
+        if (face is null) return size * 1.2f;
+        return face.Regular.LineHeight * size;
+    }
+
+    private Face? LoadFace(string name)
+    {
+        var regular = LoadStyle(files[name]);
+        if (regular is null) return null;
+        var baseName = name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase) ? name[..^8] : name;
+        var bold = Variant(baseName, BoldSuffixes, fallbackBold);
+        var italic = Variant(baseName, ItalicSuffixes, null);
+        var boldItalic = Variant(baseName, BoldItalicSuffixes, null);
+        return new Face(regular, bold, italic, boldItalic);
+    }
+
+    private Style? Variant(string baseName, string[] suffixes, byte[]? fallback)
+    {
+        foreach (var s in suffixes)
+            if (files.TryGetValue(baseName + s, out var path)) return LoadStyle(path, fallback);
+        return null;
+    }
+
+    private Face? TintaFace()
+    {
+        if (fallbackRegular is null)
+        {
+            log.Error("No font available: text cannot be drawn");
+            return null;
+        }
+        var regular = new Style(fallbackRegular, null);
+        var bold = fallbackBold is null ? null : new Style(fallbackBold, null);
+        return new Face(regular, bold, null, null);
+    }
+
+    private Style? LoadStyle(string path, byte[]? fallback = null)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return new Style(bytes, fallback ?? fallbackRegular);
+        }
+        catch (Exception ex)
+        {
+            log.Warning($"Font {path} unusable: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static bool IsVariant(string name) =>
+        BoldSuffixes.Concat(ItalicSuffixes).Concat(BoldItalicSuffixes).Any(s => name.EndsWith(s, StringComparison.Ordinal));
+
+    private static byte[]? ReadTintaFont(string file)
+    {
+        foreach (var dir in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "fonts"),
+                     "/usr/share/fonts/truetype/dejavu",
+                 })
+        {
+            var path = Path.Combine(dir, file);
+            try
+            {
+                if (File.Exists(path)) return File.ReadAllBytes(path);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in faces.Values.Append(defaultFace).Distinct())
+            f?.Dispose();
+    }
+
+    /// <summary>A font with its styles; a missing style is drawn with the regular one.</summary>
+    internal sealed class Face : IDisposable
+    {
+        public Face(Style regular, Style? bold, Style? italic, Style? boldItalic)
+        {
+            Regular = regular;
+            Bold = bold;
+            Italic = italic;
+            BoldItalic = boldItalic;
+        }
+
+        public Style Regular { get; }
+        public Style? Bold { get; }
+        public Style? Italic { get; }
+        public Style? BoldItalic { get; }
+
+        public Style Pick(bool bold, bool italic) =>
+            bold && italic ? BoldItalic ?? Bold ?? Italic ?? Regular
+            : bold ? Bold ?? Regular
+            : italic ? Italic ?? Regular
+            : Regular;
+
+        /// <summary>Bold was asked for but the face has no bold style: the renderer thickens the regular one.</summary>
+        public bool FakesBold(bool bold) => bold && Bold is null;
+
+        public void Dispose()
+        {
+            Regular.Dispose();
+            Bold?.Dispose();
+            Italic?.Dispose();
+            BoldItalic?.Dispose();
+        }
+    }
+
+    /// <summary>One font file drawn through FontStashSharp, with Tinta's font as fallback for missing glyphs.</summary>
+    internal sealed class Style : IDisposable
+    {
+        private readonly IFontSource primary;
+        private readonly IFontSource? fallback;
+        private readonly Dictionary<char, float> advances = new();
+
+        public Style(byte[] bytes, byte[]? fallbackBytes)
+        {
+            var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+            primary = loader.Load(bytes);
+            System = new FontSystem(new FontSystemSettings
+            {
+                TextureWidth = 2048,
+                TextureHeight = 2048,
+                PremultiplyAlpha = true,
+            })
+            {
+                // Layout sums per-character advances; kerning would make drawn runs narrower than laid out.
+                UseKernings = false,
+            };
+            System.AddFont(bytes);
+            if (fallbackBytes is not null && !ReferenceEquals(fallbackBytes, bytes))
+            {
+                fallback = loader.Load(fallbackBytes);
+                System.AddFont(fallbackBytes);
+            }
+            primary.GetMetricsForSize(MetricSize, out _, out _, out var lineHeight);
+            LineHeight = lineHeight / MetricSize;
+        }
+
+        public FontSystem System { get; }
+
+        /// <summary>Distance between lines per unit of font size.</summary>
+        public float LineHeight { get; }
+
+        /// <summary>Advance of a character per unit of font size.</summary>
+        public float Advance(char c)
+        {
+            if (advances.TryGetValue(c, out var a)) return a;
+            a = Measure(primary, c) ?? (fallback is null ? null : Measure(fallback, c)) ?? Measure(primary, ' ') ?? 0.5f;
+            advances[c] = a;
+            return a;
+        }
+
+        private static float? Measure(IFontSource source, char c)
+        {
+            var id = source.GetGlyphId(c);
+            if (id is null) return null;
+            source.GetGlyphMetrics(id.Value, MetricSize, out var advance, out _, out _, out _, out _);
+            return advance / MetricSize;
+        }
+
+        public void Dispose() => System.Dispose();
+    }
+}

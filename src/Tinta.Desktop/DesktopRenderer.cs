@@ -1,0 +1,221 @@
+using System.Text;
+using Microsoft.Xna.Framework.Graphics;
+using Tinta.Platform;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tinta.Desktop;
+
+/// <summary>
+/// Draws a frame: black, the main camera's viewport in its background colour (bars outside stay black), the
+/// sprites in sorting order clipped to the viewport, then every canvas's graphics back to front.
+/// Textures hold premultiplied alpha, so colours are premultiplied too and blending is AlphaBlend.
+/// </summary>
+internal sealed class DesktopRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly Texture2D white;
+    private readonly DesktopFonts fonts;
+    private readonly Log log;
+    private readonly List<(int Order, int Index, SpriteRenderer Sprite)> sprites = new();
+    private readonly Dictionary<Graphic, Selectable> tints = new();
+    private readonly HashSet<Picture> broken = new();
+    private readonly StringBuilder runText = new();
+    private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
+
+    public DesktopRenderer(GraphicsDevice device, DesktopFonts fonts, Log log)
+    {
+        this.device = device;
+        this.fonts = fonts;
+        this.log = log;
+        batch = new SpriteBatch(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { XColor.White });
+    }
+
+    public void Draw(Engine engine)
+    {
+        device.Clear(XColor.Black);
+        DrawWorld(engine);
+        DrawInterface(engine);
+    }
+
+    private void DrawWorld(Engine engine)
+    {
+        var cam = engine.MainCamera;
+        if (cam is null) return;
+        var view = ToRect(cam.PixelRect);
+        if (view.Width <= 0 || view.Height <= 0) return;
+
+        sprites.Clear();
+        var live = engine.LiveBehaviours;
+        for (var i = 0; i < live.Count; i++)
+            if (live[i] is SpriteRenderer s && s.Picture is not null && s.IsActiveAndEnabled && s.Color.A > 0)
+                sprites.Add((s.SortingOrder, i, s));
+        sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+
+        device.ScissorRectangle = view;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+        batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
+        var unit = cam.PixelsPerUnit;
+        foreach (var (_, _, s) in sprites)
+        {
+            var texture = TextureOf(s.Picture!);
+            if (texture is null) continue;
+            var t = s.Transform;
+            var centre = cam.WorldToScreenPoint(t.Position);
+            var size = s.WorldSize * unit;
+            var effects = SpriteEffects.None;
+            if (size.X < 0) { size.X = -size.X; effects |= SpriteEffects.FlipHorizontally; }
+            if (size.Y < 0) { size.Y = -size.Y; effects |= SpriteEffects.FlipVertically; }
+            if (size.X <= 0 || size.Y <= 0) continue;
+            batch.Draw(texture, new XVector2(centre.X, centre.Y), null, Premultiplied(s.Color),
+                // World rotation turns anticlockwise with y up; the screen's y runs down.
+                -t.Rotation * MathF.PI / 180f,
+                new XVector2(texture.Width / 2f, texture.Height / 2f),
+                new XVector2(size.X / texture.Width, size.Y / texture.Height), effects, 0f);
+        }
+        batch.End();
+    }
+
+    private void DrawInterface(Engine engine)
+    {
+        var order = engine.EventSystem.DrawOrder;
+        if (order.Count == 0) return;
+        tints.Clear();
+        var live = engine.LiveBehaviours;
+        for (var i = 0; i < live.Count; i++)
+            if (live[i] is Selectable s && s.TargetGraphic is { } target && s.IsActiveAndEnabled) tints[target] = s;
+
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, unclipped);
+        for (var i = 0; i < order.Count; i++)
+        {
+            var g = order[i];
+            if (!g.IsActiveAndEnabled || g.Object.IsDestroyPending) continue;
+            var tint = tints.TryGetValue(g, out var sel) ? sel.CurrentTint : Color.White;
+            switch (g)
+            {
+                case Image image:
+                    DrawImage(image, Multiply(image.Color, tint));
+                    break;
+                case TextView text:
+                    DrawText(text, tint);
+                    break;
+            }
+        }
+        batch.End();
+    }
+
+    private void DrawImage(Image image, Color color)
+    {
+        if (color.A <= 0) return;
+        var r = image.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var texture = image.Picture is null ? white : TextureOf(image.Picture);
+        if (texture is null) return;
+        if (image.PreserveAspect && image.Picture is not null && texture.Height > 0 && r.Height > 0)
+        {
+            var aspect = (float)texture.Width / texture.Height;
+            if (r.Width / r.Height > aspect)
+            {
+                var w = r.Height * aspect;
+                r = new RectF(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+            }
+            else
+            {
+                var h = r.Width / aspect;
+                r = new RectF(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+            }
+        }
+        batch.Draw(texture, new XVector2(r.X, r.Y), null, Premultiplied(color), 0f, XVector2.Zero,
+            new XVector2(r.Width / texture.Width, r.Height / texture.Height), SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(TextView view, Color tint)
+    {
+        var limit = view.MaxVisibleCharacters;
+        if (limit <= 0 || view.Color.A * tint.A <= 0) return;
+        var face = fonts.FaceOf(view.Font);
+        if (face is null) return;
+        var scale = Graphic.CanvasOf(view.Object)?.Scale ?? 1f;
+        var size = view.FontSize * scale;
+        if (size < 1f) return;
+        var chars = view.Characters;
+        var runs = view.Runs;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            var visible = Math.Min(run.Length, limit - run.Start);
+            if (visible <= 0) break;
+            runText.Clear();
+            var blank = true;
+            for (var k = 0; k < visible; k++)
+            {
+                var c = chars[run.Start + k].Char;
+                if (!char.IsWhiteSpace(c)) blank = false;
+                runText.Append(c);
+            }
+            if (blank) continue;
+            var baseColor = run.Color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
+            var color = Premultiplied(Multiply(baseColor, tint));
+            var font = face.Pick(run.Bold, run.Italic).System.GetFont(size);
+            var at = new XVector2(run.X * scale, run.Y * scale);
+            font.DrawText(batch, runText, at, color);
+            // A face without a bold file: bold is the regular glyphs drawn twice, a hair apart.
+            if (face.FakesBold(run.Bold))
+                font.DrawText(batch, runText, at + new XVector2(Math.Max(1f, size / 28f), 0), color);
+        }
+    }
+
+    /// <summary>The picture's texture; pictures made in code are uploaded the first time they are drawn.</summary>
+    private Texture2D? TextureOf(Picture picture)
+    {
+        if (picture.Handle is Texture2D t && !t.IsDisposed) return t;
+        if (picture.Pixels is not { } px || broken.Contains(picture)) return null;
+        if (picture.Width <= 0 || picture.Height <= 0 || px.Length < picture.Width * picture.Height * 4)
+        {
+            broken.Add(picture);
+            log.Warning($"Picture {picture.Name}: its pixels do not fill {picture.Width}x{picture.Height}");
+            return null;
+        }
+        var data = new byte[picture.Width * picture.Height * 4];
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            var a = px[i + 3];
+            data[i] = (byte)((px[i] * a + 127) / 255);
+            data[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            data[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+            data[i + 3] = a;
+        }
+        var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = picture.Name };
+        texture.SetData(data);
+        picture.Handle = texture;
+        return texture;
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static XColor Premultiplied(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private static XRect ToRect(RectF r)
+    {
+        var x0 = (int)MathF.Round(r.X);
+        var y0 = (int)MathF.Round(r.Y);
+        return new XRect(x0, y0, (int)MathF.Round(r.Right) - x0, (int)MathF.Round(r.Bottom) - y0);
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        white.Dispose();
+        clipped.Dispose();
+        unclipped.Dispose();
+    }
+}

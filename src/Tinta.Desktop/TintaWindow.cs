@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tinta.Platform;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Tinta.Desktop;
+
+/// <summary>
+/// The game window. The engine runs at a fixed step of 1/60 s fed by real time (long frames clamped, so a
+/// stall never makes the game race to catch up); drawing happens every window frame, unthrottled.
+/// </summary>
+internal sealed class TintaWindow : Game
+{
+    private const float StepSeconds = 1f / 60f;
+    private const double LongestFrame = 0.25;
+    private const int ReportedFailures = 5;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopOptions options;
+    private readonly GameFolder game;
+    private readonly Log log;
+    private readonly HashSet<Key> keysDown = new();
+    private readonly Stopwatch fpsClock = new();
+    private DesktopFonts? fonts;
+    private Engine? engine;
+    private DesktopRenderer? renderer;
+    private SdlMouse? sdlMouse;
+    private MouseState lastMouse;
+    private bool pollingMouse;
+    private double accumulator;
+    private bool ready;
+    private bool screenshotDone;
+    private bool resizing;
+    private int failures;
+    private int framesThisSecond;
+    private float pointerScaleX = 1f;
+    private float pointerScaleY = 1f;
+
+    public TintaWindow(DesktopOptions options, GameFolder game, Log log)
+    {
+        this.options = options;
+        this.game = game;
+        this.log = log;
+        screenshotDone = options.ScreenshotPath is null;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.FullScreen,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = game.Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>The engine once the window is up (null before).</summary>
+    public Engine? Engine => engine;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        fonts = new DesktopFonts(game.FontsFolder, log);
+        var platform = new DesktopPlatform(graphics, fonts, QuitGame, () => engine?.Time ?? 0, log);
+        engine = new Engine(platform, game, log);
+        renderer = new DesktopRenderer(GraphicsDevice, fonts, log);
+
+        Window.KeyDown += (_, e) => OnKey(e.Key, down: true);
+        Window.KeyUp += (_, e) => OnKey(e.Key, down: false);
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        Deactivated += (_, _) => ReleaseKeys();
+        UpdatePointerScale();
+        sdlMouse = new SdlMouse(engine.Input, () => new System.Numerics.Vector2(pointerScaleX, pointerScaleY));
+        pollingMouse = !sdlMouse.Install(log);
+        if (pollingMouse) lastMouse = Mouse.GetState();
+
+        Tinta.TintaGame.Register(engine);
+        var first = options.EngineCheck ? EngineCheckScene.Name : Tinta.TintaGame.FirstScene;
+        engine.Scenes.LoadNow(first);
+        engine.EventSystem.Layout();
+        log.Info($"{game.Title}: {first} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
+        fpsClock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (engine is null) return;
+        UpdatePointerScale();
+        if (pollingMouse) PollMouse();
+        accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, LongestFrame);
+        // The first frame steps at once, so the scene is interactive from the first picture on.
+        if (engine.FrameCount == 0) accumulator = Math.Max(accumulator, StepSeconds);
+        while (accumulator >= StepSeconds)
+        {
+            accumulator -= StepSeconds;
+            try
+            {
+                engine.Step(StepSeconds);
+            }
+            catch (Exception ex)
+            {
+                Report("A frame failed", ex);
+            }
+            if (engine.QuitRequested) break;
+        }
+        if (engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (engine is null || renderer is null) return;
+        try
+        {
+            renderer.Draw(engine);
+        }
+        catch (Exception ex)
+        {
+            Report("Drawing failed", ex);
+        }
+        if (!screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6)
+        {
+            screenshotDone = true;
+            SaveScreenshot(options.ScreenshotPath!);
+        }
+        base.Draw(gameTime);
+
+        if (!ready && engine.FrameCount > 0)
+        {
+            ready = true;
+            Console.Out.WriteLine("READY");
+            Console.Out.Flush();
+        }
+        CountFrame();
+        if (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone) Exit();
+    }
+
+    private void CountFrame()
+    {
+        if (!options.FpsReport) return;
+        framesThisSecond++;
+        var elapsed = fpsClock.Elapsed.TotalSeconds;
+        if (elapsed < 1) return;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {framesThisSecond / elapsed:F1}"));
+        Console.Out.Flush();
+        framesThisSecond = 0;
+        fpsClock.Restart();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            for (var i = 0; i < data.Length; i++) data[i].A = 255;
+            using var texture = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+            texture.SetData(data);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Written aside and renamed, so a watcher never reads half a picture.
+            var temp = full + ".part";
+            using (var file = File.Create(temp)) texture.SaveAsPng(file, w, h);
+            File.Move(temp, full, overwrite: true);
+            log.Info($"Screenshot saved: {full}");
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Screenshot {path} failed: {ex.Message}");
+        }
+    }
+
+    private void OnKey(Keys key, bool down)
+    {
+        if (engine is null) return;
+        var k = KeyMap.ToTinta(key);
+        if (k == Key.None) return;
+        if (down)
+        {
+            if (keysDown.Add(k)) engine.Input.PushKeyDown(k);
+        }
+        else if (keysDown.Remove(k))
+        {
+            engine.Input.PushKeyUp(k);
+        }
+    }
+
+    /// <summary>Keys released while the window had no focus never report; let them go on losing it.</summary>
+    private void ReleaseKeys()
+    {
+        if (engine is null) return;
+        foreach (var k in keysDown) engine.Input.PushKeyUp(k);
+        keysDown.Clear();
+    }
+
+    /// <summary>The fallback when SDL's events cannot be hooked: the mouse polled once a frame.</summary>
+    private void PollMouse()
+    {
+        if (engine is null) return;
+        var m = Mouse.GetState();
+        var at = new System.Numerics.Vector2(m.X * pointerScaleX, m.Y * pointerScaleY);
+        var input = engine.Input;
+        if (m.X != lastMouse.X || m.Y != lastMouse.Y) input.PushPointer(at);
+        Button(m.LeftButton, lastMouse.LeftButton, MouseButton.Left);
+        Button(m.RightButton, lastMouse.RightButton, MouseButton.Right);
+        Button(m.MiddleButton, lastMouse.MiddleButton, MouseButton.Middle);
+        var wheel = m.ScrollWheelValue - lastMouse.ScrollWheelValue;
+        if (wheel != 0) input.PushWheel(wheel / 120f);
+        lastMouse = m;
+
+        void Button(ButtonState now, ButtonState before, MouseButton b)
+        {
+            if (now == before) return;
+            if (now == ButtonState.Pressed) input.PushMouseDown(b, at);
+            else input.PushMouseUp(b, at);
+        }
+    }
+
+    private void UpdatePointerScale()
+    {
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        pointerScaleX = client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1f;
+        pointerScaleY = client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1f;
+    }
+
+    private void OnResized()
+    {
+        if (resizing || graphics.IsFullScreen) return;
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return;
+        if (client.Width == graphics.PreferredBackBufferWidth && client.Height == graphics.PreferredBackBufferHeight) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    private void QuitGame()
+    {
+        if (engine is not null) engine.QuitRequested = true;
+        Exit();
+    }
+
+    private void Report(string what, Exception ex)
+    {
+        failures++;
+        if (failures <= ReportedFailures) log.Error($"{what}: {ex.GetType().Name}: {ex.Message}");
+        if (failures == ReportedFailures) log.Error("Further failures are not logged");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        sdlMouse?.Uninstall();
+        try
+        {
+            engine?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Shutting down: {ex.Message}");
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            renderer?.Dispose();
+            fonts?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
