@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Runs every test of Tinta: installs what the tests need when it is missing, builds the solution, runs each
+# test project (the window tests under a virtual X server), then the content checks.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+export DEBIAN_FRONTEND=noninteractive
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+# No sound card on CI: OpenAL's null device keeps time without one.
+export ALSOFT_DRIVERS=null
+config="${TINTA_CONFIG:-Release}"
+
+# --- what the tests need ------------------------------------------------------------------------------------
+missing=()
+need() { # need PACKAGE CHECK...
+  local package="$1"; shift
+  "$@" >/dev/null 2>&1 || missing+=("$package")
+}
+need xvfb command -v xvfb-run
+need xdotool command -v xdotool
+need ffmpeg command -v ffmpeg
+need sox command -v sox
+need imagemagick command -v import
+need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
+
+if [ "${#missing[@]}" -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "test.sh: installing ${missing[*]}"
+    if ! apt-get install -y --no-install-recommends "${missing[@]}" >/tmp/tinta-apt.log 2>&1; then
+      apt-get update >>/tmp/tinta-apt.log 2>&1
+      apt-get install -y --no-install-recommends "${missing[@]}" >>/tmp/tinta-apt.log 2>&1 || {
+        echo "test.sh: installing ${missing[*]} failed; see /tmp/tinta-apt.log" >&2
+        exit 1
+      }
+    fi
+  else
+    echo "test.sh: the tests need these Debian packages: ${missing[*]}" >&2
+    echo "test.sh: install them (sudo apt-get install ${missing[*]}) and run ./test.sh again" >&2
+    exit 1
+  fi
+fi
+
+# The ink conformance tests compare with the pinned inkjs.
+if [ -x tools/ink/setup.sh ]; then
+  tools/ink/setup.sh
+fi
+
+# --- build and test -----------------------------------------------------------------------------------------
+dotnet build Tinta.sln -c "$config"
+
+status=0
+for project in $(find tests -name '*.csproj' | sort); do
+  echo "== $project"
+  # Every project runs under Xvfb: the window tests (Category=E2E) need a display, the others ignore it.
+  xvfb-run -a -s "-screen 0 1920x1080x24" \
+    dotnet test "$project" -c "$config" --no-build --logger "console;verbosity=minimal" || status=1
+done
+if [ "$status" != 0 ]; then
+  echo "test.sh: some tests failed" >&2
+  exit 1
+fi
+
+# --- content checks -----------------------------------------------------------------------------------------
+# Later issues add their checks of games/demo here (for example the content check of its story).
+
+echo "test.sh: all tests passed"

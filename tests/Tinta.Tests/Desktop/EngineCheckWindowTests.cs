@@ -1,0 +1,134 @@
+using Tinta.Platform;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Desktop;
+
+/// <summary>
+/// The real desktop program in a real window (Xvfb under ./test.sh): a player clicks the engine check's
+/// button with the mouse, and the window shows the scene with the colours it should.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class EngineCheckWindowTests : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+    private readonly ITestOutputHelper output;
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public EngineCheckWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(temp);
+    }
+
+    // Background (0.1, 0.12, 0.2); the disc is (230, 40, 40), opaque inside half its radius, half transparent
+    // out to its rim; the button is (0.2, 0.6, 0.3) and turns (0.2, 0.3, 0.8) when pressed. Window 1280x720.
+    public static readonly TheoryData<string, int, int, int, int, int> BeforeClick = new()
+    {
+        { "background", 1200, 650, 26, 31, 51 },
+        { "opaque disc centre", 352, 288, 230, 40, 40 },
+        { "half transparent disc rim over the background", 460, 288, 128, 36, 46 },
+        { "green button", 490, 508, 51, 153, 77 },
+    };
+
+    [Fact]
+    public void A_player_clicks_the_button_and_the_window_shows_the_scene()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
+            return;
+        }
+        foreach (var tool in new[] { "xdotool", "import" })
+        {
+            if (Tools.Has(tool)) continue;
+            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
+            return;
+        }
+
+        var game = Path.Combine(temp, "game");
+        Directory.CreateDirectory(game);
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta engine check", "id": "tinta-e2e" }""");
+        File.WriteAllText(Path.Combine(game, "story.json"), """{"inkVersion":21,"root":[["done",{"#n":"g-0"}],"done",null],"listDefs":{}}""");
+        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        var before = Path.Combine(screens, "engine-check-before-click.png");
+        var after = Path.Combine(screens, "engine-check-after-click.png");
+        File.Delete(before);
+        File.Delete(after);
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
+            ["ALSOFT_DRIVERS"] = "null",
+        };
+
+        using var app = DesktopApp.Start(env, game, "--engine-check", "--size", "1280x720",
+            "--screenshot", before, "--after", "0.5", "--quit-after", "120");
+        Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Assert.True(app.WaitFor("Screenshot saved", TimeSpan.FromSeconds(20)), "No screenshot from the program:\n" + app.Console);
+
+        // A real click: the press and the release 100 ms apart, as a hand does.
+        Tools.Check("xdotool", "mousemove", "--window", window, "640", "540");
+        Thread.Sleep(200);
+        Tools.Check("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", "1");
+        Assert.True(app.WaitFor(EngineCheckScene.Pressed, TimeSpan.FromSeconds(10)), "The click did not reach the button:\n" + app.Console);
+
+        // Off the button, so it shows its own colour, not the hover tint.
+        Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(500);
+        Tools.Check("import", "-window", window, "png24:" + after);
+        output.WriteLine($"Screenshots: {before} and {after}");
+
+        var shot = PngPixels.Read(before);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        foreach (var row in BeforeClick)
+        {
+            var (what, x, y, r, g, b) = ((string)row[0], (int)row[1], (int)row[2], (int)row[3], (int)row[4], (int)row[5]);
+            AssertNear(what, (r, g, b), shot.At(x, y));
+        }
+        Assert.True(BrightPixels(shot, 440, 70, 1140, 112) > 200, "The accented text line is not drawn");
+
+        var clicked = PngPixels.Read(after);
+        Assert.Equal((1280, 720), (clicked.Width, clicked.Height));
+        AssertNear("blue button after the click", (51, 77, 204), clicked.At(490, 508));
+        AssertNear("disc centre, still there", (230, 40, 40), clicked.At(352, 288));
+
+        var logFile = Path.Combine(temp, "data", "tinta", "tinta-e2e", "tinta.log");
+        Assert.True(File.Exists(logFile), "No log file in the game's data folder");
+        Assert.Contains(EngineCheckScene.Pressed, ReadShared(logFile));
+    }
+
+    private static void AssertNear(string what, (int R, int G, int B) expected, (int R, int G, int B) actual)
+    {
+        const int tolerance = 8;
+        var ok = Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
+        Assert.True(ok, $"{what}: expected about {expected}, got {actual}");
+    }
+
+    private static int BrightPixels(PngPixels shot, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var (r, g, b) = shot.At(x, y);
+            if (r > 200 && g > 200 && b > 200) n++;
+        }
+        return n;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
