@@ -1,0 +1,88 @@
+using Tinta.Platform;
+
+namespace Tinta.Title;
+
+/// <summary>
+/// The title screen's slowly changing background: once the trigger object is switched off, cross-fades to the
+/// main picture (held 6 s), then to each side picture (held 3 s), and round again for as long as it lives.
+/// </summary>
+public sealed class BackgroundImageCycler : Behaviour
+{
+    public const float MainHold = 6f;
+    public const float SideHold = 3f;
+
+    public Image? imageComponent;
+    public Picture? mainImage;
+    public Picture[] sideImages = Array.Empty<Picture>();
+    public SceneObject? triggerObject;
+    public float fadeDuration = 1f;
+    public bool isCycling;
+
+    private Image? fadeImage;
+
+    /// <summary>The image behind the front one that the new picture is uncovered on.</summary>
+    internal Image? FadeImage => fadeImage;
+
+    protected override void Start()
+    {
+        var parent = Object.Parent;
+        var fadeObj = parent is null ? Engine.Create("FadeImage") : Engine.CreateUi("FadeImage", parent);
+        // Just before this object in its parent's order, so it is drawn behind the front image.
+        if (parent is not null) fadeObj.SetSiblingIndex(Object.SiblingIndex);
+        var size = imageComponent?.Object.Rect;
+        if (size is not null)
+        {
+            fadeObj.Rect ??= new RectLayout();
+            fadeObj.Rect.AnchorMin = size.AnchorMin;
+            fadeObj.Rect.AnchorMax = size.AnchorMax;
+            fadeObj.Rect.OffsetMin = size.OffsetMin;
+            fadeObj.Rect.OffsetMax = size.OffsetMax;
+        }
+        fadeImage = fadeObj.AddBehaviour<Image>();
+        fadeImage.RaycastTarget = false;
+        fadeImage.Color = Color.White.WithAlpha(0f);
+    }
+
+    protected override void Update()
+    {
+        if (triggerObject is null || triggerObject.ActiveSelf || isCycling) return;
+        isCycling = true;
+        StartRoutine(Cycle());
+    }
+
+    private IEnumerator<Wait> Cycle()
+    {
+        while (true)
+        {
+            foreach (var w in Crossfade(mainImage, MainHold)) yield return w;
+            // Read afresh each turn: the scene may change the side pictures between turns.
+            var sides = sideImages ?? Array.Empty<Picture>();
+            foreach (var side in sides)
+                foreach (var w in Crossfade(side, SideHold)) yield return w;
+        }
+    }
+
+    // Run inside the cycle's own routine, so one picture follows the next without a frame's gap.
+    private IEnumerable<Wait> Crossfade(Picture? picture, float hold)
+    {
+        if (fadeImage is not null)
+        {
+            fadeImage.Picture = picture;
+            fadeImage.Color = Color.White;
+        }
+        var elapsed = 0f;
+        while (elapsed < fadeDuration)
+        {
+            elapsed += Engine.DeltaTime;
+            if (imageComponent is not null) imageComponent.Color = Color.White.WithAlpha(Math.Max(0f, 1f - elapsed / fadeDuration));
+            yield return Wait.Frame;
+        }
+        if (imageComponent is not null)
+        {
+            imageComponent.Picture = picture;
+            imageComponent.Color = Color.White;
+        }
+        if (fadeImage is not null) fadeImage.Color = Color.White.WithAlpha(0f);
+        yield return Wait.ForSeconds(hold);
+    }
+}

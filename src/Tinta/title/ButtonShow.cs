@@ -1,0 +1,23 @@
+using Tinta.Platform;
+
+namespace Tinta.Title;
+
+/// <summary>Reveals three buttons and a text the first time the Return key goes down; later presses do nothing.</summary>
+public sealed class ButtonShow : Behaviour
+{
+    public SceneObject? button1;
+    public SceneObject? button2;
+    public SceneObject? button3;
+    public SceneObject? text;
+    public int first = 1;
+
+    protected override void Update()
+    {
+        if (first != 1 || !Engine.Input.GetKeyDown(Key.Return)) return;
+        button1?.SetActive(true);
+        button2?.SetActive(true);
+        button3?.SetActive(true);
+        text?.SetActive(true);
+        first = 0;
+    }
+}
