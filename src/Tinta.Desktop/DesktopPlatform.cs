@@ -42,6 +42,8 @@ internal sealed class DesktopPlatform : IPlatform
         try
         {
             SoundEffect.MasterVolume = 1f;
+            using var probe = new DynamicSoundEffectInstance(22050, AudioChannels.Mono);
+            return new DesktopAudio(log);
         }
         catch (Exception ex)
         {
