@@ -30,6 +30,24 @@ public sealed class Slider : Selectable, IDragHandler
 
     public void SetValueWithoutNotify(float v) => value = Math.Clamp(v, MinValue, MaxValue);
 
+    // The fill covers the slider up to the value and the handle sits at the value.
+    protected override void Update()
+    {
+        var t = NormalizedValue;
+        if (Fill?.Rect is { } fill)
+        {
+            fill.AnchorMin = new System.Numerics.Vector2(0, 0);
+            fill.AnchorMax = new System.Numerics.Vector2(t, 1);
+        }
+        if (Handle?.Rect is { } handle)
+        {
+            var size = handle.OffsetMax - handle.OffsetMin;
+            handle.AnchorMin = handle.AnchorMax = new System.Numerics.Vector2(t, 0.5f);
+            handle.OffsetMin = -size / 2;
+            handle.OffsetMax = size / 2;
+        }
+    }
+
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
