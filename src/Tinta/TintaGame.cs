@@ -14,6 +14,6 @@ public static class TintaGame
     {
         EngineCheckScene.Register(engine);
         engine.Scenes.Register(MenuScene, PlaceholderScenes.BuildMenu);
-        engine.Scenes.Register(GameScene, PlaceholderScenes.BuildGame);
+        engine.Scenes.Register(GameScene, Story.GameSceneLayout.Build);
     }
 }

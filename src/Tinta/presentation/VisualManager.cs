@@ -1,8 +1,259 @@
 using Tinta.Platform;
+using Tinta.Settings;
+using Tinta.Staging;
+using Tinta.Story;
+using Tinta.Title;
 
 namespace Tinta.Presentation;
 
-/// <summary>The command executor of the story screen. (Seam: filled in with the story playback.)</summary>
+/// <summary>
+/// The command executor of the story screen: carries out each line's accepted tags (speaker, background,
+/// characters, music, sounds, effects) and owns the picture and video catalogues the screen draws from.
+/// </summary>
 public sealed partial class VisualManager : Behaviour
 {
+    private static readonly InstanceSlot<VisualManager> Slot = new();
+
+    /// <summary>The executor most recently created.</summary>
+    public static VisualManager? Instance => Slot.Value;
+
+    public const string UnknownSpeaker = "???";
+
+    public TextView? nameTag;
+    public SceneObject? bgRef;
+    public SceneObject? videoRef;
+    public Picture? defaultBackground;
+    public readonly Dictionary<string, Picture> backgroundArt = new();
+    public readonly Dictionary<string, Picture> SpriteArt = new();
+    public readonly Dictionary<string, VideoClip> AnimationArt = new();
+
+    public static event UIAction? OnTriggerHideUI;
+    public static event UIAction? OnTriggerShowUI;
+    public static event UIAction? OnTriggerPunch;
+    public static event UIAction? OnTriggerAutoSave;
+
+    public float fadeDuration = 0.5f;
+    public SceneObject? auxiliaryImageObj;
+
+    /// <summary>Canonical command → the words that name it, in the order the executor tests them.</summary>
+    public readonly Dictionary<string, string[]> coms = new()
+    {
+        ["Name"] = new[] { "nome", "name", "n" },
+        ["Char"] = new[] { "personagem", "p" },
+        ["Del"] = new[] { "remover", "r" },
+        ["Pause"] = new[] { "pause", "pau" },
+        ["AutoSave"] = new[] { "autosave" },
+        ["Punch"] = new[] { "punch", "vpunch" },
+        ["Bg"] = new[] { "cenario", "c" },
+        ["Blur"] = new[] { "blur", "b" },
+        ["Music"] = new[] { "musica", "music", "m" },
+        ["SFX"] = new[] { "sfx" },
+        ["Anim"] = new[] { "anim" },
+        ["SM"] = new[] { "sm" },
+        ["Frame"] = new[] { "frame" },
+    };
+
+    /// <summary>Speaker display name → name tag colour: the game's cast file plus "???".</summary>
+    public readonly Dictionary<string, Color> nameColors = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, string> commandOfWord = new(StringComparer.Ordinal);
+
+    static VisualManager() => InstanceSlots.OnReset(() =>
+    {
+        OnTriggerHideUI = null;
+        OnTriggerShowUI = null;
+        OnTriggerPunch = null;
+        OnTriggerAutoSave = null;
+    });
+
+    public VisualManager()
+    {
+        // No word is in two rows, so one look-up finds the row a word belongs to.
+        foreach (var (command, words) in coms)
+            foreach (var w in words) commandOfWord[w] = command;
+        nameColors[UnknownSpeaker] = new Color(1, 0, 0);
+    }
+
+    protected internal override void Awake()
+    {
+        Slot.Set(this);
+        LoadCast();
+        foreach (var (name, pic) in Engine.Resources.Pictures("BSprites")) backgroundArt[name] = pic;
+        foreach (var (name, pic) in Engine.Resources.Pictures("CSprites")) SpriteArt[name] = pic;
+        foreach (var (name, clip) in Engine.Resources.Videos("Video")) AnimationArt[name] = clip;
+        if (bgRef?.GetBehaviour<SpriteRenderer>() is { } background) FitToView(background);
+    }
+
+    private void LoadCast()
+    {
+        foreach (var (speaker, hex) in Engine.Game.Cast)
+        {
+            if (Color.TryParseHex(hex, out var colour)) nameColors[speaker] = colour with { A = 1f };
+            else Log.Warning($"cast.json: colour \"{hex}\" of {speaker} is not #rrggbb; the name tag keeps its colour");
+        }
+    }
+
+    public void doTags(TagList tags, bool rewind)
+    {
+        var keep = rewind ? new List<string>() : null;
+        foreach (var tag in tags)
+        {
+            if (tag.Count == 0 || !commandOfWord.TryGetValue(tag.Command, out var command)) continue;
+            if (NeedsArgument(command) && tag.Count < 2)
+            {
+                Log.Warning($"Tag {tag} needs an argument after '{tag[0]}'; skipped");
+                continue;
+            }
+            switch (command)
+            {
+                case "Name":
+                    Name(tag[1]);
+                    break;
+                case "Char":
+                    if (tag.Count >= 3)
+                    {
+                        Character(tag[1], tag[2], rewind);
+                        keep?.Add(tag[1] + "_" + tag[2]);
+                    }
+                    else
+                    {
+                        Character(tag[1], "", rewind);
+                        keep?.Add(tag[1]);
+                    }
+                    break;
+                case "Bg":
+                    Background(tag.Count >= 3 && tag[2].Length > 0 ? tag[1] + "_" + tag[2] : tag[1]);
+                    break;
+                case "Del":
+                    RemoveChar(tag[1]);
+                    break;
+                case "Pause":
+                    Pause();
+                    break;
+                case "Punch":
+                    Punch();
+                    break;
+                case "AutoSave":
+                    AutoSave();
+                    break;
+                case "Music":
+                    Music(tag[1]);
+                    break;
+                case "Blur":
+                    StartRoutine(SequentialBlur(tag[1]));
+                    break;
+                case "Frame":
+                    StartRoutine(SequentialAnim(tag[1]));
+                    break;
+                case "SFX":
+                    SFX(tag[1]);
+                    break;
+                case "Anim":
+                    StartRoutine(AnimationSetup(tag[1]));
+                    break;
+                case "SM":
+                    stopMusic();
+                    break;
+            }
+        }
+        if (keep is not null) PositionAssistant.Instance?.ClearAllChars(keep);
+    }
+
+    private static bool NeedsArgument(string command) =>
+        command is not ("Pause" or "Punch" or "AutoSave" or "SM");
+
+    public void Name(string name)
+    {
+        if (nameTag is null) return;
+        if (name == "n" || string.IsNullOrEmpty(name))
+        {
+            nameTag.Text = "";
+            return;
+        }
+        if (nameColors.TryGetValue(name, out var colour)) nameTag.Color = colour;
+        else
+        {
+            // A speaker the cast file does not list reads in plain white rather than the last speaker's colour.
+            nameTag.Color = Color.White;
+            Log.Info($"No colour for speaker {name} in cast.json");
+        }
+        nameTag.Text = name;
+        PositionAssistant.Instance?.StepCloser(name);
+    }
+
+    public void ClearName()
+    {
+        if (nameTag is not null) nameTag.Text = "";
+    }
+
+    public void Background(string name)
+    {
+        if (bgRef is null) return;
+        if (!bgRef.ActiveSelf) DismantleAnim();
+        StartRoutine(FadeBackground(name));
+    }
+
+    public void Character(string name, string expression, bool rewind)
+    {
+        var stage = PositionAssistant.Instance;
+        if (stage is null) return;
+        if (string.IsNullOrEmpty(expression)) stage.Add(name, rewind);
+        else stage.updateChar(name, expression, rewind);
+    }
+
+    public void RemoveChar(string name) => PositionAssistant.Instance?.Remove(name);
+
+    public void Music(string name) => AudioManager.Instance?.PlayMusic(name, 1.0f);
+
+    public void stopMusic() => AudioManager.Instance?.StopMusic();
+
+    public void SFX(string name) => AudioManager.Instance?.PlaySFX(name);
+
+    public static void Pause()
+    {
+        var listeners = OnTriggerHideUI;
+        if (listeners is null)
+        {
+            Instance?.Log.Warning("No listeners for OnTriggerHideUI event!");
+            return;
+        }
+        listeners();
+    }
+
+    public static void AutoSave()
+    {
+        var listeners = OnTriggerAutoSave;
+        if (listeners is null)
+        {
+            Instance?.Log.Warning("No listeners for OnTriggerAutoSave event!");
+            return;
+        }
+        listeners();
+    }
+
+    public static void Punch()
+    {
+        var camera = CameraEffectsManager.Instance;
+        if (camera is null)
+        {
+            Instance?.Log.Warning("No camera effects in this scene; the punch is skipped");
+            return;
+        }
+        camera.ShakeCamera(0.2f, 0.15f);
+    }
+
+    public void Blur(string name) => StartRoutine(SequentialBlur(name));
+
+    public void Framejump(string name) => StartRoutine(SequentialAnim(name));
+
+    public void Anim(string name) => StartRoutine(AnimationSetup(name));
+
+    /// <summary>Raises the show notification (the end of the blur and frame sequences).</summary>
+    internal static void RaiseShowUI() => OnTriggerShowUI?.Invoke();
+
+    /// <summary>Raises the hide notification (the start of every sequence).</summary>
+    internal static void RaiseHideUI() => OnTriggerHideUI?.Invoke();
+
+    /// <summary>Nothing in Tinta punches through the notification; a scene control may.</summary>
+    internal static void RaisePunch() => OnTriggerPunch?.Invoke();
 }

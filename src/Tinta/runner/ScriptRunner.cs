@@ -1,12 +1,279 @@
+using System.Globalization;
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Story;
+
 namespace Tinta.Runner;
 
-/// <summary>Plays a game headless from a script file and prints one JSON object per dump line.</summary>
+/// <summary>
+/// Plays a game headless from a script file and prints one JSON object per dump line. Lines:
+/// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
+/// frames N, scene NAME, dump. Blank lines and lines starting with '#' are skipped.
+/// </summary>
 public static class ScriptRunner
 {
-    /// <summary>Returns the process exit code.</summary>
+    /// <summary>Returns the process exit code: 0 played, 1 a step could not be carried out, 2 bad script or game.</summary>
     public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("The scripted runner is not available yet.");
-        return 2;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(scriptFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Cannot read the script {scriptFile}: {ex.Message}");
+            return 2;
+        }
+        if (!Directory.Exists(gameFolder))
+        {
+            errors.WriteLine($"No game folder at {gameFolder}");
+            return 2;
+        }
+        var steps = new List<ScriptStep>();
+        var bad = false;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            if (ScriptStep.TryParse(text, i + 1, out var step, out var problem)) steps.Add(step);
+            else
+            {
+                errors.WriteLine($"{scriptFile}:{i + 1}: {problem}");
+                bad = true;
+            }
+        }
+        if (bad) return 2;
+
+        var log = new Log { KeepEntries = true };
+        var game = GameFolder.Open(gameFolder, log);
+        using var player = new ScriptPlayer(game, log, output, errors);
+        return player.Play(steps);
     }
+}
+
+/// <summary>One parsed line of a script.</summary>
+internal readonly record struct ScriptStep(int Line, string Verb, string Argument, double Number, Key Key)
+{
+    public static bool TryParse(string text, int line, out ScriptStep step, out string problem)
+    {
+        step = default;
+        problem = "";
+        var space = text.IndexOf(' ');
+        var verb = (space < 0 ? text : text[..space]).ToLowerInvariant();
+        var arg = space < 0 ? "" : text[(space + 1)..].Trim();
+        switch (verb)
+        {
+            case "click":
+                step = new ScriptStep(line, verb, arg, 0, Key.None);
+                return true;
+            case "dump":
+                if (arg.Length > 0) break;
+                step = new ScriptStep(line, verb, "", 0, Key.None);
+                return true;
+            case "choose" or "frames":
+                if (!int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < (verb == "choose" ? 1 : 0))
+                {
+                    problem = $"{verb} needs a whole number{(verb == "choose" ? " from 1" : "")}: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, n, Key.None);
+                return true;
+            case "wait":
+                if (!double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s) || s > 86400)
+                {
+                    problem = $"wait needs a number of seconds: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, s, Key.None);
+                return true;
+            case "key" or "hold" or "release":
+                if (!TryKey(arg, out var key))
+                {
+                    problem = $"unknown key name \"{arg}\": {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, key);
+                return true;
+            case "wheel":
+                if (arg is not ("down" or "up"))
+                {
+                    problem = $"wheel needs down or up: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, arg == "down" ? -1 : 1, Key.None);
+                return true;
+            case "scene":
+                if (arg.Length == 0)
+                {
+                    problem = $"scene needs a scene name: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, Key.None);
+                return true;
+        }
+        problem = $"unknown script line: {text}";
+        return false;
+    }
+
+    private static bool TryKey(string name, out Key key)
+    {
+        key = name.ToLowerInvariant() switch
+        {
+            "control" or "ctrl" or "leftcontrol" or "lctrl" => Key.LeftControl,
+            "rightcontrol" or "rctrl" => Key.RightControl,
+            "enter" => Key.Return,
+            "esc" => Key.Escape,
+            "shift" => Key.LeftShift,
+            "alt" => Key.LeftAlt,
+            _ => Key.None,
+        };
+        if (key != Key.None) return true;
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && !int.TryParse(name, out _);
+    }
+}
+
+/// <summary>Carries out script steps on a headless game.</summary>
+internal sealed class ScriptPlayer : IDisposable
+{
+    private readonly HeadlessGame game;
+    private readonly TextWriter output;
+    private readonly TextWriter errors;
+    private int logShown;
+
+    public ScriptPlayer(GameFolder folder, Log log, TextWriter output, TextWriter errors)
+    {
+        game = new HeadlessGame(folder, log: log);
+        this.output = output;
+        this.errors = errors;
+        TintaGame.Register(game.Engine);
+    }
+
+    public int Play(IReadOnlyList<ScriptStep> steps)
+    {
+        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        var result = 0;
+        foreach (var step in steps)
+        {
+            if (game.Engine.QuitRequested) break;
+            var scene = game.Engine.CurrentScene;
+            if (!Do(step))
+            {
+                result = 1;
+                continue;
+            }
+            // A new scene starts on the frame after it was built: give it that frame before the next line.
+            if (game.Engine.CurrentScene != scene) game.Frame();
+        }
+        output.Flush();
+        return result;
+    }
+
+    private bool Do(ScriptStep step)
+    {
+        switch (step.Verb)
+        {
+            case "click" when step.Argument.Length == 0:
+                game.Click(EmptySpot());
+                return true;
+            case "click":
+                var target = RunnerFind.Clickable(game.Engine, step.Argument);
+                if (target is null) return Fail(step, $"nothing to click labelled \"{step.Argument}\"");
+                game.ClickOn(target);
+                return true;
+            case "choose":
+                var choices = RunnerFind.Choices(game.Engine);
+                var n = (int)step.Number;
+                if (n > choices.Count)
+                {
+                    // No choice shown (or fewer): nothing happens, but the frame still passes.
+                    game.Frame();
+                    return true;
+                }
+                game.ClickOn(choices[n - 1]);
+                return true;
+            case "key":
+                game.Key(step.Key);
+                return true;
+            case "hold":
+                game.Hold(step.Key);
+                game.Frame();
+                return true;
+            case "release":
+                game.Release(step.Key);
+                game.Frame();
+                return true;
+            case "wheel":
+                game.Wheel((float)step.Number);
+                return true;
+            case "wait":
+                if (step.Number > 0) game.Seconds(step.Number);
+                return true;
+            case "frames":
+                game.Frames((int)step.Number);
+                return true;
+            case "scene":
+                if (!game.Engine.Scenes.Has(step.Argument)) return Fail(step, $"no scene named {step.Argument}");
+                game.Engine.LoadScene(step.Argument);
+                game.Frame();
+                return true;
+            case "dump":
+                var entries = game.Log.Entries;
+                var fresh = new List<LogEntry>();
+                for (var i = logShown; i < entries.Count; i++) fresh.Add(entries[i]);
+                logShown = entries.Count;
+                output.WriteLine(RunnerDump.Write(game.Engine, fresh));
+                return true;
+        }
+        return Fail(step, "unknown step");
+    }
+
+    private bool Fail(ScriptStep step, string why)
+    {
+        errors.WriteLine($"line {step.Line}: {why}");
+        return false;
+    }
+
+    /// <summary>A point of the screen with no interface element under it (the story's own click).</summary>
+    private Vector2 EmptySpot()
+    {
+        var screen = game.Engine.Screen;
+        var hits = new List<SceneObject>();
+        var candidates = new[] { new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.2f), new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f), new Vector2(0.5f, 0.05f) };
+        foreach (var c in candidates)
+        {
+            var p = new Vector2(c.X * screen.Width, c.Y * screen.Height);
+            game.Engine.EventSystem.RaycastAll(p, hits);
+            if (hits.Count == 0) return p;
+        }
+        return new Vector2(screen.Width * 0.5f, screen.Height * 0.4f);
+    }
+
+    public void Dispose() => game.Dispose();
+}
+
+/// <summary>Finds what a script line names on the screen.</summary>
+internal static class RunnerFind
+{
+    /// <summary>The first shown button or toggle (choices included) whose label reads the text.</summary>
+    public static SceneObject? Clickable(Engine engine, string label)
+    {
+        foreach (var s in engine.FindAll<Selectable>())
+        {
+            if (s is not (Button or Toggle) || s.Object.IsDestroyPending) continue;
+            foreach (var t in s.Object.GetBehavioursInChildren<TextView>())
+                if (TextMarkup.Strip(t.Text) == label || t.Text == label) return s.Object;
+        }
+        return null;
+    }
+
+    public static List<SceneObject> Choices(Engine engine)
+    {
+        var reader = Reader(engine);
+        return reader is null ? new List<SceneObject>() : reader.ShownChoiceButtons();
+    }
+
+    public static ScriptReader? Reader(Engine engine) =>
+        engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
 }

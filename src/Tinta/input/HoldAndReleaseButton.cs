@@ -1,0 +1,36 @@
+using Tinta.Platform;
+
+namespace Tinta.Input;
+
+/// <summary>The on-screen fast-forward: holds the skip flag from pointer down to pointer up.</summary>
+public sealed class HoldAndReleaseButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    internal InputHandler? inputHandler;
+
+    protected internal override void Awake() => inputHandler = Engine.FindFirst<InputHandler>();
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        Log.Info("Skip pressed and held");
+        var handler = Handler();
+        if (handler is null) return;
+        handler.IsControlHeld = true;
+        handler.virtualControl = true;
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        Log.Info("Skip released");
+        var handler = Handler();
+        if (handler is null) return;
+        handler.IsControlHeld = false;
+        handler.virtualControl = false;
+    }
+
+    private InputHandler? Handler()
+    {
+        if (inputHandler is null || !inputHandler.IsAlive) inputHandler = Engine.FindFirst<InputHandler>();
+        if (inputHandler is null) Log.Warning("The skip button has no input handler in this scene.");
+        return inputHandler;
+    }
+}

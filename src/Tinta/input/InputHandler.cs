@@ -1,0 +1,80 @@
+using Tinta.Platform;
+
+namespace Tinta.Input;
+
+/// <summary>
+/// Turns the keyboard, the mouse buttons, the wheel and the on-screen skip button into the story driver's
+/// flags, once per frame. Devices are not read while the pointer is over the interface (except over the
+/// exception object, the dialogue box, where clicks still reach the story).
+/// </summary>
+public sealed class InputHandler : Behaviour
+{
+    public SceneObject? uiExceptionObject;
+    public EventSystem? raycaster;
+    internal SceneObject? SaveButton;
+
+    private readonly List<SceneObject> hits = new();
+
+    public bool IsSubmitPressed { get; private set; }
+    public bool IsBackPressed { get; set; }
+    public bool IsToggleHudPressed { get; private set; }
+    public bool IsControlHeld { get; set; }
+    public bool virtualControl { get; set; }
+
+    protected internal override void Awake()
+    {
+        virtualControl = false;
+        IsBackPressed = false;
+    }
+
+    protected internal override void Update()
+    {
+        IsSubmitPressed = false;
+        IsToggleHudPressed = false;
+        if (IsPointerOverUIButNotException()) return;
+        CheckOldInputSystem();
+    }
+
+    public bool IsPointerOverUIButNotException()
+    {
+        var events = raycaster;
+        if (events is null) return false;
+        var pointer = Engine.Input.PointerPosition;
+        events.RaycastAll(pointer, hits);
+        // The element that took this frame's pointer events still counts when that very click hid or
+        // destroyed it (a choice button, the hide control): the click was the interface's, not the story's.
+        var front = events.Hovered;
+        if (front is not null && (front.IsDestroyPending || !front.ActiveInScene) && !hits.Contains(front))
+            hits.Insert(0, front);
+        foreach (var hit in hits)
+            if (hit == uiExceptionObject) return false;
+        return hits.Count > 0;
+    }
+
+    public void CheckOldInputSystem()
+    {
+        var input = Engine.Input;
+        if (input.GetMouseButtonDown(MouseButton.Left)) IsSubmitPressed = true;
+        if (input.GetKeyDown(Key.Space)) IsToggleHudPressed = true;
+        if (input.GetMouseButtonDown(MouseButton.Right)) SavePressed();
+        if (!virtualControl) IsControlHeld = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        if (input.WheelDelta < 0)
+        {
+            IsBackPressed = true;
+            Log.Info("Scroll down detected → BackPressed triggered");
+        }
+    }
+
+    private void SavePressed()
+    {
+        var button = SaveButton?.GetBehaviour<Button>();
+        if (button is null)
+        {
+            Log.Warning("No save button in the scene; the right button does nothing.");
+            return;
+        }
+        button.OnClick.Invoke();
+    }
+
+    public void BackPressed() => IsBackPressed = true;
+}

@@ -1,0 +1,66 @@
+using Tinta.Platform;
+
+namespace Tinta.Presentation;
+
+/// <summary>Background cross-fades: the new picture goes in at once, a copy of the old one fades out on top.</summary>
+public sealed partial class VisualManager
+{
+    public IEnumerator<Wait> FadeBackground(string name)
+    {
+        var bg = bgRef!;
+        var renderer = bg.GetBehaviour<SpriteRenderer>();
+        bg.Name = name;
+        var copy = auxiliaryImageObj;
+        if (copy is null || !copy.IsAlive)
+        {
+            copy = Engine.Instantiate(bg, bg.Parent);
+            copy.Name = "BackgroundFade";
+            var copyRenderer = copy.GetBehaviour<SpriteRenderer>();
+            if (copyRenderer is not null && renderer is not null)
+            {
+                copyRenderer.Picture = renderer.Picture;
+                copyRenderer.SortingOrder = renderer.SortingOrder + 1;
+            }
+            copy.SetActive(true);
+            auxiliaryImageObj = copy;
+        }
+        if (renderer is not null)
+        {
+            renderer.Picture = backgroundArt.TryGetValue(name, out var pic) ? pic : defaultBackground;
+            FitToView(renderer);
+        }
+        var fading = copy.GetBehaviour<SpriteRenderer>();
+        if (fading is not null) yield return Wait.For(StartRoutine(FadeOut(fading)));
+        Engine.Destroy(copy);
+        // Only the fade that owns the copy lets go of it; a later fade may have made a fresh one.
+        if (auxiliaryImageObj == copy) auxiliaryImageObj = null;
+    }
+
+    public IEnumerator<Wait> FadeOut(SpriteRenderer renderer)
+    {
+        var elapsed = 0f;
+        var colour = renderer.Color;
+        while (elapsed < fadeDuration)
+        {
+            elapsed += Engine.DeltaTime;
+            var t = fadeDuration <= 0 ? 1f : Math.Clamp(elapsed / fadeDuration, 0f, 1f);
+            if (renderer.IsAlive) renderer.Color = colour with { A = 1f - t };
+            yield return Wait.Frame;
+        }
+        if (renderer.IsAlive) renderer.Color = colour with { A = 0f };
+    }
+
+    /// <summary>Scales a background so its picture covers the camera's view, whatever the picture's size.</summary>
+    internal void FitToView(SpriteRenderer renderer)
+    {
+        var pic = renderer.Picture;
+        var camera = Engine.MainCamera;
+        if (pic is null || camera is null || pic.Height <= 0 || pic.Width <= 0) return;
+        var viewH = 2 * camera.OrthographicSize;
+        var viewW = viewH * camera.Aspect;
+        var scale = renderer.Transform.LossyScale;
+        var sx = scale.X == 0 ? 1 : scale.X;
+        var sy = scale.Y == 0 ? 1 : scale.Y;
+        renderer.PixelsPerUnit = Math.Min(pic.Width * sx / viewW, pic.Height * sy / viewH);
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Tinta.History;
+using Tinta.Input;
+using Tinta.Platform;
+using Tinta.Presentation;
+using Tinta.Settings;
+using Tinta.Staging;
+using Tinta.Title;
+
+namespace Tinta.Story;
+
+/// <summary>
+/// Builds "GameScene": camera, background, video, the stage, the interface (dialogue box, choices, HUD),
+/// and the objects that carry the story driver, the executor, the history, the input and the audio.
+/// Laid out on a 1920x1080 reference canvas that scales to the window, so it reads the same on a phone
+/// held landscape and on a desktop window.
+/// </summary>
+public static class GameSceneLayout
+{
+    public static readonly Color BoxColour = new(0.05f, 0.06f, 0.11f, 0.80f);
+    public static readonly Color ButtonColour = new(0.10f, 0.13f, 0.22f, 0.85f);
+    public static readonly Color ChoiceColour = new(0.12f, 0.16f, 0.30f, 0.92f);
+    public static readonly Color TextColour = new(0.96f, 0.95f, 0.92f);
+
+    /// <summary>The scene's objects, for the other builders that add to the scene.</summary>
+    public sealed record Parts(
+        Engine Engine, SceneObject Camera, SceneObject Background, SceneObject Video, SceneObject Stage,
+        SceneObject Canvas, SceneObject TextBox, SceneObject Hud, ScriptReader Reader, VisualManager Visuals);
+
+    public static void Build(Engine engine)
+    {
+        var fonts = GameFonts.Of(engine);
+
+        var cameraObj = engine.Create("Main Camera");
+        cameraObj.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObj.AddBehaviour<Camera>().OrthographicSize = 5f;
+        engine.Create("CameraEffects").AddBehaviour<CameraEffectsManager>();
+
+        // The world: background (with the cross-fade copy beside it), video behind it, characters in front.
+        var backgroundRoot = engine.Create("BackgroundRoot");
+        var bg = engine.Create(" ", backgroundRoot);
+        var bgRenderer = bg.AddBehaviour<SpriteRenderer>();
+        bgRenderer.SortingOrder = 0;
+        var video = engine.Create("Video", backgroundRoot);
+        video.AddBehaviour<SpriteRenderer>().SortingOrder = -10;
+        video.AddBehaviour<VideoPlayer>().IsLooping = false;
+
+        var stage = engine.Create("Stage");
+        var positions = engine.Create("PositionAssistant", stage);
+        positions.AddBehaviour<PositionAssistant>();
+        var template = engine.Create("CharacterTemplate", stage);
+        template.AddBehaviour<SpriteRenderer>().SortingOrder = 10;
+        template.SetActive(false);
+
+        // The interface.
+        var canvasObj = engine.Create("Canvas");
+        canvasObj.Rect = new RectLayout();
+        canvasObj.AddBehaviour<Canvas>();
+
+        var textBox = engine.CreateUi("TextBox", canvasObj);
+        textBox.Rect!.Stretch(0.04f, 0.69f, 0.96f, 0.97f);
+        textBox.AddBehaviour<Image>().Color = BoxColour;
+        var nameObj = engine.CreateUi("NameTag", textBox);
+        nameObj.Rect!.AnchorMin = new Vector2(0, 0);
+        nameObj.Rect.AnchorMax = new Vector2(1, 0);
+        nameObj.Rect.OffsetMin = new Vector2(48, 16);
+        nameObj.Rect.OffsetMax = new Vector2(-48, 74);
+        var nameTag = nameObj.AddBehaviour<TextView>();
+        nameTag.Font = fonts.Bold;
+        nameTag.FontSize = 46;
+        nameTag.WordWrap = false;
+        nameTag.VerticalAlign = TextVerticalAlign.Middle;
+        var dialogueObj = engine.CreateUi("DialogueText", textBox);
+        dialogueObj.Rect!.Stretch(0, 0, 1, 1);
+        dialogueObj.Rect.OffsetMin = new Vector2(48, 84);
+        dialogueObj.Rect.OffsetMax = new Vector2(-48, -20);
+        var dialogue = dialogueObj.AddBehaviour<TextView>();
+        dialogue.Font = fonts.Regular;
+        dialogue.FontSize = 42;
+        dialogue.Color = TextColour;
+
+        var choiceHolder = engine.CreateUi("ChoiceHolder", canvasObj);
+        choiceHolder.Rect!.Stretch(0.15f, 0.10f, 0.85f, 0.66f);
+        var grid = choiceHolder.AddBehaviour<GridContainer>();
+        grid.CellSize = new Vector2(1150, 104);
+        grid.Spacing = new Vector2(0, 26);
+        grid.Columns = 1;
+
+        var choiceTemplate = engine.CreateUi("ChoiceTemplate", canvasObj);
+        choiceTemplate.Rect!.At(0.5f, 0.5f, 1150, 104);
+        choiceTemplate.AddBehaviour<Image>().Color = ChoiceColour;
+        choiceTemplate.AddBehaviour<Button>();
+        var choiceLabel = engine.CreateUi("Label", choiceTemplate);
+        var choiceText = choiceLabel.AddBehaviour<TextView>();
+        choiceText.Font = fonts.Regular;
+        choiceText.FontSize = 40;
+        choiceText.Color = TextColour;
+        choiceText.Align = TextAlign.Center;
+        choiceText.VerticalAlign = TextVerticalAlign.Middle;
+        choiceTemplate.SetActive(false);
+
+        // The HUD: one row of touch-sized controls along the top right.
+        var hud = engine.CreateUi("Hud", canvasObj);
+        hud.Rect!.Stretch(0, 0, 1, 1);
+        var row = new HudRow(engine, hud, fonts);
+        var quit = row.Button("QuitButton", "Quit");
+        var config = row.Button("ConfigButton", "Config");
+        var load = row.Button("LoadButton", "Load");
+        var save = row.Button("SaveButton", "Save");
+        var hide = row.Toggle("HideToggle", "Hide");
+        var skip = row.Element("SkipButton", "Skip");
+        skip.AddBehaviour<HoldAndReleaseButton>();
+        var back = row.Button("BackButton", "Back");
+
+        // The overlays' way back (the slot screen uses it); hidden until an overlay shows it.
+        var returnButton = engine.CreateUi("ReturnButton", canvasObj);
+        returnButton.Rect!.At(0.5f, 0.92f, 320, 96);
+        returnButton.AddBehaviour<Image>().Color = ButtonColour;
+        returnButton.AddBehaviour<Button>();
+        HudRow.Label(engine, returnButton, "Return", fonts);
+        returnButton.SetActive(false);
+
+        // Behaviour objects. The input handler updates before the driver, so the driver reads this frame's flags.
+        var inputObj = engine.Create("InputHandler");
+        var input = inputObj.AddBehaviour<InputHandler>();
+        input.uiExceptionObject = textBox;
+        input.raycaster = engine.EventSystem;
+        input.SaveButton = save;
+
+        var visualsObj = engine.Create("VisualManager");
+        var visuals = visualsObj.AddBehaviour<VisualManager>();
+        visuals.nameTag = nameTag;
+        visuals.bgRef = bg;
+        visuals.videoRef = video;
+        visuals.defaultBackground = DefaultBackground(engine);
+        bgRenderer.Picture = visuals.defaultBackground;
+
+        engine.Create("BackStacks").AddBehaviour<BackStacks>();
+
+        var audioObj = engine.Create("AudioManager");
+        var audio = audioObj.AddBehaviour<AudioManager>();
+        audio.musicSource = engine.Create("Music", audioObj).AddBehaviour<AudioSource>();
+        audio.musicSource.Loop = true;
+        audio.sfxSource = engine.Create("SFX", audioObj).AddBehaviour<AudioSource>();
+
+        var dialogueManager = engine.Create(ScriptReader.ObjectName);
+        var reader = dialogueManager.AddBehaviour<ScriptReader>();
+        reader._InkJsonFile = engine.Game.StoryJson;
+        reader.DialogueBox = dialogue;
+        reader.nameTag = nameTag;
+        reader.choiceHolder = choiceHolder;
+        reader.choiceBaseTemplate = choiceTemplate;
+        reader.SaveButton = save;
+        reader.ConfigButton = config;
+        reader.LoadButton = load;
+        reader.QuitButton = quit;
+        reader.BackButton = back;
+        reader.HideToggle = hide;
+        reader.TextBox = textBox;
+        reader.ReturnButton = returnButton;
+
+        back.GetBehaviour<Button>()!.OnClick.AddListener(() => input.BackPressed());
+        hide.GetBehaviour<Toggle>()!.OnValueChanged.AddListener(_ => reader.ToggleHudFromControl());
+        quit.GetBehaviour<Button>()!.OnClick.AddListener(() => engine.LoadScene(TintaGame.MenuScene));
+        returnButton.GetBehaviour<Button>()!.OnClick.AddListener(() => engine.LoadScene(TintaGame.MenuScene));
+
+        var parts = new Parts(engine, cameraObj, bg, video, stage, canvasObj, textBox, hud, reader, visuals);
+        AddOthers(parts);
+    }
+
+    /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
+    private static void AddOthers(Parts parts)
+    {
+    }
+
+    /// <summary>The game's "DefaultArtBg" when it has one, otherwise a quiet dark picture.</summary>
+    private static Picture DefaultBackground(Engine engine)
+    {
+        if (engine.Resources.Pictures("BSprites").TryGetValue("DefaultArtBg", out var art)) return art;
+        var pixels = new byte[16 * 9 * 4];
+        for (var i = 0; i < 16 * 9; i++)
+        {
+            pixels[i * 4] = 18;
+            pixels[i * 4 + 1] = 20;
+            pixels[i * 4 + 2] = 32;
+            pixels[i * 4 + 3] = 255;
+        }
+        return Picture.FromPixels("DefaultBackground", 16, 9, pixels);
+    }
+
+    /// <summary>Lays out HUD controls right to left along the top of the screen.</summary>
+    private sealed class HudRow
+    {
+        private const float Width = 176;
+        private const float Height = 80;
+        private const float Gap = 14;
+        private const float Margin = 28;
+        private readonly Engine engine;
+        private readonly SceneObject parent;
+        private readonly GameFonts fonts;
+        private int count;
+
+        public HudRow(Engine engine, SceneObject parent, GameFonts fonts)
+        {
+            this.engine = engine;
+            this.parent = parent;
+            this.fonts = fonts;
+        }
+
+        public SceneObject Element(string name, string label)
+        {
+            var obj = engine.CreateUi(name, parent);
+            var right = -Margin - count * (Width + Gap);
+            obj.Rect!.AnchorMin = new Vector2(1, 0);
+            obj.Rect.AnchorMax = new Vector2(1, 0);
+            obj.Rect.OffsetMin = new Vector2(right - Width, Margin);
+            obj.Rect.OffsetMax = new Vector2(right, Margin + Height);
+            obj.AddBehaviour<Image>().Color = ButtonColour;
+            Label(engine, obj, label, fonts);
+            count++;
+            return obj;
+        }
+
+        public SceneObject Button(string name, string label)
+        {
+            var obj = Element(name, label);
+            obj.AddBehaviour<Button>();
+            return obj;
+        }
+
+        public SceneObject Toggle(string name, string label)
+        {
+            var obj = Element(name, label);
+            obj.AddBehaviour<Toggle>();
+            return obj;
+        }
+
+        public static void Label(Engine engine, SceneObject on, string text, GameFonts fonts)
+        {
+            var labelObj = engine.CreateUi("Label", on);
+            var label = labelObj.AddBehaviour<TextView>();
+            label.Text = text;
+            label.Font = fonts.Regular;
+            label.FontSize = 34;
+            label.Color = TextColour;
+            label.Align = TextAlign.Center;
+            label.VerticalAlign = TextVerticalAlign.Middle;
+            label.WordWrap = false;
+        }
+    }
+}
+
+/// <summary>The game's own fonts (file names without extension in its fonts folder); null means Tinta's default.</summary>
+public sealed record GameFonts(string? Regular, string? Bold)
+{
+    public static GameFonts Of(Engine engine)
+    {
+        var dir = engine.Game.FontsFolder;
+        if (!Directory.Exists(dir)) return new GameFonts(null, null);
+        var names = Directory.EnumerateFiles(dir)
+            .Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToList();
+        if (names.Count == 0) return new GameFonts(null, null);
+        var regular = names.FirstOrDefault(n => n.Contains("Regular", StringComparison.OrdinalIgnoreCase))
+            ?? names.FirstOrDefault(n => !n.Contains("Bold", StringComparison.OrdinalIgnoreCase) && !n.Contains("Italic", StringComparison.OrdinalIgnoreCase))
+            ?? names[0];
+        var bold = names.FirstOrDefault(n => n.Contains("Bold", StringComparison.OrdinalIgnoreCase) && !n.Contains("Italic", StringComparison.OrdinalIgnoreCase))
+            ?? regular;
+        return new GameFonts(regular, bold);
+    }
+}

@@ -1,0 +1,63 @@
+using Tinta.Presentation;
+
+namespace Tinta.Story;
+
+/// <summary>The tag language: validity, the split into fields, and the accepted command words.</summary>
+public sealed partial class ScriptReader
+{
+    /// <summary>The command words a line may use; anything else is dropped without a message.</summary>
+    public static readonly IReadOnlyList<string> usableCommands = new[]
+    {
+        "nome", "personagem", "cenario", "c", "n", "p", "cenário", "remover", "r", "punch", "vpunch",
+        "pause", "music", "musica", "m", "b", "blur", "sfx", "sm", "anim", "frame", "autosave",
+    };
+
+    private static readonly HashSet<string> UsableSet = new(usableCommands, StringComparer.Ordinal);
+
+    public void ParseTags(IReadOnlyList<string> tags)
+    {
+        var parsed = new TagList();
+        foreach (var tag in tags)
+        {
+            if (checkValidity(tag)) parsed.Add(ParsedTag.Split(tag));
+            else Log.Info(" Invalid tag, skippinng");
+        }
+        checkUsability(parsed);
+    }
+
+    /// <summary>A tag may not begin or end with '_'; an empty tag names nothing and is skipped too.</summary>
+    public bool checkValidity(string tag)
+    {
+        if (string.IsNullOrEmpty(tag))
+        {
+            Log.Info("Tag is invalid, empty tag");
+            return false;
+        }
+        var invalid = false;
+        if (tag[0] == '_')
+        {
+            Log.Info("Tag" + tag + " is invalid, begin error code");
+            invalid = true;
+        }
+        if (tag[^1] == '_')
+        {
+            Log.Info("Tag" + tag + " is invalid, end error code");
+            return false;
+        }
+        return !invalid;
+    }
+
+    public void checkUsability(TagList parsedTags)
+    {
+        var accepted = new TagList();
+        foreach (var tag in parsedTags)
+            if (IsUsable(tag)) accepted.Add(tag);
+
+        var json = SaveStoryState();
+        if (json is null) return;
+        HandOverPendingEntry(json, accepted);
+        VisualManager.Instance?.doTags(accepted, false);
+    }
+
+    internal static bool IsUsable(ParsedTag tag) => tag.Count > 0 && UsableSet.Contains(tag.Command);
+}

@@ -1,0 +1,504 @@
+using Tinta.History;
+using Tinta.Input;
+using Tinta.Platform;
+using Tinta.Presentation;
+using Tinta.Staging;
+
+namespace Tinta.Story;
+
+/// <summary>
+/// The story driver of "GameScene", on the object named "DialogueManager": runs the ink story, shows each
+/// line and its choices, reacts to the input flags once per frame, and keeps the pending history entry.
+/// The tag language, the typewriter and rollback live in the other parts of this class; saving and the
+/// text-speed preference are filled in by the hooks below from their owners' files.
+/// </summary>
+public sealed partial class ScriptReader : Behaviour
+{
+    public const string ObjectName = "DialogueManager";
+
+    /// <summary>Shown in the dialogue box when the story cannot go on; the log has the runtime's message.</summary>
+    public const string StoryFailedText = "Something went wrong in the story. Click to return to the title.";
+
+    public const string StoryUnreadableText = "This story cannot be read. Click to return to the title.";
+
+    public float typewriterAmount = 1f;
+    public float slowestCharDelay = 0.05f;
+    internal Routine? typewriterRoutine;
+    internal string currentTypingText = "";
+    internal int currentVisibleCount;
+    internal bool typewriterPaused;
+    public int AutoSavePage;
+    public int AutoSaveSlot { get; set; } = 1;
+    public string? _InkJsonFile;
+    public IInkStory? _StoryScript;
+    public bool isPushing;
+    public SceneObject? choiceHolder;
+    public SceneObject? choiceBaseTemplate;
+    public SceneObject? SaveButton;
+    public SceneObject? ConfigButton;
+    public SceneObject? ReturnButton;
+    public SceneObject? LoadButton;
+    public SceneObject? QuitButton;
+    public SceneObject? BackButton;
+    public SceneObject? HideToggle;
+    public SceneObject? TextBox;
+    internal InputHandler? inputHandler;
+    internal BackStacks? stacks;
+    internal Routine? repeaterRoutine;
+    public TextView? DialogueBox;
+    public TextView? nameTag;
+    public bool inputLock;
+    public bool waitState;
+    public bool animState;
+    public bool UiToggle = true;
+    public TagList previousTags = new();
+    public string? previousJson;
+
+    /// <summary>Builds the story from its compiled text; the scene may swap in another runtime.</summary>
+    public Func<string, IInkStory> storyFactory = InkStory.Load;
+
+    /// <summary>Set when the story met a runtime error or could not be read: the next advance leaves it.</summary>
+    public bool storyFailed;
+
+    public event UIAction? OnHideUI;
+    public event PunchAction? OnPunch;
+
+    private readonly UIAction pauseHud;
+    private readonly Action waitInputHandler;
+    private readonly UIAction unPauseHud;
+    private readonly UIAction punchHandler;
+    private readonly UIAction autoSaveHandler;
+    private bool subscribed;
+
+    public ScriptReader()
+    {
+        pauseHud = PauseHud;
+        waitInputHandler = waitInput;
+        unPauseHud = UnPauseHud;
+        punchHandler = punch;
+        autoSaveHandler = OnAutoSaveRequested;
+        typingMayGoOn = () => !TypingMustHalt();
+        pushDone = () => !isPushing;
+    }
+
+    public bool IsTyping => typewriterRoutine is not null;
+    public bool IsRepeating => repeaterRoutine is not null;
+
+    // Hooks filled in by the saves and settings owners in their own files of this class.
+    partial void LoadSavedGameAtStartup();
+    partial void ComputeAutoSaveSlotAtStartup();
+    partial void AutoSave();
+    partial void ReadTextSpeed(ref float speed);
+    partial void WriteTextSpeed(float value);
+
+    protected internal override void Start()
+    {
+        inputHandler = Engine.FindFirst<InputHandler>();
+        stacks = Engine.FindFirst<BackStacks>();
+
+        VisualManager.OnTriggerHideUI += pauseHud;
+        PositionAssistant.OnTriggerWaitInput += waitInputHandler;
+        VisualManager.OnTriggerShowUI += unPauseHud;
+        VisualManager.OnTriggerPunch += punchHandler;
+        VisualManager.OnTriggerAutoSave += autoSaveHandler;
+        subscribed = true;
+
+        LoadStory();
+        if (_StoryScript is not null) DisplayNextLine();
+        LoadSavedGameAtStartup();
+
+        var speed = 1f;
+        ReadTextSpeed(ref speed);
+        typewriterAmount = Math.Clamp(speed, 0f, 1f);
+
+        ComputeAutoSaveSlotAtStartup();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (!subscribed) return;
+        VisualManager.OnTriggerHideUI -= pauseHud;
+        PositionAssistant.OnTriggerWaitInput -= waitInputHandler;
+        VisualManager.OnTriggerShowUI -= unPauseHud;
+        VisualManager.OnTriggerPunch -= punchHandler;
+        VisualManager.OnTriggerAutoSave -= autoSaveHandler;
+        subscribed = false;
+    }
+
+    private void OnAutoSaveRequested() => AutoSave();
+
+    private void LoadStory()
+    {
+        if (string.IsNullOrEmpty(_InkJsonFile))
+        {
+            var why = Engine.Game.StoryProblem ?? "no compiled story was given";
+            Log.Error($"Story not loaded: {why}");
+            FailStory(StoryUnreadableText);
+            return;
+        }
+        try
+        {
+            _StoryScript = storyFactory(_InkJsonFile);
+            _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
+        }
+        catch (StoryError ex)
+        {
+            Log.Error($"Story not loaded: {ex.Message}");
+            _StoryScript = null;
+            FailStory(StoryUnreadableText);
+        }
+    }
+
+    /// <summary>Shows a short message instead of the line; the story stops and the next advance goes to the title.</summary>
+    private void FailStory(string message)
+    {
+        storyFailed = true;
+        StopTypewriter();
+        if (DialogueBox is not null)
+        {
+            DialogueBox.Text = message;
+            DialogueBox.MaxVisibleCharacters = int.MaxValue;
+        }
+        currentTypingText = message;
+        if (nameTag is not null) nameTag.Text = "";
+    }
+
+    protected internal override void Update()
+    {
+        var input = inputHandler;
+        if (input is null || !input.IsAlive || inputLock || waitState)
+        {
+            StopRepeater();
+            return;
+        }
+
+        if (input.IsSubmitPressed && UiToggle)
+        {
+            if (animState)
+            {
+                showHud();
+                animState = false;
+            }
+            else if (!FastForwardTypewriterIfRunning())
+            {
+                DisplayNextLine();
+            }
+        }
+
+        if (input.IsSubmitPressed && !UiToggle)
+        {
+            showHud();
+            UiToggle = true;
+        }
+
+        if (input.IsBackPressed) RequestBack(input);
+
+        if (input.IsToggleHudPressed && !animState) ToggleHud();
+
+        if (input.IsControlHeld)
+        {
+            if (repeaterRoutine is null)
+            {
+                var r = StartRoutine(CallRepeatedly());
+                repeaterRoutine = r.IsRunning ? r : null;
+            }
+        }
+        else StopRepeater();
+    }
+
+    private void StopRepeater()
+    {
+        if (repeaterRoutine is null) return;
+        repeaterRoutine.Stop();
+        repeaterRoutine = null;
+    }
+
+    private void ToggleHud()
+    {
+        if (UiToggle)
+        {
+            hideHud();
+            UiToggle = false;
+        }
+        else
+        {
+            showHud();
+            UiToggle = true;
+        }
+    }
+
+    /// <summary>The on-screen hide control: the same as the toggle input.</summary>
+    public void ToggleHudFromControl()
+    {
+        if (!animState) ToggleHud();
+    }
+
+    public void DisplayNextLine()
+    {
+        if (animState)
+        {
+            showHud();
+            animState = false;
+            return;
+        }
+        var story = _StoryScript;
+        if (story is null || storyFailed)
+        {
+            Engine.LoadScene(TintaGame.MenuScene);
+            return;
+        }
+        try
+        {
+            if (story.CanContinue)
+            {
+                var text = ContinueStory();
+                if (storyFailed) return;
+                ShowText(text?.Trim() ?? "");
+            }
+            else if (story.CurrentChoices.Count == 0)
+            {
+                Engine.LoadScene(TintaGame.MenuScene);
+            }
+            else
+            {
+                DisplayChoices();
+            }
+        }
+        catch (StoryError ex)
+        {
+            StoryRuntimeError(ex);
+        }
+    }
+
+    private void StoryRuntimeError(StoryError ex)
+    {
+        Log.Error($"Ink runtime error: {ex.Message}");
+        FailStory(StoryFailedText);
+    }
+
+    public string ContinueStory()
+    {
+        var story = _StoryScript;
+        if (story is null) return "";
+        string text;
+        IReadOnlyList<string> tags;
+        try
+        {
+            text = story.Continue();
+            tags = story.CurrentTags;
+        }
+        catch (StoryError ex)
+        {
+            StoryRuntimeError(ex);
+            return "";
+        }
+        if (tags.Count == 0)
+        {
+            var json = SaveStoryState();
+            if (json is null) return "";
+            HandOverPendingEntry(json, new TagList());
+        }
+        else
+        {
+            ParseTags(tags);
+        }
+        return text;
+    }
+
+    /// <summary>The state after the line just continued, or null (and the story stops) when the runtime fails.</summary>
+    private string? SaveStoryState()
+    {
+        try
+        {
+            return _StoryScript?.SaveState();
+        }
+        catch (StoryError ex)
+        {
+            StoryRuntimeError(ex);
+            return null;
+        }
+    }
+
+    /// <summary>The line on screen goes to the history; the line just continued becomes the pending entry.</summary>
+    private void HandOverPendingEntry(string json, TagList tags)
+    {
+        if (previousJson is not null) StartRoutine(SafePush(previousJson, previousTags));
+        previousJson = json;
+        previousTags = tags;
+    }
+
+    // ---- choices ---------------------------------------------------------------------------
+
+    public void DisplayChoices()
+    {
+        if (HasActiveChoiceButton()) return;
+        var story = _StoryScript;
+        if (story is null) return;
+        foreach (var choice in story.CurrentChoices)
+        {
+            var button = CreateChoiceButton(choice.Text);
+            if (button is null) return;
+            var picked = choice;
+            button.GetBehaviour<Button>()?.OnClick.AddListener(() => OnClickChoiceButton(picked));
+        }
+    }
+
+    /// <summary>Buttons already destroyed this frame do not count: they are gone by the next frame.</summary>
+    private bool HasActiveChoiceButton()
+    {
+        if (choiceHolder is null) return false;
+        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
+            if (!b.Object.IsDestroyPending) return true;
+        return false;
+    }
+
+    public SceneObject? CreateChoiceButton(string text)
+    {
+        if (choiceBaseTemplate is null || choiceHolder is null)
+        {
+            Log.Warning("No choice button template or holder in the scene; choices cannot be shown.");
+            return null;
+        }
+        var copy = Engine.Instantiate(choiceBaseTemplate, choiceHolder);
+        copy.Name = "Choice";
+        copy.SetActive(true);
+        var label = copy.GetBehaviourInChildren<TextView>(includeInactive: true);
+        if (label is not null) label.Text = text;
+        return copy;
+    }
+
+    public void OnClickChoiceButton(StoryChoice choice)
+    {
+        var story = _StoryScript;
+        if (story is null || storyFailed) return;
+        try
+        {
+            story.ChooseChoiceIndex(choice.Index);
+        }
+        catch (StoryError ex)
+        {
+            RefreshChoiceView();
+            StoryRuntimeError(ex);
+            return;
+        }
+        RefreshChoiceView();
+        DisplayNextLine();
+    }
+
+    public void RefreshChoiceView()
+    {
+        if (choiceHolder is null) return;
+        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
+            Engine.Destroy(b.Object);
+    }
+
+    /// <summary>The choice buttons shown now, in order.</summary>
+    public List<SceneObject> ShownChoiceButtons()
+    {
+        var list = new List<SceneObject>();
+        if (choiceHolder is null) return list;
+        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
+            if (!b.Object.IsDestroyPending) list.Add(b.Object);
+        return list;
+    }
+
+    // ---- the HUD -------------------------------------------------------------------------
+
+    public void showHud()
+    {
+        SetHud(true);
+        typewriterPaused = false;
+    }
+
+    public void hideHud()
+    {
+        SetHud(false);
+        typewriterPaused = true;
+    }
+
+    private void SetHud(bool on)
+    {
+        SaveButton?.SetActive(on);
+        ConfigButton?.SetActive(on);
+        LoadButton?.SetActive(on);
+        QuitButton?.SetActive(on);
+        BackButton?.SetActive(on);
+        HideToggle?.SetActive(on);
+        TextBox?.SetActive(on);
+    }
+
+    public void PauseHud()
+    {
+        typewriterPaused = true;
+        hideHud();
+        animState = true;
+    }
+
+    public void UnPauseHud()
+    {
+        showHud();
+        animState = false;
+        typewriterPaused = false;
+    }
+
+    // ---- fast-forward and the input wait ------------------------------------------------------
+
+    private IEnumerator<Wait> CallRepeatedly()
+    {
+        while (true)
+        {
+            if (inputHandler is null || !inputHandler.IsControlHeld)
+            {
+                repeaterRoutine = null;
+                yield break;
+            }
+            DisplayNextLine();
+            yield return Wait.ForSeconds(0.15f);
+        }
+    }
+
+    public void waitInput() => StartRoutine(PauseWait());
+
+    private IEnumerator<Wait> PauseWait()
+    {
+        waitState = true;
+        yield return Wait.ForSeconds(1f);
+        waitState = false;
+    }
+
+    public void punch() { }
+
+    // ---- operations for the scene's controls ---------------------------------------------------
+
+    public void InputSwitch() => inputLock = !inputLock;
+
+    public void ChangeName(string name)
+    {
+        if (nameTag is not null) nameTag.Text = name ?? "";
+    }
+
+    public bool TrySetInkStoryVariable(string variable, object? value, bool log)
+    {
+        var story = _StoryScript;
+        if (story is null) return false;
+        try
+        {
+            if (!story.HasVariable(variable)) return false;
+            if (log) Log.Info(string.Format("[Ink] Set variable: {0} = {1}", variable, value));
+            story.SetVariable(variable, value);
+            return true;
+        }
+        catch (StoryError ex)
+        {
+            Log.Error($"Ink runtime error: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Raises the driver's own notifications (nothing in Tinta does; scenes may).</summary>
+    internal void RaiseOwnNotifications()
+    {
+        OnHideUI?.Invoke();
+        OnPunch?.Invoke();
+    }
+}
