@@ -7,7 +7,7 @@ public sealed class HoldAndReleaseButton : Behaviour, IPointerDownHandler, IPoin
 {
     internal InputHandler? inputHandler;
 
-    protected internal override void Awake() => inputHandler = Engine.FindFirst<InputHandler>();
+    protected override void Awake() => inputHandler = Engine.FindFirst<InputHandler>();
 
     public void OnPointerDown(PointerEvent e)
     {

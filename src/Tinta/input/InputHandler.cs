@@ -21,13 +21,13 @@ public sealed class InputHandler : Behaviour
     public bool IsControlHeld { get; set; }
     public bool virtualControl { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         virtualControl = false;
         IsBackPressed = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         IsSubmitPressed = false;
         IsToggleHudPressed = false;

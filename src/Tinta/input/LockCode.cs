@@ -8,7 +8,7 @@ public sealed class LockCode : Behaviour
 {
     public SceneObject? ScriptComponent;
 
-    protected internal override void Awake() => ScriptComponent = Engine.Find(ScriptReader.ObjectName);
+    protected override void Awake() => ScriptComponent = Engine.Find(ScriptReader.ObjectName);
 
     public void lockInput()
     {

@@ -74,7 +74,7 @@ public sealed partial class VisualManager : Behaviour
         nameColors[UnknownSpeaker] = new Color(1, 0, 0);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Slot.Set(this);
         LoadCast();

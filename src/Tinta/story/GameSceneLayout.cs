@@ -46,11 +46,15 @@ public static class GameSceneLayout
         video.AddBehaviour<VideoPlayer>().IsLooping = false;
 
         var stage = engine.Create("Stage");
-        var positions = engine.Create("PositionAssistant", stage);
-        positions.AddBehaviour<PositionAssistant>();
+        var characters = engine.Create("Characters", stage);
         var template = engine.Create("CharacterTemplate", stage);
         template.AddBehaviour<SpriteRenderer>().SortingOrder = 10;
+        template.AddBehaviour<Character>();
         template.SetActive(false);
+        var positions = engine.Create("PositionAssistant", stage);
+        var stageManager = positions.AddBehaviour<PositionAssistant>();
+        stageManager.characterTemplate = template;
+        stageManager.SpriteParent = characters;
 
         // The interface.
         var canvasObj = engine.Create("Canvas");
@@ -158,6 +162,8 @@ public static class GameSceneLayout
         reader.HideToggle = hide;
         reader.TextBox = textBox;
         reader.ReturnButton = returnButton;
+        stageManager.choiceHolder = choiceHolder;
+        stageManager.pictureSource = name => visuals.SpriteArt.GetValueOrDefault(name);
 
         back.GetBehaviour<Button>()!.OnClick.AddListener(() => input.BackPressed());
         hide.GetBehaviour<Toggle>()!.OnValueChanged.AddListener(_ => reader.ToggleHudFromControl());

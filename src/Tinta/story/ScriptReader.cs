@@ -91,7 +91,7 @@ public sealed partial class ScriptReader : Behaviour
     partial void ReadTextSpeed(ref float speed);
     partial void WriteTextSpeed(float value);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         inputHandler = Engine.FindFirst<InputHandler>();
         stacks = Engine.FindFirst<BackStacks>();
@@ -114,7 +114,7 @@ public sealed partial class ScriptReader : Behaviour
         ComputeAutoSaveSlotAtStartup();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!subscribed) return;
         VisualManager.OnTriggerHideUI -= pauseHud;
@@ -139,6 +139,7 @@ public sealed partial class ScriptReader : Behaviour
         try
         {
             _StoryScript = storyFactory(_InkJsonFile);
+            if (_StoryScript is InkStory ink) ink.Warned += message => Log.Warning($"Ink: {message}");
             _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
         }
         catch (StoryError ex)
@@ -163,7 +164,7 @@ public sealed partial class ScriptReader : Behaviour
         if (nameTag is not null) nameTag.Text = "";
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = inputHandler;
         if (input is null || !input.IsAlive || inputLock || waitState)
