@@ -14,7 +14,7 @@ internal sealed class DesktopPlatform : IPlatform
         Text = fonts;
         Application = new DesktopApplication(quit, log);
         Audio = OpenAudio(now, log);
-        Video = new PosterVideo();
+        Video = new VideoOutput(() => graphics.GraphicsDevice, log);
     }
 
     public IScreen Screen { get; }

@@ -8,6 +8,7 @@ public sealed class VideoPlayer : Behaviour
 {
     private VideoClip? clip;
     private IVideoStream? stream;
+    private bool streamLoops;
     private double clipTime;
     private bool ended;
 
@@ -28,6 +29,8 @@ public sealed class VideoPlayer : Behaviour
             clip = value;
             clipTime = 0;
             ended = false;
+            // The backend starts decoding as soon as the clip is given, so its first frame is ready when played.
+            if (clip is not null && Object is not null && IsActiveAndEnabled) OpenStream();
         }
     }
 
@@ -53,8 +56,8 @@ public sealed class VideoPlayer : Behaviour
     {
         if (clip is null) return;
         if (ended) { clipTime = 0; ended = false; Close(); }
-        stream ??= Engine.Platform.Video.Open(clip, IsLooping);
-        stream.Advance(clipTime);
+        var s = OpenStream();
+        s.Advance(clipTime);
         IsPlaying = true;
         Show();
     }
@@ -77,10 +80,10 @@ public sealed class VideoPlayer : Behaviour
     {
         if (!IsPlaying || clip is null) return;
         clipTime += Engine.DeltaTime;
-        stream ??= Engine.Platform.Video.Open(clip, IsLooping);
-        stream.Advance(clipTime);
+        var s = OpenStream();
+        s.Advance(clipTime);
         Show();
-        var atEnd = stream.Ended || (!IsLooping && clip.Length > 0 && clipTime >= clip.Length);
+        var atEnd = s.Ended || (!IsLooping && clip.Length > 0 && clipTime >= clip.Length);
         if (atEnd && !IsLooping && !ended)
         {
             ended = true;
@@ -97,6 +100,17 @@ public sealed class VideoPlayer : Behaviour
         if (sprite is not null) sprite.Picture = pic;
         var image = Object.GetBehaviour<Image>();
         if (image is not null) image.Picture = pic;
+    }
+
+    private IVideoStream OpenStream()
+    {
+        if (stream is not null && streamLoops != IsLooping) Close();
+        if (stream is null)
+        {
+            stream = Engine.Platform.Video.Open(clip!, IsLooping);
+            streamLoops = IsLooping;
+        }
+        return stream;
     }
 
     private void Close()
