@@ -56,13 +56,15 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         if (string.IsNullOrEmpty(name)) return DefaultFace;
         if (faces.TryGetValue(name, out var face)) return face;
-        if (!files.ContainsKey(name))
+        // "Lato" finds Lato-Regular.ttf.
+        var file = files.ContainsKey(name) ? name : files.ContainsKey(name + "-Regular") ? name + "-Regular" : null;
+        if (file is null)
         {
             if (unknownWarned.Add(name)) log.Warning($"Font {name} not found in fonts/, using the default font");
             faces[name] = DefaultFace!;
             return DefaultFace;
         }
-        face = LoadFace(name) ?? DefaultFace;
+        face = LoadFace(file) ?? DefaultFace;
         faces[name] = face!;
         return face;
     }

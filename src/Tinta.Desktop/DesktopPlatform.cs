@@ -38,7 +38,7 @@ internal sealed class DesktopPlatform : IPlatform
 
     private static IAudioOutput OpenAudio(Func<double> now, Log log)
     {
-        // Touching MonoGame's sound starts OpenAL; without a sound device it throws, and the game runs muted.
+        // The first sound effect starts OpenAL; without a sound device that throws, and the game runs muted.
         try
         {
             SoundEffect.MasterVolume = 1f;

@@ -1,4 +1,5 @@
 using System.Text;
+using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tinta.Platform;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -150,24 +151,37 @@ internal sealed class DesktopRenderer : IDisposable
             var run = runs[r];
             var visible = Math.Min(run.Length, limit - run.Start);
             if (visible <= 0) break;
-            runText.Clear();
-            var blank = true;
-            for (var k = 0; k < visible; k++)
-            {
-                var c = chars[run.Start + k].Char;
-                if (!char.IsWhiteSpace(c)) blank = false;
-                runText.Append(c);
-            }
-            if (blank) continue;
             var baseColor = run.Color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
             var color = Premultiplied(Multiply(baseColor, tint));
             var font = face.Pick(run.Bold, run.Italic).System.GetFont(size);
-            var at = new XVector2(run.X * scale, run.Y * scale);
-            font.DrawText(batch, runText, at, color);
-            // A face without a bold file: bold is the regular glyphs drawn twice, a hair apart.
-            if (face.FakesBold(run.Bold))
-                font.DrawText(batch, runText, at + new XVector2(Math.Max(1f, size / 28f), 0), color);
+            var fakeBold = face.FakesBold(run.Bold);
+            // Each word starts where the layout put it, so rounding inside the font never drifts along a line.
+            var x = run.X;
+            var wordX = x;
+            runText.Clear();
+            for (var k = 0; k <= visible; k++)
+            {
+                var c = k < visible ? chars[run.Start + k].Char : ' ';
+                if (char.IsWhiteSpace(c))
+                {
+                    if (runText.Length > 0) DrawWord(font, new XVector2(wordX * scale, run.Y * scale), color, fakeBold ? size : 0f);
+                    runText.Clear();
+                }
+                else
+                {
+                    if (runText.Length == 0) wordX = x;
+                    runText.Append(c);
+                }
+                if (k < visible) x += fonts.Advance(view.Font, view.FontSize, run.Bold, c);
+            }
         }
+    }
+
+    private void DrawWord(DynamicSpriteFont font, XVector2 at, XColor color, float fakeBoldSize)
+    {
+        font.DrawText(batch, runText, at, color);
+        // A face without a bold file: bold is the regular glyphs drawn twice, a hair apart.
+        if (fakeBoldSize > 0) font.DrawText(batch, runText, at + new XVector2(Math.Max(1f, fakeBoldSize / 28f), 0), color);
     }
 
     /// <summary>The picture's texture; pictures made in code are uploaded the first time they are drawn.</summary>
