@@ -1,0 +1,50 @@
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Settings;
+
+/// <summary>
+/// The story screen's settings panel: shows the current values when it opens; on close it keeps the two
+/// volumes too, so what the player set in the game is what the next run plays at.
+/// </summary>
+public sealed class ConfigPanel : Behaviour
+{
+    public Slider? textSpeed;
+    public Slider? boxOpacity;
+    public Slider? musicVolume;
+    public Slider? effectsVolume;
+
+    protected override void OnEnable()
+    {
+        var settings = QOLManager.Instance;
+        if (settings is not null)
+        {
+            textSpeed?.SetValueWithoutNotify(settings.TextSpeed);
+            boxOpacity?.SetValueWithoutNotify(settings.BoxOpacity);
+        }
+        var audio = AudioManager.Instance;
+        if (audio is not null)
+        {
+            musicVolume?.SetValueWithoutNotify(audio.musicSource?.Volume ?? 0.2f);
+            effectsVolume?.SetValueWithoutNotify(audio.sfxSource?.Volume ?? 0.4f);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        var audio = AudioManager.Instance;
+        if (audio is null) return;
+        var prefs = Engine.Preferences;
+        if (audio.musicSource is { } music) prefs.SetFloat(PreferenceKeys.MusicVol, music.Volume);
+        if (audio.sfxSource is { } sfx) prefs.SetFloat(PreferenceKeys.SoundVol, sfx.Volume);
+        prefs.Save();
+    }
+
+    /// <summary>Applies a text speed from the panel through the story driver, which keeps the setting too.</summary>
+    public static void SetTextSpeed(Engine engine, float value)
+    {
+        var reader = engine.FindFirst<ScriptReader>();
+        if (reader is not null) reader.SetTypewriterAmount(value);
+        else QOLManager.Instance?.setTextSpeed(value);
+    }
+}

@@ -1,0 +1,33 @@
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Settings;
+
+/// <summary>Adds the story screen's settings to "GameScene": the settings owner, the panel and its button.</summary>
+public static class ConfigPanelLayout
+{
+    public static void AddTo(GameSceneLayout.Parts parts)
+    {
+        var engine = parts.Engine;
+        var fonts = GameFonts.Of(engine);
+        var box = parts.TextBox.GetBehaviour<Image>();
+        var settingsObj = engine.Create("QOLManager");
+        settingsObj.AddBehaviour<QOLManager>().dialogueBox = box;
+        parts.TextBox.AddBehaviour<DialogueBoxOpacity>();
+
+        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, 6);
+        var panel = controls.Card.Parent!;
+        panel.AddBehaviour<QOLHelper>();
+        var config = panel.AddBehaviour<ConfigPanel>();
+        config.textSpeed = controls.Slider("TextSpeed", "Text speed", v => ConfigPanel.SetTextSpeed(engine, v));
+        config.boxOpacity = controls.Slider("BoxOpacity", "Box opacity", v => QOLManager.Instance?.SetBoxOpacity(v));
+        config.musicVolume = controls.Slider("MusicVolume", "Music", v => AudioManager.Instance?.setVolMusic(v));
+        config.effectsVolume = controls.Slider("EffectsVolume", "Effects", v => AudioManager.Instance?.setSfxMusic(v));
+        var display = panel.AddBehaviour<GameSettingsManager>();
+        display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
+        display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
+        controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+
+        parts.Hud.FindChild("ConfigButton")?.GetBehaviour<Button>()?.OnClick.AddListener(() => panel.SetActive(true));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tinta.Platform;
+
+namespace Tinta.Settings;
+
+/// <summary>Builds the settings panels' rows: a label on the left and a slider, toggle or list on the right.</summary>
+public sealed class SettingsControls
+{
+    public static readonly Color Track = new(0.16f, 0.19f, 0.30f, 1f);
+    public static readonly Color Accent = new(0.42f, 0.62f, 0.95f, 1f);
+    public static readonly Color Knob = new(0.96f, 0.95f, 0.92f, 1f);
+    public static readonly Color Card = new(0.06f, 0.07f, 0.13f, 0.96f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Text = new(0.96f, 0.95f, 0.92f);
+
+    private const float RowHeight = 96;
+    private readonly Engine engine;
+    private readonly SceneObject card;
+    private readonly string? font;
+    private int rows;
+
+    private SettingsControls(Engine engine, SceneObject card, string? font)
+    {
+        this.engine = engine;
+        this.card = card;
+        this.font = font;
+    }
+
+    public SceneObject Card => card;
+
+    /// <summary>A full-screen shaded panel with a centred card and a title; starts hidden.</summary>
+    public static SettingsControls Panel(Engine engine, SceneObject canvas, string name, string title, string? font, int rowCount)
+    {
+        var panel = engine.CreateUi(name, canvas);
+        panel.Rect!.Stretch(0, 0, 1, 1);
+        panel.AddBehaviour<Image>().Color = Shade;
+        var card = engine.CreateUi("Card", panel);
+        card.Rect!.At(0.5f, 0.5f, 1160, 200 + rowCount * (RowHeight + 18) + 110);
+        card.AddBehaviour<Image>().Color = Card;
+        var heading = Label(engine, card, title, font, 56, TextAlign.Center);
+        heading.Object.Rect!.AnchorMin = new Vector2(0, 0);
+        heading.Object.Rect.AnchorMax = new Vector2(1, 0);
+        heading.Object.Rect.OffsetMin = new Vector2(0, 36);
+        heading.Object.Rect.OffsetMax = new Vector2(0, 120);
+        panel.SetActive(false);
+        return new SettingsControls(engine, card, font);
+    }
+
+    public static TextView Label(Engine engine, SceneObject parent, string text, string? font, float size, TextAlign align)
+    {
+        var obj = engine.CreateUi("Label", parent);
+        var label = obj.AddBehaviour<TextView>();
+        label.Text = text;
+        label.Font = font;
+        label.FontSize = size;
+        label.Color = Text;
+        label.Align = align;
+        label.VerticalAlign = TextVerticalAlign.Middle;
+        label.WordWrap = false;
+        return label;
+    }
+
+    private SceneObject Row(string name, string label)
+    {
+        var top = 150 + rows * (RowHeight + 18);
+        rows++;
+        var row = engine.CreateUi(name + "Row", card);
+        row.Rect!.AnchorMin = new Vector2(0, 0);
+        row.Rect.AnchorMax = new Vector2(1, 0);
+        row.Rect.OffsetMin = new Vector2(60, top);
+        row.Rect.OffsetMax = new Vector2(-60, top + RowHeight);
+        var text = Label(engine, row, label, font, 40, TextAlign.Left);
+        text.Object.Rect!.Stretch(0, 0, 0.38f, 1);
+        var control = engine.CreateUi(name, row);
+        control.Rect!.Stretch(0.40f, 0.2f, 1f, 0.8f);
+        return control;
+    }
+
+    public Slider Slider(string name, string label, Action<float> onChange)
+    {
+        var obj = Row(name, label);
+        obj.AddBehaviour<Image>().Color = Track;
+        var fill = engine.CreateUi("Fill", obj);
+        fill.AddBehaviour<Image>().Color = Accent;
+        fill.GetBehaviour<Image>()!.RaycastTarget = false;
+        var handle = engine.CreateUi("Handle", obj);
+        handle.Rect!.At(0, 0.5f, 44, 76);
+        var knob = handle.AddBehaviour<Image>();
+        knob.Color = Knob;
+        knob.RaycastTarget = false;
+        var slider = obj.AddBehaviour<Slider>();
+        slider.Fill = fill;
+        slider.Handle = handle;
+        slider.OnValueChanged.AddListener(onChange);
+        return slider;
+    }
+
+    public Toggle Toggle(string name, string label)
+    {
+        var obj = Row(name, label);
+        obj.Rect!.Stretch(0.40f, 0.1f, 0.40f, 0.9f);
+        obj.Rect.OffsetMax = new Vector2(78, 0);
+        obj.AddBehaviour<Image>().Color = Track;
+        var check = engine.CreateUi("Checkmark", obj);
+        check.Rect!.Stretch(0.2f, 0.2f, 0.8f, 0.8f);
+        var mark = check.AddBehaviour<Image>();
+        mark.Color = Accent;
+        mark.RaycastTarget = false;
+        var toggle = obj.AddBehaviour<Toggle>();
+        toggle.Checkmark = check;
+        toggle.SetIsOnWithoutNotify(false);
+        return toggle;
+    }
+
+    public Dropdown Dropdown(string name, string label)
+    {
+        var obj = Row(name, label);
+        obj.AddBehaviour<Image>().Color = Track;
+        var caption = Label(engine, obj, "", font, 38, TextAlign.Center);
+        caption.Object.Rect!.Stretch(0, 0, 1, 1);
+        var list = obj.AddBehaviour<Dropdown>();
+        list.Caption = caption;
+        list.OptionHeight = 72;
+        return list;
+    }
+
+    /// <summary>The card's close button, centred under the rows.</summary>
+    public Button CloseButton(string text, Color colour)
+    {
+        var obj = engine.CreateUi("CloseButton", card);
+        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        obj.Rect.OffsetMin = new Vector2(-170, -130);
+        obj.Rect.OffsetMax = new Vector2(170, -40);
+        obj.AddBehaviour<Image>().Color = colour;
+        var button = obj.AddBehaviour<Button>();
+        Label(engine, obj, text, font, 40, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
+        return button;
+    }
+}

@@ -1,0 +1,14 @@
+using Tinta.Settings;
+
+namespace Tinta.Story;
+
+/// <summary>The driver's side of the player's text speed: read at start-up, written by a text-speed control.</summary>
+public sealed partial class ScriptReader
+{
+    partial void ReadTextSpeed(ref float speed)
+    {
+        if (QOLManager.Instance is { } settings) speed = settings.TextSpeed;
+    }
+
+    partial void WriteTextSpeed(float value) => QOLManager.Instance?.setTextSpeed(value);
+}
