@@ -9,7 +9,7 @@ public sealed class SettingsControls
     public static readonly Color Track = new(0.16f, 0.19f, 0.30f, 1f);
     public static readonly Color Accent = new(0.42f, 0.62f, 0.95f, 1f);
     public static readonly Color Knob = new(0.96f, 0.95f, 0.92f, 1f);
-    public static readonly Color Card = new(0.06f, 0.07f, 0.13f, 0.96f);
+    public static readonly Color CardColour = new(0.06f, 0.07f, 0.13f, 0.96f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Text = new(0.96f, 0.95f, 0.92f);
 
@@ -36,7 +36,7 @@ public sealed class SettingsControls
         panel.AddBehaviour<Image>().Color = Shade;
         var card = engine.CreateUi("Card", panel);
         card.Rect!.At(0.5f, 0.5f, 1160, 200 + rowCount * (RowHeight + 18) + 110);
-        card.AddBehaviour<Image>().Color = Card;
+        card.AddBehaviour<Image>().Color = CardColour;
         var heading = Label(engine, card, title, font, 56, TextAlign.Center);
         heading.Object.Rect!.AnchorMin = new Vector2(0, 0);
         heading.Object.Rect.AnchorMax = new Vector2(1, 0);

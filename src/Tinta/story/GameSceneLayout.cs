@@ -177,6 +177,7 @@ public static class GameSceneLayout
     /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
     private static void AddOthers(Parts parts)
     {
+        Settings.ConfigPanelLayout.AddTo(parts);
     }
 
     /// <summary>The game's "DefaultArtBg" when it has one, otherwise a quiet dark picture.</summary>
