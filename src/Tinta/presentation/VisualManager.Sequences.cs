@@ -2,23 +2,93 @@ using Tinta.Platform;
 
 namespace Tinta.Presentation;
 
-/// <summary>The timed background sequences of the executor. (Seam: placeholders until the sequences are built.)</summary>
+/// <summary>
+/// The timed background sequences of the executor: a picture then its softened copy (blur, frame), and a video
+/// clip played in place of the background (anim). Each hides the interface while it runs.
+/// </summary>
 public sealed partial class VisualManager
 {
+    /// <summary>The blank background: names no picture, so the default one shows.</summary>
+    public const string BlankBackground = " ";
+
     public IEnumerator<Wait> SequentialBlur(string name)
     {
-        yield break;
+        RaiseHideUI();
+        Background(BlankBackground);
+        yield return Wait.ForSeconds(1f);
+        Background(name);
+        yield return Wait.ForSeconds(1f);
+        Background(name + "blur");
+        RaiseShowUI();
     }
 
     public IEnumerator<Wait> SequentialAnim(string name)
     {
-        yield break;
+        RaiseHideUI();
+        yield return Wait.ForSeconds(0.1f);
+        Background(name);
+        yield return Wait.ForSeconds(0.5f);
+        Background(name + "blur");
+        RaiseShowUI();
     }
 
     public IEnumerator<Wait> AnimationSetup(string name)
     {
-        yield break;
+        RaiseHideUI();
+        Background(BlankBackground);
+        var player = videoRef?.GetBehaviour<VideoPlayer>();
+        if (!AnimationArt.TryGetValue(name, out var clip))
+        {
+            Log.Warning("Video clip '" + name + "' not found in AnimationArt dictionary.");
+            yield break;
+        }
+        if (player is null)
+        {
+            Log.Warning($"No video player in this scene; clip {name} is not shown");
+            yield break;
+        }
+        // Giving the clip starts decoding, so the first frame is ready when the clip is played.
+        if (player.Clip == clip) player.Clip = null;
+        player.Clip = clip;
+        PrepareVideoPicture(clip);
+        yield return Wait.ForSeconds(0.2f);
+        if (Superseded(player)) yield break;
+        player.Play();
+        yield return Wait.ForSeconds(0.2f);
+        if (Superseded(player)) yield break;
+        bgRef?.SetActive(false);
     }
 
-    public void DismantleAnim() { }
+    public void DismantleAnim()
+    {
+        bgRef?.SetActive(true);
+        videoRef?.GetBehaviour<VideoPlayer>()?.Stop();
+    }
+
+    /// <summary>
+    /// A background change while the clip was being set up (a quick rewind) wins: the clip is stopped, so no
+    /// video plays behind the new picture and no decoder is left running.
+    /// </summary>
+    private bool Superseded(VideoPlayer player)
+    {
+        if (bgRef is null || bgRef.Name == BlankBackground) return false;
+        player.Stop();
+        return true;
+    }
+
+    /// <summary>The video covers the view like a background; until frames come, its poster or the default background shows.</summary>
+    private void PrepareVideoPicture(VideoClip clip)
+    {
+        var renderer = videoRef?.GetBehaviour<SpriteRenderer>();
+        if (renderer is null) return;
+        renderer.Picture = clip.Poster ?? defaultBackground;
+        var camera = Engine.MainCamera;
+        if (camera is null || clip.Width <= 0 || clip.Height <= 0) return;
+        var viewH = 2 * camera.OrthographicSize;
+        var viewW = viewH * camera.Aspect;
+        var scale = renderer.Transform.LossyScale;
+        var sx = scale.X == 0 ? 1 : scale.X;
+        var sy = scale.Y == 0 ? 1 : scale.Y;
+        renderer.PixelsPerUnit = Math.Min(clip.Width * sx / viewW, clip.Height * sy / viewH);
+    }
 }

@@ -1,0 +1,140 @@
+using Tinta.Platform;
+
+namespace Tinta.Tests.Presentation;
+
+public class SequenceTests
+{
+    private static string State(SequenceScene s) =>
+        $"{s.Background.Name.Trim() switch { "" => "blank", var n => n }} hide{s.Hidden} show{s.Shown}";
+
+    [Fact]
+    public void Blur_hides_the_interface_shows_blank_then_the_picture_then_its_softened_copy()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Background("room");
+        s.Game.Seconds(1);
+
+        s.Visuals.Blur("park");
+        var timeline = s.Watch(3, () => State(s));
+
+        Assert.Equal(new (double, string)[]
+        {
+            (0, "blank hide1 show0"),
+            (1, "park hide1 show0"),
+            (2, "parkblur hide1 show1"),
+        }, timeline);
+        Assert.Equal("parkblur", s.BackgroundPicture);
+    }
+
+    [Fact]
+    public void Frame_hides_at_once_and_skips_the_blank_background()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Background("room");
+        s.Game.Seconds(1);
+
+        s.Visuals.Framejump("park");
+        var timeline = s.Watch(1, () => State(s));
+
+        Assert.Equal(new (double, string)[]
+        {
+            (0, "room hide1 show0"),
+            (0.1, "park hide1 show0"),
+            (0.6, "parkblur hide1 show1"),
+        }, timeline);
+    }
+
+    [Fact]
+    public void Each_picture_of_a_sequence_cross_fades_in()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Framejump("park");
+        s.Game.Seconds(0.1);
+        var fading = s.Visuals.auxiliaryImageObj;
+        Assert.NotNull(fading);
+        s.Game.Seconds(0.5);
+        Assert.False(fading!.IsAlive);
+    }
+
+    [Fact]
+    public void Anim_chooses_the_clip_at_once_starts_it_after_a_fifth_and_hides_the_background_after_two_fifths()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Background("room");
+        s.Game.Seconds(1);
+
+        s.Visuals.Anim("train");
+        // The clip is given at once, so decoding can start before it plays.
+        Assert.Equal("train", s.Player.Clip?.Name);
+        Assert.Equal(1, s.OpenStreams);
+        var timeline = s.Watch(1, () => $"{State(s)} playing:{s.Player.IsPlaying} bg:{s.Background.ActiveSelf}");
+
+        Assert.Equal(new (double, string)[]
+        {
+            (0, "blank hide1 show0 playing:False bg:True"),
+            (0.2, "blank hide1 show0 playing:True bg:True"),
+            (0.4, "blank hide1 show0 playing:True bg:False"),
+        }, timeline);
+        Assert.Equal("train", s.Video.GetBehaviour<SpriteRenderer>()!.Picture?.Name);
+    }
+
+    [Fact]
+    public void The_next_background_change_ends_the_video_and_fades_in_from_the_default_background()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Anim("train");
+        s.Game.Seconds(1);
+
+        s.Visuals.Background("park");
+
+        Assert.True(s.Background.ActiveSelf);
+        Assert.False(s.Player.IsPlaying);
+        Assert.Equal(0, s.OpenStreams);
+        Assert.Equal("park", s.BackgroundPicture);
+        Assert.Equal(SequenceScene.Default, s.Visuals.auxiliaryImageObj!.GetBehaviour<SpriteRenderer>()!.Picture);
+        Assert.Equal(0, s.Shown);
+    }
+
+    [Fact]
+    public void A_background_change_while_the_clip_is_being_set_up_wins()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Anim("train");
+        s.Game.Seconds(0.1);
+        s.Visuals.Background("park");
+        s.Game.Seconds(1);
+
+        Assert.True(s.Background.ActiveSelf);
+        Assert.False(s.Player.IsPlaying);
+        Assert.Equal(0, s.OpenStreams);
+        Assert.Equal("park", s.Background.Name);
+    }
+
+    [Fact]
+    public void Anim_with_no_such_clip_warns_and_leaves_the_blank_background_with_the_interface_hidden()
+    {
+        using var s = new SequenceScene(withClip: false);
+        s.Visuals.Background("room");
+        s.Game.Seconds(1);
+
+        s.Visuals.Anim("tram");
+        s.Game.Seconds(1);
+
+        Assert.Contains(new LogEntry(LogLevel.Warning, "Video clip 'tram' not found in AnimationArt dictionary."), s.Game.Log.Entries);
+        Assert.Equal(" ", s.Background.Name);
+        Assert.Equal("DefaultArtBg", s.BackgroundPicture);
+        Assert.True(s.Background.ActiveSelf);
+        Assert.Equal((1, 0), (s.Hidden, s.Shown));
+    }
+
+    [Fact]
+    public void A_clip_that_plays_to_its_end_stays_on_its_last_picture_until_the_background_changes()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Anim("train");
+        s.Game.Seconds(s.Player.Clip!.Length + 1);
+
+        Assert.False(s.Background.ActiveSelf);
+        Assert.Equal("train", s.Video.GetBehaviour<SpriteRenderer>()!.Picture?.Name);
+    }
+}
