@@ -1,0 +1,304 @@
+using Tinta.Platform;
+using Tinta.Presentation;
+
+namespace Tinta.Tests.Story;
+
+public sealed class ScriptReaderTests
+{
+    [Theory]
+    [InlineData(0, "One.")]
+    [InlineData(1, "Two.")]
+    [InlineData(2, "Three has <b>bold</b> words.")]
+    [InlineData(3, "Four.")]
+    public void Each_click_on_empty_screen_advances_one_line(int clicks, string shown)
+    {
+        using var s = new StoryScreen();
+        s.Click(clicks);
+        Assert.Equal(shown, s.Text);
+        Assert.Equal(int.MaxValue, s.Visible);
+    }
+
+    [Fact]
+    public void Clicks_in_the_second_after_a_character_enters_are_ignored()
+    {
+        using var s = new StoryScreen();
+        s.Click(3);
+        Assert.Equal("Four.", s.Text);
+        s.Click();
+        Assert.Equal("Four.", s.Text);
+        s.Game.Seconds(1);
+        s.Click();
+        Assert.Equal("Five, named by the story.", s.Text);
+    }
+
+    [Fact]
+    public void The_first_line_uses_the_scenes_text_speed_and_later_lines_the_players()
+    {
+        using var s = new StoryScreen(beforeStart: r => r.typewriterAmount = 0f);
+        Assert.True(s.Reader.IsTyping);
+        Assert.Equal(1, s.Visible);
+        Assert.Equal(1f, s.Reader.typewriterAmount);
+        s.Click();
+        Assert.False(s.Reader.IsTyping);
+        Assert.Equal("One.", s.Text);
+        s.Click();
+        Assert.Equal("Two.", s.Text);
+        Assert.False(s.Reader.IsTyping);
+    }
+
+    [Fact]
+    public void A_click_while_typing_completes_the_line_and_the_next_click_advances()
+    {
+        using var s = new StoryScreen();
+        s.Reader.SetTypewriterAmount(0f);
+        s.Click();
+        Assert.Equal("Two.", s.Text);
+        Assert.True(s.Reader.IsTyping);
+        Assert.True(s.Visible < 4);
+        s.Click();
+        Assert.Equal("Two.", s.Text);
+        Assert.Equal(int.MaxValue, s.Visible);
+        Assert.False(s.Reader.IsTyping);
+        s.Click();
+        Assert.StartsWith("Three", s.Text);
+    }
+
+    [Fact]
+    public void Typing_reveals_twenty_characters_a_second_at_speed_zero_and_never_counts_markup()
+    {
+        using var s = new StoryScreen();
+        s.Reader.SetTypewriterAmount(0f);
+        s.Click();
+        s.Game.Seconds(0.5);
+        s.Click();
+        Assert.Equal("Three has <b>bold</b> words.", s.Text);
+        s.Game.Seconds(0.5);
+        Assert.InRange(s.Visible, 10, 12);
+        s.Game.Seconds(1.0);
+        Assert.False(s.Reader.IsTyping);
+        Assert.Equal("Three has bold words.".Length, s.Reader.currentVisibleCount);
+    }
+
+    [Fact]
+    public void Hiding_the_hud_halts_typing_and_showing_it_resumes_at_the_same_character()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Two.");
+        s.Reader.SetTypewriterAmount(0f);
+        s.Click();
+        s.Game.Seconds(0.3);
+        s.Key(Key.Space);
+        Assert.False(s.HudShown);
+        var halted = s.Reader.currentVisibleCount;
+        s.Game.Seconds(1);
+        Assert.Equal(halted, s.Reader.currentVisibleCount);
+        Assert.True(s.Reader.IsTyping);
+        s.Key(Key.Space);
+        Assert.True(s.HudShown);
+        s.Game.Frames(2);
+        Assert.Equal(halted + 1, s.Reader.currentVisibleCount);
+    }
+
+    [Fact]
+    public void While_the_player_has_hidden_the_hud_a_click_only_brings_it_back()
+    {
+        using var s = new StoryScreen();
+        s.Key(Key.Space);
+        Assert.False(s.HudShown);
+        Assert.False(s.Reader.UiToggle);
+        s.Click();
+        Assert.True(s.HudShown);
+        Assert.Equal("One.", s.Text);
+        s.Click();
+        Assert.Equal("Two.", s.Text);
+    }
+
+    [Fact]
+    public void The_pause_tag_takes_the_hud_away_and_the_next_click_only_gives_it_back()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Five");
+        s.Click();
+        Assert.Equal("Six.", s.Text);
+        Assert.False(s.HudShown);
+        Assert.True(s.Reader.animState);
+        s.Key(Key.Space);
+        Assert.False(s.HudShown);
+        s.Click();
+        Assert.True(s.HudShown);
+        Assert.Equal("Six.", s.Text);
+        s.Click();
+        Assert.Equal("Seven, before the choice.", s.Text);
+    }
+
+    [Fact]
+    public void At_a_choice_point_the_buttons_come_once_and_a_choice_shows_the_next_line()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Seven");
+        Assert.Empty(s.Choices);
+        s.Click();
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        s.Click();
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        s.Choose("Left");
+        Assert.Empty(s.Choices);
+        Assert.Equal("Left one.", s.Text);
+        Assert.Equal("forest_night", s.Background);
+    }
+
+    [Fact]
+    public void The_advance_after_the_last_line_returns_to_the_title()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Seven");
+        s.Click();
+        s.Choose("Right");
+        Assert.Equal("Right one.", s.Text);
+        Assert.Equal(TintaGame.GameScene, s.Scene);
+        s.Click();
+        Assert.Equal(TintaGame.MenuScene, s.Scene);
+    }
+
+    [Fact]
+    public void Holding_control_advances_at_once_then_every_fifteen_hundredths_and_stops_at_the_choice()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Five");
+        s.Game.Hold(Key.LeftControl);
+        s.Game.Frame();
+        Assert.Equal("Six.", s.Text);
+        s.Game.Seconds(0.15);
+        // "Six." paused the hud: this step only gives it back.
+        Assert.Equal("Six.", s.Text);
+        s.Game.Seconds(0.15);
+        Assert.Equal("Seven, before the choice.", s.Text);
+        s.Game.Seconds(0.15);
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        s.Game.Seconds(1);
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        s.Game.Release(Key.LeftControl);
+        s.Game.Frame();
+        Assert.False(s.Reader.IsRepeating);
+    }
+
+    [Fact]
+    public void Fast_forward_waits_the_second_after_a_character_enters_then_goes_on()
+    {
+        using var s = new StoryScreen();
+        s.Click(2);
+        s.Game.Hold(Key.LeftControl);
+        s.Game.Frame();
+        Assert.Equal("Four.", s.Text);
+        Assert.True(s.Reader.waitState);
+        s.Game.Seconds(0.9);
+        Assert.Equal("Four.", s.Text);
+        s.Game.Seconds(0.15);
+        Assert.Equal("Five, named by the story.", s.Text);
+        s.Game.Release(Key.LeftControl);
+    }
+
+    [Fact]
+    public void The_story_names_a_speaker_through_Nome()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Five");
+        Assert.Equal("Avó", s.Name);
+    }
+
+    [Fact]
+    public void Story_variables_are_set_by_name_and_unknown_names_refused()
+    {
+        using var s = new StoryScreen();
+        Assert.True(s.Reader.TrySetInkStoryVariable("mood", "bright", log: true));
+        Assert.True(s.Logged("[Ink] Set variable: mood = bright"));
+        Assert.False(s.Reader.TrySetInkStoryVariable("nothing", 1, log: true));
+    }
+
+    [Fact]
+    public void A_story_that_cannot_be_read_shows_a_short_message_and_the_next_click_goes_to_the_title()
+    {
+        using var s = new StoryScreen("{ not ink");
+        Assert.Equal(Tinta.Story.ScriptReader.StoryUnreadableText, s.Text);
+        Assert.Contains(s.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Story not loaded: "));
+        s.Click();
+        Assert.Equal(TintaGame.MenuScene, s.Scene);
+    }
+
+    [Fact]
+    public void A_runtime_error_in_the_story_is_logged_and_shown_without_stopping_the_game()
+    {
+        using var s = new StoryScreen(File.ReadAllText(StoryScreen.TestFile("broken.json")));
+        Assert.Equal(TintaGame.GameScene, s.Scene);
+        Assert.Equal(Tinta.Story.ScriptReader.StoryFailedText, s.Text);
+        Assert.True(s.LoggedStartingWith("Ink runtime error: "));
+        s.Click();
+        Assert.Equal(TintaGame.MenuScene, s.Scene);
+    }
+
+    [Fact]
+    public void The_driver_leaves_the_class_notifications_when_the_screen_goes()
+    {
+        using var s = new StoryScreen();
+        s.Engine.LoadScene(TintaGame.MenuScene);
+        s.Game.Frame();
+        s.Game.Log.ClearEntries();
+        VisualManager.Pause();
+        Assert.DoesNotContain(s.Game.Log.Entries, e => e.Message.Contains("failed"));
+    }
+
+    [Fact]
+    public void Back_shows_the_line_before_whole_and_advancing_shows_the_next_again()
+    {
+        using var s = new StoryScreen();
+        s.Click(2);
+        Assert.Equal(2, s.History.Count);
+        s.Game.Wheel(-1);
+        s.Game.Frame();
+        Assert.Equal("Two.", s.Text.Trim());
+        Assert.Equal(1, s.History.Count);
+        Assert.True(s.Logged("BACK PRESSED"));
+        s.Click();
+        Assert.Equal("Three has <b>bold</b> words.", s.Text);
+        Assert.Equal(2, s.History.Count);
+    }
+
+    [Fact]
+    public void Back_from_the_first_line_logs_and_changes_nothing()
+    {
+        using var s = new StoryScreen();
+        s.Game.Wheel(-1);
+        s.Game.Frame();
+        Assert.True(s.Logged("Nothing to peek — stack is empty."));
+        Assert.True(s.Logged("DOESNT HAVE VALUE"));
+        Assert.Equal("One.", s.Text);
+    }
+
+    [Fact]
+    public void Back_to_the_line_before_a_choice_brings_the_buttons_at_once()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Seven");
+        s.Click();
+        s.Choose("Left");
+        s.Game.Wheel(-1);
+        s.Game.Frame();
+        Assert.Equal("Seven, before the choice.", s.Text.Trim());
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+    }
+
+    [Fact]
+    public void Input_is_ignored_while_locked_and_a_back_request_waits_for_the_lock_to_end()
+    {
+        using var s = new StoryScreen();
+        s.Click(2);
+        s.Reader.InputSwitch();
+        s.Click();
+        s.Game.Wheel(-1);
+        Assert.Equal("Three has <b>bold</b> words.", s.Text);
+        Assert.True(s.Input.IsBackPressed);
+        s.Reader.InputSwitch();
+        s.Game.Frames(2);
+        Assert.Equal("Two.", s.Text.Trim());
+    }
+}
