@@ -8,7 +8,7 @@ namespace Tinta.Ink.Play;
 /// or times the runtime with --bench.</summary>
 public static class Program
 {
-    private sealed class Options
+    public sealed class Options
     {
         public string? File;
         public int Seed;
@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--corpus") return Corpus.Run(args[1]);
         Options o;
         try
         {
@@ -47,7 +48,11 @@ public static class Program
             Console.Error.WriteLine("Tinta.Ink.Play: cannot read " + o.File + ": " + e.Message);
             return 2;
         }
-        return o.Bench ? Bench.Run(json, o.File!, o.Runs, o.MaxSteps, o.Reps) : PlayTranscript(json, o);
+        if (o.Bench) return Bench.Run(json, o.File!, o.Runs, o.MaxSteps, o.Reps);
+        var stdout = Console.OpenStandardOutput();
+        var err = Play(json, o, stdout);
+        if (err != null) Console.Error.WriteLine("ink error: " + err);
+        return 0;
     }
 
     private static int ParseInt(string[] a, ref int i, string name)
@@ -58,7 +63,7 @@ public static class Program
         return v;
     }
 
-    private static Options Parse(string[] a)
+    public static Options Parse(string[] a)
     {
         var o = new Options();
         for (var i = 0; i < a.Length; i++)
@@ -128,9 +133,12 @@ public static class Program
         return s;
     }
 
-    private static int PlayTranscript(string json, Options o)
+    /// <summary>Plays the story as the oracle does, writing the transcript to <paramref name="output"/>;
+    /// returns the error message when the story failed.</summary>
+    public static string? Play(string json, Options o, Stream output)
     {
-        var t = new Transcript(Console.OpenStandardOutput());
+        var t = new Transcript(output);
+        string? error = null;
         uint lcg = unchecked((uint)o.Seed);
         var choicePos = 0;
         Story? story = null;
@@ -196,12 +204,11 @@ public static class Program
         {
             reason = "error";
             t.Error();
-            t.Flush();
-            Console.Error.WriteLine("ink error: " + e.Message);
+            error = e.Message;
         }
         if (story != null) t.Vars(story);
         t.End(reason, lines, picks);
         t.Flush();
-        return 0;
+        return error;
     }
 }

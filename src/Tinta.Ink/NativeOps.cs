@@ -49,7 +49,7 @@ internal static class NativeOps
                 if (a.Kind == ValueKind.Int || a.Kind == ValueKind.Bool) return Value.Int(-a.I);
                 break;
             case NativeOp.Not:
-                if (a.Kind == ValueKind.List) return Value.Bool(a.L.Count == 0);
+                if (a.Kind == ValueKind.List) return Value.Int(a.L.Count == 0 ? 1 : 0);
                 if (a.Kind == ValueKind.Int || a.Kind == ValueKind.Bool) return Value.Bool(a.I == 0);
                 if (a.Kind == ValueKind.Float) return Value.Bool(a.F == 0f);
                 break;

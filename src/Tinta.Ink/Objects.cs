@@ -179,6 +179,10 @@ internal sealed class Target
     public readonly Pointer Pointer;
     public readonly Container? Container;
     public Target(string path, Pointer p, Container? c) { PathString = path; Pointer = p; Container = c; }
+
+    /// <summary>Where a divert through a variable, a choice or a jump by path lands: the container itself,
+    /// so only it (not its parents) counts as visited.</summary>
+    public Pointer EntryPointer => Container != null ? new Pointer(Container, -1) : Pointer;
 }
 
 /// <summary>A position: element <c>I</c> of container <c>C</c>.</summary>

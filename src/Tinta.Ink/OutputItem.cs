@@ -1,6 +1,6 @@
 namespace Tinta.Ink;
 
-internal enum OutKind : byte { Newline, Whitespace, Text, Glue, BeginString, BeginTag, Tag }
+internal enum OutKind : byte { Newline, Whitespace, Text, Glue, BeginString, BeginTag, Tag, ShadowNewline }
 
 /// <summary>One entry of the output stream: text, or a marker that glue, strings and tags work with.</summary>
 internal readonly struct OutputItem

@@ -8,7 +8,7 @@ public sealed partial class Story
         var frame = st.Frame;
         var ptr = frame.Pointer;
         if (ptr.IsNull) return;
-        var obj = ptr.I < ptr.C!.Content.Length ? ptr.C.Content[ptr.I] : null;
+        var obj = ptr.I < 0 ? ptr.C : ptr.I < ptr.C!.Content.Length ? ptr.C.Content[ptr.I] : null;
         while (obj is Container c)
         {
             VisitContainer(c, true);
@@ -75,6 +75,7 @@ public sealed partial class Story
             var didPop = false;
             if (st.CanPop(PushPopType.Function))
             {
+                st.TrimFunctionEnd();
                 st.PopFrame();
                 if (st.Frame.InExpression) st.Push(Value.Void);
                 didPop = true;
@@ -121,7 +122,7 @@ public sealed partial class Story
         var st = _state;
         var prev = st.Thread.Previous;
         var cur = st.Frame.Pointer;
-        if (cur.IsNull) return;
+        if (cur.IsNull || cur.I < 0) return;
         var stamp = ++_markStamp;
         if (!prev.IsNull)
         {
@@ -197,7 +198,8 @@ public sealed partial class Story
         var st = _state;
         var name = a.Name;
         var ctx = -1;
-        var isGlobal = a.IsGlobal;
+        // A re-assignment writes the global of that name if there is one, else the temporary.
+        var isGlobal = a.IsNew ? a.IsGlobal : DefaultGlobals.ContainsKey(name) || st.VariablesState.TryGet(name, out _);
         if (!a.IsNew)
         {
             // Re-assignment through a ref parameter writes to the variable it points at.
@@ -301,7 +303,7 @@ public sealed partial class Story
             var v = GetVariable(st, d.VariableName, -1);
             if (v.Kind != ValueKind.DivertTarget)
                 throw new StoryException("Tried to divert using the variable '" + d.VariableName + "', which doesn't hold a divert target");
-            target = v.T.Pointer;
+            target = v.T.EntryPointer;
             if (target.IsNull) throw new StoryException("Divert target not found: " + v.T.PathString);
         }
         else
@@ -321,6 +323,9 @@ public sealed partial class Story
         var name = d.VariableName!;
         if (_externals.TryGetValue(name, out var binding))
         {
+            if (!binding.LookaheadSafe && st.OpenStrings > 0)
+                throw new StoryException("External function '" + name + "' isn't look-ahead safe, so it can't be called while the story builds a string " +
+                                         "(choice text or inline text like {" + name + "()}); store its result in a temporary variable first: ~ temp x = " + name + "()");
             if (!binding.LookaheadSafe && st.FirstNewline >= 0)
             {
                 // The current line is finished: stop here, the call belongs to the next line.
@@ -391,7 +396,7 @@ public sealed partial class Story
             Thread = st.ForkThread(),
             OriginalThreadIndex = st.Thread.Index,
             Tags = tags,
-            Text = StoryState.CleanWhitespace(start + only),
+            Text = (start + only).Trim(' ', '\t'),
         };
         st.Choices.Add(choice);
         _visibleChoices = null;
@@ -446,11 +451,12 @@ public sealed partial class Story
                     var expected = st.Thread.Frames.Count <= 1 ? "nothing (the story isn't inside a function or tunnel)" : st.Frame.Type == PushPopType.Function ? "a function return (~ return)" : "a tunnel return (->->)";
                     throw new StoryException("Found " + (type == PushPopType.Function ? "a function return (~ return)" : "a tunnel return (->->)") + " when expecting " + expected);
                 }
+                if (type == PushPopType.Function) st.TrimFunctionEnd();
                 st.PopFrame();
                 if (overrideTarget != null)
                 {
                     if (overrideTarget.Pointer.IsNull) throw new StoryException("Tunnel return target not found: " + overrideTarget.PathString);
-                    st.DivertedPointer = overrideTarget.Pointer;
+                    st.DivertedPointer = overrideTarget.EntryPointer;
                 }
                 break;
             }

@@ -210,7 +210,11 @@ public sealed partial class Story
         }
 
         int end;
-        if (st.LineComplete || _stopBeforeExternal) end = st.FirstNewline + 1;
+        if (st.LineComplete || _stopBeforeExternal)
+        {
+            st.PromoteShadowNewlines();
+            end = st.FirstNewline + 1;
+        }
         else end = st.Output.Count;
         if (end <= 0) end = st.Output.Count;
         st.LineEnd = end;
@@ -302,7 +306,7 @@ public sealed partial class Story
         st.Choices.Clear();
         _visibleChoices = null;
         if (target.Pointer.IsNull) throw new StoryException("Path not found in the story: " + target.PathString);
-        st.CurrentPointer = target.Pointer;
+        st.CurrentPointer = target.EntryPointer;
         st.DivertedPointer = Pointer.Null;
         if (incrementTurn) st.CurrentTurnIndex++;
         VisitChangedContainersDueToDivert();

@@ -73,6 +73,7 @@ public sealed partial class StoryState
                         case OutKind.Glue: w.WriteStringValue("<>"u8); break;
                         case OutKind.BeginString: w.WriteStringValue("str"u8); break;
                         case OutKind.BeginTag: w.WriteStringValue("#"u8); break;
+                        case OutKind.ShadowNewline: w.WriteStringValue("sn"u8); break;
                         case OutKind.Tag:
                             w.WriteStartObject();
                             w.WriteString("#"u8, o.Text);
@@ -401,6 +402,7 @@ public sealed partial class StoryState
                     else if (s == "<>") Output.Add(new OutputItem(OutKind.Glue, null));
                     else if (s == "str") Output.Add(new OutputItem(OutKind.BeginString, null));
                     else if (s == "#") Output.Add(new OutputItem(OutKind.BeginTag, null));
+                    else if (s == "sn") Output.Add(new OutputItem(OutKind.ShadowNewline, "\n"));
                     else throw Bad("unknown output item");
                 }
             }
@@ -518,7 +520,7 @@ public sealed partial class StoryState
         var path = s[..colon];
         if (!Story.ContainerLookup.TryGetValue(path, out var c))
             throw new StoryException("Saved state doesn't fit this story: no content at '" + path.ToString() + "'");
-        if (idx < 0 || idx > c.Content.Length) throw new StoryException("Saved state doesn't fit this story: position out of range at '" + path.ToString() + "'");
+        if (idx < -1 || idx > c.Content.Length) throw new StoryException("Saved state doesn't fit this story: position out of range at '" + path.ToString() + "'");
         _ = str;
         return new Pointer(c, idx);
     }

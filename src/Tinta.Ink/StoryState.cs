@@ -223,7 +223,7 @@ public sealed partial class StoryState
             else if (OpenStrings == 0 && OpenTags == 0)
             {
                 if (k == OutKind.Newline && FirstNewline < 0) FirstNewline = i;
-                else if (k == OutKind.Text && FirstNewline >= 0) LineComplete = true;
+                else if ((k == OutKind.Text || k == OutKind.Tag) && FirstNewline >= 0) LineComplete = true;
             }
         }
     }
@@ -297,7 +297,14 @@ public sealed partial class StoryState
         }
         else if (kind == TextKind.Newline)
         {
-            if (EndsInNewline() || !ContainsContent()) return;
+            if (EndsInNewline() || !ContainsContent())
+            {
+                // The reference runtime re-reads everything after a finished line from an empty output. If what
+                // follows turns out to be a new line, this newline would have counted there: keep a marker for it.
+                if (FirstNewline >= 0 && OpenStrings == 0 && OpenTags == 0 && WhitespaceSinceLastNewline())
+                    Output.Add(new OutputItem(OutKind.ShadowNewline, "\n"));
+                return;
+            }
         }
 
         Output.Add(new OutputItem((OutKind)kind, s));
@@ -308,7 +315,54 @@ public sealed partial class StoryState
             {
                 if (FirstNewline < 0) FirstNewline = Output.Count - 1;
             }
-            else if (kind == TextKind.Text && FirstNewline >= 0) LineComplete = true;
+            else if (kind == TextKind.Text && FirstNewline >= 0) CompleteLine();
+        }
+    }
+
+    private bool WhitespaceSinceLastNewline()
+    {
+        for (var i = Output.Count - 1; i >= 0; i--)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.Newline || k == OutKind.ShadowNewline) return false;
+            if (k == OutKind.Whitespace) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The text after the pending newline starts the next line.</summary>
+    private void CompleteLine()
+    {
+        LineComplete = true;
+        PromoteShadowNewlines();
+    }
+
+    internal void PromoteShadowNewlines()
+    {
+        for (var i = FirstNewline + 1; i < Output.Count; i++)
+            if (Output[i].Kind == OutKind.ShadowNewline) Output[i] = new OutputItem(OutKind.Newline, "\n");
+    }
+
+    /// <summary>A function's trailing newlines and spaces are dropped when it returns.</summary>
+    internal void TrimFunctionEnd()
+    {
+        var start = Frame.FunctionStart;
+        if (start < 0) start = 0;
+        var removed = false;
+        for (var i = Output.Count - 1; i >= start; i--)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.BeginString || k == OutKind.BeginTag || k == OutKind.Text) break;
+            if (k == OutKind.Newline || k == OutKind.Whitespace || k == OutKind.ShadowNewline)
+            {
+                Output.RemoveAt(i);
+                removed = true;
+            }
+        }
+        if (removed)
+        {
+            RecountLine();
+            CurrentTextCache = null;
         }
     }
 
@@ -362,7 +416,7 @@ public sealed partial class StoryState
             var i = removeFrom;
             while (i < Output.Count)
             {
-                if (Output[i].IsText) Output.RemoveAt(i);
+                if (Output[i].IsText || Output[i].Kind == OutKind.ShadowNewline) Output.RemoveAt(i);
                 else i++;
             }
         }
@@ -419,15 +473,18 @@ public sealed partial class StoryState
             if (Output[i].IsText) sb.Append(Output[i].Text);
         Output.RemoveRange(start, Output.Count - start);
         OpenTags = Math.Max(0, OpenTags - 1);
-        var text = CleanWhitespace(sb.ToString());
-        if (OpenStrings > 0) PendingChoiceTags.Add(text);
-        else Output.Add(new OutputItem(OutKind.Tag, text));
+        PushTag(CleanWhitespace(sb.ToString()));
     }
 
     internal void PushTag(string text)
     {
-        if (OpenStrings > 0) PendingChoiceTags.Add(text);
-        else Output.Add(new OutputItem(OutKind.Tag, text));
+        if (OpenStrings > 0)
+        {
+            PendingChoiceTags.Add(text);
+            return;
+        }
+        Output.Add(new OutputItem(OutKind.Tag, text));
+        if (FirstNewline >= 0 && OpenTags == 0) CompleteLine();
     }
 
     /// <summary>Collapses runs of spaces and tabs, and drops them at line starts and ends.</summary>
