@@ -63,5 +63,6 @@ fi
 
 # --- content checks -----------------------------------------------------------------------------------------
 # Later issues add their checks of games/demo here (for example the content check of its story).
+dotnet run --project src/Tinta.Desktop -c "$config" --no-build -- check games/demo
 
 echo "test.sh: all tests passed"

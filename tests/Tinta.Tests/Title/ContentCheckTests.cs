@@ -1,0 +1,98 @@
+using Tinta.Runner;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Title;
+
+public class ContentCheckTests
+{
+    private static string RepoFile(params string[] parts)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tinta.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(new[] { dir!.FullName }.Concat(parts).ToArray());
+    }
+
+    private static (int Code, string Output) Check(string folder, ContentCheck.Options? options = null)
+    {
+        var output = new StringWriter();
+        var code = ContentCheck.Run(folder, output, options ?? new ContentCheck.Options());
+        return (code, output.ToString());
+    }
+
+    [Fact]
+    public void The_demo_game_passes()
+    {
+        var (code, output) = Check(RepoFile("games", "demo"));
+        Assert.True(code == 0, output);
+        Assert.Contains("Played every path", output);
+        Assert.Contains("No problems found.", output);
+    }
+
+    [Fact]
+    public void A_broken_game_fails_and_names_each_problem_with_where_it_first_appears()
+    {
+        var (code, output) = Check(RepoFile("tests", "Tinta.Tests", "Title", "fixtures", "broken"));
+        Assert.Equal(1, code);
+        var expected = new[]
+        {
+            "music \"sea\" (tag #m_sea) is not in Music, first at story.ink:4",
+            "character picture \"Stranger\" (tag #p_Stranger) is not in CSprites, first at story.ink:5",
+            "speaker \"Stranger\" (tag #n_Stranger) has no colour in cast.json, first at story.ink:5",
+            "unknown command word \"cenaro\" in tag #cenaro_harbour, first at story.ink:10",
+            "background \"harbour_night\" (tag #c_harbour_night) is not in BSprites, first at story.ink:11",
+            "sound effect \"bell\" (tag #sfx_bell) is not in SFX, first at story.ink:11",
+            "ink error: RUNTIME ERROR: 'greet.19': Division by zero, first at line \"She smiles.\"",
+            // Only the second choice leads here: every path is played.
+            "character picture \"Ana_happy\" (tag #p_Ana_happy) is not in CSprites, first at story.ink:17",
+            "video \"boat\" (tag #anim_boat) is not in Video, first at story.ink:17",
+        };
+        foreach (var e in expected) Assert.Contains("problem: " + e, output);
+        Assert.Contains($"{expected.Length} problems found.", output);
+    }
+
+    [Theory]
+    [InlineData("_c_beach", "tag #_c_beach begins or ends with '_' and is skipped")]
+    [InlineData("c_beach_", "tag #c_beach_ begins or ends with '_' and is skipped")]
+    [InlineData("pau", "unknown command word \"pau\" in tag #pau (the executor knows it, but lines may not use it)")]
+    [InlineData("Musica", "tag #Musica needs an argument after 'Musica'")]
+    [InlineData("blur_beach", "background \"beachblur\" (tag #blur_beach) is not in BSprites")]
+    public void Malformed_tags_are_named(string tag, string problem)
+    {
+        var story = "{\"inkVersion\":21,\"root\":[[\"^Hello.\",\"#\",\"^" + tag + "\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(story, new Dictionary<string, byte[]> { ["BSprites/beach.png"] = TestGames.PngHeader(16, 9) });
+        var (code, output) = Check(folder);
+        Assert.Equal(1, code);
+        Assert.Contains("problem: " + problem, output);
+    }
+
+    [Fact]
+    public void A_story_larger_than_the_step_limit_is_sampled_with_seeded_random_choices()
+    {
+        const string loop = "{\"inkVersion\":21,\"root\":[[\"^Round we go.\",\"\\n\",{\"->\":\"loop\"},[\"done\",{\"#n\":\"g-0\"}],null],\"done\",{\"loop\":[[\"ev\",{\"VAR?\":\"rounds\"},1,\"+\",{\"VAR=\":\"rounds\",\"re\":true},\"/ev\",\"^Again.\",\"\\n\",\"ev\",\"str\",\"^Left\",\"/str\",\"/ev\",{\"*\":\".^.c-0\",\"flg\":4},\"ev\",\"str\",\"^Right\",\"/str\",\"/ev\",{\"*\":\".^.c-1\",\"flg\":4},\"ev\",\"str\",\"^Stop\",\"/str\",\"/ev\",{\"*\":\".^.c-2\",\"flg\":4},{\"c-0\":[\"^ \",{\"->\":\"loop\"},\"\\n\",null],\"c-1\":[\"^ \",{\"->\":\"loop\"},\"\\n\",null],\"c-2\":[\"^ \",\"end\",\"\\n\",null]}],null],\"global decl\":[\"ev\",0,{\"VAR=\":\"rounds\"},\"/ev\",\"end\",null]}],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(loop);
+        var options = new ContentCheck.Options { StepLimit = 400, Seed = 7 };
+        var first = Check(folder, options);
+        Assert.Equal(0, first.Code);
+        Assert.Contains("seeded random choices (seed 7)", first.Output);
+        Assert.Equal(first.Output, Check(folder, options).Output);
+    }
+
+    [Fact]
+    public void A_story_that_loops_without_choices_is_reported()
+    {
+        const string forever = "{\"inkVersion\":21,\"root\":[[\"^Forever.\",\"\\n\",{\"->\":\"loop\"},[\"done\",{\"#n\":\"g-0\"}],null],\"done\",{\"loop\":[\"^Still here.\",\"\\n\",{\"->\":\".^\"},null]}],\"listDefs\":{}}";
+        var (code, output) = Check(TestGames.MakeFolder(forever), new ContentCheck.Options { PathLineLimit = 50 });
+        Assert.Equal(1, code);
+        Assert.Contains("the story runs 50 lines without a choice or an end", output);
+    }
+
+    [Fact]
+    public void A_folder_without_a_playable_story_fails()
+    {
+        Assert.Equal(1, Check(TestGames.MakeFolder(storyJson: null)).Code);
+        var (code, output) = Check(TestGames.MakeFolder("{ not ink"));
+        Assert.Equal(1, code);
+        Assert.Contains("not a playable ink story", output);
+    }
+}
