@@ -163,6 +163,7 @@ public sealed partial class Story
 
         st.ResetOutputForNewLine(st.LineEnd);
         st.LineEnd = 0;
+        st.DidSafeExit = false;
         _stopBeforeExternal = false;
         InContinue = true;
         try
@@ -207,6 +208,13 @@ public sealed partial class Story
         finally
         {
             InContinue = false;
+        }
+
+        if (!st.CanContinue && _errors.Count == 0 && st.Choices.Count == 0 && !st.DidSafeExit)
+        {
+            if (st.CanPop(PushPopType.Tunnel)) AddError("unexpectedly reached the end of content. Do you need a '->->' to return from a tunnel?");
+            else if (st.CanPop(PushPopType.Function)) AddError("unexpectedly reached the end of content. Do you need a '~ return'?");
+            else AddError("ran out of content. Do you need a '-> DONE' or '-> END'?");
         }
 
         int end;
