@@ -33,10 +33,10 @@ public sealed partial class BackStacks : Behaviour
         ["SM"] = ["sm"],
     };
 
-    // Scenes this history has handed out. One that comes back (the player went back to its line and
-    // advances past it again) is already complete: merging it again with the entry below would bring back
-    // characters that its line had taken off.
-    private readonly ConditionalWeakTable<TagList, object> handedOut = new();
+    // Scenes known to be whole: those this history handed out, and those read from the screen. One that
+    // comes back (the player went back to its line and advances past it again) must not be merged again with
+    // the entry below, which would bring back characters that its line had taken off.
+    private readonly ConditionalWeakTable<TagList, object> wholeScenes = new();
 
     public int Count => lines.Count;
 
@@ -44,7 +44,7 @@ public sealed partial class BackStacks : Behaviour
     public void Push(string storyStateJson, TagList? metadataTags)
     {
         var tags = metadataTags ?? new TagList();
-        var scene = handedOut.TryGetValue(tags, out _) ? tags : recalculateTags(tags);
+        var scene = wholeScenes.TryGetValue(tags, out _) ? tags : recalculateTags(tags);
         lines.Add(storyStateJson);
         meta.Add(scene.DeepCopy());
         EnforceSizeLimit();
@@ -75,6 +75,13 @@ public sealed partial class BackStacks : Behaviour
         return HandOut(json, tags!);
     }
 
+    /// <summary>Marks a scene that already describes the whole screen: <see cref="Push"/> stores it as it is.</summary>
+    public TagList AsWholeScene(TagList scene)
+    {
+        wholeScenes.AddOrUpdate(scene, this);
+        return scene;
+    }
+
     /// <summary>The top entry, the stored list itself; nothing is removed.</summary>
     public HistoryEntry? Peek()
     {
@@ -99,7 +106,7 @@ public sealed partial class BackStacks : Behaviour
 
     private HistoryEntry HandOut(string json, TagList tags)
     {
-        if (tags is not null) handedOut.AddOrUpdate(tags, this);
+        if (tags is not null) wholeScenes.AddOrUpdate(tags, this);
         return new HistoryEntry(json, tags!);
     }
 

@@ -11,7 +11,7 @@ public sealed partial class ScriptReader
     internal IEnumerator<Wait> SafePush(string json, TagList tags)
     {
         isPushing = true;
-        stacks?.Push(json, tags);
+        stacks?.Push(json, SceneOfPendingLine(tags));
         yield return Wait.Frame;
         isPushing = false;
     }
@@ -66,16 +66,10 @@ public sealed partial class ScriptReader
 
     public void LoadGame(string json)
     {
-        var top = stacks?.Peek();
-        if (top is { } entry)
-        {
-            previousJson = entry.Json;
-            previousTags = entry.Tags;
-        }
-        else Log.Info("Nothing to peek — stack is empty.");
         var story = _StoryScript;
         if (story is null) return;
         if (!TryLoadState(story, json, "loading a saved line")) return;
+        MakeLoadedLinePending(json);
         try
         {
             if (DialogueBox is not null) DialogueBox.Text = story.CurrentText;
