@@ -4,6 +4,7 @@ using Tinta.Bench;
 var benches = new (string Name, Action Run)[]
 {
     ("engine", EngineFrameBench.Run),
+    ("playback", PlaybackBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;
