@@ -1,42 +1,18 @@
-using Microsoft.Xna.Framework.Graphics;
 using Tinta.Platform;
 
 namespace Tinta.Desktop;
 
 /// <summary>
-/// Pictures decoded into textures with premultiplied alpha (drawn with alpha blending); audio clips and
-/// video clips described from their headers until their players come.
+/// Pictures through the picture store (decoded in the background, premultiplied alpha); audio clips and
+/// video clips described from their headers, for their players.
 /// </summary>
 internal sealed class DesktopAssets : IAssetLoader
 {
-    private readonly Func<GraphicsDevice?> device;
+    private readonly PictureStore pictures;
 
-    public DesktopAssets(Func<GraphicsDevice?> device) => this.device = device;
+    public DesktopAssets(PictureStore pictures) => this.pictures = pictures;
 
-    public Picture? LoadPicture(string path, out string? problem)
-    {
-        problem = null;
-        var gd = device();
-        try
-        {
-            if (gd is null)
-            {
-                // No device yet: the size from the header; nothing to draw with.
-                if (ImageHeader.TryReadSize(path, out var w, out var h)) return new Picture(Path.GetFileNameWithoutExtension(path), w, h);
-                problem = "not a PNG or JPEG picture";
-                return null;
-            }
-            using var stream = File.OpenRead(path);
-            var texture = Texture2D.FromStream(gd, stream, DefaultColorProcessors.PremultiplyAlpha);
-            texture.Name = path;
-            return new Picture(Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            problem = ex.Message;
-            return null;
-        }
-    }
+    public Picture? LoadPicture(string path, out string? problem) => pictures.Load(path, out problem);
 
     public AudioClip? LoadAudio(string path, out string? problem)
     {

@@ -7,10 +7,10 @@ namespace Tinta.Desktop;
 /// <summary>The desktop backend: a MonoGame window, its screen, real fonts, the desktop's folders.</summary>
 internal sealed class DesktopPlatform : IPlatform
 {
-    public DesktopPlatform(GraphicsDeviceManager graphics, DesktopFonts fonts, Action quit, Func<double> now, Log log)
+    public DesktopPlatform(GraphicsDeviceManager graphics, DesktopFonts fonts, PictureStore pictures, Action quit, Func<double> now, Log log)
     {
         Screen = new DesktopScreen(graphics, log);
-        Assets = new DesktopAssets(() => graphics.GraphicsDevice);
+        Assets = new DesktopAssets(pictures);
         Text = fonts;
         Application = new DesktopApplication(quit, log);
         Audio = OpenAudio(now, log);

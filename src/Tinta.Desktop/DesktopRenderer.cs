@@ -19,6 +19,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly Texture2D white;
     private readonly DesktopFonts fonts;
+    private readonly PictureStore pictures;
     private readonly Log log;
     private readonly List<(int Order, int Index, SpriteRenderer Sprite)> sprites = new();
     private readonly Dictionary<Graphic, Selectable> tints = new();
@@ -27,10 +28,11 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
 
-    public DesktopRenderer(GraphicsDevice device, DesktopFonts fonts, Log log)
+    public DesktopRenderer(GraphicsDevice device, DesktopFonts fonts, PictureStore pictures, Log log)
     {
         this.device = device;
         this.fonts = fonts;
+        this.pictures = pictures;
         this.log = log;
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
@@ -39,6 +41,12 @@ internal sealed class DesktopRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
+        // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
+        pictures.UploadSome(device, 2);
+        // Right after the window is created or resized the viewport can still have the old size.
+        var pp = device.PresentationParameters;
+        if (device.Viewport.Width != pp.BackBufferWidth || device.Viewport.Height != pp.BackBufferHeight)
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(XColor.Black);
         DrawWorld(engine);
         DrawInterface(engine);
@@ -188,6 +196,8 @@ internal sealed class DesktopRenderer : IDisposable
     private Texture2D? TextureOf(Picture picture)
     {
         if (picture.Handle is Texture2D t && !t.IsDisposed) return t;
+        if (picture.Handle == PictureStore.Broken) return null;
+        if (pictures.TextureOf(picture, device) is { } fromFile) return fromFile;
         if (picture.Pixels is not { } px || broken.Contains(picture)) return null;
         if (picture.Width <= 0 || picture.Height <= 0 || px.Length < picture.Width * picture.Height * 4)
         {

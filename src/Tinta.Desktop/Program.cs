@@ -103,6 +103,15 @@ public static class Program
         }
         early.Clear();
 
+        // A failure on a helper thread ends the process; at least it is in the log first.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            log.Error($"Tinta stopped because of an unexpected problem: {(e.ExceptionObject as Exception)?.Message ?? e.ExceptionObject}");
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            log.Error($"A background task failed: {e.Exception.GetBaseException().Message}");
+            e.SetObserved();
+        };
+
         try
         {
             using var window = new TintaWindow(options, game, log);

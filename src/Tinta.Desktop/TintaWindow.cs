@@ -25,6 +25,7 @@ internal sealed class TintaWindow : Game
     private readonly HashSet<Key> keysDown = new();
     private readonly Stopwatch fpsClock = new();
     private DesktopFonts? fonts;
+    private PictureStore? pictures;
     private Engine? engine;
     private DesktopRenderer? renderer;
     private SdlMouse? sdlMouse;
@@ -36,6 +37,8 @@ internal sealed class TintaWindow : Game
     private bool resizing;
     private int failures;
     private int framesThisSecond;
+    private int drawnFrames;
+    private bool settled;
     private float pointerScaleX = 1f;
     private float pointerScaleY = 1f;
 
@@ -68,9 +71,10 @@ internal sealed class TintaWindow : Game
     {
         base.Initialize();
         fonts = new DesktopFonts(game.FontsFolder, log);
-        var platform = new DesktopPlatform(graphics, fonts, QuitGame, () => engine?.Time ?? 0, log);
+        pictures = new PictureStore(log);
+        var platform = new DesktopPlatform(graphics, fonts, pictures, QuitGame, () => engine?.Time ?? 0, log);
         engine = new Engine(platform, game, log);
-        renderer = new DesktopRenderer(GraphicsDevice, fonts, log);
+        renderer = new DesktopRenderer(GraphicsDevice, fonts, pictures, log);
 
         Window.KeyDown += (_, e) => OnKey(e.Key, down: true);
         Window.KeyUp += (_, e) => OnKey(e.Key, down: false);
@@ -125,14 +129,15 @@ internal sealed class TintaWindow : Game
         {
             Report("Drawing failed", ex);
         }
-        if (!screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6)
+        drawnFrames++;
+        if (!screenshotDone && WindowSettled && engine.Time >= options.ScreenshotAfter - 1e-6)
         {
             screenshotDone = true;
             SaveScreenshot(options.ScreenshotPath!);
         }
         base.Draw(gameTime);
 
-        if (!ready && engine.FrameCount > 0)
+        if (!ready && engine.FrameCount > 0 && WindowSettled)
         {
             ready = true;
             Console.Out.WriteLine("READY");
@@ -140,6 +145,22 @@ internal sealed class TintaWindow : Game
         }
         CountFrame();
         if (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone) Exit();
+    }
+
+    /// <summary>
+    /// The window server sizes a new window a moment after it appears; until then the first pictures are cut.
+    /// Readiness and screenshots wait for a few frames at the window's real size.
+    /// </summary>
+    private bool WindowSettled
+    {
+        get
+        {
+            if (settled) return true;
+            var pp = GraphicsDevice.PresentationParameters;
+            var client = Window.ClientBounds;
+            settled = drawnFrames >= 3 && (graphics.IsFullScreen || (client.Width == pp.BackBufferWidth && client.Height == pp.BackBufferHeight) || drawnFrames >= 120);
+            return settled;
+        }
     }
 
     private void CountFrame()
@@ -285,6 +306,7 @@ internal sealed class TintaWindow : Game
         {
             renderer?.Dispose();
             fonts?.Dispose();
+            pictures?.Dispose();
         }
         base.Dispose(disposing);
     }
