@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Presentation;
 
 namespace Tinta.Staging;
 
@@ -353,9 +354,7 @@ public sealed class PositionAssistant : Behaviour
         return Engine.Resources.Pictures("CSprites").TryGetValue(name, out var p) ? p : null;
     }
 
-    private void ClearName()
-    {
-    }
+    private static void ClearName() => VisualManager.Instance?.ClearName();
 
     internal static void RaiseWaitInput() => OnTriggerWaitInput?.Invoke();
 }

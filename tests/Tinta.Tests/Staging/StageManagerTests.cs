@@ -203,6 +203,22 @@ public class StageManagerTests
     }
 
     [Fact]
+    public void A_saved_stage_empties_the_speaker_name_tag()
+    {
+        using var s = new StageScene();
+        var tag = s.Engine.Create("Canvas");
+        tag.Rect = new Tinta.Platform.RectLayout();
+        var nameTag = s.Engine.CreateUi("NameTag", tag).AddBehaviour<Tinta.Platform.TextView>();
+        var visuals = s.Engine.Create("VisualManager").AddBehaviour<Tinta.Presentation.VisualManager>();
+        visuals.nameTag = nameTag;
+        nameTag.Text = "Ann";
+
+        s.Stage.Res(new[] { "Bob" }, new[] { 1 });
+
+        Assert.Equal("", nameTag.Text);
+    }
+
+    [Fact]
     public void A_saved_stage_whose_lists_differ_in_length_leaves_the_stage_empty()
     {
         using var s = new StageScene();
