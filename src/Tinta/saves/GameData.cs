@@ -1,0 +1,67 @@
+using System.Text.Json.Serialization;
+
+namespace Tinta.Saves;
+
+/// <summary>
+/// One saved game. The field order is the key order of the slot file, so new fields go at the end
+/// and existing ones are never renamed: old files must keep loading.
+/// </summary>
+public sealed class GameData
+{
+    /// <summary>Never set by a writer; kept so files keep their shape.</summary>
+    [JsonPropertyOrder(0)] public int slot;
+
+    /// <summary>Never set by a writer; kept so files keep their shape.</summary>
+    [JsonPropertyOrder(1)] public int page;
+
+    /// <summary>Music clip playing when saved; null when no track was ever assigned.</summary>
+    [JsonPropertyOrder(2)] public string? activeMusic;
+
+    /// <summary>Local date-time of the save in the culture's general pattern; "" marks an empty slot.</summary>
+    [JsonPropertyOrder(3)] public string? date;
+
+    /// <summary>Text of the speaker name tag.</summary>
+    [JsonPropertyOrder(4)] public string? speaker;
+
+    /// <summary>The story state at the line on screen; "" in an empty record.</summary>
+    [JsonPropertyOrder(5)] public string? savedline;
+
+    /// <summary>Name of the background last requested (a catalogue key).</summary>
+    [JsonPropertyOrder(6)] public string? activeBg;
+
+    /// <summary>Stage position of each character, parallel to <see cref="activeChars"/>.</summary>
+    [JsonPropertyOrder(7)] public int[]? charIndex;
+
+    /// <summary>Object name of each character on stage (a catalogue key).</summary>
+    [JsonPropertyOrder(8)] public string?[]? activeChars;
+
+    /// <summary>Story states of up to ten history entries, newest first.</summary>
+    [JsonPropertyOrder(9)] public List<string> backStackJsons = new();
+
+    /// <summary>For each history entry, its tags with their fields joined by <see cref="TagSeparator"/>.</summary>
+    [JsonPropertyOrder(10)] public List<List<string>> backStackTags = new();
+
+    /// <summary>Joins the fields of one stored tag.</summary>
+    public const string TagSeparator = "|";
+
+    /// <summary>How many history entries a record keeps.</summary>
+    public const int MaxHistory = 10;
+
+    /// <summary>The record written for a slot that has no file yet.</summary>
+    public static GameData Empty() => new()
+    {
+        date = "",
+        savedline = "",
+        activeBg = "",
+        charIndex = new int[5],
+        activeChars = new string?[5],
+    };
+
+    /// <summary>Empty or unreadable records hold no story state and cannot be loaded.</summary>
+    [JsonIgnore]
+    public bool HasStory => !string.IsNullOrEmpty(savedline);
+
+    /// <summary>Slots without a date show as empty.</summary>
+    [JsonIgnore]
+    public bool IsEmptySlot => string.IsNullOrEmpty(date);
+}

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Tinta.History;
+using Tinta.Platform;
+using Tinta.Settings;
+using Tinta.Staging;
+using Tinta.Story;
+
+namespace Tinta.Saves;
+
+/// <summary>
+/// Slot files: where they live, reading and writing them, filling a record from the story screen and
+/// putting a record's history back. Reading never throws: a damaged file is reported and read as empty.
+/// </summary>
+public static class SaveModel
+{
+    /// <summary>Larger files are not ours (ten story states are a few megabytes at most); they are not read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>The file of a slot.</summary>
+    public static string GetSave(Engine engine, int page, int slot) => engine.Files.PathOf(SlotKey.Of(page, slot) + ".json");
+
+    /// <summary>The file of a slot key; null (logged) for anything that is not a slot key.</summary>
+    public static string? GetSave(Engine engine, string? save)
+    {
+        if (!SlotKey.IsValid(save))
+        {
+            engine.Log.Error($"Refused save key \"{save}\": a save key is a page, \"Slot\" and a slot number");
+            return null;
+        }
+        return engine.Files.PathOf(save + ".json");
+    }
+
+    /// <summary>Reads the record at a path. Missing: a new record. Damaged: logged, a new record, the file untouched.</summary>
+    public static GameData Deserialize(Engine engine, string save)
+    {
+        var log = engine.Log;
+        log.Info(save);
+        if (!File.Exists(save))
+        {
+            log.Info("FILE DOESNT EXIST ERROR");
+            return new GameData();
+        }
+        try
+        {
+            var length = new FileInfo(save).Length;
+            if (length > MaxFileBytes) return Damaged(log, save, $"{length} bytes is too large for a save file");
+            var record = FromJson(File.ReadAllBytes(save));
+            return record ?? Damaged(log, save, "it holds no save record");
+        }
+        catch (Exception ex)
+        {
+            // Whatever is in the file, the slot screen and the auto-save must go on.
+            return Damaged(log, save, ex.Message);
+        }
+    }
+
+    private static GameData Damaged(Log log, string save, string reason)
+    {
+        log.Error($"Save file {save} is damaged and was left as it is; the slot shows as empty: {reason}");
+        return new GameData();
+    }
+
+    /// <summary>Parses a record; null when the JSON is the literal null. Throws on anything that is not a record.</summary>
+    public static GameData? FromJson(ReadOnlySpan<byte> utf8)
+    {
+        // Tinta writes no byte-order mark, but a file touched by a text editor may have gained one.
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        var record = JsonSerializer.Deserialize(utf8, SaveJsonContext.File.GameData);
+        if (record is null) return null;
+        // A file may say null where lists belong; readers may rely on both lists being there.
+        record.backStackJsons ??= new List<string>();
+        record.backStackTags ??= new List<List<string>>();
+        return record;
+    }
+
+    /// <summary>The file form: one line of JSON, keys in field order.</summary>
+    public static string ToJson(GameData record) => JsonSerializer.Serialize(record, SaveJsonContext.File.GameData);
+
+    /// <summary>Replaces the file atomically; false (logged) when the disk refused.</summary>
+    public static bool Write(Engine engine, string path, GameData record) => engine.Files.WriteAll(path, ToJson(record));
+
+    /// <summary>Writes an empty record, for a slot that has no file yet.</summary>
+    public static bool writeFile(Engine engine, string path) => Write(engine, path, GameData.Empty());
+
+    /// <summary>
+    /// Fills a record from the live story screen. The reduced form (title-screen control) leaves the music and
+    /// the two history lists as they were.
+    /// </summary>
+    public static void Fill(GameData record, Engine engine, IStorySaves? story, BackStacks? stacks, bool withHistoryAndMusic = true)
+    {
+        record.date = engine.Clock.NowText();
+        record.savedline = story?.Serialize() ?? "";
+        record.activeBg = story?.BackgroundName;
+        if (withHistoryAndMusic)
+        {
+            record.backStackJsons = new List<string>();
+            record.backStackTags = new List<List<string>>();
+            var n = Math.Min(stacks?.Count ?? 0, GameData.MaxHistory);
+            for (var d = 0; d < n; d++)
+            {
+                if (stacks!.PeekAt(d) is not { } entry) continue;
+                record.backStackJsons.Add(entry.Json);
+                var texts = new List<string>(entry.Tags.Count);
+                foreach (var tag in entry.Tags) texts.Add(string.Join(GameData.TagSeparator, tag.Fields));
+                record.backStackTags.Add(texts);
+            }
+        }
+        record.speaker = story?.SpeakerText;
+        if (withHistoryAndMusic) record.activeMusic = AudioManager.Instance?.CurrentTrack;
+        var stage = PositionAssistant.Instance?.getActiveList() ?? new Dictionary<int, string>();
+        record.activeChars = new string?[stage.Count];
+        record.charIndex = new int[stage.Count];
+        var i = 0;
+        foreach (var (position, name) in stage)
+        {
+            record.activeChars[i] = name;
+            record.charIndex[i] = position;
+            i++;
+        }
+    }
+
+    /// <summary>Empties the history and pushes the record's entries back, oldest first, so the newest ends on top.</summary>
+    public static void RestoreHistory(GameData record, BackStacks stacks)
+    {
+        stacks.Clear();
+        var n = Math.Min(record.backStackJsons.Count, GameData.MaxHistory);
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var json = record.backStackJsons[i];
+            if (string.IsNullOrEmpty(json)) continue; // nothing to go back to
+            stacks.Push(json, SplitTags(i < record.backStackTags.Count ? record.backStackTags[i] : null));
+        }
+    }
+
+    /// <summary>One tag per stored text, split at every "|" (empty fields kept).</summary>
+    public static TagList SplitTags(IReadOnlyList<string?>? texts)
+    {
+        var tags = new TagList();
+        if (texts is null) return tags;
+        foreach (var text in texts) tags.Add(new ParsedTag((text ?? "").Split(GameData.TagSeparator)));
+        return tags;
+    }
+}

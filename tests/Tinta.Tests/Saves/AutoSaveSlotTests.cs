@@ -1,0 +1,71 @@
+using System.Globalization;
+using Tinta.Saves;
+
+namespace Tinta.Tests.Saves;
+
+public class AutoSaveSlotTests
+{
+    private static readonly DateTime Monday = new(2024, 3, 4, 9, 0, 0);
+
+    // Each slot: "-" no file, "e" empty record, "?" unreadable date, "!" damaged file, or a day offset for a dated record.
+    [Theory]
+    [InlineData("- - - - - -", 1)]
+    [InlineData("0 1 - - - -", 3)]
+    [InlineData("0 1 - - 2 -", 6)]
+    [InlineData("- 0 1 2 3 4", 1)]
+    [InlineData("3 4 1 5 2 6", 3)]
+    [InlineData("3 1 4 1 5 2", 2)]
+    [InlineData("0 e 1 e 2 3", 4)]
+    [InlineData("0 1 ? 2 3 4", 3)]
+    [InlineData("0 ! 1 2 3 4", 2)]
+    [InlineData("! 1 2 ! 3 4", 4)]
+    [InlineData("0 1 ! - - -", 4)]
+    public void The_next_auto_save_slot(string slots, int expected)
+    {
+        using var game = new SaveTestGame();
+        var marks = slots.Split(' ');
+        for (var s = 1; s <= 6; s++)
+        {
+            switch (marks[s - 1])
+            {
+                case "-": break;
+                case "e": game.WriteRecord(0, s, GameData.Empty()); break;
+                case "?": game.WriteRecord(0, s, new GameData { date = "the day after tomorrow" }); break;
+                case "!": game.WriteText(0, s, "{\"date\": [1,"); break;
+                case var days: game.WriteRecord(0, s, SaveTestGame.Dated(Monday.AddDays(int.Parse(days, CultureInfo.InvariantCulture)))); break;
+            }
+        }
+        Assert.Equal(expected, AutoSaveSlots.PickNextSlot(game.Engine, 0));
+    }
+
+    [Fact]
+    public void A_date_written_under_another_culture_counts_as_free()
+    {
+        using var game = new SaveTestGame();
+        for (var s = 1; s <= 6; s++) game.WriteRecord(0, s, SaveTestGame.Dated(Monday.AddDays(s)));
+        // 13/03/2024 reads in en-GB but not in en-US, where month 13 does not exist
+        game.WriteRecord(0, 5, new GameData { date = new DateTime(2024, 3, 13, 18, 0, 0).ToString("G", CultureInfo.GetCultureInfo("en-GB")) });
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        Assert.Equal(5, AutoSaveSlots.PickNextSlot(game.Engine, 0));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not a date")]
+    public void An_unreadable_date_gives_false_and_the_first_instant(string? date)
+    {
+        Assert.False(AutoSaveSlots.TryGetSaveDate(new GameData { date = date }, out var dt));
+        Assert.Equal(default, dt);
+        Assert.False(AutoSaveSlots.TryGetSaveDate(null, out dt));
+        Assert.Equal(default, dt);
+    }
+
+    [Fact]
+    public void A_written_date_reads_back_to_the_second()
+    {
+        using var game = new SaveTestGame();
+        Assert.True(AutoSaveSlots.TryGetSaveDate(SaveTestGame.Dated(Monday.AddSeconds(7)), out var dt));
+        Assert.Equal(Monday.AddSeconds(7), dt);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text;
+using Tinta.Platform;
+using Tinta.Saves;
+
+namespace Tinta.Tests.Saves;
+
+public class DamagedFileTests
+{
+    public static TheoryData<string, byte[]> Damaged()
+    {
+        var good = Encoding.UTF8.GetBytes(SaveModel.ToJson(SaveTestGame.Dated(new DateTime(2024, 1, 1))));
+        return new TheoryData<string, byte[]>
+        {
+            { "not JSON", "this is not a save"u8.ToArray() },
+            { "truncated", good[..(good.Length / 2)] },
+            { "empty", Array.Empty<byte>() },
+            { "wrong types", "{\"date\":12,\"charIndex\":\"many\"}"u8.ToArray() },
+            { "an array", "[1,2,3]"u8.ToArray() },
+            { "the null literal", "null"u8.ToArray() },
+            { "bad UTF-8", new byte[] { (byte)'{', (byte)'"', (byte)'d', (byte)'a', (byte)'t', (byte)'e', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' } },
+            { "nested too deep", Encoding.ASCII.GetBytes("{\"backStackTags\":" + new string('[', 5000) + new string(']', 5000) + "}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_reads_as_empty_is_logged_by_name_and_left_untouched(string what, byte[] content)
+    {
+        using var game = new SaveTestGame();
+        var path = game.PathOf(1, 2);
+        File.WriteAllBytes(path, content);
+        var record = SaveModel.Deserialize(game.Engine, path);
+        Assert.True(record.IsEmptySlot, what);
+        Assert.False(record.HasStory);
+        Assert.NotNull(record.backStackJsons);
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_huge_file_is_not_read()
+    {
+        using var game = new SaveTestGame();
+        var path = game.PathOf(1, 3);
+        using (var f = File.Create(path)) f.SetLength(SaveModel.MaxFileBytes + 1);
+        var record = SaveModel.Deserialize(game.Engine, path);
+        Assert.True(record.IsEmptySlot);
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(SaveModel.MaxFileBytes + 1, new FileInfo(path).Length);
+    }
+
+    [Fact]
+    public void Null_lists_in_a_file_read_as_empty_lists()
+    {
+        var record = SaveModel.FromJson("{\"date\":\"d\",\"backStackJsons\":null,\"backStackTags\":null}"u8)!;
+        Assert.Empty(record.backStackJsons);
+        Assert.Empty(record.backStackTags);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_still_reads()
+    {
+        using var game = new SaveTestGame();
+        var path = game.PathOf(1, 1);
+        File.WriteAllBytes(path, Encoding.UTF8.Preamble.ToArray().Concat(Encoding.UTF8.GetBytes(SaveModel.ToJson(SaveTestGame.Dated(new DateTime(2024, 1, 1))))).ToArray());
+        Assert.True(SaveModel.Deserialize(game.Engine, path).HasStory);
+    }
+}
