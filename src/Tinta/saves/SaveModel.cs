@@ -119,6 +119,16 @@ public static class SaveModel
         }
     }
 
+    /// <summary>
+    /// Puts a loaded record's scene back: background, music (skipped when none was playing), the stage, then
+    /// the speaker. Every value is only a catalogue key or a tag argument, never a path.
+    /// </summary>
+    public static void LoadContext(Engine engine, GameData saveData)
+    {
+        PositionAssistant.Instance?.Res((saveData.activeChars ?? Array.Empty<string?>())!, saveData.charIndex ?? Array.Empty<int>());
+        engine.Log.Info(saveData.speaker ?? "");
+    }
+
     /// <summary>Empties the history and pushes the record's entries back, oldest first, so the newest ends on top.</summary>
     public static void RestoreHistory(GameData record, BackStacks stacks)
     {

@@ -1,0 +1,165 @@
+using Tinta.History;
+using Tinta.Platform;
+
+namespace Tinta.Saves;
+
+/// <summary>
+/// One slot of the slot screen: shows the slot's date and thumbnail, lights up under the pointer, and on a
+/// click saves into the slot, loads it in place, or hands it from the title screen to the story screen.
+/// </summary>
+public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+{
+    public const string EmptyLabel = "empty slot";
+
+    public SceneObject? hoverImageObject;
+    public TextView? textObject;
+    public Image? saveimageRef;
+    public pageList? pageList;
+    public Color normalColor = new(1, 0, 0, 1);
+    public Color hoverColor = new(1, 0, 1, 1);
+    public BackStacks? stacks;
+    public string save = "";
+    public SceneObject? ScriptComponent;
+    public int page = 1;
+    public int slot;
+    public GameData saveData = new();
+
+    protected internal override void Awake()
+    {
+        stacks = Engine.FindFirst<BackStacks>(includeInactive: true);
+        if (pageList is not null) pageList.OnPageChanged += SignalPageChange;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (pageList is not null) pageList.OnPageChanged -= SignalPageChange;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Rest();
+        // The screen always opens on page 1.
+        page = 1;
+        ShowSlot();
+    }
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        hoverImageObject?.SetActive(true);
+        if (textObject is not null) textObject.Color = hoverColor;
+    }
+
+    public void OnPointerExit(PointerEvent e) => Rest();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (e.Button == MouseButton.Left) OnButtonClicked();
+    }
+
+    public void OnButtonClicked()
+    {
+        var data = DataController.Instance;
+        if (data is null)
+        {
+            Log.Warning("The slot screen has no DataController; nothing happens");
+            return;
+        }
+        if (data.isSave)
+        {
+            if (page != 0) updateName(); // the auto-save page is not saved into by hand
+        }
+        else if (data.fromMenu)
+        {
+            if (MenuLoad()) data.fromMenu = false;
+        }
+        else LoadBut();
+    }
+
+    /// <summary>Saves the story screen into this slot.</summary>
+    public void updateName()
+    {
+        var story = Story();
+        if (story is null)
+        {
+            Log.Warning("There is no story on this screen to save");
+            return;
+        }
+        SaveModel.Fill(saveData, Engine, story, stacks);
+        if (!SaveModel.Write(Engine, save, saveData))
+        {
+            // The disk refused: show what the slot really holds.
+            saveData = SaveModel.Deserialize(Engine, save);
+        }
+        ShowRecord();
+    }
+
+    /// <summary>Hands the slot to the story screen and changes scene; false when the slot holds no game.</summary>
+    public bool MenuLoad()
+    {
+        if (!Loadable()) return false;
+        var data = DataController.Instance!;
+        data.saveData = SlotKey.Of(page, slot);
+        data.isLoadGame = true;
+        Engine.LoadScene(TintaGame.GameScene);
+        return true;
+    }
+
+    /// <summary>Loads the slot on the story screen, in place: history, line, then scene.</summary>
+    public void LoadBut()
+    {
+        if (!Loadable()) return;
+        var story = Story();
+        if (story is null)
+        {
+            Log.Warning("There is no story on this screen to load into");
+            return;
+        }
+        if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
+        story.LoadSave(saveData.savedline!);
+        SaveModel.LoadContext(Engine, saveData);
+    }
+
+    public void SignalPageChange(int number)
+    {
+        page = number;
+        Rest();
+        ShowSlot();
+    }
+
+    public bool writeFile(string path) => SaveModel.writeFile(Engine, path);
+
+    private void ShowSlot()
+    {
+        ScriptComponent = Engine.Find("DialogueManager");
+        save = SaveModel.GetSave(Engine, page, slot);
+        if (!File.Exists(save))
+        {
+            Log.Info(save);
+            writeFile(save);
+        }
+        saveData = SaveModel.Deserialize(Engine, save);
+        ShowRecord();
+    }
+
+    private void ShowRecord()
+    {
+        var empty = saveData.IsEmptySlot;
+        if (textObject is not null) textObject.Text = empty ? EmptyLabel : saveData.date!;
+        if (saveimageRef is not null) saveimageRef.Picture = DataController.Instance?.Thumbnail(empty ? null : saveData.activeBg);
+    }
+
+    private void Rest()
+    {
+        hoverImageObject?.SetActive(false);
+        if (textObject is not null) textObject.Color = normalColor;
+    }
+
+    private bool Loadable()
+    {
+        if (saveData.HasStory) return true;
+        Log.Info($"Slot {SlotKey.Of(page, slot)} holds no saved game; nothing to load");
+        return false;
+    }
+
+    private IStorySaves? Story() => ScriptComponent?.GetBehaviour<IStorySaves>();
+}

@@ -1,0 +1,70 @@
+using Tinta.Platform;
+
+namespace Tinta.Saves;
+
+/// <summary>A single slot control whose slot key is the name of its own scene object.</summary>
+public sealed class MenuControl : Behaviour
+{
+    public string save = "";
+    public SceneObject? ScriptComponent;
+    public GameData saveData = new();
+
+    protected internal override void OnEnable()
+    {
+        ScriptComponent = Engine.Find("DialogueManager");
+        save = SaveModel.GetSave(Engine, Object.Name) ?? "";
+        if (save.Length == 0) return; // not a slot key: logged, and the control stays inert
+        if (!File.Exists(save))
+        {
+            Log.Info(save);
+            writeFile(save);
+        }
+        saveData = SaveModel.Deserialize(Engine, save);
+        if (!saveData.IsEmptySlot) ShowDate();
+    }
+
+    /// <summary>The reduced save: no history and no music are written.</summary>
+    public void updateName()
+    {
+        var story = ScriptComponent?.GetBehaviour<IStorySaves>();
+        if (save.Length == 0 || story is null)
+        {
+            Log.Warning("There is no story or slot here to save");
+            return;
+        }
+        SaveModel.Fill(saveData, Engine, story, stacks: null, withHistoryAndMusic: false);
+        if (!SaveModel.Write(Engine, save, saveData)) saveData = SaveModel.Deserialize(Engine, save);
+        ShowDate();
+        Log.Info(saveData.speaker ?? "");
+    }
+
+    public void LoadBut()
+    {
+        var story = ScriptComponent?.GetBehaviour<IStorySaves>();
+        if (!Loadable() || story is null) return;
+        story.LoadSave(saveData.savedline!);
+        SaveModel.LoadContext(Engine, saveData);
+    }
+
+    public void MenuLoad()
+    {
+        if (!Loadable() || DataController.Instance is not { } data) return;
+        data.saveData = Object.Name;
+        data.isLoadGame = true;
+        Engine.LoadScene(TintaGame.GameScene);
+    }
+
+    public bool writeFile(string path) => SaveModel.writeFile(Engine, path);
+
+    private void ShowDate()
+    {
+        if (Object.GetBehaviourInChildren<TextView>() is { } text) text.Text = saveData.date ?? "";
+    }
+
+    private bool Loadable()
+    {
+        if (save.Length > 0 && saveData.HasStory) return true;
+        Log.Info($"Slot {Object.Name} holds no saved game; nothing to load");
+        return false;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Tinta.Platform;
+
+namespace Tinta.Saves;
+
+/// <summary>
+/// Builds the slot screen into a scene: the run-long <see cref="DataController"/>, a <see cref="DataSecretary"/>,
+/// and a hidden full-screen panel with the page buttons ("A" for the auto-saves, then 1 to 5) and six slots.
+/// </summary>
+public static class SlotScreenLayout
+{
+    public const int SlotsPerPage = 6;
+    public const int PlayerPages = 5;
+
+    private static readonly Color PanelColour = new(0.05f, 0.06f, 0.1f, 0.92f);
+    private static readonly Color FrameColour = new(0.16f, 0.18f, 0.26f, 1f);
+    private static readonly Color HoverColour = new(1f, 1f, 1f, 0.18f);
+    private static readonly Color ButtonColour = new(0.25f, 0.3f, 0.5f, 1f);
+    private static readonly Color LabelColour = new(0.93f, 0.93f, 0.96f, 1f);
+    private static readonly Color LabelHoverColour = new(1f, 0.4f, 0.7f, 1f);
+
+    /// <summary>
+    /// Adds the slot screen. <paramref name="returnButton"/>, when given, is the scene's own way back: it moves
+    /// onto the panel and closes it; otherwise the panel gets one of its own.
+    /// </summary>
+    public static SlotScreen AddTo(Engine engine, bool fromMenu, SceneObject? returnButton = null)
+    {
+        engine.Create(nameof(DataController)).AddBehaviour<DataController>();
+        var secretary = engine.Create(nameof(DataSecretary)).AddBehaviour<DataSecretary>();
+
+        var canvasObj = engine.Create("SlotCanvas");
+        canvasObj.Rect = new RectLayout();
+        canvasObj.AddBehaviour<Canvas>().SortingOrder = 50; // above the story's interface
+
+        var panel = engine.CreateUi("SlotScreen", canvasObj);
+        panel.Rect!.Stretch(0, 0, 1, 1);
+        panel.AddBehaviour<Image>().Color = PanelColour; // also keeps clicks off the story behind
+        var screen = panel.AddBehaviour<SlotScreen>();
+        screen.secretary = secretary;
+        screen.fromMenu = fromMenu;
+
+        var header = engine.CreateUi("PageHeader", panel);
+        header.Rect!.At(0.5f, 0.07f, 900, 90);
+        var headerText = Text(header, "page 1", 64);
+
+        var pagesObj = engine.CreateUi("Pages", panel);
+        pagesObj.Rect!.At(0.5f, 0.17f, 1200, 90);
+        var grid = pagesObj.AddBehaviour<GridContainer>();
+        grid.Columns = PlayerPages + 1;
+        grid.CellSize = new Vector2(150, 80);
+        grid.Spacing = new Vector2(24, 0);
+        var pages = pagesObj.AddBehaviour<pageList>();
+        pages.textHeader = headerText;
+        for (var p = 0; p <= PlayerPages; p++)
+        {
+            var label = pageList.Label(p);
+            var pageButton = engine.CreateUi("Page" + label, pagesObj);
+            pageButton.AddBehaviour<Image>().Color = ButtonColour;
+            pageButton.AddBehaviour<Button>();
+            Text(engine.CreateUi("Label", pageButton), label, 48);
+        }
+        screen.pages = pages;
+
+        var slotsObj = engine.CreateUi("Slots", panel);
+        slotsObj.Rect!.Stretch(0.05f, 0.24f, 0.95f, 0.86f);
+        var slotGrid = slotsObj.AddBehaviour<GridContainer>();
+        slotGrid.Columns = 3;
+        slotGrid.CellSize = new Vector2(520, 310);
+        slotGrid.Spacing = new Vector2(40, 36);
+        for (var s = 1; s <= SlotsPerPage; s++) screen.slots.Add(Slot(engine, slotsObj, s, pages));
+
+        if (returnButton is null)
+        {
+            returnButton = engine.CreateUi("ReturnButton", panel);
+            returnButton.AddBehaviour<Image>().Color = ButtonColour;
+            returnButton.AddBehaviour<Button>();
+            Text(engine.CreateUi("Label", returnButton), "Return", 48);
+        }
+        else
+        {
+            // The scene's way back now belongs to the slot screen: it shows with it and closes it.
+            returnButton.SetParent(panel);
+            returnButton.SetActive(true);
+            returnButton.GetBehaviour<Button>()?.OnClick.RemoveAllListeners();
+        }
+        returnButton.Rect!.At(0.5f, 0.93f, 320, 96);
+        returnButton.GetBehaviour<Button>()?.OnClick.AddListener(screen.Close);
+        screen.returnButton = returnButton;
+
+        panel.SetActive(false);
+        return screen;
+    }
+
+    private static ManualButton Slot(Engine engine, SceneObject parent, int number, pageList pages)
+    {
+        var obj = engine.CreateUi("Slot" + number.ToString(CultureInfo.InvariantCulture), parent);
+        obj.AddBehaviour<Image>().Color = FrameColour;
+
+        var thumb = engine.CreateUi("Thumbnail", obj);
+        thumb.Rect!.Stretch(0.03f, 0.04f, 0.97f, 0.76f);
+        var thumbImage = thumb.AddBehaviour<Image>();
+        thumbImage.PreserveAspect = true;
+
+        var label = engine.CreateUi("Label", obj);
+        label.Rect!.Stretch(0.03f, 0.78f, 0.97f, 0.98f);
+        var labelText = Text(label, ManualButton.EmptyLabel, 34);
+
+        var hover = engine.CreateUi("Hover", obj);
+        hover.Rect!.Stretch(0, 0, 1, 1);
+        var hoverImage = hover.AddBehaviour<Image>();
+        hoverImage.Color = HoverColour;
+        hoverImage.RaycastTarget = false;
+        hover.SetActive(false);
+
+        var button = obj.AddBehaviour<ManualButton>();
+        button.slot = number;
+        button.textObject = labelText;
+        button.saveimageRef = thumbImage;
+        button.hoverImageObject = hover;
+        button.pageList = pages;
+        button.normalColor = LabelColour;
+        button.hoverColor = LabelHoverColour;
+        return button;
+    }
+
+    private static TextView Text(SceneObject obj, string text, float size)
+    {
+        var view = obj.AddBehaviour<TextView>();
+        view.Text = text;
+        view.FontSize = size;
+        view.WordWrap = false;
+        view.Align = TextAlign.Center;
+        view.VerticalAlign = TextVerticalAlign.Middle;
+        return view;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Tinta.Platform;
+
+namespace Tinta.Saves;
+
+/// <summary>The row of page buttons: button i shows page i (page 0, "A", holds the auto-saves).</summary>
+public sealed class pageList : Behaviour
+{
+    public TextView? textHeader;
+    public List<Button> buttons = new();
+    public Color defaultColor = new(1, 1, 1, 1);
+    public Color selectedColor = new(1, 0.4f, 0.7f, 1);
+
+    public int currentPage { get; private set; } = 1;
+
+    public event Action<int>? OnPageChanged;
+
+    protected internal override void OnEnable()
+    {
+        buttons = Object.GetBehavioursInChildren<Button>();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            SetButtonColor(buttons[i], defaultColor);
+            AssignButton(buttons[i], i);
+        }
+        SetPage(1);
+        if (textHeader is not null) textHeader.Text = "page 1";
+    }
+
+    public void AssignButton(Button button, int pageIndex)
+    {
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => OnButtonClicked(pageIndex));
+    }
+
+    public void OnButtonClicked(int pageIndex)
+    {
+        var label = Label(pageIndex);
+        Log.Info("Clicked page: " + label);
+        SetPage(pageIndex);
+        if (textHeader is not null) textHeader.Text = "page " + label;
+    }
+
+    public void SetPage(int pageIndex)
+    {
+        currentPage = pageIndex;
+        for (var i = 0; i < buttons.Count; i++) SetButtonColor(buttons[i], i == currentPage ? selectedColor : defaultColor);
+        OnPageChanged?.Invoke(currentPage);
+    }
+
+    public void SetButtonColor(Button button, Color color)
+    {
+        if (button.Object.GetBehaviourInChildren<TextView>(includeInactive: true) is { } text) text.Color = color;
+    }
+
+    /// <summary>"A" for the auto-save page, else the number.</summary>
+    public static string Label(int pageIndex) => pageIndex == 0 ? "A" : pageIndex.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,307 @@
+using Tinta.History;
+using Tinta.Platform;
+using Tinta.Saves;
+using Tinta.Story;
+
+namespace Tinta.Tests.Saves;
+
+[Collection("Scenes")]
+public class SlotScreenTests
+{
+    private static readonly Color Selected = new(1, 0.4f, 0.7f, 1);
+
+    /// <summary>A story screen with a stand-in driver, and a title screen; both carry the slot screen.</summary>
+    private sealed class Screens : IDisposable
+    {
+        public Screens()
+        {
+            Test = new SaveTestGame();
+            Engine.Scenes.Register(TintaGame.GameScene, e =>
+            {
+                e.Create("DialogueManager").AddBehaviour<FakeStory>();
+                e.Create("BackStacks").AddBehaviour<BackStacks>();
+                SlotScreenLayout.AddTo(e, fromMenu: false);
+            });
+            Engine.Scenes.Register(TintaGame.MenuScene, e => SlotScreenLayout.AddTo(e, fromMenu: true));
+        }
+
+        public SaveTestGame Test { get; }
+        public Engine Engine => Test.Engine;
+        public HeadlessGame Game => Test.Game;
+        public SlotScreen Screen => Engine.FindFirst<SlotScreen>(includeInactive: true)!;
+        public FakeStory Story => Engine.FindFirst<FakeStory>()!;
+        public BackStacks Stacks => Engine.FindFirst<BackStacks>()!;
+        public ManualButton Slot(int n) => Screen.slots[n - 1];
+        public string Label(int n) => Slot(n).textObject!.Text;
+        public string? Thumb(int n) => Slot(n).saveimageRef!.Picture?.Name;
+
+        public void Load(string scene)
+        {
+            Engine.Scenes.LoadNow(scene);
+            Game.Frame();
+        }
+
+        public void Open(bool save)
+        {
+            Screen.Open(save);
+            Game.Frame();
+        }
+
+        public void ClickPage(string label) => Game.ClickOn(Screen.pages!.Object.FindChild("Page" + label)!);
+
+        public void ClickSlot(int n) => Game.ClickOn(Slot(n).Object);
+
+        public void Dispose() => Test.Dispose();
+    }
+
+    [Fact]
+    public void Opening_shows_page_1_read_from_its_files()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Test.WriteRecord(1, 2, SaveTestGame.Dated(new DateTime(2024, 2, 1, 10, 0, 0), "cafe"));
+        s.Open(save: true);
+
+        Assert.Equal("page 1", s.Screen.pages!.textHeader!.Text);
+        Assert.Equal(Selected, s.Screen.pages.buttons[1].Object.GetBehaviourInChildren<TextView>()!.Color);
+        Assert.Equal(Color.White, s.Screen.pages.buttons[0].Object.GetBehaviourInChildren<TextView>()!.Color);
+        Assert.Equal("01/02/2024 10:00:00", s.Label(2));
+        Assert.Equal("cafe", s.Thumb(2));
+        Assert.Equal("empty slot", s.Label(1));
+        Assert.Equal("DefaultArtBg", s.Thumb(1));
+        for (var n = 1; n <= 6; n++) Assert.True(File.Exists(s.Test.PathOf(1, n)), "every shown slot has a file");
+    }
+
+    [Fact]
+    public void The_slot_screen_has_six_slots_and_the_auto_save_page_and_five_player_pages()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Open(save: false);
+        Assert.Equal(6, s.Screen.slots.Count);
+        Assert.Equal(new[] { "A", "1", "2", "3", "4", "5" }, s.Screen.pages!.buttons.Select(b => b.Object.GetBehaviourInChildren<TextView>()!.Text));
+    }
+
+    [Fact]
+    public void Saving_into_a_slot_shows_its_date_and_background_at_once()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Story.BackgroundName = "beach";
+        s.Open(save: true);
+        s.ClickSlot(3);
+
+        var expected = Clock.Format(s.Test.Now);
+        Assert.Equal(expected, s.Label(3));
+        Assert.Equal("beach", s.Thumb(3));
+        Assert.Equal(expected, SaveModel.Deserialize(s.Engine, s.Test.PathOf(1, 3)).date);
+    }
+
+    [Theory]
+    [InlineData("forest")]
+    [InlineData("../../../etc/passwd")]
+    [InlineData("")]
+    public void A_background_without_a_picture_shows_the_default_thumbnail(string background)
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Story.BackgroundName = background;
+        s.Open(save: true);
+        s.ClickSlot(1);
+        Assert.Equal("DefaultArtBg", s.Thumb(1));
+        Assert.NotEqual("empty slot", s.Label(1));
+    }
+
+    [Fact]
+    public void The_auto_save_page_shows_its_slots_and_cannot_be_saved_into()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Test.WriteRecord(0, 1, SaveTestGame.Dated(new DateTime(2024, 1, 1, 8, 0, 0)));
+        var before = File.ReadAllText(s.Test.PathOf(0, 1));
+        s.Open(save: true);
+        s.ClickPage("A");
+
+        Assert.Equal("page A", s.Screen.pages!.textHeader!.Text);
+        Assert.Equal(0, s.Screen.pages.currentPage);
+        Assert.Equal("01/01/2024 08:00:00", s.Label(1));
+        Assert.True(s.Test.Log.Contains("Clicked page: A"));
+        s.Test.Now = s.Test.Now.AddHours(1);
+        s.ClickSlot(1);
+        s.ClickSlot(2);
+        Assert.Equal(before, File.ReadAllText(s.Test.PathOf(0, 1)));
+        Assert.Equal("empty slot", s.Label(2));
+    }
+
+    [Fact]
+    public void Pages_show_their_own_slots()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Test.WriteRecord(3, 4, SaveTestGame.Dated(new DateTime(2024, 4, 3, 12, 0, 0)));
+        s.Open(save: false);
+        s.ClickPage("3");
+        Assert.Equal("page 3", s.Screen.pages!.textHeader!.Text);
+        Assert.Equal("03/04/2024 12:00:00", s.Label(4));
+        Assert.Equal(Selected, s.Screen.pages.buttons[3].Object.GetBehaviourInChildren<TextView>()!.Color);
+        s.ClickPage("1");
+        Assert.Equal("empty slot", s.Label(4));
+    }
+
+    [Fact]
+    public void The_screen_reopens_on_page_1()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Open(save: true);
+        s.ClickPage("2");
+        s.Screen.Close();
+        s.Game.Frame();
+        s.Open(save: true);
+        Assert.Equal(1, s.Screen.pages!.currentPage);
+        Assert.All(s.Screen.slots, b => Assert.Equal(1, b.page));
+        s.ClickSlot(1);
+        Assert.True(SaveModel.Deserialize(s.Engine, s.Test.PathOf(1, 1)).HasStory);
+    }
+
+    [Fact]
+    public void Save_then_load_in_place_gives_back_the_line_and_the_history()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Stacks.Push("{\"line\":1}", new TagList { new ParsedTag("c", "beach") });
+        s.Stacks.Push("{\"line\":2}", new TagList { new ParsedTag("n", "Ana") });
+        s.Story.State = "{\"line\":3}";
+        s.Open(save: true);
+        s.ClickSlot(2);
+        s.Screen.Close();
+
+        // play on, then load the slot back
+        s.Stacks.Push("{\"line\":3}", new TagList());
+        s.Story.State = "{\"line\":4}";
+        s.Open(save: false);
+        s.ClickSlot(2);
+
+        Assert.Equal(new[] { "{\"line\":3}" }, s.Story.Loaded);
+        Assert.Equal(2, s.Stacks.Count);
+        Assert.Equal("{\"line\":2}", s.Stacks.Peek()!.Value.Json);
+        Assert.Equal("{\"line\":1}", s.Stacks.PeekAt(1)!.Value.Json);
+    }
+
+    [Fact]
+    public void Loading_an_empty_or_damaged_slot_does_nothing_but_log_it()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Test.WriteText(1, 2, "{\"savedline\":");
+        s.Stacks.Push("{\"line\":1}", new TagList());
+        s.Open(save: false);
+        s.ClickSlot(1);
+        s.ClickSlot(2);
+
+        Assert.Empty(s.Story.Loaded);
+        Assert.Equal(1, s.Stacks.Count);
+        Assert.True(s.Test.Log.Contains("Slot 1Slot1 holds no saved game; nothing to load"));
+        Assert.True(s.Test.Log.Contains("Slot 1Slot2 holds no saved game; nothing to load"));
+        Assert.Equal("empty slot", s.Label(2));
+        Assert.Equal("DefaultArtBg", s.Thumb(2));
+        Assert.Equal("{\"savedline\":", File.ReadAllText(s.Test.PathOf(1, 2)));
+    }
+
+    [Fact]
+    public void Saving_over_a_damaged_slot_replaces_it()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Test.WriteText(1, 5, "garbage");
+        s.Open(save: true);
+        s.ClickSlot(5);
+        Assert.True(SaveModel.Deserialize(s.Engine, s.Test.PathOf(1, 5)).HasStory);
+    }
+
+    [Fact]
+    public void The_pointer_over_a_slot_lights_it_up()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Open(save: true);
+        var slot = s.Slot(4);
+        s.Engine.Input.PushPointer(slot.saveimageRef!.ScreenRect.Center);
+        s.Game.Frame();
+        Assert.True(slot.hoverImageObject!.ActiveSelf);
+        Assert.Equal(slot.hoverColor, slot.textObject!.Color);
+        s.Engine.Input.PushPointer(new System.Numerics.Vector2(2, 2));
+        s.Game.Frame();
+        Assert.False(slot.hoverImageObject.ActiveSelf);
+        Assert.Equal(slot.normalColor, slot.textObject.Color);
+    }
+
+    [Fact]
+    public void The_return_button_closes_the_screen()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Open(save: true);
+        s.Game.ClickOn(s.Screen.returnButton!);
+        Assert.False(s.Screen.IsOpen);
+    }
+
+    [Fact]
+    public void Loading_from_the_title_screen_hands_the_slot_to_the_story_screen()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.MenuScene);
+        s.Test.WriteRecord(1, 2, SaveTestGame.Dated(new DateTime(2024, 2, 1)));
+        s.Open(save: false);
+        var data = DataController.Instance!;
+        Assert.True(data.fromMenu);
+        s.ClickSlot(2);
+
+        Assert.Equal(TintaGame.GameScene, s.Engine.CurrentScene);
+        Assert.True(data.isLoadGame);
+        Assert.Equal("1Slot2", data.saveData);
+        Assert.False(data.fromMenu);
+        Assert.Same(data, DataController.Instance);
+    }
+
+    [Fact]
+    public void An_empty_slot_on_the_title_screen_starts_nothing()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.MenuScene);
+        s.Open(save: false);
+        s.ClickSlot(1);
+        Assert.Equal(TintaGame.MenuScene, s.Engine.CurrentScene);
+        Assert.False(DataController.Instance!.isLoadGame);
+        Assert.True(DataController.Instance.fromMenu);
+    }
+
+    [Fact]
+    public void A_second_data_controller_removes_itself_and_the_first_keeps_its_flags_and_pictures()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.MenuScene);
+        var first = DataController.Instance!;
+        first.isSave = true;
+        first.saveData = "2Slot3";
+        s.Load(TintaGame.GameScene);
+        Assert.Same(first, DataController.Instance);
+        Assert.Single(s.Engine.FindAll<DataController>());
+        Assert.True(first.isSave);
+        Assert.Equal("2Slot3", first.saveData);
+        Assert.Equal(new[] { "DefaultArtBg", "beach", "cafe" }, first.backgroundArt.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_secretary_sets_the_mode_and_logs_the_menu_flag()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        var secretary = s.Engine.FindFirst<DataSecretary>()!;
+        secretary.setSave(true);
+        secretary.setMenu(true);
+        Assert.True(DataController.Instance!.isSave);
+        Assert.True(DataController.Instance.fromMenu);
+        Assert.True(s.Test.Log.Contains("True"));
+    }
+}
