@@ -28,7 +28,7 @@ public sealed class DataController : Behaviour
 
     public Dictionary<string, Picture> backgroundArt = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Slot.TryClaim(this))
         {
@@ -39,7 +39,7 @@ public sealed class DataController : Behaviour
         foreach (var (name, picture) in Engine.Resources.Pictures("BSprites")) backgroundArt[name] = picture;
     }
 
-    protected internal override void OnDestroy() => Slot.Release(this);
+    protected override void OnDestroy() => Slot.Release(this);
 
     public void setMenu(bool flag)
     {

@@ -9,6 +9,9 @@ public interface IStorySaves
     /// <summary>The story state at the line on screen.</summary>
     string Serialize();
 
+    /// <summary>Whether the story runtime accepts the state; the story stays where it is either way.</summary>
+    bool CanLoad(string json);
+
     /// <summary>Closes the slot screen and puts the saved line on screen.</summary>
     void LoadSave(string json);
 

@@ -24,18 +24,18 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public int slot;
     public GameData saveData = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         stacks = Engine.FindFirst<BackStacks>(includeInactive: true);
         if (pageList is not null) pageList.OnPageChanged += SignalPageChange;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (pageList is not null) pageList.OnPageChanged -= SignalPageChange;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Rest();
         // The screen always opens on page 1.
@@ -84,7 +84,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
             Log.Warning("There is no story on this screen to save");
             return;
         }
-        SaveModel.Fill(saveData, Engine, story, stacks);
+        if (!SaveModel.Fill(saveData, Engine, story, stacks)) return;
         if (!SaveModel.Write(Engine, save, saveData))
         {
             // The disk refused: show what the slot really holds.
@@ -112,6 +112,11 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (story is null)
         {
             Log.Warning("There is no story on this screen to load into");
+            return;
+        }
+        if (!story.CanLoad(saveData.savedline!))
+        {
+            Log.Error($"Slot {SlotKey.Of(page, slot)} holds a story state this story cannot load; nothing was changed");
             return;
         }
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);

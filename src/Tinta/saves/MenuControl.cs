@@ -9,7 +9,7 @@ public sealed class MenuControl : Behaviour
     public SceneObject? ScriptComponent;
     public GameData saveData = new();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ScriptComponent = Engine.Find("DialogueManager");
         save = SaveModel.GetSave(Engine, Object.Name) ?? "";
@@ -32,7 +32,7 @@ public sealed class MenuControl : Behaviour
             Log.Warning("There is no story or slot here to save");
             return;
         }
-        SaveModel.Fill(saveData, Engine, story, stacks: null, withHistoryAndMusic: false);
+        if (!SaveModel.Fill(saveData, Engine, story, stacks: null, withHistoryAndMusic: false)) return;
         if (!SaveModel.Write(Engine, save, saveData)) saveData = SaveModel.Deserialize(Engine, save);
         ShowDate();
         Log.Info(saveData.speaker ?? "");
@@ -42,6 +42,11 @@ public sealed class MenuControl : Behaviour
     {
         var story = ScriptComponent?.GetBehaviour<IStorySaves>();
         if (!Loadable() || story is null) return;
+        if (!story.CanLoad(saveData.savedline!))
+        {
+            Log.Error($"Slot {Object.Name} holds a story state this story cannot load; nothing was changed");
+            return;
+        }
         story.LoadSave(saveData.savedline!);
         SaveModel.LoadContext(Engine, saveData);
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tinta.History;
 using Tinta.Platform;
+using Tinta.Presentation;
 using Tinta.Settings;
 using Tinta.Staging;
 using Tinta.Story;
@@ -84,12 +85,19 @@ public static class SaveModel
 
     /// <summary>
     /// Fills a record from the live story screen. The reduced form (title-screen control) leaves the music and
-    /// the two history lists as they were.
+    /// the two history lists as they were. False, with the record untouched, when the story has no state to
+    /// save (it failed or never loaded): writing then would replace a good slot with one that cannot load.
     /// </summary>
-    public static void Fill(GameData record, Engine engine, IStorySaves? story, BackStacks? stacks, bool withHistoryAndMusic = true)
+    public static bool Fill(GameData record, Engine engine, IStorySaves? story, BackStacks? stacks, bool withHistoryAndMusic = true)
     {
+        var state = story?.Serialize();
+        if (string.IsNullOrEmpty(state))
+        {
+            engine.Log.Warning("There is no story state to save; nothing was saved");
+            return false;
+        }
         record.date = engine.Clock.NowText();
-        record.savedline = story?.Serialize() ?? "";
+        record.savedline = state;
         record.activeBg = story?.BackgroundName;
         if (withHistoryAndMusic)
         {
@@ -117,6 +125,7 @@ public static class SaveModel
             record.charIndex[i] = position;
             i++;
         }
+        return true;
     }
 
     /// <summary>
@@ -125,7 +134,11 @@ public static class SaveModel
     /// </summary>
     public static void LoadContext(Engine engine, GameData saveData)
     {
+        var visuals = VisualManager.Instance;
+        if (saveData.activeBg is not null) visuals?.Background(saveData.activeBg);
+        if (saveData.activeMusic is not null) visuals?.Music(saveData.activeMusic);
         PositionAssistant.Instance?.Res((saveData.activeChars ?? Array.Empty<string?>())!, saveData.charIndex ?? Array.Empty<int>());
+        visuals?.Name(saveData.speaker ?? "");
         engine.Log.Info(saveData.speaker ?? "");
     }
 

@@ -20,6 +20,24 @@ public static class SlotScreenLayout
     private static readonly Color LabelColour = new(0.93f, 0.93f, 0.96f, 1f);
     private static readonly Color LabelHoverColour = new(1f, 0.4f, 0.7f, 1f);
 
+    /// <summary>The story screen's slot screen: the save button (and so the right mouse button) opens it to save, the load button to load.</summary>
+    public static SlotScreen AddToGameScene(Story.GameSceneLayout.Parts parts)
+    {
+        var reader = parts.Reader;
+        var screen = AddTo(parts.Engine, fromMenu: false, reader.ReturnButton);
+        reader.SaveButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: true));
+        reader.LoadButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: false));
+        return screen;
+    }
+
+    /// <summary>The title screen's slot screen: the continue control opens it to load; a slot then starts the story there.</summary>
+    public static SlotScreen AddToTitle(Engine engine, SceneObject continueButton)
+    {
+        var screen = AddTo(engine, fromMenu: true);
+        continueButton.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: false));
+        return screen;
+    }
+
     /// <summary>
     /// Adds the slot screen. <paramref name="returnButton"/>, when given, is the scene's own way back: it moves
     /// onto the panel and closes it; otherwise the panel gets one of its own.

@@ -15,7 +15,7 @@ public sealed class pageList : Behaviour
 
     public event Action<int>? OnPageChanged;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         buttons = Object.GetBehavioursInChildren<Button>();
         for (var i = 0; i < buttons.Count; i++)

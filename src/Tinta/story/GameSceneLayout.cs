@@ -178,6 +178,7 @@ public static class GameSceneLayout
     private static void AddOthers(Parts parts)
     {
         Settings.ConfigPanelLayout.AddTo(parts);
+        Saves.SlotScreenLayout.AddToGameScene(parts);
     }
 
     /// <summary>The game's "DefaultArtBg" when it has one, otherwise a quiet dark picture.</summary>

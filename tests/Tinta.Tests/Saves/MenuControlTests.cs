@@ -3,7 +3,6 @@ using Tinta.Saves;
 
 namespace Tinta.Tests.Saves;
 
-[Collection("Scenes")]
 public class MenuControlTests
 {
     private static (SaveTestGame Test, MenuControl Control, TextView Text) Build(string key, Action<SaveTestGame>? before = null)

@@ -242,6 +242,7 @@ public class SaveFileTests
         public string? SpeakerText { get; set; } = "Ana";
         public string? BackgroundName { get; set; } = "beach";
         public string Serialize() => State;
+        public bool CanLoad(string json) => true;
         public void LoadSave(string json) { }
     }
 }

@@ -81,6 +81,8 @@ public sealed class FakeStory : Behaviour, IStorySaves
 
     public string Serialize() => State;
 
+    public bool CanLoad(string json) => !json.Contains("refused", StringComparison.Ordinal);
+
     public void LoadSave(string json)
     {
         Loaded.Add(json);

@@ -5,7 +5,6 @@ using Tinta.Story;
 
 namespace Tinta.Tests.Saves;
 
-[Collection("Scenes")]
 public class SlotScreenTests
 {
     private static readonly Color Selected = new(1, 0.4f, 0.7f, 1);

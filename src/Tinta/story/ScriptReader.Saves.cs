@@ -1,0 +1,116 @@
+using Tinta.Platform;
+using Tinta.Presentation;
+using Tinta.Saves;
+
+namespace Tinta.Story;
+
+/// <summary>The driver's side of saved games: its state for a save, loading a save, and the auto-save.</summary>
+public sealed partial class ScriptReader : IStorySaves
+{
+    /// <summary>The driver's own record: loaded at start-up from a save, refilled by every auto-save.</summary>
+    public GameData saveData = new();
+
+    /// <summary>The story state at the line on screen; "" when there is no story to save.</summary>
+    public string Serialize()
+    {
+        if (_StoryScript is null || storyFailed) return "";
+        try
+        {
+            return _StoryScript.SaveState();
+        }
+        catch (StoryError ex)
+        {
+            Log.Error($"Ink runtime error while saving: {ex.Message}");
+            return "";
+        }
+    }
+
+    /// <summary>Closes the slot screen as its return button does, then shows the saved line whole.</summary>
+    public void LoadSave(string json)
+    {
+        Log.Info(json);
+        ReturnButton?.GetBehaviour<Button>()?.OnClick.Invoke();
+        LoadGame(json);
+    }
+
+    public bool CanLoad(string json)
+    {
+        var story = _StoryScript;
+        if (story is null || string.IsNullOrEmpty(json)) return false;
+        string before;
+        try
+        {
+            before = story.SaveState();
+        }
+        catch (StoryError)
+        {
+            return false;
+        }
+        var fits = true;
+        try
+        {
+            story.LoadState(json);
+        }
+        catch (StoryError ex)
+        {
+            Log.Error($"Ink runtime refused the saved state: {ex.Message}");
+            fits = false;
+        }
+        try
+        {
+            story.LoadState(before);
+        }
+        catch (StoryError ex)
+        {
+            // The state it had a moment ago: cannot happen unless the runtime is broken.
+            StoryRuntimeError(ex);
+            return false;
+        }
+        return fits;
+    }
+
+    string? IStorySaves.SpeakerText => nameTag?.Text;
+
+    string? IStorySaves.BackgroundName => VisualManager.Instance?.bgRef?.Name;
+
+    /// <summary>The auto-save: the next of the six auto-save slots gets the screen as it is now.</summary>
+    partial void AutoSave()
+    {
+        // The choice looks at the page the file goes to (0 unless the scene says otherwise).
+        AutoSaveSlot = PickNextSlot(Engine, AutoSavePage);
+        if (!SaveModel.Fill(saveData, Engine, this, stacks)) return;
+        var path = SaveModel.GetSave(Engine, AutoSavePage, AutoSaveSlot);
+        Log.Info(path);
+        SaveModel.Write(Engine, path, saveData);
+    }
+
+    public int ComputeAutoSaveSlot(int page) => AutoSaveSlots.PickNextSlot(Engine, page);
+
+    public static int PickNextSlot(Engine engine, int page) => AutoSaveSlots.PickNextSlot(engine, page);
+
+    public static bool TryGetSaveDate(GameData? saveObj, out DateTime dt) => AutoSaveSlots.TryGetSaveDate(saveObj, out dt);
+
+    partial void ComputeAutoSaveSlotAtStartup() => AutoSaveSlot = ComputeAutoSaveSlot(AutoSavePage);
+
+    /// <summary>
+    /// Start-up from a saved game asked for by the title screen: history, line, then scene. A slot without a
+    /// loadable game leaves the story at its beginning, logged. The request is cleared either way.
+    /// </summary>
+    partial void LoadSavedGameAtStartup()
+    {
+        var data = DataController.Instance;
+        if (data is null || !data.isLoadGame) return;
+        data.isLoadGame = false;
+        var path = SaveModel.GetSave(Engine, data.saveData);
+        var record = path is null ? new GameData() : SaveModel.Deserialize(Engine, path);
+        if (!record.HasStory || !CanLoad(record.savedline!))
+        {
+            Log.Warning($"Slot {data.saveData} holds no saved game that can be loaded; the story starts from its beginning");
+            return;
+        }
+        saveData = record;
+        if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
+        LoadGame(saveData.savedline!);
+        SaveModel.LoadContext(Engine, saveData);
+    }
+}
