@@ -5,7 +5,8 @@ namespace Tinta.Platform;
 /// <summary>
 /// Tinta's engine: the scene graph, the frame, routines, scenes and the services of the backend.
 /// One frame (<see cref="Step"/>): input is taken from the queue; pending starts run; the interface lays out
-/// and delivers pointer events; every active behaviour updates; routines step; destroyed objects go;
+/// and delivers hover, presses and drags; every active behaviour updates; releases and clicks are delivered;
+/// routines step; destroyed objects go;
 /// a requested scene change happens last.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -243,7 +244,7 @@ public sealed class Engine : IDisposable
         FrameCount++;
         Input.BeginFrame();
         RunPendingStarts();
-        EventSystem.Process();
+        EventSystem.ProcessPresses();
         var count = live.Count;
         for (var i = 0; i < count && i < live.Count; i++)
         {
@@ -252,6 +253,7 @@ public sealed class Engine : IDisposable
             try { b.CallUpdate(); }
             catch (Exception ex) { Log.Error($"{b.GetType().Name}.Update failed: {ex.Message}"); }
         }
+        EventSystem.ProcessReleases();
         Routines.StepAll();
         EndOfFrame();
     }

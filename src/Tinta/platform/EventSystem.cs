@@ -15,6 +15,7 @@ public sealed class EventSystem
     private readonly List<Canvas> canvases = new();
     private SceneObject? hovered;
     private readonly SceneObject?[] pressed = new SceneObject?[3];
+    private readonly SceneObject?[] releaseOver = new SceneObject?[3];
 
     internal EventSystem(Engine engine) => this.engine = engine;
 
@@ -84,7 +85,12 @@ public sealed class EventSystem
 
     public bool IsPointerOverUi() => hovered is not null;
 
-    internal void Process()
+    /// <summary>
+    /// Before the behaviours update: hover, presses and drags. Releases and clicks wait for
+    /// <see cref="ProcessReleases"/>, after the updates, so a press and release inside one frame reads
+    /// like a real click: this frame's updates still see the element that was pressed.
+    /// </summary>
+    internal void ProcessPresses()
     {
         Layout();
         var input = engine.Input;
@@ -105,20 +111,34 @@ public sealed class EventSystem
             if (input.GetMouseButtonDown(button))
             {
                 pressed[b] = top is null ? null : HandlerObject<IPointerClickHandler>(top) ?? HandlerObject<IPointerDownHandler>(top) ?? top;
+                releaseOver[b] = top;
                 if (top is not null) Send<IPointerDownHandler>(top, e, static (h, ev) => h.OnPointerDown(ev));
             }
             else if (input.GetMouseButton(button) && pressed[b] is { } dragged && button == MouseButton.Left)
             {
                 Send<IDragHandler>(dragged, e, static (h, ev) => h.OnDrag(ev));
             }
-            if (input.GetMouseButtonUp(button))
-            {
-                var downOn = pressed[b];
-                pressed[b] = null;
-                if (downOn is not null) Send<IPointerUpHandler>(downOn, e, static (h, ev) => h.OnPointerUp(ev));
-                if (downOn is not null && top is not null && HandlerObject<IPointerClickHandler>(top) == downOn)
-                    Send<IPointerClickHandler>(downOn, e, static (h, ev) => h.OnPointerClick(ev));
-            }
+            if (input.GetMouseButtonUp(button) && !input.GetMouseButtonDown(button)) releaseOver[b] = top;
+        }
+    }
+
+    internal void ProcessReleases()
+    {
+        var input = engine.Input;
+        var point = input.PointerPosition;
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (!input.GetMouseButtonUp(button)) continue;
+            var e = new PointerEvent(point, button);
+            var downOn = pressed[b];
+            var top = releaseOver[b];
+            pressed[b] = null;
+            releaseOver[b] = null;
+            if (downOn is null || !downOn.IsAlive) continue;
+            Send<IPointerUpHandler>(downOn, e, static (h, ev) => h.OnPointerUp(ev));
+            if (top is not null && top.IsAlive && HandlerObject<IPointerClickHandler>(top) == downOn)
+                Send<IPointerClickHandler>(downOn, e, static (h, ev) => h.OnPointerClick(ev));
         }
     }
 
@@ -148,5 +168,6 @@ public sealed class EventSystem
     {
         hovered = null;
         Array.Clear(pressed);
+        Array.Clear(releaseOver);
     }
 }

@@ -111,6 +111,25 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                 }
                 step = new ScriptStep(line, verb, arg, 0, Key.None);
                 return true;
+            case "slider":
+                var cut = arg.LastIndexOf(' ');
+                if (cut <= 0 || !double.TryParse(arg[(cut + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
+                {
+                    problem = $"slider needs a control name and a value: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg[..cut].Trim(), v, Key.None);
+                return true;
+            case "toggle":
+                var at = arg.LastIndexOf(' ');
+                var state = at < 0 ? "" : arg[(at + 1)..].ToLowerInvariant();
+                if (at <= 0 || state is not ("on" or "off"))
+                {
+                    problem = $"toggle needs a control name and on or off: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg[..at].Trim(), state == "on" ? 1 : 0, Key.None);
+                return true;
         }
         problem = $"unknown script line: {text}";
         return false;
@@ -218,6 +237,17 @@ internal sealed class ScriptPlayer : IDisposable
                 game.Engine.LoadScene(step.Argument);
                 game.Frame();
                 return true;
+            case "slider":
+                var slider = RunnerFind.Named<Slider>(game.Engine, step.Argument);
+                if (slider is null) return Fail(step, $"no slider named {step.Argument} is shown");
+                SlideTo(slider, (float)step.Number);
+                return true;
+            case "toggle":
+                var toggle = RunnerFind.Named<Toggle>(game.Engine, step.Argument);
+                if (toggle is null) return Fail(step, $"no toggle named {step.Argument} is shown");
+                if (toggle.IsOn != (step.Number > 0)) game.ClickOn(toggle.Object);
+                else game.Frame();
+                return true;
             case "dump":
                 var entries = game.Log.Entries;
                 var fresh = new List<LogEntry>();
@@ -227,6 +257,18 @@ internal sealed class ScriptPlayer : IDisposable
                 return true;
         }
         return Fail(step, "unknown step");
+    }
+
+    /// <summary>Presses on the slider where the value lies and lets go, as a finger would.</summary>
+    private void SlideTo(Slider slider, float value)
+    {
+        var r = slider.Object.GetBehaviour<Graphic>()?.ScreenRect ?? default;
+        var span = slider.MaxValue - slider.MinValue;
+        var t = span > 0 ? Math.Clamp((value - slider.MinValue) / span, 0f, 1f) : 0f;
+        // Just inside the ends, so the pressed point is on the control.
+        var x = r.X + Math.Clamp(t * r.Width, 0.01f, r.Width - 0.01f);
+        if (t <= 0) x = r.X;
+        game.Click(new Vector2(x, r.Y + r.Height / 2));
     }
 
     private bool Fail(ScriptStep step, string why)
@@ -265,6 +307,14 @@ internal static class RunnerFind
             foreach (var t in s.Object.GetBehavioursInChildren<TextView>())
                 if (TextMarkup.Strip(t.Text) == label || t.Text == label) return s.Object;
         }
+        return null;
+    }
+
+    /// <summary>A shown control of the type on the object of that name.</summary>
+    public static T? Named<T>(Engine engine, string name) where T : Behaviour
+    {
+        foreach (var c in engine.FindAll<T>())
+            if (c.Object.Name == name && !c.Object.IsDestroyPending) return c;
         return null;
     }
 

@@ -26,6 +26,9 @@ public sealed class AudioManager : Behaviour
     /// <summary>The current track's name: the music source's clip, or null.</summary>
     public string? CurrentTrack => musicSource?.Clip?.Name;
 
+    /// <summary>The music volume the player set: during a change of track, the one it returns to.</summary>
+    public float MusicVolumeSetting => musicFadeRoutine is { IsRunning: true } ? fadeTargetVolume : musicSource?.Volume ?? 0f;
+
     protected override void Awake()
     {
         if (!Slot.TryClaim(this))

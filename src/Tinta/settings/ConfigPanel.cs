@@ -14,8 +14,14 @@ public sealed class ConfigPanel : Behaviour
     public Slider? musicVolume;
     public Slider? effectsVolume;
 
+    private ScriptReader? lockedReader;
+
     protected override void OnEnable()
     {
+        // The panel lies over the dialogue box, whose clicks count as the story's: hold the story still.
+        lockedReader = Engine.FindFirst<ScriptReader>();
+        if (lockedReader is { inputLock: false }) lockedReader.inputLock = true;
+        else lockedReader = null;
         var settings = QOLManager.Instance;
         if (settings is not null)
         {
@@ -25,17 +31,19 @@ public sealed class ConfigPanel : Behaviour
         var audio = AudioManager.Instance;
         if (audio is not null)
         {
-            musicVolume?.SetValueWithoutNotify(audio.musicSource?.Volume ?? 0.2f);
+            musicVolume?.SetValueWithoutNotify(audio.MusicVolumeSetting);
             effectsVolume?.SetValueWithoutNotify(audio.sfxSource?.Volume ?? 0.4f);
         }
     }
 
     protected override void OnDisable()
     {
+        if (lockedReader is { IsAlive: true }) lockedReader.inputLock = false;
+        lockedReader = null;
         var audio = AudioManager.Instance;
         if (audio is null) return;
         var prefs = Engine.Preferences;
-        if (audio.musicSource is { } music) prefs.SetFloat(PreferenceKeys.MusicVol, music.Volume);
+        if (audio.musicSource is not null) prefs.SetFloat(PreferenceKeys.MusicVol, audio.MusicVolumeSetting);
         if (audio.sfxSource is { } sfx) prefs.SetFloat(PreferenceKeys.SoundVol, sfx.Volume);
         prefs.Save();
     }

@@ -23,6 +23,20 @@ public static class TestGames
         return root;
     }
 
+    /// <summary>The repository's demo game folder.</summary>
+    public static string DemoFolder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var demo = Path.Combine(dir.FullName, "games", "demo");
+                if (File.Exists(Path.Combine(demo, "story.json"))) return demo;
+            }
+            throw new DirectoryNotFoundException("games/demo not found above the test folder");
+        }
+    }
+
     /// <summary>A headless game over a fresh folder, with every class-level instance reset.</summary>
     public static HeadlessGame Headless(string? folder = null)
     {
