@@ -127,7 +127,8 @@ public sealed class InputHandlerTests
         using var s = new StoryScreen();
         s.Click(2);
         s.ClickOn("BackButton");
-        s.Game.Frame();
+        // The control's click lands after this frame's updates; the driver goes back on the next frames.
+        s.Game.Frames(2);
         Assert.Equal("Two.", s.Text.Trim());
         s.ClickOn("HideToggle");
         Assert.False(s.HudShown);
