@@ -60,7 +60,15 @@ internal static class Bench
             {
                 while (story.CanContinue && steps < maxSteps)
                 {
-                    story.Continue();
+                    try
+                    {
+                        story.Continue();
+                    }
+                    catch (StoryException)
+                    {
+                        // A story error ends the playthrough, as it would end the player's game.
+                        break;
+                    }
                     steps++;
                     lines++;
                     if (capture && midState == null && lines >= captureAt)
