@@ -53,7 +53,8 @@ internal sealed class TintaWindow : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.FullScreen,
-            HardwareModeSwitch = false,
+            // Full screen takes the chosen display mode; it also works without a window manager (Xvfb).
+            HardwareModeSwitch = true,
             SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
