@@ -1,0 +1,158 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Story;
+using Tinta.Tests.Desktop;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Story;
+
+/// <summary>
+/// The story screen in the real window (Xvfb under ./test.sh): a player starts a new game with the mouse,
+/// clicks through three lines, picks a choice, and the window shows the line after it.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class StoryWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly ITestOutputHelper output;
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-story-" + Guid.NewGuid().ToString("N"));
+
+    public StoryWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(temp);
+    }
+
+    [Fact]
+    public void A_player_clicks_through_three_lines_and_picks_a_choice()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
+            return;
+        }
+        foreach (var tool in new[] { "xdotool", "import" })
+        {
+            if (Tools.Has(tool)) continue;
+            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
+            return;
+        }
+
+        var game = MakeGame();
+        var (newGame, empty, walk) = PlacesOnScreen(game);
+        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        var atChoice = Path.Combine(screens, "story-at-choice.png");
+        var afterChoice = Path.Combine(screens, "story-after-choice.png");
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
+            ["ALSOFT_DRIVERS"] = "null",
+        };
+
+        using var app = DesktopApp.Start(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+        ClickAt(window, newGame);
+        Thread.Sleep(1500);
+        for (var i = 0; i < 3; i++)
+        {
+            ClickAt(window, empty);
+            Thread.Sleep(700);
+        }
+        Tools.Check("xdotool", "mousemove", "--window", window, "5", "400");
+        Thread.Sleep(500);
+        Tools.Check("import", "-window", window, "png24:" + atChoice);
+
+        ClickAt(window, walk);
+        Thread.Sleep(1200);
+        Tools.Check("xdotool", "mousemove", "--window", window, "5", "400");
+        Thread.Sleep(300);
+        Tools.Check("import", "-window", window, "png24:" + afterChoice);
+        output.WriteLine($"Screenshots: {atChoice} and {afterChoice}");
+
+        // Probe the button left of its label, where only the button's colour is.
+        var (px, py) = ((int)walk.X - 300, (int)walk.Y);
+        var before = PngPixels.Read(atChoice);
+        Assert.Equal((Width, Height), (before.Width, before.Height));
+        Assert.True(IsChoiceButton(before.At(px, py)), $"No choice button at {px},{py}: {before.At(px, py)}");
+        var after = PngPixels.Read(afterChoice);
+        Assert.False(IsChoiceButton(after.At(px, py)), "The choice buttons are still there after the choice");
+        Assert.True(BrightPixels(after, 60, 560, 1200, 690) > 300, "No line drawn in the dialogue box after the choice");
+    }
+
+    private static bool IsChoiceButton((int R, int G, int B) c)
+    {
+        // The choice colour over any background stays a dark blue.
+        var (r, g, b) = c;
+        return b > r + 15 && b > g + 10 && r < 110;
+    }
+
+    private static void ClickAt(string window, Vector2 at)
+    {
+        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(200);
+        Tools.Check("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Where the title's start button, an empty spot and the second choice lie, from the same scenes played headless.</summary>
+    private static (Vector2 NewGame, Vector2 Empty, Vector2 Walk) PlacesOnScreen(string folder)
+    {
+        InstanceSlots.ResetAll();
+        var log = new Log { KeepEntries = true };
+        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
+        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button");
+        var newGame = start.GetBehaviour<Graphic>()!.ScreenRect.Center;
+        game.ClickOn(start);
+        game.Frame();
+        var empty = new Vector2(Width * 0.5f, Height * 0.3f);
+        for (var i = 0; i < 3; i++) game.Click(empty);
+        var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+        var walk = reader.ShownChoiceButtons()[1].GetBehaviour<Graphic>()!.ScreenRect.Center;
+        return (newGame, empty, walk);
+    }
+
+    private string MakeGame()
+    {
+        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
+        var game = Path.Combine(temp, "game");
+        Directory.CreateDirectory(game);
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta story check", "id": "tinta-e2e-story" }""");
+        File.Copy(StoryScreen.TestFile(Path.Combine("e2e", "story.json")), Path.Combine(game, "story.json"));
+        File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
+        foreach (var dir in new[] { "BSprites", "fonts" })
+        {
+            Directory.CreateDirectory(Path.Combine(game, dir));
+            foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))
+                File.Copy(f, Path.Combine(game, dir, Path.GetFileName(f)));
+        }
+        return game;
+    }
+
+    private static int BrightPixels(PngPixels shot, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var (r, g, b) = shot.At(x, y);
+            if (r > 200 && g > 200 && b > 200) n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
