@@ -45,9 +45,20 @@ public sealed partial class BackStacks : Behaviour
     {
         var tags = metadataTags ?? new TagList();
         var scene = wholeScenes.TryGetValue(tags, out _) ? tags : recalculateTags(tags);
+        var stored = scene.DeepCopy();
+        if (lines.Count == 0) AddStartOfStory(stored);
         lines.Add(storyStateJson);
-        meta.Add(scene.DeepCopy());
+        meta.Add(stored);
         EnforceSizeLimit();
+    }
+
+    // The oldest entry is where every later scene starts from. What its tags leave unsaid is what the
+    // screen shows before any tag (no speaker, the default background), so going back to it, or to the
+    // lines built on it, clears a speaker or a background that came later.
+    private void AddStartOfStory(TagList scene)
+    {
+        if (!scene.Exists(t => Is(t, "Name"))) scene.Add(new ParsedTag("n", "n"));
+        if (!scene.Exists(t => Is(t, "Bg") || Is(t, "Blur") || Is(t, "Anim"))) scene.Add(new ParsedTag("c", " "));
     }
 
     // Dropping only the oldest keeps every rollback step a long play has earned (an emptied history

@@ -79,7 +79,7 @@ public class BackStacksTests
         Assert.Equal($"line {oldestLine}", h.Stacks.PeekAt(count - 1)?.Json);
         Assert.Equal($"line {pushes}", h.Stacks.Peek()?.Json);
         // The newest scenes are still built on the entries below them.
-        Assert.Equal($"c_bg{pushes}", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal($"c_bg{pushes} n_n", Text(h.Stacks.Peek()?.Tags));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class BackStacksTests
 
         Assert.True(h.Log.Contains("Cleared both stacks."));
         Assert.Equal(1, h.Stacks.Count);
-        Assert.Equal("pause sfx_door", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal("pause sfx_door n_n c_ ", Text(h.Stacks.Peek()?.Tags));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class BackStacksTests
         tags.Add(Tags("n_Cid")[0]);
         tags.RemoveAt(0);
 
-        Assert.Equal("c_forest p_Ann_smile", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal("c_forest p_Ann_smile n_n", Text(h.Stacks.Peek()?.Tags));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class BackStacksTests
         copy[1].Fields[1] = "Cid";
         copy.Clear();
 
-        Assert.Equal("c_forest p_Ann_smile", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal("c_forest p_Ann_smile n_n", Text(h.Stacks.Peek()?.Tags));
         Assert.True(h.Log.Contains("🔍 PeekAtMeta returned (deep clone):"));
         Assert.True(h.Log.Contains("  Element 1: [p, Ann, smile]"));
     }

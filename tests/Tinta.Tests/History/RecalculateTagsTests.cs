@@ -9,28 +9,29 @@ public class RecalculateTagsTests
     /// top must then describe the whole scene of the last line.
     /// </summary>
     [Theory]
-    [InlineData("first line is kept as it came", "c_forest pause sfx_door", "c_forest pause sfx_door")]
-    [InlineData("untagged line carries the scene and its sound", "c_forest sfx_door / ", "c_forest sfx_door")]
+    [InlineData("the first line starts from no speaker and the default background", "p_Ann", "p_Ann n_n c_ ")]
+    [InlineData("first line keeps every tag it came with", "c_forest pause sfx_door", "c_forest pause sfx_door n_n")]
+    [InlineData("untagged line carries the scene and its sound", "c_forest sfx_door / ", "c_forest sfx_door n_n")]
     [InlineData("tagged line does not carry the sound", "c_forest sfx_door / n_Ann", "n_Ann c_forest")]
     [InlineData("new expression replaces the character by name", "n_Ann c_forest p_Ann_1 m_theme / p_Ann_2", "p_Ann_2 n_Ann c_forest m_theme")]
-    [InlineData("removal takes the character and leaves no trace", "c_forest p_Ann p_Cid / r_Ann", "c_forest p_Cid")]
+    [InlineData("removal takes the character and leaves no trace", "c_forest p_Ann p_Cid / r_Ann", "c_forest p_Cid n_n")]
     [InlineData("blur is remembered as its softened background", "c_forest n_Ann / b_lake_slow", "c_lakeblur n_Ann")]
     [InlineData("animation replaces the background", "c_forest n_Ann / anim_storm", "anim_storm n_Ann")]
     [InlineData("later background replaces the animation", "c_forest n_Ann / anim_storm / c_beach", "c_beach n_Ann")]
-    [InlineData("background is looked for before animation and blur", "b_lake anim_storm / c_beach", "c_beach b_lake")]
+    [InlineData("background is looked for before animation and blur", "b_lake anim_storm / c_beach", "c_beach b_lake n_n")]
     [InlineData("pause, frame and auto-save are not part of a scene", "c_forest / pause frame_rain autosave n_Ann", "n_Ann c_forest")]
-    [InlineData("music outlives a stop of the music", "m_theme / sm / n_Ann", "n_Ann m_theme")]
-    [InlineData("stop of the music is a one-shot of its own line", "m_theme / sm", "sm m_theme")]
+    [InlineData("music outlives a stop of the music", "m_theme / sm / n_Ann", "n_Ann m_theme c_ ")]
+    [InlineData("stop of the music is a one-shot of its own line", "m_theme / sm", "sm m_theme n_n c_ ")]
     [InlineData("camera punch is a one-shot", "c_forest / vpunch / n_Ann", "n_Ann c_forest")]
     [InlineData("new speaker replaces the old one", "n_Ann c_forest / n_Cid", "n_Cid c_forest")]
     [InlineData("two tags of one group on a line are both kept", "c_forest / n_Ann n_Cid", "n_Ann n_Cid c_forest")]
-    [InlineData("command words match in any case", "P_Ann_1 c_forest / p_Ann_2", "p_Ann_2 c_forest")]
-    [InlineData("character names match exactly", "p_ann / p_Ann", "p_Ann p_ann")]
-    [InlineData("music replaces music", "m_theme c_forest / MUSIC_battle", "MUSIC_battle c_forest")]
+    [InlineData("command words match in any case", "P_Ann_1 c_forest / p_Ann_2", "p_Ann_2 c_forest n_n")]
+    [InlineData("character names match exactly", "p_ann / p_Ann", "p_Ann p_ann n_n c_ ")]
+    [InlineData("music replaces music", "m_theme c_forest / MUSIC_battle", "MUSIC_battle c_forest n_n")]
     [InlineData("first line's pause and removal do not come back later", "c_forest pause r_Zed autosave cenário_x / n_Ann", "n_Ann c_forest")]
-    [InlineData("nor on an untagged line", "c_forest pause frame_rain / ", "c_forest")]
-    [InlineData("tags without a name change nothing", "c_forest p_Ann / p b r", "c_forest p_Ann")]
-    [InlineData("unknown words are dropped", "c_forest / cenário_x wave_hand", "c_forest")]
+    [InlineData("nor on an untagged line", "c_forest pause frame_rain / ", "c_forest n_n")]
+    [InlineData("tags without a name change nothing", "c_forest p_Ann / p b r", "c_forest p_Ann n_n")]
+    [InlineData("unknown words are dropped", "c_forest / cenário_x wave_hand", "c_forest n_n")]
     public void The_top_entry_describes_the_whole_scene(string situation, string lines, string expected)
     {
         using var h = new TestHistory();
@@ -48,14 +49,14 @@ public class RecalculateTagsTests
         h.Stacks.Push("line 2", Tags("r_Ann"));
         var below = Text(h.Stacks.PeekAt(1)?.Tags);
         var top = Text(h.Stacks.Peek()?.Tags);
-        Assert.Equal("c_forest p_Cid", top);
+        Assert.Equal("c_forest p_Cid n_n", top);
 
         // A load pushes the saved scenes again, oldest first.
         h.Stacks.Clear();
         h.Stacks.Push("line 1", Tags(below));
         h.Stacks.Push("line 2", Tags(top));
 
-        Assert.Equal("c_forest p_Cid p_Ann", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal("c_forest p_Cid n_n p_Ann", Text(h.Stacks.Peek()?.Tags));
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public class RecalculateTagsTests
         var line2 = h.Stacks.Pop()!.Value;
         h.Stacks.Push(line2.Json, line2.Tags);
 
-        Assert.Equal("c_forest p_Ann", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal("c_forest p_Ann n_n", Text(h.Stacks.Peek()?.Tags));
         Assert.NotSame(line2.Tags, h.Stacks.Peek()?.Tags);
     }
 
@@ -90,6 +91,6 @@ public class RecalculateTagsTests
         h.Stacks.recalculateTags(Tags("r_Ann c_beach"));
 
         Assert.Equal(1, h.Stacks.Count);
-        Assert.Equal("c_forest p_Ann", Text(h.Stacks.Peek()?.Tags));
+        Assert.Equal("c_forest p_Ann n_n", Text(h.Stacks.Peek()?.Tags));
     }
 }

@@ -67,7 +67,9 @@ Gulls.
 
 === finale ===
 The sun sets over the harbour. #c_harbour_dusk #m_evening #n_n
-{ cid_here: Cid waves goodbye. #r_Cid }
+{ cid_here:
+    Cid waves goodbye. #r_Cid
+}
 Ann boards the last ferry. #r_Ann
 The end.
 -> END
