@@ -26,23 +26,39 @@ public sealed partial class StoryState
             if (DidSafeExit) w.WriteBoolean("exit"u8, true);
             if (ThreadCounter != 0) w.WriteNumber("tc"u8, ThreadCounter);
 
-            w.WriteStartObject("vars"u8);
-            foreach (var kv in VariablesState.Globals)
+            if (VariablesState.Globals.Count > 0)
             {
-                w.WritePropertyName(kv.Key);
-                WriteValue(w, kv.Value);
+                w.WriteStartObject("vars"u8);
+                foreach (var kv in VariablesState.Globals)
+                {
+                    w.WritePropertyName(kv.Key);
+                    WriteValue(w, kv.Value);
+                }
+                w.WriteEndObject();
             }
-            w.WriteEndObject();
 
+            // Visit counts and turn indices share one entry per container: n, or [n, turn].
             var counted = Story.CountedList;
-            w.WriteStartObject("visits"u8);
+            var anyCount = false;
             for (var i = 0; i < VisitCounts.Length; i++)
-                if (VisitCounts[i] != 0) w.WriteNumber(counted[i].PathString, VisitCounts[i]);
-            w.WriteEndObject();
-            w.WriteStartObject("turns"u8);
-            for (var i = 0; i < TurnIndices.Length; i++)
-                if (TurnIndices[i] >= 0) w.WriteNumber(counted[i].PathString, TurnIndices[i]);
-            w.WriteEndObject();
+            {
+                var turn = TurnIndices[i];
+                if (VisitCounts[i] == 0 && turn < 0) continue;
+                if (!anyCount)
+                {
+                    w.WriteStartObject("c"u8);
+                    anyCount = true;
+                }
+                if (turn < 0) w.WriteNumber(counted[i].PathString, VisitCounts[i]);
+                else
+                {
+                    w.WriteStartArray(counted[i].PathString);
+                    w.WriteNumberValue(VisitCounts[i]);
+                    w.WriteNumberValue(turn);
+                    w.WriteEndArray();
+                }
+            }
+            if (anyCount) w.WriteEndObject();
 
             w.WriteStartArray("threads"u8);
             foreach (var t in Threads) WriteThread(w, t);
@@ -288,12 +304,13 @@ public sealed partial class StoryState
         var vs = VariablesState;
         var old = vs.Globals;
         vs.Globals = s.VariablesState.Globals;
-        foreach (var kv in vs.Globals)
-            if (!old.TryGetValue(kv.Key, out var o) || !o.Equals(kv.Value))
-            {
-                vs.Changed ??= new HashSet<string>(StringComparer.Ordinal);
-                vs.Changed.Add(kv.Key);
-            }
+        if (Story.HasObservers)
+            foreach (var kv in vs.Globals)
+                if (!old.TryGetValue(kv.Key, out var o) || !VariablesState.SameValue(o, kv.Value))
+                {
+                    vs.Changed ??= new HashSet<string>(StringComparer.Ordinal);
+                    vs.Changed.Add(kv.Key);
+                }
         RecountLine();
         if (LineEnd > 0 && LineEnd <= Output.Count) BuildLine(LineEnd);
         else CurrentTextCache = null;
@@ -336,16 +353,22 @@ public sealed partial class StoryState
             {
                 Expect(ref r, JsonTokenType.StartObject, "vars must be an object");
                 var globals = VariablesState.Globals;
+                var known = Story.DefaultGlobals.GetAlternateLookup<ReadOnlySpan<char>>();
+                var nameBuf = PathBuffer.AsSpan();
                 while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
                 {
-                    var name = r.GetString()!;
+                    // Reuse the story's own name strings instead of allocating new ones.
+                    string name;
+                    if (!r.HasValueSequence && !r.ValueIsEscaped && r.ValueSpan.Length <= nameBuf.Length &&
+                        known.TryGetValue(nameBuf[..r.CopyString(nameBuf)], out var existingName, out _))
+                        name = existingName;
+                    else name = r.GetString()!;
                     r.Read();
                     globals[name] = ReadValue(ref r);
                 }
             }
-            else if (r.ValueTextEquals("visits"u8) || r.ValueTextEquals("turns"u8))
+            else if (r.ValueTextEquals("c"u8))
             {
-                var visits = r.ValueTextEquals("visits"u8);
                 Expect(ref r, JsonTokenType.StartObject, "counts must be an object");
                 var lookup = Story.ContainerLookup;
                 var buf = PathBuffer.AsSpan();
@@ -355,11 +378,22 @@ public sealed partial class StoryState
                     var len = r.HasValueSequence || r.ValueIsEscaped || r.ValueSpan.Length > PathBuffer.Length ? -1 : r.CopyString(buf);
                     if (len >= 0) lookup.TryGetValue(buf[..len], out c);
                     else c = Story.ContainerAtPath(r.GetString()!);
-                    Expect(ref r, JsonTokenType.Number, "counts must be numbers");
+                    r.Read();
+                    int visits, turn = -1;
+                    if (r.TokenType == JsonTokenType.Number) visits = r.GetInt32();
+                    else if (r.TokenType == JsonTokenType.StartArray)
+                    {
+                        Expect(ref r, JsonTokenType.Number, "counts must be numbers");
+                        visits = r.GetInt32();
+                        Expect(ref r, JsonTokenType.Number, "counts must be numbers");
+                        turn = r.GetInt32();
+                        Expect(ref r, JsonTokenType.EndArray, "counts must be [visits, turn]");
+                    }
+                    else throw Bad("counts must be numbers");
                     // A container the story no longer has is skipped rather than failing the whole load.
                     if (c == null || c.CountIndex < 0) continue;
-                    if (visits) VisitCounts[c.CountIndex] = r.GetInt32();
-                    else TurnIndices[c.CountIndex] = r.GetInt32();
+                    VisitCounts[c.CountIndex] = visits;
+                    TurnIndices[c.CountIndex] = turn;
                 }
             }
             else if (r.ValueTextEquals("threads"u8))

@@ -58,7 +58,7 @@ public sealed class VariablesState
         }
     }
 
-    private static bool SameValue(in Value a, in Value b)
+    internal static bool SameValue(in Value a, in Value b)
     {
         if (a.Kind != b.Kind) return false;
         return a.Kind switch
