@@ -7,6 +7,7 @@ internal sealed record DesktopOptions
 {
     public required string GameFolder { get; init; }
     public bool EngineCheck { get; init; }
+    public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; }
     public double? QuitAfter { get; init; }

@@ -16,6 +16,7 @@ public static class Program
 
         Options:
           --engine-check          open the engine's check scene instead of the game
+          --scene NAME            open this scene of the game first (MenuScene, GameScene)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start full screen
           --screenshot PATH       save a PNG of the window...
@@ -133,6 +134,7 @@ public static class Program
         error = null;
         string? folder = null;
         bool engineCheck = false, fullScreen = false, fps = false, sized = false;
+        string? scene = null;
         string? shot = null;
         double after = 0;
         double? quitAfter = null;
@@ -150,6 +152,7 @@ public static class Program
                 switch (a)
                 {
                     case "--engine-check": engineCheck = true; break;
+                    case "--scene": scene = Value(); break;
                     case "--fullscreen": fullScreen = true; break;
                     case "--fps-report": fps = true; break;
                     case "--screenshot": shot = Value(); break;
@@ -187,6 +190,7 @@ public static class Program
         {
             GameFolder = folder,
             EngineCheck = engineCheck,
+            Scene = scene,
             FullScreen = fullScreen,
             FpsReport = fps,
             ScreenshotPath = shot,

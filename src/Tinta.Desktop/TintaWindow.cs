@@ -87,7 +87,12 @@ internal sealed class TintaWindow : Game
         if (pollingMouse) lastMouse = Mouse.GetState();
 
         Tinta.TintaGame.Register(engine);
-        var first = options.EngineCheck ? EngineCheckScene.Name : Tinta.TintaGame.FirstScene;
+        var first = options.EngineCheck ? EngineCheckScene.Name : options.Scene ?? Tinta.TintaGame.FirstScene;
+        if (!engine.Scenes.Has(first))
+        {
+            log.Error($"No scene named {first}; opening {Tinta.TintaGame.FirstScene}");
+            first = Tinta.TintaGame.FirstScene;
+        }
         engine.Scenes.LoadNow(first);
         engine.EventSystem.Layout();
         log.Info($"{game.Title}: {first} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
