@@ -26,16 +26,21 @@ public sealed partial class StoryState
             if (DidSafeExit) w.WriteBoolean("exit"u8, true);
             if (ThreadCounter != 0) w.WriteNumber("tc"u8, ThreadCounter);
 
-            if (VariablesState.Globals.Count > 0)
+            // Only globals that differ from their declared values: loading starts from the declarations.
+            var anyVar = false;
+            var defaults = Story.DefaultGlobals;
+            foreach (var kv in VariablesState.Globals)
             {
-                w.WriteStartObject("vars"u8);
-                foreach (var kv in VariablesState.Globals)
+                if (defaults.TryGetValue(kv.Key, out var d) && VariablesState.SameValue(d, kv.Value)) continue;
+                if (!anyVar)
                 {
-                    w.WritePropertyName(kv.Key);
-                    WriteValue(w, kv.Value);
+                    w.WriteStartObject("vars"u8);
+                    anyVar = true;
                 }
-                w.WriteEndObject();
+                w.WritePropertyName(kv.Key);
+                WriteValue(w, kv.Value);
             }
+            if (anyVar) w.WriteEndObject();
 
             // Visit counts and turn indices share one entry per container: n, or [n, turn].
             var counted = Story.CountedList;
@@ -325,6 +330,7 @@ public sealed partial class StoryState
 
     private void ReadState(ref Utf8JsonReader r)
     {
+        foreach (var kv in Story.DefaultGlobals) VariablesState.Globals[kv.Key] = kv.Value;
         if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw Bad("expected a JSON object");
         var sawVersion = false;
         var sawThreads = false;
