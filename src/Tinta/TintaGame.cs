@@ -13,7 +13,7 @@ public static class TintaGame
     public static void Register(Engine engine)
     {
         EngineCheckScene.Register(engine);
-        engine.Scenes.Register(MenuScene, PlaceholderScenes.BuildMenu);
+        engine.Scenes.Register(MenuScene, Title.MenuSceneLayout.Build);
         engine.Scenes.Register(GameScene, Story.GameSceneLayout.Build);
     }
 }

@@ -32,6 +32,7 @@ public sealed class ScriptRunnerTests
     {
         var (code, dumps, errors) = Play("""
             # from the title into the story
+            key Return
             click New game
             dump
             click
@@ -64,6 +65,7 @@ public sealed class ScriptRunnerTests
     public void Hold_control_runs_to_the_choice_and_choose_picks_by_number()
     {
         var (code, dumps, _) = Play("""
+            key Return
             click New game
             hold Control
             wait 40
@@ -97,7 +99,7 @@ public sealed class ScriptRunnerTests
     [Fact]
     public void Each_dump_carries_the_log_lines_since_the_one_before()
     {
-        var (_, dumps, _) = Play("click New game\nwheel down\ndump\ndump\n");
+        var (_, dumps, _) = Play("key Return\nclick New game\nwheel down\ndump\ndump\n");
         var log = dumps[0].GetProperty("log").EnumerateArray().Select(e => e.GetString()).ToList();
         Assert.Contains("info: BACK PRESSED", log);
         Assert.Empty(dumps[1].GetProperty("log").EnumerateArray());

@@ -1,0 +1,30 @@
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Title;
+
+/// <summary>
+/// Adds the story screen's two interface roots: the touch interface (the on-screen HUD) is shown, the
+/// desktop one (a line of keyboard and mouse hints) is hidden, as <see cref="PlatformUiToggle"/> chooses.
+/// </summary>
+public static class InterfaceRootsLayout
+{
+    public const string DesktopHints = "Click: next · Wheel down: back · Ctrl: skip · Space: hide · Right click: save";
+
+    public static void AddTo(GameSceneLayout.Parts parts)
+    {
+        var engine = parts.Engine;
+        var desktop = engine.CreateUi("DesktopRoot", parts.Canvas);
+        desktop.Rect!.Stretch(0.04f, 0.02f, 0.7f, 0.07f);
+        var hints = engine.CreateUi("Hints", desktop).AddBehaviour<TextView>();
+        hints.Text = DesktopHints;
+        hints.Font = GameFonts.Of(engine).Regular;
+        hints.FontSize = 28;
+        hints.Color = GameSceneLayout.TextColour.WithAlpha(0.8f);
+        hints.VerticalAlign = TextVerticalAlign.Middle;
+        hints.WordWrap = false;
+        var toggle = engine.Create("PlatformUi").AddBehaviour<PlatformUiToggle>();
+        toggle.androidRoot = parts.Hud;
+        toggle.pcRoot = desktop;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Settings;
+using Tinta.Story;
+
+namespace Tinta.Title;
+
+/// <summary>
+/// Builds "MenuScene", the title screen: the game's backgrounds cycling with cross-fades behind its title,
+/// a prompt that Return (or a tap) turns into the menu (new game, continue, settings), the links and quit
+/// along the bottom, and the settings panel (volumes, resolution, full screen), stored when it closes.
+/// Same 1920x1080 reference canvas, font and colours as the story screen.
+/// </summary>
+public static class MenuSceneLayout
+{
+    /// <summary>The picture the title opens on and comes back to; any other background follows in turn.</summary>
+    public const string MainBackground = "lighthouse";
+    public const string TitleMusic = "farol";
+
+    public static readonly (string Label, string Url)[] Links =
+    {
+        ("About ink", "https://www.inklestudios.com/ink/"),
+        ("Lato font", "https://www.latofonts.com/"),
+    };
+
+    private static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.45f);
+    private static readonly Color Subtle = new(0.96f, 0.95f, 0.92f, 0.8f);
+
+    /// <summary>The scene's objects, for the builders of other subsystems that add to the title screen.</summary>
+    public sealed record Parts(Engine Engine, SceneObject Canvas, MenuManager Menu, SceneObject NewGameButton,
+        SceneObject ContinueButton, SceneObject SettingsButton, SceneObject SettingsPanel);
+
+    public static void Build(Engine engine)
+    {
+        var fonts = GameFonts.Of(engine);
+        var cameraObj = engine.Create("Main Camera");
+        cameraObj.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObj.AddBehaviour<Camera>();
+        engine.Create("CameraEffects").AddBehaviour<CameraEffectsManager>();
+        // Coming back from a story: its music gives way to the title's own.
+        AudioManager.Instance?.StopMusic();
+
+        var canvasObj = engine.Create("Canvas");
+        canvasObj.Rect = new RectLayout();
+        canvasObj.AddBehaviour<Canvas>();
+
+        // Background: the cycler's image, with its fade image made just behind it at start.
+        var backgrounds = Backgrounds(engine);
+        var bgObj = engine.CreateUi("Background", canvasObj);
+        var bgImage = bgObj.AddBehaviour<Image>();
+        bgImage.RaycastTarget = false;
+        bgImage.Picture = backgrounds.Main;
+        if (backgrounds.Main is null) bgImage.Color = new Color(0.07f, 0.08f, 0.13f);
+        var cycler = bgObj.AddBehaviour<BackgroundImageCycler>();
+        cycler.imageComponent = bgImage;
+        cycler.mainImage = backgrounds.Main;
+        cycler.sideImages = backgrounds.Sides;
+        var shade = engine.CreateUi("Shade", canvasObj);
+        var shadeImage = shade.AddBehaviour<Image>();
+        shadeImage.Color = Shade;
+        shadeImage.RaycastTarget = false;
+
+        var title = Text(engine, canvasObj, "Title", engine.Game.Title, fonts.Bold, 120, TextAlign.Left);
+        title.Object.Rect!.Stretch(0.07f, 0.12f, 0.93f, 0.30f);
+        var credit = Text(engine, canvasObj, "Credit", "A Tinta game", fonts.Regular, 36, TextAlign.Left);
+        credit.Object.Rect!.Stretch(0.07f, 0.30f, 0.6f, 0.36f);
+        credit.Color = Subtle;
+        // The credit bows out after two seconds, and the backgrounds start to turn.
+        credit.Object.AddBehaviour<DisableAfterSec>();
+        cycler.triggerObject = credit.Object;
+
+        // The menu, revealed by the first Return (or a tap on the prompt).
+        var menuObj = engine.CreateUi("MenuManager", canvasObj);
+        menuObj.Rect!.Stretch(0, 0, 0, 0);
+        var menu = menuObj.AddBehaviour<MenuManager>();
+        var music = menuObj.AddBehaviour<AudioSource>();
+        music.Loop = true;
+        music.Clip = engine.Resources.Audio("Music").GetValueOrDefault(TitleMusic);
+
+        var column = engine.CreateUi("MenuButtons", canvasObj);
+        column.Rect!.Stretch(0.07f, 0.42f, 0.07f, 0.42f);
+        column.Rect.OffsetMax = new Vector2(560, 3 * 116 + 2 * 28);
+        var newGame = MenuButton(engine, column, "NewGameButton", "New game", 0, fonts);
+        var continueButton = MenuButton(engine, column, "ContinueButton", "Continue", 1, fonts);
+        var settingsButton = MenuButton(engine, column, "SettingsButton", "Settings", 2, fonts);
+
+        var footer = engine.CreateUi("Footer", canvasObj);
+        footer.Rect!.Stretch(0.07f, 0.86f, 0.93f, 0.95f);
+        var x = 0f;
+        foreach (var (label, url) in Links)
+        {
+            var link = FooterButton(engine, footer, "Link " + label, label, x, 300, fonts);
+            var behaviour = link.AddBehaviour<LinkButton>();
+            behaviour.url = url;
+            link.GetBehaviour<Button>()!.OnClick.AddListener(behaviour.OnClick);
+            x += 320;
+        }
+        var quit = FooterButton(engine, footer, "QuitButton", "Quit", 0, 240, fonts);
+        quit.Rect!.AnchorMin = quit.Rect.AnchorMax = new Vector2(1, 0);
+        quit.Rect.OffsetMin = new Vector2(-240, 0);
+        quit.Rect.OffsetMax = new Vector2(0, 96);
+        quit.GetBehaviour<Button>()!.OnClick.AddListener(menu.QuitToDeskTop);
+
+        var prompt = engine.CreateUi("PressReturn", canvasObj);
+        prompt.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
+        var promptText = Text(engine, prompt, "Label", "Press Return or tap to begin", fonts.Regular, 52, TextAlign.Left);
+        promptText.Object.Rect!.Stretch(0, 0, 1, 1);
+        // A clear image makes the whole prompt tappable.
+        prompt.AddBehaviour<Image>().Color = Color.Clear;
+        var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();
+        (show.button1, show.button2, show.button3, show.text) = (newGame, continueButton, settingsButton, footer);
+        var tap = prompt.AddBehaviour<TitlePrompt>();
+        tap.reveal = show;
+        prompt.AddBehaviour<Button>().OnClick.AddListener(tap.Tap);
+        foreach (var hidden in new[] { newGame, continueButton, settingsButton, footer }) hidden.SetActive(false);
+
+        // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
+        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 5);
+        var panel = controls.Card.Parent!;
+        menu.musicSlider = controls.Slider("MusicVolume", "Music", v =>
+        {
+            menu.SetVolume(v);
+            AudioManager.Instance?.setVolMusic(v);
+        });
+        menu.soundSlider = controls.Slider("SoundVolume", "Effects", v =>
+        {
+            menu.SetSoundVol(v);
+            AudioManager.Instance?.setSfxMusic(v);
+        });
+        menu.voiceSlider = controls.Slider("VoiceVolume", "Voice", menu.SetVoiceVol);
+        menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
+        menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
+        controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        // Added while the panel is hidden: its first switch-off comes from the player closing it.
+        panel.AddBehaviour<PreferencesSave>().menuManager = menu;
+
+        newGame.GetBehaviour<Button>()!.OnClick.AddListener(menu.startGame);
+        settingsButton.GetBehaviour<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
+        menuObj.AddBehaviour<TitleStart>().menu = menu;
+
+        AddOthers(new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel));
+    }
+
+    /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
+    private static void AddOthers(Parts parts)
+    {
+        // Until the slot screen is part of the title, continuing opens the story screen as a new game does.
+        parts.ContinueButton.GetBehaviour<Button>()!.OnClick.AddListener(parts.Menu.loadGame);
+    }
+
+    /// <summary>The main background and the others in name order (no blurred copies, no thumbnail default).</summary>
+    internal static (Picture? Main, Picture[] Sides) Backgrounds(Engine engine)
+    {
+        var all = engine.Resources.Pictures("BSprites");
+        var usable = all.Where(p => p.Key != "DefaultArtBg" && !p.Key.EndsWith("blur", StringComparison.Ordinal))
+            .OrderBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => p.Value)
+            .ToList();
+        var main = all.GetValueOrDefault(MainBackground) ?? usable.FirstOrDefault() ?? all.GetValueOrDefault("DefaultArtBg");
+        return (main, usable.Where(p => p != main).ToArray());
+    }
+
+    private static SceneObject MenuButton(Engine engine, SceneObject column, string name, string label, int index, GameFonts fonts)
+    {
+        var obj = engine.CreateUi(name, column);
+        obj.Rect!.AnchorMin = new Vector2(0, 0);
+        obj.Rect.AnchorMax = new Vector2(1, 0);
+        obj.Rect.OffsetMin = new Vector2(0, index * 144);
+        obj.Rect.OffsetMax = new Vector2(0, index * 144 + 116);
+        obj.AddBehaviour<Image>().Color = GameSceneLayout.ButtonColour;
+        obj.AddBehaviour<Button>();
+        var text = Text(engine, obj, "Label", label, fonts.Regular, 52, TextAlign.Center);
+        text.Object.Rect!.Stretch(0, 0, 1, 1);
+        return obj;
+    }
+
+    private static SceneObject FooterButton(Engine engine, SceneObject footer, string name, string label, float x, float width, GameFonts fonts)
+    {
+        var obj = engine.CreateUi(name, footer);
+        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
+        obj.Rect.OffsetMin = new Vector2(x, 0);
+        obj.Rect.OffsetMax = new Vector2(x + width, 96);
+        obj.AddBehaviour<Image>().Color = GameSceneLayout.ButtonColour;
+        obj.AddBehaviour<Button>();
+        var text = Text(engine, obj, "Label", label, fonts.Regular, 38, TextAlign.Center);
+        text.Object.Rect!.Stretch(0, 0, 1, 1);
+        return obj;
+    }
+
+    private static TextView Text(Engine engine, SceneObject parent, string name, string text, string? font, float size, TextAlign align)
+    {
+        var obj = engine.CreateUi(name, parent);
+        var view = obj.AddBehaviour<TextView>();
+        view.Text = text;
+        view.Font = font;
+        view.FontSize = size;
+        view.Color = GameSceneLayout.TextColour;
+        view.Align = align;
+        view.VerticalAlign = TextVerticalAlign.Middle;
+        view.WordWrap = false;
+        return view;
+    }
+}

@@ -1,0 +1,132 @@
+using Tinta.Platform;
+using Tinta.Settings;
+using Tinta.Tests.Support;
+using Tinta.Title;
+
+namespace Tinta.Tests.Title;
+
+public class MenuSceneTests
+{
+    internal static string Demo()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tinta.sln"))) dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "games", "demo");
+    }
+
+    private static HeadlessGame Title()
+    {
+        var game = TestGames.Headless(Demo());
+        TintaGame.Register(game.Engine);
+        game.Engine.LoadScene(TintaGame.MenuScene);
+        game.Frame();
+        game.Frame();
+        return game;
+    }
+
+    private static SceneObject Find(HeadlessGame game, string name) =>
+        game.Engine.Roots.Select(r => r.Name == name ? r : r.FindDescendant(name)).FirstOrDefault(o => o is not null)
+        ?? throw new InvalidOperationException(name + " not in the scene");
+
+    [Fact]
+    public void The_title_opens_on_the_main_background_with_the_menu_hidden_until_return()
+    {
+        using var game = Title();
+        var bg = Find(game, "Background").GetBehaviour<Image>()!;
+        Assert.Equal(MenuSceneLayout.MainBackground, bg.Picture?.Name);
+        Assert.Equal(game.Engine.Game.Title, Find(game, "Title").GetBehaviour<TextView>()!.Text);
+        Assert.False(Find(game, "NewGameButton").ActiveInScene);
+        Assert.True(Find(game, "PressReturn").ActiveInScene);
+
+        game.Key(Key.Return);
+        game.Frame();
+        foreach (var name in new[] { "NewGameButton", "ContinueButton", "SettingsButton", "QuitButton" })
+            Assert.True(Find(game, name).ActiveInScene, name);
+        Assert.False(Find(game, "PressReturn").ActiveInScene);
+    }
+
+    [Fact]
+    public void A_tap_on_the_prompt_reveals_the_menu_as_return_does()
+    {
+        using var game = Title();
+        game.ClickOn(Find(game, "PressReturn"));
+        game.Frame();
+        Assert.True(Find(game, "NewGameButton").ActiveInScene);
+        Assert.Equal(0, game.Engine.FindFirst<ButtonShow>()!.first);
+    }
+
+    [Fact]
+    public void After_the_credit_goes_the_backgrounds_turn()
+    {
+        using var game = Title();
+        var bg = Find(game, "Background").GetBehaviour<Image>()!;
+        game.Seconds(2.2);
+        Assert.True(game.Engine.FindFirst<BackgroundImageCycler>()!.isCycling);
+        game.Seconds(8);
+        Assert.NotEqual(MenuSceneLayout.MainBackground, bg.Picture?.Name);
+    }
+
+    [Fact]
+    public void New_game_opens_the_story_screen()
+    {
+        using var game = Title();
+        game.Key(Key.Return);
+        game.Frame();
+        game.ClickOn(Find(game, "NewGameButton"));
+        game.Frame();
+        Assert.Equal(TintaGame.GameScene, game.Engine.CurrentScene);
+    }
+
+    [Fact]
+    public void Closing_the_settings_stores_the_volumes_and_display_keys()
+    {
+        using var game = Title();
+        game.Key(Key.Return);
+        game.Frame();
+        game.ClickOn(Find(game, "SettingsButton"));
+        var panel = Find(game, "SettingsPanel");
+        Assert.True(panel.ActiveInScene);
+        var menu = game.Engine.FindFirst<MenuManager>()!;
+        Assert.Equal(0.4f, menu.musicSlider!.Value);
+        menu.soundSlider!.Value = 0.7f;
+        game.ClickOn(Find(game, "CloseButton"));
+        Assert.False(panel.ActiveInScene);
+        var prefs = game.Engine.Preferences;
+        Assert.Equal(0.7f, prefs.GetFloat(PreferenceKeys.SoundVol));
+        Assert.Equal(0.4f, prefs.GetFloat(PreferenceKeys.MusicVol));
+        Assert.Equal(0.4f, prefs.GetFloat(PreferenceKeys.VoiceVol));
+        Assert.True(prefs.HasKey(PreferenceKeys.Resolution));
+        Assert.True(prefs.HasKey(PreferenceKeys.Fullscreen));
+        Assert.Equal(0.4f, menu.GetBehaviour<AudioSource>()!.Volume);
+    }
+
+    [Fact]
+    public void The_title_laid_out_at_720p_keeps_every_control_on_screen_and_touch_sized()
+    {
+        using var game = TestGames.Headless(Demo());
+        game.Platform.HeadlessScreen.SetResolution(1280, 720, false);
+        TintaGame.Register(game.Engine);
+        game.Engine.LoadScene(TintaGame.MenuScene);
+        game.Frame();
+        game.Key(Key.Return);
+        game.Frames(2);
+        foreach (var name in new[] { "NewGameButton", "ContinueButton", "SettingsButton", "QuitButton", "Link About ink" })
+        {
+            var r = Find(game, name).GetBehaviour<Image>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 1280 && r.Bottom <= 720, $"{name} at {r}");
+            // About 7 mm or more on a phone held landscape: at least 60 px high at 720 lines.
+            Assert.True(r.Height >= 60, $"{name} is {r.Height} px high");
+        }
+    }
+
+    [Fact]
+    public void The_story_screen_shows_its_touch_interface_and_hides_the_desktop_one()
+    {
+        using var game = TestGames.Headless(Demo());
+        TintaGame.Register(game.Engine);
+        game.Engine.LoadScene(TintaGame.GameScene);
+        game.Frames(2);
+        Assert.True(Find(game, "Hud").ActiveSelf);
+        Assert.False(Find(game, "DesktopRoot").ActiveSelf);
+    }
+}
