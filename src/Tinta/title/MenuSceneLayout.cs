@@ -144,8 +144,8 @@ public static class MenuSceneLayout
     /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
     private static void AddOthers(Parts parts)
     {
-        // Until the slot screen is part of the title, continuing opens the story screen as a new game does.
-        parts.ContinueButton.GetBehaviour<Button>()!.OnClick.AddListener(parts.Menu.loadGame);
+        // Continue opens the slot screen; the slot chosen is handed to the story screen, which loads it.
+        Saves.SlotScreenLayout.AddToTitle(parts.Engine, parts.ContinueButton);
     }
 
     /// <summary>The main background and the others in name order (no blurred copies, no thumbnail default).</summary>

@@ -131,6 +131,7 @@ public sealed class StoryScreenSaveTests : IDisposable
         var stage = Stage;
         SaveInto(1);
         Open(TintaGame.MenuScene);
+        game.Key(Key.Return); // the title's menu shows on the first Return
 
         game.ClickOn(Engine.Find("ContinueButton")!);
         Assert.True(Slots.IsOpen);

@@ -129,4 +129,19 @@ public class MenuSceneTests
         Assert.True(Find(game, "Hud").ActiveSelf);
         Assert.False(Find(game, "DesktopRoot").ActiveSelf);
     }
+
+    [Fact]
+    public void Continue_opens_the_slot_screen_to_load_from_the_title()
+    {
+        using var game = Title();
+        game.Key(Key.Return);
+        game.Frame();
+        game.ClickOn(Find(game, "ContinueButton"));
+        game.Frame();
+        Assert.True(Find(game, "SlotScreen").ActiveInScene);
+        var data = Tinta.Saves.DataController.Instance!;
+        Assert.False(data.isSave);
+        Assert.True(data.fromMenu);
+        Assert.Equal(TintaGame.MenuScene, game.Engine.CurrentScene);
+    }
 }
