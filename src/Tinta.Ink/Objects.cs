@@ -175,10 +175,16 @@ internal sealed class LegacyTagObj : InkObject
 /// <summary>A resolved place in the story: the object a path names, as a pointer the step loop can use.</summary>
 internal sealed class Target
 {
-    public readonly string PathString;
+    private string? _path;
+    private readonly InkObject? _object;
     public readonly Pointer Pointer;
     public readonly Container? Container;
-    public Target(string path, Pointer p, Container? c) { PathString = path; Pointer = p; Container = c; }
+    public Target(string path, Pointer p, Container? c) { _path = path; Pointer = p; Container = c; }
+
+    // Path strings are only needed for saves and messages, so they are built on first use.
+    public Target(InkObject o, Pointer p, Container? c) { _object = o; Pointer = p; Container = c; }
+
+    public string PathString => _path ??= _object!.ObjectPath();
 
     /// <summary>Where a divert through a variable, a choice or a jump by path lands: the container itself,
     /// so only it (not its parents) counts as visited.</summary>

@@ -39,9 +39,17 @@ internal sealed class StoryLoader
         {
             var span = json.AsSpan();
             if (span.Length > 0 && span[0] == '\uFEFF') span = span[1..];
-            var bytes = new byte[Encoding.UTF8.GetMaxByteCount(span.Length)];
-            var n = Encoding.UTF8.GetBytes(span, bytes);
-            loader.Parse(bytes.AsSpan(0, n));
+            // Pooled: a story's UTF-8 copy is large enough to land on the large object heap every time.
+            var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(span.Length));
+            try
+            {
+                var n = Encoding.UTF8.GetBytes(span, bytes);
+                loader.Parse(bytes.AsSpan(0, n));
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            }
         }
         catch (StoryException)
         {
@@ -527,8 +535,8 @@ internal sealed class StoryLoader
             return null;
         }
         if (cur == null) return null;
-        if (cur is Container cc) return new Target(cc.PathString, Pointer.StartOf(cc), cc);
-        return new Target(cur.ObjectPath(), new Pointer(cur.Parent, cur.Index), null);
+        if (cur is Container cc) return new Target(cc, Pointer.StartOf(cc), cc);
+        return new Target(cur, new Pointer(cur.Parent, cur.Index), null);
     }
 
     private void AssignCountIndices(Container c)
