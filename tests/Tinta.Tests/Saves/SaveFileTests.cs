@@ -145,7 +145,8 @@ public class SaveFileTests
         stacks.Push("{\"n\":1}", new TagList { new ParsedTag("p", "Ana", "smile"), new ParsedTag("n", "a|b") });
         var record = new GameData();
         SaveModel.Fill(record, game.Engine, new FakeStoryData(), stacks);
-        Assert.Equal(new[] { "p|Ana|smile", "n|a|b" }, record.backStackTags[0]);
+        // The oldest entry also carries the default background the story starts from.
+        Assert.Equal(new[] { "p|Ana|smile", "n|a|b", "c| " }, record.backStackTags[0]);
 
         SaveModel.RestoreHistory(record, stacks);
         var tags = stacks.Peek()!.Value.Tags;
@@ -208,7 +209,8 @@ public class SaveFileTests
         var record = new GameData { backStackJsons = new() { "E0", "E1" }, backStackTags = new() { new() { "n|Ana" } } };
         SaveModel.RestoreHistory(record, stacks);
         Assert.Equal(2, stacks.Count);
-        Assert.Empty(stacks.PeekAt(1)!.Value.Tags);
+        // Nothing of its own: only the clear name tag and default background every oldest entry starts from.
+        Assert.Equal(new[] { "n_n", "c_ " }, stacks.PeekAt(1)!.Value.Tags.Select(t => t.ToString()));
     }
 
     [Fact]
