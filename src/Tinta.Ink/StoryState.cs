@@ -105,8 +105,13 @@ public sealed partial class StoryState
 
     // ---- call stack ----
 
+    /// <summary>Deeper than this is runaway recursion in the story, reported instead of eating memory.</summary>
+    internal const int MaxCallDepth = 20_000;
+
     internal void PushFrame(PushPopType type, Pointer target, int outputLength)
     {
+        if (Thread.Frames.Count >= MaxCallDepth)
+            throw new StoryException("The call stack is more than " + MaxCallDepth + " deep: a function or tunnel seems to call itself without end");
         var f = new Frame
         {
             Type = type,
