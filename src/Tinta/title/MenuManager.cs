@@ -7,27 +7,14 @@ namespace Tinta.Title;
 /// The title screen's menu. This half: its settings (three volumes, resolution, full screen), stored when
 /// the settings panel closes. The title actions live in the other half.
 /// </summary>
-public sealed partial class MenuManager : Behaviour, ISettingsSaver
+public sealed partial class MenuManager : ResolutionOwner, ISettingsSaver
 {
-    private ResolutionSettings? display;
-
     public float voiceVolume;
     public float musicVolume;
     public float soundVolume;
     public Slider? voiceSlider;
     public Slider? musicSlider;
     public Slider? soundSlider;
-    public Dropdown? resolutionDropdown;
-    public Toggle? fullscreenToggle;
-
-    public ResolutionSettings Display => display ??= new ResolutionSettings(Engine)
-    {
-        resolutionDropdown = resolutionDropdown,
-        fullscreenToggle = fullscreenToggle,
-    };
-
-    public List<Resolution> filteredResolutions => Display.filteredResolutions;
-    public int currentResolutionIndex => Display.currentResolutionIndex;
 
     protected override void Start()
     {
@@ -67,12 +54,4 @@ public sealed partial class MenuManager : Behaviour, ISettingsSaver
         if (soundSlider is not null) soundSlider.Value = prefs.HasKey(PreferenceKeys.SoundVol) ? prefs.GetFloat(PreferenceKeys.SoundVol) : 0.4f;
         if (musicSlider is not null) musicSlider.Value = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : 0.4f;
     }
-
-    public void PopulateResolutionDropdown() => Display.PopulateResolutionDropdown();
-    public void LoadSettings() => Display.LoadSettings();
-    public void ApplyResolution(int index, bool isFullscreen) => Display.ApplyResolution(index, isFullscreen);
-    public void OnResolutionChanged(int index) => Display.OnResolutionChanged(index);
-    public void OnFullscreenToggled(bool isFullscreen) => Display.OnFullscreenToggled(isFullscreen);
-
-    protected override void OnCloned(CloneMap map) => display = null;
 }
