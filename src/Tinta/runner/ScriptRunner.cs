@@ -8,7 +8,7 @@ namespace Tinta.Runner;
 /// <summary>
 /// Plays a game headless from a script file and prints one JSON object per dump line. Lines:
 /// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
-/// frames N, scene NAME, dump. Blank lines and lines starting with '#' are skipped.
+/// frames N, scene NAME, save P S, load P S, rclick, dump. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class ScriptRunner
 {
@@ -102,6 +102,18 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     return false;
                 }
                 step = new ScriptStep(line, verb, arg, arg == "down" ? -1 : 1, Key.None);
+                return true;
+            case "save" or "load":
+                if (!RunnerSaves.TryParse(arg, out _, out _))
+                {
+                    problem = $"{verb} needs a page (A or a number) and a slot number from 1: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, Key.None);
+                return true;
+            case "rclick":
+                if (arg.Length > 0) break;
+                step = new ScriptStep(line, verb, "", 0, Key.None);
                 return true;
             case "scene":
                 if (arg.Length == 0)
@@ -231,6 +243,12 @@ internal sealed class ScriptPlayer : IDisposable
                 return true;
             case "frames":
                 game.Frames((int)step.Number);
+                return true;
+            case "save" or "load":
+                var slotProblem = RunnerSaves.Play(game, step.Verb == "save", step.Argument);
+                return slotProblem is null || Fail(step, slotProblem);
+            case "rclick":
+                game.Click(EmptySpot(), MouseButton.Right);
                 return true;
             case "scene":
                 if (!game.Engine.Scenes.Has(step.Argument)) return Fail(step, $"no scene named {step.Argument}");

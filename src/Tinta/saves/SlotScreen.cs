@@ -1,4 +1,6 @@
+using Tinta.Input;
 using Tinta.Platform;
+using Tinta.Story;
 
 namespace Tinta.Saves;
 
@@ -13,14 +15,53 @@ public sealed class SlotScreen : Behaviour
     /// <summary>True on the title screen: a slot click hands the slot to the story screen.</summary>
     public bool fromMenu;
 
+    private ScriptReader? lockedStory;
+    private bool lockBefore;
+
     public bool IsOpen => Object.ActiveSelf;
 
     public void Open(bool save)
     {
         secretary?.setSave(save);
         secretary?.setMenu(fromMenu);
+        HoldStory();
         Object.SetActive(true);
     }
 
-    public void Close() => Object.SetActive(false);
+    /// <summary>
+    /// The panel goes at once; the story gets its input back only after this frame, because the click that
+    /// closed the panel (return, or a slot that loaded) was the panel's, not the story's.
+    /// </summary>
+    public void Close()
+    {
+        Object.SetActive(false);
+        if (secretary is not null && secretary.IsActiveAndEnabled) secretary.StartRoutine(ReleaseAfterThisFrame());
+        else ReleaseStory();
+    }
+
+    private IEnumerator<Wait> ReleaseAfterThisFrame()
+    {
+        yield return Wait.Frame;
+        if (!Object.ActiveSelf) ReleaseStory();
+    }
+
+    // Clicks on the panel over the dialogue box would otherwise also count as the story's (the dialogue box
+    // takes clicks through the interface), so the story takes no input while the screen is open.
+    private void HoldStory()
+    {
+        if (lockedStory is not null) return;
+        lockedStory = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
+        if (lockedStory is null) return;
+        lockBefore = lockedStory.inputLock;
+        lockedStory.inputLock = true;
+    }
+
+    private void ReleaseStory()
+    {
+        if (lockedStory is null) return;
+        if (lockedStory.IsAlive) lockedStory.inputLock = lockBefore;
+        lockedStory = null;
+        // A wheel turned over the screen is not a step back once it closes.
+        if (Engine.FindFirst<InputHandler>() is { } input) input.IsBackPressed = false;
+    }
 }

@@ -243,6 +243,8 @@ public class SlotScreenTests
         s.Open(save: true);
         s.Game.ClickOn(s.Screen.returnButton!);
         Assert.False(s.Screen.IsOpen);
+        s.Game.Frame();
+        Assert.False(s.Screen.Object.ActiveSelf);
     }
 
     [Fact]

@@ -71,13 +71,17 @@ public sealed class StoryScreenSaveTests : IDisposable
         Assert.Equal(line, Line);
     }
 
+    /// <summary>Saves with clicks; neither the slot nor the return click moves the story behind the screen.</summary>
     private void SaveInto(int slot)
     {
+        var line = Line;
         game.ClickOn(Reader.SaveButton!);
         Assert.True(Slots.IsOpen);
         game.ClickOn(Slots.slots[slot - 1].Object);
         game.ClickOn(Slots.returnButton!);
-        Assert.False(Slots.IsOpen);
+        game.Frame();
+        Assert.False(Slots.Object.ActiveSelf);
+        Assert.Equal(line, Line);
     }
 
     [Fact]
@@ -88,14 +92,14 @@ public sealed class StoryScreenSaveTests : IDisposable
         var stage = Stage;
         var history = Reader.stacks!.Count;
         var top = Reader.stacks.Peek()!.Value.Json;
-        SaveInto(1);
-        Assert.Equal(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 1)).date, Slots.slots[0].textObject!.Text);
-        Assert.Equal("beach", Slots.slots[0].saveimageRef!.Picture?.Name);
+        SaveInto(5); // the lower row lies over the dialogue box
+        Assert.Equal(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).date, Slots.slots[4].textObject!.Text);
+        Assert.Equal("beach", Slots.slots[4].saveimageRef!.Picture?.Name);
 
         PlayTo("The cafe is warm and loud.");
         Assert.Equal("cafe", Background);
         game.ClickOn(Reader.LoadButton!);
-        game.ClickOn(Slots.slots[0].Object);
+        game.ClickOn(Slots.slots[4].Object);
         game.Seconds(1.1);
 
         Assert.False(Slots.IsOpen);
