@@ -40,6 +40,7 @@ public sealed class RunnerSlotTests
     public void A_script_saves_goes_to_the_title_and_loads_through_continue()
     {
         var (code, dumps, errors) = Play("""
+            key Return
             click New game
             click
             wait 1.5
@@ -51,6 +52,7 @@ public sealed class RunnerSlotTests
             click
             wait 1.5
             scene MenuScene
+            key Return
             load 1 2
             dump
             rclick
