@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Saves;
 using Tinta.Tests.Story;
 using static Tinta.Tests.Rollback.RollbackPlay;
 
@@ -149,4 +150,47 @@ public class RollbackTests
         Assert.Equal("Line 51.", s.Line());
         Assert.True(s.Logged("DOESNT HAVE VALUE"));
     }
+
+    [Fact]
+    public void After_a_load_back_returns_to_the_loaded_line_and_then_to_the_one_before_it()
+    {
+        using var s = new StoryScreen(HarbourDays);
+        s.AdvanceTo("Where next?");
+        s.Next();
+        s.Choose("The lighthouse");
+        s.WaitOut();
+        s.AdvanceTo("Eli keeps the lamp.");
+        s.WaitOut();
+        var eli = Look(s);
+        s.Next();
+        var fay = Look(s);
+        Assert.Equal(("Fay climbs the stairs.", "lighthouse_night", "Eli", "Ann,Eli,Fay"), fay);
+        var record = new GameData();
+        Assert.True(SaveModel.Fill(record, s.Engine, s.Reader, s.History));
+        s.AdvanceTo("They climb down.");
+        s.WaitOut();
+        Assert.NotEqual(fay, Look(s));
+
+        // The slot screen's load: history, line, then scene.
+        SaveModel.RestoreHistory(record, s.History);
+        s.Reader.LoadSave(record.savedline!);
+        SaveModel.LoadContext(s.Engine, record);
+        s.WaitOut();
+        Assert.Equal(fay, Look(s));
+        var saved = s.History.Count;
+
+        s.Next();
+        Assert.Equal("\"It is cold up here.\"", s.Line());
+        Assert.Equal(saved + 1, s.History.Count);
+
+        s.Back();
+        Assert.Equal(fay, Look(s));
+        Assert.Equal(saved, s.History.Count);
+
+        s.Back();
+        Assert.Equal(eli, Look(s));
+        Assert.Equal(saved - 1, s.History.Count);
+    }
+
+    private static (string, string, string, string) Look(StoryScreen s) => (s.Line(), s.Background, s.Name, s.Stage());
 }
