@@ -6,6 +6,7 @@ var benches = new (string Name, Action Run)[]
     ("engine", EngineFrameBench.Run),
     ("playback", PlaybackBench.Run),
     ("stage", StageBench.Run),
+    ("saves", SavesBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;
