@@ -54,7 +54,9 @@ public sealed class StageWindowTests : IDisposable
         var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
         // The title's New game button, then the first line: station, Ana and Bruno entering together.
-        Tools.Check("xdotool", "mousemove", "--window", window, "640", "504");
+        Tools.Check("xdotool", "key", "Return"); // the title's menu shows on the first Return
+        Thread.Sleep(400);
+        Tools.Check("xdotool", "mousemove", "--window", window, "276", "341");
         Thread.Sleep(200);
         Click();
         Thread.Sleep(3000);

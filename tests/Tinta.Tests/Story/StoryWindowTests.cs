@@ -57,6 +57,9 @@ public sealed class StoryWindowTests : IDisposable
         var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
+        // The title's menu shows on the first Return.
+        Tools.Check("xdotool", "key", "Return");
+        Thread.Sleep(400);
         ClickAt(window, newGame);
         Thread.Sleep(1500);
         for (var i = 0; i < 3; i++)
@@ -110,6 +113,8 @@ public sealed class StoryWindowTests : IDisposable
         game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
         TintaGame.Register(game.Engine);
         game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        game.Key(Key.Return);
         game.Frame();
         var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button");
         var newGame = start.GetBehaviour<Graphic>()!.ScreenRect.Center;

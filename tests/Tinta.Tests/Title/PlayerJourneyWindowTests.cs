@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Saves;
+using Tinta.Story;
+using Tinta.Tests.Desktop;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Title;
+
+/// <summary>
+/// The whole demo as a player meets it, in the real window (Xvfb under ./test.sh): the title, Return, a new
+/// game clicked through to the first choice, a choice, a save in slot 2, two steps back with the wheel, quit to
+/// the title, continue from slot 2, play to an ending and land on the title again. The same journey is first
+/// played headless at the same window size, which tells where every click goes; the window then gets those
+/// clicks with real mouse presses, and a screenshot is kept at each stage.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class PlayerJourneyWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const double LineWait = 1.3;
+    private static readonly Vector2 Empty = new(Width * 0.5f, Height * 0.3f);
+    private readonly ITestOutputHelper output;
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-journey-" + Guid.NewGuid().ToString("N"));
+
+    public PlayerJourneyWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(temp);
+    }
+
+    private enum Act { Click, Return, WheelDown, Shot }
+
+    private sealed record Step(Act Act, Vector2 At, double Wait, string Shot = "");
+
+    [Fact]
+    public void A_player_plays_the_demo_from_the_title_to_an_ending_with_a_save_and_a_continue()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
+            return;
+        }
+        foreach (var tool in new[] { "xdotool", "import" })
+        {
+            if (Tools.Has(tool)) continue;
+            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
+            return;
+        }
+
+        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
+        var journey = Rehearse(demo);
+        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
+            ["ALSOFT_DRIVERS"] = "null",
+        };
+
+        using var app = DesktopApp.Start(env, demo, "--size", $"{Width}x{Height}", "--quit-after", "900");
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(500);
+
+        var shots = new List<string>();
+        foreach (var step in journey)
+        {
+            switch (step.Act)
+            {
+                case Act.Click:
+                    Press(window, step.At, "1");
+                    break;
+                case Act.WheelDown:
+                    Press(window, Empty, "5");
+                    break;
+                case Act.Return:
+                    Tools.Check("xdotool", "key", "Return");
+                    break;
+                case Act.Shot:
+                    // Out of the way of hover tints, then the picture.
+                    Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
+                    Thread.Sleep(300);
+                    var path = Path.Combine(screens, step.Shot + ".png");
+                    Tools.Check("import", "-window", window, "png24:" + path);
+                    shots.Add(path);
+                    break;
+            }
+            Thread.Sleep((int)(step.Wait * 1000));
+            Assert.True(Alive(app.Id), "The program ended during the journey:\n" + app.Console);
+        }
+        output.WriteLine("Screenshots:\n" + string.Join("\n", shots));
+        foreach (var s in shots) Assert.Equal((Width, Height), (PngPixels.Read(s).Width, PngPixels.Read(s).Height));
+
+        // Back on the title: no dialogue box along the bottom, and the prompt is there again.
+        var end = PngPixels.Read(shots[^1]);
+        var story = PngPixels.Read(shots.First(s => s.EndsWith("04-first-choice.png", StringComparison.Ordinal)));
+        Assert.True(MeanDifference(end, story, 60, 520, 1220, 690) > 20, "The last picture still looks like the story screen");
+        Assert.DoesNotContain("[error]", app.Console);
+    }
+
+    /// <summary>Plays the journey headless and writes down every action with where it lands and how long to wait.</summary>
+    private static List<Step> Rehearse(string folder)
+    {
+        InstanceSlots.ResetAll();
+        var log = new Log { KeepEntries = true };
+        var platform = new HeadlessPlatform();
+        using var game = new HeadlessGame(GameFolder.Open(folder, log), platform: platform, log: log);
+        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
+        var e = game.Engine;
+        TintaGame.Register(e);
+        e.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        var steps = new List<Step>();
+
+        void Shot(string name) => steps.Add(new Step(Act.Shot, default, 0.2, name));
+        void Click(Vector2 at, double wait)
+        {
+            game.Click(at);
+            game.Seconds(wait);
+            steps.Add(new Step(Act.Click, at, wait));
+        }
+        Vector2 Centre(string name) =>
+            (e.Find(name) ?? throw new InvalidOperationException($"{name} is not on screen in {e.CurrentScene}"))
+                .GetBehaviour<Graphic>()!.ScreenRect.Center;
+        ScriptReader Reader() => e.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+        SlotScreen Slots() => e.FindFirst<SlotScreen>(includeInactive: true)!;
+        void PlayToChoiceOrEnd()
+        {
+            for (var i = 0; i < 300 && e.CurrentScene == TintaGame.GameScene && Reader().ShownChoiceButtons().Count == 0; i++)
+                Click(Empty, LineWait);
+        }
+
+        game.Seconds(1);
+        Shot("01-title");
+        game.Key(Key.Return);
+        game.Seconds(0.5);
+        steps.Add(new Step(Act.Return, default, 0.5));
+        Shot("02-title-menu");
+        Click(Centre("NewGameButton"), 2.0);
+        Shot("03-first-line");
+        PlayToChoiceOrEnd();
+        Assert.NotEmpty(Reader().ShownChoiceButtons());
+        Shot("04-first-choice");
+        Click(Reader().ShownChoiceButtons()[0].GetBehaviour<Graphic>()!.ScreenRect.Center, LineWait);
+        Click(Empty, LineWait);
+        Shot("05-after-choice");
+        var lineBeforeSave = Reader().DialogueBox!.Text.Trim();
+
+        Click(Centre("SaveButton"), 1.0);
+        Assert.True(Slots().IsOpen);
+        Click(Slots().slots[1].Object.GetBehaviour<Graphic>()!.ScreenRect.Center, 1.0);
+        Shot("06-saved-in-slot-2");
+        Click(Centre("ReturnButton"), 1.0);
+        Assert.False(Slots().IsOpen);
+
+        for (var i = 0; i < 2; i++)
+        {
+            game.Wheel(-1);
+            game.Seconds(LineWait);
+            steps.Add(new Step(Act.WheelDown, default, LineWait));
+        }
+        Shot("07-two-lines-back");
+
+        Click(Centre("QuitButton"), 2.0);
+        Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
+        Shot("08-back-on-the-title");
+        game.Key(Key.Return);
+        game.Seconds(0.5);
+        steps.Add(new Step(Act.Return, default, 0.5));
+        Click(Centre("ContinueButton"), 1.0);
+        Shot("09-continue-slots");
+        Click(Slots().slots[1].Object.GetBehaviour<Graphic>()!.ScreenRect.Center, 2.5);
+        Assert.Equal(TintaGame.GameScene, e.CurrentScene);
+        Assert.Equal(lineBeforeSave, Reader().DialogueBox!.Text.Trim());
+        Shot("10-continued-from-slot-2");
+
+        while (e.CurrentScene == TintaGame.GameScene && steps.Count < 600)
+        {
+            PlayToChoiceOrEnd();
+            var choices = e.CurrentScene == TintaGame.GameScene ? Reader().ShownChoiceButtons() : new List<SceneObject>();
+            if (choices.Count > 0) Click(choices[0].GetBehaviour<Graphic>()!.ScreenRect.Center, LineWait);
+        }
+        Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
+        game.Seconds(1);
+        steps[^1] = steps[^1] with { Wait = steps[^1].Wait + 1 };
+        Shot("11-title-after-the-ending");
+        return steps;
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static void Press(string window, Vector2 at, string button)
+    {
+        Tools.Check("xdotool", "mousemove", "--window", window,
+            ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Tools.Check("xdotool", "mousedown", button);
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", button);
+    }
+
+    private static double MeanDifference(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y += 4)
+        for (var x = x0; x < x1; x += 4)
+        {
+            var (r1, g1, b1) = a.At(x, y);
+            var (r2, g2, b2) = b.At(x, y);
+            sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
+            n++;
+        }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
