@@ -7,6 +7,7 @@ var benches = new (string Name, Action Run)[]
     ("playback", PlaybackBench.Run),
     ("stage", StageBench.Run),
     ("saves", SavesBench.Run),
+    ("rollback", RollbackBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;
