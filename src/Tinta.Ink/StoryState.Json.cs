@@ -264,9 +264,17 @@ public sealed partial class StoryState
         var loaded = new StoryState(Story, skipInit: true);
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(json);
-            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
-            loaded.ReadState(ref r);
+            var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+            try
+            {
+                var n = Encoding.UTF8.GetBytes(json, bytes);
+                var r = new Utf8JsonReader(bytes.AsSpan(0, n), new JsonReaderOptions { MaxDepth = 256 });
+                loaded.ReadState(ref r);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
         }
         catch (StoryException)
         {
@@ -489,7 +497,7 @@ public sealed partial class StoryState
             else { r.Read(); r.Skip(); }
         }
         if (to == null || c.Thread == null) throw Bad("a choice lacks its target or thread");
-        var t = StoryLoader.ResolvePath(Story.Root, to, null);
+        var t = Story.ContainerAtPath(to) is { } target ? new Target(to, Pointer.StartOf(target), target) : StoryLoader.ResolvePath(Story.Root, to, null);
         if (t == null) throw new StoryException("Saved state doesn't fit this story: choice target '" + to + "' not found");
         c.Target = t;
         return c;
