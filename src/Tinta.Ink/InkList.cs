@@ -45,6 +45,9 @@ public sealed class ListDefinition
 
     public InkListItem? ItemNamed(string name) => _byName.GetValueOrDefault(name);
 
+    internal InkListItem? ItemNamed(ReadOnlySpan<char> name) =>
+        _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var item) ? item : null;
+
     public InkListItem? ItemWithValue(int value)
     {
         foreach (var i in _items)

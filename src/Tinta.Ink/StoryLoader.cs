@@ -154,11 +154,11 @@ internal sealed class StoryLoader
         var items = new List<InkListItem>(raw.Count);
         foreach (var kv in raw)
         {
-            var dot = kv.Key.IndexOf('.');
-            var origin = dot < 0 ? "?" : kv.Key[..dot];
-            var itemName = dot < 0 ? kv.Key : kv.Key[(dot + 1)..];
-            var item = ListDefs.TryGetValue(origin, out var d) ? d.ItemNamed(itemName) : null;
-            item ??= new InkListItem(origin, itemName, kv.Value);
+            var key = kv.Key.AsSpan();
+            var dot = key.IndexOf('.');
+            InkListItem? item = null;
+            if (dot > 0 && ListDefs.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key[..dot], out var d)) item = d.ItemNamed(key[(dot + 1)..]);
+            item ??= new InkListItem(dot < 0 ? "?" : kv.Key[..dot], dot < 0 ? kv.Key : kv.Key[(dot + 1)..], kv.Value);
             if (!items.Contains(item)) items.Add(item);
         }
         List<ListDefinition>? origins = null;
