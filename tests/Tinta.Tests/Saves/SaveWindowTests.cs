@@ -1,0 +1,204 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Saves;
+using Tinta.Story;
+using Tinta.Tests.Desktop;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Saves;
+
+/// <summary>
+/// Saved games in the real window (Xvfb under ./test.sh): a player saves into slot 1 with the mouse, quits to
+/// the title, continues from slot 1, and the window shows the saved line and scene again.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class SaveWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly ITestOutputHelper output;
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-saves-" + Guid.NewGuid().ToString("N"));
+
+    public SaveWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(temp);
+    }
+
+    private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Return, Vector2 Quit, Vector2 Continue);
+
+    [Fact]
+    public void A_player_saves_in_slot_1_quits_to_the_title_and_continues_from_it()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
+            return;
+        }
+        foreach (var tool in new[] { "xdotool", "import" })
+        {
+            if (Tools.Has(tool)) continue;
+            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
+            return;
+        }
+
+        var game = MakeGame();
+        var at = PlacesOnScreen(game);
+        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        var saved = Path.Combine(screens, "saves-at-save.png");
+        var loaded = Path.Combine(screens, "saves-after-load.png");
+        var title = Path.Combine(screens, "saves-title-slots.png");
+        var data = Path.Combine(temp, "data");
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = data,
+            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
+            ["ALSOFT_DRIVERS"] = "null",
+        };
+
+        using var app = DesktopApp.Start(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+        Tools.Check("xdotool", "key", "--window", window, "Return");
+        Thread.Sleep(500);
+        ClickAt(window, at.NewGame);
+        Thread.Sleep(1500);
+        for (var i = 0; i < 2; i++)
+        {
+            ClickAt(window, at.Empty);
+            Thread.Sleep(1600); // a character walks on: input waits a second
+        }
+        Shot(window, saved);
+
+        ClickAt(window, at.Save);
+        Thread.Sleep(600);
+        ClickAt(window, at.Slot1);
+        Thread.Sleep(600);
+        ClickAt(window, at.Return);
+        Thread.Sleep(600);
+        ClickAt(window, at.Quit);
+        Thread.Sleep(1500);
+
+        Tools.Check("xdotool", "key", "--window", window, "Return");
+        Thread.Sleep(500);
+        ClickAt(window, at.Continue);
+        Thread.Sleep(800);
+        Shot(window, title);
+        ClickAt(window, at.Slot1);
+        Thread.Sleep(2500); // the background fades in
+        Shot(window, loaded);
+        output.WriteLine($"Screenshots: {saved}, {title} and {loaded}");
+
+        var slotFile = Directory.GetFiles(data, "1Slot1.json", SearchOption.AllDirectories).Single();
+        var record = SaveModel.FromJson(File.ReadAllBytes(slotFile))!;
+        Assert.True(record.HasStory);
+        Assert.Equal("beach", record.activeBg);
+        Assert.Equal("Ana", record.speaker);
+
+        // The same line with the same scene: the two pictures match where the dialogue and the stage are.
+        var before = PngPixels.Read(saved);
+        var after = PngPixels.Read(loaded);
+        Assert.Equal((Width, Height), (after.Width, after.Height));
+        var dialogue = Differing(before, after, 40, 540, 1240, 700);
+        var stage = Differing(before, after, 0, 120, Width, 520);
+        output.WriteLine($"differing pixels: dialogue {dialogue:P1}, stage {stage:P1}");
+        Assert.True(dialogue < 0.02, $"The dialogue differs after the load ({dialogue:P1})");
+        Assert.True(stage < 0.05, $"The scene differs after the load ({stage:P1})");
+        Assert.True(BrightPixels(after, 60, 550, 700, 600) > 50, "No line drawn in the dialogue box after the load");
+        // In between, the title's slot screen really was there.
+        Assert.True(Differing(before, PngPixels.Read(title), 0, 120, Width, 520) > 0.3, "The title's slot screen never showed");
+    }
+
+    private static void Shot(string window, string file)
+    {
+        Tools.Check("xdotool", "mousemove", "--window", window, "5", "300");
+        Thread.Sleep(400);
+        Tools.Check("import", "-window", window, "png24:" + file);
+    }
+
+    private static void ClickAt(string window, Vector2 at)
+    {
+        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(200);
+        Tools.Check("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Where the controls lie, from the same scenes played headless at the window's size.</summary>
+    private static Places PlacesOnScreen(string folder)
+    {
+        InstanceSlots.ResetAll();
+        var log = new Log { KeepEntries = true };
+        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
+        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        game.Key(Key.Return);
+        Vector2 Centre(SceneObject o) => o.GetBehaviour<Graphic>()!.ScreenRect.Center;
+        var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("no New game");
+        var cont = Tinta.Runner.RunnerFind.Clickable(game.Engine, "Continue") ?? throw new InvalidOperationException("no Continue");
+        var newGame = Centre(start);
+        var continueAt = Centre(cont);
+        game.ClickOn(start);
+        game.Frames(2);
+        var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+        var save = Centre(reader.SaveButton!);
+        var quit = Centre(reader.QuitButton!);
+        game.ClickOn(reader.SaveButton!);
+        game.Frame();
+        var screen = game.Engine.FindFirst<SlotScreen>(includeInactive: true)!;
+        return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.returnButton!), quit, continueAt);
+    }
+
+    private string MakeGame()
+    {
+        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
+        var game = Path.Combine(temp, "game");
+        Directory.CreateDirectory(game);
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta saves check", "id": "tinta-e2e-saves" }""");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"), Path.Combine(game, "story.json"));
+        File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
+        foreach (var dir in new[] { "BSprites", "CSprites", "fonts" })
+        {
+            Directory.CreateDirectory(Path.Combine(game, dir));
+            foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))
+                File.Copy(f, Path.Combine(game, dir, Path.GetFileName(f)));
+        }
+        return game;
+    }
+
+    private static double Differing(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var (r1, g1, b1) = a.At(x, y);
+            var (r2, g2, b2) = b.At(x, y);
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) n++;
+        }
+        return n / (double)((x1 - x0) * (y1 - y0));
+    }
+
+    private static int BrightPixels(PngPixels shot, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var (r, g, b) = shot.At(x, y);
+            if (r > 200 && g > 200 && b > 200) n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
