@@ -15,6 +15,43 @@ public sealed class FileStore
     {
         Folder = folder;
         this.log = log;
+        RemoveStaleTemporaries();
+    }
+
+    // A process killed mid-write leaves its temporary file behind; the old file beside it is whole.
+    private void RemoveStaleTemporaries()
+    {
+        if (!Directory.Exists(Folder)) return;
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Folder, ".*.tmp"))
+            {
+                var parts = Path.GetFileName(temp).Split('.');
+                if (parts.Length >= 4 && int.TryParse(parts[^3], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
+                    File.Delete(temp);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not tidy {Folder}: {ex.Message}");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public string Folder { get; }

@@ -73,6 +73,13 @@ public class DeviceTests
         foreach (var bad in new[] { "../x.json", "a/b.json", "a\\b", "..", "" })
             Assert.Throws<ArgumentException>(() => store.PathOf(bad));
         Assert.Null(store.ReadAll(Path.Combine(store.Folder, "missing.json")));
+
+        // What a killed writer left behind goes at the next start; the saved file stays.
+        var stale = Path.Combine(store.Folder, ".1Slot1.json.999999.0123abcd.tmp");
+        File.WriteAllText(stale, "half a rec");
+        _ = new FileStore(store.Folder, log);
+        Assert.False(File.Exists(stale));
+        Assert.Equal("second ç", store.ReadAll(path));
     }
 
     [Fact]
