@@ -52,6 +52,7 @@ public sealed partial class ScriptReader
         try
         {
             if (DialogueBox is not null) DialogueBox.Text = story.CurrentText;
+            Log.Info("Line shown again: " + story.CurrentText.Trim());
             if (story.CurrentChoices.Count > 0) DisplayChoices();
         }
         catch (StoryError ex)

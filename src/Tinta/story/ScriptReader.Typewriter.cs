@@ -12,6 +12,8 @@ public sealed partial class ScriptReader
         StopTypewriter();
         text ??= "";
         currentTypingText = text;
+        // The game's log keeps the road of the play, line by line.
+        Log.Info("Line shown: " + text);
         if (DialogueBox is null) return;
         DialogueBox.Text = text;
         if (!ShouldTypewrite())

@@ -1,0 +1,153 @@
+using Tinta.Tests.Desktop;
+using Xunit.Abstractions;
+using static Tinta.Tests.Rollback.RollbackPlay;
+
+namespace Tinta.Tests.Rollback;
+
+/// <summary>
+/// The real desktop program in a real window: a player reads three lines with the mouse, then turns the
+/// wheel down twice and is back at the line shown two advances earlier.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class RollbackWindowTests : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+    private readonly ITestOutputHelper output;
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public RollbackWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(temp);
+    }
+
+    [Fact]
+    public void Two_turns_of_the_wheel_bring_back_the_line_of_two_advances_ago()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
+            return;
+        }
+        foreach (var tool in new[] { "xdotool", "import", "convert" })
+        {
+            if (Tools.Has(tool)) continue;
+            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
+            return;
+        }
+
+        var game = Path.Combine(temp, "game");
+        Directory.CreateDirectory(game);
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Harbour days", "id": "tinta-rollback-e2e" }""");
+        File.WriteAllText(Path.Combine(game, "story.json"), HarbourDays);
+        File.WriteAllText(Path.Combine(game, "cast.json"), """{ "Ann": "#ff66b3" }""");
+        // Plain pictures, so the screenshot shows the harbour behind Ann as she was on that line.
+        Directory.CreateDirectory(Path.Combine(game, "BSprites"));
+        Directory.CreateDirectory(Path.Combine(game, "CSprites"));
+        Tools.Check("convert", "-size", "1920x1080", "xc:#3060a0", Path.Combine(game, "BSprites", "harbour.png"));
+        Tools.Check("convert", "-size", "400x800", "xc:#e0a040", Path.Combine(game, "CSprites", "Ann_neutral.png"));
+        Tools.Check("convert", "-size", "400x800", "xc:#40c060", Path.Combine(game, "CSprites", "Ann_worried.png"));
+        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        var shot = Path.Combine(screens, "rollback-two-back.png");
+        File.Delete(shot);
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
+            ["ALSOFT_DRIVERS"] = "null",
+        };
+        var logFile = Path.Combine(temp, "data", "tinta", "tinta-rollback-e2e", "tinta.log");
+
+        using var app = DesktopApp.Start(env, game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "300");
+        Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        WaitForLog(logFile, "Line shown: The harbour wakes slowly.");
+
+        // Read on with real clicks on empty screen, waiting out Ann's entry.
+        Tools.Check("xdotool", "mousemove", "--window", window, "40", "330");
+        Thread.Sleep(200);
+        foreach (var line in new[] { "Ann steps off the ferry.", "\"Anyone here?\"", "Where next?" })
+        {
+            Click(1);
+            WaitForLog(logFile, "Line shown: " + line);
+            Thread.Sleep(1500);
+        }
+
+        // Two real turns of the wheel, down.
+        Tools.Check("xdotool", "click", "5");
+        WaitForLog(logFile, "Line shown again: \"Anyone here?\"");
+        Thread.Sleep(300);
+        Tools.Check("xdotool", "click", "5");
+        WaitForLog(logFile, "Line shown again: Ann steps off the ferry.");
+        Thread.Sleep(700);
+
+        Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(300);
+        Tools.Check("import", "-window", window, "png24:" + shot);
+        output.WriteLine($"Screenshot: {shot}");
+
+        var log = ReadShared(logFile);
+        var shown = log.Split('\n').Where(l => l.Contains("Line shown", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("Line shown", StringComparison.Ordinal))..].Trim()).ToList();
+        Assert.Equal(new[]
+        {
+            "Line shown: The harbour wakes slowly.",
+            "Line shown: Ann steps off the ferry.",
+            "Line shown: \"Anyone here?\"",
+            "Line shown: Where next?",
+            "Line shown again: \"Anyone here?\"",
+            "Line shown again: Ann steps off the ferry.",
+        }, shown);
+        Assert.Equal(2, log.Split('\n').Count(l => l.Contains("BACK PRESSED", StringComparison.Ordinal)));
+
+        var picture = PngPixels.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(Count(picture, (48, 96, 160)) > 50_000, "The harbour is not behind the restored line");
+        // Ann as she was on that line (neutral), not as the later line left her (worried).
+        Assert.True(Count(picture, (224, 160, 64)) > 20_000, "Ann's neutral picture is not on stage");
+        Assert.True(Count(picture, (64, 192, 96)) < 100, "Ann still shows the later line's picture");
+    }
+
+    private static int Count(PngPixels shot, (int R, int G, int B) colour)
+    {
+        var n = 0;
+        for (var y = 0; y < shot.Height; y++)
+        for (var x = 0; x < shot.Width; x++)
+        {
+            var (r, g, b) = shot.At(x, y);
+            if (Math.Abs(r - colour.R) <= 8 && Math.Abs(g - colour.G) <= 8 && Math.Abs(b - colour.B) <= 8) n++;
+        }
+        return n;
+    }
+
+    private static void Click(int button)
+    {
+        // A hand's click: press, 100 ms, release.
+        Tools.Check("xdotool", "mousedown", button.ToString());
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", button.ToString());
+    }
+
+    private static void WaitForLog(string logFile, string text)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(logFile) && ReadShared(logFile).Contains(text, StringComparison.Ordinal)) return;
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"The log never showed {text}:\n{(File.Exists(logFile) ? ReadShared(logFile) : "(no log file)")}");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
