@@ -471,7 +471,9 @@ public sealed partial class StoryState
                 start = i;
                 break;
             }
-        if (start < 0) throw new StoryException("Found the end of a tag without its start");
+        // An inline conditional puts a tag's start inside its branch and the end after it: when the branch
+        // is not taken, the end stands alone and means nothing.
+        if (start < 0) return;
         var sb = Story.Scratch;
         sb.Clear();
         for (var i = start + 1; i < Output.Count; i++)
