@@ -31,7 +31,7 @@ internal sealed class DesktopAssets : IAssetLoader
     public VideoClip? LoadVideo(string path, Picture? poster, out string? problem)
     {
         problem = null;
-        var info = VideoProbe.Probe(path);
-        return new VideoClip(Path.GetFileNameWithoutExtension(path), path, info.Width, info.Height, info.FrameRate, info.Length, poster);
+        // ffprobe runs beside the game's start; the clip waits for it only when it is first played.
+        return new VideoClip(Path.GetFileNameWithoutExtension(path), path, Task.Run(() => VideoProbe.Probe(path)), poster);
     }
 }

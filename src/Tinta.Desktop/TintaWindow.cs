@@ -148,6 +148,8 @@ internal sealed class TintaWindow : Game
             ready = true;
             Console.Out.WriteLine("READY");
             Console.Out.Flush();
+            // The look for ffmpeg ran beside the start; its answer (and warning) is settled now.
+            _ = (engine.Platform.Video as VideoOutput)?.Decodes;
         }
         CountFrame();
         if (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone) Exit();

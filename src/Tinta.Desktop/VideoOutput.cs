@@ -15,17 +15,38 @@ internal sealed class VideoOutput : IVideoOutput
 
     private readonly Func<GraphicsDevice?> device;
     private readonly Log log;
+    private Task<bool>? looking;
+    private bool decodes;
 
     public VideoOutput(Func<GraphicsDevice?> device, Log log, bool? ffmpegAvailable = null)
     {
         this.device = device;
         this.log = log;
-        Decodes = ffmpegAvailable ?? VideoProbe.FfmpegAvailable();
-        if (!Decodes) log.Warning("ffmpeg was not found: video clips show their poster picture instead of playing");
+        // Looking for ffmpeg starts a child process: it runs beside the game's start, and the answer is
+        // awaited when the first clip is opened (or the start-up is over), not before the first frame.
+        if (ffmpegAvailable is { } known) Settle(known);
+        else looking = Task.Run(VideoProbe.FfmpegAvailable);
     }
 
     /// <summary>False when ffmpeg is missing and clips show their poster.</summary>
-    public bool Decodes { get; }
+    public bool Decodes
+    {
+        get
+        {
+            if (looking is { } l)
+            {
+                looking = null;
+                Settle(l.GetAwaiter().GetResult());
+            }
+            return decodes;
+        }
+    }
+
+    private void Settle(bool found)
+    {
+        decodes = found;
+        if (!found) log.Warning("ffmpeg was not found: video clips show their poster picture instead of playing");
+    }
 
     public IVideoStream Open(VideoClip clip, bool loop)
     {

@@ -47,25 +47,50 @@ public sealed class AudioClip
 /// <summary>A video clip file: its name, path, size, frame rate and length (from the clip's header where known).</summary>
 public sealed class VideoClip
 {
+    private VideoInfo info;
+    private Task<VideoInfo>? probing;
+
     public VideoClip(string name, string path, int width, int height, double frameRate, double length, Picture? poster)
     {
         Name = name;
         Path = path;
-        Width = width;
-        Height = height;
-        FrameRate = frameRate;
-        Length = length;
+        info = new VideoInfo(width, height, frameRate, length);
+        Poster = poster;
+    }
+
+    /// <summary>
+    /// A clip whose size, rate and length are still being read (probing a file takes a child process);
+    /// the first question about them waits for the answer, so loading a folder does not.
+    /// </summary>
+    public VideoClip(string name, string path, Task<VideoInfo> probing, Picture? poster)
+    {
+        Name = name;
+        Path = path;
+        this.probing = probing;
         Poster = poster;
     }
 
     public string Name { get; }
     public string Path { get; }
-    public int Width { get; }
-    public int Height { get; }
-    public double FrameRate { get; }
-    public double Length { get; }
+    public int Width => Info.Width;
+    public int Height => Info.Height;
+    public double FrameRate => Info.FrameRate;
+    public double Length => Info.Length;
     public Picture? Poster { get; }
     public long FrameCount => (long)Math.Round(Length * FrameRate);
+
+    private VideoInfo Info
+    {
+        get
+        {
+            if (probing is { } p)
+            {
+                info = p.GetAwaiter().GetResult();
+                probing = null;
+            }
+            return info;
+        }
+    }
 
     public override string ToString() => Name;
 }
