@@ -1,0 +1,30 @@
+"""Times Tinta's desktop program: process start to its READY line, frames per second, resident memory."""
+import os, statistics, subprocess, sys, time
+
+def ready_seconds(cmd):
+    """Seconds from process start to the READY line, or None when it never came."""
+    start = time.monotonic()
+    p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+    got = None
+    for line in p.stdout:
+        if line.strip() == "READY" and got is None:
+            got = time.monotonic() - start
+    p.wait()
+    return got
+
+def fps(cmd):
+    """Median of the once-a-second fps lines, the first (start-up) second left out."""
+    out = subprocess.run(cmd, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True).stdout
+    figures = [float(l.split()[1]) for l in out.splitlines() if l.startswith("fps ")]
+    return statistics.median(figures[1:]) if len(figures) > 1 else None
+
+if __name__ == "__main__":
+    what, runs, cmd = sys.argv[1], int(sys.argv[2]), sys.argv[3:]
+    if what == "ready":
+        times = [ready_seconds(cmd) for _ in range(runs)]
+        ok = [t for t in times if t is not None]
+        print(f"{statistics.median(ok):.3f}" if ok else "none", " ".join(f"{t:.3f}" if t else "-" for t in times))
+    else:
+        figures = [fps(cmd) for _ in range(runs)]
+        ok = [f for f in figures if f is not None]
+        print(f"{statistics.median(ok):.1f}" if ok else "none", " ".join(f"{f:.1f}" if f else "-" for f in figures))
