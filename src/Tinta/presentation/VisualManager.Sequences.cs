@@ -11,6 +11,22 @@ public sealed partial class VisualManager
     /// <summary>The blank background: names no picture, so the default one shows.</summary>
     public const string BlankBackground = " ";
 
+    private Routine? sequence;
+
+    // A later background or sequence wins over one still running: its remaining steps would otherwise put
+    // their own pictures over the new line's background.
+    private void StartSequence(IEnumerator<Wait> steps)
+    {
+        StopSequence();
+        sequence = StartRoutine(steps);
+    }
+
+    private void StopSequence()
+    {
+        sequence?.Stop();
+        sequence = null;
+    }
+
     public IEnumerator<Wait> SequentialBlur(string name)
     {
         RaiseHideUI();

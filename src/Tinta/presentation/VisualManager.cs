@@ -122,6 +122,7 @@ public sealed partial class VisualManager : Behaviour
                     }
                     break;
                 case "Bg":
+                    StopSequence();
                     Background(tag.Count >= 3 && tag[2].Length > 0 ? tag[1] + "_" + tag[2] : tag[1]);
                     break;
                 case "Del":
@@ -140,16 +141,16 @@ public sealed partial class VisualManager : Behaviour
                     Music(tag[1]);
                     break;
                 case "Blur":
-                    StartRoutine(SequentialBlur(tag[1]));
+                    StartSequence(SequentialBlur(tag[1]));
                     break;
                 case "Frame":
-                    StartRoutine(SequentialAnim(tag[1]));
+                    StartSequence(SequentialAnim(tag[1]));
                     break;
                 case "SFX":
                     SFX(tag[1]);
                     break;
                 case "Anim":
-                    StartRoutine(AnimationSetup(tag[1]));
+                    StartSequence(AnimationSetup(tag[1]));
                     break;
                 case "SM":
                     stopMusic();
@@ -242,11 +243,11 @@ public sealed partial class VisualManager : Behaviour
         camera.ShakeCamera(0.2f, 0.15f);
     }
 
-    public void Blur(string name) => StartRoutine(SequentialBlur(name));
+    public void Blur(string name) => StartSequence(SequentialBlur(name));
 
-    public void Framejump(string name) => StartRoutine(SequentialAnim(name));
+    public void Framejump(string name) => StartSequence(SequentialAnim(name));
 
-    public void Anim(string name) => StartRoutine(AnimationSetup(name));
+    public void Anim(string name) => StartSequence(AnimationSetup(name));
 
     /// <summary>Raises the show notification (the end of the blur and frame sequences).</summary>
     internal static void RaiseShowUI() => OnTriggerShowUI?.Invoke();

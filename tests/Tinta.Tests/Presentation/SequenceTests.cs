@@ -137,4 +137,19 @@ public class SequenceTests
         Assert.False(s.Background.ActiveSelf);
         Assert.Equal("train", s.Video.GetBehaviour<SpriteRenderer>()!.Picture?.Name);
     }
+
+    [Theory]
+    [InlineData("b_park")]
+    [InlineData("frame_park")]
+    [InlineData("anim_train")]
+    public void A_background_on_the_next_line_wins_over_a_sequence_still_running(string sequence)
+    {
+        using var s = new SequenceScene();
+        s.Visuals.doTags(new Tinta.Story.TagList { Tinta.Story.ParsedTag.Split(sequence) }, rewind: false);
+        s.Game.Seconds(0.05);
+        s.Visuals.doTags(new Tinta.Story.TagList { Tinta.Story.ParsedTag.Split("c_room") }, rewind: false);
+        s.Game.Seconds(3);
+        Assert.Equal("room", s.Background.Name);
+        Assert.Equal("room", s.BackgroundPicture);
+    }
 }
