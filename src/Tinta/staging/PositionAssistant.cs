@@ -148,6 +148,35 @@ public sealed class PositionAssistant : Behaviour
             Engine.Destroy(character.Object);
             Forget(position, character);
         }
+        NormaliseLayout();
+    }
+
+    // Left to right on the screen: far left, left of centre, centre, right of centre, far right.
+    private static readonly int[] ScreenOrder = { 4, 2, 1, 3, 5 };
+
+    /// <summary>
+    /// After a rewind took characters off, the ones left stand where the usual layout for their number puts
+    /// them, in the same left-to-right order, so the line looks as it did when it was first shown.
+    /// </summary>
+    private void NormaliseLayout()
+    {
+        var count = activeCharDict.Count;
+        if (count == 0) return;
+        int[] target = count switch
+        {
+            1 => new[] { 1 },
+            2 => new[] { 2, 3 },
+            3 => activeCharDict.ContainsKey(4) ? new[] { 4, 2, 3 } : new[] { 2, 3, 5 },
+            _ => new[] { 4, 2, 3, 5 },
+        };
+        var inOrder = ScreenOrder.Where(activeCharDict.ContainsKey).Select(p => activeCharDict[p]).ToList();
+        if (inOrder.Select(c => c.currentPos).SequenceEqual(target)) return;
+        activeCharDict.Clear();
+        for (var i = 0; i < inOrder.Count && i < target.Length; i++)
+        {
+            activeCharDict[target[i]] = inOrder[i];
+            inOrder[i].Teleport(target[i]);
+        }
     }
 
     // ---- the speaker --------------------------------------------------------------------------

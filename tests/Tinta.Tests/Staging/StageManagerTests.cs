@@ -171,10 +171,11 @@ public class StageManagerTests
     [Theory]
     [InlineData(null, "")]
     [InlineData("", "")]
-    [InlineData("Ann_smile", "3:Ann_smile")]
-    [InlineData("Ann_smile,Cid", "3:Ann_smile 4:Cid")]
+    [InlineData("Ann_smile", "1:Ann_smile")]
+    [InlineData("Ann_smile,Cid", "2:Cid 3:Ann_smile")]
+    [InlineData("Ann_smile,Bob,Cid", "2:Bob 3:Ann_smile 4:Cid")]
     [InlineData("Ann", "")]
-    public void Clearing_after_a_rewind_keeps_only_the_named_and_moves_nobody(string? keep, string after)
+    public void Clearing_after_a_rewind_keeps_only_the_named_in_the_usual_layout_for_their_number(string? keep, string after)
     {
         using var s = new StageScene();
         s.Place((2, "Bob"), (3, "Ann_smile"), (4, "Cid"));
