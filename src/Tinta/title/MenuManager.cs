@@ -50,6 +50,13 @@ public sealed partial class MenuManager : ResolutionOwner, ISettingsSaver
         if (resolutionDropdown is not null && index >= 0 && index < resolutionDropdown.Options.Count) resolutionDropdown.Value = index;
         var full = !prefs.HasKey(PreferenceKeys.Fullscreen) || prefs.GetInt(PreferenceKeys.Fullscreen) != 0;
         Engine.Screen.SetResolution(Engine.Screen.Width, Engine.Screen.Height, full);
+        LoadVolumes();
+    }
+
+    /// <summary>The volume part of the stored settings alone: the three sliders (and through them the fields).</summary>
+    public void LoadVolumes()
+    {
+        var prefs = Engine.Preferences;
         if (voiceSlider is not null) voiceSlider.Value = prefs.HasKey(PreferenceKeys.VoiceVol) ? prefs.GetFloat(PreferenceKeys.VoiceVol) : 0.4f;
         if (soundSlider is not null) soundSlider.Value = prefs.HasKey(PreferenceKeys.SoundVol) ? prefs.GetFloat(PreferenceKeys.SoundVol) : 0.4f;
         if (musicSlider is not null) musicSlider.Value = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : 0.4f;

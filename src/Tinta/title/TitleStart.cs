@@ -4,7 +4,9 @@ namespace Tinta.Title;
 
 /// <summary>
 /// After the menu has set up its display settings: puts the stored volumes into the sliders (so the menu's
-/// volume fields hold them before the panel can save), then starts the title music at that volume.
+/// volume fields hold them before the panel can save), then starts the title music at that volume. The
+/// display was already set from the keys the player's last change wrote; setting it again here from the
+/// title panel's own keys would switch the screen mode at every visit to the title.
 /// </summary>
 public sealed class TitleStart : Behaviour
 {
@@ -13,7 +15,7 @@ public sealed class TitleStart : Behaviour
     protected override void Start()
     {
         if (menu is null) return;
-        menu.LoadSettings(menu.currentResolutionIndex);
+        menu.LoadVolumes();
         var source = menu.GetBehaviour<AudioSource>();
         if (source is not null && !source.IsPlaying) source.Play();
     }

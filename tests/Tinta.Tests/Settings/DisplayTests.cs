@@ -116,4 +116,21 @@ public class DisplayTests
         Assert.Equal(96f / 1920f, panel.Rect.AnchorMin.X, 4);
         Assert.Equal(1824f / 1920f, panel.Rect.AnchorMax.X, 4);
     }
+
+    [Fact]
+    public void The_title_keeps_the_window_the_player_chose_in_the_game()
+    {
+        using var game = TestGames.Headless(TestGames.DemoFolder);
+        game.Engine.Preferences.SetInt("fullscreen", 0);
+        TintaGame.Register(game.Engine);
+        for (var visit = 0; visit < 2; visit++)
+        {
+            game.Engine.Scenes.LoadNow(TintaGame.MenuScene);
+            game.Frames(3);
+            Assert.False(game.Engine.Screen.FullScreen);
+            game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+            game.Frames(3);
+            Assert.False(game.Engine.Screen.FullScreen);
+        }
+    }
 }
