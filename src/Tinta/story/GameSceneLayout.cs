@@ -48,7 +48,10 @@ public static class GameSceneLayout
         var stage = engine.Create("Stage");
         var characters = engine.Create("Characters", stage);
         var template = engine.Create("CharacterTemplate", stage);
-        template.AddBehaviour<SpriteRenderer>().SortingOrder = 10;
+        var figure = template.AddBehaviour<SpriteRenderer>();
+        figure.SortingOrder = 10;
+        // A 700-pixel-high figure stands from the bottom of the view to just under the HUD.
+        figure.PixelsPerUnit = 78f;
         template.AddBehaviour<Character>();
         template.SetActive(false);
         var positions = engine.Create("PositionAssistant", stage);
