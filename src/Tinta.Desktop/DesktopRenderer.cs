@@ -28,6 +28,9 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
 
+    /// <summary>The tag of a texture whose every pixel is fully opaque.</summary>
+    public static readonly object OpaqueTag = new();
+
     public DesktopRenderer(GraphicsDevice device, DesktopFonts fonts, PictureStore pictures, Log log)
     {
         this.device = device;
@@ -47,18 +50,18 @@ internal sealed class DesktopRenderer : IDisposable
         var pp = device.PresentationParameters;
         if (device.Viewport.Width != pp.BackBufferWidth || device.Viewport.Height != pp.BackBufferHeight)
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(XColor.Black);
-        DrawWorld(engine);
+        // A viewport over the whole screen is cleared in the camera's colour rather than painted over black:
+        // one full-screen blend less each frame, the same picture.
+        var cam = engine.MainCamera;
+        var view = cam is null ? default : ToRect(cam.PixelRect);
+        var covers = cam is not null && view.X <= 0 && view.Y <= 0 && view.Right >= pp.BackBufferWidth && view.Bottom >= pp.BackBufferHeight;
+        device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
+        if (cam is not null && view.Width > 0 && view.Height > 0) DrawWorld(engine, cam, view, paintBackground: !covers);
         DrawInterface(engine);
     }
 
-    private void DrawWorld(Engine engine)
+    private void DrawWorld(Engine engine, Camera cam, XRect view, bool paintBackground)
     {
-        var cam = engine.MainCamera;
-        if (cam is null) return;
-        var view = ToRect(cam.PixelRect);
-        if (view.Width <= 0 || view.Height <= 0) return;
-
         sprites.Clear();
         var live = engine.LiveBehaviours;
         for (var i = 0; i < live.Count; i++)
@@ -67,13 +70,22 @@ internal sealed class DesktopRenderer : IDisposable
         sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
         device.ScissorRectangle = view;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
-        batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
+        // Opaque pictures at the bottom of the order (the background) need no blending: they are drawn with
+        // blending off until the first picture that shows what is under it.
+        var opaque = !paintBackground;
+        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+        if (paintBackground) batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
         var unit = cam.PixelsPerUnit;
         foreach (var (_, _, s) in sprites)
         {
             var texture = TextureOf(s.Picture!);
             if (texture is null) continue;
+            if (opaque && !(ReferenceEquals(texture.Tag, OpaqueTag) && s.Color.A >= 1f))
+            {
+                opaque = false;
+                batch.End();
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+            }
             var t = s.Transform;
             var centre = cam.WorldToScreenPoint(t.Position);
             var size = s.WorldSize * unit;
@@ -206,15 +218,17 @@ internal sealed class DesktopRenderer : IDisposable
             return null;
         }
         var data = new byte[picture.Width * picture.Height * 4];
+        var allOpaque = true;
         for (var i = 0; i < data.Length; i += 4)
         {
             var a = px[i + 3];
+            allOpaque &= a == 255;
             data[i] = (byte)((px[i] * a + 127) / 255);
             data[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
             data[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
             data[i + 3] = a;
         }
-        var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = picture.Name };
+        var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = picture.Name, Tag = allOpaque ? OpaqueTag : null };
         texture.SetData(data);
         picture.Handle = texture;
         return texture;

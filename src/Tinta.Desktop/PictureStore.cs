@@ -84,7 +84,11 @@ internal sealed class PictureStore : IDisposable
             }
             return null;
         }
-        var texture = new Texture2D(device, entry.Width, entry.Height, false, SurfaceFormat.Color) { Name = entry.Path };
+        var texture = new Texture2D(device, entry.Width, entry.Height, false, SurfaceFormat.Color)
+        {
+            Name = entry.Path,
+            Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : null,
+        };
         texture.SetData(rgba);
         entry.Picture.Handle = texture;
         entries.TryRemove(entry.Picture, out _);
@@ -115,10 +119,12 @@ internal sealed class PictureStore : IDisposable
             {
                 var image = ImageResult.FromMemory(File.ReadAllBytes(entry.Path), ColorComponents.RedGreenBlueAlpha);
                 var px = image.Data;
+                var opaque = true;
                 for (var i = 0; i < px.Length; i += 4)
                 {
                     var a = px[i + 3];
                     if (a == 255) continue;
+                    opaque = false;
                     px[i] = (byte)((px[i] * a + 127) / 255);
                     px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
                     px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
@@ -126,6 +132,7 @@ internal sealed class PictureStore : IDisposable
                 entry.Width = image.Width;
                 entry.Height = image.Height;
                 entry.Rgba = px;
+                entry.Opaque = opaque;
                 return true;
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -149,6 +156,7 @@ internal sealed class PictureStore : IDisposable
         public Picture Picture { get; }
         public string Path { get; }
         public bool Done { get; set; }
+        public bool Opaque { get; set; }
         public byte[]? Rgba { get; set; }
         public string? Problem { get; set; }
         public int Width { get; set; }

@@ -149,7 +149,7 @@ internal sealed class VideoOutput : IVideoOutput
             {
                 var gd = owner.device();
                 if (gd is null) return;
-                texture = new Texture2D(gd, clip.Width, clip.Height, false, SurfaceFormat.Color) { Name = clip.Name };
+                texture = new Texture2D(gd, clip.Width, clip.Height, false, SurfaceFormat.Color) { Name = clip.Name, Tag = DesktopRenderer.OpaqueTag };
                 picture = new Picture(clip.Name, clip.Width, clip.Height, texture);
             }
             // Video frames are opaque, so straight and premultiplied alpha are the same bytes.
