@@ -58,6 +58,8 @@ internal sealed class TintaWindow : Game
             SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Everything is drawn in order with blending; a depth buffer would only be cleared each frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
