@@ -6,8 +6,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool Interactable { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
     public Color NormalTint { get; set; } = Color.White;
-    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f);
-    public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
+    // Tinta's controls are dark: the pointer over one lights it up, a press dims it.
+    public Color HoverTint { get; set; } = new(1.6f, 1.6f, 1.6f);
+    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     public bool IsHovered { get; private set; }
