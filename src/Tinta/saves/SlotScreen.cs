@@ -12,6 +12,9 @@ public sealed class SlotScreen : Behaviour
     public List<ManualButton> slots = new();
     public SceneObject? returnButton;
 
+    /// <summary>Says which of the two the screen does now.</summary>
+    public TextView? modeLabel;
+
     /// <summary>True on the title screen: a slot click hands the slot to the story screen.</summary>
     public bool fromMenu;
 
@@ -23,6 +26,7 @@ public sealed class SlotScreen : Behaviour
     public void Open(bool save)
     {
         secretary?.setSave(save);
+        if (modeLabel is not null) modeLabel.Text = save ? "Save" : "Load";
         secretary?.setMenu(fromMenu);
         HoldStory();
         Object.SetActive(true);

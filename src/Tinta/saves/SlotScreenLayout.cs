@@ -61,6 +61,9 @@ public static class SlotScreenLayout
         var header = engine.CreateUi("PageHeader", panel);
         header.Rect!.At(0.5f, 0.07f, 900, 90);
         var headerText = Text(header, "page 1", 64);
+        var mode = engine.CreateUi("Mode", panel);
+        mode.Rect!.At(0.12f, 0.07f, 360, 90);
+        screen.modeLabel = Text(mode, "", 64);
 
         var pagesObj = engine.CreateUi("Pages", panel);
         pagesObj.Rect!.At(0.5f, 0.17f, 1200, 90);

@@ -111,11 +111,11 @@ public sealed class StageWindowTests : IDisposable
         Tools.Check("xdotool", "mouseup", "1");
     }
 
-    /// <summary>The face of the character's picture drawn at the stage point (0.45 up the view, 72 pixels a unit).</summary>
+    /// <summary>The face of the character's picture drawn at the stage point (0.45 up the view, 72 screen pixels a unit, 78 picture pixels a unit).</summary>
     private static void AssertFace(PngPixels shot, string character, int centreX, string what)
     {
         var picture = PngPixels.Read(Path.Combine(DesktopApp.RepoRoot(), "games", "demo", "CSprites", character + ".png"));
-        const float scale = 0.72f;
+        const float scale = 72f / 78f;
         const int centreY = 396;
         var matches = 0;
         var total = 0;
