@@ -175,6 +175,8 @@ internal sealed class DesktopRenderer : IDisposable
             var color = Premultiplied(Multiply(baseColor, tint));
             var font = face.Pick(run.Bold, run.Italic).System.GetFont(size);
             var fakeBold = face.FakesBold(run.Bold);
+            var shadow = view.Shadow is { } sc ? Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }) : (XColor?)null;
+            var shadowOffset = new XVector2(MathF.Max(1f, size / 20f));
             // Each word starts where the layout put it, so rounding inside the font never drifts along a line.
             var x = run.X;
             var wordX = x;
@@ -184,7 +186,12 @@ internal sealed class DesktopRenderer : IDisposable
                 var c = k < visible ? chars[run.Start + k].Char : ' ';
                 if (char.IsWhiteSpace(c))
                 {
-                    if (runText.Length > 0) DrawWord(font, new XVector2(wordX * scale, run.Y * scale), color, fakeBold ? size : 0f);
+                    if (runText.Length > 0)
+                    {
+                        var at = new XVector2(wordX * scale, run.Y * scale);
+                        if (shadow is { } sh) DrawWord(font, at + shadowOffset, sh, fakeBold ? size : 0f);
+                        DrawWord(font, at, color, fakeBold ? size : 0f);
+                    }
                     runText.Clear();
                 }
                 else

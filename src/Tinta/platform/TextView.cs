@@ -42,6 +42,9 @@ public sealed class TextView : Graphic
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
     public int MaxVisibleCharacters { get; set; } = int.MaxValue;
 
+    /// <summary>A soft drop shadow under the letters (keeps text legible over bright pictures); none when null.</summary>
+    public Color? Shadow { get; set; }
+
     /// <summary>Characters laid out at the last layout update (markup excluded).</summary>
     public int CharacterCount
     {

@@ -21,6 +21,7 @@ public static class GameSceneLayout
     public static readonly Color ButtonColour = new(0.10f, 0.13f, 0.22f, 0.85f);
     public static readonly Color ChoiceColour = new(0.12f, 0.16f, 0.30f, 0.92f);
     public static readonly Color TextColour = new(0.96f, 0.95f, 0.92f);
+    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>The scene's objects, for the other builders that add to the scene.</summary>
     public sealed record Parts(
@@ -75,6 +76,7 @@ public static class GameSceneLayout
         var nameTag = nameObj.AddBehaviour<TextView>();
         nameTag.Font = fonts.Bold;
         nameTag.FontSize = 46;
+        nameTag.Shadow = TextShadow;
         nameTag.WordWrap = false;
         nameTag.VerticalAlign = TextVerticalAlign.Middle;
         var dialogueObj = engine.CreateUi("DialogueText", textBox);
@@ -85,6 +87,7 @@ public static class GameSceneLayout
         dialogue.Font = fonts.Regular;
         dialogue.FontSize = 42;
         dialogue.Color = TextColour;
+        dialogue.Shadow = TextShadow;
 
         var choiceHolder = engine.CreateUi("ChoiceHolder", canvasObj);
         choiceHolder.Rect!.Stretch(0.15f, 0.10f, 0.85f, 0.66f);
