@@ -17,69 +17,48 @@ public static class RollbackBench
 {
     public static void Run()
     {
-        var corpus = FindCorpus();
-        var story = Directory.GetFiles(corpus, "*.json").OrderByDescending(f => new FileInfo(f).Length).First();
-        var folder = Path.Combine(Path.GetTempPath(), "tinta-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        File.Copy(story, Path.Combine(folder, "story.json"));
-        try
-        {
-            InstanceSlots.ResetAll();
-            var log = new Log();
-            using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
-            Tinta.TintaGame.Register(game.Engine);
-            game.Engine.Scenes.LoadNow(Tinta.TintaGame.GameScene);
-            game.Frame();
-            var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
-            var stacks = game.Engine.FindFirst<BackStacks>()!;
+        using var screen = LargestStoryScreen.Open();
+        var game = screen.Game;
+        var reader = screen.Reader;
+        var stacks = game.Engine.FindFirst<BackStacks>()!;
 
-            // Play on (choices picked in turn) until the history is full.
-            for (var i = 0; i < 400 && stacks.Count < BackStacks.MaxSize - 1; i++)
+        // Play on (choices picked in turn) until the history is full.
+        for (var i = 0; i < 400 && stacks.Count < BackStacks.MaxSize - 1; i++)
+        {
+            var ink = reader._StoryScript!;
+            if (!ink.CanContinue && ink.CurrentChoices.Count == 0) break;
+            screen.Advance(i);
+            game.Frame();
+        }
+        var entries = Enumerable.Range(0, stacks.Count).Reverse().Select(d => stacks.PeekAt(d)!.Value).ToArray();
+        var bytesPerEntry = HeldPerEntry(game.Engine, entries);
+
+        const int rounds = 30;
+        var times = new List<double>(rounds * entries.Length);
+        long allocated = 0;
+        for (var round = 0; round < rounds; round++)
+        {
+            Refill(stacks, entries);
+            while (stacks.Count > 0)
             {
-                var ink = reader._StoryScript!;
-                if (!ink.CanContinue && ink.CurrentChoices.Count > 0)
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                var t0 = Stopwatch.GetTimestamp();
+                if (stacks.Peek() is { } top)
                 {
-                    reader.RefreshChoiceView();
-                    ink.ChooseChoiceIndex(i % ink.CurrentChoices.Count);
+                    reader.previousJson = top.Json;
+                    reader.previousTags = top.Tags;
                 }
-                if (!ink.CanContinue && ink.CurrentChoices.Count == 0) break;
-                reader.DisplayNextLine();
+                reader.DisplayBackLine();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                 game.Frame();
             }
-            var entries = Enumerable.Range(0, stacks.Count).Reverse().Select(d => stacks.PeekAt(d)!.Value).ToArray();
-            var bytesPerEntry = HeldPerEntry(game.Engine, entries);
-
-            const int rounds = 30;
-            var times = new List<double>(rounds * entries.Length);
-            long allocated = 0;
-            for (var round = 0; round < rounds; round++)
-            {
-                Refill(stacks, entries);
-                while (stacks.Count > 0)
-                {
-                    var a0 = GC.GetAllocatedBytesForCurrentThread();
-                    var t0 = Stopwatch.GetTimestamp();
-                    if (stacks.Peek() is { } top)
-                    {
-                        reader.previousJson = top.Json;
-                        reader.previousTags = top.Tags;
-                    }
-                    reader.DisplayBackLine();
-                    times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-                    game.Frame();
-                }
-            }
-            times.Sort();
-            var averageState = entries.Average(e => (double)e.Json.Length);
-            Console.WriteLine($"story: {Path.GetFileName(story)} ({new FileInfo(story).Length / 1024} KiB), history of {entries.Length} entries, story state {averageState:F0} characters on average");
-            Measure.Print("rollback: one step back", new Measure.Result(times[times.Count / 2], times[(int)(times.Count * 0.99)], allocated / (double)times.Count), 5000);
-            Console.WriteLine($"rollback: history holds {bytesPerEntry:F0} B per entry ({bytesPerEntry * entries.Length / 1024:F0} KiB for {entries.Length})");
         }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+        times.Sort();
+        var averageState = entries.Average(e => (double)e.Json.Length);
+        Console.WriteLine($"story: {screen.StoryName}, history of {entries.Length} entries, story state {averageState:F0} characters on average");
+        Measure.Print("rollback: one step back", new Measure.Result(times[times.Count / 2], times[(int)(times.Count * 0.99)], allocated / (double)times.Count), 5000);
+        Console.WriteLine($"rollback: history holds {bytesPerEntry:F0} B per entry ({bytesPerEntry * entries.Length / 1024:F0} KiB for {entries.Length})");
     }
 
     private static void Refill(BackStacks stacks, HistoryEntry[] oldestFirst)
@@ -105,13 +84,5 @@ public static class RollbackBench
         foreach (var e in oldestFirst)
             history.Push(new string(e.Json.AsSpan()),
                 new TagList(e.Tags.Select(t => new ParsedTag(t.Fields.Select(f => new string(f.AsSpan())).ToArray()))));
-    }
-
-    private static string FindCorpus()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Tinta.sln"))) dir = Path.GetDirectoryName(dir);
-        if (dir is null) throw new InvalidOperationException("Run the bench from inside the repository.");
-        return Path.Combine(dir, "tests", "Tinta.Ink.Tests", "corpus");
     }
 }

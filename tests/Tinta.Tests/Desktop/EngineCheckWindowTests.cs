@@ -8,17 +8,11 @@ namespace Tinta.Tests.Desktop;
 /// button with the mouse, and the window shows the scene with the colours it should.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class EngineCheckWindowTests : IDisposable
+public sealed class EngineCheckWindowTests : WindowTest
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public EngineCheckWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Directory.CreateDirectory(temp);
-    }
+    public EngineCheckWindowTests(ITestOutputHelper output) : base(output) { }
 
     // Background (0.1, 0.12, 0.2); the disc is (230, 40, 40), opaque inside half its radius, half transparent
     // out to its rim; the button is (0.2, 0.6, 0.3) and turns (0.2, 0.3, 0.8) when pressed. Window 1280x720.
@@ -33,34 +27,18 @@ public sealed class EngineCheckWindowTests : IDisposable
     [Fact]
     public void A_player_clicks_the_button_and_the_window_shows_the_scene()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return;
-        }
-        foreach (var tool in new[] { "xdotool", "import" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return;
-        }
+        if (!WindowAvailable()) return;
 
         var game = Path.Combine(temp, "game");
         Directory.CreateDirectory(game);
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta engine check", "id": "tinta-e2e" }""");
         File.WriteAllText(Path.Combine(game, "story.json"), """{"inkVersion":21,"root":[["done",{"#n":"g-0"}],"done",null],"listDefs":{}}""");
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
+        var screens = ScreensFolder();
         var before = Path.Combine(screens, "engine-check-before-click.png");
         var after = Path.Combine(screens, "engine-check-after-click.png");
         File.Delete(before);
         File.Delete(after);
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var env = WindowEnvironment();
 
         using var app = DesktopApp.Start(env, game, "--engine-check", "--size", "1280x720",
             "--screenshot", before, "--after", "0.5", "--quit-after", "120");
@@ -127,8 +105,4 @@ public sealed class EngineCheckWindowTests : IDisposable
         return reader.ReadToEnd();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -9,17 +9,11 @@ namespace Tinta.Tests.Rollback;
 /// wheel down twice and is back at the line shown two advances earlier.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class RollbackWindowTests : IDisposable
+public sealed class RollbackWindowTests : WindowTest
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public RollbackWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Directory.CreateDirectory(temp);
-    }
+    public RollbackWindowTests(ITestOutputHelper output) : base(output) { }
 
     [Fact]
     public void Two_turns_of_the_wheel_bring_back_the_line_of_two_advances_ago()
@@ -47,16 +41,10 @@ public sealed class RollbackWindowTests : IDisposable
         Tools.Check("convert", "-size", "1920x1080", "xc:#3060a0", Path.Combine(game, "BSprites", "harbour.png"));
         Tools.Check("convert", "-size", "400x800", "xc:#e0a040", Path.Combine(game, "CSprites", "Ann_neutral.png"));
         Tools.Check("convert", "-size", "400x800", "xc:#40c060", Path.Combine(game, "CSprites", "Ann_worried.png"));
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
+        var screens = ScreensFolder();
         var shot = Path.Combine(screens, "rollback-two-back.png");
         File.Delete(shot);
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var env = WindowEnvironment();
         var logFile = Path.Combine(temp, "data", "tinta", "tinta-rollback-e2e", "tinta.log");
 
         using var app = DesktopApp.Start(env, game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "300");
@@ -146,8 +134,4 @@ public sealed class RollbackWindowTests : IDisposable
         return reader.ReadToEnd();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -12,50 +12,28 @@ namespace Tinta.Tests.Saves;
 /// the title, continues from slot 1, and the window shows the saved line and scene again.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class SaveWindowTests : IDisposable
+public sealed class SaveWindowTests : WindowTest
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-saves-" + Guid.NewGuid().ToString("N"));
 
-    public SaveWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Directory.CreateDirectory(temp);
-    }
+    public SaveWindowTests(ITestOutputHelper output) : base(output) { }
 
     private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Return, Vector2 Quit, Vector2 Continue);
 
     [Fact]
     public void A_player_saves_in_slot_1_quits_to_the_title_and_continues_from_it()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return;
-        }
-        foreach (var tool in new[] { "xdotool", "import" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return;
-        }
+        if (!WindowAvailable()) return;
 
         var game = MakeGame();
         var at = PlacesOnScreen(game);
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
+        var screens = ScreensFolder();
         var saved = Path.Combine(screens, "saves-at-save.png");
         var loaded = Path.Combine(screens, "saves-after-load.png");
         var title = Path.Combine(screens, "saves-title-slots.png");
         var data = Path.Combine(temp, "data");
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = data,
-            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var env = WindowEnvironment();
 
         using var app = DesktopApp.Start(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
         Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
@@ -197,8 +175,4 @@ public sealed class SaveWindowTests : IDisposable
         return n;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -11,12 +11,10 @@ namespace Tinta.Tests.Settings;
 /// closes the panel, quits; the next run plays with those values.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class SettingsWindowTests : IDisposable
+public sealed class SettingsWindowTests : WindowTest
 {
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-settings-" + Guid.NewGuid().ToString("N"));
 
-    public SettingsWindowTests(ITestOutputHelper output) => this.output = output;
+    public SettingsWindowTests(ITestOutputHelper output) : base(output) { }
 
     /// <summary>Where the story screen's controls are at 1280x720 (the layout is the same in every backend).</summary>
     private static Dictionary<string, RectF> Layout(params string[] names)
@@ -37,23 +35,14 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void Values_set_with_real_drags_are_kept_for_the_next_run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !Tools.Has("xdotool") || !Tools.Has("import"))
-        {
-            output.WriteLine("Skipped: needs DISPLAY, xdotool and import (./test.sh provides them).");
-            return;
-        }
+        if (!WindowAvailable()) return;
         var at = Layout("ConfigButton", "TextSpeed", "MusicVolume", "CloseButton", "QuitButton");
         var config = Path.Combine(temp, "config");
         // Start windowed: on a first run the settings panel would switch the screen to full screen.
         var prefs = new Preferences(Path.Combine(config, "tinta", "demo", "preferences.json"), new Log());
         prefs.SetInt("fullscreen", 0);
         prefs.Save();
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
-            ["XDG_CONFIG_HOME"] = config,
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var env = WindowEnvironment();
 
         using (var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
         {
@@ -69,8 +58,7 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.InRange(stored.GetFloat("TextSpeedPreference", -1), 0.25f, 0.35f);
         Assert.InRange(stored.GetFloat("MusicVolPreference", -1), 0.65f, 0.75f);
 
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
+        var screens = ScreensFolder();
         var shot = Path.Combine(screens, "settings-next-run.png");
         using (var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
         {
@@ -131,8 +119,4 @@ public sealed class SettingsWindowTests : IDisposable
         return b > 180 && r < 140;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

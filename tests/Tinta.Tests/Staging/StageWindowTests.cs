@@ -10,17 +10,11 @@ namespace Tinta.Tests.Staging;
 /// background, and the next background change leaves no decoder running.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class StageWindowTests : IDisposable
+public sealed class StageWindowTests : WindowTest
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-stage-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public StageWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Directory.CreateDirectory(temp);
-    }
+    public StageWindowTests(ITestOutputHelper output) : base(output) { }
 
     [Fact]
     public void Two_characters_enter_side_by_side_then_a_clip_plays_and_the_next_background_ends_it()
@@ -38,16 +32,10 @@ public sealed class StageWindowTests : IDisposable
         }
 
         var game = MakeGame();
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
+        var screens = ScreensFolder();
         var enteredShot = Path.Combine(screens, "stage-two-characters.png");
         var videoShot = Path.Combine(screens, "stage-video.png");
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var env = WindowEnvironment();
 
         using var app = DesktopApp.Start(env, game, "--size", "1280x720", "--quit-after", "120");
         Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
@@ -165,8 +153,4 @@ public sealed class StageWindowTests : IDisposable
         return condition();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -11,46 +11,24 @@ namespace Tinta.Tests.Story;
 /// clicks through three lines, picks a choice, and the window shows the line after it.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class StoryWindowTests : IDisposable
+public sealed class StoryWindowTests : WindowTest
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-story-" + Guid.NewGuid().ToString("N"));
 
-    public StoryWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Directory.CreateDirectory(temp);
-    }
+    public StoryWindowTests(ITestOutputHelper output) : base(output) { }
 
     [Fact]
     public void A_player_clicks_through_three_lines_and_picks_a_choice()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return;
-        }
-        foreach (var tool in new[] { "xdotool", "import" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return;
-        }
+        if (!WindowAvailable()) return;
 
         var game = MakeGame();
         var (newGame, empty, walk) = PlacesOnScreen(game);
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
+        var screens = ScreensFolder();
         var atChoice = Path.Combine(screens, "story-at-choice.png");
         var afterChoice = Path.Combine(screens, "story-after-choice.png");
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var env = WindowEnvironment();
 
         using var app = DesktopApp.Start(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
         Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
@@ -156,8 +134,4 @@ public sealed class StoryWindowTests : IDisposable
         return n;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

@@ -16,20 +16,14 @@ namespace Tinta.Tests.Title;
 /// clicks with real mouse presses, and a screenshot is kept at each stage.
 /// </summary>
 [Trait("Category", "E2E")]
-public sealed class PlayerJourneyWindowTests : IDisposable
+public sealed class PlayerJourneyWindowTests : WindowTest
 {
     private const int Width = 1280;
     private const int Height = 720;
     private const double LineWait = 1.3;
     private static readonly Vector2 Empty = new(Width * 0.5f, Height * 0.3f);
-    private readonly ITestOutputHelper output;
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-e2e-journey-" + Guid.NewGuid().ToString("N"));
 
-    public PlayerJourneyWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Directory.CreateDirectory(temp);
-    }
+    public PlayerJourneyWindowTests(ITestOutputHelper output) : base(output) { }
 
     private enum Act { Click, Return, WheelDown, Shot }
 
@@ -38,28 +32,12 @@ public sealed class PlayerJourneyWindowTests : IDisposable
     [Fact]
     public void A_player_plays_the_demo_from_the_title_to_an_ending_with_a_save_and_a_continue()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return;
-        }
-        foreach (var tool in new[] { "xdotool", "import" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return;
-        }
+        if (!WindowAvailable()) return;
 
         var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
         var journey = Rehearse(demo);
-        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
-        Directory.CreateDirectory(screens);
-        var env = new Dictionary<string, string>
-        {
-            ["XDG_DATA_HOME"] = Path.Combine(temp, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(temp, "config"),
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        var screens = ScreensFolder();
+        var env = WindowEnvironment();
 
         using var app = DesktopApp.Start(env, demo, "--size", $"{Width}x{Height}", "--quit-after", "900");
         Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
@@ -231,8 +209,4 @@ public sealed class PlayerJourneyWindowTests : IDisposable
         return n == 0 ? 0 : sum / n;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }
