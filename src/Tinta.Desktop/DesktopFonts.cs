@@ -213,8 +213,9 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             primary = loader.Load(bytes);
             System = new FontSystem(new FontSystemSettings
             {
-                TextureWidth = 2048,
-                TextureHeight = 2048,
+                // A page of glyphs per font; another page is added when one fills, so a small page costs little.
+                TextureWidth = 1024,
+                TextureHeight = 1024,
                 PremultiplyAlpha = true,
             })
             {
