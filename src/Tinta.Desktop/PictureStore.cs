@@ -12,11 +12,16 @@ namespace Tinta.Desktop;
 /// </summary>
 internal sealed class PictureStore : IDisposable
 {
+    private const long CollectAfterBytes = 16L << 20;
+
     private readonly Log log;
     private readonly ConcurrentDictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly BlockingCollection<Entry> toDecode = new();
     private readonly ConcurrentQueue<Entry> decoded = new();
     private readonly Thread worker;
+    // Pictures given to the decoding thread and not yet decoded, and bytes uploaded since the last collection.
+    private int inFlight;
+    private long uploadedSinceCollection;
 
     /// <summary>The handle of a picture whose file could not be decoded.</summary>
     public static readonly object Broken = new();
@@ -41,6 +46,7 @@ internal sealed class PictureStore : IDisposable
             var picture = new Picture(Path.GetFileNameWithoutExtension(path), w, h);
             var entry = new Entry(picture, path);
             entries[picture] = entry;
+            Interlocked.Increment(ref inFlight);
             toDecode.Add(entry);
             return picture;
         }
@@ -63,6 +69,13 @@ internal sealed class PictureStore : IDisposable
     public void UploadSome(GraphicsDevice device, int count)
     {
         for (var i = 0; i < count && decoded.TryDequeue(out var entry); i++) Upload(entry, device);
+        // Each decoded picture leaves a large buffer behind; once a batch is all on the GPU the memory is given
+        // back at once (a pause of a few milliseconds) instead of whenever the collector next looks at large objects.
+        if (uploadedSinceCollection >= CollectAfterBytes && Volatile.Read(ref inFlight) == 0 && decoded.IsEmpty)
+        {
+            uploadedSinceCollection = 0;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private Texture2D? Upload(Entry entry, GraphicsDevice device)
@@ -90,6 +103,7 @@ internal sealed class PictureStore : IDisposable
             Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : null,
         };
         texture.SetData(rgba);
+        uploadedSinceCollection += rgba.LongLength;
         entry.Picture.Handle = texture;
         entries.TryRemove(entry.Picture, out _);
         return texture;
@@ -100,7 +114,10 @@ internal sealed class PictureStore : IDisposable
         try
         {
             foreach (var entry in toDecode.GetConsumingEnumerable())
+            {
                 if (Decode(entry)) decoded.Enqueue(entry);
+                Interlocked.Decrement(ref inFlight);
+            }
         }
         catch (ObjectDisposedException)
         {
