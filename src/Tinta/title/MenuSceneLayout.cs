@@ -117,15 +117,17 @@ public static class MenuSceneLayout
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
         var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 5);
         var panel = controls.Card.Parent!;
+        // A volume the player sets here is heard in the story at once; the stored values put into the
+        // sliders when the title starts (with the panel closed) leave the story's player as it is.
         menu.musicSlider = controls.Slider("MusicVolume", "Music", v =>
         {
             menu.SetVolume(v);
-            AudioManager.Instance?.setVolMusic(v);
+            if (panel.ActiveInScene) AudioManager.Instance?.setVolMusic(v);
         });
         menu.soundSlider = controls.Slider("SoundVolume", "Effects", v =>
         {
             menu.SetSoundVol(v);
-            AudioManager.Instance?.setSfxMusic(v);
+            if (panel.ActiveInScene) AudioManager.Instance?.setSfxMusic(v);
         });
         menu.voiceSlider = controls.Slider("VoiceVolume", "Voice", menu.SetVoiceVol);
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");

@@ -86,23 +86,4 @@ public sealed class EngineCheckWindowTests : WindowTest
         Assert.True(ok, $"{what}: expected about {expected}, got {actual}");
     }
 
-    private static int BrightPixels(PngPixels shot, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var (r, g, b) = shot.At(x, y);
-            if (r > 200 && g > 200 && b > 200) n++;
-        }
-        return n;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
 }

@@ -50,6 +50,27 @@ public abstract class WindowTest : IDisposable
         return screens;
     }
 
+    /// <summary>Pixels brighter than (200, 200, 200) in the box: where light text or art is drawn.</summary>
+    protected static int BrightPixels(PngPixels shot, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var (r, g, b) = shot.At(x, y);
+            if (r > 200 && g > 200 && b > 200) n++;
+        }
+        return n;
+    }
+
+    /// <summary>A file the running program still writes to (its log).</summary>
+    protected static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

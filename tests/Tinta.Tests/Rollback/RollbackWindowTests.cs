@@ -127,11 +127,4 @@ public sealed class RollbackWindowTests : WindowTest
         Assert.Fail($"The log never showed {text}:\n{(File.Exists(logFile) ? ReadShared(logFile) : "(no log file)")}");
     }
 
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
 }

@@ -157,4 +157,19 @@ public class PreferencesTests
         }
         Assert.Equal(wantFull, game.Engine.Screen.FullScreen);
     }
+
+    [Fact]
+    public void Coming_back_to_the_title_leaves_the_story_music_at_its_own_volume()
+    {
+        using var game = TestGames.Headless(TestGames.DemoFolder);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.MenuScene);
+        game.Frames(3);
+        game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frames(3);
+        Assert.Equal(0.2f, AudioManager.Instance!.MusicVolumeSetting, 3);
+        game.Engine.Scenes.LoadNow(TintaGame.MenuScene);
+        game.Frames(3);
+        Assert.Equal(0.2f, AudioManager.Instance!.MusicVolumeSetting, 3);
+    }
 }

@@ -122,16 +122,4 @@ public sealed class StoryWindowTests : WindowTest
         return game;
     }
 
-    private static int BrightPixels(PngPixels shot, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var (r, g, b) = shot.At(x, y);
-            if (r > 200 && g > 200 && b > 200) n++;
-        }
-        return n;
-    }
-
 }
