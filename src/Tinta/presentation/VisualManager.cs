@@ -157,7 +157,14 @@ public sealed partial class VisualManager : Behaviour
                     break;
             }
         }
-        if (keep is not null) PositionAssistant.Instance?.ClearAllChars(keep);
+        if (keep is not null)
+        {
+            var stage = PositionAssistant.Instance;
+            stage?.ClearAllChars(keep);
+            // A rebuilt scene names its speaker before its characters: one brought back by the rewind steps
+            // forward now, as when the line was first shown.
+            if (nameTag is { Text.Length: > 0 } && stage?.currentChar is null) stage?.StepCloser(nameTag.Text);
+        }
     }
 
     private static bool NeedsArgument(string command) =>

@@ -127,4 +127,18 @@ public sealed class CommandExecutorTests
         Assert.Equal(new[] { "nome", "name", "n" }, s.Visuals.coms["Name"]);
         Assert.Equal(new[] { "pause", "pau" }, s.Visuals.coms["Pause"]);
     }
+
+    [Fact]
+    public void A_speaker_brought_back_by_a_rewind_steps_forward_as_when_the_line_was_first_shown()
+    {
+        using var s = new StoryScreen();
+        var stage = Tinta.Staging.PositionAssistant.Instance!;
+        s.Visuals.doTags(Tags("p_Bob", "n_Bob"), false);
+        s.Game.Seconds(2);
+        // Back to a line where Ann spoke, alone on stage: the scene names her before she is brought back.
+        s.Visuals.doTags(Tags("n_Ann", "p_Ann"), true);
+        s.Game.Frame();
+        Assert.Equal("Ann", stage.currentChar?.Object.Name);
+        Assert.Equal(new[] { "Ann" }, stage.getActiveList().Values);
+    }
 }
