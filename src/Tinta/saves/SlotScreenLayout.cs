@@ -13,7 +13,7 @@ public static class SlotScreenLayout
     public const int SlotsPerPage = 6;
     public const int PlayerPages = 5;
 
-    private static readonly Color PanelColour = new(0.05f, 0.06f, 0.1f, 0.92f);
+    private static readonly Color PanelColour = new(0.05f, 0.06f, 0.1f, 0.985f); // nearly opaque: the HUD behind must not read through the heading
     private static readonly Color FrameColour = new(0.16f, 0.18f, 0.26f, 1f);
     private static readonly Color HoverColour = new(1f, 1f, 1f, 0.18f);
     private static readonly Color ButtonColour = new(0.25f, 0.3f, 0.5f, 1f);
