@@ -46,6 +46,16 @@ if [[ $want == *fps* ]]; then
 fi
 
 if [[ $want == *memory* ]]; then
-  rss=$(bash bench/desktop/play-demo.sh "$app" "$work")
-  echo "resident memory after the whole demo: $((rss / 1024)) MB (goal < 150)"
+  read -r rss anon < <(bash bench/desktop/play-demo.sh "$app" "$work")
+  echo "resident memory after the whole demo: $((rss / 1024)) MB (goal < 150; not file-backed: $((anon / 1024)) MB)"
+  # The floor under it: the same program on a story with no pictures, fonts or sounds.
+  floor="$work/floor-game"
+  mkdir -p "$floor"
+  cp games/demo/story.json "$floor/"
+  "$app" "$floor" --scene GameScene --size 1280x720 --quit-after 10 >/dev/null 2>&1 &
+  pid=$!
+  sleep 4
+  read -r rss anon < <(awk '/VmRSS|RssAnon/{printf "%s ", $2} END {print ""}' "/proc/$pid/status")
+  kill "$pid"; wait "$pid" 2>/dev/null || true
+  echo "resident memory of a story with no assets:  $((rss / 1024)) MB (not file-backed: $((anon / 1024)) MB)"
 fi

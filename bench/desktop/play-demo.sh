@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Plays the whole demo in a 1280x720 window with real input and prints the program's resident memory (kB) once
-# it is back on the title: Return on the title, new game, then fast-forward (Control held) with a click where
+# Plays the whole demo in a 1280x720 window with real input and prints the program's resident memory and its anonymous part (kB) once
+# it is back on the title, then the part of it that is the program's own (not mapped files): Return on the title, new game, then fast-forward (Control held) with a click where
 # the first choice stands whenever the story waits, until the ending's line has been shown.
 set -euo pipefail
 app="$1" work="$2"
@@ -22,6 +22,6 @@ xdotool keyup Control_L
 for _ in 1 2 3; do click 640 600; sleep 0.7; done
 sleep 1
 grep -q "Line shown: .*Fim" "$work/demo.log" || echo "play-demo: the ending was not reached" >&2
-awk '/VmRSS/{print $2}' "/proc/$pid/status"
+awk '/VmRSS|RssAnon/{printf "%s ", $2} END {print ""}' "/proc/$pid/status"
 kill "$pid"
 wait "$pid" 2>/dev/null || true
