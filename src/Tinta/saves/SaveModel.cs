@@ -114,7 +114,7 @@ public static class SaveModel
             }
         }
         record.speaker = story?.SpeakerText;
-        if (withHistoryAndMusic) record.activeMusic = AudioManager.Instance?.CurrentTrack;
+        if (withHistoryAndMusic) record.activeMusic = AudioManager.Instance?.RequestedTrack; // a save during a change of track keeps the new one
         var stage = PositionAssistant.Instance?.getActiveList() ?? new Dictionary<int, string>();
         record.activeChars = new string?[stage.Count];
         record.charIndex = new int[stage.Count];
@@ -151,7 +151,9 @@ public static class SaveModel
         {
             var json = record.backStackJsons[i];
             if (string.IsNullOrEmpty(json)) continue; // nothing to go back to
-            stacks.Push(json, SplitTags(i < record.backStackTags.Count ? record.backStackTags[i] : null));
+            // Each stored list is already the whole scene of its line: merged again with the entry below, it
+            // would bring back characters its line had taken off.
+            stacks.Push(json, stacks.AsWholeScene(SplitTags(i < record.backStackTags.Count ? record.backStackTags[i] : null)));
         }
     }
 

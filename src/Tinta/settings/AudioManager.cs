@@ -26,6 +26,11 @@ public sealed class AudioManager : Behaviour
     /// <summary>The current track's name: the music source's clip, or null.</summary>
     public string? CurrentTrack => musicSource?.Clip?.Name;
 
+    /// <summary>The track the story asked for last: during a change, the one being faded to.</summary>
+    public string? RequestedTrack => musicFadeRoutine is { IsRunning: true } ? fadingTo?.Name : CurrentTrack;
+
+    private AudioClip? fadingTo;
+
     /// <summary>The music volume the player set: during a change of track, the one it returns to.</summary>
     public float MusicVolumeSetting => musicFadeRoutine is { IsRunning: true } ? fadeTargetVolume : musicSource?.Volume ?? 0f;
 
@@ -68,6 +73,7 @@ public sealed class AudioManager : Behaviour
         var changing = musicFadeRoutine is { IsRunning: true };
         if (!changing) fadeTargetVolume = musicSource.Volume;
         musicFadeRoutine?.Stop();
+        fadingTo = clip;
         musicFadeRoutine = StartRoutine(FadeMusic(clip, fadeDuration));
     }
 

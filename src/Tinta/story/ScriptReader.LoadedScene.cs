@@ -30,7 +30,7 @@ public sealed partial class ScriptReader
         loadedScene = null;
         var scene = SceneDescription.Of(
             VisualManager.Instance?.bgRef?.Name,
-            AudioManager.Instance?.CurrentTrack,
+            AudioManager.Instance?.RequestedTrack,
             nameTag?.Text,
             PositionAssistant.Instance?.getActiveList());
         // It is the whole screen already: merged with the entry below, it would bring back characters

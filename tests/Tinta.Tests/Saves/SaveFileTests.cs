@@ -247,4 +247,20 @@ public class SaveFileTests
         public bool CanLoad(string json) => true;
         public void LoadSave(string json) { }
     }
+
+    [Fact]
+    public void A_restored_history_keeps_each_saved_scene_whole()
+    {
+        using var game = new SaveTestGame();
+        var stacks = game.NewStacks();
+        // Newest first: Ann and Bob had left by the newer line.
+        var record = new GameData
+        {
+            backStackJsons = new() { "E1", "E0" },
+            backStackTags = new() { new() { "n|n", "c|room" }, new() { "n|Ann", "c|street", "p|Ann", "p|Bob" } },
+        };
+        SaveModel.RestoreHistory(record, stacks);
+        Assert.Equal(new[] { "n_n", "c_room" }, stacks.Peek()!.Value.Tags.Select(t => t.ToString()));
+        Assert.Equal(new[] { "n_Ann", "c_street", "p_Ann", "p_Bob" }, stacks.PeekAt(1)!.Value.Tags.Select(t => t.ToString()));
+    }
 }

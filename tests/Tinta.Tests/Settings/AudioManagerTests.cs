@@ -138,4 +138,18 @@ public class AudioManagerTests
         Assert.False(again.IsAlive);
         Assert.Same(audio, AudioManager.Instance);
     }
+
+    [Fact]
+    public void During_a_change_the_requested_track_is_the_new_one()
+    {
+        var (game, audio) = Player();
+        using var _ = game;
+        audio.PlayMusic("manha", 1f);
+        game.Seconds(3);
+        audio.PlayMusic("noite", 1f);
+        game.Seconds(0.3);
+        Assert.Equal(("manha", "noite"), (audio.CurrentTrack, audio.RequestedTrack));
+        game.Seconds(3);
+        Assert.Equal(("noite", "noite"), (audio.CurrentTrack, audio.RequestedTrack));
+    }
 }
