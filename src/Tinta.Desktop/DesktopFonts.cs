@@ -80,11 +80,11 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         }
     }
 
-    public float Advance(string? font, float size, bool bold, char c)
+    public float Advance(string? font, float size, bool bold, bool italic, char c)
     {
         var face = FaceOf(font);
         if (face is null) return size * 0.5f;
-        return face.Pick(bold, false).Advance(c) * size;
+        return face.Pick(bold, italic).Advance(c) * size;
     }
 
     public float LineHeight(string? font, float size)

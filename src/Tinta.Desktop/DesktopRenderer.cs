@@ -199,7 +199,7 @@ internal sealed class DesktopRenderer : IDisposable
                     if (runText.Length == 0) wordX = x;
                     runText.Append(c);
                 }
-                if (k < visible) x += fonts.Advance(view.Font, view.FontSize, run.Bold, c);
+                if (k < visible) x += fonts.Advance(view.Font, view.FontSize, run.Bold, run.Italic, c);
             }
         }
     }

@@ -96,7 +96,7 @@ public sealed class TextView : Graphic
                 lastBreak = -1;
                 continue;
             }
-            var adv = measurer.Advance(Font, FontSize, c.Bold, c.Char);
+            var adv = measurer.Advance(Font, FontSize, c.Bold, c.Italic, c.Char);
             if (c.Char == ' ')
             {
                 lastBreak = i;
@@ -109,7 +109,7 @@ public sealed class TextView : Graphic
                     lines.Add((lineStart, lastBreak, widthAtBreak));
                     lineStart = lastBreak + 1;
                     x = 0;
-                    for (var j = lineStart; j < i; j++) x += measurer.Advance(Font, FontSize, chars[j].Bold, chars[j].Char);
+                    for (var j = lineStart; j < i; j++) x += measurer.Advance(Font, FontSize, chars[j].Bold, chars[j].Italic, chars[j].Char);
                 }
                 else
                 {
@@ -150,7 +150,7 @@ public sealed class TextView : Graphic
                     runStart = i;
                     runX = cx;
                 }
-                if (i < end) cx += measurer.Advance(Font, FontSize, chars[i].Bold, chars[i].Char);
+                if (i < end) cx += measurer.Advance(Font, FontSize, chars[i].Bold, chars[i].Italic, chars[i].Char);
             }
             y += lineHeight;
         }
