@@ -24,6 +24,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly List<(int Order, int Index, SpriteRenderer Sprite)> sprites = new();
     private readonly Dictionary<Graphic, Selectable> tints = new();
     private readonly HashSet<Picture> broken = new();
+    private readonly List<SlicePatch> patches = new();
     private readonly StringBuilder runText = new();
     private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
@@ -120,7 +121,7 @@ internal sealed class DesktopRenderer : IDisposable
             switch (g)
             {
                 case Image image:
-                    DrawImage(image, Multiply(image.Color, tint));
+                    DrawImage(image, Multiply(image.Color, tint), sel?.CurrentPicture(image.Picture) ?? image.Picture);
                     break;
                 case TextView text:
                     DrawText(text, tint);
@@ -130,14 +131,19 @@ internal sealed class DesktopRenderer : IDisposable
         batch.End();
     }
 
-    private void DrawImage(Image image, Color color)
+    private void DrawImage(Image image, Color color, Picture? picture)
     {
         if (color.A <= 0) return;
         var r = image.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        var texture = image.Picture is null ? white : TextureOf(image.Picture);
+        var texture = picture is null ? white : TextureOf(picture);
         if (texture is null) return;
-        if (image.PreserveAspect && image.Picture is not null && texture.Height > 0 && r.Height > 0)
+        if (picture is not null && image.Slice is { IsEmpty: false } border)
+        {
+            DrawSliced(texture, r, border, Graphic.CanvasOf(image.Object)?.Scale ?? 1f, Premultiplied(color));
+            return;
+        }
+        if (image.PreserveAspect && picture is not null && texture.Height > 0 && r.Height > 0)
         {
             var aspect = (float)texture.Width / texture.Height;
             if (r.Width / r.Height > aspect)
@@ -153,6 +159,17 @@ internal sealed class DesktopRenderer : IDisposable
         }
         batch.Draw(texture, new XVector2(r.X, r.Y), null, Premultiplied(color), 0f, XVector2.Zero,
             new XVector2(r.Width / texture.Width, r.Height / texture.Height), SpriteEffects.None, 0f);
+    }
+
+    private void DrawSliced(Texture2D texture, RectF r, SliceBorder border, float scale, XColor color)
+    {
+        NineSlice.Patches(r, texture.Width, texture.Height, border, scale, patches);
+        foreach (var (source, target) in patches)
+        {
+            var from = new XRect((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
+            batch.Draw(texture, new XVector2(target.X, target.Y), from, color, 0f, XVector2.Zero,
+                new XVector2(target.Width / from.Width, target.Height / from.Height), SpriteEffects.None, 0f);
+        }
     }
 
     private void DrawText(TextView view, Color tint)

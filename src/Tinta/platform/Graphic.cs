@@ -33,6 +33,9 @@ public sealed class Image : Graphic
 {
     public Picture? Picture { get; set; }
 
-    /// <summary>Keeps the picture's aspect inside the rectangle.</summary>
+    /// <summary>Keeps the picture's aspect inside the rectangle (not for a sliced picture).</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>When set, the picture is drawn as nine slices around this frame (see <see cref="SliceBorder"/>).</summary>
+    public SliceBorder? Slice { get; set; }
 }

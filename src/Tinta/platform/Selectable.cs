@@ -11,11 +11,23 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
+    /// <summary>Pictures the target image shows instead of its own in a state; null keeps its own picture.</summary>
+    public Picture? HighlightedPicture { get; set; }
+    public Picture? PressedPicture { get; set; }
+    public Picture? DisabledPicture { get; set; }
+
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 
     /// <summary>The tint the backend multiplies into the target graphic.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
+    /// <summary>The picture the backend draws for the target image now, given the image's own.</summary>
+    public Picture? CurrentPicture(Picture? own) =>
+        !Interactable ? DisabledPicture ?? own
+        : IsPressed ? PressedPicture ?? HighlightedPicture ?? own
+        : IsHovered ? HighlightedPicture ?? own
+        : own;
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tinta.Platform;
+using Tinta.Story;
 
 namespace Tinta.Saves;
 
@@ -44,6 +45,7 @@ public static class SlotScreenLayout
     /// </summary>
     public static SlotScreen AddTo(Engine engine, bool fromMenu, SceneObject? returnButton = null)
     {
+        var art = UiArt.Of(engine);
         engine.Create(nameof(DataController)).AddBehaviour<DataController>();
         var secretary = engine.Create(nameof(DataSecretary)).AddBehaviour<DataSecretary>();
 
@@ -77,8 +79,9 @@ public static class SlotScreenLayout
         {
             var label = pageList.Label(p);
             var pageButton = engine.CreateUi("Page" + label, pagesObj);
-            pageButton.AddBehaviour<Image>().Color = ButtonColour;
+            pageButton.AddBehaviour<Image>();
             pageButton.AddBehaviour<Button>();
+            art.ButtonBox(pageButton, ButtonColour);
             Text(engine.CreateUi("Label", pageButton), label, 48);
         }
         screen.pages = pages;
@@ -89,13 +92,14 @@ public static class SlotScreenLayout
         slotGrid.Columns = 3;
         slotGrid.CellSize = new Vector2(520, 310);
         slotGrid.Spacing = new Vector2(40, 36);
-        for (var s = 1; s <= SlotsPerPage; s++) screen.slots.Add(Slot(engine, slotsObj, s, pages));
+        for (var s = 1; s <= SlotsPerPage; s++) screen.slots.Add(Slot(engine, slotsObj, s, pages, art));
 
         if (returnButton is null)
         {
             returnButton = engine.CreateUi("ReturnButton", panel);
-            returnButton.AddBehaviour<Image>().Color = ButtonColour;
+            returnButton.AddBehaviour<Image>();
             returnButton.AddBehaviour<Button>();
+            art.ButtonBox(returnButton, ButtonColour);
             Text(engine.CreateUi("Label", returnButton), "Return", 48);
         }
         else
@@ -113,10 +117,12 @@ public static class SlotScreenLayout
         return screen;
     }
 
-    private static ManualButton Slot(Engine engine, SceneObject parent, int number, pageList pages)
+    private static ManualButton Slot(Engine engine, SceneObject parent, int number, pageList pages, UiArt art)
     {
         var obj = engine.CreateUi("Slot" + number.ToString(CultureInfo.InvariantCulture), parent);
-        obj.AddBehaviour<Image>().Color = FrameColour;
+        UiArt.Box(obj.AddBehaviour<Image>(), art.Button, FrameColour);
+        // With art, the light-up is the hover box behind the thumbnail and date; flat, a veil over them.
+        var hover = art.Button is not null && art.ButtonHover is not null ? HoverBox(engine, obj, art.ButtonHover) : null;
 
         var thumb = engine.CreateUi("Thumbnail", obj);
         thumb.Rect!.Stretch(0.03f, 0.04f, 0.97f, 0.76f);
@@ -127,12 +133,7 @@ public static class SlotScreenLayout
         label.Rect!.Stretch(0.03f, 0.78f, 0.97f, 0.98f);
         var labelText = Text(label, ManualButton.EmptyLabel, 34);
 
-        var hover = engine.CreateUi("Hover", obj);
-        hover.Rect!.Stretch(0, 0, 1, 1);
-        var hoverImage = hover.AddBehaviour<Image>();
-        hoverImage.Color = HoverColour;
-        hoverImage.RaycastTarget = false;
-        hover.SetActive(false);
+        hover ??= HoverBox(engine, obj, null);
 
         var button = obj.AddBehaviour<ManualButton>();
         button.slot = number;
@@ -143,6 +144,17 @@ public static class SlotScreenLayout
         button.normalColor = LabelColour;
         button.hoverColor = LabelHoverColour;
         return button;
+    }
+
+    private static SceneObject HoverBox(Engine engine, SceneObject slot, Picture? art)
+    {
+        var hover = engine.CreateUi("Hover", slot);
+        hover.Rect!.Stretch(0, 0, 1, 1);
+        var hoverImage = hover.AddBehaviour<Image>();
+        UiArt.Box(hoverImage, art, HoverColour);
+        hoverImage.RaycastTarget = false;
+        hover.SetActive(false);
+        return hover;
     }
 
     private static TextView Text(SceneObject obj, string text, float size)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tinta.Platform;
+using Tinta.Story;
 
 namespace Tinta.Settings;
 
@@ -17,13 +18,15 @@ public sealed class SettingsControls
     private readonly Engine engine;
     private readonly SceneObject card;
     private readonly string? font;
+    private readonly UiArt art;
     private int rows;
 
-    private SettingsControls(Engine engine, SceneObject card, string? font)
+    private SettingsControls(Engine engine, SceneObject card, string? font, UiArt art)
     {
         this.engine = engine;
         this.card = card;
         this.font = font;
+        this.art = art;
     }
 
     public SceneObject Card => card;
@@ -36,14 +39,15 @@ public sealed class SettingsControls
         panel.AddBehaviour<Image>().Color = Shade;
         var card = engine.CreateUi("Card", panel);
         card.Rect!.At(0.5f, 0.5f, 1160, 200 + rowCount * (RowHeight + 18) + 110);
-        card.AddBehaviour<Image>().Color = CardColour;
+        var art = UiArt.Of(engine);
+        UiArt.Box(card.AddBehaviour<Image>(), art.TextBox, CardColour, CardColour.A);
         var heading = Label(engine, card, title, font, 56, TextAlign.Center);
         heading.Object.Rect!.AnchorMin = new Vector2(0, 0);
         heading.Object.Rect.AnchorMax = new Vector2(1, 0);
         heading.Object.Rect.OffsetMin = new Vector2(0, 36);
         heading.Object.Rect.OffsetMax = new Vector2(0, 120);
         panel.SetActive(false);
-        return new SettingsControls(engine, card, font);
+        return new SettingsControls(engine, card, font, art);
     }
 
     public static TextView Label(Engine engine, SceneObject parent, string text, string? font, float size, TextAlign align)
@@ -119,6 +123,7 @@ public sealed class SettingsControls
         var caption = Label(engine, obj, "", font, 38, TextAlign.Center);
         caption.Object.Rect!.Stretch(0, 0, 1, 1);
         var list = obj.AddBehaviour<Dropdown>();
+        art.ButtonBox(obj, Track);
         list.Caption = caption;
         list.OptionHeight = 72;
         return list;
@@ -131,8 +136,9 @@ public sealed class SettingsControls
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.5f, 1f);
         obj.Rect.OffsetMin = new Vector2(-170, -130);
         obj.Rect.OffsetMax = new Vector2(170, -40);
-        obj.AddBehaviour<Image>().Color = colour;
+        obj.AddBehaviour<Image>();
         var button = obj.AddBehaviour<Button>();
+        art.ButtonBox(obj, colour);
         Label(engine, obj, text, font, 40, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
         return button;
     }

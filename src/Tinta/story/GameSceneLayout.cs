@@ -31,6 +31,7 @@ public static class GameSceneLayout
     public static void Build(Engine engine)
     {
         var fonts = GameFonts.Of(engine);
+        var art = UiArt.Of(engine, report: true);
 
         var cameraObj = engine.Create("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -67,7 +68,20 @@ public static class GameSceneLayout
 
         var textBox = engine.CreateUi("TextBox", canvasObj);
         textBox.Rect!.Stretch(0.04f, 0.69f, 0.96f, 0.97f);
-        textBox.AddBehaviour<Image>().Color = BoxColour;
+        // The box's alpha is the player's box opacity, on the art as on the flat colour.
+        UiArt.Box(textBox.AddBehaviour<Image>(), art.TextBox, BoxColour, BoxColour.A);
+        if (art.NameTag is not null)
+        {
+            // Made before the name so it is drawn behind it; sized to the name as it changes.
+            var tagBox = engine.CreateUi("NameTagBox", textBox);
+            tagBox.Rect!.AnchorMin = tagBox.Rect.AnchorMax = Vector2.Zero;
+            tagBox.Rect.OffsetMin = new Vector2(16, 12);
+            tagBox.Rect.OffsetMax = new Vector2(16 + 180, 78);
+            var tagImage = tagBox.AddBehaviour<Image>();
+            UiArt.Box(tagImage, art.NameTag, Color.Clear);
+            tagImage.RaycastTarget = false;
+            tagImage.Enabled = false;
+        }
         var nameObj = engine.CreateUi("NameTag", textBox);
         nameObj.Rect!.AnchorMin = new Vector2(0, 0);
         nameObj.Rect.AnchorMax = new Vector2(1, 0);
@@ -79,6 +93,7 @@ public static class GameSceneLayout
         nameTag.Shadow = TextShadow;
         nameTag.WordWrap = false;
         nameTag.VerticalAlign = TextVerticalAlign.Middle;
+        textBox.FindChild("NameTagBox")?.AddBehaviour<NameTagBox>().nameTag = nameTag;
         var dialogueObj = engine.CreateUi("DialogueText", textBox);
         dialogueObj.Rect!.Stretch(0, 0, 1, 1);
         dialogueObj.Rect.OffsetMin = new Vector2(48, 84);
@@ -98,13 +113,16 @@ public static class GameSceneLayout
 
         var choiceTemplate = engine.CreateUi("ChoiceTemplate", canvasObj);
         choiceTemplate.Rect!.At(0.5f, 0.5f, 1150, 104);
-        choiceTemplate.AddBehaviour<Image>().Color = ChoiceColour;
+        choiceTemplate.AddBehaviour<Image>();
         choiceTemplate.AddBehaviour<Button>();
+        var onArt = art.ChoiceBox(choiceTemplate, ChoiceColour);
         var choiceLabel = engine.CreateUi("Label", choiceTemplate);
+        choiceLabel.Rect!.OffsetMin = new Vector2(40, 0);
+        choiceLabel.Rect.OffsetMax = new Vector2(-40, 0);
         var choiceText = choiceLabel.AddBehaviour<TextView>();
         choiceText.Font = fonts.Regular;
         choiceText.FontSize = 40;
-        choiceText.Color = TextColour;
+        choiceText.Color = onArt ? UiArt.ChoiceTextColour : TextColour;
         choiceText.Align = TextAlign.Center;
         choiceText.VerticalAlign = TextVerticalAlign.Middle;
         choiceTemplate.SetActive(false);
@@ -112,7 +130,7 @@ public static class GameSceneLayout
         // The HUD: one row of touch-sized controls along the top right.
         var hud = engine.CreateUi("Hud", canvasObj);
         hud.Rect!.Stretch(0, 0, 1, 1);
-        var row = new HudRow(engine, hud, fonts);
+        var row = new HudRow(engine, hud, fonts, art);
         var quit = row.Button("QuitButton", "Quit");
         var config = row.Button("ConfigButton", "Config");
         var load = row.Button("LoadButton", "Load");
@@ -125,8 +143,9 @@ public static class GameSceneLayout
         // The overlays' way back (the slot screen uses it); hidden until an overlay shows it.
         var returnButton = engine.CreateUi("ReturnButton", canvasObj);
         returnButton.Rect!.At(0.5f, 0.92f, 320, 96);
-        returnButton.AddBehaviour<Image>().Color = ButtonColour;
+        returnButton.AddBehaviour<Image>();
         returnButton.AddBehaviour<Button>();
+        art.ButtonBox(returnButton, ButtonColour);
         HudRow.Label(engine, returnButton, "Return", fonts);
         returnButton.SetActive(false);
 
@@ -213,13 +232,15 @@ public static class GameSceneLayout
         private readonly Engine engine;
         private readonly SceneObject parent;
         private readonly GameFonts fonts;
+        private readonly UiArt art;
         private int count;
 
-        public HudRow(Engine engine, SceneObject parent, GameFonts fonts)
+        public HudRow(Engine engine, SceneObject parent, GameFonts fonts, UiArt art)
         {
             this.engine = engine;
             this.parent = parent;
             this.fonts = fonts;
+            this.art = art;
         }
 
         public SceneObject Element(string name, string label)
@@ -233,6 +254,8 @@ public static class GameSceneLayout
             obj.AddBehaviour<Image>().Color = ButtonColour;
             Label(engine, obj, label, fonts);
             count++;
+            // The skip control has no selectable of its own: it gets the plain box.
+            art.ButtonBox(obj, ButtonColour);
             return obj;
         }
 
@@ -240,6 +263,7 @@ public static class GameSceneLayout
         {
             var obj = Element(name, label);
             obj.AddBehaviour<Button>();
+            art.ButtonBox(obj, ButtonColour);
             return obj;
         }
 
@@ -247,6 +271,7 @@ public static class GameSceneLayout
         {
             var obj = Element(name, label);
             obj.AddBehaviour<Toggle>();
+            art.ButtonBox(obj, ButtonColour);
             return obj;
         }
 

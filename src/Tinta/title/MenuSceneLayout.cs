@@ -33,6 +33,7 @@ public static class MenuSceneLayout
     public static void Build(Engine engine)
     {
         var fonts = GameFonts.Of(engine);
+        var art = UiArt.Of(engine, report: true);
         var cameraObj = engine.Create("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraObj.AddBehaviour<Camera>();
@@ -80,22 +81,22 @@ public static class MenuSceneLayout
         var column = engine.CreateUi("MenuButtons", canvasObj);
         column.Rect!.Stretch(0.07f, 0.42f, 0.07f, 0.42f);
         column.Rect.OffsetMax = new Vector2(560, 3 * 116 + 2 * 28);
-        var newGame = MenuButton(engine, column, "NewGameButton", "New game", 0, fonts);
-        var continueButton = MenuButton(engine, column, "ContinueButton", "Continue", 1, fonts);
-        var settingsButton = MenuButton(engine, column, "SettingsButton", "Settings", 2, fonts);
+        var newGame = MenuButton(engine, column, "NewGameButton", "New game", 0, fonts, art);
+        var continueButton = MenuButton(engine, column, "ContinueButton", "Continue", 1, fonts, art);
+        var settingsButton = MenuButton(engine, column, "SettingsButton", "Settings", 2, fonts, art);
 
         var footer = engine.CreateUi("Footer", canvasObj);
         footer.Rect!.Stretch(0.07f, 0.86f, 0.93f, 0.95f);
         var x = 0f;
         foreach (var (label, url) in Links)
         {
-            var link = FooterButton(engine, footer, "Link " + label, label, x, 300, fonts);
+            var link = FooterButton(engine, footer, "Link " + label, label, x, 300, fonts, art);
             var behaviour = link.AddBehaviour<LinkButton>();
             behaviour.url = url;
             link.GetBehaviour<Button>()!.OnClick.AddListener(behaviour.OnClick);
             x += 320;
         }
-        var quit = FooterButton(engine, footer, "QuitButton", "Quit", 0, 240, fonts);
+        var quit = FooterButton(engine, footer, "QuitButton", "Quit", 0, 240, fonts, art);
         quit.Rect!.AnchorMin = quit.Rect.AnchorMax = new Vector2(1, 0);
         quit.Rect.OffsetMin = new Vector2(-240, 0);
         quit.Rect.OffsetMax = new Vector2(0, 96);
@@ -162,28 +163,30 @@ public static class MenuSceneLayout
         return (main, usable.Where(p => p != main).ToArray());
     }
 
-    private static SceneObject MenuButton(Engine engine, SceneObject column, string name, string label, int index, GameFonts fonts)
+    private static SceneObject MenuButton(Engine engine, SceneObject column, string name, string label, int index, GameFonts fonts, UiArt art)
     {
         var obj = engine.CreateUi(name, column);
         obj.Rect!.AnchorMin = new Vector2(0, 0);
         obj.Rect.AnchorMax = new Vector2(1, 0);
         obj.Rect.OffsetMin = new Vector2(0, index * 144);
         obj.Rect.OffsetMax = new Vector2(0, index * 144 + 116);
-        obj.AddBehaviour<Image>().Color = GameSceneLayout.ButtonColour;
+        obj.AddBehaviour<Image>();
         obj.AddBehaviour<Button>();
+        art.ButtonBox(obj, GameSceneLayout.ButtonColour);
         var text = Text(engine, obj, "Label", label, fonts.Regular, 52, TextAlign.Center);
         text.Object.Rect!.Stretch(0, 0, 1, 1);
         return obj;
     }
 
-    private static SceneObject FooterButton(Engine engine, SceneObject footer, string name, string label, float x, float width, GameFonts fonts)
+    private static SceneObject FooterButton(Engine engine, SceneObject footer, string name, string label, float x, float width, GameFonts fonts, UiArt art)
     {
         var obj = engine.CreateUi(name, footer);
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
         obj.Rect.OffsetMin = new Vector2(x, 0);
         obj.Rect.OffsetMax = new Vector2(x + width, 96);
-        obj.AddBehaviour<Image>().Color = GameSceneLayout.ButtonColour;
+        obj.AddBehaviour<Image>();
         obj.AddBehaviour<Button>();
+        art.ButtonBox(obj, GameSceneLayout.ButtonColour);
         var text = Text(engine, obj, "Label", label, fonts.Regular, 38, TextAlign.Center);
         text.Object.Rect!.Stretch(0, 0, 1, 1);
         return obj;
