@@ -45,11 +45,21 @@ public static class NineSlice
         }
     }
 
-    /// <summary>The two borders of one axis, each at least 0 and together no more than the picture.</summary>
+    /// <summary>
+    /// The two borders of one axis, each at least 0, with at least one pixel left between them to stretch
+    /// (borders that meet shrink together), so the picture always covers the whole target.
+    /// </summary>
     private static (int Near, int Far) Sides(int near, int far, int size)
     {
-        near = Math.Clamp(near, 0, size);
-        far = Math.Clamp(far, 0, size - near);
+        near = Math.Max(0, near);
+        far = Math.Max(0, far);
+        var room = Math.Max(0, size - 1);
+        if (near + far > room)
+        {
+            var total = near + far;
+            near = (int)((long)near * room / total);
+            far = Math.Min(far, room - near);
+        }
         return (near, far);
     }
 

@@ -68,9 +68,9 @@ public sealed class StoryWindowTests : WindowTest
 
     private static bool IsChoiceButton((int R, int G, int B) c)
     {
-        // The choice colour over any background stays a dark blue.
+        // The demo's choice box is opaque cream (#f6ddb8), whatever the background.
         var (r, g, b) = c;
-        return b > r + 15 && b > g + 10 && r < 110;
+        return Math.Abs(r - 246) <= 12 && Math.Abs(g - 221) <= 12 && Math.Abs(b - 184) <= 12;
     }
 
     private static void ClickAt(string window, Vector2 at)
@@ -113,7 +113,7 @@ public sealed class StoryWindowTests : WindowTest
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta story check", "id": "tinta-e2e-story" }""");
         File.Copy(StoryScreen.TestFile(Path.Combine("e2e", "story.json")), Path.Combine(game, "story.json"));
         File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
-        foreach (var dir in new[] { "BSprites", "fonts" })
+        foreach (var dir in new[] { "BSprites", "fonts", "UI" })
         {
             Directory.CreateDirectory(Path.Combine(game, dir));
             foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))

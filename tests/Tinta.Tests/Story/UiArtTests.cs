@@ -1,0 +1,105 @@
+using Tinta.Platform;
+using Tinta.Story;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Story;
+
+public class UiArtTests
+{
+    private static readonly Dictionary<string, (int W, int H)> Art = new()
+    {
+        ["textbox"] = (1200, 220), ["nametag"] = (320, 64), ["button"] = (320, 80), ["button_hover"] = (320, 80),
+        ["button_pressed"] = (320, 80), ["choice"] = (800, 84), ["choice_hover"] = (800, 84),
+    };
+
+    private static HeadlessGame StoryScreen(params string[] pieces)
+    {
+        var files = new Dictionary<string, byte[]> { ["cast.json"] = System.Text.Encoding.UTF8.GetBytes(Story.StoryScreen.Cast) };
+        foreach (var p in pieces) files[$"UI/{p}.png"] = TestGames.PngHeader(Art[p].W, Art[p].H);
+        var game = TestGames.Headless(TestGames.MakeFolder(Story.StoryScreen.PlaybackStory, files));
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frame();
+        return game;
+    }
+
+    private static SceneObject Find(HeadlessGame game, string name) =>
+        game.Engine.Roots.Select(r => r.Name == name ? r : r.FindDescendant(name)).FirstOrDefault(o => o is not null)
+        ?? throw new InvalidOperationException(name + " not in the scene");
+
+    [Fact]
+    public void The_story_screen_wears_the_games_box_art()
+    {
+        using var game = StoryScreen(Art.Keys.ToArray());
+        var box = Find(game, "TextBox").GetBehaviour<Image>()!;
+        Assert.Equal(("textbox", SliceBorder.All(99)), (box.Picture?.Name, box.Slice));
+
+        var save = Find(game, "SaveButton");
+        var button = save.GetBehaviour<Button>()!;
+        Assert.Equal("button", save.GetBehaviour<Image>()!.Picture?.Name);
+        Assert.Equal("button", button.CurrentPicture(save.GetBehaviour<Image>()!.Picture)?.Name);
+        game.Engine.Input.PushPointer(save.GetBehaviour<Image>()!.ScreenRect.Center);
+        game.Frame();
+        Assert.Equal("button_hover", button.CurrentPicture(save.GetBehaviour<Image>()!.Picture)?.Name);
+
+        var choice = Find(game, "ChoiceTemplate");
+        Assert.Equal("choice", choice.GetBehaviour<Image>()!.Picture?.Name);
+        Assert.Equal("choice_hover", choice.GetBehaviour<Button>()!.HighlightedPicture?.Name);
+        Assert.Equal(UiArt.ChoiceTextColour, choice.GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("UI art", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_name_tag_box_shows_behind_a_name_only_and_fits_it()
+    {
+        using var game = StoryScreen(Art.Keys.ToArray());
+        var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+        var tagBox = Find(game, "NameTagBox");
+        Assert.Same(tagBox.Parent, reader.nameTag!.Object.Parent);
+        var siblings = tagBox.Parent!.Children.ToList();
+        Assert.True(siblings.IndexOf(tagBox) < siblings.IndexOf(reader.nameTag.Object), "the box is drawn behind the name");
+        var image = tagBox.GetBehaviour<Image>()!;
+        Assert.Equal("", reader.nameTag.Text);
+        Assert.False(image.IsActiveAndEnabled);
+
+        reader.nameTag.Text = "Professora Helena";
+        game.Frames(2);
+        Assert.True(image.IsActiveAndEnabled);
+        var longWidth = tagBox.Rect!.Computed.Width;
+        reader.nameTag.Text = "Ann";
+        game.Frames(2);
+        Assert.True(tagBox.Rect.Computed.Width < longWidth, "a short name gets a shorter tag");
+        reader.nameTag.Text = "";
+        game.Frame();
+        Assert.False(image.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Without_a_UI_folder_the_story_screen_keeps_its_flat_colours_and_says_nothing()
+    {
+        using var game = StoryScreen();
+        var box = Find(game, "TextBox").GetBehaviour<Image>()!;
+        Assert.Equal((null, null), (box.Picture, box.Slice));
+        Assert.Equal(GameSceneLayout.BoxColour with { A = box.Color.A }, box.Color);
+        var save = Find(game, "SaveButton");
+        Assert.Equal((null, GameSceneLayout.ButtonColour), (save.GetBehaviour<Image>()!.Picture, save.GetBehaviour<Image>()!.Color));
+        Assert.Null(save.GetBehaviour<Button>()!.HighlightedPicture);
+        Assert.Equal(GameSceneLayout.TextColour, Find(game, "ChoiceTemplate").GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
+        Assert.Null(game.Engine.Roots.Select(r => r.FindDescendant("NameTagBox")).FirstOrDefault(o => o is not null));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("UI art", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Missing_pieces_are_drawn_flat_and_named_once_in_the_log()
+    {
+        using var game = StoryScreen("textbox", "choice");
+        Assert.Equal("textbox", Find(game, "TextBox").GetBehaviour<Image>()!.Picture?.Name);
+        Assert.Null(Find(game, "SaveButton").GetBehaviour<Image>()!.Picture);
+        var choice = Find(game, "ChoiceTemplate").GetBehaviour<Button>()!;
+        Assert.Null(choice.HighlightedPicture);
+        var lines = game.Log.Entries.Where(e => e.Message.Contains("UI art missing", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Equal("UI art missing (nametag, button, button_hover, button_pressed, choice_hover): those parts are drawn in flat colours", line.Message);
+    }
+}
