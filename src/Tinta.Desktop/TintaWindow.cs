@@ -87,6 +87,7 @@ internal sealed class TintaWindow : Game
         sdlMouse = new SdlMouse(engine.Input, () => new System.Numerics.Vector2(pointerScaleX, pointerScaleY));
         pollingMouse = !sdlMouse.Install(log);
         if (pollingMouse) lastMouse = Mouse.GetState();
+        WindowIcon.Set(Window.Handle, game, log);
 
         Tinta.TintaGame.Register(engine);
         var first = options.EngineCheck ? EngineCheckScene.Name : options.Scene ?? Tinta.TintaGame.FirstScene;
