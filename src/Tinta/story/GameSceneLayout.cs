@@ -93,7 +93,12 @@ public static class GameSceneLayout
         nameTag.Shadow = TextShadow;
         nameTag.WordWrap = false;
         nameTag.VerticalAlign = TextVerticalAlign.Middle;
-        textBox.FindChild("NameTagBox")?.AddBehaviour<NameTagBox>().nameTag = nameTag;
+        if (textBox.FindChild("NameTagBox") is { } tagObj)
+        {
+            var fit = tagObj.AddBehaviour<NameTagBox>();
+            fit.nameTag = nameTag;
+            fit.lightPicture = art.Choice; // the light box of the same art, for dark names
+        }
         var dialogueObj = engine.CreateUi("DialogueText", textBox);
         dialogueObj.Rect!.Stretch(0, 0, 1, 1);
         dialogueObj.Rect.OffsetMin = new Vector2(48, 84);

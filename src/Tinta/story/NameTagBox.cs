@@ -4,21 +4,35 @@ using Tinta.Platform;
 namespace Tinta.Story;
 
 /// <summary>
-/// The box behind the speaker's name: shown only while a name is, and as wide as the name plus its margins,
-/// so a short name gets a small tag and a long one a long tag.
+/// The box behind the speaker's name: shown only while a name is, as wide as the name plus its margins, and
+/// light under a dark name colour (when the game has a light box) so every speaker's name stays legible.
 /// </summary>
 public sealed class NameTagBox : Behaviour
 {
+    /// <summary>Below this relative luminance a name reads better on a light box than on a dark one.</summary>
+    public const float DarkName = 0.18f;
+
     public TextView? nameTag;
+
+    /// <summary>The box for dark names; none keeps the dark box for every name.</summary>
+    public Picture? lightPicture;
 
     /// <summary>Space between the box's left edge and the name; the same is left after the name.</summary>
     public float padding = 32f;
     public float minWidth = 180f;
 
     private Image? image;
+    private Picture? darkPicture;
+    private Color? nameShadow;
     private string? shownFor;
+    private Color shownColour;
 
-    protected override void Awake() => image = Object.GetBehaviour<Image>();
+    protected override void Awake()
+    {
+        image = Object.GetBehaviour<Image>();
+        darkPicture = image?.Picture;
+        nameShadow = nameTag?.Shadow;
+    }
 
     protected override void Update()
     {
@@ -26,8 +40,27 @@ public sealed class NameTagBox : Behaviour
         var name = nameTag.Text;
         var visible = name.Length > 0 && nameTag.IsActiveAndEnabled;
         image.Enabled = visible;
-        if (!visible || name == shownFor || Object.Rect is not { } rect) return;
+        if (!visible || (name == shownFor && nameTag.Color == shownColour)) return;
         shownFor = name;
+        shownColour = nameTag.Color;
+        Fit(name);
+        var light = lightPicture is not null && IsDark(nameTag.Color);
+        image.Picture = light ? lightPicture : darkPicture;
+        if (image.Picture is { } p) image.Slice = UiArt.BorderOf(p);
+        // A dark shadow only blurs a dark name on a light box.
+        nameTag.Shadow = light ? null : nameShadow;
+    }
+
+    /// <summary>Relative luminance (sRGB) under the threshold.</summary>
+    public static bool IsDark(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B) < DarkName;
+    }
+
+    private void Fit(string name)
+    {
+        if (Object.Rect is not { } rect || nameTag is null) return;
         var width = 0f;
         foreach (var c in name) width += Engine.Platform.Text.Advance(nameTag.Font, nameTag.FontSize, false, false, c);
         rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Max(minWidth, width + 2 * padding), rect.OffsetMax.Y);

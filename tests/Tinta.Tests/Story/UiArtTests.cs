@@ -74,6 +74,24 @@ public class UiArtTests
         Assert.False(image.IsActiveAndEnabled);
     }
 
+    [Theory]
+    [InlineData("#ff66b3", "nametag", true)] // a light name on the dark box, with its shadow
+    [InlineData("#ffffff", "nametag", true)]
+    [InlineData("#800080", "choice", false)] // a dark name on the light box, without a shadow to blur it
+    [InlineData("#4646ff", "choice", false)]
+    public void A_dark_name_gets_the_light_box(string colour, string box, bool shadow)
+    {
+        using var game = StoryScreen(Art.Keys.ToArray());
+        var nameTag = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!.nameTag!;
+        var image = Find(game, "NameTagBox").GetBehaviour<Image>()!;
+        Assert.True(Color.TryParseHex(colour, out var c));
+        nameTag.Text = "Ann";
+        nameTag.Color = c;
+        game.Frame();
+        Assert.Equal((box, shadow), (image.Picture?.Name, nameTag.Shadow is not null));
+        Assert.Equal(UiArt.BorderOf(image.Picture!), image.Slice);
+    }
+
     [Fact]
     public void Without_a_UI_folder_the_story_screen_keeps_its_flat_colours_and_says_nothing()
     {
