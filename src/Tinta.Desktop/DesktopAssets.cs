@@ -14,6 +14,8 @@ internal sealed class DesktopAssets : IAssetLoader
 
     public Picture? LoadPicture(string path, out string? problem) => pictures.Load(path, out problem);
 
+    public void Prefetch(Picture picture) => pictures.Prefetch(picture);
+
     public AudioClip? LoadAudio(string path, out string? problem)
     {
         problem = null;

@@ -231,9 +231,10 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>The picture's texture; pictures made in code are uploaded the first time they are drawn.</summary>
     private Texture2D? TextureOf(Picture picture)
     {
-        if (picture.Handle is Texture2D t && !t.IsDisposed) return t;
         if (picture.Handle == PictureStore.Broken) return null;
+        // Pictures from files go through the store each time, which keeps track of what is still drawn.
         if (pictures.TextureOf(picture, device) is { } fromFile) return fromFile;
+        if (picture.Handle is Texture2D t && !t.IsDisposed) return t;
         if (picture.Pixels is not { } px || broken.Contains(picture)) return null;
         if (picture.Width <= 0 || picture.Height <= 0 || px.Length < picture.Width * picture.Height * 4)
         {

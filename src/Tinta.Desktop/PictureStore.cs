@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 using Tinta.Platform;
@@ -6,32 +7,50 @@ using Tinta.Platform;
 namespace Tinta.Desktop;
 
 /// <summary>
-/// Picture files become textures without holding up the game: loading a folder reads only the sizes from the
-/// headers, a background thread decodes the files in order, and the window uploads a few decoded pictures a
-/// frame. A picture drawn before its turn is decoded on the spot.
+/// Picture files become textures without holding up the game, and only the pictures in use stay on the GPU.
+/// Loading a folder reads only the sizes from the headers. A picture asked for ahead (the coming lines of the
+/// story) is decoded on a background thread and uploaded a few a frame; one drawn before it is ready is decoded
+/// on the spot. Textures neither drawn nor asked for lately are let go, oldest first, while the store holds more
+/// than its budget; drawn again, they are read again from their files.
 /// </summary>
 internal sealed class PictureStore : IDisposable
 {
+    /// <summary>Texture bytes kept before unused pictures are let go.</summary>
+    public const long DefaultBudgetBytes = 24L << 20;
+
+    /// <summary>A picture drawn or asked for within this many seconds is kept whatever the budget.</summary>
+    public const double KeepSeconds = 3;
+
     private const long CollectAfterBytes = 16L << 20;
 
     private readonly Log log;
+    private readonly long budgetBytes;
+    private readonly Func<double> now;
     private readonly ConcurrentDictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly BlockingCollection<Entry> toDecode = new();
     private readonly ConcurrentQueue<Entry> decoded = new();
+    private readonly List<Entry> resident = new();
     private readonly Thread worker;
-    // Pictures given to the decoding thread and not yet decoded, and bytes uploaded since the last collection.
+    // Pictures given to the decoding thread and not yet decoded, and bytes decoded since the last collection.
     private int inFlight;
-    private long uploadedSinceCollection;
+    private long decodedSinceCollection;
+    private long residentBytes;
 
     /// <summary>The handle of a picture whose file could not be decoded.</summary>
     public static readonly object Broken = new();
 
-    public PictureStore(Log log)
+    public PictureStore(Log log, long budgetBytes = DefaultBudgetBytes, Func<double>? now = null)
     {
         this.log = log;
+        this.budgetBytes = budgetBytes;
+        var clock = Stopwatch.StartNew();
+        this.now = now ?? (() => clock.Elapsed.TotalSeconds);
         worker = new Thread(DecodeInBackground) { IsBackground = true, Name = "Tinta pictures", Priority = ThreadPriority.BelowNormal };
         worker.Start();
     }
+
+    /// <summary>Texture bytes on the GPU now.</summary>
+    public long ResidentBytes => residentBytes;
 
     public Picture? Load(string path, out string? problem)
     {
@@ -44,10 +63,7 @@ internal sealed class PictureStore : IDisposable
                 return null;
             }
             var picture = new Picture(Path.GetFileNameWithoutExtension(path), w, h);
-            var entry = new Entry(picture, path);
-            entries[picture] = entry;
-            Interlocked.Increment(ref inFlight);
-            toDecode.Add(entry);
+            entries[picture] = new Entry(picture, path);
             return picture;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -57,30 +73,91 @@ internal sealed class PictureStore : IDisposable
         }
     }
 
-    /// <summary>The texture of a picture from a file (decoded now if its turn has not come); null for other pictures.</summary>
+    /// <summary>A picture about to be drawn: decoded in the background unless it is ready or on its way.</summary>
+    public void Prefetch(Picture picture)
+    {
+        if (!entries.TryGetValue(picture, out var entry)) return;
+        entry.LastWanted = now();
+        lock (entry)
+        {
+            if (entry.State != State.Idle) return;
+            entry.State = State.Queued;
+        }
+        Interlocked.Increment(ref inFlight);
+        try
+        {
+            toDecode.Add(entry);
+        }
+        catch (InvalidOperationException)
+        {
+            // Shutting down.
+            Interlocked.Decrement(ref inFlight);
+        }
+    }
+
+    /// <summary>The texture of a picture from a file (decoded now if it is not ready); null for other pictures.</summary>
     public Texture2D? TextureOf(Picture picture, GraphicsDevice device)
     {
         if (!entries.TryGetValue(picture, out var entry)) return null;
+        entry.LastDrawn = now();
+        if (entry.Texture is { IsDisposed: false } ready) return ready;
         Decode(entry);
         return Upload(entry, device);
     }
 
-    /// <summary>Uploads up to the given number of pictures decoded in the background.</summary>
+    /// <summary>Once a frame: uploads up to the given number of pictures decoded in the background, then keeps to the budget.</summary>
     public void UploadSome(GraphicsDevice device, int count)
     {
         for (var i = 0; i < count && decoded.TryDequeue(out var entry); i++) Upload(entry, device);
+        KeepToBudget();
         // Each decoded picture leaves a large buffer behind; once a batch is all on the GPU the memory is given
         // back at once (a pause of a few milliseconds) instead of whenever the collector next looks at large objects.
-        if (uploadedSinceCollection >= CollectAfterBytes && Volatile.Read(ref inFlight) == 0 && decoded.IsEmpty)
+        if (Interlocked.Read(ref decodedSinceCollection) >= CollectAfterBytes && Volatile.Read(ref inFlight) == 0 && decoded.IsEmpty)
         {
-            uploadedSinceCollection = 0;
+            Interlocked.Exchange(ref decodedSinceCollection, 0);
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.GiveBack();
+        }
+    }
+
+    /// <summary>Lets go of the textures used longest ago until the store is within budget; recent ones stay.</summary>
+    private void KeepToBudget()
+    {
+        if (residentBytes <= budgetBytes) return;
+        var keepAfter = now() - KeepSeconds;
+        resident.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        var released = 0;
+        for (var i = 0; i < resident.Count && residentBytes > budgetBytes; i++)
+        {
+            var entry = resident[i];
+            if (entry.LastUsed >= keepAfter) break;
+            Release(entry);
+            resident[i] = null!;
+            released++;
+        }
+        if (released == 0) return;
+        resident.RemoveAll(static e => e is null);
+        NativeHeap.GiveBack();
+    }
+
+    private void Release(Entry entry)
+    {
+        lock (entry)
+        {
+            if (entry.Texture is { } texture)
+            {
+                residentBytes -= TextureBytes(texture);
+                texture.Dispose();
+            }
+            entry.Texture = null;
+            entry.State = State.Idle;
+            if (entry.Picture.Handle is Texture2D) entry.Picture.Handle = null;
         }
     }
 
     private Texture2D? Upload(Entry entry, GraphicsDevice device)
     {
-        if (entry.Picture.Handle is Texture2D ready && !ready.IsDisposed) return ready;
+        if (entry.Texture is { IsDisposed: false } ready) return ready;
         byte[]? rgba;
         lock (entry)
         {
@@ -103,11 +180,18 @@ internal sealed class PictureStore : IDisposable
             Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : null,
         };
         texture.SetData(rgba);
-        uploadedSinceCollection += rgba.LongLength;
+        lock (entry)
+        {
+            entry.Texture = texture;
+            entry.State = State.Uploaded;
+        }
         entry.Picture.Handle = texture;
-        entries.TryRemove(entry.Picture, out _);
+        residentBytes += TextureBytes(texture);
+        resident.Add(entry);
         return texture;
     }
+
+    private static long TextureBytes(Texture2D texture) => 4L * texture.Width * texture.Height;
 
     private void DecodeInBackground()
     {
@@ -125,13 +209,13 @@ internal sealed class PictureStore : IDisposable
         }
     }
 
-    /// <summary>Decodes once into premultiplied RGBA; true when this call did the work.</summary>
+    /// <summary>Decodes into premultiplied RGBA unless that is done or the texture is up; true when this call did the work.</summary>
     private bool Decode(Entry entry)
     {
         lock (entry)
         {
-            if (entry.Done) return false;
-            entry.Done = true;
+            if (entry.State is State.Decoded or State.Uploaded || entry.Problem is not null) return false;
+            entry.State = State.Decoded;
             try
             {
                 var image = ImageResult.FromMemory(File.ReadAllBytes(entry.Path), ColorComponents.RedGreenBlueAlpha);
@@ -150,6 +234,7 @@ internal sealed class PictureStore : IDisposable
                 entry.Height = image.Height;
                 entry.Rgba = px;
                 entry.Opaque = opaque;
+                Interlocked.Add(ref decodedSinceCollection, px.LongLength);
                 return true;
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -162,6 +247,8 @@ internal sealed class PictureStore : IDisposable
 
     public void Dispose() => toDecode.CompleteAdding();
 
+    private enum State { Idle, Queued, Decoded, Uploaded }
+
     private sealed class Entry
     {
         public Entry(Picture picture, string path)
@@ -172,11 +259,15 @@ internal sealed class PictureStore : IDisposable
 
         public Picture Picture { get; }
         public string Path { get; }
-        public bool Done { get; set; }
+        public State State { get; set; }
         public bool Opaque { get; set; }
         public byte[]? Rgba { get; set; }
+        public Texture2D? Texture { get; set; }
         public string? Problem { get; set; }
         public int Width { get; set; }
         public int Height { get; set; }
+        public double LastDrawn { get; set; } = double.NegativeInfinity;
+        public double LastWanted { get; set; } = double.NegativeInfinity;
+        public double LastUsed => Math.Max(LastDrawn, LastWanted);
     }
 }

@@ -180,7 +180,10 @@ internal sealed class TintaWindow : Game
         framesThisSecond++;
         var elapsed = fpsClock.Elapsed.TotalSeconds;
         if (elapsed < 1) return;
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {framesThisSecond / elapsed:F1}"));
+        // What the game itself holds beside the frame rate: textures and the managed heap.
+        var textures = (pictures?.ResidentBytes ?? 0) >> 20;
+        var managed = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {framesThisSecond / elapsed:F1} textures {textures} MB managed {managed} MB"));
         Console.Out.Flush();
         framesThisSecond = 0;
         fpsClock.Restart();

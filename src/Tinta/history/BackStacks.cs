@@ -121,6 +121,9 @@ public sealed partial class BackStacks : Behaviour
         return new HistoryEntry(json, tags!);
     }
 
+    /// <summary>The top entry's scene for reading only (what going back once more will show), or null.</summary>
+    internal TagList? TopScene => meta.Count > 0 ? meta[^1] : null;
+
     /// <summary>A deep copy of the top entry's scene, or an empty list when there is none.</summary>
     internal TagList PeekAtMeta()
     {

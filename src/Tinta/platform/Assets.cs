@@ -101,4 +101,7 @@ public interface IAssetLoader
     Picture? LoadPicture(string path, out string? problem);
     AudioClip? LoadAudio(string path, out string? problem);
     VideoClip? LoadVideo(string path, Picture? poster, out string? problem);
+
+    /// <summary>A picture about to be shown: the backend gets it ready ahead, so it appears without a pause.</summary>
+    void Prefetch(Picture picture);
 }

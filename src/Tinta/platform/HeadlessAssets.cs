@@ -5,6 +5,13 @@ namespace Tinta.Platform;
 /// <summary>Reads only what headless play needs: picture sizes from PNG/JPEG headers, clip lengths from WAV/OGG.</summary>
 public sealed class HeadlessAssets : IAssetLoader
 {
+    private readonly HashSet<string> prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>Names of the pictures asked for ahead so far.</summary>
+    public IReadOnlySet<string> Prefetched => prefetched;
+
+    public void Prefetch(Picture picture) => prefetched.Add(picture.Name);
+
     public Picture? LoadPicture(string path, out string? problem)
     {
         problem = null;

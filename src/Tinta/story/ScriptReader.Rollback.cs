@@ -63,6 +63,8 @@ public sealed partial class ScriptReader
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
         StopTypewriter();
         VisualManager.Instance?.doTags(tags, true);
+        PrefetchPreviousArt();
+        PrefetchComingArt();
     }
 
     public void LoadGame(string json)
@@ -82,6 +84,7 @@ public sealed partial class ScriptReader
         }
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
         StopTypewriter();
+        PrefetchComingArt();
     }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed partial class ScriptReader : Behaviour
         try
         {
             _StoryScript = storyFactory(_InkJsonFile);
-            if (_StoryScript is InkStory ink) ink.Warned += message => Log.Warning($"Ink: {message}");
+            if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookingAhead) Log.Warning($"Ink: {message}"); };
             _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
         }
         catch (StoryError ex)
@@ -255,6 +255,7 @@ public sealed partial class ScriptReader : Behaviour
                 var text = ContinueStory();
                 if (storyFailed) return;
                 ShowText(text?.Trim() ?? "");
+                PrefetchComingArt();
             }
             else if (story.CurrentChoices.Count == 0)
             {
@@ -475,6 +476,7 @@ public sealed partial class ScriptReader : Behaviour
 
     public void ChangeName(string name)
     {
+        if (lookingAhead) return;
         if (nameTag is not null) nameTag.Text = name ?? "";
     }
 

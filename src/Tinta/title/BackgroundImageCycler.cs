@@ -54,17 +54,19 @@ public sealed class BackgroundImageCycler : Behaviour
     {
         while (true)
         {
-            foreach (var w in Crossfade(mainImage, MainHold)) yield return w;
             // Read afresh each turn: the scene may change the side pictures between turns.
             var sides = sideImages ?? Array.Empty<Picture>();
-            foreach (var side in sides)
-                foreach (var w in Crossfade(side, SideHold)) yield return w;
+            foreach (var w in Crossfade(mainImage, MainHold, sides.Length > 0 ? sides[0] : mainImage)) yield return w;
+            for (var i = 0; i < sides.Length; i++)
+                foreach (var w in Crossfade(sides[i], SideHold, i + 1 < sides.Length ? sides[i + 1] : mainImage)) yield return w;
         }
     }
 
-    // Run inside the cycle's own routine, so one picture follows the next without a frame's gap.
-    private IEnumerable<Wait> Crossfade(Picture? picture, float hold)
+    // Run inside the cycle's own routine, so one picture follows the next without a frame's gap. The next
+    // picture is asked for as this one comes in, so it is ready when its turn comes.
+    private IEnumerable<Wait> Crossfade(Picture? picture, float hold, Picture? next)
     {
+        if (next is not null) Engine.Platform.Assets.Prefetch(next);
         if (fadeImage is not null)
         {
             fadeImage.Picture = picture;
