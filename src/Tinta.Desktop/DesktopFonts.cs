@@ -214,8 +214,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             System = new FontSystem(new FontSystemSettings
             {
                 // A page of glyphs per font; another page is added when one fills, so a small page costs little.
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                TextureWidth = 512,
+                TextureHeight = 512,
                 PremultiplyAlpha = true,
             })
             {
