@@ -46,8 +46,8 @@ if [[ $want == *fps* ]]; then
 fi
 
 if [[ $want == *memory* ]]; then
-  read -r rss anon < <(bash bench/desktop/play-demo.sh "$app" "$work")
-  echo "resident memory after the whole demo: $((rss / 1024)) MB (goal < 150; not file-backed: $((anon / 1024)) MB)"
+  read -r rss anon textures < <(bash bench/desktop/play-demo.sh "$app" "$work")
+  echo "resident memory after the whole demo: $((rss / 1024)) MB (goal < 150; not file-backed: $((anon / 1024)) MB; textures: $textures MB)"
   # The floor under it: the same program on a story with no pictures, fonts or sounds.
   floor="$work/floor-game"
   mkdir -p "$floor"

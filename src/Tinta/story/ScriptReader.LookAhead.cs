@@ -4,25 +4,43 @@ namespace Tinta.Story;
 
 /// <summary>
 /// While the player reads a line, the pictures of the next few lines are asked for, so a new background or
-/// expression shows at once instead of after its file is read. The story runs ahead from a saved state (into
-/// each open choice a little way) and is put back exactly where it was.
+/// expression shows at once instead of after its file is read; while choices are on screen, those of the first
+/// lines behind each. The story runs ahead from a saved state and is put back exactly where it was.
 /// </summary>
 public sealed partial class ScriptReader
 {
     public const int LookAheadLines = 6;
     private const int LookAheadChoices = 4;
     private const int LookAheadLinesPerChoice = 3;
+    // Looking ahead again only when fewer lines than this are known keeps the cost off most lines.
+    private const int LookAheadMargin = 3;
 
     private readonly List<string> comingTags = new();
+
+    // Lines after the one shown whose pictures were asked for; -1 forces a look at the next line shown.
+    private int linesKnownAhead = -1;
 
     /// <summary>True while the story runs ahead: its external functions and warnings are not the player's.</summary>
     private bool lookingAhead;
 
+    /// <summary>After a choice, a step back or a load the story is somewhere new: the next line looks afresh.</summary>
+    private void ForgetLookAhead() => linesKnownAhead = -1;
+
     private void PrefetchComingArt()
+    {
+        if (--linesKnownAhead >= LookAheadMargin) return;
+        linesKnownAhead = RunAhead(ReadLinesAhead);
+    }
+
+    /// <summary>With the choices on screen: the first lines behind each of them.</summary>
+    private void PrefetchChoiceArt() => RunAhead(ReadIntoChoices);
+
+    /// <summary>Runs the story ahead from where it is, asks for the pictures of what it met, and puts it back.</summary>
+    private int RunAhead(Func<IInkStory, string, int> read)
     {
         var story = _StoryScript;
         var visuals = VisualManager.Instance;
-        if (story is null || storyFailed || visuals is null) return;
+        if (story is null || storyFailed || visuals is null) return 0;
         string here;
         try
         {
@@ -30,13 +48,14 @@ public sealed partial class ScriptReader
         }
         catch (StoryError)
         {
-            return;
+            return 0;
         }
         comingTags.Clear();
+        var known = 0;
         lookingAhead = true;
         try
         {
-            ReadAhead(story, here);
+            known = read(story, here);
         }
         catch (StoryError)
         {
@@ -53,26 +72,30 @@ public sealed partial class ScriptReader
         catch (StoryError ex)
         {
             StoryRuntimeError(ex);
-            return;
+            return 0;
         }
         foreach (var tag in comingTags) visuals.PrefetchArt(tag);
+        return known;
     }
 
-    private void ReadAhead(IInkStory story, string here)
+    /// <summary>The next lines up to a choice point; returns how many there were.</summary>
+    private int ReadLinesAhead(IInkStory story, string here)
     {
-        for (var i = 0; i < LookAheadLines; i++)
+        var lines = 0;
+        for (; lines < LookAheadLines && story.CanContinue; lines++)
         {
-            if (!story.CanContinue) break;
             story.Continue();
             comingTags.AddRange(story.CurrentTags);
         }
-        if (story.CanContinue) return;
+        return lines;
+    }
+
+    private int ReadIntoChoices(IInkStory story, string here)
+    {
         var choices = Math.Min(story.CurrentChoices.Count, LookAheadChoices);
-        if (choices == 0) return;
-        var atChoices = choices > 1 ? story.SaveState() : here;
         for (var c = 0; c < choices; c++)
         {
-            if (c > 0) story.LoadState(atChoices);
+            if (c > 0) story.LoadState(here);
             story.ChooseChoiceIndex(story.CurrentChoices[c].Index);
             for (var i = 0; i < LookAheadLinesPerChoice && story.CanContinue; i++)
             {
@@ -80,6 +103,7 @@ public sealed partial class ScriptReader
                 comingTags.AddRange(story.CurrentTags);
             }
         }
+        return 0;
     }
 
     /// <summary>Going back: the pictures of the line one more step back are asked for too.</summary>

@@ -64,6 +64,7 @@ public sealed partial class ScriptReader
         StopTypewriter();
         VisualManager.Instance?.doTags(tags, true);
         PrefetchPreviousArt();
+        ForgetLookAhead();
         PrefetchComingArt();
     }
 
@@ -84,6 +85,7 @@ public sealed partial class ScriptReader
         }
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
         StopTypewriter();
+        ForgetLookAhead();
         PrefetchComingArt();
     }
 

@@ -343,6 +343,7 @@ public sealed partial class ScriptReader : Behaviour
             var picked = choice;
             button.GetBehaviour<Button>()?.OnClick.AddListener(() => OnClickChoiceButton(picked));
         }
+        PrefetchChoiceArt();
     }
 
     /// <summary>Buttons already destroyed this frame do not count: they are gone by the next frame.</summary>
@@ -384,6 +385,7 @@ public sealed partial class ScriptReader : Behaviour
             return;
         }
         RefreshChoiceView();
+        ForgetLookAhead();
         DisplayNextLine();
     }
 

@@ -7,12 +7,18 @@ public sealed class LookAheadTests
     private static IReadOnlySet<string> AskedFor(StoryScreen s) => ((HeadlessAssets)s.Engine.Platform.Assets).Prefetched;
 
     [Fact]
-    public void On_the_first_line_the_pictures_of_the_coming_lines_and_of_each_choice_are_asked_for()
+    public void The_pictures_of_the_coming_lines_and_of_the_lines_behind_each_choice_are_asked_for_before_they_show()
     {
         using var s = new StoryScreen();
         Assert.Equal("One.", s.Text);
-        // Line two's background, line four's expression, and the first line after the left choice.
-        Assert.Subset(new HashSet<string> { "forest", "Ann_smile", "forest_night" }, new HashSet<string>(AskedFor(s)));
+        // Line two's background and line four's expression.
+        Assert.Superset(new HashSet<string> { "forest", "Ann_smile" }, new HashSet<string>(AskedFor(s)));
+        Assert.DoesNotContain("forest_night", AskedFor(s));
+        s.AdvanceTo("Seven");
+        s.Click();
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        // The first line after the left choice.
+        Assert.Contains("forest_night", AskedFor(s));
     }
 
     [Fact]
@@ -25,5 +31,9 @@ public sealed class LookAheadTests
         Assert.Equal("Two.", s.Text);
         s.AdvanceTo("Five");
         Assert.Equal("Avó", s.Name);
+        s.AdvanceTo("Seven");
+        s.Click();
+        s.Choose("Right");
+        Assert.Equal("Right one.", s.Text);
     }
 }
