@@ -83,8 +83,6 @@ public static class Program
 
     private static int Play(DesktopOptions options)
     {
-        // Before the graphics driver allocates anything: textures it frees go back to the system.
-        NativeHeap.UseOwnMappingsFrom(1 << 20);
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
         var early = new List<LogEntry>();
