@@ -10,7 +10,8 @@ public sealed class SettingsControls
     public static readonly Color Track = new(0.16f, 0.19f, 0.30f, 1f);
     public static readonly Color Accent = new(0.42f, 0.62f, 0.95f, 1f);
     public static readonly Color Knob = new(0.96f, 0.95f, 0.92f, 1f);
-    public static readonly Color CardColour = new(0.06f, 0.07f, 0.13f, 0.96f);
+    // Opaque: the story screen's controls stand partly under the card and must not show through it.
+    public static readonly Color CardColour = new(0.06f, 0.07f, 0.13f, 1f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Text = new(0.96f, 0.95f, 0.92f);
 
