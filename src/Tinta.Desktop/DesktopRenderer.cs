@@ -136,7 +136,7 @@ internal sealed class DesktopRenderer : IDisposable
         if (color.A <= 0) return;
         var r = image.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        var texture = picture is null ? white : TextureOf(picture);
+        var texture = picture is null ? white : TextureOf(picture, wait: !image.ShowsWhenReady);
         if (texture is null) return;
         if (picture is not null && image.Slice is { IsEmpty: false } border)
         {
@@ -229,11 +229,11 @@ internal sealed class DesktopRenderer : IDisposable
     }
 
     /// <summary>The picture's texture; pictures made in code are uploaded the first time they are drawn.</summary>
-    private Texture2D? TextureOf(Picture picture)
+    private Texture2D? TextureOf(Picture picture, bool wait = true)
     {
         if (picture.Handle == PictureStore.Broken) return null;
         // Pictures from files go through the store each time, which keeps track of what is still drawn.
-        if (pictures.TextureOf(picture, device) is { } fromFile) return fromFile;
+        if (pictures.TextureOf(picture, device, wait) is { } fromFile) return fromFile;
         if (picture.Handle is Texture2D t && !t.IsDisposed) return t;
         if (picture.Pixels is not { } px || broken.Contains(picture)) return null;
         if (picture.Width <= 0 || picture.Height <= 0 || px.Length < picture.Width * picture.Height * 4)

@@ -95,12 +95,21 @@ internal sealed class PictureStore : IDisposable
         }
     }
 
-    /// <summary>The texture of a picture from a file (decoded now if it is not ready); null for other pictures.</summary>
-    public Texture2D? TextureOf(Picture picture, GraphicsDevice device)
+    /// <summary>
+    /// The texture of a picture from a file; null for other pictures. One not ready is decoded now, or, when the
+    /// caller need not <paramref name="wait"/>, asked for in the background (null until it is there).
+    /// </summary>
+    public Texture2D? TextureOf(Picture picture, GraphicsDevice device, bool wait = true)
     {
         if (!entries.TryGetValue(picture, out var entry)) return null;
         entry.LastDrawn = now();
         if (entry.Texture is { IsDisposed: false } ready) return ready;
+        // Decoded pixels (or a problem to report) are there once the decoding thread has let go of the entry.
+        if (!wait && entry.Rgba is null && entry.Problem is null)
+        {
+            Prefetch(picture);
+            return null;
+        }
         Decode(entry);
         return Upload(entry, device);
     }

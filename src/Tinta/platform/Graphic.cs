@@ -36,6 +36,12 @@ public sealed class Image : Graphic
     /// <summary>Keeps the picture's aspect inside the rectangle (not for a sliced picture).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// The picture may come a few frames late: until it has been read nothing is drawn, instead of the frame
+    /// waiting for it. For pictures nobody needs at once, such as the thumbnails of a page of slots.
+    /// </summary>
+    public bool ShowsWhenReady { get; set; }
+
     /// <summary>When set, the picture is drawn as nine slices around this frame (see <see cref="SliceBorder"/>).</summary>
     public SliceBorder? Slice { get; set; }
 }

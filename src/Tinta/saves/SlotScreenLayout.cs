@@ -128,6 +128,8 @@ public static class SlotScreenLayout
         thumb.Rect!.Stretch(0.03f, 0.04f, 0.97f, 0.76f);
         var thumbImage = thumb.AddBehaviour<Image>();
         thumbImage.PreserveAspect = true;
+        // A page of six pictures read at once would hold the screen up; each comes in as it is read.
+        thumbImage.ShowsWhenReady = true;
 
         var label = engine.CreateUi("Label", obj);
         label.Rect!.Stretch(0.03f, 0.78f, 0.97f, 0.98f);
