@@ -28,6 +28,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly StringBuilder runText = new();
     private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
+    private string? shownScene;
 
     /// <summary>The tag of a texture whose every pixel is fully opaque.</summary>
     public static readonly object OpaqueTag = new();
@@ -45,6 +46,11 @@ internal sealed class DesktopRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
+        if (engine.CurrentScene != shownScene)
+        {
+            shownScene = engine.CurrentScene;
+            pictures.SceneChanged();
+        }
         // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
         pictures.UploadSome(device, 2);
         // Right after the window is created or resized the viewport can still have the old size.

@@ -10,31 +10,30 @@ namespace Tinta.Desktop;
 /// Picture files become textures without holding up the game, and only the pictures in use stay on the GPU.
 /// Loading a folder reads only the sizes from the headers. A picture asked for ahead (the coming lines of the
 /// story) is decoded on a background thread and uploaded a few a frame; one drawn before it is ready is decoded
-/// on the spot. Textures neither drawn nor asked for lately are let go, oldest first, while the store holds more
-/// than its budget; drawn again, they are read again from their files.
+/// on the spot. Which textures stay is the <see cref="PictureBudget"/>'s choice; one let go is read again from its
+/// file when it is next needed.
 /// </summary>
 internal sealed class PictureStore : IDisposable
 {
     /// <summary>Texture bytes kept before unused pictures are let go.</summary>
     public const long DefaultBudgetBytes = 24L << 20;
 
-    /// <summary>A picture drawn or asked for within this many seconds is kept whatever the budget.</summary>
-    public const double KeepSeconds = 3;
-
     private const long CollectAfterBytes = 16L << 20;
+    private const int TidyAfterFrames = 3;
 
     private readonly Log log;
-    private readonly long budgetBytes;
+    private readonly PictureBudget budget;
+    private readonly List<PictureBudget.Slot> toRelease = new();
     private readonly Func<double> now;
     private readonly ConcurrentDictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly BlockingCollection<Entry> toDecode = new();
     private readonly ConcurrentQueue<Entry> decoded = new();
-    private readonly List<Entry> resident = new();
     private readonly Thread worker;
     // Pictures given to the decoding thread and not yet decoded, and bytes decoded since the last collection.
     private int inFlight;
     private long decodedSinceCollection;
-    private long residentBytes;
+    // Counts down to 1, the frame from which the memory of textures let go is handed back; 0 when nothing waits.
+    private int tidyInFrames;
 
     /// <summary>The handle of a picture whose file could not be decoded.</summary>
     public static readonly object Broken = new();
@@ -42,7 +41,7 @@ internal sealed class PictureStore : IDisposable
     public PictureStore(Log log, long budgetBytes = DefaultBudgetBytes, Func<double>? now = null)
     {
         this.log = log;
-        this.budgetBytes = budgetBytes;
+        budget = new PictureBudget(budgetBytes);
         var clock = Stopwatch.StartNew();
         this.now = now ?? (() => clock.Elapsed.TotalSeconds);
         worker = new Thread(DecodeInBackground) { IsBackground = true, Name = "Tinta pictures", Priority = ThreadPriority.BelowNormal };
@@ -50,7 +49,7 @@ internal sealed class PictureStore : IDisposable
     }
 
     /// <summary>Texture bytes on the GPU now.</summary>
-    public long ResidentBytes => residentBytes;
+    public long ResidentBytes => budget.HeldBytes;
 
     public Picture? Load(string path, out string? problem)
     {
@@ -77,7 +76,7 @@ internal sealed class PictureStore : IDisposable
     public void Prefetch(Picture picture)
     {
         if (!entries.TryGetValue(picture, out var entry)) return;
-        entry.LastWanted = now();
+        entry.Slot.Use(now());
         lock (entry)
         {
             if (entry.State != State.Idle) return;
@@ -102,7 +101,7 @@ internal sealed class PictureStore : IDisposable
     public Texture2D? TextureOf(Picture picture, GraphicsDevice device, bool wait = true)
     {
         if (!entries.TryGetValue(picture, out var entry)) return null;
-        entry.LastDrawn = now();
+        entry.Slot.Use(now());
         if (entry.Texture is { IsDisposed: false } ready) return ready;
         // Decoded pixels (or a problem to report) are there once the decoding thread has let go of the entry.
         if (!wait && entry.Rgba is null && entry.Problem is null)
@@ -114,50 +113,44 @@ internal sealed class PictureStore : IDisposable
         return Upload(entry, device);
     }
 
+    /// <summary>A new scene is up: once it has been for a moment, the pictures it does not use are let go.</summary>
+    public void SceneChanged() => budget.SceneChanged(now());
+
     /// <summary>Once a frame: uploads up to the given number of pictures decoded in the background, then keeps to the budget.</summary>
     public void UploadSome(GraphicsDevice device, int count)
     {
         for (var i = 0; i < count && decoded.TryDequeue(out var entry); i++) Upload(entry, device);
         KeepToBudget();
-        // Each decoded picture leaves a large buffer behind; once a batch is all on the GPU the memory is given
-        // back at once (a pause of a few milliseconds) instead of whenever the collector next looks at large objects.
-        if (Interlocked.Read(ref decodedSinceCollection) >= CollectAfterBytes && Volatile.Read(ref inFlight) == 0 && decoded.IsEmpty)
+        // Each decoded picture leaves a large buffer behind, and textures let go leave free pages in the C heap
+        // (the driver frees them once the frame that drew them is done). Once the work is over, both go back to
+        // the system at once: a pause of a few milliseconds, instead of holding the memory until the collector
+        // next looks at large objects.
+        if (tidyInFrames > 1) tidyInFrames--;
+        var due = tidyInFrames == 1 || Interlocked.Read(ref decodedSinceCollection) >= CollectAfterBytes;
+        if (due && Volatile.Read(ref inFlight) == 0 && decoded.IsEmpty)
         {
             Interlocked.Exchange(ref decodedSinceCollection, 0);
+            tidyInFrames = 0;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.GiveBack();
         }
     }
 
-    /// <summary>Lets go of the textures used longest ago until the store is within budget; recent ones stay.</summary>
+    /// <summary>Lets go of the textures the budget gives up.</summary>
     private void KeepToBudget()
     {
-        if (residentBytes <= budgetBytes) return;
-        var keepAfter = now() - KeepSeconds;
-        resident.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
-        var released = 0;
-        for (var i = 0; i < resident.Count && residentBytes > budgetBytes; i++)
-        {
-            var entry = resident[i];
-            if (entry.LastUsed >= keepAfter) break;
-            Release(entry);
-            resident[i] = null!;
-            released++;
-        }
-        if (released == 0) return;
-        resident.RemoveAll(static e => e is null);
-        NativeHeap.GiveBack();
+        budget.Collect(now(), toRelease);
+        if (toRelease.Count == 0) return;
+        foreach (var slot in toRelease) Release((Entry)slot.Owner);
+        toRelease.Clear();
+        tidyInFrames = TidyAfterFrames;
     }
 
     private void Release(Entry entry)
     {
         lock (entry)
         {
-            if (entry.Texture is { } texture)
-            {
-                residentBytes -= TextureBytes(texture);
-                texture.Dispose();
-            }
+            entry.Texture?.Dispose();
             entry.Texture = null;
             entry.State = State.Idle;
             if (entry.Picture.Handle is Texture2D) entry.Picture.Handle = null;
@@ -195,8 +188,7 @@ internal sealed class PictureStore : IDisposable
             entry.State = State.Uploaded;
         }
         entry.Picture.Handle = texture;
-        residentBytes += TextureBytes(texture);
-        resident.Add(entry);
+        budget.Hold(entry.Slot, TextureBytes(texture), now());
         return texture;
     }
 
@@ -264,7 +256,10 @@ internal sealed class PictureStore : IDisposable
         {
             Picture = picture;
             Path = path;
+            Slot = new PictureBudget.Slot(this);
         }
+
+        public PictureBudget.Slot Slot { get; }
 
         public Picture Picture { get; }
         public string Path { get; }
@@ -275,8 +270,5 @@ internal sealed class PictureStore : IDisposable
         public string? Problem { get; set; }
         public int Width { get; set; }
         public int Height { get; set; }
-        public double LastDrawn { get; set; } = double.NegativeInfinity;
-        public double LastWanted { get; set; } = double.NegativeInfinity;
-        public double LastUsed => Math.Max(LastDrawn, LastWanted);
     }
 }
