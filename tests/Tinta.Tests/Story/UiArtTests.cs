@@ -23,18 +23,14 @@ public class UiArtTests
         return game;
     }
 
-    private static SceneObject Find(HeadlessGame game, string name) =>
-        game.Engine.Roots.Select(r => r.Name == name ? r : r.FindDescendant(name)).FirstOrDefault(o => o is not null)
-        ?? throw new InvalidOperationException(name + " not in the scene");
-
     [Fact]
     public void The_story_screen_wears_the_games_box_art()
     {
         using var game = StoryScreen(Art.Keys.ToArray());
-        var box = Find(game, "TextBox").GetBehaviour<Image>()!;
+        var box = TestGames.Find(game, "TextBox").GetBehaviour<Image>()!;
         Assert.Equal(("textbox", SliceBorder.All(99)), (box.Picture?.Name, box.Slice));
 
-        var save = Find(game, "SaveButton");
+        var save = TestGames.Find(game, "SaveButton");
         var button = save.GetBehaviour<Button>()!;
         Assert.Equal("button", save.GetBehaviour<Image>()!.Picture?.Name);
         Assert.Equal("button", button.CurrentPicture(save.GetBehaviour<Image>()!.Picture)?.Name);
@@ -42,7 +38,7 @@ public class UiArtTests
         game.Frame();
         Assert.Equal("button_hover", button.CurrentPicture(save.GetBehaviour<Image>()!.Picture)?.Name);
 
-        var choice = Find(game, "ChoiceTemplate");
+        var choice = TestGames.Find(game, "ChoiceTemplate");
         Assert.Equal("choice", choice.GetBehaviour<Image>()!.Picture?.Name);
         Assert.Equal("choice_hover", choice.GetBehaviour<Button>()!.HighlightedPicture?.Name);
         Assert.Equal(UiArt.ChoiceTextColour, choice.GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
@@ -54,7 +50,7 @@ public class UiArtTests
     {
         using var game = StoryScreen(Art.Keys.ToArray());
         var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
-        var tagBox = Find(game, "NameTagBox");
+        var tagBox = TestGames.Find(game, "NameTagBox");
         Assert.Same(tagBox.Parent, reader.nameTag!.Object.Parent);
         var siblings = tagBox.Parent!.Children.ToList();
         Assert.True(siblings.IndexOf(tagBox) < siblings.IndexOf(reader.nameTag.Object), "the box is drawn behind the name");
@@ -83,7 +79,7 @@ public class UiArtTests
     {
         using var game = StoryScreen(Art.Keys.ToArray());
         var nameTag = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!.nameTag!;
-        var image = Find(game, "NameTagBox").GetBehaviour<Image>()!;
+        var image = TestGames.Find(game, "NameTagBox").GetBehaviour<Image>()!;
         Assert.True(Color.TryParseHex(colour, out var c));
         nameTag.Text = "Ann";
         nameTag.Color = c;
@@ -96,13 +92,13 @@ public class UiArtTests
     public void Without_a_UI_folder_the_story_screen_keeps_its_flat_colours_and_says_nothing()
     {
         using var game = StoryScreen();
-        var box = Find(game, "TextBox").GetBehaviour<Image>()!;
+        var box = TestGames.Find(game, "TextBox").GetBehaviour<Image>()!;
         Assert.Equal((null, null), (box.Picture, box.Slice));
         Assert.Equal(GameSceneLayout.BoxColour with { A = box.Color.A }, box.Color);
-        var save = Find(game, "SaveButton");
+        var save = TestGames.Find(game, "SaveButton");
         Assert.Equal((null, GameSceneLayout.ButtonColour), (save.GetBehaviour<Image>()!.Picture, save.GetBehaviour<Image>()!.Color));
         Assert.Null(save.GetBehaviour<Button>()!.HighlightedPicture);
-        Assert.Equal(GameSceneLayout.TextColour, Find(game, "ChoiceTemplate").GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
+        Assert.Equal(GameSceneLayout.TextColour, TestGames.Find(game, "ChoiceTemplate").GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
         Assert.Null(game.Engine.Roots.Select(r => r.FindDescendant("NameTagBox")).FirstOrDefault(o => o is not null));
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("UI art", StringComparison.Ordinal));
     }
@@ -111,9 +107,9 @@ public class UiArtTests
     public void Missing_pieces_are_drawn_flat_and_named_once_in_the_log()
     {
         using var game = StoryScreen("textbox", "choice");
-        Assert.Equal("textbox", Find(game, "TextBox").GetBehaviour<Image>()!.Picture?.Name);
-        Assert.Null(Find(game, "SaveButton").GetBehaviour<Image>()!.Picture);
-        var choice = Find(game, "ChoiceTemplate").GetBehaviour<Button>()!;
+        Assert.Equal("textbox", TestGames.Find(game, "TextBox").GetBehaviour<Image>()!.Picture?.Name);
+        Assert.Null(TestGames.Find(game, "SaveButton").GetBehaviour<Image>()!.Picture);
+        var choice = TestGames.Find(game, "ChoiceTemplate").GetBehaviour<Button>()!;
         Assert.Null(choice.HighlightedPicture);
         var lines = game.Log.Entries.Where(e => e.Message.Contains("UI art missing", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(lines);

@@ -37,6 +37,11 @@ public static class TestGames
         }
     }
 
+    /// <summary>The first object of the scene with the name, searched from every root.</summary>
+    public static SceneObject Find(HeadlessGame game, string name) =>
+        game.Engine.Roots.Select(r => r.Name == name ? r : r.FindDescendant(name)).FirstOrDefault(o => o is not null)
+        ?? throw new InvalidOperationException(name + " not in the scene");
+
     /// <summary>A headless game over a fresh folder, with every class-level instance reset.</summary>
     public static HeadlessGame Headless(string? folder = null)
     {

@@ -24,34 +24,30 @@ public class MenuSceneTests
         return game;
     }
 
-    private static SceneObject Find(HeadlessGame game, string name) =>
-        game.Engine.Roots.Select(r => r.Name == name ? r : r.FindDescendant(name)).FirstOrDefault(o => o is not null)
-        ?? throw new InvalidOperationException(name + " not in the scene");
-
     [Fact]
     public void The_title_opens_on_the_main_background_with_the_menu_hidden_until_return()
     {
         using var game = Title();
-        var bg = Find(game, "Background").GetBehaviour<Image>()!;
+        var bg = TestGames.Find(game, "Background").GetBehaviour<Image>()!;
         Assert.Equal(MenuSceneLayout.MainBackground, bg.Picture?.Name);
-        Assert.Equal(game.Engine.Game.Title, Find(game, "Title").GetBehaviour<TextView>()!.Text);
-        Assert.False(Find(game, "NewGameButton").ActiveInScene);
-        Assert.True(Find(game, "PressReturn").ActiveInScene);
+        Assert.Equal(game.Engine.Game.Title, TestGames.Find(game, "Title").GetBehaviour<TextView>()!.Text);
+        Assert.False(TestGames.Find(game, "NewGameButton").ActiveInScene);
+        Assert.True(TestGames.Find(game, "PressReturn").ActiveInScene);
 
         game.Key(Key.Return);
         game.Frame();
         foreach (var name in new[] { "NewGameButton", "ContinueButton", "SettingsButton", "QuitButton" })
-            Assert.True(Find(game, name).ActiveInScene, name);
-        Assert.False(Find(game, "PressReturn").ActiveInScene);
+            Assert.True(TestGames.Find(game, name).ActiveInScene, name);
+        Assert.False(TestGames.Find(game, "PressReturn").ActiveInScene);
     }
 
     [Fact]
     public void A_tap_on_the_prompt_reveals_the_menu_as_return_does()
     {
         using var game = Title();
-        game.ClickOn(Find(game, "PressReturn"));
+        game.ClickOn(TestGames.Find(game, "PressReturn"));
         game.Frame();
-        Assert.True(Find(game, "NewGameButton").ActiveInScene);
+        Assert.True(TestGames.Find(game, "NewGameButton").ActiveInScene);
         Assert.Equal(0, game.Engine.FindFirst<ButtonShow>()!.first);
     }
 
@@ -59,7 +55,7 @@ public class MenuSceneTests
     public void After_the_credit_goes_the_backgrounds_turn()
     {
         using var game = Title();
-        var bg = Find(game, "Background").GetBehaviour<Image>()!;
+        var bg = TestGames.Find(game, "Background").GetBehaviour<Image>()!;
         game.Seconds(2.2);
         Assert.True(game.Engine.FindFirst<BackgroundImageCycler>()!.isCycling);
         game.Seconds(8);
@@ -72,7 +68,7 @@ public class MenuSceneTests
         using var game = Title();
         game.Key(Key.Return);
         game.Frame();
-        game.ClickOn(Find(game, "NewGameButton"));
+        game.ClickOn(TestGames.Find(game, "NewGameButton"));
         game.Frame();
         Assert.Equal(TintaGame.GameScene, game.Engine.CurrentScene);
     }
@@ -83,13 +79,13 @@ public class MenuSceneTests
         using var game = Title();
         game.Key(Key.Return);
         game.Frame();
-        game.ClickOn(Find(game, "SettingsButton"));
-        var panel = Find(game, "SettingsPanel");
+        game.ClickOn(TestGames.Find(game, "SettingsButton"));
+        var panel = TestGames.Find(game, "SettingsPanel");
         Assert.True(panel.ActiveInScene);
         var menu = game.Engine.FindFirst<MenuManager>()!;
         Assert.Equal(0.4f, menu.musicSlider!.Value);
         menu.soundSlider!.Value = 0.7f;
-        game.ClickOn(Find(game, "CloseButton"));
+        game.ClickOn(TestGames.Find(game, "CloseButton"));
         Assert.False(panel.ActiveInScene);
         var prefs = game.Engine.Preferences;
         Assert.Equal(0.7f, prefs.GetFloat(PreferenceKeys.SoundVol));
@@ -112,7 +108,7 @@ public class MenuSceneTests
         game.Frames(2);
         foreach (var name in new[] { "NewGameButton", "ContinueButton", "SettingsButton", "QuitButton", "Link About ink" })
         {
-            var r = Find(game, name).GetBehaviour<Image>()!.ScreenRect;
+            var r = TestGames.Find(game, name).GetBehaviour<Image>()!.ScreenRect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 1280 && r.Bottom <= 720, $"{name} at {r}");
             // About 7 mm or more on a phone held landscape: at least 60 px high at 720 lines.
             Assert.True(r.Height >= 60, $"{name} is {r.Height} px high");
@@ -126,8 +122,8 @@ public class MenuSceneTests
         TintaGame.Register(game.Engine);
         game.Engine.LoadScene(TintaGame.GameScene);
         game.Frames(2);
-        Assert.True(Find(game, "Hud").ActiveSelf);
-        Assert.False(Find(game, "DesktopRoot").ActiveSelf);
+        Assert.True(TestGames.Find(game, "Hud").ActiveSelf);
+        Assert.False(TestGames.Find(game, "DesktopRoot").ActiveSelf);
     }
 
     [Fact]
@@ -136,9 +132,9 @@ public class MenuSceneTests
         using var game = Title();
         game.Key(Key.Return);
         game.Frame();
-        game.ClickOn(Find(game, "ContinueButton"));
+        game.ClickOn(TestGames.Find(game, "ContinueButton"));
         game.Frame();
-        Assert.True(Find(game, "SlotScreen").ActiveInScene);
+        Assert.True(TestGames.Find(game, "SlotScreen").ActiveInScene);
         var data = Tinta.Saves.DataController.Instance!;
         Assert.False(data.isSave);
         Assert.True(data.fromMenu);
