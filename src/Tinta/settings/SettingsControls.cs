@@ -15,7 +15,11 @@ public sealed class SettingsControls
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Text = new(0.96f, 0.95f, 0.92f);
 
-    private const float RowHeight = 96;
+    private const float RowHeight = 88;
+    private const float RowPitch = RowHeight + 16;
+    private const float FirstRowTop = 130;
+    // The story screen's controls run along the top of the reference screen down to about here.
+    private const float ClearOfControls = 115;
     private readonly Engine engine;
     private readonly SceneObject card;
     private readonly string? font;
@@ -39,7 +43,14 @@ public sealed class SettingsControls
         panel.Rect!.Stretch(0, 0, 1, 1);
         panel.AddBehaviour<Image>().Color = Shade;
         var card = engine.CreateUi("Card", panel);
-        card.Rect!.At(0.5f, 0.5f, 1160, 200 + rowCount * (RowHeight + 18) + 110);
+        // Rows, then the close button's strip; a tall card moves down until it is clear of the top controls.
+        var height = FirstRowTop + Math.Max(0, rowCount - 1) * RowPitch + RowHeight + 154;
+        var screen = canvas.GetBehaviour<Canvas>()?.ReferenceHeight ?? 1080f;
+        var top = (screen - height) / 2;
+        var down = Math.Clamp(ClearOfControls - top, 0, Math.Max(0, screen - height - top));
+        card.Rect!.At(0.5f, 0.5f, 1160, height);
+        card.Rect.OffsetMin += new Vector2(0, down);
+        card.Rect.OffsetMax += new Vector2(0, down);
         var art = UiArt.Of(engine);
         UiArt.Box(card.AddBehaviour<Image>(), art.TextBox, CardColour, CardColour.A);
         var heading = Label(engine, card, title, font, 56, TextAlign.Center);
@@ -67,7 +78,7 @@ public sealed class SettingsControls
 
     private SceneObject Row(string name, string label)
     {
-        var top = 150 + rows * (RowHeight + 18);
+        var top = FirstRowTop + rows * RowPitch;
         rows++;
         var row = engine.CreateUi(name + "Row", card);
         row.Rect!.AnchorMin = new Vector2(0, 0);
