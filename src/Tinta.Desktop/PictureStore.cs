@@ -19,6 +19,8 @@ internal sealed class PictureStore : IDisposable
     public const long DefaultBudgetBytes = 24L << 20;
 
     private const long CollectAfterBytes = 16L << 20;
+    // The largest texture side common desktop graphics take.
+    private const int LargestSide = 16384;
     private const int TidyAfterFrames = 3;
 
     private readonly Log log;
@@ -59,6 +61,11 @@ internal sealed class PictureStore : IDisposable
             if (!ImageHeader.TryReadSize(path, out var w, out var h))
             {
                 problem = "not a PNG or JPEG picture";
+                return null;
+            }
+            if (w > LargestSide || h > LargestSide)
+            {
+                problem = $"{w}x{h} is larger than graphics cards draw ({LargestSide} pixels a side at most)";
                 return null;
             }
             var picture = new Picture(Path.GetFileNameWithoutExtension(path), w, h);
@@ -176,12 +183,24 @@ internal sealed class PictureStore : IDisposable
             }
             return null;
         }
-        var texture = new Texture2D(device, entry.Width, entry.Height, false, SurfaceFormat.Color)
+        Texture2D texture;
+        try
         {
-            Name = entry.Path,
-            Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : null,
-        };
-        texture.SetData(rgba);
+            texture = new Texture2D(device, entry.Width, entry.Height, false, SurfaceFormat.Color)
+            {
+                Name = entry.Path,
+                Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : null,
+            };
+            texture.SetData(rgba);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Larger than the graphics device takes, for one: the picture is left out, the game goes on.
+            entries.TryRemove(entry.Picture, out _);
+            log.Warning($"Picture {entry.Path} ({entry.Width}x{entry.Height}) cannot be drawn: {ex.Message}");
+            entry.Picture.Handle = Broken;
+            return null;
+        }
         lock (entry)
         {
             entry.Texture = texture;
