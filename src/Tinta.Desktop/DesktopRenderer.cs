@@ -100,11 +100,24 @@ internal sealed class DesktopRenderer : IDisposable
             if (size.X < 0) { size.X = -size.X; effects |= SpriteEffects.FlipHorizontally; }
             if (size.Y < 0) { size.Y = -size.Y; effects |= SpriteEffects.FlipVertically; }
             if (size.X <= 0 || size.Y <= 0) continue;
+            // The origin is the whole picture's centre, in the texture's pixels; a trimmed texture holds only
+            // part of the picture, placed where it stands in the whole (mirrored when the sprite is flipped).
+            float w = texture.Width, h = texture.Height, ox = w / 2f, oy = h / 2f;
+            if (texture.Tag is TrimmedTexture trimmed)
+            {
+                var k = trimmed.Keep;
+                w = trimmed.Width;
+                h = trimmed.Height;
+                var kx = (effects & SpriteEffects.FlipHorizontally) != 0 ? trimmed.Width - k.X - k.Width : k.X;
+                var ky = (effects & SpriteEffects.FlipVertically) != 0 ? trimmed.Height - k.Y - k.Height : k.Y;
+                ox = w / 2f - kx;
+                oy = h / 2f - ky;
+            }
             batch.Draw(texture, new XVector2(centre.X, centre.Y), null, Premultiplied(s.Color),
                 // World rotation turns anticlockwise with y up; the screen's y runs down.
                 -t.Rotation * MathF.PI / 180f,
-                new XVector2(texture.Width / 2f, texture.Height / 2f),
-                new XVector2(size.X / texture.Width, size.Y / texture.Height), effects, 0f);
+                new XVector2(ox, oy),
+                new XVector2(size.X / w, size.Y / h), effects, 0f);
         }
         batch.End();
     }
@@ -149,9 +162,11 @@ internal sealed class DesktopRenderer : IDisposable
             DrawSliced(texture, r, border, Graphic.CanvasOf(image.Object)?.Scale ?? 1f, Premultiplied(color));
             return;
         }
-        if (image.PreserveAspect && picture is not null && texture.Height > 0 && r.Height > 0)
+        var trimmed = texture.Tag as TrimmedTexture;
+        var (fullW, fullH) = trimmed is null ? (texture.Width, texture.Height) : (trimmed.Width, trimmed.Height);
+        if (image.PreserveAspect && picture is not null && fullH > 0 && r.Height > 0)
         {
-            var aspect = (float)texture.Width / texture.Height;
+            var aspect = (float)fullW / fullH;
             if (r.Width / r.Height > aspect)
             {
                 var w = r.Height * aspect;
@@ -163,16 +178,33 @@ internal sealed class DesktopRenderer : IDisposable
                 r = new RectF(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
             }
         }
+        if (trimmed is not null) r = PictureTrim.Place(r, fullW, fullH, trimmed.Keep);
         batch.Draw(texture, new XVector2(r.X, r.Y), null, Premultiplied(color), 0f, XVector2.Zero,
             new XVector2(r.Width / texture.Width, r.Height / texture.Height), SpriteEffects.None, 0f);
     }
 
     private void DrawSliced(Texture2D texture, RectF r, SliceBorder border, float scale, XColor color)
     {
-        NineSlice.Patches(r, texture.Width, texture.Height, border, scale, patches);
-        foreach (var (source, target) in patches)
+        var trimmed = texture.Tag as TrimmedTexture;
+        NineSlice.Patches(r, trimmed?.Width ?? texture.Width, trimmed?.Height ?? texture.Height, border, scale, patches);
+        foreach (var (whole, wholeTarget) in patches)
         {
+            var (source, target) = (whole, wholeTarget);
+            // A trimmed texture holds only part of the picture: each patch keeps what of it is there.
+            if (trimmed is { Keep: var k })
+            {
+                var x0 = Math.Max(source.X, k.X);
+                var y0 = Math.Max(source.Y, k.Y);
+                var x1 = Math.Min(source.X + source.Width, k.X + k.Width);
+                var y1 = Math.Min(source.Y + source.Height, k.Y + k.Height);
+                if (x1 <= x0 || y1 <= y0) continue;
+                var sx = target.Width / source.Width;
+                var sy = target.Height / source.Height;
+                target = new RectF(target.X + (x0 - source.X) * sx, target.Y + (y0 - source.Y) * sy, (x1 - x0) * sx, (y1 - y0) * sy);
+                source = new RectF(x0 - k.X, y0 - k.Y, x1 - x0, y1 - y0);
+            }
             var from = new XRect((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
+            if (from.Width <= 0 || from.Height <= 0) continue;
             batch.Draw(texture, new XVector2(target.X, target.Y), from, color, 0f, XVector2.Zero,
                 new XVector2(target.Width / from.Width, target.Height / from.Height), SpriteEffects.None, 0f);
         }

@@ -186,10 +186,11 @@ internal sealed class PictureStore : IDisposable
         Texture2D texture;
         try
         {
-            texture = new Texture2D(device, entry.Width, entry.Height, false, SurfaceFormat.Color)
+            var keep = entry.Keep;
+            texture = new Texture2D(device, keep?.Width ?? entry.Width, keep?.Height ?? entry.Height, false, SurfaceFormat.Color)
             {
                 Name = entry.Path,
-                Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : null,
+                Tag = entry.Opaque ? DesktopRenderer.OpaqueTag : keep is { } k ? new TrimmedTexture(k, entry.Width, entry.Height) : null,
             };
             texture.SetData(rgba);
         }
@@ -252,6 +253,13 @@ internal sealed class PictureStore : IDisposable
                 }
                 entry.Width = image.Width;
                 entry.Height = image.Height;
+                entry.Keep = null;
+                // Clear margins cost drawing time like any pixel: only the part that shows is kept.
+                if (!opaque && PictureTrim.TryFind(px, image.Width, image.Height, out var keep))
+                {
+                    px = PictureTrim.Cut(px, image.Width, keep);
+                    entry.Keep = keep;
+                }
                 entry.Rgba = px;
                 entry.Opaque = opaque;
                 Interlocked.Add(ref decodedSinceCollection, px.LongLength);
@@ -289,5 +297,6 @@ internal sealed class PictureStore : IDisposable
         public string? Problem { get; set; }
         public int Width { get; set; }
         public int Height { get; set; }
+        public PixelRect? Keep { get; set; }
     }
 }
