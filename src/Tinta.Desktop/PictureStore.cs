@@ -36,6 +36,8 @@ internal sealed class PictureStore : IDisposable
     private long decodedSinceCollection;
     // Counts down to 1, the frame from which the memory of textures let go is handed back; 0 when nothing waits.
     private int tidyInFrames;
+    // The clock read once a frame: every draw and request in it counts as used at the same moment.
+    private double frameTime;
 
     /// <summary>The handle of a picture whose file could not be decoded.</summary>
     public static readonly object Broken = new();
@@ -83,7 +85,7 @@ internal sealed class PictureStore : IDisposable
     public void Prefetch(Picture picture)
     {
         if (!entries.TryGetValue(picture, out var entry)) return;
-        entry.Slot.Use(now());
+        entry.Slot.Use(frameTime);
         lock (entry)
         {
             if (entry.State != State.Idle) return;
@@ -108,7 +110,7 @@ internal sealed class PictureStore : IDisposable
     public Texture2D? TextureOf(Picture picture, GraphicsDevice device, bool wait = true)
     {
         if (!entries.TryGetValue(picture, out var entry)) return null;
-        entry.Slot.Use(now());
+        entry.Slot.Use(frameTime);
         if (entry.Texture is { IsDisposed: false } ready) return ready;
         // Decoded pixels (or a problem to report) are there once the decoding thread has let go of the entry.
         if (!wait && entry.Rgba is null && entry.Problem is null)
@@ -121,11 +123,12 @@ internal sealed class PictureStore : IDisposable
     }
 
     /// <summary>A new scene is up: once it has been for a moment, the pictures it does not use are let go.</summary>
-    public void SceneChanged() => budget.SceneChanged(now());
+    public void SceneChanged() => budget.SceneChanged(frameTime);
 
     /// <summary>Once a frame: uploads up to the given number of pictures decoded in the background, then keeps to the budget.</summary>
     public void UploadSome(GraphicsDevice device, int count)
     {
+        frameTime = now();
         for (var i = 0; i < count && decoded.TryDequeue(out var entry); i++) Upload(entry, device);
         KeepToBudget();
         // Each decoded picture leaves a large buffer behind, and textures let go leave free pages in the C heap
@@ -146,7 +149,7 @@ internal sealed class PictureStore : IDisposable
     /// <summary>Lets go of the textures the budget gives up.</summary>
     private void KeepToBudget()
     {
-        budget.Collect(now(), toRelease);
+        budget.Collect(frameTime, toRelease);
         if (toRelease.Count == 0) return;
         foreach (var slot in toRelease) Release((Entry)slot.Owner);
         toRelease.Clear();
@@ -176,11 +179,7 @@ internal sealed class PictureStore : IDisposable
         if (rgba is null)
         {
             // Problems found on the decoding thread are logged here, on the game's thread, once.
-            if (entry.Problem is { } problem && entries.TryRemove(entry.Picture, out _))
-            {
-                log.Warning($"Picture {entry.Path} cannot be drawn: {problem}");
-                entry.Picture.Handle = Broken;
-            }
+            if (entry.Problem is { } problem) LeaveOut(entry, problem);
             return null;
         }
         Texture2D texture;
@@ -197,9 +196,7 @@ internal sealed class PictureStore : IDisposable
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Larger than the graphics device takes, for one: the picture is left out, the game goes on.
-            entries.TryRemove(entry.Picture, out _);
-            log.Warning($"Picture {entry.Path} ({entry.Width}x{entry.Height}) cannot be drawn: {ex.Message}");
-            entry.Picture.Handle = Broken;
+            LeaveOut(entry, $"{entry.Width}x{entry.Height}: {ex.Message}");
             return null;
         }
         lock (entry)
@@ -208,8 +205,16 @@ internal sealed class PictureStore : IDisposable
             entry.State = State.Uploaded;
         }
         entry.Picture.Handle = texture;
-        budget.Hold(entry.Slot, TextureBytes(texture), now());
+        budget.Hold(entry.Slot, TextureBytes(texture), frameTime);
         return texture;
+    }
+
+    /// <summary>A picture that cannot be drawn is said once and drawn as nothing from then on.</summary>
+    private void LeaveOut(Entry entry, string problem)
+    {
+        if (!entries.TryRemove(entry.Picture, out _)) return;
+        log.Warning($"Picture {entry.Path} cannot be drawn: {problem}");
+        entry.Picture.Handle = Broken;
     }
 
     private static long TextureBytes(Texture2D texture) => 4L * texture.Width * texture.Height;

@@ -53,14 +53,19 @@ public sealed partial class VisualManager
     /// <summary>Scales a background so its picture covers the camera's view, whatever the picture's size.</summary>
     internal void FitToView(SpriteRenderer renderer)
     {
-        var pic = renderer.Picture;
+        if (renderer.Picture is { } pic) FitToView(renderer, pic.Width, pic.Height);
+    }
+
+    /// <summary>Scales a renderer so a picture of this size covers the camera's view.</summary>
+    internal void FitToView(SpriteRenderer renderer, int width, int height)
+    {
         var camera = Engine.MainCamera;
-        if (pic is null || camera is null || pic.Height <= 0 || pic.Width <= 0) return;
+        if (camera is null || height <= 0 || width <= 0) return;
         var viewH = 2 * camera.OrthographicSize;
         var viewW = viewH * camera.Aspect;
         var scale = renderer.Transform.LossyScale;
         var sx = scale.X == 0 ? 1 : scale.X;
         var sy = scale.Y == 0 ? 1 : scale.Y;
-        renderer.PixelsPerUnit = Math.Min(pic.Width * sx / viewW, pic.Height * sy / viewH);
+        renderer.PixelsPerUnit = Math.Min(width * sx / viewW, height * sy / viewH);
     }
 }

@@ -98,13 +98,6 @@ public sealed partial class VisualManager
         var renderer = videoRef?.GetBehaviour<SpriteRenderer>();
         if (renderer is null) return;
         renderer.Picture = clip.Poster ?? defaultBackground;
-        var camera = Engine.MainCamera;
-        if (camera is null || clip.Width <= 0 || clip.Height <= 0) return;
-        var viewH = 2 * camera.OrthographicSize;
-        var viewW = viewH * camera.Aspect;
-        var scale = renderer.Transform.LossyScale;
-        var sx = scale.X == 0 ? 1 : scale.X;
-        var sy = scale.Y == 0 ? 1 : scale.Y;
-        renderer.PixelsPerUnit = Math.Min(clip.Width * sx / viewW, clip.Height * sy / viewH);
+        FitToView(renderer, clip.Width, clip.Height);
     }
 }

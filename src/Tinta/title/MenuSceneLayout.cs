@@ -165,30 +165,31 @@ public static class MenuSceneLayout
 
     private static SceneObject MenuButton(Engine engine, SceneObject column, string name, string label, int index, GameFonts fonts, UiArt art)
     {
-        var obj = engine.CreateUi(name, column);
+        var obj = LabelledButton(engine, column, name, label, 52, fonts, art);
         obj.Rect!.AnchorMin = new Vector2(0, 0);
         obj.Rect.AnchorMax = new Vector2(1, 0);
         obj.Rect.OffsetMin = new Vector2(0, index * 144);
         obj.Rect.OffsetMax = new Vector2(0, index * 144 + 116);
-        obj.AddBehaviour<Image>();
-        obj.AddBehaviour<Button>();
-        art.ButtonBox(obj, GameSceneLayout.ButtonColour);
-        var text = Text(engine, obj, "Label", label, fonts.Regular, 52, TextAlign.Center);
-        text.Object.Rect!.Stretch(0, 0, 1, 1);
         return obj;
     }
 
     private static SceneObject FooterButton(Engine engine, SceneObject footer, string name, string label, float x, float width, GameFonts fonts, UiArt art)
     {
-        var obj = engine.CreateUi(name, footer);
+        var obj = LabelledButton(engine, footer, name, label, 38, fonts, art);
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
         obj.Rect.OffsetMin = new Vector2(x, 0);
         obj.Rect.OffsetMax = new Vector2(x + width, 96);
+        return obj;
+    }
+
+    /// <summary>A button in the game's box art with its label filling it; the caller places it.</summary>
+    private static SceneObject LabelledButton(Engine engine, SceneObject parent, string name, string label, float size, GameFonts fonts, UiArt art)
+    {
+        var obj = engine.CreateUi(name, parent);
         obj.AddBehaviour<Image>();
         obj.AddBehaviour<Button>();
         art.ButtonBox(obj, GameSceneLayout.ButtonColour);
-        var text = Text(engine, obj, "Label", label, fonts.Regular, 38, TextAlign.Center);
-        text.Object.Rect!.Stretch(0, 0, 1, 1);
+        Text(engine, obj, "Label", label, fonts.Regular, size, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
         return obj;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tinta.Platform;
 using Tinta.Staging;
+using Tinta.Tests.Support;
 using Tinta.Title;
 
 namespace Tinta.Tests.Staging;
@@ -19,7 +20,7 @@ public sealed class StageScene : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "tinta-stage-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "CSprites"));
         File.WriteAllText(Path.Combine(Folder, "story.json"), "{}");
-        foreach (var name in Pictures) File.WriteAllBytes(Path.Combine(Folder, "CSprites", name + ".png"), PngHeader(400, 800));
+        foreach (var name in Pictures) File.WriteAllBytes(Path.Combine(Folder, "CSprites", name + ".png"), TestGames.PngHeader(400, 800));
         var log = new Log { KeepEntries = true };
         Game = new HeadlessGame(GameFolder.Open(Folder, log), log: log);
         var e = Game.Engine;
@@ -76,15 +77,6 @@ public sealed class StageScene : IDisposable
         Stage.Res(cast.Select(c => c.Name).ToArray(), cast.Select(c => c.Position).ToArray());
 
     public bool Logged(string message) => Game.Log.Contains(message);
-
-    public static byte[] PngHeader(int width, int height)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        return b;
-    }
 
     public void Dispose()
     {
