@@ -16,4 +16,7 @@ internal static class Stories
     public static string CorpusDir => Path.Combine(AppContext.BaseDirectory, "corpus");
 
     public static string Corpus(string name) => File.ReadAllText(Path.Combine(CorpusDir, name + ".json"));
+
+    /// <summary>A story of tests/Tinta.Ink.Tests/api, compiled from the .ink beside it.</summary>
+    public static string Api(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "api", name + ".json"));
 }
