@@ -34,6 +34,7 @@ public sealed class Engine : IDisposable
         Resources = new ResourceCatalogue(this);
         EventSystem = new EventSystem(this);
         Clock = new Clock();
+        Notices = new NoticeBoard(() => Time);
     }
 
     public IPlatform Platform { get; }
@@ -48,6 +49,9 @@ public sealed class Engine : IDisposable
     public ResourceCatalogue Resources { get; }
     public EventSystem EventSystem { get; }
     public Clock Clock { get; }
+
+    /// <summary>Messages for the player that do not stop play; the on-screen notice shows them.</summary>
+    public NoticeBoard Notices { get; }
     public IScreen Screen => Platform.Screen;
     public IApplication Application => Platform.Application;
 

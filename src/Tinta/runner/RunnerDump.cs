@@ -24,6 +24,7 @@ internal static partial class RunnerDump
     static partial void WriteMusic(Utf8JsonWriter w, Engine engine);
     static partial void WriteHistory(Utf8JsonWriter w, Engine engine);
     static partial void WriteSlots(Utf8JsonWriter w, Engine engine);
+    static partial void WriteNotices(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -51,6 +52,7 @@ internal static partial class RunnerDump
             WriteMusic(w, engine);
             WriteHistory(w, engine);
             WriteSlots(w, engine);
+            WriteNotices(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Notices;
+
+/// <summary>
+/// The on-screen notice: a few short lines at the top of the screen, over everything, that say what went wrong
+/// (or what happened) without stopping play. It lives for the whole run and shows the engine's notice board;
+/// clicks pass through it. Post with <see cref="Show"/> from anywhere in the game.
+/// </summary>
+public sealed class Notice : Behaviour
+{
+    public const string ObjectName = "Notices";
+    private const float Width = 1240;
+    private const float LineHeight = 64;
+    private const float Top = 124; // below the story screen's row of controls
+    private const float Gap = 10;
+    public static readonly Color BoxColour = new(0.08f, 0.04f, 0.04f, 0.88f);
+    public static readonly Color TextColour = new(1f, 0.93f, 0.86f);
+
+    private readonly List<(SceneObject Box, TextView Text)> lines = new();
+    private int shownVersion = -1;
+
+    /// <summary>Shows a message to the player for a few seconds. Callers also log what happened.</summary>
+    public static void Show(Engine engine, string text)
+    {
+        engine.Notices.Post(text);
+        Ensure(engine).Refresh();
+    }
+
+    /// <summary>Shows a message only the first time this run that the key is shown (for failures that repeat).</summary>
+    public static void ShowOnce(Engine engine, string key, string text)
+    {
+        if (engine.Notices.PostOnce(key, text)) Ensure(engine).Refresh();
+    }
+
+    /// <summary>The notice of this run, made the first time it is needed.</summary>
+    public static Notice Ensure(Engine engine)
+    {
+        if (engine.FindFirst<Notice>(includeInactive: true) is { } live) return live;
+        var root = engine.Create(ObjectName);
+        root.Rect = new RectLayout();
+        root.AddBehaviour<Canvas>().SortingOrder = 10_000;
+        var notice = root.AddBehaviour<Notice>();
+        engine.KeepAcrossScenes(root);
+        notice.Build();
+        return notice;
+    }
+
+    /// <summary>The texts on screen now, oldest first.</summary>
+    public IReadOnlyList<string> Shown
+    {
+        get
+        {
+            var shown = new List<string>();
+            foreach (var (box, text) in lines)
+                if (box.ActiveSelf) shown.Add(text.Text);
+            return shown;
+        }
+    }
+
+    private void Build()
+    {
+        var fonts = GameFonts.Of(Engine);
+        for (var i = 0; i < NoticeBoard.MaxShown; i++)
+        {
+            var box = Engine.CreateUi("Notice" + (i + 1), Object);
+            var y = Top + i * (LineHeight + Gap);
+            box.Rect!.AnchorMin = new Vector2(0.5f, 0);
+            box.Rect.AnchorMax = new Vector2(0.5f, 0);
+            box.Rect.OffsetMin = new Vector2(-Width / 2, y);
+            box.Rect.OffsetMax = new Vector2(Width / 2, y + LineHeight);
+            var image = box.AddBehaviour<Image>();
+            image.Color = BoxColour;
+            image.RaycastTarget = false;
+            var label = Engine.CreateUi("Text", box);
+            label.Rect!.OffsetMin = new Vector2(24, 0);
+            label.Rect.OffsetMax = new Vector2(-24, 0);
+            var text = label.AddBehaviour<TextView>();
+            text.Font = fonts.Regular;
+            text.FontSize = 32;
+            text.Color = TextColour;
+            text.Align = TextAlign.Center;
+            text.VerticalAlign = TextVerticalAlign.Middle;
+            text.WordWrap = false;
+            box.SetActive(false);
+            lines.Add((box, text));
+        }
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var current = Engine.Notices.Current;
+        if (Engine.Notices.Version == shownVersion) return;
+        shownVersion = Engine.Notices.Version;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (box, text) = lines[i];
+            var on = i < current.Count;
+            if (on) text.Text = current[i];
+            if (box.ActiveSelf != on) box.SetActive(on);
+        }
+    }
+}
