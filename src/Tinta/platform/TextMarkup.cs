@@ -9,9 +9,13 @@ public readonly record struct StyledChar(char Char, bool Bold, bool Italic, Colo
 /// </summary>
 public static class TextMarkup
 {
-    public static void Parse(string text, List<StyledChar> into)
+    public static void Parse(string text, List<StyledChar> into) => Parse(text, into, null);
+
+    /// <summary>Parses, and notes for each shown character where it stands in the text (for cutting pages).</summary>
+    public static void Parse(string text, List<StyledChar> into, List<int>? sources)
     {
         into.Clear();
+        sources?.Clear();
         var bold = 0;
         var italic = 0;
         var colors = new Stack<Color>();
@@ -32,7 +36,38 @@ public static class TextMarkup
                 }
             }
             into.Add(new StyledChar(c, bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null));
+            sources?.Add(i);
         }
+    }
+
+    /// <summary>
+    /// The markup that reopens the styles in force at a place of the text, so a piece cut from there reads
+    /// as it did in the whole: "&lt;b&gt;&lt;color=#ff0000&gt;" for a cut inside red bold words.
+    /// </summary>
+    public static string OpeningTags(string text, int at)
+    {
+        var bold = 0;
+        var italic = 0;
+        var colors = new Stack<Color>();
+        var opened = new List<string>();
+        for (var i = 0; i < at && i < text.Length; i++)
+        {
+            if (text[i] != '<') continue;
+            var close = text.IndexOf('>', i + 1);
+            if (close <= i) continue;
+            var tag = text.AsSpan(i + 1, close - i - 1);
+            var before = colors.Count;
+            if (!Apply(tag, ref bold, ref italic, colors)) continue;
+            if (colors.Count > before) opened.Add(tag.ToString());
+            else if (colors.Count < before) opened.RemoveAt(opened.Count - 1);
+            i = close;
+        }
+        if (bold == 0 && italic == 0 && opened.Count == 0) return "";
+        var sb = new System.Text.StringBuilder();
+        for (var b = 0; b < bold; b++) sb.Append("<b>");
+        for (var k = 0; k < italic; k++) sb.Append("<i>");
+        foreach (var c in opened) sb.Append('<').Append(c).Append('>');
+        return sb.ToString();
     }
 
     /// <summary>The text without its markup.</summary>

@@ -19,6 +19,7 @@ public sealed class TextView : Graphic
     private RectF laidOutFor;
     private readonly List<StyledChar> chars = new();
     private readonly List<TextRun> runs = new();
+    private readonly List<TextLine> lineBuffer = new();
 
     public TextView() => RaycastTarget = false;
 
@@ -41,6 +42,12 @@ public sealed class TextView : Graphic
     public TextAlign Align { get; set; } = TextAlign.Left;
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
     public int MaxVisibleCharacters { get; set; } = int.MaxValue;
+
+    /// <summary>Without word wrap, a line wider than the rectangle is cut short with "…" (names, labels).</summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>The rectangle the laid-out lines cover, in canvas units, as of the last layout.</summary>
+    public RectF LaidOutBounds { get; private set; }
 
     /// <summary>A soft drop shadow under the letters (keeps text legible over bright pictures); none when null.</summary>
     public Color? Shadow { get; set; }
@@ -80,48 +87,9 @@ public sealed class TextView : Graphic
         var measurer = Engine.Platform.Text;
         var lineHeight = measurer.LineHeight(Font, FontSize);
         var width = rect.Width <= 0 ? float.MaxValue : rect.Width;
-        var lines = new List<(int Start, int End, float Width)>();
-        var lineStart = 0;
-        var x = 0f;
-        var lastBreak = -1;
-        var widthAtBreak = 0f;
-        for (var i = 0; i < chars.Count; i++)
-        {
-            var c = chars[i];
-            if (c.Char == '\n')
-            {
-                lines.Add((lineStart, i, x));
-                lineStart = i + 1;
-                x = 0;
-                lastBreak = -1;
-                continue;
-            }
-            var adv = measurer.Advance(Font, FontSize, c.Bold, c.Italic, c.Char);
-            if (c.Char == ' ')
-            {
-                lastBreak = i;
-                widthAtBreak = x;
-            }
-            if (WordWrap && x + adv > width && i > lineStart && c.Char != ' ')
-            {
-                if (lastBreak >= lineStart)
-                {
-                    lines.Add((lineStart, lastBreak, widthAtBreak));
-                    lineStart = lastBreak + 1;
-                    x = 0;
-                    for (var j = lineStart; j < i; j++) x += measurer.Advance(Font, FontSize, chars[j].Bold, chars[j].Italic, chars[j].Char);
-                }
-                else
-                {
-                    lines.Add((lineStart, i, x));
-                    lineStart = i;
-                    x = 0;
-                }
-                lastBreak = -1;
-            }
-            x += adv;
-        }
-        lines.Add((lineStart, chars.Count, x));
+        var lines = lineBuffer;
+        TextLines.Break(chars, 0, measurer, Font, FontSize, width, WordWrap, lines);
+        if (Ellipsis && !WordWrap && rect.Width > 0) Shorten(lines, measurer, rect.Width);
 
         var total = lines.Count * lineHeight;
         var y = VerticalAlign switch
@@ -130,6 +98,9 @@ public sealed class TextView : Graphic
             TextVerticalAlign.Bottom => rect.Bottom - total,
             _ => rect.Y,
         };
+        var top = y;
+        var left = float.MaxValue;
+        var right = float.MinValue;
         foreach (var (start, end, w) in lines)
         {
             var lx = Align switch
@@ -152,8 +123,31 @@ public sealed class TextView : Graphic
                 }
                 if (i < end) cx += measurer.Advance(Font, FontSize, chars[i].Bold, chars[i].Italic, chars[i].Char);
             }
+            left = Math.Min(left, lx);
+            right = Math.Max(right, lx + w);
             y += lineHeight;
         }
+        LaidOutBounds = new RectF(left, top, Math.Max(0, right - left), total);
+    }
+
+    /// <summary>A single line too wide for the rectangle ends in "…" instead of running past it.</summary>
+    private void Shorten(List<TextLine> lines, ITextMeasurer measurer, float width)
+    {
+        if (lines.Count != 1 || lines[0].Width <= width) return;
+        var dots = measurer.Advance(Font, FontSize, false, false, '…');
+        var x = 0f;
+        var keep = 0;
+        for (; keep < chars.Count; keep++)
+        {
+            var adv = measurer.Advance(Font, FontSize, chars[keep].Bold, chars[keep].Italic, chars[keep].Char);
+            if (x + adv + dots > width) break;
+            x += adv;
+        }
+        while (keep > 0 && chars[keep - 1].Char == ' ') x -= measurer.Advance(Font, FontSize, false, false, chars[--keep].Char);
+        var style = keep > 0 ? chars[keep - 1] : chars[0];
+        chars.RemoveRange(keep, chars.Count - keep);
+        chars.Add(style with { Char = '…' });
+        lines[0] = new TextLine(0, chars.Count, x + dots);
     }
 
     private static bool SameStyle(StyledChar a, StyledChar b) => a.Bold == b.Bold && a.Italic == b.Italic && a.Color == b.Color;

@@ -25,6 +25,7 @@ internal static partial class RunnerDump
     static partial void WriteHistory(Utf8JsonWriter w, Engine engine);
     static partial void WriteSlots(Utf8JsonWriter w, Engine engine);
     static partial void WriteNotices(Utf8JsonWriter w, Engine engine);
+    static partial void WriteReading(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -53,6 +54,7 @@ internal static partial class RunnerDump
             WriteHistory(w, engine);
             WriteSlots(w, engine);
             WriteNotices(w, engine);
+            WriteReading(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

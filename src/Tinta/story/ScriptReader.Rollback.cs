@@ -25,6 +25,13 @@ public sealed partial class ScriptReader
     private void RequestBack(Input.InputHandler input)
     {
         Log.Info("BACK PRESSED");
+        if (pages.Index > 0 && !storyFailed)
+        {
+            // Back on a later page of a long line returns to its first page; the next back leaves the line.
+            input.IsBackPressed = false;
+            ShowLineWhole(pages.Line);
+            return;
+        }
         StartRoutine(WaitUntilPushDone(DisplayBackLine));
         input.IsBackPressed = false;
         var top = stacks?.Peek();
@@ -51,7 +58,8 @@ public sealed partial class ScriptReader
         if (!TryLoadState(story, entry.Json, "going back")) return;
         try
         {
-            if (DialogueBox is not null) DialogueBox.Text = story.CurrentText;
+            ForgetBlankLines();
+            ShowLineWhole(story.CurrentText);
             Log.Info("Line shown again: " + story.CurrentText.Trim());
             if (story.CurrentChoices.Count > 0) DisplayChoices();
         }
@@ -74,9 +82,10 @@ public sealed partial class ScriptReader
         if (story is null) return;
         if (!TryLoadState(story, json, "loading a saved line")) return;
         MakeLoadedLinePending(json);
+        ForgetBlankLines();
         try
         {
-            if (DialogueBox is not null) DialogueBox.Text = story.CurrentText;
+            ShowLineWhole(story.CurrentText);
         }
         catch (StoryError ex)
         {

@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Reading;
 
 namespace Tinta.Story;
 
@@ -7,13 +8,28 @@ public sealed partial class ScriptReader
 {
     private readonly Func<bool> typingMayGoOn;
 
+    /// <summary>Shows a new line from its first page; a line longer than the box is read page by page.</summary>
     public void ShowText(string? text)
     {
         StopTypewriter();
         text ??= "";
-        currentTypingText = text;
         // The game's log keeps the road of the play, line by line.
         Log.Info("Line shown: " + text);
+        if (DialogueBox is null)
+        {
+            currentTypingText = text;
+            return;
+        }
+        pages.Start(text, TextFrame.Of(DialogueBox), Engine.Platform.Text);
+        ShowPage(0);
+    }
+
+    /// <summary>Puts one page of the line in the box, typed or whole; the typewriter types each page.</summary>
+    internal void ShowPage(int index)
+    {
+        StopTypewriter();
+        var text = pages.Show(index);
+        currentTypingText = text;
         if (DialogueBox is null) return;
         DialogueBox.Text = text;
         if (!ShouldTypewrite())
@@ -69,6 +85,7 @@ public sealed partial class ScriptReader
             if (box.Text != currentTypingText)
             {
                 // Someone replaced the text: type that one from its start instead.
+                typewriterRoutine = null;
                 ShowText(box.Text);
                 yield break;
             }
@@ -99,6 +116,30 @@ public sealed partial class ScriptReader
     {
         WriteTextSpeed(value);
         typewriterAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>A line shown again (rollback, a load): from its first page, whole, without typing.</summary>
+    private void ShowLineWhole(string text)
+    {
+        StopTypewriter();
+        if (DialogueBox is null) return;
+        pages.Start(text, TextFrame.Of(DialogueBox), Engine.Platform.Text);
+        var page = pages.Show(0);
+        currentTypingText = page;
+        DialogueBox.Text = page;
+        DialogueBox.MaxVisibleCharacters = int.MaxValue;
+    }
+
+    /// <summary>A new window or text size: the line's pages are cut again, and the page being read stays.</summary>
+    private void RelayoutPages()
+    {
+        if (DialogueBox is null || storyFailed) return;
+        if (DialogueBox.Text != currentTypingText) return;
+        if (!pages.Relayout(TextFrame.Of(DialogueBox), Engine.Platform.Text)) return;
+        StopTypewriter();
+        currentTypingText = pages.Current;
+        DialogueBox.Text = currentTypingText;
+        DialogueBox.MaxVisibleCharacters = int.MaxValue;
     }
 
     /// <summary>Stops typing and shows the whole line (rollback, loads, failures).</summary>

@@ -2,6 +2,7 @@ using Tinta.History;
 using Tinta.Input;
 using Tinta.Platform;
 using Tinta.Presentation;
+using Tinta.Reading;
 using Tinta.Staging;
 
 namespace Tinta.Story;
@@ -59,6 +60,28 @@ public sealed partial class ScriptReader : Behaviour
 
     /// <summary>Set when the story met a runtime error or could not be read: the next advance leaves it.</summary>
     public bool storyFailed;
+
+    /// <summary>How lines are shown now: in the box, or on the page (game.json, or the tags page and box).</summary>
+    public ReadingMode Mode { get; internal set; } = ReadingMode.Box;
+
+    /// <summary>The page's text view in page mode; none in box mode.</summary>
+    public TextView? PageView { get; internal set; }
+
+    /// <summary>The choice list's layout and scrolling, when the scene has one.</summary>
+    public ChoiceList? ChoiceList { get; internal set; }
+
+    /// <summary>The pages of the line on screen (one, unless it is longer than the box holds).</summary>
+    internal readonly LinePages pages = new();
+
+    /// <summary>A story stuck in a loop of blank lines shows an empty box after this many instead of hanging.</summary>
+    private const int MaxBlankLines = 1000;
+
+    // Blank lines are no history steps: their tags go with the next line shown.
+    private TagList carriedTags = new();
+    private bool continuingBlank;
+
+    /// <summary>A blank line paused the story: the advance that ends the pause goes on to the next line.</summary>
+    private bool resumeAfterPause;
 
     public event UIAction? OnHideUI;
     public event PunchAction? OnPunch;
@@ -173,12 +196,15 @@ public sealed partial class ScriptReader : Behaviour
             return;
         }
 
+        RelayoutPages();
+
         if (input.IsSubmitPressed && UiToggle)
         {
             if (animState)
             {
                 showHud();
                 animState = false;
+                ResumeAfterBlankPause();
             }
             else if (!FastForwardTypewriterIfRunning())
             {
@@ -240,6 +266,7 @@ public sealed partial class ScriptReader : Behaviour
         {
             showHud();
             animState = false;
+            ResumeAfterBlankPause();
             return;
         }
         var story = _StoryScript;
@@ -248,12 +275,36 @@ public sealed partial class ScriptReader : Behaviour
             Engine.LoadScene(TintaGame.MenuScene);
             return;
         }
+        if (pages.HasNext)
+        {
+            ShowPage(pages.Index + 1);
+            return;
+        }
         try
         {
             if (story.CanContinue)
             {
                 var text = ContinueStory();
                 if (storyFailed) return;
+                for (var blank = 0; string.IsNullOrWhiteSpace(text) && blank < MaxBlankLines; blank++)
+                {
+                    // The story's own pause still waits; the advance that ends it goes on from here.
+                    if (animState)
+                    {
+                        resumeAfterPause = true;
+                        return;
+                    }
+                    if (!story.CanContinue) break;
+                    text = ContinueStory();
+                    if (storyFailed) return;
+                }
+                if (string.IsNullOrWhiteSpace(text) && !story.CanContinue)
+                {
+                    // Only blank lines were left before the choices or the end: go on to them at once.
+                    if (story.CurrentChoices.Count > 0) DisplayChoices();
+                    else Engine.LoadScene(TintaGame.MenuScene);
+                    return;
+                }
                 ShowText(text?.Trim() ?? "");
                 PrefetchComingArt();
             }
@@ -294,15 +345,15 @@ public sealed partial class ScriptReader : Behaviour
             StoryRuntimeError(ex);
             return "";
         }
-        if (tags.Count == 0)
+        continuingBlank = string.IsNullOrWhiteSpace(text);
+        try
         {
-            var json = SaveStoryState();
-            if (json is null) return "";
-            HandOverPendingEntry(json, new TagList());
+            if (tags.Count > 0) ParseTags(tags);
+            else if (!continuingBlank && SaveStoryState() is { } json) HandOverPendingEntry(json, new TagList());
         }
-        else
+        finally
         {
-            ParseTags(tags);
+            continuingBlank = false;
         }
         return text;
     }
@@ -324,6 +375,17 @@ public sealed partial class ScriptReader : Behaviour
     /// <summary>The line on screen goes to the history; the line just continued becomes the pending entry.</summary>
     private void HandOverPendingEntry(string json, TagList tags)
     {
+        if (continuingBlank)
+        {
+            carriedTags.AddRange(tags);
+            return;
+        }
+        if (carriedTags.Count > 0)
+        {
+            carriedTags.AddRange(tags);
+            tags = carriedTags;
+            carriedTags = new TagList();
+        }
         if (previousJson is not null) StartRoutine(SafePush(previousJson, previousTags));
         previousJson = json;
         previousTags = tags;
@@ -443,6 +505,21 @@ public sealed partial class ScriptReader : Behaviour
         showHud();
         animState = false;
         typewriterPaused = false;
+        ResumeAfterBlankPause();
+    }
+
+    private void ResumeAfterBlankPause()
+    {
+        if (!resumeAfterPause) return;
+        resumeAfterPause = false;
+        DisplayNextLine();
+    }
+
+    /// <summary>Forgets what blank lines left behind (the story moved to another place).</summary>
+    private void ForgetBlankLines()
+    {
+        carriedTags = new TagList();
+        resumeAfterPause = false;
     }
 
     // ---- fast-forward and the input wait ------------------------------------------------------

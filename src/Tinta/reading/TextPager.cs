@@ -1,0 +1,92 @@
+using Tinta.Platform;
+
+namespace Tinta.Reading;
+
+/// <summary>The room text is laid out in: font, size and the rectangle's width and height in canvas units.</summary>
+public readonly record struct TextFrame(string? Font, float Size, float Width, float Height)
+{
+    public static TextFrame Of(TextView view)
+    {
+        var rect = UiRect.Of(view.Object);
+        return new TextFrame(view.Font, view.FontSize, rect.Width, rect.Height);
+    }
+}
+
+/// <summary>One page of a line: its text (markup reopened at its start) and its first shown character.</summary>
+public readonly record struct TextPage(string Text, int FirstChar);
+
+/// <summary>
+/// Cuts a line too long for its box into pages that each fit: at the last sentence end in the second half of
+/// the page where there is one, else at the last word break. Each page carries the markup open where it
+/// starts, so bold or coloured words go on reading the same across a cut.
+/// </summary>
+public static class TextPager
+{
+    private const string SentenceEnds = ".!?…";
+    private const string Closers = "\"'”’»)]";
+
+    public static List<TextPage> Split(string text, TextFrame frame, ITextMeasurer measurer)
+    {
+        var pages = new List<TextPage>();
+        var trimmed = text.Trim();
+        var chars = new List<StyledChar>();
+        var sources = new List<int>();
+        TextMarkup.Parse(trimmed, chars, sources);
+        var lines = new List<TextLine>();
+        var width = frame.Width <= 0 ? float.MaxValue : frame.Width;
+        var lineHeight = measurer.LineHeight(frame.Font, frame.Size);
+        var perPage = frame.Height <= 0 || lineHeight <= 0 ? int.MaxValue : Math.Max(1, (int)((frame.Height + 0.5f) / lineHeight));
+
+        TextLines.Break(chars, 0, measurer, frame.Font, frame.Size, width, true, lines);
+        if (lines.Count <= perPage)
+        {
+            pages.Add(new TextPage(text, 0));
+            return pages;
+        }
+
+        var pos = 0;
+        while (pos < chars.Count)
+        {
+            TextLines.Break(chars, pos, measurer, frame.Font, frame.Size, width, true, lines);
+            if (lines.Count <= perPage)
+            {
+                pages.Add(Cut(trimmed, sources, pos, chars.Count));
+                break;
+            }
+            var end = lines[perPage - 1].End;
+            var next = lines[perPage].Start;
+            var sentence = LastSentenceEnd(chars, pos + (end - pos) / 2, end);
+            if (sentence > pos)
+            {
+                end = sentence;
+                next = sentence;
+            }
+            while (next < chars.Count && char.IsWhiteSpace(chars[next].Char)) next++;
+            // A break that does not move on (nothing fits) would loop: take at least one character.
+            if (next <= pos) next = end = pos + 1;
+            pages.Add(Cut(trimmed, sources, pos, end));
+            pos = next;
+        }
+        return pages;
+    }
+
+    /// <summary>The end (exclusive, closing quotes included) of the last sentence ending in [from, to), or -1.</summary>
+    private static int LastSentenceEnd(List<StyledChar> chars, int from, int to)
+    {
+        for (var k = to - 1; k >= from; k--)
+        {
+            if (!SentenceEnds.Contains(chars[k].Char)) continue;
+            var j = k + 1;
+            while (j < to && Closers.Contains(chars[j].Char)) j++;
+            if (j == chars.Count || (j < chars.Count && char.IsWhiteSpace(chars[j].Char))) return j;
+        }
+        return -1;
+    }
+
+    private static TextPage Cut(string text, List<int> sources, int first, int end)
+    {
+        var from = sources[first];
+        var to = end >= sources.Count ? text.Length : sources[end - 1] + 1;
+        return new TextPage(TextMarkup.OpeningTags(text, from) + text[from..to].TrimEnd(), first);
+    }
+}

@@ -1,0 +1,179 @@
+using Tinta.Platform;
+using Tinta.Reading;
+using Tinta.Tests.Rollback;
+using Tinta.Tests.Story;
+
+namespace Tinta.Tests.Reading;
+
+public sealed class PagingTests
+{
+    public static readonly string ReadingStory = File.ReadAllText(StoryScreen.TestFile("../Reading/reading.json"));
+
+    // Fixed metrics at size 10: ten characters to a line of 50, two lines of 12 to a page of 24.
+    private static readonly TextFrame Room = new(null, 10, 50, 24);
+
+    [Theory]
+    [InlineData("Short.", "Short.")]
+    [InlineData("aaaa bbbb cccc dddd", "aaaa bbbb cccc dddd")]
+    [InlineData("aaaa bbbb cccc dddd eeee", "aaaa bbbb cccc dddd | eeee")]
+    [InlineData("Aa bb cc. Dd eeee ffff", "Aa bb cc. | Dd eeee ffff")]
+    [InlineData("Aa bb. Cc dd eeee ffff", "Aa bb. Cc dd eeee | ffff")]
+    [InlineData("<b>aaaa bbbb cccc dddd eeee</b> ff", "<b>aaaa bbbb cccc dddd | <b>eeee</b> ff")]
+    [InlineData("<color=#ff0000>aaaa <i>bbbb cccc dddd</i> eeee</color>", "<color=#ff0000>aaaa <i>bbbb cccc dddd | <color=#ff0000>eeee</color>")]
+    [InlineData("abcdefghijklmnopqrstuvwxy", "abcdefghijklmnopqrst | uvwxy")]
+    [InlineData("\"Stop.\" Aa bb cc dd", "\"Stop.\" Aa bb cc dd")]
+    [InlineData("Aa bb \"cc!\" Dd ee ffff", "Aa bb \"cc!\" | Dd ee ffff")]
+    public void A_line_is_cut_at_a_sentence_end_in_the_second_half_of_a_page_else_at_a_word_break(string line, string pages)
+    {
+        var cut = TextPager.Split(line, Room, new FixedTextMeasurer());
+        Assert.Equal(pages, string.Join(" | ", cut.Select(p => p.Text)));
+    }
+
+    [Fact]
+    public void A_long_line_is_read_page_by_page_with_its_markup_across_the_break()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        Assert.Equal("Short line.", s.Text);
+        Assert.Equal(1, s.Reader.pages.Count);
+        s.Click();
+        Assert.Equal((0, 3), (s.Reader.pages.Index, s.Reader.pages.Count));
+        Assert.StartsWith("The first page starts here", s.Text);
+        Assert.EndsWith("<b>these bold words run on across the break between the", s.Text);
+        var history = s.History.Count;
+        s.Click();
+        Assert.StartsWith("<b>first page and the second page", s.Text);
+        Assert.Contains("keep their weight</b> on the far side.", s.Text);
+        s.Click();
+        Assert.StartsWith("Then more plain words follow", s.Text);
+        // Turning pages is no history step; only the next line is.
+        Assert.Equal(history, s.History.Count);
+        s.Click();
+        Assert.Equal("After the long line.", s.Text);
+        Assert.Equal(history + 1, s.History.Count);
+        Assert.Equal(1, s.Reader.pages.Count);
+    }
+
+    [Fact]
+    public void The_typewriter_types_each_page_and_a_click_completes_only_the_page()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        s.Reader.SetTypewriterAmount(0f);
+        s.Click();
+        Assert.True(s.Reader.IsTyping);
+        s.Click();
+        Assert.Equal((0, int.MaxValue), (s.Reader.pages.Index, s.Visible));
+        s.Click();
+        Assert.Equal(1, s.Reader.pages.Index);
+        Assert.True(s.Reader.IsTyping);
+        Assert.InRange(s.Visible, 1, 2);
+        s.Game.Seconds(1);
+        Assert.InRange(s.Visible, 19, 22);
+    }
+
+    [Fact]
+    public void Fast_forward_goes_through_the_pages_then_on_to_the_next_lines()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        s.Click();
+        s.Game.Hold(Key.LeftControl);
+        s.Game.Frame();
+        Assert.Equal(1, s.Reader.pages.Index);
+        s.Game.Seconds(0.16);
+        Assert.Equal(2, s.Reader.pages.Index);
+        s.Game.Seconds(0.16);
+        s.Game.Release(Key.LeftControl);
+        s.Game.Frame();
+        Assert.Equal("After the long line.", s.Text);
+    }
+
+    [Fact]
+    public void Back_on_a_later_page_returns_to_the_first_page_and_rollback_shows_a_line_from_its_first_page()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        s.Click(3);
+        Assert.Equal(2, s.Reader.pages.Index);
+        var history = s.History.Count;
+        s.Back();
+        Assert.Equal(0, s.Reader.pages.Index);
+        Assert.StartsWith("The first page starts here", s.Text);
+        Assert.Equal(history, s.History.Count);
+        s.Back();
+        Assert.Equal("Short line.", s.Line());
+
+        s.Click(4);
+        Assert.Equal("After the long line.", s.Text);
+        s.Back();
+        Assert.Equal((0, 3), (s.Reader.pages.Index, s.Reader.pages.Count));
+        Assert.StartsWith("The first page starts here", s.Text);
+        Assert.Equal(int.MaxValue, s.Visible);
+        s.Click();
+        Assert.StartsWith("<b>first page", s.Text);
+    }
+
+    [Fact]
+    public void A_new_window_or_text_size_cuts_the_pages_again_and_keeps_the_page_being_read()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        s.Click(2);
+        Assert.StartsWith("<b>first page", s.Text);
+        // A 4:3 window: the box is taller in reference pixels, five lines deep.
+        s.Game.Platform.HeadlessScreen.SetResolution(1024, 768, false);
+        s.Game.Frames(2);
+        Assert.Equal(2, s.Reader.pages.Count);
+        Assert.Equal(0, s.Reader.pages.Index);
+        Assert.Contains("first page and the second page", TextMarkup.Strip(s.Text));
+
+        s.Reader.DialogueBox!.FontSize = 60;
+        s.Game.Frames(2);
+        Assert.True(s.Reader.pages.Count >= 3);
+        Assert.Contains("first page and the second page", TextMarkup.Strip(string.Concat(s.Text, " ", NextPages(s))));
+        Assert.True(s.Reader.DialogueBox.LaidOutBounds.Bottom <= Rect(s.Reader.DialogueBox.Object).Bottom + 0.5f);
+    }
+
+    [Fact]
+    public void Blank_lines_run_their_tags_and_go_on_and_are_no_history_steps_but_their_pauses_wait()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        s.Click(4);
+        Assert.Equal("After the long line.", s.Text);
+        var history = s.History.Count;
+        s.Click();
+        Assert.Equal("A line after two blank ones.", s.Text);
+        Assert.Equal("forest_night", s.Background);
+        Assert.Equal(history + 1, s.History.Count);
+
+        s.Click();
+        Assert.False(s.HudShown);
+        Assert.Equal("A line after two blank ones.", s.Text);
+        s.Click();
+        Assert.True(s.HudShown);
+        Assert.Equal("The line after the paused blank.", s.Text);
+
+        // Going back from here lands on the line before the blanks, with the background they set.
+        s.Back();
+        Assert.Equal("A line after two blank ones.", s.Line());
+        Assert.Equal("forest_night", s.Background);
+        s.Back();
+        Assert.Equal("After the long line.", s.Line());
+        Assert.NotEqual("forest_night", s.Background);
+    }
+
+    [Fact]
+    public void A_blank_last_line_ends_the_story_on_the_same_advance()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        s.Click(7);
+        Assert.Equal("The line after the paused blank.", s.Text);
+        s.Click();
+        Assert.Equal("MenuScene", s.Scene);
+    }
+
+    private static string NextPages(StoryScreen s)
+    {
+        var rest = new List<string>();
+        for (var i = s.Reader.pages.Index + 1; i < s.Reader.pages.Count; i++) rest.Add(s.Reader.pages.Show(i));
+        return string.Join(" ", rest);
+    }
+
+    private static RectF Rect(SceneObject obj) => UiRect.Of(obj);
+}
