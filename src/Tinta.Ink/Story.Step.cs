@@ -213,13 +213,21 @@ public sealed partial class Story
                 found = isGlobal ? st.VariablesState.TryGet(name, out existing) : st.TryGetTemp(name, ctx, out existing);
             }
         }
+        var v = value;
+        if (v.Kind == ValueKind.List && v.L.Count == 0 && v.L.OriginList is not { Count: > 0 })
+        {
+            // An empty list literal (~ x = ()) keeps the list type the variable already had.
+            var found = isGlobal ? st.VariablesState.TryGet(name, out var old) || DefaultGlobals.TryGetValue(name, out old) : st.TryGetTemp(name, ctx, out old);
+            if (found && old.Kind == ValueKind.List && old.L.OriginList is { Count: > 0 })
+                v = Value.List(new InkList(new List<InkListItem>(), old.L.CopyOrigins()));
+        }
         if (isGlobal)
         {
-            if (value.Kind == ValueKind.VariablePointer)
+            if (v.Kind == ValueKind.VariablePointer)
                 throw new StoryException("Can't store a reference in the global variable '" + name + "'");
-            st.VariablesState.SetGlobal(name, value);
+            st.VariablesState.SetGlobal(name, v);
         }
-        else st.SetTemp(name, value, ctx);
+        else st.SetTemp(name, v, ctx);
     }
 
     private Target PopDivertTarget(string what)

@@ -95,6 +95,7 @@ public sealed partial class StoryState
                         case OutKind.BeginString: w.WriteStringValue("str"u8); break;
                         case OutKind.BeginTag: w.WriteStringValue("#"u8); break;
                         case OutKind.ShadowNewline: w.WriteStringValue("sn"u8); break;
+                        case OutKind.StickyGlue: w.WriteStringValue("s<>"u8); break;
                         case OutKind.Tag:
                             w.WriteStartObject();
                             w.WriteString("#"u8, o.Text);
@@ -451,6 +452,7 @@ public sealed partial class StoryState
                     else if (s == "str") Output.Add(new OutputItem(OutKind.BeginString, null));
                     else if (s == "#") Output.Add(new OutputItem(OutKind.BeginTag, null));
                     else if (s == "sn") Output.Add(new OutputItem(OutKind.ShadowNewline, "\n"));
+                    else if (s == "s<>") Output.Add(new OutputItem(OutKind.StickyGlue, null));
                     else throw Bad("unknown output item");
                 }
             }

@@ -267,7 +267,7 @@ public sealed partial class StoryState
         for (var i = Output.Count - 1; i >= 0; i--)
         {
             var k = Output[i].Kind;
-            if (k == OutKind.Glue)
+            if (k == OutKind.Glue || k == OutKind.StickyGlue)
             {
                 glueTrim = i;
                 break;
@@ -399,10 +399,11 @@ public sealed partial class StoryState
         return false;
     }
 
+    // A tag counts: a newline right after a line's tags is a line of its own, carrying them.
     private bool ContainsContent()
     {
         foreach (var o in Output)
-            if (o.IsText) return true;
+            if (o.IsText || o.Kind == OutKind.Tag) return true;
         return false;
     }
 
@@ -476,11 +477,22 @@ public sealed partial class StoryState
         if (start < 0) return;
         var sb = Story.Scratch;
         sb.Clear();
+        var glue = false;
         for (var i = start + 1; i < Output.Count; i++)
+        {
             if (Output[i].IsText) sb.Append(Output[i].Text);
+            else if (Output[i].Kind is OutKind.Glue or OutKind.StickyGlue) glue = true;
+        }
         Output.RemoveRange(start, Output.Count - start);
         OpenTags = Math.Max(0, OpenTags - 1);
-        PushTag(CleanWhitespace(sb.ToString()));
+        var text = CleanWhitespace(sb.ToString());
+        if (text.Length == 0 && OpenStrings == 0)
+        {
+            // An empty tag is no tag; if it held glue, that glue stays and joins the lines after it.
+            if (glue) Output.Add(new OutputItem(OutKind.StickyGlue, null));
+            return;
+        }
+        PushTag(text);
     }
 
     internal void PushTag(string text)
