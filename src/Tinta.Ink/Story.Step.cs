@@ -26,7 +26,11 @@ public sealed partial class Story
                 {
                     var t = (TextObj)obj;
                     if (frame.InExpression) st.Push(Value.Str(t.Text));
-                    else st.PushText(t.Text, t.TextKind);
+                    else
+                    {
+                        st.PushText(t.Text, t.TextKind);
+                        if (t.TextKind == TextKind.Text && st.OpenStrings == 0 && st.OpenTags == 0) NoteTextPushed(ptr);
+                    }
                     break;
                 }
                 case ObjKind.Value:

@@ -112,6 +112,7 @@ public sealed partial class Story
         _state = new StoryState(this);
         RunGlobalDeclarations(_state);
         _visibleChoices = null;
+        ForgetLineSource();
         _deferredError = null;
         _deferredErrorPath = null;
     }
@@ -163,6 +164,7 @@ public sealed partial class Story
 
         st.ResetOutputForNewLine(st.LineEnd);
         st.LineEnd = 0;
+        BeginLineSource();
         st.DidSafeExit = false;
         _stopBeforeExternal = false;
         InContinue = true;
@@ -325,6 +327,7 @@ public sealed partial class Story
     {
         var target = StoryLoader.ResolvePath(Root, path, null);
         if (target == null || target.Pointer.IsNull) throw new StoryException("ChoosePathString: no content at path '" + path + "'");
+        ForgetLineSource();
         var st = _state;
         if (resetCallstack)
         {

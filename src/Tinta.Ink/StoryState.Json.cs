@@ -286,6 +286,7 @@ public sealed partial class StoryState
             throw new StoryException("Saved state is not valid: " + e.Message, e);
         }
         CopyFrom(loaded);
+        Story.ForgetLineSource();
     }
 
     private StoryState(Story story, bool skipInit)
