@@ -15,5 +15,7 @@ public static class TintaGame
         EngineCheckScene.Register(engine);
         engine.Scenes.Register(MenuScene, Title.MenuSceneLayout.Build);
         engine.Scenes.Register(GameScene, Story.GameSceneLayout.Build);
+        // Notices posted anywhere (a failed write of the settings, say) show over every scene.
+        Notices.Notice.Ensure(engine);
     }
 }

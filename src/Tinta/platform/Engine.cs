@@ -29,12 +29,12 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry(this);
+        Notices = new NoticeBoard(() => Time);
         Files = new FileStore(Path.Combine(platform.DataRoot, "tinta", game.Id), Log);
-        Preferences = new Preferences(Path.Combine(platform.ConfigRoot, "tinta", game.Id, "preferences.json"), Log);
+        Preferences = new Preferences(Path.Combine(platform.ConfigRoot, "tinta", game.Id, "preferences.json"), Log, Files, Notices);
         Resources = new ResourceCatalogue(this);
         EventSystem = new EventSystem(this);
         Clock = new Clock();
-        Notices = new NoticeBoard(() => Time);
     }
 
     public IPlatform Platform { get; }

@@ -82,29 +82,53 @@ public sealed class FileStore
         }
     }
 
-    /// <summary>Writes the whole text atomically (UTF-8 without BOM). False, logged, when it failed; the old file stays.</summary>
-    public bool WriteAll(string path, string text) => WriteAtomic(path, Utf8NoBom.GetBytes(text), log);
+    /// <summary>
+    /// Writes the bytes of a new file in full and flushes them to disk; the temporary beside the target is its
+    /// path. Tests put a failing disk here (an <see cref="IOException"/> with the errno of a full disk).
+    /// </summary>
+    public Action<string, byte[]> WriteTemporary { get; set; } = WriteDurably;
 
-    public static bool WriteAtomic(string path, byte[] bytes, Log log)
+    /// <summary>Why the last write failed, in the player's words ("the disk is full"); null after a write that worked.</summary>
+    public string? LastFailure { get; private set; }
+
+    /// <summary>Writes the whole text atomically (UTF-8 without BOM). False, logged, when it failed; the old file stays.</summary>
+    public bool WriteAll(string path, string text) => WriteBytes(path, Utf8NoBom.GetBytes(text));
+
+    /// <summary>Writes a file atomically anywhere (the preferences live in another folder). False, logged, when it failed.</summary>
+    public bool WriteBytes(string path, byte[] bytes)
+    {
+        LastFailure = WriteAtomic(path, bytes, log, WriteTemporary);
+        return LastFailure is null;
+    }
+
+    public static bool WriteAtomic(string path, byte[] bytes, Log log) => WriteAtomic(path, bytes, log, WriteDurably) is null;
+
+    /// <summary>Null when written; otherwise why not, in the player's words.</summary>
+    private static string? WriteAtomic(string path, byte[] bytes, Log log, Action<string, byte[]> writeTemporary)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            writeTemporary(temp, bytes);
             File.Move(temp, path, overwrite: true);
-            return true;
+            // Without this a power cut can bring the old name back, pointing at the old file.
+            FolderSync.Flush(dir);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"Cannot write {path}: {ex.Message}");
             try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
-            return false;
+            return WriteFailure.Explain(ex);
         }
+    }
+
+    private static void WriteDurably(string temp, byte[] bytes)
+    {
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 }

@@ -13,13 +13,21 @@ public sealed class Preferences
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly FileStore? files;
+    private readonly NoticeBoard? notices;
 
-    public Preferences(string path, Log log)
+    /// <summary>Writes go through the game's file store when given (so a failing disk is seen the same way) and
+    /// a failure is told once a run on the notice board.</summary>
+    public Preferences(string path, Log log, FileStore? files = null, NoticeBoard? notices = null)
     {
         FilePath = path;
         this.log = log;
+        this.files = files;
+        this.notices = notices;
         Reload();
     }
+
+    public const string WriteFailedNotice = "Could not store your settings: ";
 
     public string FilePath { get; }
 
@@ -47,8 +55,8 @@ public sealed class Preferences
         floats.Remove(key);
     }
 
-    /// <summary>Writes every key to disk (atomically).</summary>
-    public void Save()
+    /// <summary>Writes every key to disk (atomically). False when the disk refused: logged, and told once a run.</summary>
+    public bool Save()
     {
         var root = new JsonObject();
         foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -56,7 +64,12 @@ public sealed class Preferences
         foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[k] = new JsonObject { ["float"] = v };
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        FileStore.WriteAtomic(FilePath, System.Text.Encoding.UTF8.GetBytes(text), log);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (files is null) return FileStore.WriteAtomic(FilePath, bytes, log);
+        if (files.WriteBytes(FilePath, bytes)) return true;
+        // Settings are written whenever a panel closes; one notice a run is enough.
+        notices?.PostOnce("preferences", WriteFailedNotice + files.LastFailure);
+        return false;
     }
 
     public void Reload()

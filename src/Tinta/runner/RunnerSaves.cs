@@ -36,9 +36,12 @@ internal static class RunnerSaves
         if (slot > screen.slots.Count) return $"the slot screen has no slot {slot}";
         game.ClickOn(pages[page].Object);
         var scene = engine.CurrentScene;
-        game.ClickOn(screen.slots[slot - 1].Object);
+        var button = screen.slots[slot - 1];
+        game.ClickOn(button.Object);
+        // A save the disk refused is a failed step: the script (and its exit code) must not call it saved.
+        var problem = save && page != 0 && button.LastSaveProblem is { } why ? $"the save failed: {why}" : null;
         if (engine.CurrentScene == scene && screen.IsAlive && screen.IsOpen && screen.returnButton is { } back) game.ClickOn(back);
-        return null;
+        return problem;
     }
 
     private static SceneObject? Opener(Engine engine, bool save)

@@ -13,7 +13,11 @@ namespace Tinta.Runner;
 public static class ScriptRunner
 {
     /// <summary>Returns the process exit code: 0 played, 1 a step could not be carried out, 2 bad script or game.</summary>
-    public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors)
+    public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors) =>
+        Run(gameFolder, scriptFile, output, errors, prepare: null);
+
+    /// <summary>As above; tests change the engine before the first scene (a failing disk, say).</summary>
+    internal static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, Action<Engine>? prepare)
     {
         string[] lines;
         try
@@ -48,6 +52,7 @@ public static class ScriptRunner
         var log = new Log { KeepEntries = true };
         var game = GameFolder.Open(gameFolder, log);
         using var player = new ScriptPlayer(game, log, output, errors);
+        prepare?.Invoke(player.Engine);
         return player.Play(steps);
     }
 }
@@ -179,6 +184,8 @@ internal sealed class ScriptPlayer : IDisposable
         this.errors = errors;
         TintaGame.Register(game.Engine);
     }
+
+    public Engine Engine => game.Engine;
 
     public int Play(IReadOnlyList<ScriptStep> steps)
     {

@@ -24,6 +24,9 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public int slot;
     public GameData saveData = new();
 
+    /// <summary>Why the last save into this slot did not happen; null after one that did.</summary>
+    public string? LastSaveProblem { get; private set; }
+
     protected override void Awake()
     {
         stacks = Engine.FindFirst<BackStacks>(includeInactive: true);
@@ -81,13 +84,20 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         var story = Story();
         if (story is null)
         {
+            LastSaveProblem = "there is no story on this screen to save";
             Log.Warning("There is no story on this screen to save");
             return;
         }
-        if (!SaveModel.Fill(saveData, Engine, story, stacks)) return;
+        if (!SaveModel.Fill(saveData, Engine, story, stacks))
+        {
+            LastSaveProblem = "there is no story state to save";
+            return;
+        }
+        LastSaveProblem = null;
         if (!SaveModel.Write(Engine, save, saveData))
         {
-            // The disk refused: show what the slot really holds.
+            // The disk refused: the player has been told; show what the slot really holds.
+            LastSaveProblem = Engine.Files.LastFailure;
             saveData = SaveModel.Deserialize(Engine, save);
         }
         ShowRecord();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tinta.History;
+using Tinta.Notices;
 using Tinta.Platform;
 using Tinta.Presentation;
 using Tinta.Settings;
@@ -77,11 +78,22 @@ public static class SaveModel
     /// <summary>The file form: one line of JSON, keys in field order.</summary>
     public static string ToJson(GameData record) => JsonSerializer.Serialize(record, SaveJsonContext.File.GameData);
 
-    /// <summary>Replaces the file atomically; false (logged) when the disk refused.</summary>
-    public static bool Write(Engine engine, string path, GameData record) => engine.Files.WriteAll(path, ToJson(record));
+    public const string SaveFailed = "Could not save";
+    public const string AutoSaveFailed = "Could not auto-save";
 
-    /// <summary>Writes an empty record, for a slot that has no file yet.</summary>
-    public static bool writeFile(Engine engine, string path) => Write(engine, path, GameData.Empty());
+    /// <summary>
+    /// Replaces the file atomically. When the disk refuses, the old file stays, the failure is logged, and the
+    /// player is told on screen why ("Could not save: the disk is full"); a null notice tells nobody.
+    /// </summary>
+    public static bool Write(Engine engine, string path, GameData record, string? failureNotice = SaveFailed)
+    {
+        if (engine.Files.WriteAll(path, ToJson(record))) return true;
+        if (failureNotice is not null) Notice.Show(engine, $"{failureNotice}: {engine.Files.LastFailure}");
+        return false;
+    }
+
+    /// <summary>Writes an empty record, for a slot that has no file yet; a failure is only logged (nothing was lost).</summary>
+    public static bool writeFile(Engine engine, string path) => Write(engine, path, GameData.Empty(), failureNotice: null);
 
     /// <summary>
     /// Fills a record from the live story screen. The reduced form (title-screen control) leaves the music and

@@ -81,7 +81,7 @@ public sealed partial class ScriptReader : IStorySaves
         if (!SaveModel.Fill(saveData, Engine, this, stacks)) return;
         var path = SaveModel.GetSave(Engine, AutoSavePage, AutoSaveSlot);
         Log.Info(path);
-        SaveModel.Write(Engine, path, saveData);
+        SaveModel.Write(Engine, path, saveData, SaveModel.AutoSaveFailed);
     }
 
     public int ComputeAutoSaveSlot(int page) => AutoSaveSlots.PickNextSlot(Engine, page);

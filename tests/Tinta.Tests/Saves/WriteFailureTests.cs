@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Runner;
+using Tinta.Saves;
+using Tinta.Settings;
+using Tinta.Story;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Saves;
+
+/// <summary>
+/// A disk that refuses writes (full, read-only, no permission), put in at the file store's seam: the player is
+/// told on screen in plain words, the slot keeps what it held, the log has the error, the runner fails the step.
+/// </summary>
+public sealed class WriteFailureTests : IDisposable
+{
+    private readonly HeadlessGame game;
+
+    public WriteFailureTests()
+    {
+        var story = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"));
+        var png = TestGames.PngHeader(16, 9);
+        game = TestGames.Headless(TestGames.MakeFolder(story, new Dictionary<string, byte[]>
+        {
+            ["BSprites/DefaultArtBg.png"] = png,
+            ["BSprites/beach.png"] = png,
+            ["CSprites/Ana.png"] = png,
+        }));
+        TintaGame.Register(Engine);
+    }
+
+    private Engine Engine => game.Engine;
+    private ScriptReader Reader => Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+    private IReadOnlyList<string> Notices => Engine.Notices.Current;
+
+    public void Dispose()
+    {
+        game.Dispose();
+        InstanceSlots.ResetAll();
+    }
+
+    public static TheoryData<int, string> Refusals => new()
+    {
+        { 28, "the disk is full" },
+        { 30, "the save folder is read-only" },
+        { 13, "permission was denied" },
+    };
+
+    private void DiskRefuses(int errno) =>
+        Engine.Files.WriteTemporary = (_, _) => throw new IOException("refused by the test's disk", errno);
+
+    private void Advance(int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            if (Reader.ShownChoiceButtons() is { Count: > 0 } choices) game.ClickOn(choices[0]);
+            else game.Click(new Vector2(960, 420));
+            game.Seconds(1.1);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_save_is_told_on_screen_and_leaves_the_slot_as_it_was(int errno, string why)
+    {
+        Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frames(2);
+        Advance(2);
+        var slots = Engine.FindFirst<SlotScreen>(includeInactive: true)!;
+        game.ClickOn(Reader.SaveButton!);
+        game.ClickOn(slots.slots[0].Object);
+        var path = SaveModel.GetSave(Engine, 1, 1);
+        var before = File.ReadAllBytes(path);
+        var label = slots.slots[0].textObject!.Text;
+
+        Advance(0);
+        DiskRefuses(errno);
+        game.Seconds(1); // a later clock, so a save that got through would change the date
+        game.ClickOn(slots.slots[0].Object);
+
+        Assert.Equal(new[] { "Could not save: " + why }, Notices);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(label, slots.slots[0].textObject!.Text);
+        Assert.Equal(why, slots.slots[0].LastSaveProblem);
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Cannot write " + path, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(Engine.Files.Folder, ".*.tmp"));
+    }
+
+    [Fact]
+    public void A_refused_auto_save_is_a_short_notice_and_play_goes_on()
+    {
+        Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frames(2);
+        DiskRefuses(28);
+        Advance(8); // through the choice to the first auto-save and past it
+        Assert.Contains("Could not auto-save: the disk is full", Notices);
+        Assert.False(File.Exists(SaveModel.GetSave(Engine, 0, 1)));
+        Assert.Equal("Second save.", Reader.DialogueBox!.Text.Trim());
+    }
+
+    [Fact]
+    public void Refused_settings_are_logged_each_time_and_told_once_a_run()
+    {
+        Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frames(2);
+        DiskRefuses(28);
+        QOLManager.Instance!.CommitChanges();
+        game.Seconds(NoticeBoard.ShowSeconds + 1);
+        QOLManager.Instance.CommitChanges();
+
+        Assert.Empty(Notices); // the second failure was not told again
+        Assert.Equal(2, game.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Cannot write " + Engine.Preferences.FilePath, StringComparison.Ordinal)));
+        Assert.False(File.Exists(Engine.Preferences.FilePath));
+        Assert.False(Engine.Preferences.Save());
+    }
+
+    [Fact]
+    public void The_first_notice_of_refused_settings_is_on_screen()
+    {
+        DiskRefuses(28);
+        Engine.Preferences.SetFloat(PreferenceKeys.TextSpeed, 0.5f);
+        Engine.Preferences.Save();
+        Assert.Equal(new[] { Preferences.WriteFailedNotice + "the disk is full" }, Notices);
+    }
+
+    [Fact]
+    public void A_runner_save_the_disk_refuses_fails_the_step_and_the_run()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "key Return\nclick New game\nclick\nwait 1.5\nsave 1 2\ndump\n");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        try
+        {
+            var code = ScriptRunner.Run(Engine.Game.Root, script, output, errors, engine => engine.Files.WriteTemporary = (_, _) => throw new IOException("full", 28));
+            Assert.Equal(1, code);
+            Assert.Contains("line 5: the save failed: the disk is full", errors.ToString());
+            Assert.Contains("\"notices\":[\"Could not save: the disk is full\"]", output.ToString());
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+}
