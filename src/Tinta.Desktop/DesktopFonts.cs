@@ -128,8 +128,14 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            return new Style(bytes, fallback ?? fallbackRegular);
+            // Only a regular file inside the game folder, and of a font's size: a FIFO would hang the start.
+            var read = SafeFile.Read(path, SafeFile.FontCap, Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(path))));
+            if (read.Bytes is null)
+            {
+                log.Warning($"Font {path} skipped: {read.Refused ?? "it is not there"}");
+                return null;
+            }
+            return new Style(read.Bytes, fallback ?? fallbackRegular);
         }
         catch (Exception ex)
         {

@@ -38,54 +38,76 @@ public sealed class GameFolder
         var folderName = Path.GetFileName(root.TrimEnd(Path.DirectorySeparatorChar));
         var title = folderName;
         var id = folderName;
-        var gameFile = Path.Combine(root, "game.json");
-        if (File.Exists(gameFile))
+        if (ReadJson(root, "game.json", log, "using defaults") is { } game)
         {
-            try
+            using (game)
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(gameFile));
-                if (doc.RootElement.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String) title = t.GetString()!;
-                if (doc.RootElement.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String && SafeId(i.GetString()!)) id = i.GetString()!;
-            }
-            catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException)
-            {
-                log.Warning($"game.json unreadable, using defaults: {ex.Message}");
-            }
-        }
-        if (!SafeId(id)) id = "game";
-
-        var cast = new Dictionary<string, string>(StringComparer.Ordinal);
-        var castFile = Path.Combine(root, "cast.json");
-        if (File.Exists(castFile))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(castFile));
-                foreach (var p in doc.RootElement.EnumerateObject())
+                var r = game.RootElement;
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String) title = t.GetString()!;
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
-                    if (p.Value.ValueKind == JsonValueKind.String) cast[p.Name] = p.Value.GetString()!;
-                    else log.Warning($"cast.json: colour of {p.Name} is not a text");
+                    // The id names the save and settings folders: "..", a path or a drive must never get there.
+                    if (SafeId(i.GetString()!)) id = i.GetString()!;
+                    else log.Warning($"game.json: the id \"{i.GetString()}\" is not a plain name (letters, digits, '-', '_', '.'); using the folder name {folderName}");
                 }
             }
-            catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException)
+        }
+        if (!SafeId(id))
+        {
+            log.Warning($"The folder name {folderName} is not a plain name either; saves go under \"game\"");
+            id = "game";
+        }
+
+        var cast = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (ReadJson(root, "cast.json", log, "no speaker colours") is { } castDoc)
+        {
+            using (castDoc)
             {
-                log.Warning($"cast.json unreadable, no speaker colours: {ex.Message}");
+                if (castDoc.RootElement.ValueKind != JsonValueKind.Object) log.Warning("cast.json is not a JSON object; no speaker colours");
+                else
+                    foreach (var p in castDoc.RootElement.EnumerateObject())
+                    {
+                        if (p.Value.ValueKind == JsonValueKind.String) cast[p.Name] = p.Value.GetString()!;
+                        else log.Warning($"cast.json: colour of {p.Name} is not a text");
+                    }
             }
         }
 
         string? story = null;
         string? problem = null;
         var storyFile = Path.Combine(root, "story.json");
+        var read = SafeFile.Read(storyFile, SafeFile.StoryCap, root);
+        if (read.Bytes is { } bytes) story = Utf8.GetString(WithoutBom(bytes));
+        else problem = read.Missing ? $"Cannot read {storyFile}: there is no such file" : $"Cannot read {storyFile}: {read.Refused}";
+        if (problem is not null) log.Error(problem);
+        return new GameFolder(root, title, id, cast, story, problem);
+    }
+
+    private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    /// <summary>A small JSON file of the game, or null: missing is normal; refused or damaged is a warning naming it.</summary>
+    private static JsonDocument? ReadJson(string root, string name, Log log, string fallback)
+    {
+        var path = Path.Combine(root, name);
+        var read = SafeFile.Read(path, SafeFile.GameFileCap, root);
+        if (read.Missing) return null;
+        if (read.Refused is { } why)
+        {
+            log.Warning($"{name} skipped ({path}: {why}); {fallback}");
+            return null;
+        }
         try
         {
-            story = File.ReadAllText(storyFile);
+            return JsonDocument.Parse(WithoutBom(read.Bytes!).ToArray());
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (JsonException ex)
         {
-            problem = $"Cannot read {storyFile}: {ex.Message}";
-            log.Error(problem);
+            log.Warning($"{name} unreadable, {fallback}: {ex.Message}");
+            return null;
         }
-        return new GameFolder(root, title, id, cast, story, problem);
     }
 
     /// <summary>The id names folders on disk, so it may hold only letters, digits, '-', '_' and '.'.</summary>

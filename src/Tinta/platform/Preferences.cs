@@ -33,9 +33,27 @@ public sealed class Preferences
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
-    public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
+    public int GetInt(string key, int fallback = 0)
+    {
+        if (ints.TryGetValue(key, out var v)) return v;
+        if (floats.ContainsKey(key)) WrongType(key, "a number with a fraction where a whole number belongs");
+        return fallback;
+    }
 
-    public float GetFloat(string key, float fallback = 0f) => floats.TryGetValue(key, out var v) ? v : fallback;
+    public float GetFloat(string key, float fallback = 0f)
+    {
+        if (floats.TryGetValue(key, out var v)) return v;
+        if (ints.ContainsKey(key)) WrongType(key, "a whole number where a number with a fraction belongs");
+        return fallback;
+    }
+
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    /// <summary>One warning per key and run: settings are read every time a panel opens.</summary>
+    private void WrongType(string key, string what)
+    {
+        if (warned.Add(key)) log.Warning($"Preference {key} in {FilePath} is {what}; the default is used");
+    }
 
     public void SetInt(string key, int value)
     {
@@ -76,16 +94,24 @@ public sealed class Preferences
     {
         ints.Clear();
         floats.Clear();
-        if (!File.Exists(FilePath)) return;
+        var read = SafeFile.Read(FilePath, SafeFile.PreferencesCap, Path.GetDirectoryName(Path.GetFullPath(FilePath)));
+        if (read.Missing) return;
+        if (read.Refused is { } why)
+        {
+            log.Warning($"Preferences file {FilePath} skipped: {why}; using defaults");
+            return;
+        }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            var bytes = read.Bytes.AsSpan();
+            if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            var node = JsonNode.Parse(bytes) as JsonObject
                 ?? throw new JsonException("not a JSON object");
             foreach (var (key, value) in node)
             {
-                if (value is not JsonObject typed) continue;
-                if (typed["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) ints[key] = iv;
-                else if (typed["float"] is JsonValue f && TryFloat(f, out var fv)) floats[key] = fv;
+                if (value is JsonObject typed && typed["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) ints[key] = iv;
+                else if (value is JsonObject typedFloat && typedFloat["float"] is JsonValue f && TryFloat(f, out var fv)) floats[key] = fv;
+                else WrongType(key, "not a whole number or a number with a fraction");
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)

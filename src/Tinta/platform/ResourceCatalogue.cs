@@ -93,7 +93,21 @@ public sealed class ResourceCatalogue
             .Where(p => !Path.GetFileName(p).StartsWith('.'))
             .OrderBy(p => p, StringComparer.Ordinal)
             .Select(p => (Path.GetFileNameWithoutExtension(p), p, Path.GetExtension(p).ToLowerInvariant()))
-            .Where(e => e.Item3 is not (".txt" or ".md") || Warn(e.Item2));
+            .Where(e => e.Item3 is not (".txt" or ".md") || Warn(e.Item2))
+            .Where(e => Openable(e.Item2, e.Item3));
+    }
+
+    /// <summary>The size a file of this extension may have; the same caps for the content check.</summary>
+    public static long CapOf(string ext) =>
+        AudioExt.Contains(ext) ? SafeFile.AudioCap : VideoExt.Contains(ext) ? SafeFile.VideoCap : SafeFile.PictureCap;
+
+    // A FIFO among the pictures would hang the start; a link out of the game folder is not the game's.
+    private bool Openable(string path, string ext)
+    {
+        var why = SafeFile.Refusal(path, CapOf(ext), engine.Game.Root);
+        if (why is null) return true;
+        engine.Log.Warning($"Skipping {path}: {why}");
+        return false;
     }
 
     private bool Warn(string path)

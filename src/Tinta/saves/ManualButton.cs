@@ -147,11 +147,8 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     {
         ScriptComponent = Engine.Find("DialogueManager");
         save = SaveModel.GetSave(Engine, page, slot);
-        if (!File.Exists(save))
-        {
-            Log.Info(save);
-            writeFile(save);
-        }
+        // Not logged: a page of slots would write a line per slot each time it is shown.
+        if (!File.Exists(save) && !Directory.Exists(save)) writeFile(save);
         saveData = SaveModel.Deserialize(Engine, save);
         ShowRecord();
     }

@@ -16,7 +16,7 @@ namespace Tinta.Saves;
 public static class SaveModel
 {
     /// <summary>Larger files are not ours (ten story states are a few megabytes at most); they are not read.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
+    public const long MaxFileBytes = SafeFile.SaveCap;
 
     /// <summary>The file of a slot.</summary>
     public static string GetSave(Engine engine, int page, int slot) => engine.Files.PathOf(SlotKey.Of(page, slot) + ".json");
@@ -32,27 +32,36 @@ public static class SaveModel
         return engine.Files.PathOf(save + ".json");
     }
 
-    /// <summary>Reads the record at a path. Missing: a new record. Damaged: logged, a new record, the file untouched.</summary>
+    /// <summary>
+    /// Reads the record at a path. Missing: a new record (an empty slot is normal, nothing is logged). Not a
+    /// regular file, or too large: a warning naming it, a new record. Damaged: logged, a new record, the file
+    /// untouched; keys of the wrong type are dropped one by one and the rest is loaded.
+    /// </summary>
     public static GameData Deserialize(Engine engine, string save)
     {
         var log = engine.Log;
-        log.Info(save);
-        if (!File.Exists(save))
+        var read = SafeFile.Read(save, MaxFileBytes, engine.Files.Folder);
+        if (read.Missing) return new GameData();
+        if (read.Refused is { } why)
         {
-            log.Info("FILE DOESNT EXIST ERROR");
+            log.Warning($"Save file {save} skipped: {why}");
             return new GameData();
         }
         try
         {
-            var length = new FileInfo(save).Length;
-            if (length > MaxFileBytes) return Damaged(log, save, $"{length} bytes is too large for a save file");
-            var record = FromJson(File.ReadAllBytes(save));
+            var record = FromJson(read.Bytes);
             return record ?? Damaged(log, save, "it holds no save record");
         }
         catch (Exception ex)
         {
             // Whatever is in the file, the slot screen and the auto-save must go on.
-            return Damaged(log, save, ex.Message);
+            GameData? salvaged = null;
+            var dropped = new List<string>();
+            try { salvaged = SaveSalvage.TryKeys(read.Bytes, out dropped); }
+            catch (Exception) { /* nothing to salvage */ }
+            if (salvaged is null || !salvaged.HasStory) return Damaged(log, save, ex.Message);
+            log.Warning($"Save file {save} has damaged keys; loaded without {string.Join(", ", dropped)}");
+            return salvaged;
         }
     }
 

@@ -14,7 +14,8 @@ public class DamagedFileTests
             { "not JSON", "this is not a save"u8.ToArray() },
             { "truncated", good[..(good.Length / 2)] },
             { "empty", Array.Empty<byte>() },
-            { "wrong types", "{\"date\":12,\"charIndex\":\"many\"}"u8.ToArray() },
+            { "wrong types, nothing left", "{\"date\":12,\"charIndex\":\"many\"}"u8.ToArray() },
+            { "a story state of the wrong type", "{\"date\":\"d\",\"savedline\":[1]}"u8.ToArray() },
             { "an array", "[1,2,3]"u8.ToArray() },
             { "the null literal", "null"u8.ToArray() },
             { "bad UTF-8", new byte[] { (byte)'{', (byte)'"', (byte)'d', (byte)'a', (byte)'t', (byte)'e', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' } },
@@ -45,7 +46,7 @@ public class DamagedFileTests
         using (var f = File.Create(path)) f.SetLength(SaveModel.MaxFileBytes + 1);
         var record = SaveModel.Deserialize(game.Engine, path);
         Assert.True(record.IsEmptySlot);
-        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
         Assert.Equal(SaveModel.MaxFileBytes + 1, new FileInfo(path).Length);
     }
 
@@ -64,5 +65,27 @@ public class DamagedFileTests
         var path = game.PathOf(1, 1);
         File.WriteAllBytes(path, Encoding.UTF8.Preamble.ToArray().Concat(Encoding.UTF8.GetBytes(SaveModel.ToJson(SaveTestGame.Dated(new DateTime(2024, 1, 1))))).ToArray());
         Assert.True(SaveModel.Deserialize(game.Engine, path).HasStory);
+    }
+
+    [Fact]
+    public void A_record_with_damaged_keys_loads_what_it_can_and_says_what_it_dropped()
+    {
+        using var game = new SaveTestGame();
+        var path = game.PathOf(1, 2);
+        File.WriteAllText(path, "{\"slot\":\"x\",\"date\":\"05/03/2024 14:07:09\",\"speaker\":7,\"savedline\":\"{\\\"s\\\":1}\"," +
+            "\"activeBg\":\"beach\",\"charIndex\":[1,\"two\"],\"activeChars\":[\"Ana\",\"Bruno\"]," +
+            "\"backStackJsons\":[\"{}\"],\"backStackTags\":[[\"c|beach\"]],\"activeMusic\":{\"no\":1}}");
+        var record = SaveModel.Deserialize(game.Engine, path);
+
+        Assert.True(record.HasStory);
+        Assert.Equal("05/03/2024 14:07:09", record.date);
+        Assert.Equal("beach", record.activeBg);
+        Assert.Null(record.speaker);
+        Assert.Null(record.activeMusic);
+        Assert.Null(record.charIndex); // the stage's two arrays go together
+        Assert.Null(record.activeChars);
+        Assert.Equal(new[] { "{}" }, record.backStackJsons);
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Equal($"Save file {path} has damaged keys; loaded without slot, speaker, charIndex, activeMusic, activeChars", warning.Message);
     }
 }

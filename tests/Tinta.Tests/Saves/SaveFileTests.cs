@@ -61,7 +61,6 @@ public class SaveFileTests
         SaveModel.Write(game.Engine, path, Filled());
         var back = SaveModel.Deserialize(game.Engine, path);
         Assert.Equal(SaveModel.ToJson(Filled()), SaveModel.ToJson(back));
-        Assert.True(game.Log.Contains(path));
     }
 
     [Fact]
@@ -76,12 +75,12 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_missing_file_reads_as_a_new_record_without_a_date()
+    public void A_missing_file_reads_as_a_new_record_without_a_date_and_is_no_error()
     {
         using var game = new SaveTestGame();
         var back = SaveModel.Deserialize(game.Engine, game.PathOf(1, 4));
         Assert.Null(back.date);
-        Assert.True(game.Log.Contains("FILE DOESNT EXIST ERROR"));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level != LogLevel.Info || e.Message.Contains("ERROR", StringComparison.Ordinal));
         Assert.False(File.Exists(game.PathOf(1, 4)));
     }
 
