@@ -89,7 +89,8 @@ public sealed class ResourceCatalogue
     {
         var dir = Path.Combine(engine.Game.Root, folder);
         if (!Directory.Exists(dir)) return Array.Empty<(string, string, string)>();
-        return Directory.EnumerateFiles(dir)
+        // Entries, not only files: a folder where a resource belongs is told, not silently passed over.
+        return Directory.EnumerateFileSystemEntries(dir)
             .Where(p => !Path.GetFileName(p).StartsWith('.'))
             .OrderBy(p => p, StringComparer.Ordinal)
             .Select(p => (Path.GetFileNameWithoutExtension(p), p, Path.GetExtension(p).ToLowerInvariant()))

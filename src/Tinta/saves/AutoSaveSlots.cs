@@ -21,12 +21,18 @@ public static class AutoSaveSlots
         for (var s = 1; s <= Count; s++)
         {
             var path = SaveModel.GetSave(engine, page, s);
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 allPresent = false;
                 continue;
             }
             highest = Math.Max(highest, s);
+            if (Directory.Exists(path))
+            {
+                // A folder in a slot's place is taken, and never written over.
+                engine.Log.Warning($"Auto-save slot {path} is a folder, not a save file; that slot is not used");
+                continue;
+            }
             if (!TryGetSaveDate(SaveModel.Deserialize(engine, path), out var date))
             {
                 candidate = s;
@@ -42,7 +48,8 @@ public static class AutoSaveSlots
         for (var i = 0; i < Count; i++)
         {
             var s = (highest + i) % Count + 1;
-            if (!File.Exists(SaveModel.GetSave(engine, page, s))) return s;
+            var path = SaveModel.GetSave(engine, page, s);
+            if (!File.Exists(path) && !Directory.Exists(path)) return s;
         }
         return candidate;
     }
