@@ -4,8 +4,9 @@ namespace Tinta.Input;
 
 /// <summary>
 /// Turns the keyboard, the mouse buttons, the wheel and the on-screen skip button into the story driver's
-/// flags, once per frame. Devices are not read while the pointer is over the interface (except over the
-/// exception object, the dialogue box, where clicks still reach the story).
+/// flags, once per frame. The pointer's buttons and the wheel are not read while the pointer is over the
+/// interface (except over the exception object, the dialogue box, where clicks still reach the story), so a
+/// click on a button does not also advance; keys count wherever the pointer is.
 /// </summary>
 public sealed class InputHandler : Behaviour
 {
@@ -31,8 +32,8 @@ public sealed class InputHandler : Behaviour
     {
         IsSubmitPressed = false;
         IsToggleHudPressed = false;
-        if (IsPointerOverUIButNotException()) return;
-        CheckOldInputSystem();
+        if (!IsPointerOverUIButNotException()) CheckOldInputSystem();
+        CheckKeys();
     }
 
     public bool IsPointerOverUIButNotException()
@@ -51,18 +52,27 @@ public sealed class InputHandler : Behaviour
         return hits.Count > 0;
     }
 
+    /// <summary>The pointer's part: left button, right button, wheel.</summary>
     public void CheckOldInputSystem()
     {
         var input = Engine.Input;
         if (input.GetMouseButtonDown(MouseButton.Left)) IsSubmitPressed = true;
-        if (input.GetKeyDown(Key.Space)) IsToggleHudPressed = true;
         if (input.GetMouseButtonDown(MouseButton.Right)) SavePressed();
-        if (!virtualControl) IsControlHeld = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         if (input.WheelDelta < 0)
         {
             IsBackPressed = true;
             Log.Info("Scroll down detected → BackPressed triggered");
         }
+    }
+
+    /// <summary>The keyboard's part, from the key table. Keys the interface used this frame are not seen here.</summary>
+    public void CheckKeys()
+    {
+        var input = Engine.Input;
+        if (KeyBindings.Pressed(input, KeyAction.Advance)) IsSubmitPressed = true;
+        if (KeyBindings.Pressed(input, KeyAction.ToggleHud)) IsToggleHudPressed = true;
+        if (KeyBindings.Pressed(input, KeyAction.Back)) IsBackPressed = true;
+        if (!virtualControl) IsControlHeld = KeyBindings.Held(input, KeyAction.FastForward);
     }
 
     private void SavePressed()

@@ -76,6 +76,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         popup.Rect.OffsetMin = new Vector2(own.X, top);
         popup.Rect.OffsetMax = new Vector2(own.Right, top + height);
         popup.AddBehaviour<Image>().Color = new Color(0.1f, 0.1f, 0.14f, 0.97f);
+        // Over everything: Escape closes it first, and the keyboard moves among its entries.
+        var panel = popup.AddBehaviour<Panel>();
+        panel.PanelName = "list";
+        panel.Layer = 50;
+        panel.CloseAction = Close;
         for (var i = 0; i < Options.Count; i++)
         {
             var index = i;
@@ -88,6 +93,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             bg.Color = i == value ? new Color(0.3f, 0.3f, 0.45f, 1f) : new Color(0.16f, 0.16f, 0.22f, 1f);
             var b = item.AddBehaviour<Button>();
             b.OnClick.AddListener(() => { Close(); Value = index; });
+            if (i == value) panel.Preferred = b;
             var label = Engine.CreateUi("Label", item);
             label.Rect!.OffsetMin = new Vector2(16, 0);
             var t = label.AddBehaviour<TextView>();
@@ -96,6 +102,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             t.VerticalAlign = TextVerticalAlign.Middle;
             t.Color = Caption?.Color ?? Color.White;
         }
+    }
+
+    /// <summary>Return opens the list, with the keyboard on the chosen entry.</summary>
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled && !IsOpen) Open();
+    }
+
+    /// <summary>Left and Right choose the entry before or after, without opening the list.</summary>
+    public override bool Step(int direction)
+    {
+        if (Interactable && Options.Count > 0) Value = Math.Clamp(value + direction, 0, Options.Count - 1);
+        return true;
     }
 
     public void Close()

@@ -5,7 +5,7 @@ namespace Tinta.Platform;
 /// <summary>
 /// Tinta's engine: the scene graph, the frame, routines, scenes and the services of the backend.
 /// One frame (<see cref="Step"/>): input is taken from the queue; pending starts run; the interface lays out
-/// and delivers hover, presses and drags; every active behaviour updates; releases and clicks are delivered;
+/// and delivers hover, presses and drags; the keyboard focus moves; every active behaviour updates; releases and clicks are delivered;
 /// routines step; destroyed objects go;
 /// a requested scene change happens last.
 /// </summary>
@@ -34,6 +34,8 @@ public sealed class Engine : IDisposable
         Preferences = new Preferences(Path.Combine(platform.ConfigRoot, "tinta", game.Id, "preferences.json"), Log, Files, Notices);
         Resources = new ResourceCatalogue(this);
         EventSystem = new EventSystem(this);
+        Panels = new PanelStack();
+        Focus = new KeyboardFocus(this);
         Clock = new Clock();
     }
 
@@ -48,6 +50,8 @@ public sealed class Engine : IDisposable
     public Preferences Preferences { get; }
     public ResourceCatalogue Resources { get; }
     public EventSystem EventSystem { get; }
+    public PanelStack Panels { get; }
+    public KeyboardFocus Focus { get; }
     public Clock Clock { get; }
 
     /// <summary>Messages for the player that do not stop play; the on-screen notice shows them.</summary>
@@ -235,6 +239,8 @@ public sealed class Engine : IDisposable
         foreach (var r in roots.ToArray())
             if (!r.Persistent) Destroy(r);
         ProcessDestroyed();
+        Focus.Reset();
+        Panels.Reset();
         CurrentScene = name;
         Batch(() => Scenes.Build(name));
     }
@@ -249,6 +255,8 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         RunPendingStarts();
         EventSystem.ProcessPresses();
+        try { Focus.Process(); }
+        catch (Exception ex) { Log.Error($"Keyboard focus failed: {ex.Message}"); }
         var count = live.Count;
         for (var i = 0; i < count && i < live.Count; i++)
         {
@@ -272,6 +280,7 @@ public sealed class Engine : IDisposable
             SwitchSceneNow(scene);
         }
         EventSystem.Layout();
+        Focus.Settle();
     }
 
     private void RunPendingStarts()

@@ -66,8 +66,38 @@ public sealed class HeadlessGame : IDisposable
         Frame();
     }
 
+    /// <summary>A key pressed and released with its modifiers held around it, within one frame.</summary>
+    public void Key(KeyChord chord)
+    {
+        PushModifiers(chord.Modifiers, down: true);
+        Key(chord.Key);
+        PushModifiers(chord.Modifiers, down: false);
+    }
+
     public void Hold(Key key) => Engine.Input.PushKeyDown(key);
     public void Release(Key key) => Engine.Input.PushKeyUp(key);
+
+    public void Hold(KeyChord chord)
+    {
+        PushModifiers(chord.Modifiers, down: true);
+        Hold(chord.Key);
+    }
+
+    public void Release(KeyChord chord)
+    {
+        Release(chord.Key);
+        PushModifiers(chord.Modifiers, down: false);
+    }
+
+    private void PushModifiers(KeyModifiers modifiers, bool down)
+    {
+        foreach (var (flag, key) in new[] { (KeyModifiers.Shift, global::Tinta.Platform.Key.LeftShift), (KeyModifiers.Control, global::Tinta.Platform.Key.LeftControl), (KeyModifiers.Alt, global::Tinta.Platform.Key.LeftAlt) })
+        {
+            if (!modifiers.HasFlag(flag)) continue;
+            if (down) Engine.Input.PushKeyDown(key);
+            else Engine.Input.PushKeyUp(key);
+        }
+    }
 
     public void Wheel(float amount)
     {

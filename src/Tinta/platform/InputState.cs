@@ -29,6 +29,27 @@ public sealed class InputState
     public bool GetMouseButtonUp(MouseButton b) => mouseUp[(int)b];
     public bool GetMouseButton(MouseButton b) => mouseHeld[(int)b];
 
+    /// <summary>Any mouse button went down this frame (the player reached for the mouse).</summary>
+    public bool AnyMouseButtonDown => mouseDown[0] || mouseDown[1] || mouseDown[2];
+
+    /// <summary>Any key went down this frame, consumed ones included.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers Modifiers =>
+        (GetKey(Key.LeftShift) || GetKey(Key.RightShift) ? KeyModifiers.Shift : 0)
+        | (GetKey(Key.LeftControl) || GetKey(Key.RightControl) ? KeyModifiers.Control : 0)
+        | (GetKey(Key.LeftAlt) || GetKey(Key.RightAlt) ? KeyModifiers.Alt : 0);
+
+    /// <summary>The chord's key went down this frame with exactly the chord's modifiers held.</summary>
+    public bool GetChordDown(KeyChord chord) => down.Contains(chord.Key) && Modifiers == chord.Modifiers;
+
+    /// <summary>
+    /// The interface used this press (a focused button took Return): later readers of this frame do not see it
+    /// go down, so one press never both picks a choice and advances the story.
+    /// </summary>
+    public void Consume(Key key) => down.Remove(key);
+
     /// <summary>Where the last press of the left button this frame happened (events can carry their own point).</summary>
     public Vector2 PressPosition { get; private set; }
 
@@ -53,6 +74,7 @@ public sealed class InputState
         Array.Clear(mouseDown);
         Array.Clear(mouseUp);
         WheelDelta = 0;
+        AnyKeyDown = false;
         var pointer = PointerPosition;
         lock (gate)
         {
@@ -61,7 +83,11 @@ public sealed class InputState
                 switch (e.Kind)
                 {
                     case InputEventKind.KeyDown:
-                        if (held.Add(e.Key)) down.Add(e.Key);
+                        if (held.Add(e.Key))
+                        {
+                            down.Add(e.Key);
+                            AnyKeyDown = true;
+                        }
                         break;
                     case InputEventKind.KeyUp:
                         if (held.Remove(e.Key)) up.Add(e.Key);

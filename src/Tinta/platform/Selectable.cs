@@ -1,9 +1,12 @@
 namespace Tinta.Platform;
 
 /// <summary>Base of the interactive controls: tints its target graphic by state.</summary>
-public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IFocusable
 {
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False keeps the keyboard off it (a control that only a tap needs, like the title's prompt).</summary>
+    public bool Navigable { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
     public Color NormalTint { get; set; } = Color.White;
     // Tinta's controls are dark: the pointer over one lights it up, a press dims it.
@@ -19,14 +22,21 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 
+    /// <summary>The keyboard's focus is here; it looks as under the pointer.</summary>
+    public bool IsFocused { get; set; }
+
+    public virtual bool CanFocus => Navigable && Interactable && IsActiveAndEnabled && !Object.IsDestroyPending;
+
+    private bool LitUp => IsHovered || IsFocused;
+
     /// <summary>The tint the backend multiplies into the target graphic.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : LitUp ? HoverTint : NormalTint;
 
     /// <summary>The picture the backend draws for the target image now, given the image's own.</summary>
     public Picture? CurrentPicture(Picture? own) =>
         !Interactable ? DisabledPicture ?? own
         : IsPressed ? PressedPicture ?? HighlightedPicture ?? own
-        : IsHovered ? HighlightedPicture ?? own
+        : LitUp ? HighlightedPicture ?? own
         : own;
 
     protected override void Awake()
@@ -38,6 +48,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         IsHovered = IsPressed = false;
     }
+
+    public virtual void Submit() { }
+
+    public virtual bool Step(int direction) => false;
 
     public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;
     public virtual void OnPointerExit(PointerEvent e) => IsHovered = IsPressed = false;
@@ -56,5 +70,14 @@ public sealed class Button : Selectable, IPointerClickHandler
         OnClick.Invoke();
     }
 
-    protected override void OnCloned(CloneMap map) => OnClick = new UiEvent();
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        OnClick = new UiEvent();
+        IsFocused = false;
+    }
 }

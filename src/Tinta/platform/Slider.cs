@@ -63,5 +63,12 @@ public sealed class Slider : Selectable, IDragHandler
         Value = MinValue + t * (MaxValue - MinValue);
     }
 
+    /// <summary>Left and Right move it a twentieth of its range.</summary>
+    public override bool Step(int direction)
+    {
+        if (Interactable) Value += direction * (MaxValue - MinValue) / 20f;
+        return true;
+    }
+
     protected override void OnCloned(CloneMap map) => OnValueChanged = new UiEvent<float>();
 }

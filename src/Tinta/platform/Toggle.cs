@@ -35,5 +35,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !IsOn;
     }
 
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
+    }
+
     protected override void OnCloned(CloneMap map) => OnValueChanged = new UiEvent<bool>();
 }

@@ -19,13 +19,14 @@ internal static partial class RunnerDump
         Indented = false,
     };
 
-    // Hooks for the stage, audio, history and saves owners.
+    // Hooks for the stage, audio, history, saves and keyboard owners.
     static partial void WriteStage(Utf8JsonWriter w, Engine engine);
     static partial void WriteMusic(Utf8JsonWriter w, Engine engine);
     static partial void WriteHistory(Utf8JsonWriter w, Engine engine);
     static partial void WriteSlots(Utf8JsonWriter w, Engine engine);
     static partial void WriteNotices(Utf8JsonWriter w, Engine engine);
     static partial void WriteReading(Utf8JsonWriter w, Engine engine);
+    static partial void WriteKeyboard(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -55,6 +56,7 @@ internal static partial class RunnerDump
             WriteSlots(w, engine);
             WriteNotices(w, engine);
             WriteReading(w, engine);
+            WriteKeyboard(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

@@ -8,6 +8,7 @@ namespace Tinta.Runner;
 /// <summary>
 /// Plays a game headless from a script file and prints one JSON object per dump line. Lines:
 /// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
+/// (key names are case-insensitive and may carry modifiers: key Return, key 2, key shift+Tab, key alt+Return),
 /// frames N, scene NAME, save P S, load P S, rclick, dump. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class ScriptRunner
@@ -58,7 +59,7 @@ public static class ScriptRunner
 }
 
 /// <summary>One parsed line of a script.</summary>
-internal readonly record struct ScriptStep(int Line, string Verb, string Argument, double Number, Key Key)
+internal readonly record struct ScriptStep(int Line, string Verb, string Argument, double Number, KeyChord Key)
 {
     public static bool TryParse(string text, int line, out ScriptStep step, out string problem)
     {
@@ -70,11 +71,11 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
         switch (verb)
         {
             case "click":
-                step = new ScriptStep(line, verb, arg, 0, Key.None);
+                step = new ScriptStep(line, verb, arg, 0, default);
                 return true;
             case "dump":
                 if (arg.Length > 0) break;
-                step = new ScriptStep(line, verb, "", 0, Key.None);
+                step = new ScriptStep(line, verb, "", 0, default);
                 return true;
             case "choose" or "frames":
                 if (!int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < (verb == "choose" ? 1 : 0))
@@ -82,7 +83,7 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"{verb} needs a whole number{(verb == "choose" ? " from 1" : "")}: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg, n, Key.None);
+                step = new ScriptStep(line, verb, arg, n, default);
                 return true;
             case "wait":
                 if (!double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s) || s > 86400)
@@ -90,10 +91,10 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"wait needs a number of seconds: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg, s, Key.None);
+                step = new ScriptStep(line, verb, arg, s, default);
                 return true;
             case "key" or "hold" or "release":
-                if (!TryKey(arg, out var key))
+                if (!KeyChord.TryParse(arg, out var key))
                 {
                     problem = $"unknown key name \"{arg}\": {text}";
                     return false;
@@ -106,7 +107,7 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"wheel needs down or up: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg, arg == "down" ? -1 : 1, Key.None);
+                step = new ScriptStep(line, verb, arg, arg == "down" ? -1 : 1, default);
                 return true;
             case "save" or "load":
                 if (!RunnerSaves.TryParse(arg, out _, out _))
@@ -114,11 +115,11 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"{verb} needs a page (A or a number) and a slot number from 1: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg, 0, Key.None);
+                step = new ScriptStep(line, verb, arg, 0, default);
                 return true;
             case "rclick":
                 if (arg.Length > 0) break;
-                step = new ScriptStep(line, verb, "", 0, Key.None);
+                step = new ScriptStep(line, verb, "", 0, default);
                 return true;
             case "scene":
                 if (arg.Length == 0)
@@ -126,7 +127,7 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"scene needs a scene name: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg, 0, Key.None);
+                step = new ScriptStep(line, verb, arg, 0, default);
                 return true;
             case "slider":
                 var cut = arg.LastIndexOf(' ');
@@ -135,7 +136,7 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"slider needs a control name and a value: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg[..cut].Trim(), v, Key.None);
+                step = new ScriptStep(line, verb, arg[..cut].Trim(), v, default);
                 return true;
             case "toggle":
                 var at = arg.LastIndexOf(' ');
@@ -145,27 +146,11 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     problem = $"toggle needs a control name and on or off: {text}";
                     return false;
                 }
-                step = new ScriptStep(line, verb, arg[..at].Trim(), state == "on" ? 1 : 0, Key.None);
+                step = new ScriptStep(line, verb, arg[..at].Trim(), state == "on" ? 1 : 0, default);
                 return true;
         }
         problem = $"unknown script line: {text}";
         return false;
-    }
-
-    private static bool TryKey(string name, out Key key)
-    {
-        key = name.ToLowerInvariant() switch
-        {
-            "control" or "ctrl" or "leftcontrol" or "lctrl" => Key.LeftControl,
-            "rightcontrol" or "rctrl" => Key.RightControl,
-            "enter" => Key.Return,
-            "esc" => Key.Escape,
-            "shift" => Key.LeftShift,
-            "alt" => Key.LeftAlt,
-            _ => Key.None,
-        };
-        if (key != Key.None) return true;
-        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && !int.TryParse(name, out _);
     }
 }
 

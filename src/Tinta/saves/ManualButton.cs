@@ -7,7 +7,7 @@ namespace Tinta.Saves;
 /// One slot of the slot screen: shows the slot's date and thumbnail, lights up under the pointer, and on a
 /// click saves into the slot, loads it in place, or hands it from the title screen to the story screen.
 /// </summary>
-public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IFocusable
 {
     public const string EmptyLabel = "empty slot";
 
@@ -52,7 +52,30 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (textObject is not null) textObject.Color = hoverColor;
     }
 
-    public void OnPointerExit(PointerEvent e) => Rest();
+    public void OnPointerExit(PointerEvent e)
+    {
+        if (!isFocused) Rest();
+    }
+
+    private bool isFocused;
+
+    public bool CanFocus => IsActiveAndEnabled && !Object.IsDestroyPending;
+
+    /// <summary>The keyboard's focus lights the slot as the pointer does.</summary>
+    public bool IsFocused
+    {
+        get => isFocused;
+        set
+        {
+            isFocused = value;
+            if (value) OnPointerEnter(new PointerEvent(default, MouseButton.Left));
+            else Rest();
+        }
+    }
+
+    public void Submit() => OnButtonClicked();
+
+    public bool Step(int direction) => false;
 
     public void OnPointerClick(PointerEvent e)
     {

@@ -18,6 +18,9 @@ public sealed class SlotScreen : Behaviour
     /// <summary>True on the title screen: a slot click hands the slot to the story screen.</summary>
     public bool fromMenu;
 
+    /// <summary>Its entry among the open panels, named by the mode ("save" or "load").</summary>
+    public Panel? panel;
+
     private ScriptReader? lockedStory;
     private bool lockBefore;
 
@@ -28,6 +31,12 @@ public sealed class SlotScreen : Behaviour
         secretary?.setSave(save);
         if (modeLabel is not null) modeLabel.Text = save ? "Save" : "Load";
         secretary?.setMenu(fromMenu);
+        if (panel is not null)
+        {
+            panel.PanelName = save ? "save" : "load";
+            // The keyboard starts on the slots, not on the page row above them.
+            panel.Preferred = slots.Count > 0 ? slots[0] : null;
+        }
         HoldStory();
         Object.SetActive(true);
     }
@@ -41,6 +50,17 @@ public sealed class SlotScreen : Behaviour
         Object.SetActive(false);
         if (secretary is not null && secretary.IsActiveAndEnabled) secretary.StartRoutine(ReleaseAfterThisFrame());
         else ReleaseStory();
+    }
+
+    /// <summary>Page Up and Page Down turn the pages (the auto-save page "A" comes before page 1).</summary>
+    public bool PageKey(KeyChord chord)
+    {
+        if (pages is null || chord.Modifiers != KeyModifiers.None) return false;
+        var step = chord.Key switch { Key.PageUp => -1, Key.PageDown => 1, _ => 0 };
+        if (step == 0) return false;
+        var next = Math.Clamp(pages.currentPage + step, 0, SlotScreenLayout.PlayerPages);
+        if (next != pages.currentPage) pages.OnButtonClicked(next);
+        return true;
     }
 
     private IEnumerator<Wait> ReleaseAfterThisFrame()

@@ -113,6 +113,11 @@ public static class SlotScreenLayout
         returnButton.GetBehaviour<Button>()?.OnClick.AddListener(screen.Close);
         screen.returnButton = returnButton;
 
+        var keys = panel.AddBehaviour<Panel>();
+        keys.CloseAction = screen.Close;
+        keys.OwnKeys = screen.PageKey;
+        screen.panel = keys;
+
         panel.SetActive(false);
         return screen;
     }

@@ -27,6 +27,9 @@ public static class ConfigPanelLayout
         display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        panel.AddBehaviour<Panel>().PanelName = "settings";
+        // Escape with nothing open opens the game menu: these settings.
+        engine.Panels.MenuAction = () => panel.SetActive(true);
 
         parts.Hud.FindChild("ConfigButton")?.GetBehaviour<Button>()?.OnClick.AddListener(() => panel.SetActive(true));
     }

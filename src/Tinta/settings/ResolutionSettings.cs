@@ -95,6 +95,23 @@ public sealed class ResolutionSettings
         engine.Preferences.SetInt(PreferenceKeys.FullscreenNow, isFullscreen ? 1 : 0);
     }
 
+    /// <summary>The full-screen keys: the other mode, shown on the toggle and stored as the toggle stores it.</summary>
+    public void ToggleFullscreen()
+    {
+        var full = !engine.Screen.FullScreen;
+        fullscreenToggle?.SetIsOnWithoutNotify(full);
+        if (currentResolutionIndex >= 0 && currentResolutionIndex < filteredResolutions.Count) OnFullscreenToggled(full);
+        else ToggleFullscreen(engine, full);
+    }
+
+    /// <summary>Without a resolution list: the same size in the other mode, stored.</summary>
+    public static void ToggleFullscreen(Engine engine, bool? full = null)
+    {
+        var on = full ?? !engine.Screen.FullScreen;
+        engine.Screen.SetResolution(engine.Screen.Width, engine.Screen.Height, on);
+        engine.Preferences.SetInt(PreferenceKeys.FullscreenNow, on ? 1 : 0);
+    }
+
     /// <summary>Stores the list's selected index and whether the screen is full screen now.</summary>
     public void SaveDisplayPreferences()
     {

@@ -210,6 +210,7 @@ public static class GameSceneLayout
         Settings.ConfigPanelLayout.AddTo(parts);
         Saves.SlotScreenLayout.AddToGameScene(parts);
         Title.InterfaceRootsLayout.AddTo(parts);
+        Input.KeyboardLayout.AddTo(parts);
     }
 
     /// <summary>The game's "DefaultArtBg" when it has one, otherwise a quiet dark picture.</summary>

@@ -136,6 +136,11 @@ public static class MenuSceneLayout
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         // Added while the panel is hidden: its first switch-off comes from the player closing it.
         panel.AddBehaviour<PreferencesSave>().menuManager = menu;
+        panel.AddBehaviour<Panel>().PanelName = "settings";
+        // The keyboard moves among the title's buttons and links; the prompt is only for a tap.
+        canvasObj.AddBehaviour<FocusScope>();
+        prompt.GetBehaviour<Button>()!.Navigable = false;
+        engine.Create("DisplayKeys").AddBehaviour<DisplayKeys>();
 
         newGame.GetBehaviour<Button>()!.OnClick.AddListener(menu.startGame);
         settingsButton.GetBehaviour<Button>()!.OnClick.AddListener(() => panel.SetActive(true));

@@ -36,14 +36,14 @@ public sealed class InputHandlerTests
     }
 
     [Fact]
-    public void Nothing_is_read_in_a_frame_the_pointer_is_over_the_hud()
+    public void Over_the_hud_the_pointer_and_the_wheel_are_not_read_but_keys_are()
     {
         using var s = new StoryScreen();
         var save = s.Engine.Find("SaveButton")!;
         s.Engine.Input.PushKeyDown(Key.Space);
         s.Engine.Input.PushWheel(-1);
         s.Game.ClickOn(save);
-        Assert.False(s.Input.IsToggleHudPressed);
+        Assert.True(s.Input.IsToggleHudPressed);
         Assert.False(s.Input.IsBackPressed);
     }
 

@@ -1,0 +1,78 @@
+using Tinta.Platform;
+
+namespace Tinta.Input;
+
+/// <summary>What a key does in the game, apart from moving through the interface (arrows, Tab, Return, Escape).</summary>
+public enum KeyAction
+{
+    Advance,
+    ToggleHud,
+    Back,
+    FastForward,
+    ToggleFullscreen,
+}
+
+/// <summary>One action and the chords that do it, with the words the key list shows for it.</summary>
+public sealed record KeyBinding(KeyAction Action, string Does, params KeyChord[] Chords);
+
+/// <summary>
+/// The game's keys, one table: the input handler, the display keys and the key list on the settings read it.
+/// A feature with keys of its own adds its action and its row here.
+/// </summary>
+public static class KeyBindings
+{
+    public static readonly IReadOnlyList<KeyBinding> All = new KeyBinding[]
+    {
+        // Keypad Enter arrives as Return.
+        new(KeyAction.Advance, "go on", Key.Return),
+        new(KeyAction.ToggleHud, "hide the interface", Key.Space, Key.H),
+        new(KeyAction.Back, "step back", Key.PageUp),
+        new(KeyAction.FastForward, "fast-forward while held", Key.LeftControl, Key.RightControl),
+        new(KeyAction.ToggleFullscreen, "full screen", Key.F11, new KeyChord(Key.Return, KeyModifiers.Alt)),
+    };
+
+    /// <summary>The keys that move through menus and choices, for the key list.</summary>
+    public static readonly IReadOnlyList<(string Keys, string Does)> Navigation = new[]
+    {
+        ("Up, Down, Tab", "move between choices and buttons"),
+        ("Return", "pick the lit one"),
+        ("1-9", "pick a choice"),
+        ("Left, Right", "change a slider or a list"),
+        ("Escape", "close, or open the settings"),
+    };
+
+    /// <summary>One of the action's chords went down this frame (exactly its modifiers held).</summary>
+    public static bool Pressed(InputState input, KeyAction action)
+    {
+        foreach (var b in All)
+        {
+            if (b.Action != action) continue;
+            foreach (var chord in b.Chords)
+                if (input.GetChordDown(chord)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>One of the action's keys is held now, whatever else is held.</summary>
+    public static bool Held(InputState input, KeyAction action)
+    {
+        foreach (var b in All)
+        {
+            if (b.Action != action) continue;
+            foreach (var chord in b.Chords)
+                if (input.GetKey(chord.Key)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The key list as the settings and the README show it: keys, then what they do.</summary>
+    public static IEnumerable<(string Keys, string Does)> Help()
+    {
+        foreach (var b in All)
+        {
+            var keys = b.Action == KeyAction.FastForward ? "Ctrl" : string.Join(", ", b.Chords.Select(c => c.ToString()));
+            yield return (keys, b.Does);
+        }
+        foreach (var row in Navigation) yield return row;
+    }
+}

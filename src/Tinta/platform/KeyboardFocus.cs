@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Tinta.Platform;
+
+/// <summary>
+/// Moves a visible focus through the interface with the keyboard, once a frame before the behaviours update:
+/// arrows (by where the controls are on screen), Tab and Shift+Tab (in order), Return to submit, Left/Right
+/// to step a slider or a list, 1-9 where a scope asks for it, Escape to close the topmost panel. The keys it
+/// uses are consumed, so the story does not also see them. A mouse press takes the focus away.
+/// </summary>
+public sealed class KeyboardFocus
+{
+    private readonly Engine engine;
+    private FocusScope? scope;
+    private bool keyboardInUse;
+
+    internal KeyboardFocus(Engine engine) => this.engine = engine;
+
+    public IFocusable? Focused { get; private set; }
+
+    /// <summary>The scope the keyboard moves in now, or null.</summary>
+    public FocusScope? Scope => scope;
+
+    internal void Process()
+    {
+        var input = engine.Input;
+        if (input.AnyMouseButtonDown)
+        {
+            keyboardInUse = false;
+            SetFocus(null);
+        }
+        if (input.AnyKeyDown) keyboardInUse = true;
+
+        EnterScope(CurrentScope());
+        if (Focused is { CanFocus: false }) SetFocus(null);
+
+        if (input.GetChordDown(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            engine.Panels.Escape();
+            Settle();
+            return;
+        }
+        var s = scope;
+        if (s is null) return;
+        var mods = input.Modifiers;
+
+        if (s.OwnKeys is { } own)
+            foreach (var key in AllKeys)
+                if (input.GetKeyDown(key) && own(new KeyChord(key, mods))) input.Consume(key);
+
+        if (s.NumberKeysSubmit && mods == KeyModifiers.None)
+        {
+            for (var d = 1; d <= 9; d++)
+            {
+                var key = Key.D0 + d;
+                if (!input.GetKeyDown(key)) continue;
+                var list = s.Focusables();
+                if (d > list.Count) continue;
+                input.Consume(key);
+                Submit(s, list[d - 1]);
+                return;
+            }
+        }
+
+        if (s.TakesTab && input.GetKeyDown(Key.Tab) && (mods & ~KeyModifiers.Shift) == 0)
+        {
+            input.Consume(Key.Tab);
+            MoveInOrder(s, mods == KeyModifiers.Shift ? -1 : 1);
+        }
+
+        if (mods == KeyModifiers.None)
+        {
+            if (Arrow(input, Key.Left, -1, 0)) return;
+            if (Arrow(input, Key.Right, 1, 0)) return;
+            if (Arrow(input, Key.Up, 0, -1)) return;
+            if (Arrow(input, Key.Down, 0, 1)) return;
+        }
+
+        if (input.GetKeyDown(Key.Return) && (mods & KeyModifiers.Alt) == 0)
+        {
+            if (Focused is { } f)
+            {
+                input.Consume(Key.Return);
+                Submit(s, f);
+            }
+            else if (s.ReturnFocusesFirst && First(s, 1) is { } first)
+            {
+                input.Consume(Key.Return);
+                SetFocus(first);
+            }
+        }
+    }
+
+    /// <summary>
+    /// After the frame: the focus follows what opened and closed, so what the screen shows (and the runner
+    /// dumps) is the focus the next key will move.
+    /// </summary>
+    internal void Settle()
+    {
+        EnterScope(CurrentScope());
+        if (Focused is { CanFocus: false }) SetFocus(null);
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    /// <summary>Focus on a control (null: none); the control shows it as its hover look.</summary>
+    public void SetFocus(IFocusable? control)
+    {
+        if (Focused == control) return;
+        if (Focused is not null) Focused.IsFocused = false;
+        Focused = control;
+        if (control is not null) control.IsFocused = true;
+    }
+
+    private bool Arrow(InputState input, Key key, int dx, int dy)
+    {
+        if (!input.GetKeyDown(key)) return false;
+        var s = scope!;
+        if (s.Focusables().Count == 0) return false;
+        input.Consume(key);
+        if (dx != 0 && Focused is { } f && f.Step(dx)) return true;
+        if (Focused is null)
+        {
+            SetFocus(First(s, dx + dy >= 0 ? 1 : -1));
+            return true;
+        }
+        var next = Nearest(s, Focused, new Vector2(dx, dy));
+        if (next is not null) SetFocus(next);
+        return true;
+    }
+
+    private void MoveInOrder(FocusScope s, int step)
+    {
+        var list = s.Focusables();
+        if (list.Count == 0) return;
+        var at = Focused is null ? -1 : IndexOf(list, Focused);
+        var next = at < 0 ? (step > 0 ? 0 : list.Count - 1) : ((at + step) % list.Count + list.Count) % list.Count;
+        SetFocus(list[next]);
+    }
+
+    private void Submit(FocusScope s, IFocusable control)
+    {
+        SetFocus(control);
+        if (s.DropFocusOnSubmit) SetFocus(null);
+        control.Submit();
+    }
+
+    private static IFocusable? First(FocusScope s, int step)
+    {
+        if (s.Preferred is { CanFocus: true } preferred && Contains(s.Focusables(), preferred)) return preferred;
+        var list = s.Focusables();
+        return list.Count == 0 ? null : step > 0 ? list[0] : list[^1];
+    }
+
+    /// <summary>The closest control whose centre lies in the direction, favouring those straight ahead.</summary>
+    private static IFocusable? Nearest(FocusScope s, IFocusable from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        IFocusable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in s.Focusables())
+        {
+            if (c == from) continue;
+            var d = Centre(c) - origin;
+            var ahead = Vector2.Dot(d, direction);
+            if (ahead <= 1f) continue;
+            var aside = MathF.Abs(direction.X != 0 ? d.Y : d.X);
+            var score = ahead + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 Centre(IFocusable c) =>
+        (c.Object.GetBehaviour<Graphic>() ?? c.Object.GetBehaviourInChildren<Graphic>())?.ScreenRect.Center ?? Vector2.Zero;
+
+    private static int IndexOf(IReadOnlyList<IFocusable> list, IFocusable item)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == item) return i;
+        return -1;
+    }
+
+    private static bool Contains(IReadOnlyList<IFocusable> list, IFocusable item) => IndexOf(list, item) >= 0;
+
+    private FocusScope? CurrentScope()
+    {
+        if (engine.Panels.Top is { } top) return top;
+        FocusScope? best = null;
+        var live = engine.LiveList;
+        for (var i = 0; i < live.Count; i++)
+        {
+            if (live[i] is not FocusScope s || s is Panel || !s.IsActiveAndEnabled || s.Object.IsDestroyPending) continue;
+            if (best is not null && s.Priority <= best.Priority) continue;
+            if (s.HasFocusable) best = s;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The keyboard moves to another scope: the old one keeps what it had focused for when the keyboard comes
+    /// back; a panel opened from the keyboard takes the focus at once.
+    /// </summary>
+    private void EnterScope(FocusScope? next)
+    {
+        if (next == scope) return;
+        if (scope is { IsAlive: true, RemembersFocus: true }) scope.LastFocused = Focused;
+        SetFocus(null);
+        scope = next;
+        if (next is null) return;
+        if (next.LastFocused is { CanFocus: true } last && Contains(next.Focusables(), last)) SetFocus(last);
+        else if (keyboardInUse && next is Panel) SetFocus(First(next, 1));
+        next.LastFocused = null;
+    }
+
+    internal void Reset()
+    {
+        SetFocus(null);
+        scope = null;
+    }
+}

@@ -1,0 +1,162 @@
+using Tinta.Platform;
+using Tinta.Saves;
+using Tinta.Tests.Story;
+
+namespace Tinta.Tests.Input;
+
+/// <summary>The story screen played from the keyboard alone.</summary>
+public sealed class KeyboardPlayTests
+{
+    private static void Press(StoryScreen s, string chord)
+    {
+        Assert.True(KeyChord.TryParse(chord, out var c), chord);
+        s.Game.Key(c);
+    }
+
+    private static string? Focus(StoryScreen s) =>
+        s.Engine.Focus.Focused?.Object.GetBehaviourInChildren<TextView>()?.Text;
+
+    private static StoryScreen AtTheChoice()
+    {
+        var s = new StoryScreen();
+        s.AdvanceTo("Seven");
+        Press(s, "Return");
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        return s;
+    }
+
+    [Fact]
+    public void Return_completes_a_typed_line_then_goes_on_and_h_and_page_up_hide_and_step_back()
+    {
+        using var s = new StoryScreen();
+        s.Reader.SetTypewriterAmount(0.5f);
+        Press(s, "Return");
+        Assert.Equal("Two.", s.Text.Trim());
+        Assert.True(s.Reader.IsTyping);
+        Press(s, "Return");
+        Assert.False(s.Reader.IsTyping);
+        Assert.Equal("Two.", s.Text.Trim());
+        Press(s, "Return");
+        s.Game.Seconds(2);
+        Assert.StartsWith("Three", s.Text);
+
+        Press(s, "h");
+        Assert.False(s.HudShown);
+        Press(s, "Return");
+        Assert.True(s.HudShown);
+        Assert.StartsWith("Three", s.Text);
+
+        Press(s, "PageUp");
+        s.Game.Frames(3);
+        Assert.Equal("Two.", s.Text.Trim());
+        // Alt+Return is the full-screen key, not an advance.
+        Press(s, "alt+Return");
+        Assert.Equal("Two.", s.Text.Trim());
+    }
+
+    [Theory]
+    [InlineData(new[] { "Down", "Down", "Return" }, "Right one.")]
+    [InlineData(new[] { "Tab", "Return" }, "Left one.")]
+    [InlineData(new[] { "shift+Tab", "Return" }, "Right one.")]
+    [InlineData(new[] { "Return", "Return" }, "Left one.")]
+    [InlineData(new[] { "2" }, "Right one.")]
+    [InlineData(new[] { "Down", "Down", "Up", "Return" }, "Left one.")]
+    public void Choices_are_picked_from_the_keyboard(string[] keys, string next)
+    {
+        using var s = AtTheChoice();
+        foreach (var k in keys) Press(s, k);
+        Assert.Equal(next, s.Text.Trim());
+        Assert.Null(s.Engine.Focus.Focused);
+    }
+
+    [Fact]
+    public void The_focused_choice_shows_the_hover_look_and_a_first_return_only_shows_where_it_is()
+    {
+        using var s = AtTheChoice();
+        Press(s, "Return");
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        Assert.Equal("Left", Focus(s));
+        var left = s.Reader.ShownChoiceButtons()[0].GetBehaviour<Button>()!;
+        Assert.Equal(left.HoverTint, left.CurrentTint);
+        Press(s, "Down");
+        Assert.Equal("Right", Focus(s));
+        Assert.Equal(left.NormalTint, left.CurrentTint);
+        // A number beyond the choices does nothing.
+        Press(s, "7");
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+    }
+
+    [Fact]
+    public void Escape_opens_the_settings_and_closes_whatever_is_open()
+    {
+        using var s = new StoryScreen();
+        var panels = s.Engine.Panels;
+        Press(s, "Escape");
+        Assert.Equal("settings", panels.Top?.PanelName);
+        Assert.True(s.Engine.Find("ConfigPanel")!.ActiveInScene);
+        // The panel takes the keyboard: the first control is lit and Return does not reach the story.
+        Assert.NotNull(s.Engine.Focus.Focused);
+        Press(s, "Return");
+        Assert.Equal("One.", s.Text);
+        Press(s, "Escape");
+        Assert.Null(panels.Top);
+        s.Game.Frame();
+
+        s.ClickOn("SaveButton");
+        Assert.Equal("save", panels.Top?.PanelName);
+        Press(s, "Escape");
+        Assert.Null(panels.Top);
+        Assert.False(s.Engine.FindFirst<SlotScreen>(includeInactive: true)!.IsOpen);
+        s.Game.Frame();
+        Press(s, "Return");
+        Assert.Equal("Two.", s.Text.Trim());
+    }
+
+    [Fact]
+    public void Sliders_step_with_left_and_right()
+    {
+        using var s = new StoryScreen();
+        Press(s, "Escape");
+        var slider = Assert.IsType<Slider>(s.Engine.Focus.Focused);
+        var before = slider.Value;
+        Press(s, "Left");
+        Assert.Equal(before - 0.05f, slider.Value, 3);
+        Press(s, "Down");
+        Assert.NotSame(slider, s.Engine.Focus.Focused);
+    }
+
+    [Fact]
+    public void The_arrows_reach_the_hud_on_save_and_return_presses_it_once()
+    {
+        using var s = new StoryScreen();
+        Press(s, "Down");
+        Assert.Equal("Save", Focus(s));
+        Press(s, "Right");
+        Assert.Equal("Load", Focus(s));
+        Press(s, "Return");
+        Assert.Equal("load", s.Engine.Panels.Top?.PanelName);
+        Press(s, "Escape");
+        s.Game.Frame();
+        // The HUD's focus went with the press: Return goes on with the story.
+        Assert.Null(s.Engine.Focus.Focused);
+        Press(s, "Return");
+        Assert.Equal("Two.", s.Text.Trim());
+    }
+
+    [Fact]
+    public void Page_keys_turn_the_slot_screens_pages()
+    {
+        using var s = new StoryScreen();
+        s.ClickOn("LoadButton");
+        var pages = s.Engine.FindFirst<pageList>()!;
+        Assert.Equal(1, pages.currentPage);
+        Press(s, "PageDown");
+        Assert.Equal(2, pages.currentPage);
+        Press(s, "PageUp");
+        Press(s, "PageUp");
+        Press(s, "PageUp");
+        Assert.Equal(0, pages.currentPage);
+        // The page keys were the slot screen's: the story did not step back behind it.
+        Assert.False(s.Input.IsBackPressed);
+    }
+}
