@@ -53,7 +53,7 @@ public sealed class EventSystem
 
     private static void LayoutChildren(SceneObject parent, RectF rect)
     {
-        parent.GetBehaviour<GridContainer>()?.Arrange(rect);
+        if (parent.GetBehaviour<ILayoutGroup>() is Behaviour { Enabled: true } and ILayoutGroup group) group.Arrange(rect);
         foreach (var child in parent.ChildList)
         {
             if (!child.ActiveSelf || child.Rect is null) continue;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tinta.Platform;
 
 /// <summary>Lays its active children out in cells, row by row, centred horizontally in its rectangle.</summary>
-public sealed class GridContainer : Behaviour
+public sealed class GridContainer : Behaviour, ILayoutGroup
 {
     public Vector2 CellSize { get; set; } = new(600, 90);
     public Vector2 Spacing { get; set; } = new(20, 20);
@@ -14,7 +14,7 @@ public sealed class GridContainer : Behaviour
     /// <summary>Stack vertically centred when true, else from the top.</summary>
     public bool CenterVertically { get; set; } = true;
 
-    internal void Arrange(RectF own)
+    public void Arrange(RectF own)
     {
         var kids = Object.ChildList;
         var active = 0;

@@ -8,7 +8,7 @@ internal static partial class RunnerDump
 {
     /// <summary>
     /// "page"/"pages": which page of the line shows and how many it has; "mode": "box" or "page"; "pageText":
-    /// the text on the page in page mode; "layout": rectangles [x, y, width, height] in reference pixels
+    /// the text on the page in page mode; "layout": rectangles [x, y, width, height] in reference pixels (choices scrolled out of view are null)
     /// (the 1920x1080 canvas, wider or taller with the window) so a test can see that nothing overflows.
     /// All null off the story screen.
     /// </summary>
@@ -44,8 +44,9 @@ internal static partial class RunnerDump
         else WriteRect(w, "text", null);
         WriteRect(w, "name", NameRect(reader));
         w.WriteStartArray("choices");
-        foreach (var choice in reader.ShownChoiceButtons())
-            if (choice.ActiveInScene) WriteRect(w, null, choice.Rect?.Computed);
+        var shown = reader.ShownChoiceButtons();
+        for (var i = 0; i < shown.Count; i++)
+            WriteRect(w, null, reader.ChoiceList?.IsInView(i) != false ? shown[i].Rect?.Computed : null);
         w.WriteEndArray();
         w.WriteStartArray("buttons");
         if (engine.Find("Hud") is { } hud)

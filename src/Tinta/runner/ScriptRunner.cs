@@ -214,6 +214,12 @@ internal sealed class ScriptPlayer : IDisposable
                     game.Frame();
                     return true;
                 }
+                // A choice scrolled out of view is scrolled in first, as a player would.
+                if (RunnerFind.Reader(game.Engine)?.ChoiceList is { } list && !list.IsInView(n - 1))
+                {
+                    list.KeepInView(n - 1);
+                    game.Engine.EventSystem.Layout();
+                }
                 game.ClickOn(choices[n - 1]);
                 return true;
             case "key":

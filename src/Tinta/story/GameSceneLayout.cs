@@ -3,6 +3,7 @@ using Tinta.History;
 using Tinta.Input;
 using Tinta.Platform;
 using Tinta.Presentation;
+using Tinta.Reading;
 using Tinta.Settings;
 using Tinta.Staging;
 using Tinta.Title;
@@ -92,6 +93,7 @@ public static class GameSceneLayout
         nameTag.FontSize = 46;
         nameTag.Shadow = TextShadow;
         nameTag.WordWrap = false;
+        nameTag.Ellipsis = true;
         nameTag.VerticalAlign = TextVerticalAlign.Middle;
         if (textBox.FindChild("NameTagBox") is { } tagObj)
         {
@@ -109,12 +111,25 @@ public static class GameSceneLayout
         dialogue.Color = TextColour;
         dialogue.Shadow = TextShadow;
 
+        // The choices: laid out between the controls along the top and the box, scrolled when they do not fit.
+        // The clear image takes the wheel over the list while it scrolls, so the wheel does not roll back.
         var choiceHolder = engine.CreateUi("ChoiceHolder", canvasObj);
         choiceHolder.Rect!.Stretch(0.15f, 0.10f, 0.85f, 0.66f);
-        var grid = choiceHolder.AddBehaviour<GridContainer>();
-        grid.CellSize = new Vector2(1150, 104);
-        grid.Spacing = new Vector2(0, 26);
-        grid.Columns = 1;
+        choiceHolder.AddBehaviour<Image>().RaycastTarget = false;
+        var choiceList = choiceHolder.AddBehaviour<ChoiceList>();
+        choiceList.textBox = textBox;
+        var track = engine.CreateUi("ChoiceScrollTrack", canvasObj);
+        var trackImage = track.AddBehaviour<Image>();
+        trackImage.Color = new Color(1f, 1f, 1f, 0.18f);
+        trackImage.RaycastTarget = false;
+        track.SetActive(false);
+        var thumb = engine.CreateUi("ChoiceScrollThumb", canvasObj);
+        var thumbImage = thumb.AddBehaviour<Image>();
+        thumbImage.Color = new Color(1f, 1f, 1f, 0.75f);
+        thumbImage.RaycastTarget = false;
+        thumb.SetActive(false);
+        choiceList.scrollTrack = track;
+        choiceList.scrollThumb = thumb;
 
         var choiceTemplate = engine.CreateUi("ChoiceTemplate", canvasObj);
         choiceTemplate.Rect!.At(0.5f, 0.5f, 1150, 104);
@@ -134,6 +149,7 @@ public static class GameSceneLayout
 
         // The HUD: one row of touch-sized controls along the top right.
         var hud = engine.CreateUi("Hud", canvasObj);
+        choiceList.hud = hud;
         hud.Rect!.Stretch(0, 0, 1, 1);
         var row = new HudRow(engine, hud, fonts, art);
         var quit = row.Button("QuitButton", "Quit");
@@ -184,6 +200,7 @@ public static class GameSceneLayout
         reader.nameTag = nameTag;
         reader.choiceHolder = choiceHolder;
         reader.choiceBaseTemplate = choiceTemplate;
+        reader.ChoiceList = choiceList;
         reader.SaveButton = save;
         reader.ConfigButton = config;
         reader.LoadButton = load;

@@ -26,6 +26,7 @@ public sealed class NameTagBox : Behaviour
     private Color? nameShadow;
     private string? shownFor;
     private Color shownColour;
+    private float shownRoom;
 
     protected override void Awake()
     {
@@ -40,8 +41,10 @@ public sealed class NameTagBox : Behaviour
         var name = nameTag.Text;
         var visible = name.Length > 0 && nameTag.IsActiveAndEnabled;
         image.Enabled = visible;
-        if (!visible || (name == shownFor && nameTag.Color == shownColour)) return;
+        var room = Object.Parent is { } box ? UiRect.Of(box).Width : 0f;
+        if (!visible || (name == shownFor && nameTag.Color == shownColour && room == shownRoom)) return;
         shownFor = name;
+        shownRoom = room;
         shownColour = nameTag.Color;
         Fit(name);
         var light = lightPicture is not null && IsDark(nameTag.Color);
@@ -63,6 +66,8 @@ public sealed class NameTagBox : Behaviour
         if (Object.Rect is not { } rect || nameTag is null) return;
         var width = 0f;
         foreach (var c in name) width += Engine.Platform.Text.Advance(nameTag.Font, nameTag.FontSize, false, false, c);
-        rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Max(minWidth, width + 2 * padding), rect.OffsetMax.Y);
+        // A long name grows the tag up to the box's width; past that the name itself ends in "…".
+        var widest = shownRoom > 0 ? shownRoom - 2 * rect.OffsetMin.X : float.MaxValue;
+        rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Min(widest, Math.Max(minWidth, width + 2 * padding)), rect.OffsetMax.Y);
     }
 }

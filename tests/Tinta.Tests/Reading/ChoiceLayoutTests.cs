@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Tests.Story;
+
+namespace Tinta.Tests.Reading;
+
+public sealed class ChoiceLayoutTests
+{
+    public static readonly string ChoicesStory = File.ReadAllText(StoryScreen.TestFile("../Reading/choices.json"));
+
+    public static TheoryData<int, int, int> Shapes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
+            foreach (var stage in new[] { 0, 1, 2, 3, 4 })
+                data.Add(w, h, stage);
+        return data;
+    }
+
+    /// <summary>Stage 0..3: 1, 4, 10 and 20 choices; stage 4: a 325-character choice and a short one.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_choice_fits_between_the_top_buttons_and_the_box_and_a_long_list_scrolls_to_its_end(int width, int height, int stage)
+    {
+        using var s = new StoryScreen(ChoicesStory);
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        s.Game.Frame();
+        for (var i = 0; i < stage; i++)
+        {
+            s.Click();
+            s.Game.ClickOn(s.Reader.ShownChoiceButtons()[0]);
+        }
+        s.Click();
+        var count = new[] { 1, 4, 10, 20, 2 }[stage];
+        Assert.Equal(count, s.Choices.Count);
+        var list = s.Reader.ChoiceList!;
+
+        // Scroll with the wheel over the list until the last choice shows, checking the layout at every step.
+        s.Game.Engine.Input.PushPointer(Centre(s.Reader.choiceHolder!));
+        for (var step = 0; step < 40; step++)
+        {
+            AssertFits(s);
+            if (list.IsInView(count - 1)) break;
+            Assert.True(list.ScrollBarShown);
+            s.Game.Wheel(-1);
+        }
+        Assert.True(list.IsInView(count - 1));
+        Assert.Equal(count > list.InView, list.ScrollBarShown);
+        // The wheel scrolled the list; it never rolled the story back.
+        Assert.Equal(count, s.Choices.Count);
+        var last = s.Reader.ShownChoiceButtons()[count - 1];
+        var lastLabel = last.GetBehaviourInChildren<TextView>()!.Text;
+        s.Game.ClickOn(last);
+        if (stage == 4) Assert.Equal("MenuScene", s.Scene);
+        else Assert.True(s.Logged("Line shown: " + NextLine(stage)), lastLabel);
+    }
+
+    [Fact]
+    public void The_long_choice_wraps_in_a_taller_button_and_a_wide_window_keeps_buttons_at_their_width()
+    {
+        using var s = new StoryScreen(ChoicesStory);
+        s.Game.Platform.HeadlessScreen.SetResolution(2560, 1080, false);
+        for (var i = 0; i < 4; i++)
+        {
+            s.Click();
+            s.Game.ClickOn(s.Reader.ShownChoiceButtons()[0]);
+        }
+        s.Click();
+        s.Game.Frame();
+        var buttons = s.Reader.ShownChoiceButtons().Select(b => b.Rect!.Computed).ToList();
+        Assert.True(buttons[0].Height > 2 * buttons[1].Height);
+        Assert.Equal(1150, buttons[0].Width);
+        var label = s.Reader.ShownChoiceButtons()[0].GetBehaviourInChildren<TextView>()!;
+        Assert.True(label.LaidOutBounds.Bottom <= buttons[0].Bottom && label.LaidOutBounds.Y >= buttons[0].Y);
+    }
+
+    [Fact]
+    public void Up_and_down_scroll_a_list_that_does_not_fit_and_the_choice_kept_in_view_shows()
+    {
+        using var s = new StoryScreen(ChoicesStory);
+        for (var i = 0; i < 3; i++)
+        {
+            s.Click();
+            s.Game.ClickOn(s.Reader.ShownChoiceButtons()[0]);
+        }
+        s.Click();
+        var list = s.Reader.ChoiceList!;
+        Assert.Equal(0, list.First);
+        s.Key(Key.Down);
+        s.Key(Key.Down);
+        Assert.Equal(2, list.First);
+        s.Key(Key.Up);
+        Assert.Equal(1, list.First);
+        list.KeepInView(19);
+        s.Game.Frame();
+        Assert.True(list.IsInView(19));
+        Assert.Equal(20 - list.InView, list.First);
+        list.KeepInView(0);
+        s.Game.Frame();
+        Assert.Equal(0, list.First);
+    }
+
+    private static string NextLine(int stage) => new[] { "Four choices.", "Ten choices.", "Twenty choices.", "A very long choice." }[stage];
+
+    private static Vector2 Centre(SceneObject obj)
+    {
+        var canvas = Graphic.CanvasOf(obj)!;
+        return obj.Rect!.Computed.Center * canvas.Scale;
+    }
+
+    /// <summary>Shown choices lie inside the screen, below the top buttons, above the box, apart from each other.</summary>
+    private static void AssertFits(StoryScreen s)
+    {
+        var canvas = Graphic.CanvasOf(s.Reader.TextBox!)!.Bounds;
+        var box = s.Reader.TextBox!.Rect!.Computed;
+        var hudBottom = s.Engine.Find("Hud")!.Children.Where(c => c.ActiveInScene).Max(c => c.Rect!.Computed.Bottom);
+        var list = s.Reader.ChoiceList!;
+        var shown = s.Reader.ShownChoiceButtons().Where((_, i) => list.IsInView(i)).Select(b => b.Rect!.Computed).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var r in shown)
+        {
+            Assert.True(r.X >= canvas.X && r.Right <= canvas.Right, $"{r} runs off the side of {canvas}");
+            Assert.True(r.Y >= hudBottom, $"{r} runs under the buttons along the top (bottom {hudBottom})");
+            Assert.True(r.Bottom <= box.Y, $"{r} runs into the dialogue box {box}");
+        }
+        for (var i = 1; i < shown.Count; i++) Assert.True(shown[i].Y >= shown[i - 1].Bottom, "choices overlap");
+        if (list.ScrollBarShown) Assert.True(list.ScrollBarRect.Right <= canvas.Right && list.ScrollBarRect.Y >= hudBottom);
+    }
+}
+
+public sealed class NameTagFitTests
+{
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void A_name_longer_than_the_box_ends_in_an_ellipsis_inside_it_and_keeps_its_full_text(int width, int height)
+    {
+        using var s = new StoryScreen();
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        var name = string.Concat(Enumerable.Repeat("Lady Philippa of the Seventeen Harbours ", 3)).Trim();
+        s.Reader.ChangeName(name);
+        s.Game.Frames(2);
+        var tag = s.Reader.nameTag!;
+        Assert.Equal(name, tag.Text);
+        Assert.Equal('…', tag.Characters[^1].Char);
+        Assert.True(tag.LaidOutBounds.Right <= s.Reader.TextBox!.Rect!.Computed.Right);
+
+        s.Reader.ChangeName("Ann");
+        s.Game.Frame();
+        Assert.Equal("Ann", new string(tag.Characters.Select(c => c.Char).ToArray()));
+    }
+}
