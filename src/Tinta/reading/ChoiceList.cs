@@ -6,8 +6,8 @@ namespace Tinta.Reading;
 /// <summary>
 /// Lays the choice buttons out in the room between the controls along the top and the dialogue box (or under
 /// the text on the page): each as tall as its wrapped label needs, stacked and centred. When they do not all
-/// fit, the list shows as many whole buttons as fit and scrolls (wheel over the list, Up and Down, a scroll
-/// bar at its side), keeping the focused choice in view. Buttons scrolled away keep their place in the
+/// fit, the list shows as many whole buttons as fit and scrolls (wheel over the list, a scroll bar at its
+/// side), keeping the focused choice in view. Buttons scrolled away keep their place in the
 /// column just outside the room, undrawn, so moving the focus down the list still finds the next one.
 /// </summary>
 public sealed class ChoiceList : Behaviour, ILayoutGroup
@@ -27,9 +27,6 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
 
     /// <summary>Page mode: the room under the page's text; null lays the list out above the dialogue box.</summary>
     public RectF? pageRoom;
-
-    /// <summary>Which choice must stay in view (the focused one); null leaves the scroll where it is.</summary>
-    public Func<int?>? focusedChoice;
 
     private readonly List<SceneObject> buttons = new();
     private readonly List<TextLine> lines = new();
@@ -68,9 +65,8 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         PlaceInRoom();
         if (Count <= InView || Count == 0) return;
         var input = Engine.Input;
+        // The keys move the keyboard focus (the arrows, Tab); the list follows the focused choice.
         if (input.WheelDelta != 0 && PointerOverList(input.PointerPosition)) Scroll(input.WheelDelta > 0 ? -1 : 1);
-        if (input.GetKeyDown(Key.Down)) Scroll(1);
-        if (input.GetKeyDown(Key.Up)) Scroll(-1);
     }
 
     private bool PointerOverList(Vector2 screenPoint)
@@ -193,7 +189,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
 
     private void FollowFocus()
     {
-        var focused = focusedChoice?.Invoke() ?? -1;
+        var focused = buttons.FindIndex(b => b.GetBehaviour<Selectable>() is { IsFocused: true });
         if (focused != lastFocused && focused >= 0) keepInView = focused;
         lastFocused = focused;
     }

@@ -75,7 +75,7 @@ public sealed class ChoiceLayoutTests
     }
 
     [Fact]
-    public void Up_and_down_scroll_a_list_that_does_not_fit_and_the_choice_kept_in_view_shows()
+    public void The_keyboard_focus_moving_down_a_long_list_scrolls_it_and_return_picks_the_focused_choice()
     {
         using var s = new StoryScreen(ChoicesStory);
         for (var i = 0; i < 3; i++)
@@ -85,19 +85,21 @@ public sealed class ChoiceLayoutTests
         }
         s.Click();
         var list = s.Reader.ChoiceList!;
+        var inView = list.InView;
+        Assert.True(inView < 20);
+        for (var i = 0; i < 20; i++)
+        {
+            s.Key(Key.Down);
+            var focused = s.Reader.ShownChoiceButtons().FindIndex(b => b.GetBehaviour<Button>()!.IsFocused);
+            Assert.Equal(i, focused);
+            Assert.True(list.IsInView(focused), $"choice {focused + 1} focused but out of view");
+        }
+        Assert.Equal(20 - inView, list.First);
+        for (var i = 0; i < 19; i++) s.Key(Key.Up);
         Assert.Equal(0, list.First);
         s.Key(Key.Down);
-        s.Key(Key.Down);
-        Assert.Equal(2, list.First);
-        s.Key(Key.Up);
-        Assert.Equal(1, list.First);
-        list.KeepInView(19);
-        s.Game.Frame();
-        Assert.True(list.IsInView(19));
-        Assert.Equal(20 - list.InView, list.First);
-        list.KeepInView(0);
-        s.Game.Frame();
-        Assert.Equal(0, list.First);
+        s.Key(Key.Return);
+        Assert.True(s.Logged("Line shown: A very long choice."));
     }
 
     private static string NextLine(int stage) => new[] { "Four choices.", "Ten choices.", "Twenty choices.", "A very long choice." }[stage];
