@@ -61,6 +61,9 @@ public sealed class RelocationReport
 {
     public RelocationKind Kind { get; init; }
 
+    /// <summary>The anchor of the line the story now stands on.</summary>
+    public LineAnchor? Anchor { get; init; }
+
     /// <summary>The knot (or "knot.stitch") the story now stands in; "" at the story's top level.</summary>
     public string Place { get; init; } = "";
 

@@ -49,6 +49,23 @@ public sealed partial class Story
         _currentLineSource = null;
     }
 
+    /// <summary>
+    /// After a state is loaded: when it already holds the start of the next line (read while finishing the last),
+    /// that text is the last content run, so the next line's source is still known.
+    /// </summary>
+    internal void RecoverLineSourceAfterLoad()
+    {
+        ForgetLineSource();
+        var st = _state;
+        for (var i = Math.Max(0, st.LineEnd); i < st.Output.Count; i++)
+        {
+            if (st.Output[i].Kind != OutKind.Text) continue;
+            var previous = st.Thread.Previous;
+            if (previous.Resolve() is TextObj { TextKind: TextKind.Text } t && t.Text == st.Output[i].Text) _nextLineSource = previous;
+            return;
+        }
+    }
+
     private LineSource? DescribeSource(Pointer p)
     {
         if (p.IsNull) p = _state.CurrentPointer;

@@ -35,6 +35,7 @@ public sealed partial class Story
                 var kept = StateSalvage.Read(this, json);
                 return new RelocationReport
                 {
+                    Anchor = anchor,
                     Kind = RelocationKind.Exact,
                     Place = PlaceName(anchor.Knot, anchor.Stitch),
                     Line = CurrentText.Trim(),
@@ -92,22 +93,23 @@ public sealed partial class Story
             if (walk.Pick() is { } found)
             {
                 walk.Land(found.Route);
-                return Report(found.Kind, place, salvage, reason);
+                return Report(found.Kind, place, salvage, reason, walk.Anchor);
             }
         }
         foreach (var next in anchor.FollowingKnots)
         {
             if (!HasPlace(next)) continue;
             var walk = new RelocationWalk(this, anchor, salvage, next);
-            if (walk.LandOnFirstLine()) return Report(RelocationKind.FollowingKnot, next, salvage, reason);
+            if (walk.LandOnFirstLine()) return Report(RelocationKind.FollowingKnot, next, salvage, reason, walk.Anchor);
         }
         var start = new RelocationWalk(this, anchor, salvage, null);
         if (!start.LandOnFirstLine()) throw new StoryException("The saved game cannot be placed in this story: even its start gives no line");
-        return Report(RelocationKind.StoryStart, "", salvage, reason);
+        return Report(RelocationKind.StoryStart, "", salvage, reason, start.Anchor);
     }
 
-    private RelocationReport Report(RelocationKind kind, string place, StateSalvage salvage, string? reason) => new()
+    private RelocationReport Report(RelocationKind kind, string place, StateSalvage salvage, string? reason, LineAnchor? anchor) => new()
     {
+        Anchor = anchor,
         Kind = kind,
         Place = place,
         Line = CurrentText.Trim(),
@@ -155,6 +157,10 @@ public sealed partial class Story
         private readonly string? _place;
         private readonly List<Candidate> _lines = new();
         private int _choicePoints;
+        private LineAnchorTracker _tracker = new();
+
+        /// <summary>The anchor of the line landed on.</summary>
+        public LineAnchor? Anchor => _tracker.Current;
 
         public RelocationWalk(Story story, LineAnchor anchor, StateSalvage salvage, string? place)
         {
@@ -313,16 +319,19 @@ public sealed partial class Story
             Start();
             var lines = 0;
             var choice = 0;
+            _tracker = new LineAnchorTracker();
             while (lines < route.Lines)
             {
                 if (_story.CanContinue)
                 {
-                    _story.Continue();
+                    _tracker.LineContinued(_story, _story.Continue());
                     lines++;
                     continue;
                 }
                 if (choice >= route.Choices.Length) break;
-                _story.ChooseChoiceIndex(route.Choices[choice++]);
+                var index = route.Choices[choice++];
+                _tracker.ChoiceTaken(_story.CurrentChoices[index].Text);
+                _story.ChooseChoiceIndex(index);
             }
             _salvage.ApplyTo(_story._state);
         }
@@ -338,6 +347,8 @@ public sealed partial class Story
                     var text = _story.Continue();
                     if (_story.HasError) return false;
                     if (text.Trim().Length == 0) continue;
+                    _tracker = new LineAnchorTracker();
+                    _tracker.LineContinued(_story, text);
                     _salvage.ApplyTo(_story._state);
                     return true;
                 }

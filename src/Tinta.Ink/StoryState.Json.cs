@@ -286,7 +286,7 @@ public sealed partial class StoryState
             throw new StoryException("Saved state is not valid: " + e.Message, e);
         }
         CopyFrom(loaded);
-        Story.ForgetLineSource();
+        Story.RecoverLineSourceAfterLoad();
     }
 
     private StoryState(Story story, bool skipInit)

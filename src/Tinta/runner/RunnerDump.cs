@@ -27,6 +27,7 @@ internal static partial class RunnerDump
     static partial void WriteNotices(Utf8JsonWriter w, Engine engine);
     static partial void WriteReading(Utf8JsonWriter w, Engine engine);
     static partial void WriteKeyboard(Utf8JsonWriter w, Engine engine);
+    static partial void WriteMoved(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -55,6 +56,7 @@ internal static partial class RunnerDump
             WriteHistory(w, engine);
             WriteSlots(w, engine);
             WriteNotices(w, engine);
+            WriteMoved(w, engine);
             WriteReading(w, engine);
             WriteKeyboard(w, engine);
             w.WriteStartArray("log");

@@ -41,6 +41,19 @@ public sealed class GameData
     /// <summary>For each history entry, its tags with their fields joined by <see cref="TagSeparator"/>.</summary>
     [JsonPropertyOrder(10)] public List<List<string>> backStackTags = new();
 
+    // Beside the eleven fields above: where each state stands in terms that survive edits of the story, so a
+    // save made before the story changed is put back on the same line. Absent in older saves, and not written
+    // when unknown, so a record without them reads exactly as the eleven fields alone.
+
+    /// <summary>The version of the story the save was made with (see <see cref="Continuity.StoryFingerprint"/>).</summary>
+    [JsonPropertyOrder(11)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? storyVersion;
+
+    /// <summary>The anchor of <see cref="savedline"/>.</summary>
+    [JsonPropertyOrder(12)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public Continuity.SavedAnchor? savedAnchor;
+
+    /// <summary>The anchor of each history entry, parallel to <see cref="backStackJsons"/> (null where unknown).</summary>
+    [JsonPropertyOrder(13)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<Continuity.SavedAnchor?>? backStackAnchors;
+
     /// <summary>Joins the fields of one stored tag.</summary>
     public const string TagSeparator = "|";
 

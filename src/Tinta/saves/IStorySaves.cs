@@ -20,4 +20,16 @@ public interface IStorySaves
 
     /// <summary>Name of the background last requested.</summary>
     string? BackgroundName { get; }
+
+    /// <summary>The version of the story playing (null when unknown).</summary>
+    string? StoryVersion => null;
+
+    /// <summary>The anchor of a state the story handed out (the line on screen, a history entry); null when unknown.</summary>
+    Ink.LineAnchor? AnchorOf(string state) => null;
+
+    /// <summary>
+    /// A record about to be loaded: when it was saved with another version of the story, its states are put on
+    /// their lines in this one (the record is changed in memory only). Returns what to tell the player, or null.
+    /// </summary>
+    string? PrepareForLoad(GameData record) => null;
 }

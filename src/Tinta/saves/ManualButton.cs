@@ -147,6 +147,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
             Log.Warning("There is no story on this screen to load into");
             return;
         }
+        var moved = story.PrepareForLoad(saveData);
         if (!story.CanLoad(saveData.savedline!))
         {
             Log.Error($"Slot {SlotKey.Of(page, slot)} holds a story state this story cannot load; nothing was changed");
@@ -155,6 +156,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
         story.LoadSave(saveData.savedline!);
         SaveModel.LoadContext(Engine, saveData);
+        if (moved is not null) Notices.Notice.Show(Engine, moved);
     }
 
     public void SignalPageChange(int number)

@@ -119,16 +119,20 @@ public static class SaveModel
         }
         record.date = engine.Clock.NowText();
         record.savedline = state;
+        record.storyVersion = story?.StoryVersion;
+        record.savedAnchor = Continuity.SavedAnchor.From(story?.AnchorOf(state));
         record.activeBg = story?.BackgroundName;
         if (withHistoryAndMusic)
         {
             record.backStackJsons = new List<string>();
             record.backStackTags = new List<List<string>>();
+            record.backStackAnchors = new List<Continuity.SavedAnchor?>();
             var n = Math.Min(stacks?.Count ?? 0, GameData.MaxHistory);
             for (var d = 0; d < n; d++)
             {
                 if (stacks!.PeekAt(d) is not { } entry) continue;
                 record.backStackJsons.Add(entry.Json);
+                record.backStackAnchors.Add(Continuity.SavedAnchor.From(story?.AnchorOf(entry.Json)));
                 var texts = new List<string>(entry.Tags.Count);
                 foreach (var tag in entry.Tags) texts.Add(string.Join(GameData.TagSeparator, tag.Fields));
                 record.backStackTags.Add(texts);

@@ -33,6 +33,18 @@ public interface IInkStory
 
     void SetVariable(string name, object? value);
 
+    /// <summary>The anchor of the line last continued in the player's playthrough (names and texts, not positions).</summary>
+    Ink.LineAnchor? CurrentAnchor => null;
+
+    /// <summary>After a state was loaded, or the story was run ahead and put back: go on from this anchor.</summary>
+    void ResumeAnchor(Ink.LineAnchor? anchor) { }
+
+    /// <summary>
+    /// Loads a state saved with another version of the story onto the anchored line, or as near it as the
+    /// story still allows; null when this runtime cannot (the caller then loads the state as it is).
+    /// </summary>
+    Ink.RelocationReport? LoadStateRelocating(string json, Ink.LineAnchor anchor) => null;
+
     /// <summary>Binds a story function of one text argument.</summary>
     void BindExternalFunction(string name, Action<string> action, bool lookaheadSafe);
 }

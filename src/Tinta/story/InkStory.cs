@@ -13,6 +13,7 @@ public sealed class InkStory : IInkStory
     private readonly Ink.Story story;
     private readonly List<string> errors = new();
     private readonly List<StoryChoice> choices = new();
+    private readonly LineAnchorTracker anchors = new();
     private IReadOnlyList<Choice>? choicesFrom;
     private int choicesCount = -1;
 
@@ -37,7 +38,21 @@ public sealed class InkStory : IInkStory
     {
         var text = Guard(story.Continue);
         ThrowReported();
+        anchors.LineContinued(story, text);
         return text;
+    }
+
+    public LineAnchor? CurrentAnchor => anchors.Current;
+
+    public void ResumeAnchor(LineAnchor? anchor) => anchors.Resume(anchor);
+
+    public RelocationReport? LoadStateRelocating(string json, LineAnchor anchor)
+    {
+        var report = Guard(() => story.LoadStateRelocating(json, anchor));
+        // Lines the walk met that failed are not the player's: nothing of them is reported later.
+        errors.Clear();
+        anchors.Resume(report.Anchor ?? anchor);
+        return report;
     }
 
     public IReadOnlyList<string> CurrentTags => Guard(() => story.CurrentTags);
@@ -61,8 +76,10 @@ public sealed class InkStory : IInkStory
 
     public void ChooseChoiceIndex(int index)
     {
+        var text = Guard(() => index >= 0 && index < story.CurrentChoices.Count ? story.CurrentChoices[index].Text : null);
         Guard(() => story.ChooseChoiceIndex(index));
         ThrowReported();
+        if (text is not null) anchors.ChoiceTaken(text);
     }
 
     public string SaveState() => Guard(story.State.ToJson);

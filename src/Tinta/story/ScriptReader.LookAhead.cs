@@ -52,6 +52,7 @@ public sealed partial class ScriptReader
         }
         comingTags.Clear();
         var known = 0;
+        var anchor = story.CurrentAnchor;
         lookingAhead = true;
         try
         {
@@ -64,6 +65,7 @@ public sealed partial class ScriptReader
         finally
         {
             lookingAhead = false;
+            story.ResumeAnchor(anchor);
         }
         try
         {

@@ -56,6 +56,7 @@ public sealed partial class ScriptReader
         var story = _StoryScript;
         if (story is null) return;
         if (!TryLoadState(story, entry.Json, "going back")) return;
+        story.ResumeAnchor(lineAnchors.Find(entry.Json));
         try
         {
             ForgetBlankLines();
@@ -81,6 +82,7 @@ public sealed partial class ScriptReader
         var story = _StoryScript;
         if (story is null) return;
         if (!TryLoadState(story, json, "loading a saved line")) return;
+        story.ResumeAnchor(lineAnchors.Find(json));
         MakeLoadedLinePending(json);
         ForgetBlankLines();
         try

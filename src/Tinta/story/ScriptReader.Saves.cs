@@ -1,3 +1,4 @@
+using Tinta.Notices;
 using Tinta.Platform;
 using Tinta.Presentation;
 using Tinta.Saves;
@@ -71,6 +72,34 @@ public sealed partial class ScriptReader : IStorySaves
 
     string? IStorySaves.SpeakerText => nameTag?.Text;
 
+    string? IStorySaves.StoryVersion => storyVersion;
+
+    Ink.LineAnchor? IStorySaves.AnchorOf(string state) => lineAnchors.Find(state);
+
+    /// <summary>The message of the last load that had to move the save (null when it did not).</summary>
+    public string? lastMoveMessage;
+
+    string? IStorySaves.PrepareForLoad(GameData record)
+    {
+        if (_StoryScript is null || storyFailed) return null;
+        lookingAhead = true; // walking the story to the saved line calls its functions; they are not the player's
+        try
+        {
+            lastMoveMessage = Continuity.SaveRelocation.Prepare(record, _StoryScript, storyVersion, lineAnchors, Log);
+        }
+        finally
+        {
+            lookingAhead = false;
+        }
+        return lastMoveMessage;
+    }
+
+    /// <summary>After a load: tells the player, in one line, when the save had to move.</summary>
+    internal void TellMove(string? message)
+    {
+        if (message is not null) Notice.Show(Engine, message);
+    }
+
     string? IStorySaves.BackgroundName => VisualManager.Instance?.bgRef?.Name;
 
     /// <summary>The auto-save: the next of the six auto-save slots gets the screen as it is now.</summary>
@@ -103,6 +132,7 @@ public sealed partial class ScriptReader : IStorySaves
         data.isLoadGame = false;
         var path = SaveModel.GetSave(Engine, data.saveData);
         var record = path is null ? new GameData() : SaveModel.Deserialize(Engine, path);
+        var moved = ((IStorySaves)this).PrepareForLoad(record);
         if (!record.HasStory || !CanLoad(record.savedline!))
         {
             Log.Warning($"Slot {data.saveData} holds no saved game that can be loaded; the story starts from its beginning");
@@ -112,5 +142,6 @@ public sealed partial class ScriptReader : IStorySaves
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
         LoadGame(saveData.savedline!);
         SaveModel.LoadContext(Engine, saveData);
+        TellMove(moved);
     }
 }

@@ -53,6 +53,10 @@ public sealed partial class ScriptReader : Behaviour
     public bool animState;
     public bool UiToggle = true;
     public TagList previousTags = new();
+
+    /// <summary>The anchor of each state handed out lately, for saves that survive edits of the story.</summary>
+    internal readonly Continuity.LineAnchorBook lineAnchors = new();
+    internal string? storyVersion;
     public string? previousJson;
 
     /// <summary>Builds the story from its compiled text; the scene may swap in another runtime.</summary>
@@ -162,6 +166,7 @@ public sealed partial class ScriptReader : Behaviour
         try
         {
             _StoryScript = storyFactory(_InkJsonFile);
+            storyVersion = Continuity.StoryFingerprint.Of(_InkJsonFile);
             if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookingAhead) Log.Warning($"Ink: {message}"); };
             _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
         }
@@ -389,6 +394,7 @@ public sealed partial class ScriptReader : Behaviour
         if (previousJson is not null) StartRoutine(SafePush(previousJson, previousTags));
         previousJson = json;
         previousTags = tags;
+        lineAnchors.Note(json, _StoryScript?.CurrentAnchor);
     }
 
     // ---- choices ---------------------------------------------------------------------------
