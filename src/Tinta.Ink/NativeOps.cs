@@ -147,7 +147,10 @@ internal static class NativeOps
             var sb = b.ToString();
             switch (op)
             {
-                case NativeOp.Add: return Value.Str(string.Concat(sa, sb));
+                case NativeOp.Add:
+                    if ((long)sa.Length + sb.Length > story.Limits.MaxTextLength)
+                        throw new StoryException("A string grew past " + story.Limits.MaxTextLength + " characters (Limits.MaxTextLength): it seems to be added to itself without end");
+                    return Value.Str(string.Concat(sa, sb));
                 case NativeOp.Equal: return Value.Bool(sa == sb);
                 case NativeOp.NotEqual: return Value.Bool(sa != sb);
                 case NativeOp.Has: return Value.Bool(sa.Contains(sb, StringComparison.Ordinal));

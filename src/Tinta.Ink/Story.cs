@@ -8,8 +8,15 @@ public enum ErrorType { Author, Warning, Error }
 /// <summary>A playable ink story built from compiled ink JSON.</summary>
 public sealed partial class Story
 {
-    /// <summary>Guard against stories that loop forever without producing text.</summary>
-    public int MaxStepsPerContinue { get; set; } = 5_000_000;
+    /// <summary>Guards against runaway stories: endless loops, recursion, threads, choices and text.</summary>
+    public StoryLimits Limits { get; } = new();
+
+    /// <summary>Guard against stories that loop forever without finishing a line (the same as <c>Limits.MaxStepsPerContinue</c>).</summary>
+    public int MaxStepsPerContinue
+    {
+        get => Limits.MaxStepsPerContinue;
+        set => Limits.MaxStepsPerContinue = value;
+    }
 
     internal readonly Container Root;
     internal readonly Dictionary<string, ListDefinition> ListDefs;
@@ -187,8 +194,7 @@ public sealed partial class Story
                 }
                 Step();
                 if (_stopBeforeExternal) break;
-                if (++steps > max)
-                    throw new StoryException("The story ran " + max + " steps without finishing a line: it seems stuck in a loop");
+                if (++steps > max) throw RanAway(max);
             }
         }
         catch (StoryException e)
@@ -288,6 +294,15 @@ public sealed partial class Story
         if (fallback == null) return false;
         ChooseChoice(fallback, incrementTurn: false);
         return true;
+    }
+
+    private StoryException RanAway(int max)
+    {
+        var chars = _state.LineTextLength();
+        if (chars > 0)
+            return new StoryException("A line never ends: after " + max + " steps (Limits.MaxStepsPerContinue) it holds " + chars +
+                                      " characters and no line break; glue or a divert seems to loop without end");
+        return new StoryException("The story ran " + max + " steps (Limits.MaxStepsPerContinue) without finishing a line: it seems stuck in a loop");
     }
 
     // ------------------------------------------------------------------ choices and paths

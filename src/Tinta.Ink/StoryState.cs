@@ -105,13 +105,11 @@ public sealed partial class StoryState
 
     // ---- call stack ----
 
-    /// <summary>Deeper than this is runaway recursion in the story, reported instead of eating memory.</summary>
-    internal const int MaxCallDepth = 20_000;
-
     internal void PushFrame(PushPopType type, Pointer target, int outputLength)
     {
-        if (Thread.Frames.Count >= MaxCallDepth)
-            throw new StoryException("The call stack is more than " + MaxCallDepth + " deep: a function or tunnel seems to call itself without end");
+        var max = Story.Limits.MaxCallDepth;
+        if (Thread.Frames.Count >= max)
+            throw new StoryException("The call stack is more than " + max + " deep (Limits.MaxCallDepth): a function or tunnel seems to call itself without end");
         var f = new Frame
         {
             Type = type,
@@ -134,6 +132,10 @@ public sealed partial class StoryState
 
     internal void PushThread()
     {
+        var limits = Story.Limits;
+        if (Threads.Count >= limits.MaxThreads)
+            throw new StoryException("More than " + limits.MaxThreads + " threads run inside one another (Limits.MaxThreads): a thread (<-) seems to start itself without end");
+        CheckHeldFrames(Thread.Frames.Count);
         var copy = Thread.Copy();
         ThreadCounter++;
         copy.Index = ThreadCounter;
@@ -142,10 +144,39 @@ public sealed partial class StoryState
 
     internal InkThread ForkThread()
     {
+        var limits = Story.Limits;
+        if (Choices.Count >= limits.MaxChoices)
+            throw new StoryException("More than " + limits.MaxChoices + " choices wait at once (Limits.MaxChoices): choices seem to be offered in a loop without end");
+        CheckHeldFrames(Thread.Frames.Count);
         var copy = Thread.Copy();
+        _choiceFrames += copy.Frames.Count;
+        _choiceFramesCounted++;
         ThreadCounter++;
         copy.Index = ThreadCounter;
         return copy;
+    }
+
+    // Frames the waiting choices keep, counted as choices are added; counted again when the list changed otherwise.
+    private int _choiceFrames;
+    private int _choiceFramesCounted;
+    private List<Choice>? _choiceFramesOf;
+
+    /// <summary>Stops a story whose threads and choices copy ever deeper call stacks (memory grows with the square of the depth).</summary>
+    private void CheckHeldFrames(int adding)
+    {
+        if (!ReferenceEquals(_choiceFramesOf, Choices) || _choiceFramesCounted != Choices.Count)
+        {
+            _choiceFramesOf = Choices;
+            _choiceFrames = 0;
+            foreach (var c in Choices) _choiceFrames += c.Thread.Frames.Count;
+            _choiceFramesCounted = Choices.Count;
+        }
+        long held = _choiceFrames + adding;
+        foreach (var t in Threads) held += t.Frames.Count;
+        var max = Story.Limits.MaxHeldFrames;
+        if (held > max)
+            throw new StoryException("Threads and waiting choices hold more than " + max + " call-stack frames (Limits.MaxHeldFrames): " +
+                                     "a tunnel or function that starts threads or offers choices seems to call itself without end");
     }
 
     internal bool CanPopThread => Threads.Count > 1;
@@ -220,9 +251,15 @@ public sealed partial class StoryState
         LineComplete = false;
         OpenStrings = 0;
         OpenTags = 0;
+        TextChars = 0;
+        _glueCount = 0;
+        _stickyGlueCount = 0;
         for (var i = 0; i < Output.Count; i++)
         {
             var k = Output[i].Kind;
+            if (k <= OutKind.Text) TextChars += Output[i].Text!.Length;
+            else if (k == OutKind.Glue) _glueCount++;
+            else if (k == OutKind.StickyGlue) _stickyGlueCount++;
             if (k == OutKind.BeginString) OpenStrings++;
             else if (k == OutKind.BeginTag) OpenTags++;
             else if (OpenStrings == 0 && OpenTags == 0)
@@ -264,7 +301,9 @@ public sealed partial class StoryState
         var frame = Frame;
         var funcTrim = frame.Type == PushPopType.Function ? frame.FunctionStart : -1;
         var glueTrim = -1;
-        for (var i = Output.Count - 1; i >= 0; i--)
+        // With no string open, any glue in the output is the glue that applies: no need to look for it.
+        if (OpenStrings == 0) glueTrim = _glueCount + _stickyGlueCount > 0 ? 0 : -1;
+        else for (var i = Output.Count - 1; i >= 0; i--)
         {
             var k = Output[i].Kind;
             if (k == OutKind.Glue || k == OutKind.StickyGlue)
@@ -314,6 +353,8 @@ public sealed partial class StoryState
 
         Output.Add(new OutputItem((OutKind)kind, s));
         CurrentTextCache = null;
+        TextChars += s.Length;
+        if (TextChars > Story.Limits.MaxTextLength) CheckTextLength();
         if (OpenStrings == 0 && OpenTags == 0)
         {
             if (kind == TextKind.Newline)
@@ -322,6 +363,25 @@ public sealed partial class StoryState
             }
             else if (kind == TextKind.Text && FirstNewline >= 0) CompleteLine();
         }
+    }
+
+    /// <summary>Characters of text in the output: counted up as text comes, exact again after each recount.</summary>
+    internal long TextChars;
+
+    internal long LineTextLength()
+    {
+        long n = 0;
+        foreach (var o in Output)
+            if (o.IsText) n += o.Text!.Length;
+        return n;
+    }
+
+    private void CheckTextLength()
+    {
+        TextChars = LineTextLength();
+        var max = Story.Limits.MaxTextLength;
+        if (TextChars > max)
+            throw new StoryException("A line grew past " + max + " characters (Limits.MaxTextLength) without ending: text seems to be printed in a loop without end");
     }
 
     private bool WhitespaceSinceLastNewline()
@@ -353,38 +413,66 @@ public sealed partial class StoryState
     {
         var start = Frame.FunctionStart;
         if (start < 0) start = 0;
-        var removed = false;
+        var removedFrom = -1;
         for (var i = Output.Count - 1; i >= start; i--)
         {
             var k = Output[i].Kind;
             if (k == OutKind.BeginString || k == OutKind.BeginTag || k == OutKind.Text) break;
             if (k == OutKind.Newline || k == OutKind.Whitespace || k == OutKind.ShadowNewline)
             {
+                if (k != OutKind.ShadowNewline) TextChars -= Output[i].Text!.Length;
                 Output.RemoveAt(i);
-                removed = true;
+                removedFrom = i;
             }
         }
-        if (removed)
+        if (removedFrom >= 0)
         {
-            RecountLine();
+            ForgetNewlinesFrom(removedFrom);
             CurrentTextCache = null;
         }
     }
 
+    /// <summary>After every newline from <paramref name="index"/> on was removed (and no text follows it),
+    /// what a full recount would find, without one: keeps long lines linear.</summary>
+    private void ForgetNewlinesFrom(int index)
+    {
+        if (FirstNewline < index) return;
+        FirstNewline = -1;
+        LineComplete = false;
+    }
+
+    // Glue and sticky glue items in the output: text need not search for glue when there is none.
+    private int _glueCount;
+    private int _stickyGlueCount;
+
+    /// <summary>Removes the output from <paramref name="start"/> on, keeping the glue counts right.</summary>
+    private void RemoveOutputFrom(int start)
+    {
+        for (var i = start; i < Output.Count; i++)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.Glue) _glueCount--;
+            else if (k == OutKind.StickyGlue) _stickyGlueCount--;
+        }
+        Output.RemoveRange(start, Output.Count - start);
+    }
+
     private void RemoveExistingGlue()
     {
-        var removed = false;
-        for (var i = Output.Count - 1; i >= 0; i--)
+        // Glue is never text, a newline or a string start, so removing it only shifts where the first newline is.
+        var left = _glueCount;
+        for (var i = Output.Count - 1; i >= 0 && left > 0; i--)
         {
             var k = Output[i].Kind;
             if (k == OutKind.Glue)
             {
                 Output.RemoveAt(i);
-                removed = true;
+                left--;
+                _glueCount--;
+                if (i < FirstNewline) FirstNewline--;
             }
             else if (k == OutKind.BeginString) break;
         }
-        if (removed) RecountLine();
     }
 
     private bool EndsInNewline()
@@ -422,12 +510,18 @@ public sealed partial class StoryState
             var i = removeFrom;
             while (i < Output.Count)
             {
-                if (Output[i].IsText || Output[i].Kind == OutKind.ShadowNewline) Output.RemoveAt(i);
+                var k = Output[i].Kind;
+                if (Output[i].IsText || k == OutKind.ShadowNewline)
+                {
+                    if (k != OutKind.ShadowNewline) TextChars -= Output[i].Text!.Length;
+                    Output.RemoveAt(i);
+                }
                 else i++;
             }
+            ForgetNewlinesFrom(removeFrom);
         }
         Output.Add(new OutputItem(OutKind.Glue, null));
-        if (removeFrom >= 0) RecountLine();
+        _glueCount++;
         CurrentTextCache = null;
     }
 
@@ -451,7 +545,8 @@ public sealed partial class StoryState
         sb.Clear();
         for (var i = start + 1; i < Output.Count; i++)
             if (Output[i].IsText) sb.Append(Output[i].Text);
-        Output.RemoveRange(start, Output.Count - start);
+        RemoveOutputFrom(start);
+        TextChars -= sb.Length;
         OpenStrings = Math.Max(0, OpenStrings - 1);
         CurrentTextCache = null;
         return sb.ToString();
@@ -483,13 +578,17 @@ public sealed partial class StoryState
             if (Output[i].IsText) sb.Append(Output[i].Text);
             else if (Output[i].Kind is OutKind.Glue or OutKind.StickyGlue) glue = true;
         }
-        Output.RemoveRange(start, Output.Count - start);
+        RemoveOutputFrom(start);
         OpenTags = Math.Max(0, OpenTags - 1);
         var text = CleanWhitespace(sb.ToString());
         if (text.Length == 0 && OpenStrings == 0)
         {
             // An empty tag is no tag; if it held glue, that glue stays and joins the lines after it.
-            if (glue) Output.Add(new OutputItem(OutKind.StickyGlue, null));
+            if (glue)
+            {
+                Output.Add(new OutputItem(OutKind.StickyGlue, null));
+                _stickyGlueCount++;
+            }
             return;
         }
         PushTag(text);

@@ -1,0 +1,5 @@
+// A line that never ends: glue joins it to itself forever.
+-> loop
+== loop
+x<>
+-> loop

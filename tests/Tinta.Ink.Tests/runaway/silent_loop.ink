@@ -1,0 +1,4 @@
+// A divert loop that never prints anything.
+-> loop
+== loop
+-> loop

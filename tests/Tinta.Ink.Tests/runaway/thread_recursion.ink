@@ -1,0 +1,5 @@
+// A thread that starts itself.
+-> loop
+== loop
+<- loop
+-> DONE
