@@ -568,8 +568,12 @@ public sealed partial class StoryState
                 break;
             }
         // An inline conditional puts a tag's start inside its branch and the end after it: when the branch
-        // is not taken, the end stands alone and means nothing.
-        if (start < 0) return;
+        // is not taken, the end stands alone: it adds nothing, but after a finished line it ends that line, as a tag would.
+        if (start < 0)
+        {
+            if (FirstNewline >= 0 && OpenStrings == 0 && OpenTags == 0) CompleteLine();
+            return;
+        }
         var sb = Story.Scratch;
         sb.Clear();
         var glue = false;

@@ -1,4 +1,5 @@
-// A tag followed by a line that prints nothing: the reference gives a line "\n" carrying the tag.
+// A tag followed by a line that prints nothing: the reference gives a line "\n" carrying the tag. A tag in an
+// inline conditional that is not taken still ends the line before it.
 # theme: dark
 # author: Tinta
 {false: Never shown.}
@@ -10,6 +11,7 @@ VAR seen_cellar = false
 #place: hall
 {!You enter the hall.}
 It is quiet.
+{seen_cellar: The cellar door is open. #door}
 + [Wait]
   -> hall
 + [Cellar]
