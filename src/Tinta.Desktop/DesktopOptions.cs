@@ -17,6 +17,9 @@ internal sealed record DesktopOptions
     public bool FullScreen { get; init; }
     public bool FpsReport { get; init; }
 
+    /// <summary>Live reload: the game folder is watched and changed files are read again.</summary>
+    public bool Watch { get; init; }
+
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;

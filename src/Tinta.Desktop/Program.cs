@@ -4,7 +4,7 @@ namespace Tinta.Desktop;
 
 /// <summary>
 /// Tinta on the desktop. Plays a game folder in a window (default games/demo), or runs the headless tools:
-/// <c>script [game folder] FILE</c> and <c>check [game folder]</c>.
+/// <c>script [game folder] FILE</c>, <c>check [game folder]</c> and <c>package GAME</c>.
 /// </summary>
 public static class Program
 {
@@ -13,6 +13,8 @@ public static class Program
           Tinta.Desktop [game folder] [options]      play a game (default: games/demo)
           Tinta.Desktop script [game folder] FILE    play headless from a script, print the dumps
           Tinta.Desktop check [game folder]          check a game's story and resources
+          Tinta.Desktop package GAME [--target RID]... [--out DIR] [--with-sources] [--force]
+                                                     build a download for players (package --help)
 
         Options:
           --engine-check          open the engine's check scene instead of the game
@@ -23,6 +25,7 @@ public static class Program
           --after SECONDS         ...once this much game time has passed (default 0)
           --quit-after SECONDS    end after this much game time
           --fps-report            print the frames per second once a second
+          --watch                 reload the story, pictures, sounds, cast and UI art when their files change
         """;
 
     public static int Main(string[] args)
@@ -48,6 +51,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "script") return RunScript(args[1..]);
         if (args.Length > 0 && args[0] == "check") return RunCheck(args[1..]);
+        if (args.Length > 0 && args[0] == "package") return Packaging.PackageCommand.Run(args[1..], Console.Out, Console.Error);
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -133,7 +137,7 @@ public static class Program
         options = null;
         error = null;
         string? folder = null;
-        bool engineCheck = false, fullScreen = false, fps = false, sized = false;
+        bool engineCheck = false, fullScreen = false, fps = false, sized = false, watch = false;
         string? scene = null;
         string? shot = null;
         double after = 0;
@@ -155,6 +159,7 @@ public static class Program
                     case "--scene": scene = Value(); break;
                     case "--fullscreen": fullScreen = true; break;
                     case "--fps-report": fps = true; break;
+                    case "--watch": watch = true; break;
                     case "--screenshot": shot = Value(); break;
                     case "--after":
                         if (!DesktopOptions.TryParseSeconds(Value(), out after)) throw new ArgumentException("--after needs seconds, like 1.5");
@@ -199,6 +204,7 @@ public static class Program
             Width = width,
             Height = height,
             SizeGiven = sized,
+            Watch = watch,
         };
         return true;
     }
@@ -211,9 +217,13 @@ public static class Program
         return false;
     }
 
-    /// <summary>games/demo of the repository: searched upwards from the current folder and from the program's folder.</summary>
+    /// <summary>
+    /// The game a packaged program carries beside it; otherwise games/demo of the repository, searched upwards
+    /// from the current folder and from the program's folder.
+    /// </summary>
     internal static string DefaultGameFolder()
     {
+        if (Packaging.PackagedGame.Find(AppContext.BaseDirectory) is { } packaged) return packaged;
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Tinta.Desktop.Packaging;
+
+/// <summary>
+/// Builds Tinta for one target with the .NET SDK: self-contained, Release, precompiled, the framework trimmed
+/// (see TintaPackage in Tinta.Desktop.csproj). The build's own files live in a folder of their own, so
+/// packaging never touches the developer's build, and the next package of the same target is quicker.
+/// </summary>
+public sealed class DotnetPublish
+{
+    private readonly string project;
+    private readonly string buildFolder;
+
+    private DotnetPublish(string project, string buildFolder)
+    {
+        this.project = project;
+        this.buildFolder = buildFolder;
+    }
+
+    /// <summary>Tinta's desktop project, searched upwards from the current folder and from the program's folder.</summary>
+    public static DotnetPublish? Find(out string? problem)
+    {
+        problem = null;
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "src", "Tinta.Desktop", "Tinta.Desktop.csproj");
+                if (File.Exists(candidate)) return new DotnetPublish(candidate, Path.Combine(dir.FullName, "obj", "package"));
+            }
+        }
+        problem = "package builds Tinta from its source: run it inside a copy of Tinta's repository (src/Tinta.Desktop was not found above "
+            + Environment.CurrentDirectory + ")";
+        return null;
+    }
+
+    /// <summary>Publishes for <paramref name="target"/> into <paramref name="output"/>; false with the build's own words on failure.</summary>
+    public bool Run(PackageTarget target, string output, string? icon, out string log)
+    {
+        var psi = new ProcessStartInfo(Dotnet()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     "publish", project, "-c", "Release", "-r", target.Rid, "--self-contained", "true",
+                     "--artifacts-path", Path.Combine(buildFolder, target.Rid), "-o", output, "-nologo", "-v:q",
+                     "-p:TintaPackage=true",
+                 })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        if (icon is not null) psi.ArgumentList.Add("-p:ApplicationIcon=" + icon);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        psi.Environment["DOTNET_NOLOGO"] = "1";
+        using var lockFile = LockBuildFolder(target);
+        using var process = Process.Start(psi);
+        if (process is null)
+        {
+            log = "dotnet did not start";
+            return false;
+        }
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        log = (stdout.Result + stderr.Result).Trim();
+        return process.ExitCode == 0;
+    }
+
+    /// <summary>Two packagings of one target at once would build over each other: the second waits.</summary>
+    private FileStream LockBuildFolder(PackageTarget target)
+    {
+        Directory.CreateDirectory(buildFolder);
+        var path = Path.Combine(buildFolder, target.Rid + ".lock");
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(250);
+            }
+        }
+    }
+
+    /// <summary>The dotnet that runs this program when it is one (dotnet run), else the one on the PATH.</summary>
+    private static string Dotnet()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
