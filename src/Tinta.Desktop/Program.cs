@@ -223,7 +223,7 @@ public static class Program
     /// </summary>
     internal static string DefaultGameFolder()
     {
-        if (Packaging.PackagedGame.Find(AppContext.BaseDirectory) is { } packaged) return packaged;
+        if (Tinta.Packaging.PackagedGame.Find(AppContext.BaseDirectory) is { } packaged) return packaged;
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

@@ -1,3 +1,5 @@
+using Tinta.Packaging;
+
 using System.Diagnostics;
 
 namespace Tinta.Desktop.Packaging;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tinta.Packaging;
 using Tinta.Platform;
 
 namespace Tinta.Desktop.Packaging;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 public enum TargetSystem { Linux, Windows, MacOS }
 

@@ -1,4 +1,4 @@
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>
 /// Copies a game folder into a package as it is, leaving out what only its author needs: the ink source and

@@ -1,7 +1,7 @@
 using System.Formats.Tar;
 using System.IO.Compression;
 
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>
 /// The download of one target: a .tar.gz or .zip of the package folder, with the folder itself as the top

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>
 /// The launcher's icon from the game's UI/icon.png: Windows and macOS both take a PNG wrapped in their own

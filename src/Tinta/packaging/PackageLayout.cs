@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>
 /// The folder a player unpacks for one target. Linux and Windows: NAME/ with the launcher NAME (NAME.exe), the

@@ -1,7 +1,7 @@
 using System.Security;
 using System.Text;
 
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>The Info.plist of a macOS .app bundle: what Finder and the Dock need to open and show the game.</summary>
 public static class InfoPlist

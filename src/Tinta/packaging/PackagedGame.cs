@@ -1,4 +1,4 @@
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>
 /// Where a packaged program finds the game it carries: "game" beside the program, or in the Resources folder of

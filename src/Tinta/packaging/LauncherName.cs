@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tinta.Desktop.Packaging;
+namespace Tinta.Packaging;
 
 /// <summary>The game's title made into a file name every target takes: the launcher, the folder, the archive.</summary>
 public static class LauncherName
