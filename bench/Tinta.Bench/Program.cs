@@ -8,6 +8,7 @@ var benches = new (string Name, Action Run)[]
     ("stage", StageBench.Run),
     ("saves", SavesBench.Run),
     ("rollback", RollbackBench.Run),
+    ("relocation", RelocationBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;

@@ -13,6 +13,7 @@ public static class Program
           Tinta.Desktop [game folder] [options]      play a game (default: games/demo)
           Tinta.Desktop script [game folder] FILE    play headless from a script, print the dumps
           Tinta.Desktop check [game folder]          check a game's story and resources
+          Tinta.Desktop check [game folder] --against OLD.json   which saved lines of the old story move in this one
           Tinta.Desktop package GAME [--target RID]... [--out DIR] [--with-sources] [--force]
                                                      build a download for players (package --help)
 
@@ -75,6 +76,24 @@ public static class Program
 
     private static int RunCheck(string[] rest)
     {
+        var against = Array.IndexOf(rest, "--against");
+        if (against >= 0)
+        {
+            if (against + 1 >= rest.Length)
+            {
+                Console.Error.WriteLine("--against needs the old version's story.json");
+                return 2;
+            }
+            var old = rest[against + 1];
+            rest = rest.Where((_, i) => i != against && i != against + 1).ToArray();
+            if (rest.Length > 1)
+            {
+                Console.Error.WriteLine("check takes at most one game folder");
+                return 2;
+            }
+            if (!CheckFolder(rest.Length == 1 ? rest[0] : DefaultGameFolder(), out var game)) return 1;
+            return CheckAgainst(game, old);
+        }
         if (rest.Length > 1)
         {
             Console.Error.WriteLine("check takes at most one game folder");
@@ -83,6 +102,27 @@ public static class Program
         var folder = rest.Length == 1 ? rest[0] : DefaultGameFolder();
         if (!CheckFolder(folder, out var found)) return 1;
         return Tinta.Runner.ContentCheck.Run(found, Console.Out);
+    }
+
+    /// <summary>Which saved positions of the old story would move in the game's story, and where to.</summary>
+    private static int CheckAgainst(string game, string oldStory)
+    {
+        string ReadStory(string path)
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new FileNotFoundException($"no file at {path}");
+            if (info.Length > 256L * 1024 * 1024) throw new IOException($"{path} is too large for a story ({info.Length} bytes)");
+            return File.ReadAllText(path);
+        }
+        try
+        {
+            return Tinta.Continuity.MoveCheck.Run(ReadStory(Path.Combine(game, "story.json")), ReadStory(oldStory), Console.Out);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"check --against: {ex.Message}");
+            return 1;
+        }
     }
 
     private static int Play(DesktopOptions options)
