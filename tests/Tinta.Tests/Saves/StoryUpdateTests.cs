@@ -155,3 +155,26 @@ public sealed class StoryUpdateTests : IDisposable
         Assert.Equal("The story has changed since this save; continuing from the start of 'market'.", Reader.lastMoveMessage);
     }
 }
+
+public sealed class MoveCheckTests
+{
+    private static string Edition(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "editions", name + ".json"));
+
+    [Fact]
+    public void The_author_sees_which_saved_lines_an_edit_moves_and_where_to()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Continuity.MoveCheck.Run(Edition("own_text_fixed"), Edition("base"), output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("moves: harbour: \"A gull cries overhead.\" moves to the similar line \"A gull cries out overhead!\" in 'harbour'", lines);
+        Assert.Equal("11 saved positions checked: 9 stay on their line, 2 move.", lines[^1]);
+    }
+
+    [Fact]
+    public void A_story_recompiled_from_the_same_source_moves_nothing()
+    {
+        var output = new StringWriter();
+        Continuity.MoveCheck.Run(Edition("recompiled"), Edition("base"), output);
+        Assert.EndsWith("11 saved positions checked: 11 stay on their line, 0 move.", output.ToString().Trim());
+    }
+}
