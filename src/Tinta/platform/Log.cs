@@ -7,13 +7,20 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// <summary>Tinta's log: three levels, any number of sinks. Messages quoted by the game are kept exactly.</summary>
 public sealed class Log
 {
-    private readonly List<Action<LogEntry>> sinks = new();
-    private readonly List<LogEntry> recent = new();
+    /// <summary>How many entries a log keeps in memory: long scripted soaks stay flat.</summary>
+    public const int KeptEntries = 10_000;
 
-    /// <summary>Keeps every entry in memory (tests and the scripted runner read them).</summary>
+    private readonly List<Action<LogEntry>> sinks = new();
+    private readonly EntryRing recent = new(KeptEntries);
+
+    /// <summary>Keeps the newest entries in memory (tests and the scripted runner read them).</summary>
     public bool KeepEntries { get; set; }
 
+    /// <summary>The newest entries kept, oldest first (at most <see cref="KeptEntries"/>).</summary>
     public IReadOnlyList<LogEntry> Entries => recent;
+
+    /// <summary>Entries written since the start (or the last clear), kept or not.</summary>
+    public long Written => recent.Added;
 
     public void AddSink(Action<LogEntry> sink) => sinks.Add(sink);
 
@@ -34,23 +41,29 @@ public sealed class Log
 
     public void ClearEntries() => recent.Clear();
 
-    public bool Contains(string message) => recent.Exists(e => e.Message == message);
+    public bool Contains(string message)
+    {
+        foreach (var e in recent)
+            if (e.Message == message) return true;
+        return false;
+    }
+
+    /// <summary>The kept entries written after the mark (a value of <see cref="Written"/> taken earlier).</summary>
+    public List<LogEntry> Since(long mark)
+    {
+        var fresh = new List<LogEntry>();
+        var count = recent.Count;
+        var skip = Math.Max(0, count - (int)Math.Min(count, Math.Max(0, Written - mark)));
+        for (var i = skip; i < count; i++) fresh.Add(recent[i]);
+        return fresh;
+    }
 
     public static Action<LogEntry> ConsoleSink => e =>
         Console.Error.WriteLine($"[{e.Level.ToString().ToLowerInvariant()}] {e.Message}");
 
-    /// <summary>Appends to a file; opened once, flushed per line so a crash keeps the tail.</summary>
-    public static Action<LogEntry>? FileSink(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-            return e => writer.WriteLine($"{DateTime.Now:O} [{e.Level.ToString().ToLowerInvariant()}] {e.Message}");
-        }
-        catch (Exception)
-        {
-            return null;
-        }
-    }
+    /// <summary>
+    /// The log file of this run: the runs before are kept beside it (see <see cref="LogFile"/>), and it stops at
+    /// a cap with one line saying so. Null when the folder cannot be written.
+    /// </summary>
+    public static Action<LogEntry>? FileSink(string path) => LogFile.Open(path);
 }

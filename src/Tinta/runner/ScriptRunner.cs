@@ -160,7 +160,7 @@ internal sealed class ScriptPlayer : IDisposable
     private readonly HeadlessGame game;
     private readonly TextWriter output;
     private readonly TextWriter errors;
-    private int logShown;
+    private long logShown;
 
     public ScriptPlayer(GameFolder folder, Log log, TextWriter output, TextWriter errors)
     {
@@ -265,10 +265,9 @@ internal sealed class ScriptPlayer : IDisposable
                 else game.Frame();
                 return true;
             case "dump":
-                var entries = game.Log.Entries;
-                var fresh = new List<LogEntry>();
-                for (var i = logShown; i < entries.Count; i++) fresh.Add(entries[i]);
-                logShown = entries.Count;
+                // The log keeps only its newest entries; a dump shows those written since the last one.
+                var fresh = game.Log.Since(logShown);
+                logShown = game.Log.Written;
                 output.WriteLine(RunnerDump.Write(game.Engine, fresh));
                 return true;
         }

@@ -29,7 +29,8 @@ public sealed partial class ScriptReader : IStorySaves
     /// <summary>Closes the slot screen as its return button does, then shows the saved line whole.</summary>
     public void LoadSave(string json)
     {
-        Log.Info(json);
+        // A story state can be megabytes: its size and a hash tell two loads apart without filling the log.
+        Log.Info($"Loading a saved story state ({StateSummary.Of(json)})");
         ReturnButton?.GetBehaviour<Button>()?.OnClick.Invoke();
         LoadGame(json);
     }

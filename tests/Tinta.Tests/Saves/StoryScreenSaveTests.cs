@@ -110,6 +110,10 @@ public sealed class StoryScreenSaveTests : IDisposable
         Assert.Equal("waves", AudioManager.Instance!.CurrentTrack);
         Assert.Equal(history, Reader.stacks.Count);
         Assert.Equal(top, Reader.stacks.Peek()!.Value.Json);
+        // The log names the loaded state by its size and hash, never its whole text.
+        var state = SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).savedline!;
+        Assert.Contains(game.Log.Entries, e => e.Message.StartsWith($"Loading a saved story state ({state.Length} characters, sha256 ", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains(state, StringComparison.Ordinal));
 
         // and the story goes on from there
         PlayTo("\"Breakfast?\" he asks.");
