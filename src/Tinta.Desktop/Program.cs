@@ -101,7 +101,7 @@ public static class Program
         }
         var folder = rest.Length == 1 ? rest[0] : DefaultGameFolder();
         if (!CheckFolder(folder, out var found)) return 1;
-        return Tinta.Runner.ContentCheck.Run(found, Console.Out);
+        return Tinta.Runner.ContentCheck.Run(found, Console.Out, new Tinta.Runner.ContentCheck.Options { Decoder = new DesktopDecoder() });
     }
 
     /// <summary>Which saved positions of the old story would move in the game's story, and where to.</summary>

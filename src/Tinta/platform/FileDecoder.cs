@@ -238,6 +238,8 @@ public sealed class FileDecoder : IAssetDecoder
             }
             if (p.ExitCode == 0) return null;
             var first = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            // "[mov,mp4,... @ 0x55d9...] moov atom not found": the address says nothing to an author.
+            if (first is not null) first = System.Text.RegularExpressions.Regex.Replace(first, @"^\[[^\]]*\]\s*", "");
             return "ffmpeg cannot decode it" + (first is null ? "" : ": " + first.Replace(path, Path.GetFileName(path), StringComparison.Ordinal));
         }
     }

@@ -16,13 +16,29 @@ public static class ContentCheck
 {
     public sealed record Options
     {
-        /// <summary>Lines played in all, over every path (half exhaustive, half random playthroughs).</summary>
-        public int StepLimit { get; init; } = 200_000;
+        /// <summary>Lines played in all, over every path (half exhaustive, half random playthroughs); null scales with the story.</summary>
+        public int? StepLimit { get; init; }
 
-        /// <summary>Lines one playthrough may run between choices before it counts as an endless loop.</summary>
-        public int PathLineLimit { get; init; } = 10_000;
+        /// <summary>Lines one playthrough may run between choices before the check stops it; null scales with the story.</summary>
+        public int? PathLineLimit { get; init; }
 
         public int Seed { get; init; } = 1;
+
+        /// <summary>Decodes the game's files; the desktop passes its own decoders, the default needs no backend.</summary>
+        public IAssetDecoder? Decoder { get; init; }
+
+        /// <summary>
+        /// A linear story plays about one line per text in its JSON: the limits leave room for every one of them
+        /// twice over, so only a story that really runs on is stopped.
+        /// </summary>
+        internal (int Step, int Path) LimitsFor(string json)
+        {
+            var texts = 0;
+            for (var at = json.IndexOf("\"^", StringComparison.Ordinal); at >= 0; at = json.IndexOf("\"^", at + 2, StringComparison.Ordinal)) texts++;
+            var path = PathLineLimit ?? Math.Max(10_000, 2 * texts + 1_000);
+            var step = StepLimit ?? Math.Max(200_000, 4 * path);
+            return (step, path);
+        }
     }
 
     public static int Run(string gameFolder, TextWriter output) => Run(gameFolder, output, new Options());
@@ -47,6 +63,7 @@ public static class ContentCheck
 
         var assets = Assets.Load(game);
         foreach (var w in assets.Warnings) report.Problem("asset", w, null);
+        AssetFiles.Check(game, options.Decoder ?? new FileDecoder(), assets.Warnings, report.Problem);
         var source = InkSource.Load(game.Root);
         var checker = new LineChecker(game, assets, report, source);
         if (game.StoryJson is null)
@@ -57,7 +74,7 @@ public static class ContentCheck
         {
             try
             {
-                var explorer = new Explorer(game.StoryJson, checker, report, options);
+                var explorer = new Explorer(game.StoryJson, checker, report, options, options.LimitsFor(game.StoryJson));
                 explorer.Run();
                 output.WriteLine(explorer.Summary);
             }
@@ -79,7 +96,7 @@ public static class ContentCheck
     }
 
     /// <summary>Problems and notes, each kept once, in the order first met.</summary>
-    private sealed class Report
+    internal sealed class Report
     {
         private readonly HashSet<string> seen = new(StringComparer.Ordinal);
         public List<string> Problems { get; } = new();
@@ -104,6 +121,7 @@ public static class ContentCheck
         public required HashSet<string> Music { get; init; }
         public required HashSet<string> Sounds { get; init; }
         public required HashSet<string> Videos { get; init; }
+        public required int Ui { get; init; }
         public required List<string> Warnings { get; init; }
 
         public static Assets Load(GameFolder game)
@@ -121,6 +139,8 @@ public static class ContentCheck
                     Music = new HashSet<string>(r.Audio("Music").Keys, StringComparer.Ordinal),
                     Sounds = new HashSet<string>(r.Audio("SFX").Keys, StringComparer.Ordinal),
                     Videos = new HashSet<string>(r.Videos("Video").Keys, StringComparer.Ordinal),
+                    // Loaded for its warnings: UI art the screens would skip.
+                    Ui = r.Pictures(UiArt.Folder).Count,
                     Warnings = log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList(),
                 };
             }
@@ -314,6 +334,8 @@ public static class ContentCheck
         private readonly LineChecker checker;
         private readonly Report report;
         private readonly Options options;
+        private readonly int stepLimit;
+        private readonly int pathLineLimit;
         private readonly HashSet<string> statesSeen = new(StringComparer.Ordinal);
         private string lastLine = "(before the first line)";
         private int steps;
@@ -325,12 +347,13 @@ public static class ContentCheck
         private int exhaustiveChoicePoints;
         private int exhaustiveEndings;
 
-        public Explorer(string json, LineChecker checker, Report report, Options options)
+        public Explorer(string json, LineChecker checker, Report report, Options options, (int Step, int Path) limits)
         {
             story = new Ink.Story(json);
             this.checker = checker;
             this.report = report;
             this.options = options;
+            (stepLimit, pathLineLimit) = limits;
             story.OnError += (message, type) =>
             {
                 var kind = type == ErrorType.Warning ? "ink warning" : "ink error";
@@ -353,7 +376,7 @@ public static class ContentCheck
             var start = story.State.ToJson();
             var pending = new Stack<(string State, int Choice)>();
             if (PlaySegment() is { } first) Branch(first, pending);
-            var budget = options.StepLimit / 2;
+            var budget = stepLimit / 2;
             while (pending.Count > 0)
             {
                 if (steps >= budget)
@@ -368,11 +391,11 @@ public static class ContentCheck
             if (exhaustive) return;
             (exhaustiveSteps, exhaustiveChoicePoints, exhaustiveEndings) = (steps, choicePoints, endings);
             var random = new Random(options.Seed);
-            while (steps < options.StepLimit)
+            while (steps < stepLimit)
             {
                 randomRuns++;
                 story.State.LoadJson(start);
-                while (steps < options.StepLimit)
+                while (steps < stepLimit)
                 {
                     var choices = PlaySegment();
                     if (choices is null || choices.Count == 0) break;
@@ -415,9 +438,9 @@ public static class ContentCheck
             {
                 while (story.CanContinue)
                 {
-                    if (lines++ >= options.PathLineLimit)
+                    if (lines++ >= pathLineLimit)
                     {
-                        report.Problem("loop", $"the story runs {options.PathLineLimit} lines without a choice or an end (an endless loop?)", Quote(lastLine));
+                        ReportRunOn();
                         return null;
                     }
                     steps++;
@@ -433,6 +456,49 @@ public static class ContentCheck
             {
                 report.Problem("ink|" + ex.Message, $"ink error: {ex.Message}", Quote(lastLine));
                 return null;
+            }
+        }
+
+        /// <summary>
+        /// The path ran past the limit without a choice or an end. Only a place and variables that come back
+        /// exactly make it an endless loop; otherwise the message says the limit was reached, and no more.
+        /// </summary>
+        private void ReportRunOn()
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var probe = Math.Min(pathLineLimit, 1_000);
+            for (var i = 0; i < probe && story.CanContinue; i++)
+            {
+                if (!seen.Add(PlaceAndVariables(story.State.ToJson())))
+                {
+                    report.Problem("loop", "the story loops forever without a choice or an end: the same place and variables come back", Quote(lastLine));
+                    return;
+                }
+                try
+                {
+                    lastLine = story.Continue();
+                }
+                catch (Exception ex) when (ex is StoryException or InvalidOperationException or ArgumentException or NullReferenceException)
+                {
+                    break;
+                }
+            }
+            report.Problem("loop", $"the check's limit of {pathLineLimit} lines without a choice or an end was reached (for a story of this size); "
+                + "no state came back, so it may be a very long stretch rather than a loop", Quote(lastLine));
+        }
+
+        // Visit and turn counts grow on every pass of a loop; without them a loop's state comes back the same.
+        private static string PlaceAndVariables(string state)
+        {
+            try
+            {
+                if (System.Text.Json.Nodes.JsonNode.Parse(state) is not System.Text.Json.Nodes.JsonObject root) return state;
+                foreach (var counts in new[] { "c", "visitCounts", "turnIndices", "turnIdx", "turn" }) root.Remove(counts);
+                return root.ToJsonString();
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return state;
             }
         }
 

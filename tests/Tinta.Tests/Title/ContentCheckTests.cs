@@ -79,12 +79,72 @@ public class ContentCheckTests
     }
 
     [Fact]
-    public void A_story_that_loops_without_choices_is_reported()
+    public void A_story_that_loops_without_choices_is_reported_as_a_loop()
     {
         const string forever = "{\"inkVersion\":21,\"root\":[[\"^Forever.\",\"\\n\",{\"->\":\"loop\"},[\"done\",{\"#n\":\"g-0\"}],null],\"done\",{\"loop\":[\"^Still here.\",\"\\n\",{\"->\":\".^\"},null]}],\"listDefs\":{}}";
         var (code, output) = Check(TestGames.MakeFolder(forever), new ContentCheck.Options { PathLineLimit = 50 });
         Assert.Equal(1, code);
-        Assert.Contains("the story runs 50 lines without a choice or an end", output);
+        Assert.Contains("problem: the story loops forever without a choice or an end: the same place and variables come back", output);
+    }
+
+    [Fact]
+    public void A_long_linear_story_plays_to_its_end_and_a_limit_is_not_called_a_loop()
+    {
+        // 30,000 lines and not one choice: far past the old fixed limit, inside one that grows with the story.
+        var lines = string.Join(",", Enumerable.Range(0, 30_000).Select(i => $"\"^Line {i}.\",\"\\n\""));
+        var story = "{\"inkVersion\":21,\"root\":[[" + lines + ",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(story);
+        var (code, output) = Check(folder);
+        Assert.True(code == 0, output);
+        Assert.Contains("1 endings, 30000 lines", output);
+
+        // With a limit set by hand below its length, the message says so and does not claim a loop.
+        (code, output) = Check(folder, new ContentCheck.Options { PathLineLimit = 1_000 });
+        Assert.Equal(1, code);
+        Assert.Contains("the check's limit of 1000 lines without a choice or an end was reached", output);
+        Assert.DoesNotContain("loops forever", output);
+    }
+
+    [Fact]
+    public void Every_kind_of_asset_is_decoded_and_a_damaged_one_is_named()
+    {
+        var png = File.ReadAllBytes(RepoFile("games", "demo", "UI", "button.png"));
+        var ogg = File.ReadAllBytes(RepoFile("games", "demo", "Music", "farol.ogg"));
+        var wav = TestAudio.Wav(0.5);
+        var ttf = File.ReadAllBytes(RepoFile("games", "demo", "fonts", "Lato-Regular.ttf"));
+        var damagedOgg = (byte[])ogg.Clone();
+        damagedOgg[damagedOgg.Length / 2] ^= 0xFF; // one flipped byte in the middle of the sound
+        var folder = TestGames.MakeFolder(files: new Dictionary<string, byte[]>
+        {
+            ["BSprites/beach.png"] = png,
+            ["BSprites/cut.png"] = png[..(png.Length / 2)],
+            ["CSprites/Ana.png"] = TestGames.PngHeader(400, 700), // a header and nothing to draw
+            ["UI/textbox.png"] = "not a picture at all, only words"u8.ToArray(),
+            ["Music/song.ogg"] = ogg,
+            ["Music/empty.ogg"] = Array.Empty<byte>(),
+            ["Music/flipped.ogg"] = damagedOgg,
+            ["SFX/bell.wav"] = wav,
+            ["SFX/noise.wav"] = "RIFF....WAVEjunk"u8.ToArray(),
+            ["Video/train.mp4"] = "this is no video"u8.ToArray(),
+            ["fonts/Good.ttf"] = ttf,
+            ["fonts/Cut.ttf"] = ttf[..4096],
+        });
+        Directory.CreateDirectory(Path.Combine(folder, "CSprites", "Bruno.png"));
+        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(Path.Combine(folder, "SFX", "zero.wav"), "/dev/zero");
+
+        var (code, output) = Check(folder);
+
+        Assert.Equal(1, code);
+        var damaged = new[]
+        {
+            "BSprites/cut.png", "CSprites/Ana.png", "UI/textbox.png", "Music/empty.ogg", "Music/flipped.ogg",
+            "SFX/noise.wav", "Video/train.mp4", "fonts/Cut.ttf", "CSprites/Bruno.png", "SFX/zero.wav",
+        };
+        var problems = output.Split('\n').Where(l => l.StartsWith("problem: ", StringComparison.Ordinal)).ToList();
+        foreach (var name in damaged)
+            Assert.True(problems.Any(p => p.Contains(name, StringComparison.Ordinal) || p.Contains(name.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal)), $"{name} not reported:\n{output}");
+        foreach (var good in new[] { "beach.png", "song.ogg", "bell.wav", "Good.ttf" })
+            Assert.DoesNotContain(problems, p => p.Contains(good, StringComparison.Ordinal));
     }
 
     [Fact]
