@@ -29,10 +29,16 @@ internal static class WindowIcon
     {
         var path = Path.Combine(game.Root, "UI", File);
         if (window == IntPtr.Zero || !System.IO.File.Exists(path)) return;
+        // The icon is read before the first frame: a FIFO in its place must not hold the window back.
+        var read = SafeFile.Read(path, SafeFile.PictureCap, game.Root);
+        if (read.Bytes is null)
+        {
+            log.Warning($"Window icon {path} skipped: {read.Refused}");
+            return;
+        }
         try
         {
-            ImageResult image;
-            using (var stream = System.IO.File.OpenRead(path)) image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(read.Bytes, ColorComponents.RedGreenBlueAlpha);
             var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
             try
             {

@@ -162,7 +162,8 @@ public static class ContentCheck
             try
             {
                 foreach (var path in Directory.EnumerateFiles(root, "*.ink").OrderBy(p => p, StringComparer.Ordinal))
-                    s.files.Add((Path.GetFileName(path), File.ReadAllLines(path)));
+                    if (SafeFile.Read(path, SafeFile.StoryCap, root).Bytes is { } bytes)
+                        s.files.Add((Path.GetFileName(path), System.Text.Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')).ToArray()));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return s;

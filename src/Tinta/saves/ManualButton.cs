@@ -1,4 +1,5 @@
 using Tinta.History;
+using Tinta.Notices;
 using Tinta.Platform;
 
 namespace Tinta.Saves;
@@ -114,6 +115,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (!SaveModel.Fill(saveData, Engine, story, stacks))
         {
             LastSaveProblem = "there is no story state to save";
+            Notice.Show(Engine, $"{SaveModel.SaveFailed}: {LastSaveProblem}");
             return;
         }
         LastSaveProblem = null;

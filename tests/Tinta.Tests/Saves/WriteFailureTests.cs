@@ -143,3 +143,51 @@ public sealed class WriteFailureTests : IDisposable
         }
     }
 }
+
+/// <summary>The same through a real full disk: a small tmpfs, where the machine lets the tests mount one (root on Linux).</summary>
+public sealed class FullDiskTests
+{
+    [Fact]
+    public void A_save_onto_a_really_full_disk_is_told_as_full_and_the_old_file_stays()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
+        var mount = Path.Combine(Path.GetTempPath(), "tinta-full-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(mount);
+        if (!Run("mount", "-t", "tmpfs", "-o", "size=128k", "tmpfs", mount)) return; // no mounting here: the seam tests cover it
+        try
+        {
+            var log = new Log { KeepEntries = true };
+            var store = new FileStore(mount, log);
+            var slot = store.PathOf("1Slot1.json");
+            Assert.True(store.WriteAll(slot, "the old save"));
+            using (var filler = File.Create(Path.Combine(mount, "filler")))
+            {
+                try { filler.Write(new byte[1 << 20]); } catch (IOException) { } // up to the last block
+                try { filler.Flush(); } catch (IOException) { }
+            }
+            Assert.False(store.WriteAll(slot, new string('x', 64 * 1024)));
+            Assert.Equal("the disk is full", store.LastFailure);
+            Assert.Equal("the old save", File.ReadAllText(slot));
+            Assert.Single(Directory.GetFiles(mount, "*.json"));
+        }
+        finally
+        {
+            Run("umount", mount);
+            try { Directory.Delete(mount); } catch (IOException) { }
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
