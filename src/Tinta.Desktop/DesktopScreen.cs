@@ -1,12 +1,31 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tinta.Platform;
 
 namespace Tinta.Desktop;
 
-/// <summary>The window's back buffer as the screen; resolutions are the monitor's display modes.</summary>
+/// <summary>
+/// The window's back buffer as the screen. The sizes offered are the common 16:9 window sizes that fit the
+/// monitor's usable area and the monitor's own size; a window is never made larger than the usable area.
+/// </summary>
 internal sealed class DesktopScreen : IScreen
 {
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect
+    {
+        public int X, Y, W, H;
+    }
+
+    [DllImport("SDL2", EntryPoint = "SDL_GetDisplayUsableBounds", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int GetDisplayUsableBounds(int displayIndex, out SdlRect rect);
+
+    [DllImport("SDL2", EntryPoint = "SDL_GetWindowDisplayIndex", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int GetWindowDisplayIndex(IntPtr window);
+
+    /// <summary>The SDL window, once there is one (to find the monitor it is on).</summary>
+    public IntPtr WindowHandle { get; set; }
+
     private readonly GraphicsDeviceManager graphics;
     private readonly Log log;
     private IReadOnlyList<Resolution>? resolutions;
@@ -32,6 +51,13 @@ internal sealed class DesktopScreen : IScreen
             log.Warning($"Resolution {width}x{height} refused");
             return;
         }
+        if (!fullScreen)
+        {
+            var usable = Usable();
+            var (w, h) = WindowSizes.Fit(width, height, usable.W, usable.H);
+            if ((w, h) != (width, height)) log.Info($"A {width}x{height} window does not fit the screen's {usable.W}x{usable.H}; it opens at {w}x{h}");
+            (width, height) = (w, h);
+        }
         if (width == Width && height == Height && fullScreen == FullScreen) return;
         try
         {
@@ -47,28 +73,43 @@ internal sealed class DesktopScreen : IScreen
         }
     }
 
-    private static IReadOnlyList<Resolution> ReadModes()
+    private IReadOnlyList<Resolution> ReadModes()
     {
-        var list = new List<Resolution>();
+        int screenWidth = 1920, screenHeight = 1080;
         try
         {
-            foreach (var mode in GraphicsAdapter.DefaultAdapter.SupportedDisplayModes)
-            {
-                var r = new Resolution(mode.Width, mode.Height);
-                if (!list.Contains(r)) list.Add(r);
-            }
-            if (list.Count == 0)
-            {
-                var current = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                list.Add(new Resolution(current.Width, current.Height));
-            }
+            var current = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            (screenWidth, screenHeight) = (current.Width, current.Height);
         }
-        catch (Exception)
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or DllNotFoundException)
         {
-            list.Add(new Resolution(1280, 720));
-            list.Add(new Resolution(1920, 1080));
+            log.Warning($"The screen's size cannot be read ({ex.Message}); offering sizes up to 1920x1080");
         }
-        list.Sort(static (a, b) => a.Width != b.Width ? a.Width.CompareTo(b.Width) : a.Height.CompareTo(b.Height));
-        return list;
+        var usable = Usable(screenWidth, screenHeight);
+        return WindowSizes.Offered(screenWidth, screenHeight, usable.W, usable.H);
+    }
+
+    /// <summary>The monitor's area less its panels and docks; the whole monitor when SDL cannot tell.</summary>
+    private (int W, int H) Usable(int fallbackWidth = 0, int fallbackHeight = 0)
+    {
+        if (fallbackWidth == 0)
+        {
+            try
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                (fallbackWidth, fallbackHeight) = (mode.Width, mode.Height);
+            }
+            catch (Exception) { }
+        }
+        try
+        {
+            SdlMouse.SetResolver();
+            var display = WindowHandle != IntPtr.Zero ? Math.Max(0, GetWindowDisplayIndex(WindowHandle)) : 0;
+            if (GetDisplayUsableBounds(display, out var r) == 0 && r.W > 0 && r.H > 0) return (r.W, r.H);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        return (fallbackWidth, fallbackHeight);
     }
 }

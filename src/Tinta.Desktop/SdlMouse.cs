@@ -110,7 +110,7 @@ internal sealed class SdlMouse
     }
 
     /// <summary>Points "SDL2" at the very library MonoGame loaded, so the watch lands on the same event queue.</summary>
-    private static void SetResolver()
+    internal static void SetResolver()
     {
         if (resolverSet) return;
         resolverSet = true;

@@ -76,7 +76,22 @@ internal sealed class TintaWindow : Game
         fonts = new DesktopFonts(game.FontsFolder, log);
         pictures = new PictureStore(log);
         var platform = new DesktopPlatform(graphics, fonts, pictures, QuitGame, () => engine?.Time ?? 0, log);
-        engine = new Engine(platform, game, log);
+        engine = new Engine(platform, game, log)
+        {
+            // What the command line gave wins over the stored display for this run.
+            Launch = new LaunchDisplay
+            {
+                Width = options.SizeGiven ? options.Width : null,
+                Height = options.SizeGiven ? options.Height : null,
+                FullScreen = options.FullScreen ? true : null,
+            },
+        };
+        if (platform.Screen is DesktopScreen screen)
+        {
+            screen.WindowHandle = Window.Handle;
+            // A window asked larger than the screen's usable area is made to fit it.
+            screen.SetResolution(options.Width, options.Height, options.FullScreen);
+        }
         renderer = new DesktopRenderer(GraphicsDevice, fonts, pictures, log);
 
         Window.KeyDown += (_, e) => OnKey(e.Key, down: true);

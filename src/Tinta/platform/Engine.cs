@@ -51,6 +51,9 @@ public sealed class Engine : IDisposable
     public ResourceCatalogue Resources { get; }
     public EventSystem EventSystem { get; }
     public PanelStack Panels { get; }
+
+    /// <summary>The window the command line asked for; set by the backend before the first scene.</summary>
+    public LaunchDisplay Launch { get; set; } = new();
     public KeyboardFocus Focus { get; }
     public Clock Clock { get; }
 

@@ -15,16 +15,19 @@ public sealed class FileStore
     {
         Folder = folder;
         this.log = log;
-        RemoveStaleTemporaries();
+        RemoveStaleTemporaries(Folder, log);
     }
 
-    // A process killed mid-write leaves its temporary file behind; the old file beside it is whole.
-    private void RemoveStaleTemporaries()
+    /// <summary>
+    /// A process killed mid-write leaves its temporary file behind; the old file beside it is whole. Those of
+    /// processes no longer running go (the save folder's and the settings folder's alike).
+    /// </summary>
+    public static void RemoveStaleTemporaries(string folder, Log log)
     {
-        if (!Directory.Exists(Folder)) return;
+        if (!Directory.Exists(folder)) return;
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(Folder, ".*.tmp"))
+            foreach (var temp in Directory.EnumerateFiles(folder, ".*.tmp"))
             {
                 var parts = Path.GetFileName(temp).Split('.');
                 if (parts.Length >= 4 && int.TryParse(parts[^3], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
@@ -33,7 +36,7 @@ public sealed class FileStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not tidy {Folder}: {ex.Message}");
+            log.Warning($"Could not tidy {folder}: {ex.Message}");
         }
     }
 

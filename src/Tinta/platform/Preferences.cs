@@ -24,6 +24,7 @@ public sealed class Preferences
         this.log = log;
         this.files = files;
         this.notices = notices;
+        FileStore.RemoveStaleTemporaries(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", log);
         Reload();
     }
 

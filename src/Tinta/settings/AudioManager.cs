@@ -57,7 +57,7 @@ public sealed class AudioManager : Behaviour
     {
         var prefs = Engine.Preferences;
         if (sfxSource is not null) sfxSource.Volume = prefs.HasKey(PreferenceKeys.SoundVol) ? prefs.GetFloat(PreferenceKeys.SoundVol) : 0.4f;
-        if (musicSource is not null) musicSource.Volume = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : 0.2f;
+        if (musicSource is not null) musicSource.Volume = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : PreferenceKeys.DefaultMusicVolume;
     }
 
     public void PlayMusic(string name, float fadeDuration)

@@ -9,5 +9,9 @@ public sealed class GameSettingsManager : ResolutionOwner
         LoadSettings();
     }
 
-    public void SaveSettings() => Display.SaveDisplayPreferences();
+    public void SaveSettings()
+    {
+        Display.SaveDisplayPreferences();
+        Engine.Preferences.Save();
+    }
 }

@@ -12,4 +12,10 @@ public static class PreferenceKeys
     public const string FullscreenNow = "fullscreen";
     public const string BoxOpacity = "BoxOpacityPreference";
     public const string TextSpeed = "TextSpeedPreference";
+
+    /// <summary>
+    /// The music volume before the player sets one, the same for playing and for the title's slider: with two,
+    /// opening and closing the title's settings would store a volume the player never chose.
+    /// </summary>
+    public const float DefaultMusicVolume = 0.2f;
 }

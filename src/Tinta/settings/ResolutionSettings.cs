@@ -64,14 +64,26 @@ public sealed class ResolutionSettings
         connectedToggle?.OnValueChanged.AddListener(OnFullscreenToggled);
     }
 
+    /// <summary>
+    /// Shows the display in the controls: the entry of the window's size (else the stored one) and the mode.
+    /// It sets nothing and stores nothing: the stored display was put on screen when the run started.
+    /// </summary>
     public void LoadSettings()
     {
+        DisplayAtLaunch.Apply(engine);
         var prefs = engine.Preferences;
-        var index = prefs.HasKey(PreferenceKeys.ResolutionIndex) ? prefs.GetInt(PreferenceKeys.ResolutionIndex) : currentResolutionIndex;
-        var full = prefs.HasKey(PreferenceKeys.FullscreenNow) ? prefs.GetInt(PreferenceKeys.FullscreenNow) : 1;
-        if (resolutionDropdown is not null && index >= 0 && index < resolutionDropdown.Options.Count) resolutionDropdown.Value = index;
-        if (fullscreenToggle is not null) fullscreenToggle.IsOn = full == 1;
-        ApplyResolution(index, full == 1);
+        var index = IndexOf(engine.Screen.Width, engine.Screen.Height);
+        if (index < 0) index = prefs.HasKey(PreferenceKeys.ResolutionIndex) ? prefs.GetInt(PreferenceKeys.ResolutionIndex) : currentResolutionIndex;
+        if (index >= 0 && index < filteredResolutions.Count) currentResolutionIndex = index;
+        resolutionDropdown?.SetValueWithoutNotify(currentResolutionIndex);
+        fullscreenToggle?.SetIsOnWithoutNotify(engine.Screen.FullScreen);
+    }
+
+    private int IndexOf(int width, int height)
+    {
+        for (var i = 0; i < filteredResolutions.Count; i++)
+            if (filteredResolutions[i].Width == width && filteredResolutions[i].Height == height) return i;
+        return -1;
     }
 
     public void ApplyResolution(int index, bool isFullscreen)
@@ -87,29 +99,27 @@ public sealed class ResolutionSettings
         currentResolutionIndex = index;
         ApplyResolution(index, fullscreenToggle?.IsOn ?? engine.Screen.FullScreen);
         engine.Preferences.SetInt(PreferenceKeys.ResolutionIndex, currentResolutionIndex);
+        engine.Preferences.Save();
     }
 
-    public void OnFullscreenToggled(bool isFullscreen)
-    {
-        ApplyResolution(currentResolutionIndex, isFullscreen);
-        engine.Preferences.SetInt(PreferenceKeys.FullscreenNow, isFullscreen ? 1 : 0);
-    }
+    /// <summary>The other mode at the window's own size: a --size or dragged window is not snapped to an entry.</summary>
+    public void OnFullscreenToggled(bool isFullscreen) => ToggleFullscreen(engine, isFullscreen);
 
     /// <summary>The full-screen keys: the other mode, shown on the toggle and stored as the toggle stores it.</summary>
     public void ToggleFullscreen()
     {
         var full = !engine.Screen.FullScreen;
         fullscreenToggle?.SetIsOnWithoutNotify(full);
-        if (currentResolutionIndex >= 0 && currentResolutionIndex < filteredResolutions.Count) OnFullscreenToggled(full);
-        else ToggleFullscreen(engine, full);
+        ToggleFullscreen(engine, full);
     }
 
-    /// <summary>Without a resolution list: the same size in the other mode, stored.</summary>
+    /// <summary>The same size in the given mode (else the other one), stored at once.</summary>
     public static void ToggleFullscreen(Engine engine, bool? full = null)
     {
         var on = full ?? !engine.Screen.FullScreen;
         engine.Screen.SetResolution(engine.Screen.Width, engine.Screen.Height, on);
         engine.Preferences.SetInt(PreferenceKeys.FullscreenNow, on ? 1 : 0);
+        engine.Preferences.Save();
     }
 
     /// <summary>Stores the list's selected index and whether the screen is full screen now.</summary>

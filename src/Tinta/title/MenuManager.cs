@@ -40,6 +40,8 @@ public sealed partial class MenuManager : ResolutionOwner, ISettingsSaver
         prefs.SetFloat(PreferenceKeys.VoiceVol, voiceVolume);
         prefs.SetFloat(PreferenceKeys.SoundVol, soundVolume);
         prefs.SetFloat(PreferenceKeys.MusicVol, musicVolume);
+        // Written now: the title's settings are the player's too, and must be there at the next start.
+        prefs.Save();
     }
 
     /// <summary>Puts the stored values into the title screen's settings controls.</summary>
@@ -59,6 +61,6 @@ public sealed partial class MenuManager : ResolutionOwner, ISettingsSaver
         var prefs = Engine.Preferences;
         if (voiceSlider is not null) voiceSlider.Value = prefs.HasKey(PreferenceKeys.VoiceVol) ? prefs.GetFloat(PreferenceKeys.VoiceVol) : 0.4f;
         if (soundSlider is not null) soundSlider.Value = prefs.HasKey(PreferenceKeys.SoundVol) ? prefs.GetFloat(PreferenceKeys.SoundVol) : 0.4f;
-        if (musicSlider is not null) musicSlider.Value = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : 0.4f;
+        if (musicSlider is not null) musicSlider.Value = prefs.HasKey(PreferenceKeys.MusicVol) ? prefs.GetFloat(PreferenceKeys.MusicVol) : PreferenceKeys.DefaultMusicVolume;
     }
 }

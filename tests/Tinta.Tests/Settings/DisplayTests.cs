@@ -36,7 +36,8 @@ public class DisplayTests
         panel.SetActive(true);
         Assert.Equal(new[] { "1280 x 720", "1920 x 1080" }, g.resolutionDropdown!.Options);
         Assert.Equal(1, g.resolutionDropdown.Value);
-        Assert.True(screen.FullScreen);
+        // A first run keeps the window the program opened: no full screen nobody asked for.
+        Assert.False(screen.FullScreen);
         Assert.Equal((1920, 1080), (screen.Width, screen.Height));
 
         screen.ResolutionList.Clear();
@@ -55,9 +56,10 @@ public class DisplayTests
         g.resolutionDropdown!.Value = 0;
         Assert.Equal(0, prefs.GetInt("resolutionIndex", -1));
         Assert.Equal((1280, 720), (game.Engine.Screen.Width, game.Engine.Screen.Height));
-        g.fullscreenToggle!.IsOn = false;
-        Assert.Equal(0, prefs.GetInt("fullscreen", -1));
-        Assert.False(game.Engine.Screen.FullScreen);
+        Assert.False(g.fullscreenToggle!.IsOn);
+        g.fullscreenToggle.IsOn = true;
+        Assert.Equal(1, prefs.GetInt("fullscreen", -1));
+        Assert.True(game.Engine.Screen.FullScreen);
         Assert.False(prefs.HasKey("ResolutionPreference"));
         Assert.False(prefs.HasKey("FullscreenPreference"));
 

@@ -54,8 +54,9 @@ public class PreferencesTests
         Assert.Equal((1f, 0.4f), (q.TextSpeed, q.BoxOpacity));
         var m = Menu(game);
         m.LoadSettings(m.currentResolutionIndex);
-        Assert.Equal((0.4f, 0.4f, 0.4f), (m.voiceSlider!.Value, m.musicSlider!.Value, m.soundSlider!.Value));
-        Assert.Equal((0.4f, 0.4f, 0.4f), (m.voiceVolume, m.musicVolume, m.soundVolume));
+        // One default music volume for the title's slider and for playing.
+        Assert.Equal((0.4f, 0.2f, 0.4f), (m.voiceSlider!.Value, m.musicSlider!.Value, m.soundSlider!.Value));
+        Assert.Equal((0.4f, 0.2f, 0.4f), (m.voiceVolume, m.musicVolume, m.soundVolume));
         Assert.True(game.Engine.Screen.FullScreen);
         Assert.Equal(1, m.currentResolutionIndex);
     }

@@ -83,17 +83,20 @@ public class MenuSceneTests
         var panel = TestGames.Find(game, "SettingsPanel");
         Assert.True(panel.ActiveInScene);
         var menu = game.Engine.FindFirst<MenuManager>()!;
-        Assert.Equal(0.4f, menu.musicSlider!.Value);
+        Assert.Equal(PreferenceKeys.DefaultMusicVolume, menu.musicSlider!.Value);
         menu.soundSlider!.Value = 0.7f;
         game.ClickOn(TestGames.Find(game, "CloseButton"));
         Assert.False(panel.ActiveInScene);
         var prefs = game.Engine.Preferences;
         Assert.Equal(0.7f, prefs.GetFloat(PreferenceKeys.SoundVol));
-        Assert.Equal(0.4f, prefs.GetFloat(PreferenceKeys.MusicVol));
+        Assert.Equal(PreferenceKeys.DefaultMusicVolume, prefs.GetFloat(PreferenceKeys.MusicVol));
         Assert.Equal(0.4f, prefs.GetFloat(PreferenceKeys.VoiceVol));
         Assert.True(prefs.HasKey(PreferenceKeys.Resolution));
         Assert.True(prefs.HasKey(PreferenceKeys.Fullscreen));
-        Assert.Equal(0.4f, menu.GetBehaviour<AudioSource>()!.Volume);
+        Assert.Equal(PreferenceKeys.DefaultMusicVolume, menu.GetBehaviour<AudioSource>()!.Volume);
+        // Written to the file, not only kept in memory: the next start reads them back.
+        var next = new Preferences(prefs.FilePath, new Log());
+        Assert.Equal(0.7f, next.GetFloat(PreferenceKeys.SoundVol));
     }
 
     [Fact]

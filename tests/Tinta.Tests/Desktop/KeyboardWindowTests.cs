@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tinta.Platform;
+using Tinta.Story;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Desktop;
+
+/// <summary>
+/// The real window (Xvfb under ./test.sh) with real key presses (xdotool key down, a pause, key up): the window
+/// a first launch opens, --size taken exactly, the title's settings kept over a restart, and the demo played
+/// from the title to an ending with the keyboard alone.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class KeyboardWindowTests : WindowTest
+{
+    public KeyboardWindowTests(ITestOutputHelper output) : base(output) { }
+
+    private static string Demo => Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
+
+    private DesktopApp Open(params string[] args)
+    {
+        var app = DesktopApp.Start(WindowEnvironment(), new[] { Demo }.Concat(args).Concat(new[] { "--quit-after", "300" }).ToArray());
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        return app;
+    }
+
+    private static string WindowOf(DesktopApp app) =>
+        Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+    private static string Geometry(string window)
+    {
+        var text = Tools.Check("xdotool", "getwindowgeometry", window);
+        return text.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
+    }
+
+    /// <summary>A real key press: down, held a tenth of a second (the game polls once a frame), up.</summary>
+    private static void Press(string keysym, int after = 250)
+    {
+        Tools.Check("xdotool", "keydown", keysym);
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "keyup", keysym);
+        Thread.Sleep(after);
+    }
+
+    [Fact]
+    public void A_first_launch_opens_a_1280_by_720_window_and_size_is_taken_exactly()
+    {
+        if (!WindowAvailable()) return;
+        using (var app = Open())
+        {
+            Assert.Equal("1280x720", Geometry(WindowOf(app)));
+            Assert.DoesNotContain("full screen", app.Console);
+        }
+        using (var app = Open("--size", "1000x700"))
+            Assert.Equal("1000x700", Geometry(WindowOf(app)));
+    }
+
+    [Fact]
+    public void The_titles_settings_set_from_the_keyboard_are_there_after_a_restart()
+    {
+        if (!WindowAvailable()) return;
+        var file = Path.Combine(temp, "config", "tinta", "demo", "preferences.json");
+        float Stored(string key) => (float)JsonNode.Parse(File.ReadAllText(file))![key]!["float"]!;
+
+        using (var app = Open())
+        {
+            WindowOf(app);
+            Press("Return", 600); // the menu shows
+            Press("Return");      // New game lights up
+            Press("Down");
+            Press("Down");        // Settings
+            Press("Return", 500); // the panel opens on its first slider, the music
+            Press("Right");
+            Press("Right");
+            Press("Escape", 800); // closes, and stores
+            Assert.True(File.Exists(file), "Nothing was stored:\n" + app.Console);
+            Assert.Equal(0.3f, Stored("MusicVolPreference"), 3);
+        }
+        using (var app = Open())
+        {
+            WindowOf(app);
+            // Opened and closed again without a change: the stored value was read back, not a default.
+            Press("Return", 600);
+            Press("Return");
+            Press("Down");
+            Press("Down");
+            Press("Return", 500);
+            Press("Escape", 800);
+            Assert.Equal(0.3f, Stored("MusicVolPreference"), 3);
+        }
+    }
+
+    [Fact]
+    public void The_demo_plays_from_the_title_to_an_ending_with_the_keyboard_alone()
+    {
+        if (!WindowAvailable()) return;
+        var (choiceLines, lastLine) = Rehearse();
+        using var app = Open("--size", "1280x720");
+        var window = WindowOf(app);
+        var screens = ScreensFolder();
+        string Shot(string name)
+        {
+            var path = Path.Combine(screens, "keyboard-" + name + ".png");
+            Tools.Check("import", "-window", window, "png24:" + path);
+            return path;
+        }
+        Thread.Sleep(1500);
+        var title = Shot("01-title");
+        Press("Return", 600);
+        Press("Return");
+        Press("Return", 1500);
+        Assert.True(app.WaitFor("Line shown: Summer.", TimeSpan.FromSeconds(20)), app.Console);
+
+        string? choiceShot = null;
+        foreach (var line in choiceLines)
+        {
+            // Control held fast-forwards up to the choice.
+            Tools.Check("xdotool", "keydown", "Control_L");
+            var reached = app.WaitFor("Line shown: " + line, TimeSpan.FromSeconds(60));
+            Thread.Sleep(800);
+            Tools.Check("xdotool", "keyup", "Control_L");
+            Assert.True(reached, $"Never reached \"{line}\":\n" + app.Console);
+            Thread.Sleep(500);
+            choiceShot ??= Shot("02-choice");
+            Press("Down");
+            Press("Down");
+            Press("Return", 800);
+        }
+        Tools.Check("xdotool", "keydown", "Control_L");
+        var ended = app.WaitFor("Line shown: " + lastLine, TimeSpan.FromSeconds(60));
+        Thread.Sleep(1500);
+        Tools.Check("xdotool", "keyup", "Control_L");
+        Assert.True(ended, $"Never reached the last line \"{lastLine}\":\n" + app.Console);
+        Thread.Sleep(1500);
+        var end = Shot("03-title-after-the-ending");
+        output.WriteLine($"Screenshots: {title} {choiceShot} {end}");
+
+        // Back on the title: it looks like the title did at the start, not like the story screen.
+        var (a, b, c) = (PngPixels.Read(title), PngPixels.Read(end), PngPixels.Read(choiceShot!));
+        Assert.True(Difference(a, b) < Difference(c, b), "The last picture does not look like the title");
+        Assert.DoesNotContain("[error]", app.Console);
+    }
+
+    /// <summary>The same keys headless: the line each choice follows (the second one is taken) and the last line.</summary>
+    private static (List<string> ChoiceLines, string LastLine) Rehearse()
+    {
+        InstanceSlots.ResetAll();
+        var log = new Log { KeepEntries = true };
+        using var game = new HeadlessGame(GameFolder.Open(Demo, log), log: log);
+        var e = game.Engine;
+        TintaGame.Register(e);
+        e.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        foreach (var _ in Enumerable.Range(0, 3)) game.Key(Key.Return);
+        game.Seconds(1);
+        var choiceLines = new List<string>();
+        var last = "";
+        ScriptReader? Reader() => e.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
+        for (var i = 0; i < 400 && e.CurrentScene == TintaGame.GameScene; i++)
+        {
+            var reader = Reader()!;
+            if (reader.ShownChoiceButtons().Count > 0)
+            {
+                choiceLines.Add(last);
+                game.Key(Key.Down);
+                game.Key(Key.Down);
+                game.Key(Key.Return);
+                continue;
+            }
+            var before = log.Entries.Count;
+            game.Hold(Key.LeftControl);
+            game.Seconds(0.2);
+            game.Release(Key.LeftControl);
+            game.Frame();
+            for (var j = log.Entries.Count - 1; j >= before; j--)
+                if (log.Entries[j].Message.StartsWith("Line shown: ", StringComparison.Ordinal))
+                {
+                    last = log.Entries[j].Message["Line shown: ".Length..];
+                    break;
+                }
+        }
+        Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
+        Assert.NotEmpty(choiceLines);
+        return (choiceLines, last);
+    }
+
+    private static double Difference(PngPixels a, PngPixels b)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = 0; y < Math.Min(a.Height, b.Height); y += 8)
+        for (var x = 0; x < Math.Min(a.Width, b.Width); x += 8)
+        {
+            var (r1, g1, b1) = a.At(x, y);
+            var (r2, g2, b2) = b.At(x, y);
+            sum += (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2)) / 3.0;
+            n++;
+        }
+        return n == 0 ? 0 : sum / n;
+    }
+}
