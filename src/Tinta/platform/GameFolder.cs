@@ -20,6 +20,12 @@ public sealed class GameFolder
 
     public string Root { get; }
     public string Title { get; }
+
+    /// <summary>game.json gave the title (else <see cref="Title"/> is the folder's name).</summary>
+    public bool TitleGiven { get; private init; }
+
+    /// <summary>game.json's "mode" ("box" or "page") as written; null when it gives none.</summary>
+    public string? Mode { get; private init; }
     public string Id { get; }
 
     /// <summary>Speaker display name → colour text as written in cast.json.</summary>
@@ -38,12 +44,19 @@ public sealed class GameFolder
         var folderName = Path.GetFileName(root.TrimEnd(Path.DirectorySeparatorChar));
         var title = folderName;
         var id = folderName;
+        var titleGiven = false;
+        string? mode = null;
         if (ReadJson(root, "game.json", log, "using defaults") is { } game)
         {
             using (game)
             {
                 var r = game.RootElement;
-                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String) title = t.GetString()!;
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String)
+                {
+                    title = t.GetString()!;
+                    titleGiven = true;
+                }
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String) mode = m.GetString();
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
                     // The id names the save and settings folders: "..", a path or a drive must never get there.
@@ -80,7 +93,7 @@ public sealed class GameFolder
         if (read.Bytes is { } bytes) story = Utf8.GetString(WithoutBom(bytes));
         else problem = read.Missing ? $"Cannot read {storyFile}: there is no such file" : $"Cannot read {storyFile}: {read.Refused}";
         if (problem is not null) log.Error(problem);
-        return new GameFolder(root, title, id, cast, story, problem);
+        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode };
     }
 
     private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>

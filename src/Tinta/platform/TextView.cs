@@ -41,7 +41,22 @@ public sealed class TextView : Graphic
     public bool WordWrap { get; set; } = true;
     public TextAlign Align { get; set; } = TextAlign.Left;
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
-    public int MaxVisibleCharacters { get; set; } = int.MaxValue;
+    private int maxVisible = int.MaxValue;
+
+    public int MaxVisibleCharacters
+    {
+        get => RevealWith is not { } other ? maxVisible
+            : other.MaxVisibleCharacters == int.MaxValue ? int.MaxValue : RevealOffset + other.MaxVisibleCharacters;
+        set => maxVisible = value;
+    }
+
+    /// <summary>
+    /// When set, this text reveals as that one types: its first <see cref="RevealOffset"/> characters whole,
+    /// then as many more as the other shows (the page in page mode follows the box's typewriter).
+    /// </summary>
+    public TextView? RevealWith { get; set; }
+
+    public int RevealOffset { get; set; }
 
     /// <summary>Without word wrap, a line wider than the rectangle is cut short with "…" (names, labels).</summary>
     public bool Ellipsis { get; set; }

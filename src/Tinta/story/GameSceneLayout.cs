@@ -23,6 +23,7 @@ public static class GameSceneLayout
     public static readonly Color ChoiceColour = new(0.12f, 0.16f, 0.30f, 0.92f);
     public static readonly Color TextColour = new(0.96f, 0.95f, 0.92f);
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.85f);
+    public static readonly Color PageColour = new(0.04f, 0.05f, 0.09f, 0.78f);
 
     /// <summary>The scene's objects, for the other builders that add to the scene.</summary>
     public sealed record Parts(
@@ -111,6 +112,25 @@ public static class GameSceneLayout
         dialogue.Color = TextColour;
         dialogue.Shadow = TextShadow;
 
+        // Page mode's sheet lives in the box, so hiding the interface or a pause hides it too.
+        var pageObj = engine.CreateUi("Page", textBox);
+        var pageImage = pageObj.AddBehaviour<Image>();
+        UiArt.Box(pageImage, art.TextBox, PageColour, PageColour.A);
+        pageImage.RaycastTarget = false;
+        var pageTextObj = engine.CreateUi("PageText", pageObj);
+        pageTextObj.Rect!.Stretch(0, 0, 1, 1);
+        pageTextObj.Rect.OffsetMin = new Vector2(64, 52);
+        pageTextObj.Rect.OffsetMax = new Vector2(-64, -52);
+        var pageText = pageTextObj.AddBehaviour<TextView>();
+        pageText.Font = fonts.Regular;
+        pageText.FontSize = 40;
+        pageText.Color = TextColour;
+        pageText.Shadow = TextShadow;
+        var pageView = pageObj.AddBehaviour<PageView>();
+        pageView.text = pageText;
+        pageView.line = dialogue;
+        pageObj.SetActive(false);
+
         // The choices: laid out between the controls along the top and the box, scrolled when they do not fit.
         // The clear image takes the wheel over the list while it scrolls, so the wheel does not roll back.
         var choiceHolder = engine.CreateUi("ChoiceHolder", canvasObj);
@@ -130,6 +150,7 @@ public static class GameSceneLayout
         thumb.SetActive(false);
         choiceList.scrollTrack = track;
         choiceList.scrollThumb = thumb;
+        pageView.choices = choiceList;
 
         var choiceTemplate = engine.CreateUi("ChoiceTemplate", canvasObj);
         choiceTemplate.Rect!.At(0.5f, 0.5f, 1150, 104);
@@ -150,6 +171,7 @@ public static class GameSceneLayout
         // The HUD: one row of touch-sized controls along the top right.
         var hud = engine.CreateUi("Hud", canvasObj);
         choiceList.hud = hud;
+        pageView.hud = hud;
         hud.Rect!.Stretch(0, 0, 1, 1);
         var row = new HudRow(engine, hud, fonts, art);
         var quit = row.Button("QuitButton", "Quit");
@@ -201,6 +223,7 @@ public static class GameSceneLayout
         reader.choiceHolder = choiceHolder;
         reader.choiceBaseTemplate = choiceTemplate;
         reader.ChoiceList = choiceList;
+        reader.PageView = pageView;
         reader.SaveButton = save;
         reader.ConfigButton = config;
         reader.LoadButton = load;

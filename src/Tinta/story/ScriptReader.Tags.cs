@@ -1,4 +1,5 @@
 using Tinta.Presentation;
+using Tinta.Reading;
 
 namespace Tinta.Story;
 
@@ -19,6 +20,7 @@ public sealed partial class ScriptReader
         var parsed = new TagList();
         foreach (var tag in tags)
         {
+            if (ReadingTags.Handle(this, tag)) continue;
             if (checkValidity(tag)) parsed.Add(ParsedTag.Split(tag));
             else Log.Info(" Invalid tag, skippinng");
         }

@@ -20,8 +20,31 @@ public sealed partial class ScriptReader
             currentTypingText = text;
             return;
         }
-        pages.Start(text, TextFrame.Of(DialogueBox), Engine.Platform.Text);
+        lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
+        pages.Start(text, LineRoom(), Engine.Platform.Text);
         ShowPage(0);
+    }
+
+    /// <summary>The speaker's name in front of the line on the page ("" in box mode or without a speaker).</summary>
+    private string lineSpeaker = "";
+
+    /// <summary>Where one page of the line must fit: the box, or the page (with room left for coming choices).</summary>
+    private TextFrame LineRoom()
+    {
+        if (Mode == ReadingMode.Page && PageView is { } page) return page.LineFrame(lineSpeaker, ChoicesFollow());
+        return TextFrame.Of(DialogueBox!);
+    }
+
+    private bool ChoicesFollow()
+    {
+        try
+        {
+            return _StoryScript is { CanContinue: false } story && story.CurrentChoices.Count > 0;
+        }
+        catch (StoryError)
+        {
+            return false;
+        }
     }
 
     /// <summary>Puts one page of the line in the box, typed or whole; the typewriter types each page.</summary>
@@ -35,8 +58,12 @@ public sealed partial class ScriptReader
         if (!ShouldTypewrite())
         {
             DialogueBox.MaxVisibleCharacters = int.MaxValue;
+            if (Mode == ReadingMode.Page) PageView?.Present(text, pages.Index == 0, lineSpeaker);
             return;
         }
+        // The page shows what the box types: it takes the line before the first character is revealed.
+        DialogueBox.MaxVisibleCharacters = 0;
+        if (Mode == ReadingMode.Page) PageView?.Present(text, pages.Index == 0, lineSpeaker);
         currentVisibleCount = 0;
         typewriterPaused = false;
         var routine = StartRoutine(TypeTextRoutine());
@@ -123,11 +150,14 @@ public sealed partial class ScriptReader
     {
         StopTypewriter();
         if (DialogueBox is null) return;
-        pages.Start(text, TextFrame.Of(DialogueBox), Engine.Platform.Text);
+        lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
+        PageView?.Clear();
+        pages.Start(text, LineRoom(), Engine.Platform.Text);
         var page = pages.Show(0);
         currentTypingText = page;
         DialogueBox.Text = page;
         DialogueBox.MaxVisibleCharacters = int.MaxValue;
+        if (Mode == ReadingMode.Page) PageView?.Present(page, true, lineSpeaker);
     }
 
     /// <summary>A new window or text size: the line's pages are cut again, and the page being read stays.</summary>
@@ -135,11 +165,14 @@ public sealed partial class ScriptReader
     {
         if (DialogueBox is null || storyFailed) return;
         if (DialogueBox.Text != currentTypingText) return;
-        if (!pages.Relayout(TextFrame.Of(DialogueBox), Engine.Platform.Text)) return;
+        if (!pages.Relayout(LineRoom(), Engine.Platform.Text)) return;
         StopTypewriter();
         currentTypingText = pages.Current;
         DialogueBox.Text = currentTypingText;
         DialogueBox.MaxVisibleCharacters = int.MaxValue;
+        if (Mode != ReadingMode.Page) return;
+        PageView?.Clear();
+        PageView?.Present(currentTypingText, pages.Index == 0, lineSpeaker);
     }
 
     /// <summary>Stops typing and shows the whole line (rollback, loads, failures).</summary>

@@ -66,10 +66,10 @@ public sealed partial class ScriptReader : Behaviour
     public bool storyFailed;
 
     /// <summary>How lines are shown now: in the box, or on the page (game.json, or the tags page and box).</summary>
-    public ReadingMode Mode { get; internal set; } = ReadingMode.Box;
+    public ReadingMode Mode { get; private set; } = ReadingMode.Box;
 
-    /// <summary>The page's text view in page mode; none in box mode.</summary>
-    public TextView? PageView { get; internal set; }
+    /// <summary>Page mode's page, when the scene has one.</summary>
+    public PageView? PageView { get; set; }
 
     /// <summary>The choice list's layout and scrolling, when the scene has one.</summary>
     public ChoiceList? ChoiceList { get; internal set; }
@@ -130,6 +130,7 @@ public sealed partial class ScriptReader : Behaviour
         VisualManager.OnTriggerAutoSave += autoSaveHandler;
         subscribed = true;
 
+        SetMode(ReadingModes.DefaultFor(Engine.Game, Log));
         LoadStory();
         if (_StoryScript is not null) DisplayNextLine();
         LoadSavedGameAtStartup();
@@ -454,6 +455,8 @@ public sealed partial class ScriptReader : Behaviour
         }
         RefreshChoiceView();
         ForgetLookAhead();
+        // After a choice the page turns: the story goes on at the top of a fresh one.
+        PageView?.Clear();
         DisplayNextLine();
     }
 
@@ -472,6 +475,26 @@ public sealed partial class ScriptReader : Behaviour
         foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
             if (!b.Object.IsDestroyPending) list.Add(b.Object);
         return list;
+    }
+
+    // ---- box and page -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Shows lines in the box or on the page from now on. In page mode the box keeps the line and its typing
+    /// (so everything that reads the line works alike) but is not drawn; the page shows it.
+    /// </summary>
+    public void SetMode(ReadingMode mode)
+    {
+        var page = mode == ReadingMode.Page && PageView is not null;
+        Mode = page ? ReadingMode.Page : ReadingMode.Box;
+        if (TextBox?.GetBehaviour<Image>() is { } boxImage) boxImage.Enabled = !page;
+        if (DialogueBox is not null) DialogueBox.Enabled = !page;
+        if (nameTag is not null) nameTag.Enabled = !page;
+        PageView?.Clear();
+        PageView?.Object.SetActive(page);
+        if (!page && ChoiceList is not null) ChoiceList.pageRoom = null;
+        // The line on screen moves to where lines now show.
+        if (DialogueBox is not null && pages.Line.Length > 0 && !storyFailed) ShowLineWhole(pages.Line);
     }
 
     // ---- the HUD -------------------------------------------------------------------------

@@ -22,12 +22,22 @@ public sealed class StoryScreen : IDisposable
     public static readonly string[] Backgrounds = { "forest", "forest_night", "forestblur", "DefaultArtBg" };
     public static readonly string[] Characters = { "Ann", "Ann_smile" };
 
-    /// <summary>Builds the screen; <paramref name="beforeStart"/> runs after the scene is built and before its first frame.</summary>
-    public StoryScreen(string? storyJson = null, Action<ScriptReader>? beforeStart = null, bool start = true)
+    /// <summary>
+    /// Builds the screen; <paramref name="beforeStart"/> runs after the scene is built and before its first frame.
+    /// <paramref name="plainFiles"/> makes a plain ink game instead: the story and only those files, no cast.
+    /// </summary>
+    public StoryScreen(string? storyJson = null, Action<ScriptReader>? beforeStart = null, bool start = true,
+        IDictionary<string, byte[]>? plainFiles = null)
     {
-        var files = new Dictionary<string, byte[]> { ["cast.json"] = System.Text.Encoding.UTF8.GetBytes(Cast) };
-        foreach (var b in Backgrounds) files[$"BSprites/{b}.png"] = TestGames.PngHeader(1920, 1080);
-        foreach (var c in Characters) files[$"CSprites/{c}.png"] = TestGames.PngHeader(400, 800);
+        var files = new Dictionary<string, byte[]>();
+        if (plainFiles is not null)
+            foreach (var (k, v) in plainFiles) files[k] = v;
+        else
+        {
+            files["cast.json"] = System.Text.Encoding.UTF8.GetBytes(Cast);
+            foreach (var b in Backgrounds) files[$"BSprites/{b}.png"] = TestGames.PngHeader(1920, 1080);
+            foreach (var c in Characters) files[$"CSprites/{c}.png"] = TestGames.PngHeader(400, 800);
+        }
         Folder = TestGames.MakeFolder(storyJson ?? PlaybackStory, files);
         Game = TestGames.Headless(Folder);
         TintaGame.Register(Engine);

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Tinta.Platform;
+
+namespace Tinta.Reading;
+
+/// <summary>
+/// Page mode's page: a large translucent sheet over the background where the lines gather one under another,
+/// as in a book, each with its speaker's name in front where it has one. A line that no longer fits starts a
+/// new page; the story's own <c>clear</c> and a choice start one too. The story driver keeps typing the line
+/// in its (hidden) dialogue box; the page shows the earlier lines whole and the new one as far as it is typed.
+/// It lives inside the dialogue box, so hiding the interface or a pause hides the page as well.
+/// </summary>
+public sealed class PageView : Behaviour
+{
+    /// <summary>The room between paragraphs and the gap before a speaker's words.</summary>
+    public const string ParagraphBreak = "\n\n";
+
+    public TextView? text;
+    public TextView? line;
+    public SceneObject? hud;
+    public ChoiceList? choices;
+
+    public float maxWidth = 1500f;
+    public float margin = 28f;
+    public float padding = 56f;
+    public float choiceGap = 24f;
+
+    /// <summary>Share of the page kept free under a line that the choices follow.</summary>
+    public float choiceShare = 0.45f;
+
+    private string earlier = "";
+    private string shown = "";
+    private int earlierChars;
+    private string pageSpeaker = "";
+    private bool reserveForChoices;
+    private readonly List<StyledChar> chars = new();
+    private readonly List<TextLine> lines = new();
+
+    /// <summary>The page's text as composed now (markup included).</summary>
+    public string Text => shown;
+
+    /// <summary>A fresh page: the next line starts at its top.</summary>
+    public void Clear()
+    {
+        earlier = "";
+        shown = "";
+        earlierChars = 0;
+        pageSpeaker = "";
+        if (text is not null) text.Text = "";
+    }
+
+    /// <summary>
+    /// The room one page of a line may take: the page's text width less the speaker's name in front, and its
+    /// height less what the choices need when they follow this line.
+    /// </summary>
+    public TextFrame LineFrame(string speakerPrefix, bool choicesFollow)
+    {
+        reserveForChoices = choicesFollow;
+        if (text is null) return default;
+        PlacePage();
+        var room = TextRoom();
+        var prefix = 0f;
+        foreach (var c in TextMarkup.Strip(speakerPrefix)) prefix += Engine.Platform.Text.Advance(text.Font, text.FontSize, true, false, c);
+        return new TextFrame(text.Font, text.FontSize, Math.Max(1, room.Width - prefix), UsableHeight(room));
+    }
+
+    /// <summary>Puts one page of a line on the page: under the earlier lines when it fits there, else on a new page.</summary>
+    public void Present(string page, bool firstPageOfLine, string speakerPrefix)
+    {
+        if (text is null) return;
+        PlacePage();
+        earlier = firstPageOfLine ? shown : "";
+        var composed = Compose(page, firstPageOfLine, speakerPrefix);
+        if (earlier.Length > 0 && !Fits(composed))
+        {
+            earlier = "";
+            composed = Compose(page, firstPageOfLine, speakerPrefix);
+        }
+        shown = composed;
+        if (firstPageOfLine) pageSpeaker = speakerPrefix;
+        text.Text = composed;
+        earlierChars = TextMarkup.Strip(composed).Length - TextMarkup.Strip(page).Length;
+        Mirror();
+    }
+
+    private string Compose(string page, bool firstPageOfLine, string speakerPrefix)
+    {
+        // The name stands in front when the speaker changes, and again at the top of each page.
+        var named = firstPageOfLine && (earlier.Length == 0 || speakerPrefix != pageSpeaker);
+        var entry = (named ? speakerPrefix : "") + page;
+        return earlier.Length > 0 ? earlier + ParagraphBreak + entry : entry;
+    }
+
+    /// <summary>The speaker's name as it stands in front of a line: bold, in the speaker's colour.</summary>
+    public static string SpeakerPrefix(string? name, Color colour) =>
+        string.IsNullOrWhiteSpace(name) ? "" : $"<color={colour.ToHex()}><b>{name}</b></color>   ";
+
+    protected override void Update()
+    {
+        PlacePage();
+        Mirror();
+    }
+
+    // The page's visible characters follow the box's typewriter: the earlier lines whole, the new one typed.
+    private void Mirror()
+    {
+        if (text is null) return;
+        text.RevealWith = line;
+        text.RevealOffset = earlierChars;
+        if (choices is not null) choices.pageRoom = ChoiceRoom();
+    }
+
+    private bool Fits(string composed)
+    {
+        if (text is null) return true;
+        var room = TextRoom();
+        TextMarkup.Parse(composed, chars);
+        TextLines.Break(chars, 0, Engine.Platform.Text, text.Font, text.FontSize, room.Width, true, lines);
+        return lines.Count * Engine.Platform.Text.LineHeight(text.Font, text.FontSize) <= UsableHeight(room) + 0.5f;
+    }
+
+    private float UsableHeight(RectF room) => reserveForChoices ? room.Height * (1 - choiceShare) : room.Height;
+
+    /// <summary>The page's text rectangle in canvas units, as it will be laid out.</summary>
+    private RectF TextRoom() => text is null ? default : UiRect.Of(text.Object);
+
+    /// <summary>Under the text on the page: where the choices go.</summary>
+    private RectF ChoiceRoom()
+    {
+        var room = TextRoom();
+        if (text is null) return room;
+        _ = text.CharacterCount;
+        var top = Math.Min(text.LaidOutBounds.Bottom, room.Bottom) + choiceGap;
+        top = Math.Max(top, room.Y + room.Height * (1 - choiceShare));
+        if (shown.Length == 0) top = room.Y;
+        return new RectF(room.X - padding / 2, top, room.Width + padding, Math.Max(0, room.Bottom - top));
+    }
+
+    /// <summary>The sheet covers the screen under the controls along the top, as wide as reads well.</summary>
+    private void PlacePage()
+    {
+        if (Object.Rect is not { } rect || Object.Parent is not { } parent || Graphic.CanvasOf(Object) is not { } canvas) return;
+        var bounds = canvas.Bounds;
+        var top = bounds.Y + margin;
+        if (hud is not null)
+            foreach (var c in hud.Children)
+                if (c.ActiveSelf && c.Rect is not null) top = Math.Max(top, UiRect.Of(c).Bottom + margin / 2);
+        var width = Math.Min(maxWidth, bounds.Width - 2 * margin);
+        var page = new RectF(bounds.X + (bounds.Width - width) / 2, top, width, bounds.Bottom - margin - top);
+        var inside = UiRect.Of(parent);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.OffsetMin = new Vector2(page.X - inside.X, page.Y - inside.Y);
+        rect.OffsetMax = new Vector2(page.Right - inside.X, page.Bottom - inside.Y);
+    }
+}

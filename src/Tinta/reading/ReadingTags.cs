@@ -1,0 +1,32 @@
+using Tinta.Story;
+
+namespace Tinta.Reading;
+
+/// <summary>
+/// Tags about reading itself, taken before the tag language sees a line's tags: <c>page</c> and <c>box</c>
+/// switch mode, <c>clear</c> (and the ink web player's <c>CLEAR</c>) starts a fresh page.
+/// </summary>
+public static class ReadingTags
+{
+    /// <summary>True when the tag was one of these and has been carried out.</summary>
+    public static bool Handle(ScriptReader reader, string tag)
+    {
+        var word = tag.Trim();
+        if (word.Equals("page", StringComparison.OrdinalIgnoreCase))
+        {
+            if (reader.Mode != ReadingMode.Page) reader.SetMode(ReadingMode.Page);
+            return true;
+        }
+        if (word.Equals("box", StringComparison.OrdinalIgnoreCase))
+        {
+            if (reader.Mode != ReadingMode.Box) reader.SetMode(ReadingMode.Box);
+            return true;
+        }
+        if (word.Equals("clear", StringComparison.OrdinalIgnoreCase))
+        {
+            reader.PageView?.Clear();
+            return true;
+        }
+        return false;
+    }
+}

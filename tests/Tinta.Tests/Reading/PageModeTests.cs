@@ -1,0 +1,129 @@
+using System.Text;
+using Tinta.Platform;
+using Tinta.Reading;
+using Tinta.Tests.Rollback;
+using Tinta.Tests.Story;
+
+namespace Tinta.Tests.Reading;
+
+public sealed class PageModeTests
+{
+    public static readonly string PageStory = File.ReadAllText(StoryScreen.TestFile("../Reading/pagemode.json"));
+    public static readonly string PlainGame = File.ReadAllText(StoryScreen.TestFile("../Reading/plain-ink/story.json"));
+
+    private static readonly Dictionary<string, byte[]> OnlyTheStory = new();
+
+    private static StoryScreen Plain(string story, IDictionary<string, byte[]>? files = null) =>
+        new(story, plainFiles: files ?? OnlyTheStory);
+
+    [Theory]
+    [InlineData(null, null, ReadingMode.Page)]
+    [InlineData("{\"title\":\"T\"}", null, ReadingMode.Page)]
+    [InlineData("{\"mode\":\"box\"}", null, ReadingMode.Box)]
+    [InlineData(null, "{\"Ann\":\"#ff0000\"}", ReadingMode.Box)]
+    [InlineData("{\"mode\":\"page\"}", "{\"Ann\":\"#ff0000\"}", ReadingMode.Page)]
+    [InlineData("{\"mode\":\"scroll\"}", null, ReadingMode.Page)]
+    public void A_plain_ink_game_opens_in_page_mode_and_a_game_with_a_cast_in_the_box_unless_game_json_says(string? gameJson, string? cast, ReadingMode expected)
+    {
+        var files = new Dictionary<string, byte[]>();
+        if (gameJson is not null) files["game.json"] = Encoding.UTF8.GetBytes(gameJson);
+        if (cast is not null) files["cast.json"] = Encoding.UTF8.GetBytes(cast);
+        using var s = Plain(PageStory, files);
+        Assert.Equal(expected, s.Reader.Mode);
+        Assert.Equal(expected == ReadingMode.Box, s.Reader.TextBox!.GetBehaviour<Image>()!.Enabled);
+        Assert.Equal(expected == ReadingMode.Page, s.Reader.PageView!.Object.ActiveInScene);
+        if (gameJson?.Contains("scroll") == true) Assert.True(s.LoggedStartingWith("game.json: mode \"scroll\""));
+    }
+
+    [Fact]
+    public void Lines_gather_on_the_page_a_full_page_starts_a_new_one_and_names_stand_in_front()
+    {
+        using var s = Plain(PageStory);
+        var page = s.Reader.PageView!;
+        Assert.Equal("Line 1 begins", page.Text[..13]);
+        s.Click(3);
+        Assert.Equal(4, Count(page.Text, "begins"));
+        Assert.StartsWith("Line 1 begins", page.Text);
+        Assert.Equal(s.Text, page.Text[^s.Text.Length..]);
+        s.Click();
+        Assert.StartsWith("Line 5 begins", page.Text);
+        s.Click(2);
+        Assert.StartsWith("Line 5 begins", page.Text);
+        Assert.EndsWith("<b>Ann</b></color>   Spoken words.", page.Text);
+        Assert.Equal("Spoken words.", s.Text);
+        // The text on the page never runs past its bottom.
+        var view = page.text!;
+        _ = view.CharacterCount;
+        Assert.True(view.LaidOutBounds.Bottom <= UiRect.Of(view.Object).Bottom + 0.5f);
+    }
+
+    [Fact]
+    public void Clear_a_choice_and_the_page_and_box_tags_each_turn_the_page_and_choices_show_under_the_text()
+    {
+        using var s = Plain(PageStory);
+        var page = s.Reader.PageView!;
+        s.Click(7);
+        Assert.Equal("Cleared before this.", page.Text);
+        s.Click();
+        Assert.Single(s.Choices);
+        s.Game.Frame();
+        var text = page.text!.LaidOutBounds;
+        var sheet = page.Object.Rect!.Computed;
+        var button = s.Reader.ShownChoiceButtons()[0].Rect!.Computed;
+        Assert.True(button.Y >= text.Bottom && button.Bottom <= sheet.Bottom, $"{button} not under {text} inside {sheet}");
+
+        s.Choose("Walk on.");
+        Assert.Equal("After the choice.", page.Text);
+        s.Click();
+        Assert.Equal(ReadingMode.Box, s.Reader.Mode);
+        Assert.Equal("Into the box.", s.Text);
+        Assert.True(s.Reader.DialogueBox!.Enabled);
+        s.Click(2);
+        Assert.Equal(ReadingMode.Page, s.Reader.Mode);
+        Assert.Equal("Still in the box." + PageView.ParagraphBreak + "Onto the page again.", page.Text);
+    }
+
+    [Fact]
+    public void Rollback_typing_and_the_hidden_interface_work_on_the_page_as_in_the_box()
+    {
+        using var s = Plain(PageStory);
+        var page = s.Reader.PageView!;
+        s.Click(2);
+        s.Back();
+        Assert.StartsWith("Line 2 begins", page.Text);
+        Assert.Equal(s.Text, page.Text);
+        s.Reader.SetTypewriterAmount(0f);
+        s.Click();
+        Assert.True(s.Reader.IsTyping);
+        var typed = page.text!.MaxVisibleCharacters;
+        Assert.InRange(typed, TextMarkup.Strip(page.Text).Length - s.Text.Length, TextMarkup.Strip(page.Text).Length - s.Text.Length + 3);
+        s.Key(Key.Space);
+        Assert.False(page.Object.ActiveInScene);
+        s.Key(Key.Space);
+        Assert.True(page.Object.ActiveInScene);
+        s.Click();
+        Assert.Equal(int.MaxValue, page.text.MaxVisibleCharacters);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_long_paragraph_is_paged_on_the_page_and_nothing_runs_off_it(int width, int height)
+    {
+        using var s = Plain(PlainGame);
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        s.Game.Frames(2);
+        var page = s.Reader.PageView!;
+        for (var i = 0; i < 30 && s.Choices.Count == 0; i++)
+        {
+            s.Click();
+            var view = page.text!;
+            _ = view.CharacterCount;
+            Assert.True(view.LaidOutBounds.Bottom <= UiRect.Of(view.Object).Bottom + 0.5f, "the page runs past its bottom: " + page.Text);
+        }
+        Assert.True(new[] { "Go inside.", "Walk round the tower first." }.SequenceEqual(s.Choices), string.Join("|", s.Choices) + " / " + page.Text + " / " + s.Scene);
+    }
+
+    private static int Count(string text, string word) => (text.Length - text.Replace(word, "").Length) / word.Length;
+}
