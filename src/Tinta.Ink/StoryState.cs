@@ -34,7 +34,7 @@ public sealed partial class StoryState
     internal int OpenTags;
 
     internal string? CurrentTextCache;
-    internal List<string> CurrentTagList = new();
+    internal IReadOnlyList<string> CurrentTagList = Array.Empty<string>();
 
     internal StoryState(Story story)
     {
@@ -584,7 +584,7 @@ public sealed partial class StoryState
         }
         RemoveOutputFrom(start);
         OpenTags = Math.Max(0, OpenTags - 1);
-        var text = CleanWhitespace(sb.ToString());
+        var text = CleanWhitespace(sb);
         if (text.Length == 0 && OpenStrings == 0)
         {
             // An empty tag is no tag; if it held glue, that glue stays and joins the lines after it.
@@ -609,26 +609,37 @@ public sealed partial class StoryState
         if (FirstNewline >= 0 && OpenTags == 0) CompleteLine();
     }
 
-    /// <summary>Collapses runs of spaces and tabs, and drops them at line starts and ends.</summary>
-    internal static string CleanWhitespace(string str)
+    /// <summary>The text of <paramref name="sb"/> with runs of spaces and tabs collapsed and dropped at line starts
+    /// and ends, made straight from the builder: one string per line or tag.</summary>
+    internal static string CleanWhitespace(StringBuilder sb)
     {
-        var sb = new StringBuilder(str.Length);
+        var n = sb.Length;
+        if (n == 0) return "";
+        char[]? rented = null;
+        var buffer = n <= 256 ? stackalloc char[512] : (rented = System.Buffers.ArrayPool<char>.Shared.Rent(n * 2));
+        var str = buffer[..n];
+        var dest = buffer.Slice(n, n);
+        sb.CopyTo(0, str, n);
+        var len = 0;
         var wsStart = -1;
         var lineStart = 0;
-        for (var i = 0; i < str.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var c = str[i];
             var ws = c == ' ' || c == '\t';
-            if (ws && wsStart == -1) wsStart = i;
-            if (!ws)
+            if (ws)
             {
-                if (c != '\n' && wsStart > 0 && wsStart != lineStart) sb.Append(' ');
-                wsStart = -1;
+                if (wsStart == -1) wsStart = i;
+                continue;
             }
+            if (c != '\n' && wsStart > 0 && wsStart != lineStart) dest[len++] = ' ';
+            wsStart = -1;
             if (c == '\n') lineStart = i + 1;
-            if (!ws) sb.Append(c);
+            dest[len++] = c;
         }
-        return sb.ToString();
+        var result = new string(dest[..len]);
+        if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        return result;
     }
 
     /// <summary>Builds the text and tags of output items [0, end).</summary>
@@ -636,13 +647,24 @@ public sealed partial class StoryState
     {
         var sb = Story.Scratch;
         sb.Clear();
-        CurrentTagList = new List<string>();
-        for (var i = 0; i < end && i < Output.Count; i++)
+        var tags = 0;
+        var last = Math.Min(end, Output.Count);
+        for (var i = 0; i < last; i++)
         {
             var o = Output[i];
             if (o.IsText) sb.Append(o.Text);
-            else if (o.Kind == OutKind.Tag) CurrentTagList.Add(o.Text!);
+            else if (o.Kind == OutKind.Tag) tags++;
         }
-        CurrentTextCache = CleanWhitespace(sb.ToString());
+        // A fresh array for each line with tags: a caller may keep the last line's tags.
+        if (tags == 0) CurrentTagList = Array.Empty<string>();
+        else
+        {
+            var list = new string[tags];
+            tags = 0;
+            for (var i = 0; i < last; i++)
+                if (Output[i].Kind == OutKind.Tag) list[tags++] = Output[i].Text!;
+            CurrentTagList = list;
+        }
+        CurrentTextCache = CleanWhitespace(sb);
     }
 }
