@@ -16,7 +16,8 @@ public sealed class Notice : Behaviour
     private const float LineHeight = 64;
     private const float Top = 124; // below the story screen's row of controls
     private const float Gap = 10;
-    public static readonly Color BoxColour = new(0.08f, 0.04f, 0.04f, 0.88f);
+    // Nearly opaque and warmer than the screens' blue, so it reads over any of them.
+    public static readonly Color BoxColour = new(0.20f, 0.11f, 0.09f, 0.96f);
     public static readonly Color TextColour = new(1f, 0.93f, 0.86f);
 
     private readonly List<(SceneObject Box, TextView Text)> lines = new();

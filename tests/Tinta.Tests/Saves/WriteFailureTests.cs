@@ -42,7 +42,8 @@ public sealed class WriteFailureTests : IDisposable
     public static TheoryData<int, string> Refusals => new()
     {
         { 28, "the disk is full" },
-        { 30, "the save folder is read-only" },
+        { 30, "the folder is read-only" },
+        { 20, "a file or folder is in the way" },
         { 13, "permission was denied" },
     };
 

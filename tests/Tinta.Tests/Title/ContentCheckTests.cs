@@ -105,15 +105,20 @@ public class ContentCheckTests
         Assert.DoesNotContain("loops forever", output);
     }
 
-    [Fact]
-    public void Every_kind_of_asset_is_decoded_and_a_damaged_one_is_named()
+    private static readonly string[] Damaged =
+    {
+        "BSprites/cut.png", "CSprites/Ana.png", "UI/textbox.png", "Music/empty.ogg", "Music/flipped.ogg",
+        "SFX/noise.wav", "Video/train.mp4", "fonts/Cut.ttf", "CSprites/Bruno.png", "SFX/zero.wav",
+    };
+
+    /// <summary>A game with one good and at least one damaged file of every kind it ships.</summary>
+    internal static string BrokenAssetsGame()
     {
         var png = File.ReadAllBytes(RepoFile("games", "demo", "UI", "button.png"));
         var ogg = File.ReadAllBytes(RepoFile("games", "demo", "Music", "farol.ogg"));
-        var wav = TestAudio.Wav(0.5);
         var ttf = File.ReadAllBytes(RepoFile("games", "demo", "fonts", "Lato-Regular.ttf"));
-        var damagedOgg = (byte[])ogg.Clone();
-        damagedOgg[damagedOgg.Length / 2] ^= 0xFF; // one flipped byte in the middle of the sound
+        var flipped = (byte[])ogg.Clone();
+        flipped[flipped.Length / 2] ^= 0xFF; // one flipped byte in the middle of the sound
         var folder = TestGames.MakeFolder(files: new Dictionary<string, byte[]>
         {
             ["BSprites/beach.png"] = png,
@@ -122,8 +127,8 @@ public class ContentCheckTests
             ["UI/textbox.png"] = "not a picture at all, only words"u8.ToArray(),
             ["Music/song.ogg"] = ogg,
             ["Music/empty.ogg"] = Array.Empty<byte>(),
-            ["Music/flipped.ogg"] = damagedOgg,
-            ["SFX/bell.wav"] = wav,
+            ["Music/flipped.ogg"] = flipped,
+            ["SFX/bell.wav"] = TestAudio.Wav(0.5),
             ["SFX/noise.wav"] = "RIFF....WAVEjunk"u8.ToArray(),
             ["Video/train.mp4"] = "this is no video"u8.ToArray(),
             ["fonts/Good.ttf"] = ttf,
@@ -131,20 +136,35 @@ public class ContentCheckTests
         });
         Directory.CreateDirectory(Path.Combine(folder, "CSprites", "Bruno.png"));
         if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(Path.Combine(folder, "SFX", "zero.wav"), "/dev/zero");
+        return folder;
+    }
 
-        var (code, output) = Check(folder);
-
-        Assert.Equal(1, code);
-        var damaged = new[]
-        {
-            "BSprites/cut.png", "CSprites/Ana.png", "UI/textbox.png", "Music/empty.ogg", "Music/flipped.ogg",
-            "SFX/noise.wav", "Video/train.mp4", "fonts/Cut.ttf", "CSprites/Bruno.png", "SFX/zero.wav",
-        };
+    /// <summary>Every damaged file is named in a problem line; no good one is.</summary>
+    internal static void AssertNamesTheDamaged(string output)
+    {
         var problems = output.Split('\n').Where(l => l.StartsWith("problem: ", StringComparison.Ordinal)).ToList();
-        foreach (var name in damaged)
+        foreach (var name in Damaged)
             Assert.True(problems.Any(p => p.Contains(name, StringComparison.Ordinal) || p.Contains(name.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal)), $"{name} not reported:\n{output}");
         foreach (var good in new[] { "beach.png", "song.ogg", "bell.wav", "Good.ttf" })
             Assert.DoesNotContain(problems, p => p.Contains(good, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_kind_of_asset_is_decoded_and_a_damaged_one_is_named()
+    {
+        var (code, output) = Check(BrokenAssetsGame());
+        Assert.Equal(1, code);
+        AssertNamesTheDamaged(output);
+    }
+
+    [Fact]
+    [Trait("Category", "E2E")]
+    public void The_desktop_check_decodes_with_the_players_own_decoders_too()
+    {
+        var (code, output) = Tinta.Tests.Desktop.Tools.Run(Tinta.Tests.Desktop.DesktopApp.Dotnet(), TimeSpan.FromMinutes(2),
+            Tinta.Tests.Desktop.DesktopApp.ProgramPath(), "check", BrokenAssetsGame());
+        Assert.Equal(1, code);
+        AssertNamesTheDamaged(output);
     }
 
     [Fact]
