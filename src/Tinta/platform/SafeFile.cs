@@ -70,17 +70,23 @@ public static class SafeFile
         string? real;
         try
         {
-            real = RealPath(path);
+            var full = Path.GetFullPath(path);
+            // The usual case costs one look per folder below the root: no link there, so nothing leads out.
+            if (root is not null && IsInside(full, Path.GetFullPath(root)) && NoLinksBelow(Path.GetFullPath(root), full)) real = full;
+            else
+            {
+                real = RealPath(full);
+                if (real is null) return "a loop of links";
+                if (root is not null)
+                {
+                    var realRoot = RealPath(root) ?? Path.GetFullPath(root);
+                    if (!IsInside(real, realRoot)) return $"a link to {real}, outside {realRoot}";
+                }
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return ex.Message;
-        }
-        if (real is null) return "a loop of links";
-        if (root is not null)
-        {
-            var realRoot = RealPath(root) ?? Path.GetFullPath(root);
-            if (!IsInside(real, realRoot)) return $"a link to {real}, outside {realRoot}";
         }
         var kind = KindOf(real, out var size);
         if (kind == Kind.Missing) return NotThere;
@@ -94,6 +100,18 @@ public static class SafeFile
         var f = Path.TrimEndingDirectorySeparator(folder);
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
         return path.Length > f.Length && path.StartsWith(f, comparison) && (path[f.Length] == Path.DirectorySeparatorChar || path[f.Length] == Path.AltDirectorySeparatorChar);
+    }
+
+    private static bool NoLinksBelow(string root, string full)
+    {
+        var current = Path.TrimEndingDirectorySeparator(root);
+        foreach (var part in full[(current.Length + 1)..].Split(new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part is "." or "..") return false;
+            current = Path.Combine(current, part);
+            if (new FileInfo(current).LinkTarget is not null) return false;
+        }
+        return true;
     }
 
     private static string TooLarge(long size, long cap) => $"{size} bytes is more than the {cap >> 20} MB a file of its kind may have";
