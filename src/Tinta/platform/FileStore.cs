@@ -101,8 +101,12 @@ public sealed class FileStore
     public bool WriteBytes(string path, byte[] bytes)
     {
         LastFailure = WriteAtomic(path, bytes, log, WriteTemporary);
+        if (LastFailure is not null) Failures++;
         return LastFailure is null;
     }
+
+    /// <summary>Writes that failed this run (the scripted runner fails a step that caused one).</summary>
+    public int Failures { get; private set; }
 
     public static bool WriteAtomic(string path, byte[] bytes, Log log) => WriteAtomic(path, bytes, log, WriteDurably) is null;
 

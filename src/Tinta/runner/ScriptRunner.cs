@@ -181,7 +181,11 @@ internal sealed class ScriptPlayer : IDisposable
         {
             if (game.Engine.QuitRequested) break;
             var scene = game.Engine.CurrentScene;
-            if (!Do(step))
+            var failures = game.Engine.Files.Failures;
+            var done = Do(step);
+            // A save, an auto-save or the settings the disk refused during the step: the run must not pass.
+            if (done && game.Engine.Files.Failures > failures) done = Fail(step, $"a file could not be written: {game.Engine.Files.LastFailure}");
+            if (!done)
             {
                 result = 1;
                 continue;

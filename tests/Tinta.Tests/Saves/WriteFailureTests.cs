@@ -124,19 +124,21 @@ public sealed class WriteFailureTests : IDisposable
         Assert.Equal(new[] { Preferences.WriteFailedNotice + "the disk is full" }, Notices);
     }
 
-    [Fact]
-    public void A_runner_save_the_disk_refuses_fails_the_step_and_the_run()
+    [Theory]
+    [InlineData("save 1 2\ndump", "line 7: the save failed: the disk is full", "Could not save: the disk is full")]
+    [InlineData("click\nwait 1.5\nclick\nwait 1.5\nclick\nwait 1.5\nclick\nwait 1.5\nchoose 1\nwait 1.5\ndump", "line 15: a file could not be written: the disk is full", "Could not auto-save: the disk is full")]
+    public void A_runner_step_whose_save_the_disk_refuses_fails_and_so_does_the_run(string steps, string error, string notice)
     {
         var script = Path.GetTempFileName();
-        File.WriteAllText(script, "key Return\nclick New game\nclick\nwait 1.5\nsave 1 2\ndump\n");
+        File.WriteAllText(script, "key Return\nclick New game\nclick\nwait 1.5\nclick\nwait 1.5\n" + steps + "\n");
         var output = new StringWriter();
         var errors = new StringWriter();
         try
         {
             var code = ScriptRunner.Run(Engine.Game.Root, script, output, errors, engine => engine.Files.WriteTemporary = (_, _) => throw new IOException("full", 28));
             Assert.Equal(1, code);
-            Assert.Contains("line 5: the save failed: the disk is full", errors.ToString());
-            Assert.Contains("\"notices\":[\"Could not save: the disk is full\"]", output.ToString());
+            Assert.Contains(error, errors.ToString());
+            Assert.Contains($"\"notices\":[\"{notice}\"]", output.ToString());
         }
         finally
         {
