@@ -16,6 +16,8 @@ internal sealed class DesktopAssets : IAssetLoader
 
     public void Prefetch(Picture picture) => pictures.Prefetch(picture);
 
+    public void Reload(Picture picture, string path) => pictures.Reload(picture, path);
+
     public AudioClip? LoadAudio(string path, out string? problem)
     {
         problem = null;

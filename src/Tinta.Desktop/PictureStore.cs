@@ -122,6 +122,26 @@ internal sealed class PictureStore : IDisposable
         return Upload(entry, device);
     }
 
+    /// <summary>
+    /// The picture's file changed (live reload): its texture goes and the file is decoded again when next drawn,
+    /// one left out before included. The picture keeps the size read at start.
+    /// </summary>
+    public void Reload(Picture picture, string path)
+    {
+        if (!entries.TryGetValue(picture, out var entry))
+        {
+            entries[picture] = new Entry(picture, path);
+            if (ReferenceEquals(picture.Handle, Broken)) picture.Handle = null;
+            return;
+        }
+        Release(entry);
+        lock (entry)
+        {
+            entry.Rgba = null;
+            entry.Problem = null;
+        }
+    }
+
     /// <summary>A new scene is up: once it has been for a moment, the pictures it does not use are let go.</summary>
     public void SceneChanged() => budget.SceneChanged(frameTime);
 

@@ -112,6 +112,7 @@ internal sealed class TintaWindow : Game
             first = Tinta.TintaGame.FirstScene;
         }
         engine.Scenes.LoadNow(first);
+        if (options.Watch) Tinta.Live.LiveReload.Start(engine);
         engine.EventSystem.Layout();
         log.Info($"{game.Title}: {first} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
         fpsClock.Start();

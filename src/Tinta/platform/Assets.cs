@@ -104,4 +104,7 @@ public interface IAssetLoader
 
     /// <summary>A picture about to be shown: the backend gets it ready ahead, so it appears without a pause.</summary>
     void Prefetch(Picture picture);
+
+    /// <summary>The picture's file changed (live reload): it is read again when next drawn.</summary>
+    void Reload(Picture picture, string path) { }
 }

@@ -29,11 +29,21 @@ public sealed class GameFolder
     public string Id { get; }
 
     /// <summary>Speaker display name → colour text as written in cast.json.</summary>
-    public IReadOnlyDictionary<string, string> Cast { get; }
+    public IReadOnlyDictionary<string, string> Cast { get; private set; }
 
     /// <summary>The compiled story, or null when it could not be read (<see cref="StoryProblem"/> says why).</summary>
-    public string? StoryJson { get; }
-    public string? StoryProblem { get; }
+    public string? StoryJson { get; private set; }
+    public string? StoryProblem { get; private set; }
+
+    /// <summary>Live reload read a new story.json that loads: new games start from it.</summary>
+    public void StoryReloaded(string json)
+    {
+        StoryJson = json;
+        StoryProblem = null;
+    }
+
+    /// <summary>Live reload: cast.json is read again.</summary>
+    public void ReloadCast(Log log) => Cast = ReadCast(Root, log);
 
     public string FontsFolder => Path.Combine(Root, "fonts");
 
@@ -71,28 +81,9 @@ public sealed class GameFolder
             id = "game";
         }
 
-        var cast = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (ReadJson(root, "cast.json", log, "no speaker colours") is { } castDoc)
-        {
-            using (castDoc)
-            {
-                if (castDoc.RootElement.ValueKind != JsonValueKind.Object) log.Warning("cast.json is not a JSON object; no speaker colours");
-                else
-                    foreach (var p in castDoc.RootElement.EnumerateObject())
-                    {
-                        if (p.Value.ValueKind == JsonValueKind.String) cast[p.Name] = p.Value.GetString()!;
-                        else log.Warning($"cast.json: colour of {p.Name} is not a text");
-                    }
-            }
-        }
+        var cast = ReadCast(root, log);
 
-        string? story = null;
-        string? problem = null;
-        var storyFile = Path.Combine(root, "story.json");
-        var read = SafeFile.Read(storyFile, SafeFile.StoryCap, root);
-        if (read.Bytes is { } bytes) story = Utf8.GetString(WithoutBom(bytes));
-        else problem = read.Missing ? $"Cannot read {storyFile}: there is no such file" : $"Cannot read {storyFile}: {read.Refused}";
-        if (problem is not null) log.Error(problem);
+        var story = ReadStory(root, log, out var problem);
         return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode };
     }
 
@@ -121,6 +112,39 @@ public sealed class GameFolder
             log.Warning($"{name} unreadable, {fallback}: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>cast.json read as at start: speaker → colour text; problems logged, never thrown.</summary>
+    public static IReadOnlyDictionary<string, string> ReadCast(string root, Log log)
+    {
+        var cast = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (ReadJson(root, "cast.json", log, "no speaker colours") is { } castDoc)
+        {
+            using (castDoc)
+            {
+                if (castDoc.RootElement.ValueKind != JsonValueKind.Object) log.Warning("cast.json is not a JSON object; no speaker colours");
+                else
+                    foreach (var p in castDoc.RootElement.EnumerateObject())
+                    {
+                        if (p.Value.ValueKind == JsonValueKind.String) cast[p.Name] = p.Value.GetString()!;
+                        else log.Warning($"cast.json: colour of {p.Name} is not a text");
+                    }
+            }
+        }
+        return cast;
+    }
+
+    /// <summary>story.json read as at start (with the same limits); null with the problem logged and given.</summary>
+    public static string? ReadStory(string root, Log log, out string? problem)
+    {
+        string? story = null;
+        problem = null;
+        var storyFile = Path.Combine(root, "story.json");
+        var read = SafeFile.Read(storyFile, SafeFile.StoryCap, root);
+        if (read.Bytes is { } bytes) story = Utf8.GetString(WithoutBom(bytes));
+        else problem = read.Missing ? $"Cannot read {storyFile}: there is no such file" : $"Cannot read {storyFile}: {read.Refused}";
+        if (problem is not null) log.Error(problem);
+        return story;
     }
 
     /// <summary>The id names folders on disk, so it may hold only letters, digits, '-', '_' and '.'.</summary>

@@ -84,6 +84,13 @@ public sealed partial class VisualManager : Behaviour
         if (bgRef?.GetBehaviour<SpriteRenderer>() is { } background) FitToView(background);
     }
 
+    /// <summary>cast.json changed (live reload): the colours of the names come from it again.</summary>
+    public void ReloadCast()
+    {
+        nameColors.Clear();
+        LoadCast();
+    }
+
     private void LoadCast()
     {
         foreach (var (speaker, hex) in Engine.Game.Cast)

@@ -1,0 +1,56 @@
+using Tinta.Live;
+
+namespace Tinta.Story;
+
+/// <summary>The driver's side of live reload: a new story of the same game swapped in on the line on screen.</summary>
+public sealed partial class ScriptReader : IReloadableStory
+{
+    // While a new story is walked to the line on screen, its lines are not the player's: their names stay off screen.
+    private bool placingReloaded;
+
+    IInkStory? IReloadableStory.Story => _StoryScript;
+
+    bool IReloadableStory.HasShownLine => _StoryScript is not null && !storyFailed && previousJson is not null;
+
+    IInkStory IReloadableStory.MakeStory(string json)
+    {
+        var story = storyFactory(json);
+        if (story is InkStory ink) ink.Warned += message => { if (!lookingAhead && !placingReloaded) Log.Warning($"Ink: {message}"); };
+        story.BindExternalFunction("Nome", name => { if (!placingReloaded) ChangeName(name); }, lookaheadSafe: false);
+        placingReloaded = true;
+        return story;
+    }
+
+    void IReloadableStory.ShowReloaded(IInkStory story, string json, bool fromStart)
+    {
+        placingReloaded = false;
+        _StoryScript = story;
+        _InkJsonFile = json;
+        storyVersion = Continuity.StoryFingerprint.Of(json);
+        storyFailed = false;
+        RefreshChoiceView();
+        ForgetLookAhead();
+        if (fromStart)
+        {
+            previousJson = null;
+            DisplayNextLine();
+            return;
+        }
+        string text;
+        try
+        {
+            text = story.CurrentText;
+            // The line on screen is the pending entry of the new story; what came before stays in the history.
+            previousJson = story.SaveState();
+            lineAnchors.Note(previousJson, story.CurrentAnchor);
+        }
+        catch (StoryError ex)
+        {
+            StoryRuntimeError(ex);
+            return;
+        }
+        ShowText(text.Trim());
+        if (!story.CanContinue && story.CurrentChoices.Count > 0) DisplayChoices();
+        else PrefetchComingArt();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Runner;
+using Tinta.Tests.Desktop;
+using Tinta.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Live;
+
+/// <summary>
+/// An author writing with the game open (--watch): the story is rewritten under a player on its third line, and
+/// the line shows its new text at once; then a broken story arrives, the corner says so and the story plays on.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed class LiveReloadWindowTests : WindowTest
+{
+    private const int Width = 1280, Height = 720;
+    private const string ThirdLine = "There you are! Bem-vinda de volta, finally!";
+    private const string ThirdLineEdited = "There you are! Bem-vinda de volta, at last!";
+    private const string FourthLine = "Ana, my oldest friend, has not changed a bit.";
+
+    public LiveReloadWindowTests(ITestOutputHelper output) : base(output) { }
+
+    [Fact]
+    public void An_edited_story_shows_on_the_same_line_and_a_broken_one_is_shown_in_the_corner()
+    {
+        if (!WindowAvailable()) return;
+        var game = CopyOfDemo();
+        var storyFile = Path.Combine(game, "story.json");
+        var story = File.ReadAllText(storyFile);
+        Assert.Contains("^" + ThirdLine, story);
+        var env = WindowEnvironment();
+        var prefs = new Preferences(Path.Combine(temp, "config", "tinta", "demo", "preferences.json"), new Log());
+        prefs.SetInt("fullscreen", 0);
+        prefs.Save();
+
+        using var app = DesktopApp.Start(env, game, "--watch", "--size", $"{Width}x{Height}", "--quit-after", "200");
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        Assert.Contains("Live reload: watching", app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+        Tools.Check("xdotool", "key", "--window", window, "Return");
+        Thread.Sleep(500);
+        Click(window, NewGameButton(game));
+        Assert.True(app.WaitFor("Line shown: Summer.", TimeSpan.FromSeconds(10)), "The first line never showed:\n" + app.Console);
+        var empty = new Vector2(Width * 0.5f, Height * 0.3f);
+        Advance(app, window, empty, "The old train");
+        Advance(app, window, empty, ThirdLine);
+        Thread.Sleep(1500);
+
+        // The author saves a new version with the third line written otherwise.
+        var edited = story.Replace("^" + ThirdLine, "^" + ThirdLineEdited);
+        var watch = Stopwatch.StartNew();
+        File.WriteAllText(storyFile, edited);
+        Assert.True(app.WaitFor("Line shown: " + ThirdLineEdited, TimeSpan.FromSeconds(10)), "The edited line never showed:\n" + app.Console);
+        var reloadSeconds = watch.Elapsed.TotalSeconds;
+        output.WriteLine($"Edited line on screen {reloadSeconds:F2} s after the file was written");
+        Assert.True(app.Console.Contains("Live reload: Story reloaded on the same line"), "No notice of the reload on the same line:\n" + app.Console);
+        Assert.True(reloadSeconds < 1.0, $"The reload took {reloadSeconds:F2} s");
+        Thread.Sleep(1500);
+        var screens = ScreensFolder();
+        var reloaded = Path.Combine(screens, "live-reload-edited-line.png");
+        Tools.Check("import", "-window", window, "png24:" + reloaded);
+
+        // Then a save of a story that does not load: the corner says why, and the story plays on.
+        File.WriteAllText(storyFile, "{ \"inkVersion\": 21, \"root\": [");
+        Assert.True(app.WaitFor("story.json cannot be loaded", TimeSpan.FromSeconds(5)), "The broken story was not reported:\n" + app.Console);
+        Thread.Sleep(500);
+        var broken = Path.Combine(screens, "live-reload-broken-story.png");
+        Tools.Check("import", "-window", window, "png24:" + broken);
+        Advance(app, window, empty, FourthLine);
+        Assert.True(app.WaitFor("Line shown: " + FourthLine, TimeSpan.FromSeconds(5)), "The story did not play on:\n" + app.Console);
+        output.WriteLine($"Screenshots: {reloaded} and {broken}");
+
+        var shot = PngPixels.Read(broken);
+        var (r, g, b) = shot.At(20, 370);
+        Assert.True(r > 60 && g < 45 && b < 45, $"No problem box in the corner: {(r, g, b)}");
+        var light = 0;
+        for (var y = 244; y < 394; y++)
+            for (var x = 14; x < 364; x++)
+                if (shot.At(x, y).G > 150) light++;
+        Assert.True(light > 300, $"No text in the problem box ({light} light pixels)");
+        var clean = PngPixels.Read(reloaded);
+        var (r0, g0, _) = clean.At(20, 370);
+        Assert.False(r0 > 60 && g0 < 45, "The problem box shows before any problem");
+    }
+
+    /// <summary>Clicks (a click while a line types shows it whole) until the line starting so is shown.</summary>
+    private static void Advance(DesktopApp app, string window, Vector2 at, string lineStart)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            Click(window, at);
+            if (app.WaitFor("Line shown: " + lineStart, TimeSpan.FromSeconds(1.5))) return;
+        }
+        Assert.Fail($"The line \"{lineStart}\" never showed:\n" + app.Console);
+    }
+
+    private string CopyOfDemo()
+    {
+        var game = Path.Combine(temp, "demo");
+        foreach (var file in Directory.EnumerateFiles(TestGames.DemoFolder, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(game, Path.GetRelativePath(TestGames.DemoFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        // The compiled story is the newer one, as after an export: nothing to compile at start.
+        File.SetLastWriteTimeUtc(Path.Combine(game, "story.ink"), DateTime.UtcNow.AddHours(-1));
+        return game;
+    }
+
+    private static void Click(string window, Vector2 at)
+    {
+        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(150);
+        Tools.Check("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", "1");
+    }
+
+    private static Vector2 NewGameButton(string folder)
+    {
+        InstanceSlots.ResetAll();
+        var log = new Log { KeepEntries = true };
+        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
+        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
+        game.Frame();
+        game.Key(Key.Return);
+        game.Frame();
+        var start = RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button");
+        return start.GetBehaviour<Graphic>()!.ScreenRect.Center;
+    }
+}
