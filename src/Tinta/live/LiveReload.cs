@@ -95,6 +95,8 @@ public sealed class LiveReload : Behaviour
             return;
         }
         storyProblem = null;
+        // A story.json newer than story.ink (exported from an editor) answers the missing compiler too.
+        if (compiling is null && !InkIsNewer(Engine.Game.Root)) compileProblem = null;
         ShowProblem();
         Engine.Game.StoryReloaded(json);
         if (live is null)
