@@ -17,6 +17,9 @@ public sealed class PageView : Behaviour
 
     public TextView? text;
     public TextView? line;
+
+    /// <summary>A picture the story puts on the page (the web player's IMAGE), above the text until the page turns.</summary>
+    public Image? picture;
     public SceneObject? hud;
     public ChoiceList? choices;
 
@@ -39,9 +42,42 @@ public sealed class PageView : Behaviour
     /// <summary>The page's text as composed now (markup included).</summary>
     public string Text => shown;
 
+    /// <summary>Shows a picture at the top of the page, the text under it; the next page turns it away.</summary>
+    public void ShowPicture(Picture art)
+    {
+        if (picture is null || text?.Object.Rect is not { } textRect) return;
+        PlacePage();
+        Clear();
+        var page = UiRect.Of(Object);
+        var width = page.Width - 2 * padding;
+        var height = Math.Min(page.Height * pictureShare, art.Height > 0 ? width * art.Height / art.Width : 0);
+        picture.Picture = art;
+        picture.PreserveAspect = true;
+        picture.Object.SetActive(true);
+        if (picture.Object.Rect is { } r)
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1, 0);
+            r.OffsetMin = new Vector2(padding, padding);
+            r.OffsetMax = new Vector2(-padding, padding + height);
+        }
+        textRect.OffsetMin = new Vector2(textRect.OffsetMin.X, textTop + height + choiceGap);
+    }
+
+    /// <summary>The most of the page a picture takes.</summary>
+    public float pictureShare = 0.45f;
+
+    private float textTop = -1;
+
     /// <summary>A fresh page: the next line starts at its top.</summary>
     public void Clear()
     {
+        if (textTop < 0 && text?.Object.Rect is { } tr) textTop = tr.OffsetMin.Y;
+        if (picture is not null && picture.Object.ActiveSelf)
+        {
+            picture.Object.SetActive(false);
+            if (text?.Object.Rect is { } rect) rect.OffsetMin = new Vector2(rect.OffsetMin.X, textTop);
+        }
         earlier = "";
         shown = "";
         earlierChars = 0;

@@ -4,12 +4,16 @@ namespace Tinta.Reading;
 
 /// <summary>
 /// Tags about reading itself, taken before the tag language sees a line's tags: <c>page</c> and <c>box</c>
-/// switch mode, <c>clear</c> (and the ink web player's <c>CLEAR</c>) starts a fresh page.
+/// switch mode, <c>clear</c> (and the ink web player's <c>CLEAR</c>) starts a fresh page, and the web
+/// player's other tags (<see cref="WebTags"/>).
 /// </summary>
 public static class ReadingTags
 {
-    /// <summary>True when the tag was one of these and has been carried out.</summary>
-    public static bool Handle(ScriptReader reader, string tag)
+    /// <summary>
+    /// True when the tag was one of these and has been carried out; a web tag that stands for one of Tinta's
+    /// commands adds that command to <paramref name="into"/>, to be carried out and kept like the story's own.
+    /// </summary>
+    public static bool Handle(ScriptReader reader, string tag, TagList into)
     {
         var word = tag.Trim();
         if (word.Equals("page", StringComparison.OrdinalIgnoreCase))
@@ -27,6 +31,8 @@ public static class ReadingTags
             reader.PageView?.Clear();
             return true;
         }
-        return false;
+        if (WebTags.Translate(reader, tag) is not { } commands) return false;
+        into.AddRange(commands);
+        return true;
     }
 }

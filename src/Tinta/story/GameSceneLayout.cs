@@ -117,6 +117,10 @@ public static class GameSceneLayout
         var pageImage = pageObj.AddBehaviour<Image>();
         UiArt.Box(pageImage, art.TextBox, PageColour, PageColour.A);
         pageImage.RaycastTarget = false;
+        var pagePicture = engine.CreateUi("PagePicture", pageObj);
+        var pagePictureImage = pagePicture.AddBehaviour<Image>();
+        pagePictureImage.RaycastTarget = false;
+        pagePicture.SetActive(false);
         var pageTextObj = engine.CreateUi("PageText", pageObj);
         pageTextObj.Rect!.Stretch(0, 0, 1, 1);
         pageTextObj.Rect.OffsetMin = new Vector2(64, 52);
@@ -129,6 +133,7 @@ public static class GameSceneLayout
         var pageView = pageObj.AddBehaviour<PageView>();
         pageView.text = pageText;
         pageView.line = dialogue;
+        pageView.picture = pagePictureImage;
         pageObj.SetActive(false);
 
         // The choices: laid out between the controls along the top and the box, scrolled when they do not fit.

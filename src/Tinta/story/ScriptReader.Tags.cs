@@ -20,7 +20,7 @@ public sealed partial class ScriptReader
         var parsed = new TagList();
         foreach (var tag in tags)
         {
-            if (ReadingTags.Handle(this, tag)) continue;
+            if (ReadingTags.Handle(this, tag, parsed)) continue;
             if (checkValidity(tag)) parsed.Add(ParsedTag.Split(tag));
             else Log.Info(" Invalid tag, skippinng");
         }

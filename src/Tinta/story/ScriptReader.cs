@@ -87,6 +87,11 @@ public sealed partial class ScriptReader : Behaviour
     /// <summary>A blank line paused the story: the advance that ends the pause goes on to the next line.</summary>
     private bool resumeAfterPause;
 
+    /// <summary>The story asked to start over (the web player's RESTART): the next advance goes to the title.</summary>
+    private bool toTitleAfterLine;
+
+    public void ReturnToTitleAfterLine() => toTitleAfterLine = true;
+
     public event UIAction? OnHideUI;
     public event PunchAction? OnPunch;
 
@@ -132,6 +137,7 @@ public sealed partial class ScriptReader : Behaviour
 
         SetMode(ReadingModes.DefaultFor(Engine.Game, Log));
         LoadStory();
+        WebTags.RegisterAll(Engine, _InkJsonFile);
         if (_StoryScript is not null) DisplayNextLine();
         LoadSavedGameAtStartup();
 
@@ -284,6 +290,11 @@ public sealed partial class ScriptReader : Behaviour
         if (pages.HasNext)
         {
             ShowPage(pages.Index + 1);
+            return;
+        }
+        if (toTitleAfterLine)
+        {
+            Engine.LoadScene(TintaGame.MenuScene);
             return;
         }
         try
@@ -549,6 +560,7 @@ public sealed partial class ScriptReader : Behaviour
     {
         carriedTags = new TagList();
         resumeAfterPause = false;
+        toTitleAfterLine = false;
     }
 
     // ---- fast-forward and the input wait ------------------------------------------------------

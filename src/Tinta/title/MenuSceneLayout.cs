@@ -61,8 +61,22 @@ public static class MenuSceneLayout
         shadeImage.Color = Shade;
         shadeImage.RaycastTarget = false;
 
-        var title = Text(engine, canvasObj, "Title", engine.Game.Title, fonts.Bold, 120, TextAlign.Left);
+        // A plain ink game names itself in its global tags; game.json's title comes first.
+        var credits = engine.Game.TitleGiven ? default : Reading.StoryCredits.Of(engine.Game.StoryJson);
+        var title = Text(engine, canvasObj, "Title", credits.Title ?? engine.Game.Title, fonts.Bold, 120, TextAlign.Left);
         title.Object.Rect!.Stretch(0.07f, 0.12f, 0.93f, 0.30f);
+        // A long title gets smaller type, down to half; past that it ends in "…".
+        var wide = title.Text.Sum(c => engine.Platform.Text.Advance(title.Font, title.FontSize, true, false, c));
+        var room = 0.86f * 1920f;
+        if (wide > room) title.FontSize = Math.Max(60f, title.FontSize * room / wide);
+        title.Ellipsis = true;
+        if (credits.Author is { } author)
+        {
+            var by = Text(engine, canvasObj, "Author", author, fonts.Regular, 44, TextAlign.Left);
+            by.Object.Rect!.Stretch(0.07f, 0.36f, 0.93f, 0.41f);
+            by.Color = Subtle;
+            by.Ellipsis = true;
+        }
         var credit = Text(engine, canvasObj, "Credit", "A Tinta game", fonts.Regular, 36, TextAlign.Left);
         credit.Object.Rect!.Stretch(0.07f, 0.30f, 0.6f, 0.36f);
         credit.Color = Subtle;

@@ -1,0 +1,174 @@
+using System.Text.RegularExpressions;
+using Tinta.Platform;
+using Tinta.Presentation;
+using Tinta.Settings;
+using Tinta.Story;
+
+namespace Tinta.Reading;
+
+/// <summary>
+/// The tags of ink's own web player, understood beside Tinta's: <c>IMAGE</c>, <c>BACKGROUND</c>, <c>AUDIO</c>,
+/// <c>AUDIOLOOP</c> name files by their path in the game folder and become Tinta's background, sound and music
+/// commands (so rollback and saves keep them); <c>CLEAR</c>, <c>RESTART</c> and <c>CLASS</c> need no file.
+/// A path that leads out of the game folder is refused with a log line, as is one that is not there.
+/// </summary>
+public static partial class WebTags
+{
+    private static readonly string[] PictureExt = { ".png", ".jpg", ".jpeg" };
+    private static readonly string[] AudioExt = { ".ogg", ".wav" };
+
+    [GeneratedRegex("\"\\^\\s*(IMAGE|BACKGROUND|AUDIO|AUDIOLOOP)\\s*:\\s*([^\"]*)\"", RegexOptions.IgnoreCase)]
+    private static partial Regex FileTag();
+
+    /// <summary>
+    /// A web-player tag, or null when the tag is not one. The result is Tinta's own command for it, or an
+    /// empty list when it is carried out here (or refused) and nothing else is to be done.
+    /// </summary>
+    public static IReadOnlyList<ParsedTag>? Translate(ScriptReader reader, string tag)
+    {
+        var colon = tag.IndexOf(':');
+        var word = (colon < 0 ? tag : tag[..colon]).Trim().ToUpperInvariant();
+        var value = colon < 0 ? "" : tag[(colon + 1)..].Trim();
+        switch (word)
+        {
+            case "RESTART" when colon < 0:
+                reader.ReturnToTitleAfterLine();
+                return None;
+            case "CLASS":
+                return None;
+            case "TITLE" or "AUTHOR" when colon >= 0:
+                // The story's global tags: the title screen reads them.
+                return None;
+            case "BACKGROUND" when colon >= 0:
+                return Background(reader, "BACKGROUND", value);
+            case "IMAGE" when colon >= 0:
+                if (reader.Mode == ReadingMode.Page && reader.PageView is { } page)
+                {
+                    if (Picture(reader.Engine, "IMAGE", value) is { } picture) page.ShowPicture(picture);
+                    return None;
+                }
+                return Background(reader, "IMAGE", value);
+            case "AUDIO" when colon >= 0:
+                return Sound(reader.Engine, "AUDIO", value, music: false);
+            case "AUDIOLOOP" when colon >= 0:
+                if (value.Length == 0 || value.Equals("none", StringComparison.OrdinalIgnoreCase)) return new[] { new ParsedTag("sm") };
+                return Sound(reader.Engine, "AUDIOLOOP", value, music: true);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes every file the story's web tags name known before play, so a saved game or a rollback that comes
+    /// back to one finds it without having met the tag in this run.
+    /// </summary>
+    public static void RegisterAll(Engine engine, string? storyJson)
+    {
+        if (string.IsNullOrEmpty(storyJson)) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Match m in FileTag().Matches(storyJson))
+        {
+            var word = m.Groups[1].Value.ToUpperInvariant();
+            var path = m.Groups[2].Value.Trim();
+            if (!seen.Add(word + ":" + path)) continue;
+            switch (word)
+            {
+                case "BACKGROUND" or "IMAGE":
+                    RegisterBackground(engine, word, path, quiet: true);
+                    break;
+                case "AUDIO" or "AUDIOLOOP":
+                    RegisterSound(engine, word, path, word == "AUDIOLOOP", quiet: true);
+                    break;
+            }
+        }
+    }
+
+    private static readonly IReadOnlyList<ParsedTag> None = Array.Empty<ParsedTag>();
+
+    private static IReadOnlyList<ParsedTag> Background(ScriptReader reader, string word, string path)
+    {
+        var key = RegisterBackground(reader.Engine, word, path, quiet: false);
+        return key is null ? None : new[] { new ParsedTag("c", key) };
+    }
+
+    private static IReadOnlyList<ParsedTag> Sound(Engine engine, string word, string path, bool music)
+    {
+        var key = RegisterSound(engine, word, path, music, quiet: false);
+        if (key is null) return None;
+        return new[] { music ? new ParsedTag("m", key) : new ParsedTag("sfx", key) };
+    }
+
+    private static string? RegisterBackground(Engine engine, string word, string path, bool quiet)
+    {
+        var key = Key(path);
+        var visuals = VisualManager.Instance;
+        if (visuals is null) return null;
+        if (visuals.backgroundArt.ContainsKey(key)) return key;
+        if (Picture(engine, word, path, quiet) is not { } picture) return null;
+        visuals.backgroundArt[key] = picture;
+        return key;
+    }
+
+    private static string? RegisterSound(Engine engine, string word, string path, bool music, bool quiet)
+    {
+        var key = Key(path);
+        var audio = AudioManager.Instance;
+        if (audio is null) return null;
+        var clips = music ? audio.musicClips : audio.sfxClips;
+        if (clips.ContainsKey(key)) return key;
+        var file = Resolve(engine, word, path, AudioExt, SafeFile.AudioCap, quiet);
+        if (file is null) return null;
+        var clip = engine.Platform.Assets.LoadAudio(file, out var problem);
+        if (clip is null)
+        {
+            engine.Log.Warning($"{word}: {path} cannot be played: {problem}");
+            return null;
+        }
+        clips[key] = clip;
+        return key;
+    }
+
+    private static Picture? Picture(Engine engine, string word, string path, bool quiet = false)
+    {
+        var file = Resolve(engine, word, path, PictureExt, SafeFile.PictureCap, quiet);
+        if (file is null) return null;
+        var picture = engine.Platform.Assets.LoadPicture(file, out var problem);
+        if (picture is null) engine.Log.Warning($"{word}: {path} cannot be shown: {problem}");
+        return picture;
+    }
+
+    /// <summary>The tag's path as a file inside the game folder, or null (with a log line) when it is not one.</summary>
+    public static string? Resolve(Engine engine, string word, string path, string[] kinds, long cap, bool quiet = false)
+    {
+        var root = engine.Game.Root;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(root, path.Replace('\\', '/')));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            engine.Log.Warning($"{word}: \"{path}\" is not a path; skipped");
+            return null;
+        }
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains("://", StringComparison.Ordinal) || !SafeFile.IsInside(full, root))
+        {
+            // Always said, even while the story is read ahead: a story reaching out of its folder should be seen.
+            engine.Log.Warning($"{word}: \"{path}\" is outside the game folder; refused");
+            return null;
+        }
+        if (!kinds.Contains(Path.GetExtension(full).ToLowerInvariant()))
+        {
+            if (!quiet) engine.Log.Warning($"{word}: {path} is not a kind of file Tinta plays ({string.Join(", ", kinds)}); skipped");
+            return null;
+        }
+        if (SafeFile.Refusal(full, cap, root) is { } why)
+        {
+            if (!quiet) engine.Log.Warning($"{word}: {path} skipped: {why}");
+            return null;
+        }
+        return full;
+    }
+
+    /// <summary>Assets named by path are kept under the path as written, with '/' between folders.</summary>
+    private static string Key(string path) => path.Trim().Replace('\\', '/');
+}
