@@ -21,6 +21,9 @@ public static class Program
         public bool Bench;
         public int Runs = 200;
         public int Reps = 20;
+        public string? StateIn;
+        public int StateOutAt = -1;
+        public string? StateOut;
     }
 
     public static int Main(string[] args)
@@ -35,7 +38,7 @@ public static class Program
         {
             Console.Error.WriteLine("Tinta.Ink.Play: " + e.Message);
             Console.Error.WriteLine("usage: Tinta.Ink.Play STORY.json [--seed N | --choices i,j,..] [--story-seed S] [--max-steps N] " +
-                                    "[--save-every K] [--externals bind|fallback]\n       Tinta.Ink.Play STORY.json --bench [--runs R] [--max-steps N] [--reps K]");
+                                    "[--save-every K] [--externals bind|fallback] [--state-in FILE] [--state-out-at N FILE]\n       Tinta.Ink.Play STORY.json --bench [--runs R] [--max-steps N] [--reps K]");
             return 2;
         }
         string json;
@@ -94,6 +97,15 @@ public static class Program
                     if (i + 1 >= a.Length || a[i + 1] != "dotnet") throw new ArgumentException("only --rng dotnet is supported");
                     i++;
                     break;
+                case "--state-in":
+                    if (i + 1 >= a.Length) throw new ArgumentException("bad value for --state-in");
+                    o.StateIn = a[++i];
+                    break;
+                case "--state-out-at":
+                    o.StateOutAt = ParseInt(a, ref i, "--state-out-at");
+                    if (i + 1 >= a.Length) throw new ArgumentException("--state-out-at needs a line number and a file");
+                    o.StateOut = a[++i];
+                    break;
                 case "--bench": o.Bench = true; break;
                 case "--runs": o.Runs = ParseInt(a, ref i, "--runs"); break;
                 case "--reps": o.Reps = ParseInt(a, ref i, "--reps"); break;
@@ -108,6 +120,30 @@ public static class Program
         }
         if (o.File == null) throw new ArgumentException("no story file");
         return o;
+    }
+
+    private static string ReadState(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoryException("cannot read the state file " + path + ": " + e.Message, e);
+        }
+    }
+
+    private static void WriteState(string path, string json)
+    {
+        try
+        {
+            File.WriteAllText(path, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoryException("cannot write the state file " + path + ": " + e.Message, e);
+        }
     }
 
     internal static List<string> ExternalNames(Story story)
@@ -150,6 +186,11 @@ public static class Program
             story = MakeStory(json, null, o.Fallback, t);
             externals = ExternalNames(story);
             story.State.StorySeed = o.StorySeed;
+            if (o.StateIn != null)
+            {
+                story.State.LoadJson(ReadState(o.StateIn));
+                t.Loaded();
+            }
             for (;;)
             {
                 while (story.CanContinue)
@@ -163,6 +204,7 @@ public static class Program
                     steps++;
                     lines++;
                     t.Line(text, story.CurrentTags);
+                    if (lines == o.StateOutAt && o.StateOut != null) WriteState(o.StateOut, story.State.ToJson());
                     if (o.SaveEvery > 0 && lines % o.SaveEvery == 0)
                     {
                         var saved = story.State.ToJson();

@@ -130,6 +130,12 @@ internal sealed class Transcript
         EndRecord();
     }
 
+    public void Loaded()
+    {
+        _sb.Append("{\"t\":\"loaded\"}");
+        EndRecord();
+    }
+
     public void Error()
     {
         _sb.Append("{\"t\":\"error\"}");

@@ -117,6 +117,8 @@ public sealed partial class Story
     {
         if (c.CountIndex < 0) return;
         if (c.CountStartOnly && !atStart) return;
+        var cp = _state.Checkpoint;
+        if (cp.Active) cp.NoteCount(c.CountIndex, _state.VisitCounts[c.CountIndex], _state.TurnIndices[c.CountIndex]);
         if (c.CountVisits) _state.VisitCounts[c.CountIndex]++;
         if (c.CountTurns) _state.TurnIndices[c.CountIndex] = _state.CurrentTurnIndex;
     }

@@ -91,16 +91,18 @@ public sealed partial class Story
     {
         get
         {
-            if (_visibleChoices != null && _visibleChoicesVersion == _state.Choices.Count && _visibleChoicesOwner == _state.Choices) return _visibleChoices;
-            var list = new List<Choice>(_state.Choices.Count);
-            foreach (var c in _state.Choices)
-                if (!c.IsInvisibleDefault)
+            // Choices the read-ahead past the current line has met are not offered yet (ink's runtimes have not met them).
+            var count = _state.Checkpoint.Active ? _state.Checkpoint.ChoiceCount : _state.Choices.Count;
+            if (_visibleChoices != null && _visibleChoicesVersion == count && _visibleChoicesOwner == _state.Choices) return _visibleChoices;
+            var list = new List<Choice>(count);
+            for (var i = 0; i < count; i++)
+                if (_state.Choices[i] is { IsInvisibleDefault: false } c)
                 {
                     c.Index = list.Count;
                     list.Add(c);
                 }
             _visibleChoices = list;
-            _visibleChoicesVersion = _state.Choices.Count;
+            _visibleChoicesVersion = count;
             _visibleChoicesOwner = _state.Choices;
             return list;
         }
@@ -108,6 +110,24 @@ public sealed partial class Story
 
     private int _visibleChoicesVersion = -1;
     private List<Choice>? _visibleChoicesOwner;
+
+    /// <summary>Undoes the read-ahead past the current line (see <see cref="LineCheckpoint"/>) before the game
+    /// changes the state between lines, so the story goes on from there exactly as ink's runtimes would.</summary>
+    /// <summary>A state was loaded: nothing of the old one's line is pending.</summary>
+    internal void StateReplaced()
+    {
+        _deferredError = null;
+        _deferredErrorPath = null;
+        _visibleChoices = null;
+    }
+
+    internal void RewindToLineEnd()
+    {
+        if (InContinue || !_state.RewindToLineEnd()) return;
+        _deferredError = null;
+        _deferredErrorPath = null;
+        _visibleChoices = null;
+    }
 
     internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? origins) => _loader.BuildList(raw, origins);
 
@@ -169,6 +189,7 @@ public sealed partial class Story
         var st = _state;
         if (!_externalsValidated) ValidateExternals();
 
+        st.Checkpoint.Active = false;
         st.ResetOutputForNewLine(st.LineEnd);
         st.LineEnd = 0;
         BeginLineSource();
@@ -193,6 +214,7 @@ public sealed partial class Story
                     continue;
                 }
                 Step();
+                if (st.FirstNewline != (st.Checkpoint.Active ? st.Checkpoint.NewlineIndex : -1)) st.SyncCheckpoint();
                 if (_stopBeforeExternal) break;
                 if (++steps > max) throw RanAway(max);
             }
@@ -224,6 +246,9 @@ public sealed partial class Story
             else if (st.CanPop(PushPopType.Function)) AddError("unexpectedly reached the end of content. Do you need a '~ return'?");
             else AddError("ran out of content. Do you need a '-> DONE' or '-> END'?");
         }
+
+        // Stopped at choices or the end: the state is where ink's runtimes would have it, nothing to go back to.
+        if (!st.LineComplete && !_stopBeforeExternal) st.Checkpoint.Active = false;
 
         int end;
         if (st.LineComplete || _stopBeforeExternal)
@@ -310,6 +335,7 @@ public sealed partial class Story
     /// <summary>Picks one of <see cref="CurrentChoices"/>; call <see cref="Continue"/> next.</summary>
     public void ChooseChoiceIndex(int choiceIndex)
     {
+        RewindToLineEnd();
         var choices = CurrentChoices;
         if (choiceIndex < 0 || choiceIndex >= choices.Count)
             throw new StoryException($"Choice index {choiceIndex} is out of range (there are {choices.Count} choices)");
@@ -342,6 +368,7 @@ public sealed partial class Story
     {
         var target = StoryLoader.ResolvePath(Root, path, null);
         if (target == null || target.Pointer.IsNull) throw new StoryException("ChoosePathString: no content at path '" + path + "'");
+        RewindToLineEnd();
         ForgetLineSource();
         var st = _state;
         if (resetCallstack)

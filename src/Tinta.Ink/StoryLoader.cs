@@ -152,6 +152,8 @@ internal sealed class StoryLoader
     internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? originNames)
     {
         var items = new List<InkListItem>(raw.Count);
+        // Saved states can hold lists of any size: past a few items, duplicates are found by hash.
+        var seen = raw.Count > 16 ? new HashSet<InkListItem>() : null;
         foreach (var kv in raw)
         {
             var key = kv.Key.AsSpan();
@@ -159,7 +161,7 @@ internal sealed class StoryLoader
             InkListItem? item = null;
             if (dot > 0 && ListDefs.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key[..dot], out var d)) item = d.ItemNamed(key[(dot + 1)..]);
             item ??= new InkListItem(dot < 0 ? "?" : kv.Key[..dot], dot < 0 ? kv.Key : kv.Key[(dot + 1)..], kv.Value);
-            if (!items.Contains(item)) items.Add(item);
+            if (seen != null ? seen.Add(item) : !items.Contains(item)) items.Add(item);
         }
         List<ListDefinition>? origins = null;
         if (originNames != null)

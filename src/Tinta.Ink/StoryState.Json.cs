@@ -11,192 +11,12 @@ public sealed partial class StoryState
     [ThreadStatic] private static char[]? t_path;
     private static char[] PathBuffer => t_path ??= new char[512];
 
-    /// <summary>Saves the whole state (position, call stack, variables, counts, choices, pending output) as compact JSON.</summary>
-    public string ToJson()
-    {
-        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
-        buffer.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("v"u8, StateVersion);
-            w.WriteNumber("seed"u8, StorySeed);
-            if (PreviousRandom != 0) w.WriteNumber("rnd"u8, PreviousRandom);
-            if (CurrentTurnIndex != 0) w.WriteNumber("turn"u8, CurrentTurnIndex);
-            if (DidSafeExit) w.WriteBoolean("exit"u8, true);
-            if (ThreadCounter != 0) w.WriteNumber("tc"u8, ThreadCounter);
-
-            // Only globals that differ from their declared values: loading starts from the declarations.
-            var anyVar = false;
-            var defaults = Story.DefaultGlobals;
-            foreach (var kv in VariablesState.Globals)
-            {
-                if (defaults.TryGetValue(kv.Key, out var d) && VariablesState.SameValue(d, kv.Value)) continue;
-                if (!anyVar)
-                {
-                    w.WriteStartObject("vars"u8);
-                    anyVar = true;
-                }
-                w.WritePropertyName(kv.Key);
-                WriteValue(w, kv.Value);
-            }
-            if (anyVar) w.WriteEndObject();
-
-            // Visit counts and turn indices share one entry per container: n, or [n, turn].
-            var counted = Story.CountedList;
-            var anyCount = false;
-            for (var i = 0; i < VisitCounts.Length; i++)
-            {
-                var turn = TurnIndices[i];
-                if (VisitCounts[i] == 0 && turn < 0) continue;
-                if (!anyCount)
-                {
-                    w.WriteStartObject("c"u8);
-                    anyCount = true;
-                }
-                if (turn < 0) w.WriteNumber(counted[i].PathString, VisitCounts[i]);
-                else
-                {
-                    w.WriteStartArray(counted[i].PathString);
-                    w.WriteNumberValue(VisitCounts[i]);
-                    w.WriteNumberValue(turn);
-                    w.WriteEndArray();
-                }
-            }
-            if (anyCount) w.WriteEndObject();
-
-            w.WriteStartArray("threads"u8);
-            foreach (var t in Threads) WriteThread(w, t);
-            w.WriteEndArray();
-
-            if (EvalCount > 0)
-            {
-                w.WriteStartArray("eval"u8);
-                for (var i = 0; i < EvalCount; i++) WriteValue(w, Eval[i]);
-                w.WriteEndArray();
-            }
-            if (!DivertedPointer.IsNull)
-            {
-                w.WritePropertyName("div"u8);
-                WritePointer(w, DivertedPointer);
-            }
-
-            if (Output.Count > 0)
-            {
-                w.WriteStartArray("out"u8);
-                foreach (var o in Output)
-                {
-                    switch (o.Kind)
-                    {
-                        case OutKind.Newline: w.WriteStringValue("\n"u8); break;
-                        case OutKind.Whitespace:
-                        case OutKind.Text: WriteCaretString(w, o.Text!); break;
-                        case OutKind.Glue: w.WriteStringValue("<>"u8); break;
-                        case OutKind.BeginString: w.WriteStringValue("str"u8); break;
-                        case OutKind.BeginTag: w.WriteStringValue("#"u8); break;
-                        case OutKind.ShadowNewline: w.WriteStringValue("sn"u8); break;
-                        case OutKind.StickyGlue: w.WriteStringValue("s<>"u8); break;
-                        case OutKind.Tag:
-                            w.WriteStartObject();
-                            w.WriteString("#"u8, o.Text);
-                            w.WriteEndObject();
-                            break;
-                    }
-                }
-                w.WriteEndArray();
-                if (LineEnd != 0) w.WriteNumber("le"u8, LineEnd);
-            }
-            if (PendingChoiceTags.Count > 0)
-            {
-                w.WriteStartArray("ptags"u8);
-                foreach (var t in PendingChoiceTags) w.WriteStringValue(t);
-                w.WriteEndArray();
-            }
-
-            if (Choices.Count > 0)
-            {
-                w.WriteStartArray("choices"u8);
-                foreach (var c in Choices)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("text"u8, c.Text);
-                    w.WriteString("to"u8, c.Target.PathString);
-                    w.WriteString("src"u8, c.SourcePath);
-                    if (c.IsInvisibleDefault) w.WriteBoolean("inv"u8, true);
-                    w.WriteNumber("oti"u8, c.OriginalThreadIndex);
-                    if (c.Tags.Count > 0)
-                    {
-                        w.WriteStartArray("tags"u8);
-                        foreach (var t in c.Tags) w.WriteStringValue(t);
-                        w.WriteEndArray();
-                    }
-                    w.WritePropertyName("th"u8);
-                    WriteThread(w, c.Thread);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-            }
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
     private static void WriteCaretString(Utf8JsonWriter w, string s)
     {
         Span<char> buf = s.Length < 256 ? stackalloc char[s.Length + 1] : new char[s.Length + 1];
         buf[0] = '^';
         s.AsSpan().CopyTo(buf[1..]);
         w.WriteStringValue(buf);
-    }
-
-    private static void WritePointer(Utf8JsonWriter w, Pointer p)
-    {
-        if (p.IsNull)
-        {
-            w.WriteNullValue();
-            return;
-        }
-        var path = p.C!.PathString;
-        Span<char> buf = stackalloc char[path.Length + 12];
-        path.AsSpan().CopyTo(buf);
-        buf[path.Length] = ':';
-        p.I.TryFormat(buf[(path.Length + 1)..], out var n, default, CultureInfo.InvariantCulture);
-        w.WriteStringValue(buf[..(path.Length + 1 + n)]);
-    }
-
-    private static void WriteThread(Utf8JsonWriter w, InkThread t)
-    {
-        w.WriteStartObject();
-        if (t.Index != 0) w.WriteNumber("i"u8, t.Index);
-        if (!t.Previous.IsNull)
-        {
-            w.WritePropertyName("prev"u8);
-            WritePointer(w, t.Previous);
-        }
-        w.WriteStartArray("f"u8);
-        foreach (var f in t.Frames)
-        {
-            w.WriteStartObject();
-            if (f.Type != PushPopType.Tunnel) w.WriteNumber("t"u8, (int)f.Type);
-            w.WritePropertyName("p"u8);
-            WritePointer(w, f.Pointer);
-            if (f.InExpression) w.WriteBoolean("x"u8, true);
-            if (f.EvalHeight != 0) w.WriteNumber("e"u8, f.EvalHeight);
-            if (f.FunctionStart != -1) w.WriteNumber("s"u8, f.FunctionStart);
-            if (f.Temps != null && f.Temps.Count > 0)
-            {
-                w.WriteStartObject("temps"u8);
-                for (var i = 0; i < f.Temps.Count; i++)
-                {
-                    w.WritePropertyName(f.Temps.Names[i]);
-                    WriteValue(w, f.Temps.Values[i]);
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteEndObject();
     }
 
     private static void WriteValue(Utf8JsonWriter w, in Value v)
@@ -250,14 +70,15 @@ public sealed partial class StoryState
                 w.WriteEndObject();
                 break;
             default:
-                w.WriteNullValue();
+                w.WriteStringValue("void"u8);
                 break;
         }
     }
 
     // ------------------------------------------------------------------ loading
 
-    /// <summary>Restores a state saved by <see cref="ToJson"/> for this story. Nothing changes when the JSON is refused.</summary>
+    /// <summary>Restores a state saved by <see cref="ToJson"/>, by inkjs or by the official runtime for this story
+    /// (or an older Tinta.Ink state, <c>{"v":1,…}</c>). Nothing changes when the JSON is refused.</summary>
     /// <exception cref="StoryException">The JSON is not a saved state, is from a newer or incompatible version, or doesn't fit this story.</exception>
     public void LoadJson(string json)
     {
@@ -269,8 +90,13 @@ public sealed partial class StoryState
             try
             {
                 var n = Encoding.UTF8.GetBytes(json, bytes);
-                var r = new Utf8JsonReader(bytes.AsSpan(0, n), new JsonReaderOptions { MaxDepth = 256 });
-                loaded.ReadState(ref r);
+                var span = bytes.AsSpan(0, n);
+                if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
+                var r = new Utf8JsonReader(span, new JsonReaderOptions { MaxDepth = 256 });
+                if (IsTintaV1(span)) loaded.ReadState(ref r);
+                else loaded.ReadInkState(ref r);
+                // Nothing may follow the state object.
+                if (r.Read()) throw Bad("text follows the state");
             }
             finally
             {
@@ -281,12 +107,20 @@ public sealed partial class StoryState
         {
             throw;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
         {
             throw new StoryException("Saved state is not valid: " + e.Message, e);
         }
         CopyFrom(loaded);
+        Story.StateReplaced();
         Story.RecoverLineSourceAfterLoad();
+    }
+
+    // Tinta.Ink's own states before ink's format began with their version: {"v":1,...
+    private static bool IsTintaV1(ReadOnlySpan<byte> json)
+    {
+        var r = new Utf8JsonReader(json);
+        return r.Read() && r.TokenType == JsonTokenType.StartObject && r.Read() && r.TokenType == JsonTokenType.PropertyName && r.ValueTextEquals("v"u8);
     }
 
     private StoryState(Story story, bool skipInit)
@@ -316,6 +150,9 @@ public sealed partial class StoryState
         DivertedPointer = s.DivertedPointer;
         PendingChoiceTags = s.PendingChoiceTags;
         LineEnd = s.LineEnd;
+        FlowName = s.FlowName;
+        OtherFlows = s.OtherFlows;
+        Checkpoint.Active = false;
         var vs = VariablesState;
         var old = vs.Globals;
         vs.Globals = s.VariablesState.Globals;
@@ -592,8 +429,10 @@ public sealed partial class StoryState
             case JsonTokenType.String:
             {
                 var s = r.GetString()!;
-                if (s.Length == 0 || s[0] != '^') throw Bad("string values start with ^");
-                return Value.Str(s[1..]);
+                if (s.Length > 0 && s[0] == '^') return Value.Str(s[1..]);
+                if (s == "\n") return Value.Str("\n");
+                if (s == "void") return Value.Void;
+                throw Bad("string values start with ^");
             }
             case JsonTokenType.StartObject:
             {

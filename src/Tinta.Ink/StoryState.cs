@@ -36,6 +36,12 @@ public sealed partial class StoryState
     internal string? CurrentTextCache;
     internal IReadOnlyList<string> CurrentTagList = Array.Empty<string>();
 
+    // The current flow lives in the fields above; the others wait here (see Story.SwitchFlow).
+    internal string FlowName = DefaultFlowName;
+    internal Dictionary<string, FlowState>? OtherFlows;
+
+    internal readonly LineCheckpoint Checkpoint = new();
+
     internal StoryState(Story story)
     {
         Story = story;
@@ -185,6 +191,98 @@ public sealed partial class StoryState
     {
         if (Threads.Count <= 1) throw new StoryException("Can't pop the only thread");
         Threads.RemoveAt(Threads.Count - 1);
+    }
+
+    // ---- the line-end checkpoint (see LineCheckpoint) ----
+
+    /// <summary>Keeps the checkpoint in step with the output after a step of Continue.</summary>
+    internal void SyncCheckpoint()
+    {
+        var cp = Checkpoint;
+        if (FirstNewline < 0) cp.Active = false;
+        else if (cp.Active && cp.NewlineIndex == FirstNewline) return;
+        // A newline and the next line's text in one step leave no point to go back to.
+        else if (LineComplete) cp.Active = false;
+        else cp.Take(this);
+    }
+
+    /// <summary>Goes back to just after the current line's end, undoing the read-ahead as ink's runtimes never
+    /// did it; the next Continue reads it again.</summary>
+    internal bool RewindToLineEnd()
+    {
+        var cp = Checkpoint;
+        if (!cp.Active) return false;
+        cp.Active = false;
+        // The checkpoint's copies become the live threads; the next checkpoint makes new ones (the old live
+        // threads may still be held by a choice).
+        Threads = cp.Threads;
+        cp.Threads = new List<InkThread>(2);
+        ThreadCounter = cp.ThreadCounter;
+        if (Eval.Length < cp.EvalCount) Eval = new Value[cp.EvalCount];
+        Array.Copy(cp.Eval, Eval, cp.EvalCount);
+        EvalCount = cp.EvalCount;
+        DivertedPointer = cp.DivertedPointer;
+        PreviousRandom = cp.PreviousRandom;
+        StorySeed = cp.StorySeed;
+        DidSafeExit = cp.DidSafeExit;
+        if (Choices.Count > cp.ChoiceCount) Choices.RemoveRange(cp.ChoiceCount, Choices.Count - cp.ChoiceCount);
+        if (PendingChoiceTags.Count > cp.PendingTagCount) PendingChoiceTags.RemoveRange(cp.PendingTagCount, PendingChoiceTags.Count - cp.PendingTagCount);
+        var globals = VariablesState.Globals;
+        foreach (var (name, (had, old)) in cp.Globals)
+        {
+            if (had) globals[name] = old;
+            else globals.Remove(name);
+        }
+        foreach (var (i, (visits, turn)) in cp.Counts)
+        {
+            VisitCounts[i] = visits;
+            TurnIndices[i] = turn;
+        }
+        var end = cp.NewlineIndex + 1;
+        if (Output.Count > end) Output.RemoveRange(end, Output.Count - end);
+        LineEnd = Output.Count;
+        RecountLine();
+        return true;
+    }
+
+    /// <summary>Stores the playing flow's parts and takes another's (a new flow starts at the top of the story).</summary>
+    internal void SwapFlow(string name)
+    {
+        RewindToLineEnd();
+        OtherFlows ??= new Dictionary<string, FlowState>(StringComparer.Ordinal);
+        OtherFlows[FlowName] = new FlowState
+        {
+            Threads = Threads, ThreadCounter = ThreadCounter, Output = Output, Choices = Choices, LineEnd = LineEnd,
+            PendingChoiceTags = PendingChoiceTags,
+        };
+        if (OtherFlows.Remove(name, out var f))
+        {
+            Threads = f.Threads;
+            ThreadCounter = f.ThreadCounter;
+            Output = f.Output;
+            Choices = f.Choices;
+            LineEnd = f.LineEnd;
+            PendingChoiceTags = f.PendingChoiceTags;
+        }
+        else
+        {
+            var t = new InkThread();
+            t.Frames.Add(new Frame { Type = PushPopType.Tunnel, Pointer = Pointer.StartOf(Story.Root) });
+            Threads = new List<InkThread>(2) { t };
+            ThreadCounter = 0;
+            Output = new List<OutputItem>(32);
+            Choices = new List<Choice>();
+            LineEnd = 0;
+            PendingChoiceTags = new List<string>();
+        }
+        FlowName = name;
+        RecountLine();
+        if (LineEnd > 0 && LineEnd <= Output.Count) BuildLine(LineEnd);
+        else
+        {
+            CurrentTextCache = null;
+            CurrentTagList = new List<string>();
+        }
     }
 
     internal void ResetCallStack()

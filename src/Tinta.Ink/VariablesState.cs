@@ -29,6 +29,8 @@ public sealed class VariablesState
             if (!_story.DefaultGlobals.ContainsKey(name))
                 throw new StoryException("Cannot assign to a variable (" + name + ") that hasn't been declared in the story");
             var v = FromObject(value, _story);
+            // The story reads the line after this one again with the new value, as ink's runtimes do.
+            _story.RewindToLineEnd();
             SetGlobal(name, v);
         }
     }
@@ -48,7 +50,9 @@ public sealed class VariablesState
 
     internal void SetGlobal(string name, in Value v)
     {
-        Globals.TryGetValue(name, out var old);
+        var had = Globals.TryGetValue(name, out var old);
+        var cp = _state.Checkpoint;
+        if (cp.Active) cp.NoteGlobal(name, had, old);
         Globals[name] = v;
         if (_story.HasObservers && !SameValue(old, v))
         {

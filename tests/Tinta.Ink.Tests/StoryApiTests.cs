@@ -140,7 +140,7 @@ public class StoryApiTests
     [Theory]
     [InlineData("{\"v\":99,\"threads\":[]}", "newer than this version")]
     [InlineData("{\"v\":0,\"threads\":[]}", "too old")]
-    [InlineData("{\"seed\":1}", "no version number")]
+    [InlineData("{\"seed\":1}", "no inkSaveVersion")]
     [InlineData("[]", "expected a JSON object")]
     [InlineData("{\"v\":1", "not valid")]
     [InlineData("{\"v\":1,\"threads\":[{\"f\":[{\"p\":\"nowhere:0\"}]}]}", "doesn't fit this story")]
@@ -157,7 +157,7 @@ public class StoryApiTests
     public void Saved_states_carry_their_format_version()
     {
         var story = new Story(Stories.Shop);
-        Assert.StartsWith("{\"v\":" + StoryState.StateVersion + ",", story.State.ToJson());
+        Assert.EndsWith("\"inkSaveVersion\":" + StoryState.InkSaveVersion + ",\"inkFormatVersion\":21}", story.State.ToJson());
     }
 
     [Fact]

@@ -1,0 +1,155 @@
+using System.Text;
+using Tinta.Ink.Play;
+
+namespace Tinta.Ink.Tests;
+
+/// <summary>ink's own save-state JSON: states inkjs wrote play on in Tinta.Ink as they do in inkjs, Tinta.Ink's own
+/// states play on the same way, older Tinta.Ink states still load, and bad states are refused without harm.</summary>
+public class InkStateTests
+{
+    private static string StatesDir => Path.Combine(AppContext.BaseDirectory, "states");
+
+    public static TheoryData<string> InkjsStates()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.EnumerateFiles(StatesDir, "*.inkjs.json").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(f)[..^".inkjs.json".Length]);
+        return data;
+    }
+
+    private static (string Story, int Line) Parse(string fixture)
+    {
+        var dot = fixture.LastIndexOf(".line", StringComparison.Ordinal);
+        return (fixture[..dot], int.Parse(fixture[(dot + 5)..]));
+    }
+
+    private static string Play(string story, params string[] flags)
+    {
+        var options = Program.Parse(new[] { "story.json", "--seed", "0", "--max-steps", "5000" }.Concat(flags).ToArray());
+        var output = new MemoryStream();
+        Program.Play(Stories.Corpus(story), options, output);
+        return Encoding.UTF8.GetString(output.ToArray());
+    }
+
+    [Theory]
+    [MemberData(nameof(InkjsStates))]
+    public void A_state_saved_by_inkjs_plays_on_as_in_inkjs(string fixture)
+    {
+        var (story, _) = Parse(fixture);
+        var actual = Play(story, "--state-in", Path.Combine(StatesDir, fixture + ".inkjs.json"));
+        Assert.Equal(File.ReadAllText(Path.Combine(StatesDir, fixture + ".expected")), actual);
+    }
+
+    [Theory]
+    [MemberData(nameof(InkjsStates))]
+    public void A_state_saved_by_Tinta_at_the_same_line_plays_on_as_inkjs_does_from_its_own(string fixture)
+    {
+        var (story, line) = Parse(fixture);
+        var file = Path.Combine(Path.GetTempPath(), "tinta-state-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            Play(story, "--state-out-at", line.ToString(), file);
+            var ours = File.ReadAllText(file);
+            Assert.StartsWith("{\"flows\":{\"DEFAULT_FLOW\":", ours);
+            Assert.Equal(File.ReadAllText(Path.Combine(StatesDir, fixture + ".expected")), Play(story, "--state-in", file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void An_older_Tinta_state_still_loads_plays_on_and_is_saved_again_in_inks_format()
+    {
+        var v1 = Path.Combine(StatesDir, "large_harbour.line30.v1.json");
+        Assert.StartsWith("{\"v\":1,", File.ReadAllText(v1));
+        Assert.Equal(File.ReadAllText(Path.Combine(StatesDir, "large_harbour.line30.expected")), Play("large_harbour", "--state-in", v1));
+
+        var story = new Story(Stories.Corpus("large_harbour"));
+        story.State.LoadJson(File.ReadAllText(v1));
+        var again = new Story(Stories.Corpus("large_harbour"));
+        again.State.LoadJson(story.State.ToJson());
+        Assert.StartsWith("{\"flows\":", story.State.ToJson());
+        Assert.Equal(story.ContinueMaximally(), again.ContinueMaximally());
+    }
+
+    [Fact]
+    public void Saving_between_lines_is_the_state_at_the_line_end_and_changes_nothing()
+    {
+        // The logic after "Hello" has run when Continue returns; ink's state is taken before it, and so is ours.
+        var story = new Story(Stories.Api("between_lines"));
+        Assert.Equal("Hello.\n", story.Continue());
+        Assert.Equal(1, story.VariablesState["x"]);
+        var saved = story.State.ToJson();
+        Assert.Contains("\"variablesState\":{}", saved);
+        Assert.Equal(saved, story.State.ToJson());
+        Assert.Equal("x is 1.\n", story.Continue());
+
+        var again = new Story(Stories.Api("between_lines"));
+        again.State.LoadJson(saved);
+        Assert.Equal("Hello.\n", again.CurrentText);
+        Assert.Equal("x is 1.\n", again.Continue());
+    }
+
+    [Fact]
+    public void A_variable_set_between_lines_is_seen_by_the_next_line()
+    {
+        var story = new Story(Stories.Api("between_lines"));
+        story.Continue();
+        story.VariablesState["x"] = 41;
+        Assert.Equal("x is 42.\n", story.Continue());
+    }
+
+    public static TheoryData<string, string> BadStates() => new()
+    {
+        { "", "not valid" },
+        { "{", "not valid" },
+        { "[]", "expected a JSON object" },
+        { "{\"flows\":{}}", "no inkSaveVersion" },
+        { "{\"inkSaveVersion\":11,\"flows\":{}}", "newer than this version" },
+        { "{\"inkSaveVersion\":7,\"flows\":{}}", "too old" },
+        { "{\"inkSaveVersion\":10}", "no flows" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{}},\"currentFlowName\":\"DEFAULT_FLOW\"}", "has no call stack" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"cPath\":\"nowhere\",\"idx\":0,\"type\":0}],\"threadIndex\":0}]}}}}", "doesn't fit this story: no content at 'nowhere'" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"cPath\":\"0\",\"idx\":99999,\"type\":0}],\"threadIndex\":0}]}}}}", "out of range" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":7}],\"threadIndex\":0}]}}}}", "unknown call stack entry type" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[],\"threadIndex\":0}]}}}}", "empty call stack" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":0}],\"threadIndex\":0}]},\"currentChoices\":[{\"text\":\"a\",\"originalThreadIndex\":5,\"targetPath\":\"0\"}]}}}", "thread of choice 'a' is missing" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":0}],\"threadIndex\":0}]},\"currentChoices\":[{\"text\":\"a\",\"originalThreadIndex\":0,\"targetPath\":\"gone.c-0\"}]}}}", "choice target 'gone.c-0' not found" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":0}],\"threadIndex\":0}]},\"outputStream\":[\"bogus\"]}}}", "unknown output item" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"A\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":0}],\"threadIndex\":0}]}}},\"currentFlowName\":\"B\"}", "current flow 'B'" },
+        { "{\"inkSaveVersion\":10,\"variablesState\":{\"gold\":{\"list\":7}}}", "not valid" },
+        { "{\"inkSaveVersion\":10,\"variablesState\":{\"gold\":{\"^->\":\"gone\"}}}", "divert target 'gone' not found" },
+        { "{\"inkSaveVersion\":10,\"visitCounts\":{\"0\":-3}}", "visit count is negative" },
+        { "{\"inkSaveVersion\":10,\"turnIdx\":99999999999}", "not valid" },
+        { "{\"inkSaveVersion\":10,\"turnIdx\":2147483647}", "not valid" },
+        { "{\"inkSaveVersion\":10,\"evalStack\":[\"^a\",{\"zz\":1}]}", "unknown value" },
+        { new string('[', 100000), "not valid" },
+        { "{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":0}],\"threadIndex\":0}]}}}} []", "not valid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStates))]
+    public void A_damaged_hostile_or_foreign_state_is_refused_naming_the_problem_and_changes_nothing(string state, string expected)
+    {
+        var story = new Story(Stories.Shop);
+        story.Continue();
+        var before = story.State.ToJson();
+        var e = Assert.Throws<StoryException>(() => story.State.LoadJson(state));
+        Assert.Contains(expected, e.Message);
+        Assert.Equal(before, story.State.ToJson());
+        Assert.Equal("Hi Ana\n", story.Continue());
+    }
+
+    [Fact]
+    public void Huge_lists_in_a_state_load_in_time_proportional_to_their_size()
+    {
+        var story = new Story(Stories.Corpus("lists_basic"));
+        var sb = new StringBuilder("{\"inkSaveVersion\":10,\"variablesState\":{\"paint\":{\"list\":{");
+        for (var i = 0; i < 200_000; i++) sb.Append(i == 0 ? "" : ",").Append("\"Colour.x").Append(i).Append("\":").Append(i);
+        sb.Append("}}},\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"type\":0}],\"threadIndex\":0}]}}}}");
+        story.State.LoadJson(sb.ToString());
+        Assert.Equal(200_000, ((InkList)story.VariablesState["paint"]!).Count);
+    }
+}

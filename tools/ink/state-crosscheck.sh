@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Checks that saved states cross between Tinta.Ink and inkjs both ways and play on identically.
+# For each corpus story and each line N it saves the state after line N on both runtimes, then plays on from
+# each saved state on both runtimes: the four transcripts must be the same.
+#   tools/ink/state-crosscheck.sh [STORY.json ...]     (default: every story of the corpus outside handwritten/)
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+oracle="${ORACLE:-/work/shared/ink-oracle/oracle.js}"
+export INKJS_DIR="$here"
+"$here/setup.sh"
+dotnet build -c Release "$root/src/Tinta.Ink.Play/Tinta.Ink.Play.csproj" -v q -nologo >/dev/null
+play="$root/src/Tinta.Ink.Play/bin/Release/net10.0/Tinta.Ink.Play"
+stories=("$@")
+if [ ${#stories[@]} -eq 0 ]; then
+  for f in "$root"/tests/Tinta.Ink.Tests/corpus/*.json; do stories+=("$f"); done
+fi
+tmp="$(mktemp -d)"
+trap 'rm -rf "$tmp"' EXIT
+fail=0 checked=0
+for s in "${stories[@]}"; do
+  name="$(basename "$s" .json)"
+  for seed in 0 1; do
+    flags=(--seed "$seed" --max-steps 5000)
+    lines=$(node "$oracle" "$s" "${flags[@]}" | grep -c '"t":"line"' || true)
+    for n in 1 2 3 5 8 13 21 34; do
+      [ "$n" -le "$lines" ] || continue
+      node "$oracle" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/js.json" >/dev/null
+      "$play" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/tn.json" >/dev/null
+      node "$oracle" "$s" "${flags[@]}" --state-in "$tmp/js.json" > "$tmp/js-js" 2>/dev/null
+      "$play" "$s" "${flags[@]}" --state-in "$tmp/js.json" > "$tmp/js-tn" 2>/dev/null
+      node "$oracle" "$s" "${flags[@]}" --state-in "$tmp/tn.json" > "$tmp/tn-js" 2>/dev/null
+      "$play" "$s" "${flags[@]}" --state-in "$tmp/tn.json" > "$tmp/tn-tn" 2>/dev/null
+      checked=$((checked + 1))
+      for other in js-tn tn-js tn-tn; do
+        if ! cmp -s "$tmp/js-js" "$tmp/$other"; then
+          echo "DIFFER $name seed $seed line $n: inkjs from its own state vs $other"
+          diff <(head -c 100000 "$tmp/js-js") <(head -c 100000 "$tmp/$other") | head -4 || true
+          fail=1
+          break
+        fi
+      done
+    done
+  done
+done
+echo "state crosscheck: $checked saved states, $([ $fail = 0 ] && echo all alike || echo some differ)"
+exit $fail
