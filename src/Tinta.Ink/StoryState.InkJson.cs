@@ -438,7 +438,7 @@ public sealed partial class StoryState
                 Expect(ref r, JsonTokenType.StartArray, "a thread's 'callstack' must be an array");
                 while (r.Read() && r.TokenType == JsonTokenType.StartObject)
                 {
-                    if (t.Frames.Count >= MaxCallDepth) throw Bad("a call stack is more than " + MaxCallDepth + " deep");
+                    if (t.Frames.Count >= Story.Limits.MaxCallDepth) throw Bad("a call stack is more than " + Story.Limits.MaxCallDepth + " deep (Limits.MaxCallDepth)");
                     t.Frames.Add(ReadInkFrame(ref r));
                 }
                 if (r.TokenType != JsonTokenType.EndArray) throw Bad("a call stack entry must be an object");

@@ -5,10 +5,10 @@ namespace Tinta.Ink;
 /// <summary>Everything that changes while a story plays; saved and restored with <see cref="ToJson"/> / <see cref="LoadJson"/>.</summary>
 public sealed partial class StoryState
 {
-    /// <summary>Version of the saved-state format this runtime writes.</summary>
+    /// <summary>Version of Tinta.Ink's own state format before ink's (<c>{"v":1,…}</c>): still read, no longer written.</summary>
     public const int StateVersion = 1;
 
-    /// <summary>Oldest saved-state version this runtime can read.</summary>
+    /// <summary>Oldest version of Tinta.Ink's own state format this runtime reads.</summary>
     public const int MinimumStateVersion = 1;
 
     internal readonly Story Story;

@@ -2,7 +2,9 @@
 # Checks that saved states cross between Tinta.Ink and inkjs both ways and play on identically.
 # For each corpus story and each line N it saves the state after line N on both runtimes, then plays on from
 # each saved state on both runtimes: the four transcripts must be the same.
-#   tools/ink/state-crosscheck.sh [STORY.json ...]     (default: every story of the corpus outside handwritten/)
+#   tools/ink/state-crosscheck.sh [--all | STORY.json ...]
+# Without stories it checks a few lines of a few stories (test.sh runs that); --all checks the whole corpus
+# at lines 1 2 3 5 8 13 21 34 with two choice seeds (several minutes).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
@@ -11,22 +13,27 @@ export INKJS_DIR="$here"
 "$here/setup.sh"
 dotnet build -c Release "$root/src/Tinta.Ink.Play/Tinta.Ink.Play.csproj" -v q -nologo >/dev/null
 play="$root/src/Tinta.Ink.Play/bin/Release/net10.0/Tinta.Ink.Play"
+corpus="$root/tests/Tinta.Ink.Tests/corpus"
+seeds="0" at="3 21"
 stories=("$@")
-if [ ${#stories[@]} -eq 0 ]; then
-  for f in "$root"/tests/Tinta.Ink.Tests/corpus/*.json; do stories+=("$f"); done
+if [ "${1:-}" = "--all" ]; then
+  stories=("$corpus"/*.json)
+  seeds="0 1" at="1 2 3 5 8 13 21 34"
+elif [ ${#stories[@]} -eq 0 ]; then
+  for n in large_harbour large_dungeon large_salon threads_advanced tunnels_advanced lists_advanced; do stories+=("$corpus/$n.json"); done
 fi
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 fail=0 checked=0
 for s in "${stories[@]}"; do
   name="$(basename "$s" .json)"
-  for seed in 0 1; do
+  for seed in $seeds; do
     flags=(--seed "$seed" --max-steps 5000)
     lines=$(node "$oracle" "$s" "${flags[@]}" | grep -c '"t":"line"' || true)
-    for n in 1 2 3 5 8 13 21 34; do
+    for n in $at; do
       [ "$n" -le "$lines" ] || continue
-      node "$oracle" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/js.json" >/dev/null
-      "$play" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/tn.json" >/dev/null
+      node "$oracle" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/js.json" >/dev/null 2>&1
+      "$play" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/tn.json" >/dev/null 2>&1
       node "$oracle" "$s" "${flags[@]}" --state-in "$tmp/js.json" > "$tmp/js-js" 2>/dev/null
       "$play" "$s" "${flags[@]}" --state-in "$tmp/js.json" > "$tmp/js-tn" 2>/dev/null
       node "$oracle" "$s" "${flags[@]}" --state-in "$tmp/tn.json" > "$tmp/tn-js" 2>/dev/null

@@ -192,5 +192,29 @@ public class RollbackTests
         Assert.Equal(saved - 1, s.History.Count);
     }
 
+    [Fact]
+    public void A_game_saved_before_the_story_state_took_inks_format_loads_and_goes_back_through_its_history()
+    {
+        // Saved by an earlier Tinta at "Fay climbs the stairs." in the lighthouse: every state in it is {"v":1,...}.
+        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Saves", "golden", "ink-v1-states.json"));
+        var record = SaveModel.FromJson(file)!;
+        Assert.StartsWith("{\"v\":1,", record.savedline);
+        using var s = new StoryScreen(HarbourDays);
+        SaveModel.RestoreHistory(record, s.History);
+        s.Reader.LoadSave(record.savedline!);
+        SaveModel.LoadContext(s.Engine, record);
+        s.WaitOut();
+        Assert.Equal(("Fay climbs the stairs.", "lighthouse_night", "Eli", "Ann,Eli,Fay"), Look(s));
+
+        s.Next();
+        Assert.Equal("\"It is cold up here.\"", s.Line());
+        s.Back();
+        s.Back();
+        Assert.Equal("Eli keeps the lamp.", s.Line());
+        var again = new GameData();
+        Assert.True(SaveModel.Fill(again, s.Engine, s.Reader, s.History));
+        Assert.StartsWith("{\"flows\":", again.savedline);
+    }
+
     private static (string, string, string, string) Look(StoryScreen s) => (s.Line(), s.Background, s.Name, s.Stage());
 }
