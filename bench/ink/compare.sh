@@ -57,12 +57,12 @@ for s in "${stories[@]}"; do
   tc=$(echo "$t" | field construct_ms_median); jc=$(echo "$j" | field construct_ms_median)
   ts=$(echo "$t" | field state_tojson_ms_median); js=$(echo "$j" | field state_tojson_ms_median)
   tj=$(echo "$t" | field state_loadjson_ms_median); jj=$(echo "$j" | field state_loadjson_ms_median)
-  rows+=("$(printf '%-16s %9s %8s %6s | %8s %8s %6s | %8s %8s %5s | %7s %7s | %7s %7s' "$name" "$tl" "$jl" "$r" \
-    "$tc" "$jc" "$(ratio "$jc" "$tc")" "$th" "$jh" "$(ratio "$th" "$jh")" "$ts" "$js" "$tj" "$jj")")
+  rows+=("$(printf '%-16s %9s %8s %6s | %8s %8s %6s | %8s %8s %5s | %7s %7s %6s | %7s %7s %6s' "$name" "$tl" "$jl" "$r" \
+    "$tc" "$jc" "$(ratio "$jc" "$tc")" "$th" "$jh" "$(ratio "$th" "$jh")" "$ts" "$js" "$(ratio "$js" "$ts")" "$tj" "$jj" "$(ratio "$jj" "$tj")")")
 done
 echo
-echo "                 ------- lines/s ------- | -- story load (ms) --- | --- heap of the story (KB) | state save ms | state load ms"
-printf '%-16s %9s %8s %6s | %8s %8s %6s | %8s %8s %5s | %7s %7s | %7s %7s\n' story Tinta inkjs ratio Tinta inkjs faster Tinta inkjs ratio Tinta inkjs Tinta inkjs
+echo "                 ------- lines/s ------- | -- story load (ms) --- | --- heap of the story (KB) | -- state save (ms) -- | -- state load (ms) --"
+printf '%-16s %9s %8s %6s | %8s %8s %6s | %8s %8s %5s | %7s %7s %6s | %7s %7s %6s\n' story Tinta inkjs ratio Tinta inkjs faster Tinta inkjs ratio Tinta inkjs faster Tinta inkjs faster
 printf '%s\n' "${rows[@]}"
 if [ ${#ratios[@]} -gt 0 ]; then
   printf '%s\n' "${ratios[@]}" | awk '{ s += log($1); n++ } END { printf "geometric mean lines/s ratio over %d stories: %.2f\n", n, exp(s / n) }'

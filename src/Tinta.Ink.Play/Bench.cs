@@ -126,8 +126,8 @@ internal static class Bench
         Console.WriteLine("construct_ms_median: " + Median(ctor).ToString("F2", inv));
         Console.WriteLine($"playthroughs: {runs}  lines: {lines}  play_ms: {playMs.ToString("F0", inv)}  lines_per_sec: {(lines / (playMs / 1000)).ToString("F0", inv)}");
         Console.WriteLine($"state_json_bytes: {System.Text.Encoding.UTF8.GetByteCount(midState)} (half-way: after {midLines} lines of playthrough 1)");
-        Console.WriteLine("state_tojson_ms_median: " + Median(toJson).ToString("F3", inv));
-        Console.WriteLine("state_loadjson_ms_median: " + Median(load).ToString("F3", inv));
+        Console.WriteLine("state_tojson_ms_median: " + Median(toJson).ToString("F4", inv));
+        Console.WriteLine("state_loadjson_ms_median: " + Median(load).ToString("F4", inv));
         Console.WriteLine("managed_heap_one_story_kb: " + ((heap1 - heap0) / 1024).ToString(inv));
         return 0;
     }

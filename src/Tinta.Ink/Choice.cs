@@ -20,6 +20,12 @@ public sealed class Choice
     /// <summary>Path of the choice point that made this choice.</summary>
     public string SourcePath { get; internal set; } = "";
 
+    internal Choice Copy() => new()
+    {
+        Text = Text, Index = Index, Tags = Tags, SourcePath = SourcePath, Target = Target, Thread = Thread.Copy(),
+        IsInvisibleDefault = IsInvisibleDefault, OriginalThreadIndex = OriginalThreadIndex,
+    };
+
     internal Target Target = null!;
     internal InkThread Thread = null!;
     internal bool IsInvisibleDefault;

@@ -57,7 +57,7 @@ public sealed class ListDefinition
 }
 
 /// <summary>An ink list value: a set of items, plus the definitions it belongs to (kept even when empty).</summary>
-public sealed class InkList
+public sealed partial class InkList
 {
     internal static readonly Comparison<InkListItem> ItemOrder = (a, b) =>
     {

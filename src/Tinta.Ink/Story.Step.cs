@@ -84,7 +84,7 @@ public sealed partial class Story
                 if (st.Frame.InExpression) st.Push(Value.Void);
                 didPop = true;
             }
-            else if (st.CanPopThread)
+            else if (st.CanPopThread && st.Frame.Type != PushPopType.FunctionEvaluationFromGame)
             {
                 st.PopThread();
                 didPop = true;
@@ -459,6 +459,12 @@ public sealed partial class Story
                     var popped = st.Pop();
                     if (popped.Kind == ValueKind.DivertTarget) overrideTarget = popped.T;
                     else if (!popped.IsVoid) throw new StoryException("Expected void if ->-> doesn't override the target");
+                }
+                if (type == PushPopType.Function && st.Frame.Type == PushPopType.FunctionEvaluationFromGame)
+                {
+                    // The function the game called returns: EvaluateFunction takes its frame off.
+                    st.CurrentPointer = Pointer.Null;
+                    break;
                 }
                 if (!st.CanPop(type))
                 {

@@ -263,6 +263,7 @@ public sealed partial class Story
         _visibleChoices = null;
 
         if (HasObservers) NotifyObservers();
+        OnDidContinue?.Invoke();
         ReportErrors();
         return st.CurrentTextCache!;
     }
@@ -339,6 +340,7 @@ public sealed partial class Story
         var choices = CurrentChoices;
         if (choiceIndex < 0 || choiceIndex >= choices.Count)
             throw new StoryException($"Choice index {choiceIndex} is out of range (there are {choices.Count} choices)");
+        OnMakeChoice?.Invoke(choices[choiceIndex]);
         ChooseChoice(choices[choiceIndex], incrementTurn: true);
         if (HasObservers) NotifyObservers();
     }
@@ -368,6 +370,7 @@ public sealed partial class Story
     {
         var target = StoryLoader.ResolvePath(Root, path, null);
         if (target == null || target.Pointer.IsNull) throw new StoryException("ChoosePathString: no content at path '" + path + "'");
+        OnChoosePathString?.Invoke(path, arguments);
         RewindToLineEnd();
         ForgetLineSource();
         var st = _state;
@@ -383,7 +386,8 @@ public sealed partial class Story
         st.Output.Clear();
         st.LineEnd = 0;
         st.RecountLine();
-        ChoosePath(target, incrementTurn: false);
+        // A jump counts as a turn, as in ink's runtimes (TURNS, TURNS_SINCE).
+        ChoosePath(target, incrementTurn: true);
     }
 
     // ------------------------------------------------------------------ externals and observers
@@ -435,8 +439,15 @@ public sealed partial class Story
         var changed = _state.VariablesState.Changed;
         if (changed == null || changed.Count == 0) return;
         _state.VariablesState.Changed = null;
+        var cp = _state.Checkpoint.Active ? _state.Checkpoint : null;
         foreach (var name in changed)
         {
+            // A change made by the read-ahead past the line is told with the next line, when it is the story's.
+            if (cp != null && cp.Globals.ContainsKey(name))
+            {
+                (_state.VariablesState.Changed ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
+                continue;
+            }
             if (!_observers.TryGetValue(name, out var list)) continue;
             var value = _state.VariablesState[name];
             foreach (var o in list.ToArray()) o(name, value);

@@ -329,15 +329,33 @@ public sealed partial class StoryState
         currentFlow ??= DefaultFlowName;
         if (!flows.ContainsKey(currentFlow)) throw Bad("its current flow '" + currentFlow + "' is not among its flows");
 
+        // A hostile state could make every choice copy one deep call stack: what it holds is held to the limits
+        // a playing story has.
+        var limits = Story.Limits;
+        var heldFrames = 0L;
         foreach (var (name, f) in flows)
         {
             if (!f.SawCallstack || f.Threads.Count == 0) throw Bad("flow '" + name + "' has no call stack");
+            if (f.Threads.Count > limits.MaxThreads) throw Bad("flow '" + name + "' runs more than " + limits.MaxThreads + " threads (Limits.MaxThreads)");
+            if (f.Choices.Count > limits.MaxChoices) throw Bad("flow '" + name + "' has more than " + limits.MaxChoices + " choices (Limits.MaxChoices)");
+            var liveByIndex = new Dictionary<int, InkThread>();
+            foreach (var t in f.Threads)
+            {
+                liveByIndex.TryAdd(t.Index, t);
+                heldFrames += t.Frames.Count;
+            }
+            foreach (var t in f.ChoiceThreads.Values) heldFrames += t.Frames.Count;
             var choices = new List<Choice>(f.Choices.Count);
             foreach (var (c, to, threadIndex) in f.Choices)
             {
-                var live = f.Threads.Find(t => t.Index == threadIndex);
-                c.Thread = live?.Copy() ?? (f.ChoiceThreads.TryGetValue(threadIndex, out var saved) ? saved
-                    : throw Bad("the thread of choice '" + c.Text + "' is missing"));
+                if (liveByIndex.TryGetValue(threadIndex, out var live))
+                {
+                    heldFrames += live.Frames.Count;
+                    if (heldFrames > limits.MaxHeldFrames) throw Bad("its threads and choices hold more than " + limits.MaxHeldFrames + " call-stack frames (Limits.MaxHeldFrames)");
+                    c.Thread = live.Copy();
+                }
+                else c.Thread = f.ChoiceThreads.TryGetValue(threadIndex, out var saved) ? saved
+                    : throw Bad("the thread of choice '" + c.Text + "' is missing");
                 c.OriginalThreadIndex = threadIndex;
                 var t = Story.ContainerAtPath(to) is { } target ? new Target(to, Pointer.StartOf(target), target) : StoryLoader.ResolvePath(Story.Root, to, null);
                 if (t == null || t.Pointer.IsNull) throw new StoryException("Saved state doesn't fit this story: choice target '" + to + "' not found");
@@ -578,7 +596,7 @@ public sealed partial class StoryState
                 for (var i = tagStart + 1; i < output.Count; i++)
                     if (output[i].IsText) sb.Append(output[i].Text);
                 output.RemoveRange(tagStart, output.Count - tagStart);
-                output.Add(new OutputItem(OutKind.Tag, CleanWhitespace(sb.ToString())));
+                output.Add(new OutputItem(OutKind.Tag, CleanWhitespace(sb)));
                 tagStart = -1;
             }
             else if (s == "void") { }

@@ -86,7 +86,8 @@ public sealed partial class StoryState
     {
         var t = StoryLoader.ResolvePath(Story.Root, path, null);
         if (t?.Container == null) throw new StoryException("No container at path '" + path + "'");
-        return t.Container.CountIndex < 0 ? 0 : VisitCounts[t.Container.CountIndex];
+        var i = t.Container.CountIndex;
+        return i < 0 ? 0 : Checkpoint.Active ? Checkpoint.VisitsAt(this, i) : VisitCounts[i];
     }
 
     // ---- evaluation stack ----

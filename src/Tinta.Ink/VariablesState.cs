@@ -20,6 +20,11 @@ public sealed class VariablesState
     {
         get
         {
+            // Between lines the game sees the globals as they were at the line's end, as in ink's runtimes:
+            // what the read-ahead past it changed belongs to the next line.
+            var cp = _state.Checkpoint;
+            if (cp.Active && !_story.InContinue && cp.Globals.TryGetValue(name, out var old))
+                return old.Had ? Deref(old.Old).ToObject() : _story.DefaultGlobals.TryGetValue(name, out var d) ? d.ToObject() : null;
             if (Globals.TryGetValue(name, out var v)) return Deref(v).ToObject();
             if (_story.DefaultGlobals.TryGetValue(name, out v)) return v.ToObject();
             return null;

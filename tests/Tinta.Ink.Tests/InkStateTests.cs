@@ -77,10 +77,11 @@ public class InkStateTests
     [Fact]
     public void Saving_between_lines_is_the_state_at_the_line_end_and_changes_nothing()
     {
-        // The logic after "Hello" has run when Continue returns; ink's state is taken before it, and so is ours.
+        // Tinta.Ink has run the logic after "Hello" when Continue returns; ink's runtimes have not, and the game
+        // sees and saves the state as theirs.
         var story = new Story(Stories.Api("between_lines"));
         Assert.Equal("Hello.\n", story.Continue());
-        Assert.Equal(1, story.VariablesState["x"]);
+        Assert.Equal(0, story.VariablesState["x"]);
         var saved = story.State.ToJson();
         Assert.Contains("\"variablesState\":{}", saved);
         Assert.Equal(saved, story.State.ToJson());
@@ -140,6 +141,18 @@ public class InkStateTests
         Assert.Contains(expected, e.Message);
         Assert.Equal(before, story.State.ToJson());
         Assert.Equal("Hi Ana\n", story.Continue());
+    }
+
+    [Fact]
+    public void A_state_whose_choices_would_each_copy_a_deep_call_stack_is_refused()
+    {
+        var story = new Story(Stories.Shop);
+        var sb = new StringBuilder("{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[");
+        for (var i = 0; i < 10_000; i++) sb.Append(i == 0 ? "" : ",").Append("{\"type\":0}");
+        sb.Append("],\"threadIndex\":0}]},\"currentChoices\":[");
+        for (var i = 0; i < 5_000; i++) sb.Append(i == 0 ? "" : ",").Append("{\"text\":\"a\",\"originalThreadIndex\":0,\"targetPath\":\"0\"}");
+        sb.Append("]}}}");
+        Assert.Contains("Limits.MaxHeldFrames", Assert.Throws<StoryException>(() => story.State.LoadJson(sb.ToString())).Message);
     }
 
     [Fact]

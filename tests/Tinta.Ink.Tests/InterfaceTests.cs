@@ -16,3 +16,168 @@ public class InterfaceTests
         Assert.Equal(new[] { "title: The Harbour", "author: Ana Lee", "place: dock", "mood: calm" }, story.CurrentTags);
     }
 }
+
+/// <summary>Functions, flows, lists, events and externals called from the game, on api/interface.ink; the
+/// expectations are what inkjs gives for the same calls.</summary>
+public class GameCallsTests
+{
+    private static Story Interface()
+    {
+        var story = new Story(Stories.Api("interface"));
+        story.BindExternalFunction("roll", (int sides, int times) => sides * times);
+        return story;
+    }
+
+    [Fact]
+    public void Functions_run_from_the_game_return_their_value_and_text_and_leave_the_line_alone()
+    {
+        var story = Interface();
+        Assert.Equal("Welcome, you have 10 gold.\n", story.Continue());
+        Assert.Equal(10, story.VariablesState["gold"]);
+        Assert.True(story.HasFunction("add"));
+        Assert.False(story.HasFunction("nope"));
+
+        Assert.Equal(5, story.EvaluateFunction("add", out var text, 2, 3));
+        Assert.Equal("", text);
+        Assert.Equal("greeted Ana", story.EvaluateFunction("greet", out text, "Ana"));
+        Assert.Equal("Hello, Ana!\nSecond line.\n", text);
+        Assert.Equal(11, story.VariablesState["gold"]);
+        Assert.Null(story.EvaluateFunction("noisy", out text));
+        Assert.Equal("Just text here.\n", text);
+
+        Assert.Equal("Welcome, you have 10 gold.\n", story.CurrentText);
+        Assert.Equal("Now 12.\n", story.Continue());
+        Assert.Equal(new[] { "Shop", "Leave" }, story.CurrentChoices.Select(c => c.Text));
+        Assert.Contains("no function called 'nope'", Assert.Throws<StoryException>(() => story.EvaluateFunction("nope")).Message);
+    }
+
+    [Fact]
+    public void Flows_keep_their_own_place_and_choices_and_share_globals()
+    {
+        var story = Interface();
+        story.Continue();
+        story.EvaluateFunction("greet", "Ana");
+        story.Continue();
+        story.SwitchFlow("side");
+        Assert.Equal(("side", false), (story.CurrentFlowName, story.CurrentFlowIsDefaultFlow));
+        Assert.Equal(new[] { "side" }, story.AliveFlowNames);
+        story.ChoosePathString("phone");
+        Assert.Equal("Ring ring.\n", story.ContinueMaximally());
+        Assert.Equal(new[] { "Answer" }, story.CurrentChoices.Select(c => c.Text));
+        var saved = story.State.ToJson();
+
+        story.SwitchToDefaultFlow();
+        Assert.Equal(("DEFAULT_FLOW", "Now 12.\n"), (story.CurrentFlowName, story.CurrentText));
+        Assert.Equal(new[] { "Shop", "Leave" }, story.CurrentChoices.Select(c => c.Text));
+        story.ChooseChoiceIndex(0);
+        var paint = new InkList("Colours", story);
+        paint.AddItem("green", story);
+        story.VariablesState["paint"] = paint;
+        Assert.Equal("In the shop. Paint: green. All: red, green, blue. Dice: 12.\nTurns since start: 2.\n", story.ContinueMaximally());
+        story.SwitchFlow("side");
+        story.ChooseChoiceIndex(0);
+        Assert.Equal("Hello?\n", story.ContinueMaximally());
+        story.RemoveFlow("side");
+        Assert.Equal("DEFAULT_FLOW", story.CurrentFlowName);
+        Assert.Empty(story.AliveFlowNames);
+        Assert.Throws<StoryException>(() => story.RemoveFlow("DEFAULT_FLOW"));
+
+        // Both flows cross a save, ours and inkjs's alike.
+        foreach (var json in new[] { saved, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "api", "interface.two-flows.inkjs.json")) })
+        {
+            var again = Interface();
+            again.State.LoadJson(json);
+            Assert.Equal(("side", "Ring ring.\n"), (again.CurrentFlowName, again.CurrentText));
+            again.SwitchToDefaultFlow();
+            Assert.Equal(new[] { "Shop", "Leave" }, again.CurrentChoices.Select(c => c.Text));
+            Assert.Equal(12, again.VariablesState["gold"]);
+        }
+    }
+
+    [Fact]
+    public void Lists_are_built_from_the_story_definitions()
+    {
+        var story = Interface();
+        Assert.Equal(new[] { "Colours", "Moods" }, story.ListDefinitions.Select(d => d.Name).Order());
+        Assert.Equal("calm", InkList.FromString("Moods.calm", story).ToString());
+        Assert.Equal("blue", InkList.FromString("blue", story).ToString());
+        Assert.Contains("no list called 'Shapes'", Assert.Throws<StoryException>(() => new InkList("Shapes", story)).Message);
+        Assert.Contains("has an item called 'pink'", Assert.Throws<StoryException>(() => InkList.FromString("pink", story)).Message);
+    }
+
+    [Fact]
+    public void Events_report_continues_choices_jumps_and_function_calls()
+    {
+        var story = Interface();
+        var seen = new List<string>();
+        story.OnDidContinue += () => seen.Add("continued");
+        story.OnMakeChoice += c => seen.Add("chose " + c.Text);
+        story.OnChoosePathString += (path, args) => seen.Add("jumped to " + path);
+        story.OnEvaluateFunction += (name, args) => seen.Add("calling " + name + "(" + string.Join(",", args) + ")");
+        story.OnCompleteEvaluateFunction += (name, args, text, result) => seen.Add("called " + name + " = " + result);
+        story.ContinueMaximally();
+        story.EvaluateFunction("add", 1, 2);
+        story.ChooseChoiceIndex(1);
+        story.ContinueMaximally();
+        story.ChoosePathString("shop");
+        Assert.Equal(new[] { "continued", "continued", "calling add(1,2)", "called add = 3", "chose Leave", "continued", "jumped to shop" }, seen);
+    }
+
+    [Fact]
+    public void Typed_externals_get_converted_arguments_and_a_wrong_count_is_an_error()
+    {
+        var story = new Story(Stories.Api("interface"));
+        var got = new List<string>();
+        story.BindExternalFunction("roll", (float sides, string times) => { got.Add(sides + "x" + times); });
+        story.ChoosePathString("shop");
+        Assert.StartsWith("In the shop. Paint: . All: . Dice: .", story.Continue());
+        Assert.Equal(new[] { "6x2" }, got);
+
+        story.UnbindExternalFunction("roll");
+        story.BindExternalFunction("roll", (int a) => a);
+        story.ChoosePathString("shop");
+        Assert.Contains("takes 1 argument but the story passes 2", Assert.Throws<StoryException>(() => story.Continue()).Message);
+    }
+
+    [Fact]
+    public void Turns_since_a_knot_and_resets_from_the_game()
+    {
+        var story = Interface();
+        // The story counts turns only for the knots it asks TURNS_SINCE of: start, not shop.
+        Assert.Equal(-1, story.State.TurnsSinceAtPathString("start"));
+        story.ContinueMaximally();
+        Assert.Equal(0, story.State.TurnsSinceAtPathString("start"));
+        story.ChooseChoiceIndex(0);
+        story.ContinueMaximally();
+        Assert.Equal(1, story.State.TurnsSinceAtPathString("start"));
+        Assert.Equal(-1, story.State.TurnsSinceAtPathString("shop"));
+
+        story.ChoosePathString("start");
+        story.Continue();
+        story.ResetCallstack();
+        Assert.False(story.CanContinue);
+        Assert.Empty(story.CurrentChoices);
+        story.ChoosePathString("leave");
+        Assert.Equal("Bye.\n", story.Continue());
+        story.ResetErrors();
+        Assert.False(story.HasError);
+    }
+
+    [Fact]
+    public async Task A_state_copy_serialises_on_another_thread_while_the_story_plays_on()
+    {
+        var story = new Story(Stories.Corpus("large_harbour"));
+        for (var i = 0; i < 20 && story.CanContinue; i++) story.Continue();
+        var expected = story.State.ToJson();
+        var copy = story.CopyStateForBackgroundThreadSave();
+        var saving = Task.Run(() => Enumerable.Range(0, 50).Select(_ => copy.ToJson()).ToList());
+        for (var i = 0; i < 200; i++)
+        {
+            if (story.CanContinue) story.Continue();
+            else if (story.CurrentChoices.Count > 0) story.ChooseChoiceIndex(0);
+            else break;
+        }
+        Assert.All(await saving, json => Assert.Equal(expected, json));
+        story.BackgroundSaveComplete();
+    }
+}
