@@ -9,21 +9,8 @@ public static class UiRect
     /// </summary>
     public static RectF Of(SceneObject obj)
     {
-        var chain = new List<SceneObject>();
-        Canvas? canvas = null;
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            chain.Add(o);
-            canvas = o.GetBehaviour<Canvas>();
-            if (canvas is not null) break;
-        }
-        if (canvas is null) return obj.Rect?.Computed ?? default;
-        var rect = canvas.Bounds;
-        for (var i = chain.Count - 2; i >= 0; i--)
-        {
-            if (chain[i].Rect is not { } layout) return rect;
-            rect = layout.Resolve(rect);
-        }
-        return rect;
+        if (obj.GetBehaviour<Canvas>() is { } canvas) return canvas.Bounds;
+        if (obj.Parent is not { } parent || obj.Rect is not { } layout) return obj.Rect?.Computed ?? default;
+        return layout.Resolve(Of(parent));
     }
 }

@@ -30,6 +30,10 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
 
     private readonly List<SceneObject> buttons = new();
     private readonly List<TextLine> lines = new();
+    private readonly List<StyledChar> chars = new();
+
+    // Each button's height for its label, width and type size: the layout runs twice a frame while choices show.
+    private readonly Dictionary<SceneObject, (string Text, float Width, float Room, float Height)> fitted = new();
     private float[] heights = Array.Empty<float>();
     private int keepInView = -1;
     private int lastFocused = -1;
@@ -106,6 +110,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         Count = buttons.Count;
         if (Count == 0)
         {
+            fitted.Clear();
             First = InView = 0;
             ShowScrollBar(false, default);
             if (catcher is not null) catcher.RaycastTarget = false;
@@ -199,15 +204,21 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
     {
         var label = button.GetBehaviourInChildren<TextView>(includeInactive: true);
         if (label is null) return minHeight;
+        if (fitted.TryGetValue(button, out var known) && known.Text == label.Text && known.Width == width && known.Room == room)
+            return known.Height;
         var measurer = Engine.Platform.Text;
         var inset = label.Object.Rect is { } r ? r.OffsetMin.X - r.OffsetMax.X : 0f;
-        var chars = new List<StyledChar>();
         TextMarkup.Parse(label.Text, chars);
         while (true)
         {
             TextLines.Break(chars, 0, measurer, label.Font, label.FontSize, Math.Max(1, width - inset), label.WordWrap, lines);
             var height = Math.Max(minHeight, lines.Count * measurer.LineHeight(label.Font, label.FontSize) + 2 * verticalPadding);
-            if (height <= room || label.FontSize <= smallestLabelSize) return Math.Min(height, Math.Max(minHeight, room));
+            if (height <= room || label.FontSize <= smallestLabelSize)
+            {
+                height = Math.Min(height, Math.Max(minHeight, room));
+                fitted[button] = (label.Text, width, room, height);
+                return height;
+            }
             label.FontSize = Math.Max(smallestLabelSize, label.FontSize - 4);
         }
     }

@@ -35,6 +35,8 @@ public sealed class PageView : Behaviour
     private string shown = "";
     private int earlierChars;
     private string pageSpeaker = "";
+    private string measuredPrefix = "";
+    private float prefixWidth;
     private bool reserveForChoices;
     private readonly List<StyledChar> chars = new();
     private readonly List<TextLine> lines = new();
@@ -95,9 +97,13 @@ public sealed class PageView : Behaviour
         if (text is null) return default;
         PlacePage();
         var room = TextRoom();
-        var prefix = 0f;
-        foreach (var c in TextMarkup.Strip(speakerPrefix)) prefix += Engine.Platform.Text.Advance(text.Font, text.FontSize, true, false, c);
-        return new TextFrame(text.Font, text.FontSize, Math.Max(1, room.Width - prefix), UsableHeight(room));
+        if (speakerPrefix != measuredPrefix)
+        {
+            measuredPrefix = speakerPrefix;
+            prefixWidth = 0f;
+            foreach (var c in TextMarkup.Strip(speakerPrefix)) prefixWidth += Engine.Platform.Text.Advance(text.Font, text.FontSize, true, false, c);
+        }
+        return new TextFrame(text.Font, text.FontSize, Math.Max(1, room.Width - prefixWidth), UsableHeight(room));
     }
 
     /// <summary>Puts one page of a line on the page: under the earlier lines when it fits there, else on a new page.</summary>

@@ -34,8 +34,10 @@ internal static partial class RunnerDump
         w.WriteStartObject("layout");
         var canvas = reader.TextBox is { } tb ? Graphic.CanvasOf(tb) : null;
         WriteRect(w, "canvas", canvas?.Bounds);
-        WriteRect(w, "box", Shown(reader.TextBox));
-        var text = reader.DialogueBox;
+        // In page mode the page stands for the box, its text for the box's text.
+        var onPage = reader.Mode == Reading.ReadingMode.Page && reader.PageView is not null;
+        WriteRect(w, "box", Shown(onPage ? reader.PageView!.Object : reader.TextBox));
+        var text = onPage ? reader.PageView!.text : reader.DialogueBox;
         if (text is not null && text.Object.ActiveInScene && text.IsActiveAndEnabled)
         {
             _ = text.CharacterCount;
@@ -59,10 +61,11 @@ internal static partial class RunnerDump
 
     private static RectF? Shown(SceneObject? obj) => obj is { ActiveInScene: true, Rect: { } r } ? r.Computed : null;
 
-    /// <summary>The name's box where the game has tag art, else the laid-out name; null when no name shows.</summary>
+    /// <summary>The name's box where the game has tag art, else the laid-out name; null when no name shows (or on the page).</summary>
     private static RectF? NameRect(ScriptReader reader)
     {
         var tag = reader.nameTag;
+        if (reader.Mode == Reading.ReadingMode.Page) return null;
         if (tag is null || tag.Text.Length == 0 || !tag.Object.ActiveInScene || !tag.IsActiveAndEnabled) return null;
         if (tag.Object.Parent?.FindChild("NameTagBox") is { } box && box.GetBehaviour<Image>() is { Enabled: true })
             return box.Rect?.Computed;

@@ -151,4 +151,27 @@ public sealed class NameTagFitTests
         s.Game.Frame();
         Assert.Equal("Ann", new string(tag.Characters.Select(c => c.Char).ToArray()));
     }
+
+    [Fact]
+    public void With_tag_art_the_tag_grows_with_the_name_up_to_the_box_width()
+    {
+        var files = new Dictionary<string, byte[]>
+        {
+            ["cast.json"] = System.Text.Encoding.UTF8.GetBytes(StoryScreen.Cast),
+            ["UI/nametag.png"] = Tinta.Tests.Support.TestGames.PngHeader(200, 80),
+        };
+        using var s = new StoryScreen(plainFiles: files);
+        var box = s.Reader.TextBox!;
+        var tagBox = box.FindChild("NameTagBox")!;
+        s.Reader.ChangeName("Ann");
+        s.Game.Frames(2);
+        var shortTag = tagBox.Rect!.Computed;
+        s.Reader.ChangeName("Philippa, Keeper of the Saltmarsh Light");
+        s.Game.Frames(2);
+        Assert.True(tagBox.Rect.Computed.Width > shortTag.Width);
+        s.Reader.ChangeName(string.Concat(Enumerable.Repeat("Philippa, Keeper of the Saltmarsh Light ", 4)));
+        s.Game.Frames(2);
+        Assert.True(tagBox.Rect.Computed.Right <= box.Rect!.Computed.Right, $"{tagBox.Rect.Computed} runs past {box.Rect.Computed}");
+        Assert.True(s.Reader.nameTag!.LaidOutBounds.Right <= tagBox.Rect.Computed.Right);
+    }
 }
