@@ -25,26 +25,21 @@ internal enum Cmd : byte
 
 internal enum TextKind : byte { Newline, Whitespace, Text }
 
-/// <summary>Base of everything that sits in a container's content.</summary>
+/// <summary>Base of everything that sits in a container's content. Only containers (and choice points) know
+/// where they sit: every other object holds no position, so one instance serves every place it appears
+/// (one "ev", one "\n", one text of each wording), which keeps a loaded story small.</summary>
 internal abstract class InkObject
 {
-    public Container? Parent;
-    public int Index = -1;
     public abstract ObjKind Kind { get; }
-
-    public string ObjectPath()
-    {
-        if (this is Container c) return c.PathString;
-        return Parent == null ? Index.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : (Parent.PathString.Length == 0 ? "" : Parent.PathString + ".") + Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 }
 
 internal sealed class Container : InkObject
 {
+    public Container? Parent;
+    public int Index = -1;
     public string? Name;
     public InkObject[] Content = Array.Empty<InkObject>();
-    public Dictionary<string, Container>? Named;
+    public NamedContent? Named;
     public int Flags;
     public int CountIndex = -1;
     public int Mark;
@@ -87,9 +82,6 @@ internal sealed class TextObj : InkObject
 internal sealed class ValueObj : InkObject
 {
     public Value Value;
-    public string? PendingPath;
-    public List<KeyValuePair<string, int>>? PendingList;
-    public List<string>? PendingOrigins;
     public ValueObj(Value v) { Value = v; }
     public override ObjKind Kind => ObjKind.Value;
 }
@@ -119,7 +111,6 @@ internal enum DivertType : byte { Plain, Function, Tunnel, External }
 
 internal sealed class DivertObj : InkObject
 {
-    public string? TargetPath;
     public string? VariableName;
     public Target? Target;
     public DivertType Type;
@@ -130,7 +121,8 @@ internal sealed class DivertObj : InkObject
 
 internal sealed class ChoicePointObj : InkObject
 {
-    public string TargetPath = "";
+    public Container? Parent;
+    public int Index;
     public Target? Target;
     public int Flags;
     public override ObjKind Kind => ObjKind.ChoicePoint;
@@ -139,6 +131,8 @@ internal sealed class ChoicePointObj : InkObject
     public bool HasChoiceOnlyContent => (Flags & 4) != 0;
     public bool IsInvisibleDefault => (Flags & 8) != 0;
     public bool OnceOnly => (Flags & 16) != 0;
+
+    public string ObjectPath() => new Pointer(Parent, Index).PathString() ?? "";
 }
 
 internal sealed class VarRefObj : InkObject
@@ -150,9 +144,7 @@ internal sealed class VarRefObj : InkObject
 
 internal sealed class ReadCountObj : InkObject
 {
-    public readonly string TargetPath;
     public Target? Target;
-    public ReadCountObj(string path) { TargetPath = path; }
     public override ObjKind Kind => ObjKind.ReadCount;
 }
 
@@ -172,19 +164,19 @@ internal sealed class LegacyTagObj : InkObject
     public override ObjKind Kind => ObjKind.LegacyTag;
 }
 
-/// <summary>A resolved place in the story: the object a path names, as a pointer the step loop can use.</summary>
+/// <summary>A resolved place in the story: the object a path names, as a pointer the step loop can use.
+/// A path that names nothing gives a target with a null pointer, kept for the error message.</summary>
 internal sealed class Target
 {
     private string? _path;
-    private readonly InkObject? _object;
     public readonly Pointer Pointer;
     public readonly Container? Container;
     public Target(string path, Pointer p, Container? c) { _path = path; Pointer = p; Container = c; }
 
     // Path strings are only needed for saves and messages, so they are built on first use.
-    public Target(InkObject o, Pointer p, Container? c) { _object = o; Pointer = p; Container = c; }
+    public Target(Pointer p, Container? c) { Pointer = p; Container = c; }
 
-    public string PathString => _path ??= _object!.ObjectPath();
+    public string PathString => _path ??= Container != null ? Container.PathString : Pointer.PathString() ?? "";
 
     /// <summary>Where a divert through a variable, a choice or a jump by path lands: the container itself,
     /// so only it (not its parents) counts as visited.</summary>

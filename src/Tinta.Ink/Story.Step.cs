@@ -139,16 +139,18 @@ public sealed partial class Story
                 pc = pc.Parent;
             }
         }
-        var child = cur.Resolve();
-        if (child == null) return;
-        var ancestor = child.Parent;
+        // Objects other than containers are shared between places, so where the walk is is told by
+        // position (parent and index), never by the object.
+        if (cur.Resolve() == null) return;
+        var ancestor = cur.C;
+        var childIndex = cur.I;
         var allAtStart = true;
         while (ancestor != null && (ancestor.Mark != stamp || ancestor.CountStartOnly))
         {
-            var atStart = ancestor.Content.Length > 0 && ReferenceEquals(ancestor.Content[0], child) && allAtStart;
+            var atStart = ancestor.Content.Length > 0 && childIndex == 0 && allAtStart;
             if (!atStart) allAtStart = false;
             VisitContainer(ancestor, atStart);
-            child = ancestor;
+            childIndex = ancestor.Index;
             ancestor = ancestor.Parent;
         }
     }
@@ -287,7 +289,7 @@ public sealed partial class Story
             {
                 var rc = (ReadCountObj)obj;
                 var c = rc.Target?.Container;
-                if (c == null) throw new StoryException("Read count target not found: " + rc.TargetPath);
+                if (c == null) throw new StoryException("Read count target not found: " + rc.Target?.PathString);
                 st.Push(Value.Int(c.CountIndex < 0 ? 0 : st.VisitCounts[c.CountIndex]));
                 return;
             }
@@ -322,7 +324,7 @@ public sealed partial class Story
         }
         else
         {
-            if (d.Target == null || d.Target.Pointer.IsNull) throw new StoryException("Divert target not found: " + d.TargetPath);
+            if (d.Target == null || d.Target.Pointer.IsNull) throw new StoryException("Divert target not found: " + d.Target?.PathString);
             target = d.Target.Pointer;
         }
 
@@ -395,7 +397,7 @@ public sealed partial class Story
             st.PendingChoiceTags.Clear();
         }
         var target = cp.Target;
-        if (target == null || target.Pointer.IsNull) throw new StoryException("Choice target not found: " + cp.TargetPath);
+        if (target == null || target.Pointer.IsNull) throw new StoryException("Choice target not found: " + target?.PathString);
         if (cp.OnceOnly)
         {
             var c = target.Container;

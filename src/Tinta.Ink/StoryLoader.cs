@@ -10,9 +10,19 @@ internal sealed class StoryLoader
     public const int CurrentInkVersion = 21;
     public const int MinimumInkVersion = 18;
 
-    private readonly List<InkObject> _toResolve = new();
-    private readonly List<ValueObj> _lists = new();
+    // Paths are resolved once the whole tree is read; a relative path starts where its object sits.
+    private readonly List<(InkObject Obj, Container Parent, int Index, string Path)> _toResolve = new();
+    private readonly List<(ValueObj Obj, List<KeyValuePair<string, int>> Items, List<string>? Origins)> _lists = new();
     private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+
+    // Objects that hold no position are made once per story and shared by every place they appear.
+    private readonly Dictionary<string, InkObject> _shared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextObj> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, ValueObj> _ints = new();
+    private readonly Dictionary<(Container, int), Target> _targets = new();
+    private readonly List<List<InkObject>> _contentLists = new();
+    private int _depth;
+    private char[] _chars = new char[256];
 
     public Container Root = null!;
     public Dictionary<string, ListDefinition> ListDefs = new(StringComparer.Ordinal);
@@ -121,8 +131,8 @@ internal sealed class StoryLoader
                 ListDefs[defName] = d;
             }
 
-        foreach (var lv in _lists) lv.Value = Value.List(BuildList(lv.PendingList!, lv.PendingOrigins));
-        foreach (var o in _toResolve) ResolveObject(o);
+        foreach (var (obj, items, origins) in _lists) obj.Value = Value.List(BuildList(items, origins));
+        foreach (var (obj, parent, index, path) in _toResolve) ResolveObject(obj, parent, index, path);
         AssignCountIndices(Root);
     }
 
@@ -205,7 +215,10 @@ internal sealed class StoryLoader
     private Container ParseContainer(ref Utf8JsonReader r)
     {
         var c = new Container();
-        var content = new List<InkObject>();
+        // One content list per nesting depth, reused: only the final array is kept.
+        if (_depth == _contentLists.Count) _contentLists.Add(new List<InkObject>(16));
+        var content = _contentLists[_depth++];
+        content.Clear();
         var terminated = false;
         r.Read();
         while (r.TokenType != JsonTokenType.EndArray)
@@ -223,7 +236,7 @@ internal sealed class StoryLoader
                         terminated = true;
                         continue;
                     }
-                    content.Add(BuildObject(props));
+                    content.Add(BuildObject(props, c, content.Count));
                     continue;
                 }
                 case JsonTokenType.Null:
@@ -236,16 +249,19 @@ internal sealed class StoryLoader
                     content.Add(ParseContainer(ref r));
                     break;
                 case JsonTokenType.String:
-                    content.Add(ParseString(r.GetString()!));
+                    content.Add(ParseString(ref r));
                     break;
                 case JsonTokenType.Number:
-                    content.Add(new ValueObj(ParseNumber(ref r)));
+                {
+                    var v = ParseNumber(ref r);
+                    content.Add(v.Kind == ValueKind.Int ? SharedInt(v.I) : Shared(v.F.ToString("R", CultureInfo.InvariantCulture) + "f", () => new ValueObj(v)));
                     break;
+                }
                 case JsonTokenType.True:
-                    content.Add(new ValueObj(Value.True));
+                    content.Add(Shared("true", static () => new ValueObj(Value.True)));
                     break;
                 case JsonTokenType.False:
-                    content.Add(new ValueObj(Value.False));
+                    content.Add(Shared("false", static () => new ValueObj(Value.False)));
                     break;
                 default:
                     throw new StoryException("Story JSON is malformed: unexpected " + r.TokenType + " in a container");
@@ -254,18 +270,24 @@ internal sealed class StoryLoader
         }
         if (!terminated)
             throw new StoryException("Story JSON is malformed: a container does not end with null or an attributes object");
-        c.Content = content.ToArray();
+        c.Content = content.Count == 0 ? Array.Empty<InkObject>() : content.ToArray();
+        _depth--;
         for (var i = 0; i < c.Content.Length; i++)
         {
-            var o = c.Content[i];
-            o.Parent = c;
-            o.Index = i;
-            if (o is Container child && child.Name != null)
+            switch (c.Content[i])
             {
-                c.Named ??= new Dictionary<string, Container>(StringComparer.Ordinal);
-                c.Named.TryAdd(child.Name, child);
+                case Container child:
+                    child.Parent = c;
+                    child.Index = i;
+                    if (child.Name != null) (c.Named ??= new NamedContent()).Add(child, replace: false);
+                    break;
+                case ChoicePointObj cp:
+                    cp.Parent = c;
+                    cp.Index = i;
+                    break;
             }
         }
+        c.Named?.Trim();
         return c;
     }
 
@@ -349,10 +371,9 @@ internal sealed class StoryLoader
             }
             else if (p.Container != null)
             {
-                c.Named ??= new Dictionary<string, Container>(StringComparer.Ordinal);
                 p.Container.Parent = c;
                 p.Container.Index = -1;
-                c.Named[p.Key] = p.Container;
+                (c.Named ??= new NamedContent()).Add(p.Container, replace: true);
             }
             else throw new StoryException($"Story JSON is malformed: unexpected attribute '{p.Key}' on a container");
         }
@@ -377,7 +398,19 @@ internal sealed class StoryLoader
         return p.Str!;
     }
 
-    private InkObject BuildObject(List<Prop> props)
+    private InkObject Shared(string key, Func<InkObject> make)
+    {
+        if (!_shared.TryGetValue(key, out var o)) _shared[key] = o = make();
+        return o;
+    }
+
+    private ValueObj SharedInt(int i)
+    {
+        if (!_ints.TryGetValue(i, out var o)) _ints[i] = o = new ValueObj(Value.Int(i));
+        return o;
+    }
+
+    private InkObject BuildObject(List<Prop> props, Container parent, int index)
     {
         if (props.Count == 0) throw new StoryException("Story JSON is malformed: empty object in a container");
         foreach (var p in props)
@@ -388,8 +421,8 @@ internal sealed class StoryLoader
         {
             case "^->":
             {
-                var v = new ValueObj(Value.Void) { PendingPath = StrProp(first) };
-                _toResolve.Add(v);
+                var v = new ValueObj(Value.Void);
+                _toResolve.Add((v, parent, index, StrProp(first)));
                 return v;
             }
             case "^var":
@@ -400,7 +433,8 @@ internal sealed class StoryLoader
                     if (!q.Value.IsInt) throw new StoryException("Story JSON is malformed: 'ci' must be an integer");
                     ci = q.Value.Int;
                 }
-                return new ValueObj(Value.VarPtr(Intern(StrProp(first)), ci));
+                var name = Intern(StrProp(first));
+                return Shared("^var " + ci + " " + name, () => new ValueObj(Value.VarPtr(name, ci)));
             }
             case "->":
             case "f()":
@@ -423,122 +457,166 @@ internal sealed class StoryLoader
                     }
                 }
                 else if (Flag(props, "var")) d.VariableName = Intern(target);
-                else
-                {
-                    d.TargetPath = target;
-                    _toResolve.Add(d);
-                }
+                else _toResolve.Add((d, parent, index, target));
                 return d;
             }
             case "*":
             {
-                var cp = new ChoicePointObj { TargetPath = StrProp(first) };
+                var cp = new ChoicePointObj();
+                var path = StrProp(first);
                 if ((q = Find(props, "flg")) != null)
                 {
                     if (!q.Value.IsInt) throw new StoryException("Story JSON is malformed: 'flg' must be an integer");
                     cp.Flags = q.Value.Int;
                 }
-                _toResolve.Add(cp);
+                _toResolve.Add((cp, parent, index, path));
                 return cp;
             }
             case "VAR?":
-                return new VarRefObj(Intern(StrProp(first)));
+            {
+                var name = Intern(StrProp(first));
+                return Shared("VAR? " + name, () => new VarRefObj(name));
+            }
             case "CNT?":
             {
-                var rc = new ReadCountObj(StrProp(first));
-                _toResolve.Add(rc);
+                var rc = new ReadCountObj();
+                _toResolve.Add((rc, parent, index, StrProp(first)));
                 return rc;
             }
             case "VAR=":
             case "temp=":
-                return new VarAssignObj(Intern(StrProp(first)), first.Key == "VAR=", !Flag(props, "re"));
+            {
+                var name = Intern(StrProp(first));
+                var global = first.Key == "VAR=";
+                var isNew = !Flag(props, "re");
+                return Shared((global ? "VAR= " : "temp= ") + (isNew ? "new " : "re ") + name, () => new VarAssignObj(name, global, isNew));
+            }
             case "list":
             {
                 if (first.List == null) throw new StoryException("Story JSON is malformed: 'list' must be an object");
-                var v = new ValueObj(Value.Void) { PendingList = first.List, PendingOrigins = Find(props, "origins")?.Strings };
-                _lists.Add(v);
+                var v = new ValueObj(Value.Void);
+                _lists.Add((v, first.List, Find(props, "origins")?.Strings));
                 return v;
             }
             case "#":
-                return new LegacyTagObj(StrProp(first));
+                return new LegacyTagObj(Intern(StrProp(first)));
         }
         throw new StoryException($"Story JSON is malformed: unknown object with key '{first.Key}'");
     }
 
-    private InkObject ParseString(string s)
+    private static readonly TextObj Newline = new("\n");
+    private static readonly GlueObj Glue = new();
+    private static readonly ValueObj VoidValue = new(Value.Void);
+    private static readonly Dictionary<string, CommandObj> CommandObjects = Commands.ToDictionary(kv => kv.Key, kv => new CommandObj(kv.Value), StringComparer.Ordinal);
+
+    private InkObject ParseString(ref Utf8JsonReader r)
     {
-        if (s.Length > 0 && s[0] == '^') return new TextObj(s[1..]);
-        if (s == "\n") return new TextObj("\n");
-        if (s == "<>") return new GlueObj();
-        if (s == "void") return new ValueObj(Value.Void);
-        if (Commands.TryGetValue(s, out var cmd)) return new CommandObj(cmd);
-        if (NativeOps.TryGet(s, out var op, out var arity)) return new NativeObj(op, arity, s);
+        // Read into a reused buffer: most strings are commands or repeated text, found without a new string.
+        var max = r.HasValueSequence ? checked((int)r.ValueSequence.Length) : r.ValueSpan.Length;
+        if (_chars.Length < max) _chars = new char[Math.Max(max, _chars.Length * 2)];
+        var span = _chars.AsSpan(0, r.CopyString(_chars));
+        if (span.Length > 0 && span[0] == '^')
+        {
+            var text = span[1..];
+            if (_texts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var shared)) return shared;
+            var t = new TextObj(text.ToString());
+            _texts[t.Text] = t;
+            return t;
+        }
+        if (span is "\n") return Newline;
+        if (span is "<>") return Glue;
+        if (span is "void") return VoidValue;
+        if (CommandObjects.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(span, out var cmd)) return cmd;
+        var s = span.ToString();
+        if (NativeOps.TryGet(s, out var op, out var arity)) return Shared(s, () => new NativeObj(op, arity, s));
         throw new StoryException($"Story JSON is malformed: unknown content \"{s}\"");
     }
 
-    private void ResolveObject(InkObject o)
+    private void ResolveObject(InkObject o, Container parent, int index, string path)
     {
+        var t = ResolvePath(Root, path, parent, index);
+        if (t != null && t.Container == null && !t.Pointer.IsNull && t.Pointer.I < t.Pointer.C!.Content.Length)
+        {
+            // Many diverts land on the same place: one target serves them all.
+            var key = (t.Pointer.C!, t.Pointer.I);
+            if (_targets.TryGetValue(key, out var known)) t = known;
+            else _targets[key] = t;
+        }
+        t ??= new Target(path, Pointer.Null, null);
         switch (o)
         {
             case DivertObj d:
-                d.Target = ResolveTarget(d.TargetPath!, d);
+                d.Target = t;
                 break;
             case ChoicePointObj cp:
-                cp.Target = ResolveTarget(cp.TargetPath, cp);
+                cp.Target = t;
                 break;
             case ReadCountObj rc:
-                rc.Target = ResolveTarget(rc.TargetPath, rc);
+                rc.Target = t;
                 break;
             case ValueObj v:
-                var t = ResolveTarget(v.PendingPath!, v) ?? new Target(v.PendingPath!, Pointer.Null, null);
                 v.Value = Value.Divert(t);
                 break;
         }
     }
 
-    internal Target? ResolveTarget(string path, InkObject from) => ResolvePath(Root, path, from);
-
-    /// <summary>Resolves a path (absolute, or relative to <paramref name="from"/>) to a target.</summary>
-    internal static Target? ResolvePath(Container root, string path, InkObject? from)
+    /// <summary>Resolves a path, absolute or (starting with '.') relative to the object at
+    /// <paramref name="fromIndex"/> of <paramref name="fromParent"/>, to a target; null if it names nothing.</summary>
+    internal static Target? ResolvePath(Container root, string path, Container? fromParent, int fromIndex = -1)
     {
-        InkObject? cur;
+        // Where the walk is: a container, or (cur null) the object at leafIndex of leafParent.
+        Container? cur;
+        Container? leafParent = null;
+        var leafIndex = -1;
         var comps = path.AsSpan();
         if (comps.Length > 0 && comps[0] == '.')
         {
-            if (from == null) return null;
-            cur = from;
+            if (fromParent == null) return null;
+            cur = null;
+            leafParent = fromParent;
+            leafIndex = fromIndex;
             comps = comps[1..];
         }
         else cur = root;
 
-        while (comps.Length > 0 && cur != null)
+        while (comps.Length > 0)
         {
             var dot = comps.IndexOf('.');
             var comp = dot < 0 ? comps : comps[..dot];
             comps = dot < 0 ? ReadOnlySpan<char>.Empty : comps[(dot + 1)..];
             if (comp.Length == 1 && comp[0] == '^')
             {
-                cur = cur.Parent;
+                cur = cur == null ? leafParent : cur.Parent;
+                leafParent = null;
+                if (cur == null) return null;
                 continue;
             }
-            if (cur is not Container c) return null;
-            if (c.Named != null && c.Named.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(comp, out var named))
+            if (cur == null) return null;
+            if (cur.Named != null && cur.Named.TryGetValue(comp, out var named))
             {
                 cur = named;
                 continue;
             }
             if (int.TryParse(comp, NumberStyles.None, CultureInfo.InvariantCulture, out var idx))
             {
-                if (idx < c.Content.Length) cur = c.Content[idx];
-                else if (idx == c.Content.Length && comps.Length == 0) return new Target(path, new Pointer(c, idx), null);
+                if (idx < cur.Content.Length)
+                {
+                    if (cur.Content[idx] is Container child) cur = child;
+                    else
+                    {
+                        leafParent = cur;
+                        leafIndex = idx;
+                        cur = null;
+                    }
+                }
+                else if (idx == cur.Content.Length && comps.Length == 0) return new Target(path, new Pointer(cur, idx), null);
                 else return null;
                 continue;
             }
             return null;
         }
-        if (cur == null) return null;
-        if (cur is Container cc) return new Target(cc, Pointer.StartOf(cc), cc);
-        return new Target(cur, new Pointer(cur.Parent, cur.Index), null);
+        if (cur != null) return new Target(Pointer.StartOf(cur), cur);
+        return new Target(new Pointer(leafParent, leafIndex), null);
     }
 
     private void AssignCountIndices(Container c)
