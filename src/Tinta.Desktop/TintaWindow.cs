@@ -39,6 +39,7 @@ internal sealed class TintaWindow : Game
     private int framesThisSecond;
     private int drawnFrames;
     private bool settled;
+    private bool closeConfirmed;
     private float pointerScaleX = 1f;
     private float pointerScaleY = 1f;
 
@@ -139,7 +140,7 @@ internal sealed class TintaWindow : Game
             }
             if (engine.QuitRequested) break;
         }
-        if (engine.QuitRequested) Exit();
+        if (engine.QuitRequested) CloseNow();
         base.Update(gameTime);
     }
 
@@ -155,6 +156,7 @@ internal sealed class TintaWindow : Game
             Report("Drawing failed", ex);
         }
         drawnFrames++;
+        if (engine.Capture.Wanted) ServeCapture(engine.Capture);
         if (!screenshotDone && WindowSettled && engine.Time >= options.ScreenshotAfter - 1e-6)
         {
             screenshotDone = true;
@@ -171,7 +173,7 @@ internal sealed class TintaWindow : Game
             _ = (engine.Platform.Video as VideoOutput)?.Decodes;
         }
         CountFrame();
-        if (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone) Exit();
+        if (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone) CloseNow();
     }
 
     /// <summary>
@@ -203,6 +205,25 @@ internal sealed class TintaWindow : Game
         Console.Out.Flush();
         framesThisSecond = 0;
         fpsClock.Restart();
+    }
+
+    /// <summary>A small picture of the frame just drawn, for a slot thumbnail.</summary>
+    private void ServeCapture(ScreenCapture capture)
+    {
+        Picture? picture = null;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new byte[w * h * 4];
+            GraphicsDevice.GetBackBufferData(data);
+            picture = capture.Shrink("capture", w, h, data);
+        }
+        catch (Exception ex)
+        {
+            log.Warning($"No picture of the screen for the thumbnail: {ex.Message}");
+        }
+        engine!.DeliverCapture(picture);
     }
 
     private void SaveScreenshot(string path)
@@ -306,6 +327,13 @@ internal sealed class TintaWindow : Game
     private void QuitGame()
     {
         if (engine is not null) engine.QuitRequested = true;
+        CloseNow();
+    }
+
+    /// <summary>A close the game itself decided on (or a timed run's end): nothing to ask.</summary>
+    private void CloseNow()
+    {
+        closeConfirmed = true;
         Exit();
     }
 
@@ -318,6 +346,12 @@ internal sealed class TintaWindow : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Closing with progress not saved asks first; the answer "yes" closes for real.
+        if (!closeConfirmed && engine?.AskBeforeClosing is { } ask && ask(() => { closeConfirmed = true; Exit(); }))
+        {
+            args.Cancel = true;
+            return;
+        }
         sdlMouse?.Uninstall();
         try
         {

@@ -22,6 +22,26 @@ public sealed class InputHandler : Behaviour
     public bool IsControlHeld { get; set; }
     public bool virtualControl { get; set; }
 
+    /// <summary>A step forward through lines already seen is pending (wheel up, PageDown); the reader clears it.</summary>
+    public bool IsForwardPressed { get; set; }
+
+    /// <summary>The pending step forward came from the wheel (which opens the backlog when there is none).</summary>
+    public bool ForwardFromWheel { get; set; }
+
+    /// <summary>Skip switched on (Tab or the skip toggle): fast-forward without holding anything.</summary>
+    public bool SkipToggle { get; set; }
+
+    // Skip was stopped (an unread line, a choice): held keys or the held skip button count again only once let go.
+    private bool skipHeldBack;
+
+    /// <summary>Stops fast-forward of every kind until the player lets go and asks again.</summary>
+    public void StopSkip()
+    {
+        SkipToggle = false;
+        IsControlHeld = false;
+        skipHeldBack = true;
+    }
+
     protected override void Awake()
     {
         virtualControl = false;
@@ -63,6 +83,11 @@ public sealed class InputHandler : Behaviour
             IsBackPressed = true;
             Log.Info("Scroll down detected → BackPressed triggered");
         }
+        if (input.WheelDelta > 0)
+        {
+            IsForwardPressed = true;
+            ForwardFromWheel = true;
+        }
     }
 
     /// <summary>The keyboard's part, from the key table. Keys the interface used this frame are not seen here.</summary>
@@ -72,7 +97,14 @@ public sealed class InputHandler : Behaviour
         if (KeyBindings.Pressed(input, KeyAction.Advance)) IsSubmitPressed = true;
         if (KeyBindings.Pressed(input, KeyAction.ToggleHud)) IsToggleHudPressed = true;
         if (KeyBindings.Pressed(input, KeyAction.Back)) IsBackPressed = true;
-        if (!virtualControl) IsControlHeld = KeyBindings.Held(input, KeyAction.FastForward);
+        var held = KeyBindings.Held(input, KeyAction.FastForward);
+        if (skipHeldBack && !held && !virtualControl) skipHeldBack = false;
+        if (!virtualControl) IsControlHeld = (held && !skipHeldBack) || SkipToggle;
+        if (KeyBindings.Pressed(input, KeyAction.Forward))
+        {
+            IsForwardPressed = true;
+            ForwardFromWheel = false;
+        }
     }
 
     private void SavePressed()

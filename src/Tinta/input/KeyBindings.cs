@@ -10,6 +10,13 @@ public enum KeyAction
     Back,
     FastForward,
     ToggleFullscreen,
+    Forward,
+    Backlog,
+    AutoForward,
+    Skip,
+    QuickSave,
+    QuickLoad,
+    DeleteSlot,
 }
 
 /// <summary>One action and the chords that do it, with the words the key list shows for it.</summary>
@@ -29,6 +36,13 @@ public static class KeyBindings
         new(KeyAction.Back, "step back", Key.PageUp),
         new(KeyAction.FastForward, "fast-forward while held", Key.LeftControl, Key.RightControl),
         new(KeyAction.ToggleFullscreen, "full screen", Key.F11, new KeyChord(Key.Return, KeyModifiers.Alt)),
+        new(KeyAction.Forward, "step forward again", Key.PageDown),
+        new(KeyAction.Backlog, "the log of past lines", Key.L),
+        new(KeyAction.AutoForward, "auto-forward on or off", Key.A),
+        new(KeyAction.Skip, "skip on or off (no choices shown)", Key.Tab),
+        new(KeyAction.QuickSave, "quick save", Key.F5),
+        new(KeyAction.QuickLoad, "quick load", Key.F9),
+        new(KeyAction.DeleteSlot, "delete the lit slot", Key.Delete),
     };
 
     /// <summary>The keys that move through menus and choices, for the key list.</summary>

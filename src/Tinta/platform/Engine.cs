@@ -59,6 +59,16 @@ public sealed class Engine : IDisposable
 
     /// <summary>Messages for the player that do not stop play; the on-screen notice shows them.</summary>
     public NoticeBoard Notices { get; }
+
+    /// <summary>Pictures of the screen for slot thumbnails; the backend serves them after drawing.</summary>
+    public ScreenCapture Capture { get; } = new();
+
+    /// <summary>The backend hands over the picture asked for; what the answer opened is laid out before the next clicks.</summary>
+    public void DeliverCapture(Picture? picture)
+    {
+        Capture.Deliver(picture);
+        EventSystem.Layout();
+    }
     public IScreen Screen => Platform.Screen;
     public IApplication Application => Platform.Application;
 
@@ -72,6 +82,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>Set when the frame loop should end (the application quit).</summary>
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>
+    /// Asked when the window is to close: given the real close, it may ask the player first and answer true
+    /// (the close waits for the answer); false lets the window close at once. Null closes at once.
+    /// </summary>
+    public Func<Action, bool>? AskBeforeClosing { get; set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -256,6 +272,7 @@ public sealed class Engine : IDisposable
         Time += deltaTime;
         FrameCount++;
         Input.BeginFrame();
+        if (Capture.Expire(FrameCount)) EventSystem.Layout();
         RunPendingStarts();
         EventSystem.ProcessPresses();
         try { Focus.Process(); }

@@ -28,6 +28,8 @@ public sealed class HeadlessGame : IDisposable
     {
         Platform.Now = Engine.Time + FrameTime;
         Engine.Step(FrameTime);
+        // Nothing is drawn headless: a picture of the screen is a plain grey one of its shape.
+        if (Engine.Capture.Wanted) Engine.DeliverCapture(Platform.CapturePicture());
     }
 
     public void Frames(int n)

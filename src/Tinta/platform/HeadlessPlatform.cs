@@ -31,6 +31,18 @@ public sealed class HeadlessPlatform : IPlatform
     public IApplication Application => HeadlessApplication;
     public string DataRoot => Path.Combine(Folder, "data");
     public string ConfigRoot => Path.Combine(Folder, "config");
+
+    /// <summary>Screen pictures taken so far.</summary>
+    public int Captures { get; private set; }
+
+    internal Picture CapturePicture()
+    {
+        Captures++;
+        const int w = 32, h = 18;
+        var pixels = new byte[w * h * 4];
+        Array.Fill(pixels, (byte)128);
+        return Picture.FromPixels("capture" + Captures, w, h, pixels);
+    }
 }
 
 public sealed class HeadlessScreen : IScreen

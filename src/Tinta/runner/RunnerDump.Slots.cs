@@ -18,7 +18,8 @@ internal static partial class RunnerDump
         }
         w.WriteStartObject("slots");
         foreach (var button in screen.slots)
-            w.WriteString(button.slot.ToString(CultureInfo.InvariantCulture), button.textObject?.Text ?? "");
+            if (button.Object.ActiveSelf)
+                w.WriteString(button.slot.ToString(CultureInfo.InvariantCulture), button.textObject?.Text ?? "");
         w.WriteEndObject();
     }
 }

@@ -28,6 +28,7 @@ internal static partial class RunnerDump
     static partial void WriteReading(Utf8JsonWriter w, Engine engine);
     static partial void WriteKeyboard(Utf8JsonWriter w, Engine engine);
     static partial void WriteMoved(Utf8JsonWriter w, Engine engine);
+    static partial void WriteComforts(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -59,6 +60,7 @@ internal static partial class RunnerDump
             WriteMoved(w, engine);
             WriteReading(w, engine);
             WriteKeyboard(w, engine);
+            WriteComforts(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

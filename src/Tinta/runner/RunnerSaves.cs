@@ -40,8 +40,30 @@ internal static class RunnerSaves
         game.ClickOn(button.Object);
         // A save the disk refused is a failed step: the script (and its exit code) must not call it saved.
         var problem = save && page != 0 && button.LastSaveProblem is { } why ? $"the save failed: {why}" : null;
-        if (engine.CurrentScene == scene && screen.IsAlive && screen.IsOpen && screen.returnButton is { } back) game.ClickOn(back);
+        // A question (overwrite, load over unsaved progress) waits for the script's "answer".
+        if (Dialog.DialogLayout.Of(engine) is { IsOpen: true }) return null;
+        CloseSlots(game, screen, scene);
         return problem;
+    }
+
+    private static void CloseSlots(HeadlessGame game, SlotScreen screen, string? scene)
+    {
+        if (game.Engine.CurrentScene == scene && screen.IsAlive && screen.IsOpen && screen.returnButton is { } back) game.ClickOn(back);
+    }
+
+    /// <summary>"answer yes|no": clicks the answer of the open question; null when done.</summary>
+    public static string? Answer(HeadlessGame game, bool yes)
+    {
+        var dialog = Dialog.DialogLayout.Of(game.Engine);
+        if (dialog is not { IsOpen: true }) return "no question is open";
+        var button = yes ? dialog.yesButton : dialog.noButton;
+        if (button is null) return "the question has no such answer";
+        var scene = game.Engine.CurrentScene;
+        game.ClickOn(button.Object);
+        // The slot screen a save or load line opened closes once its question is answered, as it would have.
+        if (game.Engine.FindFirst<SlotScreen>() is { IsOpen: true } screen && Dialog.DialogLayout.Of(game.Engine) is not { IsOpen: true })
+            CloseSlots(game, screen, scene);
+        return null;
     }
 
     private static SceneObject? Opener(Engine engine, bool save)

@@ -9,7 +9,7 @@ namespace Tinta.Runner;
 /// Plays a game headless from a script file and prints one JSON object per dump line. Lines:
 /// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
 /// (key names are case-insensitive and may carry modifiers: key Return, key 2, key shift+Tab, key alt+Return),
-/// frames N, scene NAME, save P S, load P S, rclick, dump. Blank lines and lines starting with '#' are skipped.
+/// frames N, scene NAME, save P S, load P S, answer yes|no, rclick, dump. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class ScriptRunner
 {
@@ -116,6 +116,14 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     return false;
                 }
                 step = new ScriptStep(line, verb, arg, 0, default);
+                return true;
+            case "answer":
+                if (arg is not ("yes" or "no"))
+                {
+                    problem = $"answer needs yes or no: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, arg == "yes" ? 1 : 0, default);
                 return true;
             case "rclick":
                 if (arg.Length > 0) break;
@@ -249,6 +257,9 @@ internal sealed class ScriptPlayer : IDisposable
             case "save" or "load":
                 var slotProblem = RunnerSaves.Play(game, step.Verb == "save", step.Argument);
                 return slotProblem is null || Fail(step, slotProblem);
+            case "answer":
+                var answerProblem = RunnerSaves.Answer(game, step.Number > 0);
+                return answerProblem is null || Fail(step, answerProblem);
             case "rclick":
                 game.Click(EmptySpot(), MouseButton.Right);
                 return true;

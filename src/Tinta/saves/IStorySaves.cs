@@ -18,6 +18,9 @@ public interface IStorySaves
     /// <summary>Text of the speaker name tag.</summary>
     string? SpeakerText { get; }
 
+    /// <summary>Text of the line on screen.</summary>
+    string LineText => "";
+
     /// <summary>Name of the background last requested.</summary>
     string? BackgroundName { get; }
 

@@ -1,6 +1,8 @@
+using Tinta.Dialog;
 using Tinta.History;
 using Tinta.Notices;
 using Tinta.Platform;
+using Tinta.Thumbnails;
 
 namespace Tinta.Saves;
 
@@ -11,6 +13,9 @@ namespace Tinta.Saves;
 public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IFocusable
 {
     public const string EmptyLabel = "empty slot";
+    public const string OverwriteQuestion = "Save over this slot? The game saved in it will be replaced.";
+    public const string LoadQuestion = "Load this save? What you have played since your last save will be lost.";
+    public const string DeleteQuestion = "Delete this save? It cannot be brought back.";
 
     public SceneObject? hoverImageObject;
     public TextView? textObject;
@@ -28,6 +33,17 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Why the last save into this slot did not happen; null after one that did.</summary>
     public string? LastSaveProblem { get; private set; }
 
+    /// <summary>Shown before the label (the quick slot says what it is).</summary>
+    public string labelPrefix = "";
+
+    /// <summary>The only page this slot belongs to (the quick slot, on the auto-save page); null for every page.</summary>
+    public int? onlyPage;
+
+    /// <summary>The slot's delete control, shown while it holds a save.</summary>
+    public SceneObject? deleteControl;
+
+    private bool hovered;
+
     protected override void Awake()
     {
         stacks = Engine.FindFirst<BackStacks>(includeInactive: true);
@@ -42,19 +58,21 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     protected override void OnEnable()
     {
         Rest();
-        // The screen always opens on page 1.
-        page = 1;
+        // The screen always opens on page 1 (the quick slot has only its own page).
+        page = onlyPage ?? 1;
         ShowSlot();
     }
 
     public void OnPointerEnter(PointerEvent e)
     {
+        hovered = true;
         hoverImageObject?.SetActive(true);
         if (textObject is not null) textObject.Color = hoverColor;
     }
 
     public void OnPointerExit(PointerEvent e)
     {
+        hovered = false;
         if (!isFocused) Rest();
     }
 
@@ -77,6 +95,24 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void Submit() => OnButtonClicked();
 
     public bool Step(int direction) => false;
+
+
+    protected override void Update()
+    {
+        // Delete on the slot under the pointer (or the focused one) removes its save, after asking.
+        if ((hovered || isFocused) && Input.KeyBindings.Pressed(Engine.Input, Input.KeyAction.DeleteSlot) && DialogLayout.Of(Engine) is not { IsOpen: true }) DeleteSlot();
+    }
+
+    /// <summary>Deletes the slot's save after asking; nothing happens to an empty slot.</summary>
+    public void DeleteSlot()
+    {
+        if (saveData.IsEmptySlot || string.IsNullOrEmpty(save)) return;
+        DialogLayout.Confirm(Engine, true, DeleteQuestion, () =>
+        {
+            if (SlotExtras.Delete(Engine, save)) saveData = SaveModel.Deserialize(Engine, save);
+            ShowRecord();
+        });
+    }
 
     public void OnPointerClick(PointerEvent e)
     {
@@ -102,8 +138,10 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         else LoadBut();
     }
 
-    /// <summary>Saves the story screen into this slot.</summary>
-    public void updateName()
+    /// <summary>Saves the story screen into this slot, asking first when that replaces a save.</summary>
+    public void updateName() => DialogLayout.Confirm(Engine, !saveData.IsEmptySlot, OverwriteQuestion, SaveNow);
+
+    private void SaveNow()
     {
         var story = Story();
         if (story is null)
@@ -125,6 +163,11 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
             LastSaveProblem = Engine.Files.LastFailure;
             saveData = SaveModel.Deserialize(Engine, save);
         }
+        else
+        {
+            SlotExtras.AfterSave(Engine, save, saveData);
+            UnsavedProgress.Saved(Engine);
+        }
         ShowRecord();
     }
 
@@ -139,10 +182,15 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         return true;
     }
 
-    /// <summary>Loads the slot on the story screen, in place: history, line, then scene.</summary>
+    /// <summary>Loads the slot on the story screen, in place, asking first when that loses unsaved progress.</summary>
     public void LoadBut()
     {
         if (!Loadable()) return;
+        DialogLayout.Confirm(Engine, UnsavedProgress.Any(Engine), LoadQuestion, LoadNow);
+    }
+
+    private void LoadNow()
+    {
         var story = Story();
         if (story is null)
         {
@@ -155,9 +203,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
             Log.Error($"Slot {SlotKey.Of(page, slot)} holds a story state this story cannot load; nothing was changed");
             return;
         }
-        if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
-        story.LoadSave(saveData.savedline!);
-        SaveModel.LoadContext(Engine, saveData);
+        SaveModel.LoadInPlace(Engine, story, stacks, save, saveData);
         if (moved is not null) Notices.Notice.Show(Engine, moved);
     }
 
@@ -172,6 +218,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     private void ShowSlot()
     {
+        if (onlyPage is { } only && page != only) return;
         ScriptComponent = Engine.Find("DialogueManager");
         save = SaveModel.GetSave(Engine, page, slot);
         // Not logged: a page of slots would write a line per slot each time it is shown.
@@ -183,8 +230,13 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     private void ShowRecord()
     {
         var empty = saveData.IsEmptySlot;
-        if (textObject is not null) textObject.Text = empty ? EmptyLabel : saveData.date!;
-        if (saveimageRef is not null) saveimageRef.Picture = DataController.Instance?.Thumbnail(empty ? null : saveData.activeBg);
+        if (textObject is not null) textObject.Text = labelPrefix + (empty ? EmptyLabel : saveData.date!);
+        deleteControl?.SetActive(!empty);
+        if (saveimageRef is null) return;
+        // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.
+        saveimageRef.Enabled = !empty;
+        var shot = empty ? null : ThumbnailFile.Read(save, Log);
+        saveimageRef.Picture = shot ?? DataController.Instance?.Thumbnail(empty ? null : saveData.activeBg);
     }
 
     private void Rest()

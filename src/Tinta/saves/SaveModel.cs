@@ -167,6 +167,19 @@ public static class SaveModel
         engine.Log.Info(saveData.speaker ?? "");
     }
 
+    /// <summary>
+    /// Loads a record on the story screen in place: history, line, scene, then what is kept beside the record.
+    /// The caller has checked that the story accepts the record's state.
+    /// </summary>
+    public static void LoadInPlace(Engine engine, IStorySaves story, BackStacks? stacks, string recordPath, GameData record)
+    {
+        if (stacks is not null) RestoreHistory(record, stacks);
+        story.LoadSave(record.savedline!);
+        LoadContext(engine, record);
+        SlotExtras.AfterLoad(engine, recordPath, record, story.LineText);
+        UnsavedProgress.Saved(engine);
+    }
+
     /// <summary>Empties the history and pushes the record's entries back, oldest first, so the newest ends on top.</summary>
     public static void RestoreHistory(GameData record, BackStacks stacks)
     {

@@ -14,11 +14,15 @@ public static class SlotScreenLayout
     public const int SlotsPerPage = 6;
     public const int PlayerPages = 5;
 
+    /// <summary>The quick slot's number on the auto-save page (the auto-save uses 1 to 6).</summary>
+    public const int QuickSlot = 7;
+
     private static readonly Color PanelColour = new(0.05f, 0.06f, 0.1f, 0.985f); // nearly opaque: the HUD behind must not read through the heading
     private static readonly Color FrameColour = new(0.16f, 0.18f, 0.26f, 1f);
     private static readonly Color HoverColour = new(1f, 1f, 1f, 0.18f);
     private static readonly Color ButtonColour = new(0.25f, 0.3f, 0.5f, 1f);
     private static readonly Color LabelColour = new(0.93f, 0.93f, 0.96f, 1f);
+    private static readonly Color DeleteColour = new(0.55f, 0.16f, 0.2f, 0.95f);
     private static readonly Color LabelHoverColour = new(1f, 0.4f, 0.7f, 1f);
 
     /// <summary>The story screen's slot screen: the save button (and so the right mouse button) opens it to save, the load button to load.</summary>
@@ -26,7 +30,8 @@ public static class SlotScreenLayout
     {
         var reader = parts.Reader;
         var screen = AddTo(parts.Engine, fromMenu: false, reader.ReturnButton);
-        reader.SaveButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: true));
+        // The thumbnail is a picture of the story screen, so it is taken before the slot screen covers it.
+        reader.SaveButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => Thumbnails.ThumbnailShot.Before(parts.Engine, () => screen.Open(save: true)));
         reader.LoadButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: false));
         return screen;
     }
@@ -93,6 +98,15 @@ public static class SlotScreenLayout
         slotGrid.CellSize = new Vector2(520, 310);
         slotGrid.Spacing = new Vector2(40, 36);
         for (var s = 1; s <= SlotsPerPage; s++) screen.slots.Add(Slot(engine, slotsObj, s, pages, art));
+        // The quick slot shows on the auto-save page only, as a seventh slot of its own.
+        var quick = Slot(engine, slotsObj, QuickSlot, pages, art);
+        quick.labelPrefix = "Quick save: ";
+        quick.onlyPage = 0;
+        screen.slots.Add(quick);
+        var fit = slotsObj.AddBehaviour<QuickSlotPage>();
+        fit.pages = pages;
+        fit.grid = slotGrid;
+        fit.quickSlot = quick.Object;
 
         if (returnButton is null)
         {
@@ -142,7 +156,18 @@ public static class SlotScreenLayout
 
         hover ??= HoverBox(engine, obj, null);
 
+        var delete = engine.CreateUi("Delete", obj);
+        delete.Rect!.AnchorMin = delete.Rect.AnchorMax = new Vector2(1, 0);
+        delete.Rect.OffsetMin = new Vector2(-78, 10);
+        delete.Rect.OffsetMax = new Vector2(-10, 70);
+        delete.AddBehaviour<Image>().Color = DeleteColour;
+        var deleteButton = delete.AddBehaviour<Button>();
+        Text(engine.CreateUi("Label", delete), "✕", 40);
+        delete.SetActive(false);
+
         var button = obj.AddBehaviour<ManualButton>();
+        button.deleteControl = delete;
+        deleteButton.OnClick.AddListener(button.DeleteSlot);
         button.slot = number;
         button.textObject = labelText;
         button.saveimageRef = thumbImage;

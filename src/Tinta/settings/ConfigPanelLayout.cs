@@ -15,7 +15,7 @@ public static class ConfigPanelLayout
         settingsObj.AddBehaviour<QOLManager>().dialogueBox = box;
         parts.TextBox.AddBehaviour<DialogueBoxOpacity>();
 
-        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, 6);
+        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, 7);
         var panel = controls.Card.Parent!;
         panel.AddBehaviour<QOLHelper>();
         var config = panel.AddBehaviour<ConfigPanel>();
@@ -26,6 +26,7 @@ public static class ConfigPanelLayout
         var display = panel.AddBehaviour<GameSettingsManager>();
         display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
+        ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         panel.AddBehaviour<Panel>().PanelName = "settings";
         // Escape with nothing open opens the game menu: these settings.

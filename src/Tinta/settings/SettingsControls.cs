@@ -141,6 +141,17 @@ public sealed class SettingsControls
         return list;
     }
 
+    /// <summary>A row whose control is a button (it opens a further card, say).</summary>
+    public Button ButtonRow(string name, string label, string buttonText, Color colour)
+    {
+        var obj = Row(name, label);
+        obj.AddBehaviour<Image>();
+        var button = obj.AddBehaviour<Button>();
+        art.ButtonBox(obj, colour);
+        Label(engine, obj, buttonText, font, 38, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
+        return button;
+    }
+
     /// <summary>The card's close button, centred under the rows.</summary>
     public Button CloseButton(string text, Color colour)
     {

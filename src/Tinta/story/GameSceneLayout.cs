@@ -256,6 +256,7 @@ public static class GameSceneLayout
         Saves.SlotScreenLayout.AddToGameScene(parts);
         Title.InterfaceRootsLayout.AddTo(parts);
         Input.KeyboardLayout.AddTo(parts);
+        Comforts.ComfortsLayout.AddTo(parts);
     }
 
     /// <summary>The game's "DefaultArtBg" when it has one, otherwise a quiet dark picture.</summary>

@@ -1,3 +1,4 @@
+using Tinta.History;
 using Tinta.Platform;
 using Tinta.Presentation;
 
@@ -22,6 +23,9 @@ public sealed partial class ScriptReader
         onDone?.Invoke();
     }
 
+    // The line on screen when a step back was asked for: shown again by a roll forward.
+    private KnownLine? leavingLine;
+
     private void RequestBack(Input.InputHandler input)
     {
         Log.Info("BACK PRESSED");
@@ -37,6 +41,7 @@ public sealed partial class ScriptReader
         var top = stacks?.Peek();
         if (top is { } entry)
         {
+            leavingLine = LineOnScreen();
             previousJson = entry.Json;
             previousTags = entry.Tags;
         }
@@ -46,17 +51,28 @@ public sealed partial class ScriptReader
     public void DisplayBackLine()
     {
         RefreshChoiceView();
+        var leaving = leavingLine;
+        leavingLine = null;
         var popped = stacks?.Pop();
         if (popped is not { } entry)
         {
             Log.Info("DOESNT HAVE VALUE");
             return;
         }
-        var tags = entry.Tags ?? new TagList();
+        if (!ShowKnownLine(entry.Json, entry.Tags ?? new TagList())) return;
+        PrefetchPreviousArt();
+        ForgetLookAhead();
+        PrefetchComingArt();
+        if (leaving is not null) SteppedBack?.Invoke(leaving);
+    }
+
+    /// <summary>Puts a known line on screen whole, with its choices and its scene rebuilt; false when its state would not load.</summary>
+    private bool ShowKnownLine(string json, TagList scene)
+    {
         var story = _StoryScript;
-        if (story is null) return;
-        if (!TryLoadState(story, entry.Json, "going back")) return;
-        story.ResumeAnchor(lineAnchors.Find(entry.Json));
+        if (story is null) return false;
+        if (!TryLoadState(story, json, "going back")) return false;
+        story.ResumeAnchor(lineAnchors.Find(json));
         try
         {
             ForgetBlankLines();
@@ -67,14 +83,64 @@ public sealed partial class ScriptReader
         catch (StoryError ex)
         {
             StoryRuntimeError(ex);
-            return;
+            return false;
         }
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
         StopTypewriter();
-        VisualManager.Instance?.doTags(tags, true);
-        PrefetchPreviousArt();
+        VisualManager.Instance?.doTags(scene, true);
+        return true;
+    }
+
+    /// <summary>The pending line as it can be shown again later: its scene is built against the entry below it.</summary>
+    private KnownLine? LineOnScreen()
+    {
+        if (previousJson is null || stacks is null) return null;
+        var own = SceneOfPendingLine(previousTags);
+        var scene = stacks.AsWholeScene(stacks.recalculateTags(own).DeepCopy());
+        return new KnownLine(previousJson, own, scene);
+    }
+
+    /// <summary>Steps back several lines at once (the backlog's jump); only the last one is rebuilt on screen.</summary>
+    public bool StepBack(int lines)
+    {
+        if (stacks is null || lines <= 0 || stacks.Count == 0 || isPushing || _StoryScript is null) return false;
+        lines = Math.Min(lines, stacks.Count);
+        var left = new List<KnownLine>();
+        HistoryEntry? target = null;
+        for (var i = 0; i < lines; i++)
+        {
+            if (LineOnScreen() is { } leaving) left.Add(leaving);
+            if (stacks.Pop() is not { } entry) break;
+            previousJson = entry.Json;
+            previousTags = entry.Tags;
+            target = entry;
+        }
+        if (target is not { } shown) return false;
+        Log.Info($"Stepped back {left.Count} lines");
+        RefreshChoiceView();
+        if (!ShowKnownLine(shown.Json, shown.Tags ?? new TagList())) return false;
         ForgetLookAhead();
         PrefetchComingArt();
+        foreach (var line in left) SteppedBack?.Invoke(line);
+        return true;
+    }
+
+    /// <summary>Shows a line stepped back from again, as an advance would, but without playing the story on.</summary>
+    public bool StepForward(KnownLine line)
+    {
+        if (_StoryScript is null || storyFailed || isPushing) return false;
+        var before = previousJson;
+        var beforeTags = previousTags;
+        RefreshChoiceView();
+        if (!ShowKnownLine(line.Json, line.Scene)) return false;
+        if (before is not null) StartRoutine(SafePush(before, beforeTags));
+        previousJson = line.Json;
+        previousTags = stacks?.AsWholeScene(line.Scene) ?? line.Scene;
+        Log.Info("Rolled forward");
+        ForgetLookAhead();
+        PrefetchComingArt();
+        SteppedForward?.Invoke(line);
+        return true;
     }
 
     public void LoadGame(string json)
@@ -98,6 +164,7 @@ public sealed partial class ScriptReader
         StopTypewriter();
         ForgetLookAhead();
         PrefetchComingArt();
+        GameLoaded?.Invoke();
     }
 
     /// <summary>

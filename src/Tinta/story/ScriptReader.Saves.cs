@@ -101,6 +101,8 @@ public sealed partial class ScriptReader : IStorySaves
         if (message is not null) Notice.Show(Engine, message);
     }
 
+    public string LineText => DialogueBox?.Text ?? "";
+
     string? IStorySaves.BackgroundName => VisualManager.Instance?.bgRef?.Name;
 
     /// <summary>The auto-save: the next of the six auto-save slots gets the screen as it is now.</summary>
@@ -111,7 +113,9 @@ public sealed partial class ScriptReader : IStorySaves
         if (!SaveModel.Fill(saveData, Engine, this, stacks)) return;
         var path = SaveModel.GetSave(Engine, AutoSavePage, AutoSaveSlot);
         Log.Info(path);
-        SaveModel.Write(Engine, path, saveData, SaveModel.AutoSaveFailed);
+        if (!SaveModel.Write(Engine, path, saveData, SaveModel.AutoSaveFailed)) return;
+        SlotExtras.AfterSave(Engine, path, saveData);
+        UnsavedProgress.Saved(Engine);
     }
 
     public int ComputeAutoSaveSlot(int page) => AutoSaveSlots.PickNextSlot(Engine, page);
@@ -143,6 +147,7 @@ public sealed partial class ScriptReader : IStorySaves
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
         LoadGame(saveData.savedline!);
         SaveModel.LoadContext(Engine, saveData);
+        SlotExtras.AfterLoad(Engine, path!, saveData, DialogueBox?.Text ?? "");
         TellMove(moved);
     }
 }

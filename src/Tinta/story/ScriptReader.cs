@@ -13,7 +13,7 @@ namespace Tinta.Story;
 /// The tag language, the typewriter and rollback live in the other parts of this class; saving and the
 /// text-speed preference are filled in by the hooks below from their owners' files.
 /// </summary>
-public sealed partial class ScriptReader : Behaviour
+public sealed partial class ScriptReader : Behaviour, IStoryDriver
 {
     public const string ObjectName = "DialogueManager";
 
@@ -95,6 +95,14 @@ public sealed partial class ScriptReader : Behaviour
     public event UIAction? OnHideUI;
     public event PunchAction? OnPunch;
 
+    // What the reader's comforts observe (IStoryDriver).
+    public event Action<StoryLine>? LineShown;
+    public event Action<string>? ChoiceTaken;
+    public event Action<KnownLine>? SteppedBack;
+    public event Action<KnownLine>? SteppedForward;
+    public event Action? GameLoaded;
+    private IReadOnlyList<string> lastTags = Array.Empty<string>();
+
     private readonly UIAction pauseHud;
     private readonly Action waitInputHandler;
     private readonly UIAction unPauseHud;
@@ -115,6 +123,26 @@ public sealed partial class ScriptReader : Behaviour
 
     public bool IsTyping => typewriterRoutine is not null;
     public bool IsRepeating => repeaterRoutine is not null;
+    public bool ShowsChoices => HasActiveChoiceButton();
+    public bool IsHeld => inputLock || waitState || animState || !UiToggle;
+    public bool IsPaused => animState;
+    public bool TakesInput => !inputLock && !waitState;
+    public bool IsPlaying => _StoryScript is not null && !storyFailed;
+    public int LinesBehind => stacks?.Count ?? 0;
+
+    public void Advance()
+    {
+        if (!FastForwardTypewriterIfRunning()) DisplayNextLine();
+    }
+
+    public void TintText(Color? color)
+    {
+        if (DialogueBox is null) return;
+        boxColour ??= DialogueBox.Color;
+        DialogueBox.Color = color ?? boxColour.Value;
+    }
+
+    private Color? boxColour;
 
     // Hooks filled in by the saves and settings owners in their own files of this class.
     partial void LoadSavedGameAtStartup();
@@ -322,7 +350,9 @@ public sealed partial class ScriptReader : Behaviour
                     else Engine.LoadScene(TintaGame.MenuScene);
                     return;
                 }
-                ShowText(text?.Trim() ?? "");
+                var shown = text?.Trim() ?? "";
+                ShowText(shown);
+                LineShown?.Invoke(new StoryLine(shown, nameTag?.Text, nameTag?.Color ?? Color.White, lastTags));
                 PrefetchComingArt();
             }
             else if (story.CurrentChoices.Count == 0)
@@ -356,6 +386,7 @@ public sealed partial class ScriptReader : Behaviour
         {
             text = story.Continue();
             tags = story.CurrentTags;
+            lastTags = tags.Count == 0 ? Array.Empty<string>() : tags.ToArray();
         }
         catch (StoryError ex)
         {
@@ -468,6 +499,7 @@ public sealed partial class ScriptReader : Behaviour
         ForgetLookAhead();
         // After a choice the page turns: the story goes on at the top of a fresh one.
         PageView?.Clear();
+        ChoiceTaken?.Invoke(choice.Text);
         DisplayNextLine();
     }
 

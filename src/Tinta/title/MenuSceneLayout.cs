@@ -130,7 +130,7 @@ public static class MenuSceneLayout
         foreach (var hidden in new[] { newGame, continueButton, settingsButton, footer }) hidden.SetActive(false);
 
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
-        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 5);
+        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 6);
         var panel = controls.Card.Parent!;
         // A volume the player sets here is heard in the story at once; the stored values put into the
         // sliders when the title starts (with the panel closed) leave the story's player as it is.
@@ -147,6 +147,7 @@ public static class MenuSceneLayout
         menu.voiceSlider = controls.Slider("VoiceVolume", "Voice", menu.SetVoiceVol);
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
+        ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         // Added while the panel is hidden: its first switch-off comes from the player closing it.
         panel.AddBehaviour<PreferencesSave>().menuManager = menu;
@@ -168,6 +169,8 @@ public static class MenuSceneLayout
     {
         // Continue opens the slot screen; the slot chosen is handed to the story screen, which loads it.
         Saves.SlotScreenLayout.AddToTitle(parts.Engine, parts.ContinueButton);
+        // Deleting a save asks first.
+        Dialog.DialogLayout.AddTo(parts.Engine);
     }
 
     /// <summary>The main background and the others in name order (no blurred copies, no thumbnail default).</summary>

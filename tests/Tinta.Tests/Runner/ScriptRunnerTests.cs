@@ -67,6 +67,11 @@ public sealed class ScriptRunnerTests
         var (code, dumps, _) = Play("""
             key Return
             click New game
+            click Config
+            click Auto, skip…
+            toggle SkipUnread on
+            click Close
+            click Close
             hold Control
             wait 40
             release Control

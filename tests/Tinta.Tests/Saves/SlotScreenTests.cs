@@ -77,7 +77,7 @@ public class SlotScreenTests
         using var s = new Screens();
         s.Load(TintaGame.GameScene);
         s.Open(save: false);
-        Assert.Equal(6, s.Screen.slots.Count);
+        Assert.Equal(6, s.Screen.slots.Count(b => b.Object.ActiveSelf));
         Assert.Equal(new[] { "A", "1", "2", "3", "4", "5" }, s.Screen.pages!.buttons.Select(b => b.Object.GetBehaviourInChildren<TextView>()!.Text));
     }
 

@@ -94,12 +94,17 @@ public sealed class StoryScreenSaveTests : IDisposable
         var top = Reader.stacks.Peek()!.Value.Json;
         SaveInto(5); // the lower row lies over the dialogue box
         Assert.Equal(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).date, Slots.slots[4].textObject!.Text);
-        Assert.Equal("beach", Slots.slots[4].saveimageRef!.Picture?.Name);
+        // The thumbnail is a picture of the story screen taken as the slot screen opened.
+        Assert.StartsWith("thumbnail:1Slot5.png", Slots.slots[4].saveimageRef!.Picture?.Name);
 
         PlayTo("The cafe is warm and loud.");
         Assert.Equal("cafe", Background);
         game.ClickOn(Reader.LoadButton!);
         game.ClickOn(Slots.slots[4].Object);
+        // Lines were played since the save: the load asks first.
+        var question = Tinta.Dialog.DialogLayout.Of(Engine)!;
+        Assert.Equal(ManualButton.LoadQuestion, question.Question);
+        game.ClickOn(question.yesButton!.Object);
         game.Seconds(1.1);
 
         Assert.False(Slots.IsOpen);

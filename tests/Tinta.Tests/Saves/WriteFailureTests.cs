@@ -78,6 +78,7 @@ public sealed class WriteFailureTests : IDisposable
         DiskRefuses(errno);
         game.Seconds(1); // a later clock, so a save that got through would change the date
         game.ClickOn(slots.slots[0].Object);
+        game.ClickOn(Tinta.Dialog.DialogLayout.Of(Engine)!.yesButton!.Object); // saving over the slot asks first
 
         Assert.Equal(new[] { "Could not save: " + why }, Notices);
         Assert.Equal(before, File.ReadAllBytes(path));

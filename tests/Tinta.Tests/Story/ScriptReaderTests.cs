@@ -164,6 +164,7 @@ public sealed class ScriptReaderTests
     public void Holding_control_advances_at_once_then_every_fifteen_hundredths_and_stops_at_the_choice()
     {
         using var s = new StoryScreen();
+        SkipUnreadText(s); // the repeat itself, not the stop at unread lines
         s.AdvanceTo("Five");
         s.Game.Hold(Key.LeftControl);
         s.Game.Frame();
@@ -186,6 +187,7 @@ public sealed class ScriptReaderTests
     public void Fast_forward_waits_the_second_after_a_character_enters_then_goes_on()
     {
         using var s = new StoryScreen();
+        SkipUnreadText(s); // the repeat itself, not the stop at unread lines
         s.Click(2);
         s.Game.Hold(Key.LeftControl);
         s.Game.Frame();
@@ -301,4 +303,6 @@ public sealed class ScriptReaderTests
         s.Game.Frames(2);
         Assert.Equal("Two.", s.Text.Trim());
     }
+
+    private static void SkipUnreadText(StoryScreen s) => s.Game.Engine.Preferences.SetInt(Tinta.Settings.ComfortSettings.SkipUnreadKey, 1);
 }

@@ -1,0 +1,57 @@
+using Tinta.Platform;
+using Tinta.Saves;
+using Tinta.Story;
+
+namespace Tinta.Backlog;
+
+/// <summary>
+/// Keeps the backlog of the story screen from what the story driver shows: each new line with its speaker,
+/// each choice taken; a step back takes the newest line off, a roll forward puts it back. It is saved
+/// beside each save record and put back when that record is loaded.
+/// </summary>
+public sealed class Backlog : Behaviour, ISlotExtra
+{
+    public BacklogModel Model { get; } = new();
+    private IStoryDriver? driver;
+
+    public IStoryDriver? Driver => driver;
+
+    public void Watch(IStoryDriver story)
+    {
+        driver = story;
+        story.LineShown += OnLineShown;
+        story.ChoiceTaken += Model.AddChoice;
+        story.SteppedBack += OnSteppedBack;
+        story.SteppedForward += OnSteppedForward;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (driver is null) return;
+        driver.LineShown -= OnLineShown;
+        driver.ChoiceTaken -= Model.AddChoice;
+        driver.SteppedBack -= OnSteppedBack;
+        driver.SteppedForward -= OnSteppedForward;
+    }
+
+    private void OnLineShown(StoryLine line) => Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false));
+
+    private void OnSteppedBack(KnownLine line) => Model.StepBack();
+
+    private void OnSteppedForward(KnownLine line) => Model.StepForward();
+
+    // "n" and "" both clear the name tag.
+    private static string? SpeakerName(string? speaker) => string.IsNullOrWhiteSpace(speaker) || speaker == "n" ? null : speaker;
+
+    public void Saved(string recordPath, GameData record) => BacklogFile.Write(recordPath, record.date, Model.Entries, Log);
+
+    public void Loaded(string recordPath, GameData record, string lineOnScreen)
+    {
+        var saved = BacklogFile.Read(recordPath, record.date, Log);
+        // A save made before backlogs were kept: the backlog starts at the loaded line.
+        saved ??= new List<BacklogEntry> { new(SpeakerName(record.speaker), lineOnScreen.Trim(), SpeakerColour(), false) };
+        Model.Replace(saved);
+    }
+
+    private Color SpeakerColour() => (driver as ScriptReader)?.nameTag?.Color ?? Color.White;
+}

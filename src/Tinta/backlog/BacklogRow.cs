@@ -1,0 +1,87 @@
+using Tinta.Platform;
+
+namespace Tinta.Backlog;
+
+/// <summary>One row of the backlog's view: a speaker and a line (or a choice taken). Clicked, it asks the view to return to that line.</summary>
+public sealed class BacklogRow : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerClickHandler, IDragHandler
+{
+    private const float DragSlop = 12f;
+
+    public BacklogView? view;
+    public TextView? nameText;
+    public TextView? lineText;
+    public Image? background;
+    public Color restColour;
+    public Color hoverColour;
+
+    /// <summary>Lines back from the line on screen; -1 for a choice.</summary>
+    public int LinesBack { get; private set; } = -1;
+
+    public bool Clickable { get; private set; }
+
+    public BacklogEntry? Entry { get; private set; }
+
+    private System.Numerics.Vector2 pressedAt;
+    private bool dragged;
+
+    public void Show(BacklogEntry entry, int linesBack, bool clickable)
+    {
+        Entry = entry;
+        LinesBack = linesBack;
+        Clickable = clickable;
+        if (nameText is not null)
+        {
+            nameText.Text = entry.Choice ? "" : entry.Name ?? "";
+            nameText.Color = entry.NameColor.A > 0 ? entry.NameColor with { A = 1 } : Color.White;
+        }
+        if (lineText is not null)
+        {
+            lineText.Text = entry.Choice ? "▸ " + entry.Text : entry.Text;
+            lineText.Color = entry.Choice ? BacklogLayout.ChoiceColour : BacklogLayout.LineColour;
+        }
+        Object.SetActive(true);
+        Rest();
+    }
+
+    public void Hide()
+    {
+        Entry = null;
+        Object.SetActive(false);
+    }
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        if (background is not null && Clickable) background.Color = hoverColour;
+        view?.Hovered(this);
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        Rest();
+        view?.Hovered(null);
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        pressedAt = e.Position;
+        dragged = false;
+        view?.BeginDrag(e.Position);
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (System.Numerics.Vector2.Distance(e.Position, pressedAt) > DragSlop) dragged = true;
+        view?.Drag(e.Position);
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (e.Button != MouseButton.Left || dragged) return;
+        view?.RowClicked(this);
+    }
+
+    private void Rest()
+    {
+        if (background is not null) background.Color = restColour;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Backlog;
+
+/// <summary>
+/// The backlog panel: past lines in reading order, newest at the bottom. Scrolls with the wheel, the arrow,
+/// page, Home and End keys and by dragging; closes with Escape (its panel), L, the right button or its close control. A
+/// line still in the rollback history returns there when clicked; older lines say so on hover.
+/// </summary>
+public sealed class BacklogView : Behaviour
+{
+    public const string OlderHint = "This line is older than the rollback history: it cannot be returned to.";
+    public const string ReturnHint = "Click to return to this line.";
+
+    public Backlog? backlog;
+    public List<BacklogRow> rows = new();
+    public TextView? hint;
+    public Image? scrollThumb;
+
+    /// <summary>Says whether a question is open on top; then the keys are the question's.</summary>
+    public Func<bool> covered = () => false;
+
+    private readonly List<int> shown = new();
+    private int top;
+    private long openedFrame = -1;
+    private float dragFrom;
+    private ScriptReader? lockedStory;
+    private bool lockBefore;
+
+    public bool IsOpen => Object.ActiveSelf;
+
+    public int Top => top;
+
+    public IReadOnlyList<int> ShownEntries => shown;
+
+    public void Open()
+    {
+        if (IsOpen || backlog is null) return;
+        shown.Clear();
+        var entries = backlog.Model.Entries;
+        for (var i = 0; i < entries.Count; i++)
+            if (entries[i].Shown) shown.Add(i);
+        top = Math.Max(0, shown.Count - rows.Count);
+        openedFrame = Engine.FrameCount;
+        HoldStory();
+        Object.SetActive(true);
+        Refresh();
+        Log.Info($"Backlog opened ({shown.Count} lines)");
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Object.SetActive(false);
+        Hovered(null);
+        StartRoutineOnStory();
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void ScrollBy(int rowsDown)
+    {
+        var max = Math.Max(0, shown.Count - rows.Count);
+        var next = Math.Clamp(top + rowsDown, 0, max);
+        if (next == top) return;
+        top = next;
+        Refresh();
+    }
+
+    public void ScrollToEnd() => ScrollBy(shown.Count);
+
+    private void Refresh()
+    {
+        if (backlog is null) return;
+        var model = backlog.Model;
+        var behind = backlog.Driver?.LinesBehind ?? 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var at = top + i;
+            if (at >= shown.Count)
+            {
+                rows[i].Hide();
+                continue;
+            }
+            var index = shown[at];
+            var back = model.LinesBack(index);
+            rows[i].Show(model.Entries[index], back, back >= 1 && back <= behind);
+        }
+        if (scrollThumb?.Object.Rect is { } rect)
+        {
+            var total = Math.Max(1, shown.Count);
+            var from = (float)top / total;
+            var to = Math.Min(1f, (float)(top + rows.Count) / total);
+            rect.AnchorMin = new Vector2(0, from);
+            rect.AnchorMax = new Vector2(1, to);
+        }
+    }
+
+    internal void Hovered(BacklogRow? row)
+    {
+        if (hint is null) return;
+        hint.Text = row?.Entry is null || row.Entry.Choice || row.LinesBack == 0 ? "" : row.Clickable ? ReturnHint : OlderHint;
+    }
+
+    internal void RowClicked(BacklogRow row)
+    {
+        if (!row.Clickable || backlog?.Driver is not { } driver) return;
+        var back = row.LinesBack;
+        Close();
+        driver.StepBack(back);
+    }
+
+    internal void BeginDrag(Vector2 at) => dragFrom = at.Y;
+
+    internal void Drag(Vector2 at)
+    {
+        var rowHeight = rows.Count > 0 ? rows[0].GetBehaviour<Graphic>()?.ScreenRect.Height ?? 100f : 100f;
+        if (rowHeight <= 0) return;
+        var moved = at.Y - dragFrom;
+        var steps = (int)(moved / rowHeight);
+        if (steps == 0) return;
+        // Dragging down brings older lines into view, as a finger pulls a page.
+        ScrollBy(-steps);
+        dragFrom += steps * rowHeight;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.FrameCount == openedFrame || covered()) return;
+        var input = Engine.Input;
+        if (input.GetMouseButtonDown(MouseButton.Right))
+        {
+            Close();
+            return;
+        }
+        if (input.WheelDelta > 0) ScrollBy(-1);
+        else if (input.WheelDelta < 0) ScrollBy(1);
+    }
+
+    /// <summary>The backlog's own keys (its panel hands them over): arrows, page keys, Home, End; L closes it.</summary>
+    public bool OwnKey(KeyChord chord)
+    {
+        if (!IsOpen || covered() || chord.Modifiers != KeyModifiers.None) return false;
+        switch (chord.Key)
+        {
+            case Key.Up: ScrollBy(-1); return true;
+            case Key.Down: ScrollBy(1); return true;
+            case Key.PageUp: ScrollBy(-rows.Count); return true;
+            case Key.PageDown: ScrollBy(rows.Count); return true;
+            case Key.Home: ScrollBy(-shown.Count); return true;
+            case Key.End: ScrollToEnd(); return true;
+            case Key.L: Close(); return true;
+        }
+        return false;
+    }
+
+    // The story takes no input while the backlog is open; it gets it back after the closing frame, whose
+    // click or key was the backlog's.
+    private void HoldStory()
+    {
+        if (lockedStory is not null) return;
+        lockedStory = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
+        if (lockedStory is null) return;
+        lockBefore = lockedStory.inputLock;
+        lockedStory.inputLock = true;
+    }
+
+    private void StartRoutineOnStory()
+    {
+        var story = lockedStory;
+        if (story is null || !story.IsAlive)
+        {
+            lockedStory = null;
+            return;
+        }
+        story.StartRoutine(Release(story));
+    }
+
+    private IEnumerator<Wait> Release(ScriptReader story)
+    {
+        yield return Wait.Frame;
+        if (IsOpen) yield break;
+        story.inputLock = lockBefore;
+        lockedStory = null;
+    }
+}

@@ -1,0 +1,106 @@
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Dialog;
+
+/// <summary>
+/// A small modal question with two answers. Nothing under it takes input while it is open. Keyboard: Left
+/// and Right move between the answers, Return gives the focused one, Escape answers no. The focus starts
+/// on "No", so a hurried Return loses nothing. Escape (through the open panels) answers no.
+/// </summary>
+public sealed class ConfirmDialog : Behaviour
+{
+    public TextView? questionText;
+    public Button? yesButton;
+    public Button? noButton;
+    public Image? yesBox;
+    public Image? noBox;
+    public Color restColour;
+    public Color focusColour;
+
+    private Action? onYes;
+    private Action? onNo;
+    private ScriptReader? lockedStory;
+    private bool lockBefore;
+
+    public bool IsOpen => Object.ActiveSelf;
+
+    /// <summary>The question asked now, or null when none is.</summary>
+    public string? Question => IsOpen ? questionText?.Text : null;
+
+    /// <summary>True while "Yes" has the keyboard focus.</summary>
+    public bool YesFocused { get; private set; }
+
+    /// <summary>Asks; a question already open is answered no first (only one is ever shown).</summary>
+    public void Ask(string question, Action yes, Action? no = null)
+    {
+        if (IsOpen) Answer(false);
+        onYes = yes;
+        onNo = no;
+        if (questionText is not null) questionText.Text = question;
+        YesFocused = false;
+        ShowFocus();
+        HoldStory();
+        Object.SetActive(true);
+        Log.Info($"Asked: {question}");
+    }
+
+    public void Answer(bool yes)
+    {
+        if (!IsOpen) return;
+        var action = yes ? onYes : onNo;
+        onYes = onNo = null;
+        Object.SetActive(false);
+        Log.Info(yes ? "Answered yes" : "Answered no");
+        ReleaseStoryLater();
+        action?.Invoke();
+    }
+
+    /// <summary>The question's own keys (its panel hands them over): Left, Right and Tab move, Return answers.</summary>
+    public bool OwnKey(KeyChord chord)
+    {
+        if (!IsOpen) return false;
+        switch (chord.Key)
+        {
+            case Key.Left or Key.Right or Key.Tab:
+                YesFocused = !YesFocused;
+                ShowFocus();
+                return true;
+            case Key.Return when chord.Modifiers == KeyModifiers.None:
+                Answer(YesFocused);
+                return true;
+        }
+        return false;
+    }
+
+    private void ShowFocus()
+    {
+        if (yesBox is not null) yesBox.Color = YesFocused ? focusColour : restColour;
+        if (noBox is not null) noBox.Color = YesFocused ? restColour : focusColour;
+    }
+
+    private void HoldStory()
+    {
+        if (lockedStory is not null) return;
+        lockedStory = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
+        if (lockedStory is null) return;
+        lockBefore = lockedStory.inputLock;
+        lockedStory.inputLock = true;
+    }
+
+    private void ReleaseStoryLater()
+    {
+        var story = lockedStory;
+        lockedStory = null;
+        if (story is null || !story.IsAlive) return;
+        story.StartRoutine(Release(story, lockBefore));
+    }
+
+    // The answering click or key belongs to the question, not to the story under it.
+    private IEnumerator<Wait> Release(ScriptReader story, bool before)
+    {
+        yield return Wait.Frame;
+        if (IsOpen || lockedStory is not null) yield break;
+        story.inputLock = before;
+    }
+}

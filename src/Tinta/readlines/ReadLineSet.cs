@@ -1,0 +1,89 @@
+using System.Buffers.Binary;
+using Tinta.Platform;
+
+namespace Tinta.ReadLines;
+
+/// <summary>
+/// The lines a player has seen in one game, kept as 64-bit identities of each line's text and tags, so a
+/// line changed by a story edit reads as new. On disk: "TRL1", a count, then the identities sorted, eight
+/// bytes each (a 100,000-line story is under 800 KB).
+/// </summary>
+public sealed class ReadLineSet
+{
+    public const string FileName = "read-lines.bin";
+    private const int MaxCount = 20_000_000;
+    private static readonly byte[] Magic = "TRL1"u8.ToArray();
+    private HashSet<ulong> ids = new();
+
+    public int Count => ids.Count;
+
+    /// <summary>Changed since the last load or save.</summary>
+    public bool Dirty { get; private set; }
+
+    public bool Contains(ulong id) => ids.Contains(id);
+
+    /// <summary>Adds the line; false when it was already there.</summary>
+    public bool Add(ulong id)
+    {
+        if (!ids.Add(id)) return false;
+        Dirty = true;
+        return true;
+    }
+
+    /// <summary>FNV-1a over the text and the tags, each ended by a separator nothing in a line contains.</summary>
+    public static ulong IdOf(string text, IReadOnlyList<string> tags)
+    {
+        var hash = 14695981039346656037UL;
+        Mix(ref hash, text);
+        foreach (var tag in tags) Mix(ref hash, tag);
+        return hash;
+    }
+
+    private static void Mix(ref ulong hash, string s)
+    {
+        foreach (var c in s)
+        {
+            hash = (hash ^ (byte)c) * 1099511628211UL;
+            hash = (hash ^ (byte)(c >> 8)) * 1099511628211UL;
+        }
+        hash = (hash ^ 0x1F) * 1099511628211UL;
+    }
+
+    /// <summary>Reads the file; a missing file is an empty set, a damaged one is reported and read as empty.</summary>
+    public static ReadLineSet Load(string path, Log log)
+    {
+        var set = new ReadLineSet();
+        if (!File.Exists(path)) return set;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > 8L + 8L * MaxCount) throw new InvalidDataException($"{info.Length} bytes is too large");
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < 8 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) throw new InvalidDataException("not a read-lines file");
+            var count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+            if (count < 0 || count > MaxCount || bytes.Length != 8 + 8L * count) throw new InvalidDataException("its length does not match its count");
+            var ids = new HashSet<ulong>(count);
+            for (var i = 0; i < count; i++) ids.Add(BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8 + 8 * i)));
+            set.ids = ids;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"The lines read before could not be read from {path}; every line counts as unread: {ex.Message}");
+        }
+        return set;
+    }
+
+    /// <summary>Writes the set atomically; false (logged) when the disk refused.</summary>
+    public bool Save(string path, Log log)
+    {
+        var sorted = ids.ToArray();
+        Array.Sort(sorted);
+        var bytes = new byte[8 + 8 * sorted.Length];
+        Magic.CopyTo(bytes, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), sorted.Length);
+        for (var i = 0; i < sorted.Length; i++) BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(8 + 8 * i), sorted[i]);
+        if (!FileStore.WriteAtomic(path, bytes, log)) return false;
+        Dirty = false;
+        return true;
+    }
+}

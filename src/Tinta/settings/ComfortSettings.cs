@@ -1,0 +1,45 @@
+using Tinta.Platform;
+
+namespace Tinta.Settings;
+
+/// <summary>The reader's comforts kept in the preferences store: auto-forward speed, skipping unread text, read-line colour.</summary>
+public static class ComfortSettings
+{
+    public const string AutoSpeedKey = "AutoForwardSpeedPreference";
+    public const string SkipUnreadKey = "SkipUnreadPreference";
+    public const string ReadColourKey = "ReadColourPreference";
+    public const float DefaultAutoSpeed = 0.5f;
+
+    /// <summary>Auto-forward speed, 0 (slowest) to 1 (fastest).</summary>
+    public static float AutoSpeed(Engine engine)
+    {
+        var v = engine.Preferences.GetFloat(AutoSpeedKey, DefaultAutoSpeed);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : DefaultAutoSpeed;
+    }
+
+    public static void SetAutoSpeed(Engine engine, float value)
+    {
+        if (!float.IsFinite(value)) return;
+        engine.Preferences.SetFloat(AutoSpeedKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    public static bool SkipUnread(Engine engine) => engine.Preferences.GetInt(SkipUnreadKey, 0) == 1;
+
+    public static void SetSkipUnread(Engine engine, bool on) => engine.Preferences.SetInt(SkipUnreadKey, on ? 1 : 0);
+
+    public static bool ReadColour(Engine engine) => engine.Preferences.GetInt(ReadColourKey, 0) == 1;
+
+    public static void SetReadColour(Engine engine, bool on) => engine.Preferences.SetInt(ReadColourKey, on ? 1 : 0);
+
+    /// <summary>
+    /// Seconds to wait on a fully shown line before auto-forward goes on: a base plus a time per character,
+    /// both shorter as the speed rises (at the middle speed, 1.5 s plus 50 ms a character).
+    /// </summary>
+    public static double AutoDelay(float speed, int characters)
+    {
+        var s = Math.Clamp(speed, 0f, 1f);
+        var baseSeconds = 2.5 - 2.0 * s;
+        var perCharacter = 0.08 - 0.06 * s;
+        return baseSeconds + perCharacter * Math.Max(0, characters);
+    }
+}

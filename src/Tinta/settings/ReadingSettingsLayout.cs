@@ -1,0 +1,25 @@
+using Tinta.Platform;
+
+namespace Tinta.Settings;
+
+/// <summary>
+/// The reading card (auto-forward speed, skip unread text, read lines in colour), opened from a row of both
+/// settings panels, so neither panel grows past the screen.
+/// </summary>
+public static class ReadingSettingsLayout
+{
+    public static void AddTo(Engine engine, SceneObject canvas, SettingsControls settings, string? font, Color buttonColour)
+    {
+        var controls = SettingsControls.Panel(engine, canvas, "ReadingPanel", "Reading", font, 3);
+        var panel = controls.Card.Parent!;
+        panel.AddBehaviour<Panel>().PanelName = "reading";
+        var reading = panel.AddBehaviour<ReadingSettings>();
+        reading.autoSpeed = controls.Slider("AutoSpeed", "Auto-forward speed", reading.AutoSpeedChanged);
+        reading.skipUnread = controls.Toggle("SkipUnread", "Skip unread text");
+        reading.skipUnread.OnValueChanged.AddListener(on => ComfortSettings.SetSkipUnread(engine, on));
+        reading.readColour = controls.Toggle("ReadColour", "Read lines in colour");
+        reading.readColour.OnValueChanged.AddListener(on => ComfortSettings.SetReadColour(engine, on));
+        controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
+        settings.ButtonRow("Reading", "Reading", "Auto, skip…", buttonColour).OnClick.AddListener(() => panel.SetActive(true));
+    }
+}

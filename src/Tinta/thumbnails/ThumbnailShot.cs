@@ -1,0 +1,53 @@
+using Tinta.Platform;
+using Tinta.Saves;
+
+namespace Tinta.Thumbnails;
+
+/// <summary>
+/// Takes the picture of the story screen that a save keeps as its thumbnail. The slot screen covers the
+/// story, so the picture is taken just before it opens and held while it is open; a save made without it
+/// (quick save, auto-save) takes the picture of the frame being drawn.
+/// </summary>
+public sealed class ThumbnailShot : Behaviour, ISlotExtra
+{
+    private Picture? held;
+
+    /// <summary>The slot screen is open: saves use the picture taken before it opened.</summary>
+    public Func<bool> slotScreenOpen = () => false;
+
+    /// <summary>Takes the picture, then goes on (the slot screen opens once the story screen has been captured).</summary>
+    public void TakeThen(Action then)
+    {
+        Engine.Capture.Request(Engine.FrameCount, picture =>
+        {
+            held = picture;
+            then();
+        });
+    }
+
+    public void Saved(string recordPath, GameData record)
+    {
+        if (slotScreenOpen())
+        {
+            Keep(recordPath, held);
+            return;
+        }
+        Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
+    }
+
+    public void Loaded(string recordPath, GameData record, string lineOnScreen) { }
+
+    private void Keep(string recordPath, Picture? picture)
+    {
+        // Without a picture an old thumbnail would show the wrong moment: the slot shows its background instead.
+        if (picture is null || !ThumbnailFile.Write(recordPath, picture, Log)) ThumbnailFile.Remove(recordPath, Log);
+    }
+
+    /// <summary>Runs the action after the story screen's picture is taken, or at once where there is no story screen.</summary>
+    public static void Before(Engine engine, Action then)
+    {
+        var shot = engine.FindFirst<ThumbnailShot>();
+        if (shot is null) then();
+        else shot.TakeThen(then);
+    }
+}
