@@ -9,6 +9,7 @@ var benches = new (string Name, Action Run)[]
     ("saves", SavesBench.Run),
     ("rollback", RollbackBench.Run),
     ("relocation", RelocationBench.Run),
+    ("comforts", ComfortsBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;

@@ -24,13 +24,15 @@ public static class SavesBench
         var screen = game.Engine.FindFirst<SlotScreen>(includeInactive: true)!;
         screen.Open(save: true);
         game.Frame();
-        foreach (var slot in screen.slots) slot.updateName();
+        var question = Tinta.Dialog.DialogLayout.Of(game.Engine)!;
+        foreach (var slot in screen.slots.Where(s => s.Object.ActiveSelf)) slot.updateName();
         var button = screen.slots[0];
         var size = new FileInfo(button.save).Length;
 
-        var save = Measure.Run(button.updateName, warmup: 20, samples: 300);
+        // Saving over a slot and loading over progress ask first: the bench answers yes.
+        var save = Measure.Run(() => { button.updateName(); question.Answer(true); }, warmup: 20, samples: 300);
         DataController.Instance!.isSave = false;
-        var load = Measure.Run(() => { button.LoadBut(); screen.Open(save: false); }, warmup: 10, samples: 200);
+        var load = Measure.Run(() => { button.LoadBut(); question.Answer(true); screen.Open(save: false); }, warmup: 10, samples: 200);
         var open = Measure.Run(() => { screen.Close(); screen.Open(save: false); }, warmup: 10, samples: 200);
 
         Console.WriteLine($"story: {story.StoryName}; history {reader.stacks!.Count} entries, {button.saveData.backStackJsons.Count} saved; slot file {size / 1024} KiB");

@@ -143,6 +143,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     private void SaveNow()
     {
+        if (string.IsNullOrEmpty(save)) return; // a slot never shown (the quick slot off its page)
         var story = Story();
         if (story is null)
         {

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Tinta.Platform;
+using Tinta.Runner;
+using Tinta.Tests.Story;
+using Xunit;
+
+namespace Tinta.Tests.Comforts;
+
+public sealed class RunnerComfortsTests
+{
+    [Fact]
+    public void The_runner_dumps_the_comforts_and_answers_questions()
+    {
+        InstanceSlots.ResetAll();
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, """
+            key Return
+            click New game
+            wait 1
+            click
+            wait 1.5
+            key F5
+            dump
+            click
+            wait 1.5
+            key F9
+            dump
+            answer no
+            dump
+            key A
+            dump
+            key A
+            key L
+            dump
+            key Escape
+            answer yes
+            """);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = ScriptRunner.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "demo"), file, output, errors);
+        File.Delete(file);
+        var dumps = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+        Assert.Equal(1, code); // the last "answer yes" has no question to answer
+        Assert.Contains("no question is open", errors.ToString());
+        Assert.Equal(JsonValueKind.String, dumps[0].GetProperty("quickSlot").ValueKind);
+        Assert.False(dumps[0].GetProperty("read").GetBoolean());
+        Assert.False(dumps[0].GetProperty("skipping").GetBoolean());
+        Assert.StartsWith("Load the quick save?", dumps[1].GetProperty("dialog").GetString());
+        Assert.Equal(JsonValueKind.Null, dumps[2].GetProperty("dialog").ValueKind);
+        Assert.Equal(dumps[1].GetProperty("text").GetString(), dumps[2].GetProperty("text").GetString()); // "no" kept the line
+        Assert.True(dumps[3].GetProperty("auto").GetBoolean());
+        var backlog = dumps[4].GetProperty("backlog").EnumerateArray().ToList();
+        Assert.Equal(3, backlog.Count);
+        Assert.StartsWith("Summer.", backlog[0].GetProperty("text").GetString());
+        Assert.Equal(JsonValueKind.Null, backlog[0].GetProperty("name").ValueKind);
+        Assert.False(backlog[0].GetProperty("choice").GetBoolean());
+        Assert.Equal("backlog", dumps[4].GetProperty("panel").GetString());
+    }
+}
