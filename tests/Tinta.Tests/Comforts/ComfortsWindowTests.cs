@@ -21,7 +21,7 @@ public sealed class ComfortsWindowTests : WindowTest
 
     public ComfortsWindowTests(ITestOutputHelper output) : base(output) { }
 
-    private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Return, RectF Thumb1);
+    private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Slot2, Vector2 Return, RectF Thumb1);
 
     [Fact]
     public void Quick_save_and_load_the_backlog_and_a_confirmed_overwrite_with_its_thumbnail()
@@ -108,13 +108,27 @@ public sealed class ComfortsWindowTests : WindowTest
         Shot(window, slots);
         output.WriteLine($"Screenshots in {screens}: comforts-*.png");
 
-        // The slot's picture is the story screen: the box of text shows in it (light pixels in its lower part).
+        // The slot's picture is the story screen, shrunk: a picture of many colours, not a background's flat box.
+        var thumbnail = Path.ChangeExtension(slotFile, ".png");
+        var picture = Tinta.Platform.PngCodec.Decode("t", File.ReadAllBytes(thumbnail), out var problem);
+        Assert.True(picture is not null, problem);
+        Assert.Equal((Width / 4, Height / 4), (picture!.Width, picture.Height));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < picture.Pixels!.Length; i += 4) colours.Add(picture.Pixels[i] >> 4 << 8 | picture.Pixels[i + 1] >> 4 << 4 | picture.Pixels[i + 2] >> 4);
+        Assert.True(colours.Count > 100, $"The thumbnail has only {colours.Count} colours");
+        // and the slot screen shows it: the filled slot's picture differs from an empty slot's face
         var shot = PngPixels.Read(slots);
         var t = at.Thumb1;
-        var lower = BrightPixels(shot, (int)t.X, (int)(t.Y + t.Height * 0.72f), (int)t.Right, (int)t.Bottom);
-        var thumbnail = Path.ChangeExtension(slotFile, ".png");
-        Assert.True(File.Exists(thumbnail), "the slot has no thumbnail");
-        Assert.True(lower > 20, $"No dialogue text in the slot's picture ({lower} light pixels)");
+        var empty = new RectF(t.X + (at.Slot2.X - at.Slot1.X), t.Y, t.Width, t.Height);
+        var filled = 0;
+        for (var y = (int)t.Y; y < (int)t.Bottom; y += 2)
+        for (var x = (int)t.X; x < (int)t.Right; x += 2)
+        {
+            var (r1, g1, b1) = shot.At(x, y);
+            var (r2, g2, b2) = shot.At(x + (int)(empty.X - t.X), y);
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) filled++;
+        }
+        Assert.True(filled > 2000, $"The slot screen does not show the thumbnail ({filled} differing pixels)");
     }
 
     private static void Key(string window, string key)
@@ -149,7 +163,7 @@ public sealed class ComfortsWindowTests : WindowTest
         TintaGame.Register(game.Engine);
         game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
         game.Frame();
-        game.Key(Platform.Key.Return);
+        game.Key(Tinta.Platform.Key.Return);
         Vector2 Centre(SceneObject o) => o.GetBehaviour<Graphic>()!.ScreenRect.Center;
         var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("no New game");
         var newGame = Centre(start);
@@ -161,7 +175,7 @@ public sealed class ComfortsWindowTests : WindowTest
         game.Frame();
         var screen = game.Engine.FindFirst<SlotScreen>(includeInactive: true)!;
         var thumb = screen.slots[0].saveimageRef!.ScreenRect;
-        return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.returnButton!), thumb);
+        return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.slots[1].Object), Centre(screen.returnButton!), thumb);
     }
 
     private string MakeGame()

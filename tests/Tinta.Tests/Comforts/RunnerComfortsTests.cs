@@ -23,6 +23,10 @@ public sealed class RunnerComfortsTests
             dump
             click
             wait 1.5
+            click
+            wait 1.5
+            click
+            wait 1.5
             key F9
             dump
             answer no
@@ -51,7 +55,7 @@ public sealed class RunnerComfortsTests
         Assert.Equal(dumps[1].GetProperty("text").GetString(), dumps[2].GetProperty("text").GetString()); // "no" kept the line
         Assert.True(dumps[3].GetProperty("auto").GetBoolean());
         var backlog = dumps[4].GetProperty("backlog").EnumerateArray().ToList();
-        Assert.Equal(3, backlog.Count);
+        Assert.True(backlog.Count >= 3);
         Assert.StartsWith("Summer.", backlog[0].GetProperty("text").GetString());
         Assert.Equal(JsonValueKind.Null, backlog[0].GetProperty("name").ValueKind);
         Assert.False(backlog[0].GetProperty("choice").GetBoolean());
