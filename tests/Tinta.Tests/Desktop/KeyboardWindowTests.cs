@@ -97,6 +97,10 @@ public sealed class KeyboardWindowTests : WindowTest
     {
         if (!WindowAvailable()) return;
         var (choiceLines, lastLine) = Rehearse();
+        // Control held runs through lines not read before only with "Skip unread text" on (a first play has read none).
+        var prefs = Path.Combine(temp, "config", "tinta", "demo");
+        Directory.CreateDirectory(prefs);
+        File.WriteAllText(Path.Combine(prefs, "preferences.json"), "{ \"" + Tinta.Settings.ComfortSettings.SkipUnreadKey + "\": { \"int\": 1 } }");
         using var app = Open("--size", "1280x720");
         var window = WindowOf(app);
         var screens = ScreensFolder();
@@ -153,6 +157,7 @@ public sealed class KeyboardWindowTests : WindowTest
         TintaGame.Register(e);
         e.Scenes.LoadNow(TintaGame.FirstScene);
         game.Frame();
+        e.Preferences.SetInt(Tinta.Settings.ComfortSettings.SkipUnreadKey, 1); // as the window's run has it
         foreach (var _ in Enumerable.Range(0, 3)) game.Key(Key.Return);
         game.Seconds(1);
         var choiceLines = new List<string>();
