@@ -7,7 +7,8 @@ namespace Tinta.Auto;
 /// <summary>
 /// Auto-forward: once a line is fully shown it waits a base plus a per-character time (the player's
 /// "Auto-forward speed") and advances. It switches off at choices, at a pause or a clip that holds the
-/// story, and when a panel opens; a click or key that advances does so once and leaves it on.
+/// story, when a panel opens and on the story's last line; a click or key that advances does so once and
+/// leaves it on.
 /// </summary>
 public sealed class AutoForward : Behaviour
 {
@@ -86,6 +87,12 @@ public sealed class AutoForward : Behaviour
         waited += Engine.DeltaTime;
         if (waited + 1e-6 < Delay) return;
         waited = 0;
+        // The last line stays for the player to leave it: auto-forward does not end the story for them.
+        if (driver.AtEnd)
+        {
+            Set(false);
+            return;
+        }
         driver.Advance();
     }
 }

@@ -46,6 +46,9 @@ public interface IStoryDriver
     /// <summary>The story screen is playing (a story is loaded and has not failed).</summary>
     bool IsPlaying { get; }
 
+    /// <summary>The line on screen is the story's last: the next advance leaves for the title.</summary>
+    bool AtEnd { get; }
+
     /// <summary>Lines that can be stepped back now.</summary>
     int LinesBehind { get; }
 

@@ -130,6 +130,22 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     public bool IsPlaying => _StoryScript is not null && !storyFailed;
     public int LinesBehind => stacks?.Count ?? 0;
 
+    public bool AtEnd
+    {
+        get
+        {
+            if (_StoryScript is not { } story || storyFailed || pages.HasNext) return false;
+            try
+            {
+                return !story.CanContinue && story.CurrentChoices.Count == 0;
+            }
+            catch (StoryError)
+            {
+                return false;
+            }
+        }
+    }
+
     public void Advance()
     {
         if (!FastForwardTypewriterIfRunning()) DisplayNextLine();

@@ -60,5 +60,14 @@ public sealed class AutoForwardTests
         s.Game.Frame();
         Assert.False(auto.On);
         Assert.Equal("Left one.", s.Text);
+
+        // On the last line it switches off rather than leave the story for the player.
+        s.Game.ClickOn(s.Engine.Find("ConfigPanel")!.FindDescendant("CloseButton")!);
+        s.Game.Frame();
+        auto.Set(true);
+        s.Game.Seconds(4);
+        Assert.Equal("Left two.", s.Text);
+        Assert.False(auto.On);
+        Assert.Equal(TintaGame.GameScene, s.Engine.CurrentScene);
     }
 }

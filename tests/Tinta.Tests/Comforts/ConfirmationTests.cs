@@ -180,4 +180,24 @@ public sealed class ConfirmationTests
         Assert.Equal(6, Slots(s).slots.Count(b => b.Object.ActiveSelf));
         Assert.False(File.Exists(SaveModel.GetSave(s.Engine, 1, 7)));
     }
+
+    [Fact]
+    public void On_the_title_the_slot_shows_its_picture_and_deleting_it_asks_there_too()
+    {
+        using var s = new ComfortScreen();
+        s.PlayTo("Two");
+        SaveInto(s, 1);
+        CloseSlots(s);
+        s.Engine.LoadScene(TintaGame.MenuScene);
+        s.Game.Frames(2);
+        s.Game.Key(Key.Return); // the title's menu shows
+        s.Game.ClickOn(Tinta.Runner.RunnerFind.Clickable(s.Engine, "Continue")!);
+        var slot = Slots(s).slots[0];
+        Assert.StartsWith("thumbnail:", slot.saveimageRef!.Picture!.Name);
+        s.Game.ClickOn(slot.deleteControl!);
+        Assert.Equal(ManualButton.DeleteQuestion, s.Dialog.Question);
+        s.Answer(yes: true);
+        Assert.Equal(ManualButton.EmptyLabel, slot.textObject!.Text);
+        Assert.Equal(TintaGame.MenuScene, s.Engine.CurrentScene); // the click on the delete control loaded nothing
+    }
 }
