@@ -71,18 +71,16 @@ public sealed class FileStore
 
     public bool Exists(string path) => File.Exists(path);
 
-    /// <summary>Whole text of a file, or null (logged) when it cannot be read.</summary>
+    /// <summary>
+    /// Whole text of a file in the data folder, or null: missing is normal and not logged; a file that is not a
+    /// regular one inside the folder, or larger than a save may be, is refused with a warning naming it.
+    /// </summary>
     public string? ReadAll(string path)
     {
-        try
-        {
-            return File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot read {path}: {ex.Message}");
-            return null;
-        }
+        var read = SafeFile.Read(path, SafeFile.SaveCap, Folder);
+        if (read.Bytes is { } bytes) return new UTF8Encoding(false).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+        if (read.Refused is { } why) log.Warning($"{path} skipped: {why}");
+        return null;
     }
 
     /// <summary>
