@@ -9,6 +9,16 @@ namespace Tinta.Reading;
 /// </summary>
 public static class ReadingTags
 {
+    /// <summary>For the content check: the tag is one of these (and, for a web tag naming a file, what is wrong with it).</summary>
+    public static bool Knows(string root, string tag, out string? problem)
+    {
+        problem = null;
+        var word = tag.Trim();
+        if (word.Equals("page", StringComparison.OrdinalIgnoreCase) || word.Equals("box", StringComparison.OrdinalIgnoreCase)
+            || word.Equals("clear", StringComparison.OrdinalIgnoreCase)) return true;
+        return WebTags.Knows(root, tag, out problem);
+    }
+
     /// <summary>
     /// True when the tag was one of these and has been carried out; a web tag that stands for one of Tinta's
     /// commands adds that command to <paramref name="into"/>, to be carried out and kept like the story's own.

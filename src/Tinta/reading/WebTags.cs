@@ -139,7 +139,16 @@ public static partial class WebTags
     /// <summary>The tag's path as a file inside the game folder, or null (with a log line) when it is not one.</summary>
     public static string? Resolve(Engine engine, string word, string path, string[] kinds, long cap, bool quiet = false)
     {
-        var root = engine.Game.Root;
+        var (file, why, outside) = Check(engine.Game.Root, path, kinds, cap);
+        if (file is not null) return file;
+        // Always said, even for the files looked up before play: a story reaching out of its folder should be seen.
+        if (outside || !quiet) engine.Log.Warning($"{word}: {why}");
+        return null;
+    }
+
+    /// <summary>The file, or why the path names none Tinta may play; <c>Outside</c> when it leads out of the game.</summary>
+    private static (string? File, string Why, bool Outside) Check(string root, string path, string[] kinds, long cap)
+    {
         string full;
         try
         {
@@ -147,26 +156,48 @@ public static partial class WebTags
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            engine.Log.Warning($"{word}: \"{path}\" is not a path; skipped");
-            return null;
+            return (null, $"\"{path}\" is not a path; skipped", false);
         }
         if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains("://", StringComparison.Ordinal) || !SafeFile.IsInside(full, root))
-        {
-            // Always said, even while the story is read ahead: a story reaching out of its folder should be seen.
-            engine.Log.Warning($"{word}: \"{path}\" is outside the game folder; refused");
-            return null;
-        }
+            return (null, $"\"{path}\" is outside the game folder; refused", true);
         if (!kinds.Contains(Path.GetExtension(full).ToLowerInvariant()))
+            return (null, $"{path} is not a kind of file Tinta plays ({string.Join(", ", kinds)}); skipped", false);
+        if (SafeFile.Refusal(full, cap, root) is { } refused)
+            return (null, $"{path} skipped: {refused}", refused.StartsWith("a link to", StringComparison.Ordinal));
+        return (full, "", false);
+    }
+
+    /// <summary>
+    /// For the content check: whether the tag is one of the web player's, and what is wrong with the file it
+    /// names (null when nothing is).
+    /// </summary>
+    public static bool Knows(string root, string tag, out string? problem)
+    {
+        problem = null;
+        var colon = tag.IndexOf(':');
+        var word = (colon < 0 ? tag : tag[..colon]).Trim().ToUpperInvariant();
+        var value = colon < 0 ? "" : tag[(colon + 1)..].Trim();
+        switch (word)
         {
-            if (!quiet) engine.Log.Warning($"{word}: {path} is not a kind of file Tinta plays ({string.Join(", ", kinds)}); skipped");
-            return null;
+            case "RESTART" or "CLEAR" when colon < 0:
+                return true;
+            case "CLASS" or "TITLE" or "AUTHOR" when colon >= 0:
+                return true;
+            case "BACKGROUND" or "IMAGE" when colon >= 0:
+                problem = Problem(word, root, value, PictureExt, SafeFile.PictureCap);
+                return true;
+            case "AUDIO" or "AUDIOLOOP" when colon >= 0:
+                if (word == "AUDIOLOOP" && (value.Length == 0 || value.Equals("none", StringComparison.OrdinalIgnoreCase))) return true;
+                problem = Problem(word, root, value, AudioExt, SafeFile.AudioCap);
+                return true;
         }
-        if (SafeFile.Refusal(full, cap, root) is { } why)
-        {
-            if (!quiet) engine.Log.Warning($"{word}: {path} skipped: {why}");
-            return null;
-        }
-        return full;
+        return false;
+    }
+
+    private static string? Problem(string word, string root, string path, string[] kinds, long cap)
+    {
+        var (file, why, _) = Check(root, path, kinds, cap);
+        return file is null ? word + ": " + why : null;
     }
 
     /// <summary>Assets named by path are kept under the path as written, with '/' between folders.</summary>

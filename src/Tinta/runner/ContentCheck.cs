@@ -211,9 +211,11 @@ public static class ContentCheck
         private readonly Assets assets;
         private readonly Report report;
         private readonly InkSource source;
+        private readonly string root;
 
         public LineChecker(GameFolder game, Assets assets, Report report, InkSource source)
         {
+            root = game.Root;
             this.assets = assets;
             this.report = report;
             this.source = source;
@@ -251,6 +253,11 @@ public static class ContentCheck
             if (tag[0] == '_' || tag[^1] == '_')
             {
                 report.Problem("invalid|" + tag, $"tag #{tag} begins or ends with '_' and is skipped", Where());
+                return;
+            }
+            if (Reading.ReadingTags.Knows(root, tag, out var fileProblem))
+            {
+                if (fileProblem is not null) report.Problem("web|" + tag, fileProblem + $" (tag #{tag})", Where());
                 return;
             }
             var parsed = ParsedTag.Split(tag);
