@@ -33,8 +33,9 @@ public sealed class QuickSave : Behaviour
             // Read quietly: the runner asks every dump.
             try
             {
-                if (!File.Exists(FilePath)) return null;
-                var record = SaveModel.FromJson(File.ReadAllBytes(FilePath));
+                // Only a regular file of a save's size: a FIFO in the quick slot's place must not hang a dump.
+                if (SafeFile.Read(FilePath, SafeFile.SaveCap, Engine.Files.Folder).Bytes is not { } bytes) return null;
+                var record = SaveModel.FromJson(bytes);
                 return record is null || record.IsEmptySlot ? null : record.date;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)

@@ -151,6 +151,22 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_fifo_in_the_quick_slot_does_not_hold_up_the_quick_save_date()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(platformFolder, "data", "tinta", Id, "0Slot7.json");
+        MakeHostile(FileKind.Save, Form.Fifo, path);
+        var log = new Log { KeepEntries = true };
+        using var headless = new HeadlessGame(GameFolder.Open(game, log), platform: new HeadlessPlatform(platformFolder), log: log);
+        var quick = headless.Engine.Create("QuickSave").AddBehaviour<Tinta.QuickSave.QuickSave>();
+        var read = Task.Run(() => quick.Date);
+        var finished = await Task.WhenAny(read, Task.Delay(Bound)) == read;
+        if (!finished) await using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+        Assert.True(finished, "the quick slot's date waited on a FIFO");
+        Assert.Null(await read);
+    }
+
+    [Fact]
     public void A_link_that_stays_inside_the_game_folder_is_followed()
     {
         var pictures = Path.Combine(game, "BSprites");

@@ -101,6 +101,25 @@ public sealed class WriteFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_quick_save_is_told_and_the_quick_slot_keeps_the_last_one()
+    {
+        Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frames(2);
+        Advance(1);
+        game.Key(Key.F5);
+        var path = SaveModel.GetSave(Engine, Tinta.QuickSave.QuickSave.Page, Tinta.QuickSave.QuickSave.Slot);
+        var before = File.ReadAllBytes(path);
+
+        Advance(1);
+        DiskRefuses(28);
+        game.Key(Key.F5);
+
+        Assert.Contains("Could not save: the disk is full", Notices);
+        Assert.DoesNotContain("Quick saved", Notices.Skip(Notices.ToList().IndexOf("Could not save: the disk is full")));
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void Refused_settings_are_logged_each_time_and_told_once_a_run()
     {
         Engine.Scenes.LoadNow(TintaGame.GameScene);
