@@ -54,7 +54,7 @@ public sealed record PackageTarget(string Rid, TargetSystem System)
             case TargetSystem.MacOS:
                 needs.Add("the player's machine needs macOS 14 or later");
                 needs.Add("the app is not signed by a developer: the first time, the player opens it with right-click → Open (or run xattr -dr com.apple.quarantine on it)");
-                if (hasClips) needs.Add("the player's machine needs ffmpeg and ffprobe on the PATH (for example from Homebrew) for the video clips (without them each clip shows its poster picture)");
+                if (hasClips) needs.Add("the player's machine needs ffmpeg and ffprobe (Homebrew's or MacPorts' are found) for the video clips (without them each clip shows its poster picture)");
                 break;
         }
         return needs;

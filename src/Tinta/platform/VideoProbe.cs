@@ -14,7 +14,7 @@ public static class VideoProbe
     {
         try
         {
-            var psi = new ProcessStartInfo("ffprobe")
+            var psi = new ProcessStartInfo(ExternalTool.Path("ffprobe"))
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -56,7 +56,7 @@ public static class VideoProbe
     {
         try
         {
-            var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(ExternalTool.Path("ffmpeg")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-version");
             using var p = Process.Start(psi);
             if (p is null) return false;

@@ -42,6 +42,25 @@ public sealed class PackageWindowTests : WindowTest
         PlayLinuxPackage(Path.Combine(outDir, "A Carta Azul-linux-x64.tar.gz"));
     }
 
+    [Fact]
+    public void A_game_the_check_finds_problems_in_is_not_packaged_without_force()
+    {
+        var game = TestGames.MakeFolder("{\"inkVersion\":21,\"root\":[[\"^Hi.\",{\"#\":\"c_nowhere\"},\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}");
+        var outDir = Path.Combine(temp, "out");
+        try
+        {
+            var (code, console) = Tools.Run(DesktopApp.Dotnet(), TimeSpan.FromMinutes(2), DesktopApp.ProgramPath(), "package", game, "--out", outDir);
+            Assert.Equal(1, code);
+            Assert.Contains("problem: background \"nowhere\"", console);
+            Assert.Contains("package anyway with --force", console);
+            Assert.False(Directory.Exists(outDir), "Something was packaged");
+        }
+        finally
+        {
+            Directory.Delete(game, recursive: true);
+        }
+    }
+
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private void PlayLinuxPackage(string tarball)
     {
