@@ -35,7 +35,7 @@ public sealed class VideoDecoder : IDisposable
         FrameRate = frameRate > 0 ? frameRate : 30;
         FrameBytes = width * height * 4;
         buffers = new[] { new byte[FrameBytes], new byte[FrameBytes] };
-        var psi = new ProcessStartInfo(ExternalTool.Path("ffmpeg"))
+        var psi = new ProcessStartInfo(Tinta.Platform.ExternalTool.Path("ffmpeg"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
