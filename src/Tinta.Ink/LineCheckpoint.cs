@@ -9,6 +9,9 @@ namespace Tinta.Ink;
 /// </summary>
 internal sealed class LineCheckpoint
 {
+    /// <summary>For states that never play (one being loaded into): never taken.</summary>
+    public static readonly LineCheckpoint Unused = new();
+
     public bool Active;
     public int NewlineIndex;
     public List<InkThread> Threads = new(2);

@@ -517,12 +517,27 @@ public sealed partial class Story
         return _containersByPath.GetValueOrDefault(path);
     }
 
+    private Dictionary<string, Container>.AlternateLookup<ReadOnlySpan<char>>? _containerLookup;
+    private Utf8PathIndex? _utf8Paths;
+
+    internal Utf8PathIndex Utf8Paths
+    {
+        get
+        {
+            if (_utf8Paths != null) return _utf8Paths;
+            ContainerAtPath("");
+            return _utf8Paths = new Utf8PathIndex(_containersByPath!.Values);
+        }
+    }
+
     internal Dictionary<string, Container>.AlternateLookup<ReadOnlySpan<char>> ContainerLookup
     {
         get
         {
+            if (_containerLookup is { } l) return l;
             ContainerAtPath("");
-            return _containersByPath!.GetAlternateLookup<ReadOnlySpan<char>>();
+            _containerLookup = _containersByPath!.GetAlternateLookup<ReadOnlySpan<char>>();
+            return _containerLookup.Value;
         }
     }
 

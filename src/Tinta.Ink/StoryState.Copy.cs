@@ -7,7 +7,7 @@ public sealed partial class StoryState
     internal StoryState DetachedCopy()
     {
         var cp = Checkpoint.Active ? Checkpoint : null;
-        var c = new StoryState(Story, skipInit: true);
+        var c = new StoryState(Story, skipInit: true) { Checkpoint = new LineCheckpoint() };
         foreach (var t in cp?.Threads ?? Threads) c.Threads.Add(t.Copy());
         c.ThreadCounter = cp?.ThreadCounter ?? ThreadCounter;
         var end = cp != null ? cp.NewlineIndex + 1 : Output.Count;

@@ -237,7 +237,7 @@ public sealed partial class StoryState
 
     private void ReadInkState(ref Utf8JsonReader r)
     {
-        foreach (var kv in Story.DefaultGlobals) VariablesState.Globals[kv.Key] = kv.Value;
+        VariablesState.Globals = new Dictionary<string, Value>(Story.DefaultGlobals, StringComparer.Ordinal);
         if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw Bad("expected a JSON object");
         var version = -1;
         string? currentFlow = null;
@@ -465,7 +465,9 @@ public sealed partial class StoryState
             else if (r.ValueTextEquals("previousContentObject"u8))
             {
                 Expect(ref r, JsonTokenType.String, "'previousContentObject' must be a path");
-                t.Previous = ObjectPointer(r.GetString()!);
+                t.Previous = !r.HasValueSequence && r.ValueSpan.Length <= PathBuffer.Length
+                    ? ObjectPointer(PathBuffer.AsSpan(0, r.CopyString(PathBuffer)))
+                    : ObjectPointer(r.GetString()!);
             }
             else { r.Read(); r.Skip(); }
         }
@@ -477,11 +479,18 @@ public sealed partial class StoryState
     {
         var f = new Frame();
         string? path = null;
+        Container? container = null;
         var idx = 0;
         var sawIdx = false;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            if (r.ValueTextEquals("cPath"u8)) { Expect(ref r, JsonTokenType.String, "'cPath' must be a path"); path = r.GetString(); }
+            if (r.ValueTextEquals("cPath"u8))
+            {
+                Expect(ref r, JsonTokenType.String, "'cPath' must be a path");
+                if (!r.HasValueSequence && !r.ValueIsEscaped && Story.Utf8Paths.TryGet(r.ValueSpan, out var found))
+                    container = found;
+                else path = r.GetString();
+            }
             else if (r.ValueTextEquals("idx"u8)) { Expect(ref r, JsonTokenType.Number, "'idx' must be a number"); idx = r.GetInt32(); sawIdx = true; }
             else if (r.ValueTextEquals("exp"u8)) { r.Read(); f.InExpression = r.TokenType == JsonTokenType.True; }
             else if (r.ValueTextEquals("type"u8))
@@ -504,10 +513,12 @@ public sealed partial class StoryState
             }
             else { r.Read(); r.Skip(); }
         }
-        if (path != null)
+        if (path != null || container != null)
         {
-            if (!Story.ContainerLookup.TryGetValue(path, out var c))
+            var c = container;
+            if (c == null && !Story.ContainerLookup.TryGetValue(path!, out c))
                 throw new StoryException("Saved state doesn't fit this story: no content at '" + path + "'");
+            path ??= c.PathString;
             if (!sawIdx || idx < -1 || idx > c.Content.Length)
                 throw new StoryException("Saved state doesn't fit this story: position " + idx + " out of range in '" + path + "'");
             f.Pointer = new Pointer(c, idx);
@@ -518,16 +529,16 @@ public sealed partial class StoryState
     }
 
     /// <summary>"knot.0.3" names element 3 of container "knot.0"; a container's own path names the container.</summary>
-    private Pointer ObjectPointer(string path)
+    private Pointer ObjectPointer(ReadOnlySpan<char> path)
     {
         var lookup = Story.ContainerLookup;
         if (lookup.TryGetValue(path, out var whole)) return new Pointer(whole, -1);
         var dot = path.LastIndexOf('.');
-        var head = dot < 0 ? "" : path[..dot];
-        if (int.TryParse(path.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var i) &&
+        var head = dot < 0 ? ReadOnlySpan<char>.Empty : path[..dot];
+        if (int.TryParse(path[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var i) &&
             lookup.TryGetValue(head, out var c) && i < c.Content.Length)
             return new Pointer(c, i);
-        throw new StoryException("Saved state doesn't fit this story: no content at '" + path + "'");
+        throw new StoryException("Saved state doesn't fit this story: no content at '" + path.ToString() + "'");
     }
 
     private (Choice, string, int) ReadInkChoice(ref Utf8JsonReader r)
@@ -573,13 +584,23 @@ public sealed partial class StoryState
                 continue;
             }
             if (r.TokenType != JsonTokenType.String) throw Bad("output items must be strings");
+            if (!r.HasValueSequence && !r.ValueIsEscaped && r.ValueSpan.Length > 0 && r.ValueSpan[0] == (byte)'^')
+            {
+                var text = Encoding.UTF8.GetString(r.ValueSpan[1..]);
+                output.Add(new OutputItem((OutKind)TextObj.Classify(text), text));
+                continue;
+            }
+            if (r.ValueTextEquals("\n"u8))
+            {
+                output.Add(new OutputItem(OutKind.Newline, "\n"));
+                continue;
+            }
             var s = r.GetString()!;
             if (s.Length > 0 && s[0] == '^')
             {
                 var text = s[1..];
                 output.Add(new OutputItem((OutKind)TextObj.Classify(text), text));
             }
-            else if (s == "\n") output.Add(new OutputItem(OutKind.Newline, "\n"));
             else if (s == "<>") output.Add(new OutputItem(OutKind.Glue, null));
             else if (s == "str") output.Add(new OutputItem(OutKind.BeginString, null));
             else if (s == "/str") { /* a string ended: its text was already taken */ }
@@ -606,16 +627,14 @@ public sealed partial class StoryState
 
     private void ReadCounts(ref Utf8JsonReader r, int[] into, int offset, string what)
     {
-        Expect(ref r, JsonTokenType.StartObject, "'" + what + "' must be an object");
-        var lookup = Story.ContainerLookup;
-        var buf = PathBuffer.AsSpan();
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw Bad("'" + what + "' must be an object");
+        var paths = Story.Utf8Paths;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
             Container? c;
-            var len = r.HasValueSequence || r.ValueIsEscaped || r.ValueSpan.Length > PathBuffer.Length ? -1 : r.CopyString(buf);
-            if (len >= 0) lookup.TryGetValue(buf[..len], out c);
+            if (!r.HasValueSequence && !r.ValueIsEscaped) paths.TryGet(r.ValueSpan, out c);
             else c = Story.ContainerAtPath(r.GetString()!);
-            Expect(ref r, JsonTokenType.Number, "'" + what + "' must hold numbers");
+            if (!r.Read() || r.TokenType != JsonTokenType.Number) throw Bad("'" + what + "' must hold numbers");
             var n = r.GetInt32();
             if (offset == 0 && n < 0) throw Bad("a visit count is negative");
             // A container the story no longer counts is skipped rather than failing the whole load.

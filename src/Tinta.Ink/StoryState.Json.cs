@@ -123,10 +123,17 @@ public sealed partial class StoryState
         return r.Read() && r.TokenType == JsonTokenType.StartObject && r.Read() && r.TokenType == JsonTokenType.PropertyName && r.ValueTextEquals("v"u8);
     }
 
+    // A state only to be read into (its lists are replaced by what is read) or copied: nothing is made twice.
     private StoryState(Story story, bool skipInit)
     {
         _ = skipInit;
         Story = story;
+        Threads = new List<InkThread>(2);
+        Eval = new Value[8];
+        Output = new List<OutputItem>();
+        Choices = new List<Choice>();
+        PendingChoiceTags = new List<string>();
+        Checkpoint = LineCheckpoint.Unused;
         VisitCounts = new int[story.CountedContainers];
         TurnIndices = new int[story.CountedContainers];
         Array.Fill(TurnIndices, -1);
@@ -428,6 +435,8 @@ public sealed partial class StoryState
             }
             case JsonTokenType.String:
             {
+                if (!r.HasValueSequence && !r.ValueIsEscaped && r.ValueSpan.Length > 0 && r.ValueSpan[0] == (byte)'^')
+                    return Value.Str(Encoding.UTF8.GetString(r.ValueSpan[1..]));
                 var s = r.GetString()!;
                 if (s.Length > 0 && s[0] == '^') return Value.Str(s[1..]);
                 if (s == "\n") return Value.Str("\n");

@@ -12,19 +12,19 @@ public sealed partial class StoryState
     public const int MinimumStateVersion = 1;
 
     internal readonly Story Story;
-    internal List<InkThread> Threads = new(2);
+    internal List<InkThread> Threads;
     internal int ThreadCounter;
-    internal Value[] Eval = new Value[32];
+    internal Value[] Eval;
     internal int EvalCount;
-    internal List<OutputItem> Output = new(32);
-    internal List<Choice> Choices = new();
+    internal List<OutputItem> Output;
+    internal List<Choice> Choices;
     internal int[] VisitCounts;
     internal int[] TurnIndices;
     internal int CurrentTurnIndex;
     internal int PreviousRandom;
     internal bool DidSafeExit;
     internal Pointer DivertedPointer;
-    internal List<string> PendingChoiceTags = new();
+    internal List<string> PendingChoiceTags;
 
     // Line bookkeeping: where the current line's text ends in Output, and whether the next line has started.
     internal int FirstNewline = -1;
@@ -40,11 +40,17 @@ public sealed partial class StoryState
     internal string FlowName = DefaultFlowName;
     internal Dictionary<string, FlowState>? OtherFlows;
 
-    internal readonly LineCheckpoint Checkpoint = new();
+    internal LineCheckpoint Checkpoint;
 
     internal StoryState(Story story)
     {
         Story = story;
+        Threads = new List<InkThread>(2);
+        Eval = new Value[32];
+        Output = new List<OutputItem>(32);
+        Choices = new List<Choice>();
+        PendingChoiceTags = new List<string>();
+        Checkpoint = new LineCheckpoint();
         VisitCounts = new int[story.CountedContainers];
         TurnIndices = new int[story.CountedContainers];
         Array.Fill(TurnIndices, -1);
