@@ -378,9 +378,9 @@ public sealed partial class StoryState
     internal void PushOutputValue(in Value v)
     {
         if (v.Kind == ValueKind.Void) return;
-        var s = v.ToString();
-        if (s.Length == 0) return;
-        PushString(s);
+        // An empty string (or empty list) printed still counts as content, like whitespace: a line holding
+        // only it is a line "\n" of its own.
+        PushString(v.ToString());
     }
 
     internal void PushString(string s)
@@ -522,7 +522,8 @@ public sealed partial class StoryState
         for (var i = Output.Count - 1; i >= start; i--)
         {
             var k = Output[i].Kind;
-            if (k == OutKind.BeginString || k == OutKind.BeginTag || k == OutKind.Text) break;
+            // A tag is content here: the newline before a function that only tags ends the line before it.
+            if (k is OutKind.BeginString or OutKind.BeginTag or OutKind.Text or OutKind.Tag) break;
             if (k == OutKind.Newline || k == OutKind.Whitespace || k == OutKind.ShadowNewline)
             {
                 if (k != OutKind.ShadowNewline) TextChars -= Output[i].Text!.Length;
@@ -576,7 +577,8 @@ public sealed partial class StoryState
                 _glueCount--;
                 if (i < FirstNewline) FirstNewline--;
             }
-            else if (k == OutKind.BeginString) break;
+            // Text after a tag does not use up glue from before the tag: that glue joins every later line.
+            else if (k is OutKind.BeginString or OutKind.BeginTag or OutKind.Tag) break;
         }
     }
 
@@ -690,15 +692,16 @@ public sealed partial class StoryState
         RemoveOutputFrom(start);
         OpenTags = Math.Max(0, OpenTags - 1);
         var text = CleanWhitespace(sb);
-        if (text.Length == 0 && OpenStrings == 0)
+        if (OpenStrings == 0)
         {
-            // An empty tag is no tag; if it held glue, that glue stays and joins the lines after it.
+            // Glue at the end of a tag (no text after it there) outlives the tag and joins every later line.
             if (glue)
             {
                 Output.Add(new OutputItem(OutKind.StickyGlue, null));
                 _stickyGlueCount++;
             }
-            return;
+            // An empty tag is no tag.
+            if (text.Length == 0) return;
         }
         PushTag(text);
     }
