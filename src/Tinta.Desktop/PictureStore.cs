@@ -124,10 +124,19 @@ internal sealed class PictureStore : IDisposable
 
     /// <summary>
     /// The picture's file changed (live reload): its texture goes and the file is decoded again when next drawn,
-    /// one left out before included. The picture keeps the size read at start.
+    /// one left out before included, at its new size.
     /// </summary>
     public void Reload(Picture picture, string path)
     {
+        try
+        {
+            if (ImageHeader.TryReadSize(path, out var w, out var h) && w <= LargestSide && h <= LargestSide && (w != picture.Width || h != picture.Height))
+                picture.Resized(w, h);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Still being written: the decode reads it again when it is drawn.
+        }
         if (!entries.TryGetValue(picture, out var entry))
         {
             entries[picture] = new Entry(picture, path);

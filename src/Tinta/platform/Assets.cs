@@ -12,9 +12,16 @@ public sealed class Picture
     }
 
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     public object? Handle { get; set; }
+
+    /// <summary>Live reload: the file now holds a picture of another size; what is drawn from now on takes it.</summary>
+    internal void Resized(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
 
     /// <summary>Pixels made in code (RGBA, straight alpha, rows from the top); the backend uploads them when first drawn.</summary>
     public byte[]? Pixels { get; init; }

@@ -63,6 +63,17 @@ public sealed class LiveReloadWindowTests : WindowTest
         var reloaded = Path.Combine(screens, "live-reload-edited-line.png");
         Tools.Check("import", "-window", window, "png24:" + reloaded);
 
+        // The background under the line is painted over: it changes in place.
+        var (sr, sg, sb) = PngPixels.Read(reloaded).At(1240, 150);
+        Assert.False(sg > 180 && sr < 80 && sb < 120, $"The station's sky is green already: {(sr, sg, sb)}");
+        Tools.Check("convert", "-size", "1280x720", "xc:#10e040", Path.Combine(game, "BSprites", "station.jpg"));
+        Assert.True(app.WaitFor("BSprites/station.jpg reloaded", TimeSpan.FromSeconds(5)), "The picture was not reloaded:\n" + app.Console);
+        Thread.Sleep(500);
+        var repainted = Path.Combine(screens, "live-reload-repainted-background.png");
+        Tools.Check("import", "-window", window, "png24:" + repainted);
+        var (pr, pg, pb) = PngPixels.Read(repainted).At(1240, 150);
+        Assert.True(pg > 180 && pr < 80 && pb < 120, $"The background did not change in place: {(pr, pg, pb)}");
+
         // Then a save of a story that does not load: the corner says why, and the story plays on.
         File.WriteAllText(storyFile, "{ \"inkVersion\": 21, \"root\": [");
         Assert.True(app.WaitFor("story.json cannot be loaded", TimeSpan.FromSeconds(5)), "The broken story was not reported:\n" + app.Console);
