@@ -21,6 +21,7 @@ need xvfb command -v xvfb-run
 need xdotool command -v xdotool
 need ffmpeg command -v ffmpeg
 need sox command -v sox
+need espeak-ng command -v espeak-ng
 need imagemagick command -v import
 need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 

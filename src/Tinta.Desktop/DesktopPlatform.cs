@@ -15,7 +15,10 @@ internal sealed class DesktopPlatform : IPlatform
         Application = new DesktopApplication(quit, log);
         Audio = OpenAudio(now, log);
         Video = new VideoOutput(() => graphics.GraphicsDevice, log);
+        Speech = new SystemSpeech(log);
     }
+
+    public ISpeech Speech { get; }
 
     public IScreen Screen { get; }
     public IAudioOutput Audio { get; }

@@ -214,10 +214,13 @@ internal sealed class DesktopRenderer : IDisposable
     {
         var limit = view.MaxVisibleCharacters;
         if (limit <= 0 || view.Color.A * tint.A <= 0) return;
-        var face = fonts.FaceOf(view.Font);
+        var drawnFont = view.DrawnFont;
+        var drawnSize = view.DrawnFontSize;
+        var gap = view.LetterGap;
+        var face = fonts.FaceOf(drawnFont);
         if (face is null) return;
         var scale = Graphic.CanvasOf(view.Object)?.Scale ?? 1f;
-        var size = view.FontSize * scale;
+        var size = drawnSize * scale;
         if (size < 1f) return;
         var chars = view.Characters;
         var runs = view.Runs;
@@ -239,7 +242,8 @@ internal sealed class DesktopRenderer : IDisposable
             for (var k = 0; k <= visible; k++)
             {
                 var c = k < visible ? chars[run.Start + k].Char : ' ';
-                if (char.IsWhiteSpace(c))
+                // With wider letter spacing each letter is a word of its own, drawn where the layout put it.
+                if (char.IsWhiteSpace(c) || (gap > 0 && runText.Length > 0))
                 {
                     if (runText.Length > 0)
                     {
@@ -254,7 +258,12 @@ internal sealed class DesktopRenderer : IDisposable
                     if (runText.Length == 0) wordX = x;
                     runText.Append(c);
                 }
-                if (k < visible) x += fonts.Advance(view.Font, view.FontSize, run.Bold, run.Italic, c);
+                if (gap > 0 && !char.IsWhiteSpace(c) && runText.Length == 0)
+                {
+                    wordX = x;
+                    runText.Append(c);
+                }
+                if (k < visible) x += fonts.Advance(drawnFont, drawnSize, run.Bold, run.Italic, c) + gap;
             }
         }
     }

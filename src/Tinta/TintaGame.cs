@@ -17,5 +17,8 @@ public static class TintaGame
         engine.Scenes.Register(GameScene, Story.GameSceneLayout.Build);
         // Notices posted anywhere (a failed write of the settings, say) show over every scene.
         Notices.Notice.Ensure(engine);
+        // The voice and the player's text style hold on every scene.
+        Access.SelfVoicing.Ensure(engine);
+        Access.HighContrast.Ensure(engine);
     }
 }

@@ -98,6 +98,13 @@ public sealed class InputHandler : Behaviour
         if (KeyBindings.Pressed(input, KeyAction.ToggleHud)) IsToggleHudPressed = true;
         if (KeyBindings.Pressed(input, KeyAction.Back)) IsBackPressed = true;
         var held = KeyBindings.Held(input, KeyAction.FastForward);
+        if (Access.AccessSettings.SkipToggles(Engine))
+        {
+            // For players who cannot hold a key: a press starts fast-forward, the next press stops it.
+            if (input.GetKeyDown(Key.LeftControl) || input.GetKeyDown(Key.RightControl)) skipLatched = !skipLatched;
+            held = skipLatched;
+        }
+        else skipLatched = false;
         if (skipHeldBack && !held && !virtualControl) skipHeldBack = false;
         if (!virtualControl) IsControlHeld = (held && !skipHeldBack) || SkipToggle;
         if (KeyBindings.Pressed(input, KeyAction.Forward))
@@ -106,6 +113,8 @@ public sealed class InputHandler : Behaviour
             ForwardFromWheel = false;
         }
     }
+
+    private bool skipLatched;
 
     private void SavePressed()
     {

@@ -17,6 +17,8 @@ public enum KeyAction
     QuickSave,
     QuickLoad,
     DeleteSlot,
+    SelfVoicing,
+    Accessibility,
 }
 
 /// <summary>One action and the chords that do it, with the words the key list shows for it.</summary>
@@ -43,6 +45,8 @@ public static class KeyBindings
         new(KeyAction.QuickSave, "quick save", Key.F5),
         new(KeyAction.QuickLoad, "quick load", Key.F9),
         new(KeyAction.DeleteSlot, "delete the lit slot", Key.Delete),
+        new(KeyAction.SelfVoicing, "read the game aloud", Key.V),
+        new(KeyAction.Accessibility, "accessibility", new KeyChord(Key.A, KeyModifiers.Shift)),
     };
 
     /// <summary>The keys that move through menus and choices, for the key list.</summary>

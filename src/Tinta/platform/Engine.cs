@@ -54,6 +54,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The window the command line asked for; set by the backend before the first scene.</summary>
     public LaunchDisplay Launch { get; set; } = new();
+
+    /// <summary>The player's text size, spacing and font choice, over every text view.</summary>
+    public TextStyle TextStyle { get; } = new();
+
+    /// <summary>Measures text as it is drawn, with the player's spacing.</summary>
+    public ITextMeasurer TextMeasurer => TextStyle.Over(Platform.Text);
     public KeyboardFocus Focus { get; }
     public Clock Clock { get; }
 

@@ -29,6 +29,8 @@ public sealed class HeadlessPlatform : IPlatform
     public IAssetLoader Assets { get; } = new HeadlessAssets();
     public ITextMeasurer Text { get; } = new FixedTextMeasurer();
     public IApplication Application => HeadlessApplication;
+    public HeadlessSpeech HeadlessSpeech { get; } = new();
+    public ISpeech Speech => HeadlessSpeech;
     public string DataRoot => Path.Combine(Folder, "data");
     public string ConfigRoot => Path.Combine(Folder, "config");
 

@@ -10,6 +10,9 @@ public interface IPlatform
     ITextMeasurer Text { get; }
     IApplication Application { get; }
 
+    /// <summary>The speech synthesizer for self-voicing; none unless the backend has one.</summary>
+    ISpeech Speech => NoSpeech.Instance;
+
     /// <summary>Folder under which per-game data folders live (saves, log).</summary>
     string DataRoot { get; }
 

@@ -17,6 +17,7 @@ public sealed class TextView : Graphic
     private string text = "";
     private bool dirty = true;
     private RectF laidOutFor;
+    private int styleVersion = -1;
     private readonly List<StyledChar> chars = new();
     private readonly List<TextRun> runs = new();
     private readonly List<TextLine> lineBuffer = new();
@@ -38,6 +39,23 @@ public sealed class TextView : Graphic
     /// <summary>Font file name (without extension) in the game's fonts folder; null is the default font.</summary>
     public string? Font { get; set; }
     public float FontSize { get; set; } = 36f;
+
+    /// <summary>
+    /// The size the text is drawn at: <see cref="FontSize"/> times the player's text size, except that a
+    /// one-line label (a button's) grows only as far as its rectangle holds it.
+    /// </summary>
+    public float DrawnFontSize => fittedSize > 0 && styleVersion == Engine.TextStyle.Version ? fittedSize : Engine.TextStyle.SizeOf(FontSize);
+
+    private float fittedSize = -1;
+
+    /// <summary>The size the player's text size asks for, before a label is fitted to its rectangle: what layouts plan with.</summary>
+    public float ScaledFontSize => Engine.TextStyle.SizeOf(FontSize);
+
+    /// <summary>The font it is drawn in: <see cref="Font"/>, or Tinta's plain font when the player chose it.</summary>
+    public string? DrawnFont => Engine.TextStyle.FontOf(Font);
+
+    /// <summary>Extra room after each letter, in canvas units.</summary>
+    public float LetterGap => Engine.TextStyle.LetterSpacing * DrawnFontSize;
     public bool WordWrap { get; set; } = true;
     public TextAlign Align { get; set; } = TextAlign.Left;
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
@@ -87,24 +105,28 @@ public sealed class TextView : Graphic
         var rect = Object.Rect?.Computed ?? new RectF(0, 0, 1e6f, 1e6f);
         LayOut(rect);
         laidOutFor = rect;
+        styleVersion = Engine.TextStyle.Version;
         dirty = false;
     }
 
     internal void LayoutIfNeeded()
     {
         var rect = Object.Rect?.Computed ?? default;
-        if (dirty || rect != laidOutFor) ForceLayoutUpdate();
+        if (dirty || rect != laidOutFor || styleVersion != Engine.TextStyle.Version) ForceLayoutUpdate();
     }
 
     private void LayOut(RectF rect)
     {
         runs.Clear();
-        var measurer = Engine.Platform.Text;
-        var lineHeight = measurer.LineHeight(Font, FontSize);
+        var measurer = Engine.TextMeasurer;
+        var font = DrawnFont;
+        var size = FitLabel(Engine.TextStyle.SizeOf(FontSize), font, measurer, rect);
+        fittedSize = size;
+        var lineHeight = measurer.LineHeight(font, size);
         var width = rect.Width <= 0 ? float.MaxValue : rect.Width;
         var lines = lineBuffer;
-        TextLines.Break(chars, 0, measurer, Font, FontSize, width, WordWrap, lines);
-        if (Ellipsis && !WordWrap && rect.Width > 0) Shorten(lines, measurer, rect.Width);
+        TextLines.Break(chars, 0, measurer, font, size, width, WordWrap, lines);
+        if (Ellipsis && !WordWrap && rect.Width > 0) Shorten(lines, measurer, rect.Width, font, size);
 
         var total = lines.Count * lineHeight;
         var y = VerticalAlign switch
@@ -136,7 +158,7 @@ public sealed class TextView : Graphic
                     runStart = i;
                     runX = cx;
                 }
-                if (i < end) cx += measurer.Advance(Font, FontSize, chars[i].Bold, chars[i].Italic, chars[i].Char);
+                if (i < end) cx += measurer.Advance(font, size, chars[i].Bold, chars[i].Italic, chars[i].Char);
             }
             left = Math.Min(left, lx);
             right = Math.Max(right, lx + w);
@@ -145,20 +167,41 @@ public sealed class TextView : Graphic
         LaidOutBounds = new RectF(left, top, Math.Max(0, right - left), total);
     }
 
+    /// <summary>
+    /// Larger text stops where the view's rectangle is full: a button's label shrinks back towards its own
+    /// size rather than spill over the button (never below it). Text that pages or grows its box fits anyway.
+    /// </summary>
+    private float FitLabel(float size, string? font, ITextMeasurer measurer, RectF rect)
+    {
+        if (size <= FontSize || rect.Width <= 0 || rect.Height <= 0) return size;
+        var lines = lineBuffer;
+        for (var tries = 0; tries < 8 && size > FontSize; tries++)
+        {
+            TextLines.Break(chars, 0, measurer, font, size, rect.Width, WordWrap, lines);
+            var widest = 0f;
+            foreach (var l in lines) widest = Math.Max(widest, l.Width);
+            // A little room is left at the ends, so a grown label does not touch its button's edges.
+            var fits = lines.Count * measurer.LineHeight(font, size) <= rect.Height + 1f && widest <= rect.Width * (lines.Count == 1 && !WordWrap ? 0.9f : 1.001f);
+            if (fits) break;
+            size = Math.Max(FontSize, size * 0.88f);
+        }
+        return size;
+    }
+
     /// <summary>A single line too wide for the rectangle ends in "…" instead of running past it.</summary>
-    private void Shorten(List<TextLine> lines, ITextMeasurer measurer, float width)
+    private void Shorten(List<TextLine> lines, ITextMeasurer measurer, float width, string? font, float size)
     {
         if (lines.Count != 1 || lines[0].Width <= width) return;
-        var dots = measurer.Advance(Font, FontSize, false, false, '…');
+        var dots = measurer.Advance(font, size, false, false, '…');
         var x = 0f;
         var keep = 0;
         for (; keep < chars.Count; keep++)
         {
-            var adv = measurer.Advance(Font, FontSize, chars[keep].Bold, chars[keep].Italic, chars[keep].Char);
+            var adv = measurer.Advance(font, size, chars[keep].Bold, chars[keep].Italic, chars[keep].Char);
             if (x + adv + dots > width) break;
             x += adv;
         }
-        while (keep > 0 && chars[keep - 1].Char == ' ') x -= measurer.Advance(Font, FontSize, false, false, chars[--keep].Char);
+        while (keep > 0 && chars[keep - 1].Char == ' ') x -= measurer.Advance(font, size, false, false, chars[--keep].Char);
         var style = keep > 0 ? chars[keep - 1] : chars[0];
         chars.RemoveRange(keep, chars.Count - keep);
         chars.Add(style with { Char = '…' });

@@ -40,10 +40,12 @@ public sealed partial class VisualManager
     {
         var elapsed = 0f;
         var colour = renderer.Color;
-        while (elapsed < fadeDuration)
+        // Reduced motion: a short fade instead of the long cross-fade.
+        var length = Access.AccessSettings.ReducedMotion(Engine) ? Math.Min(fadeDuration, 0.15f) : fadeDuration;
+        while (elapsed < length)
         {
             elapsed += Engine.DeltaTime;
-            var t = fadeDuration <= 0 ? 1f : Math.Clamp(elapsed / fadeDuration, 0f, 1f);
+            var t = length <= 0 ? 1f : Math.Clamp(elapsed / length, 0f, 1f);
             if (renderer.IsAlive) renderer.Color = colour with { A = 1f - t };
             yield return Wait.Frame;
         }

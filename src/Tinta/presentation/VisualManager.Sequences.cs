@@ -67,6 +67,17 @@ public sealed partial class VisualManager
         if (player.Clip == clip) player.Clip = null;
         player.Clip = clip;
         PrepareVideoPicture(clip);
+        if (Access.AccessSettings.ClipPosters(Engine))
+        {
+            // The player asked for pictures instead of clips: the poster stands as the background.
+            player.Clip = null;
+            if (clip.Poster is { } poster && bgRef?.GetBehaviour<SpriteRenderer>() is { } still)
+            {
+                still.Picture = poster;
+                FitToView(still, clip.Width, clip.Height);
+            }
+            yield break;
+        }
         yield return Wait.ForSeconds(0.2f);
         if (Superseded(player)) yield break;
         player.Play();

@@ -222,7 +222,11 @@ public sealed partial class VisualManager : Behaviour
 
     public void stopMusic() => AudioManager.Instance?.StopMusic();
 
-    public void SFX(string name) => AudioManager.Instance?.PlaySFX(name);
+    public void SFX(string name)
+    {
+        AudioManager.Instance?.PlaySFX(name);
+        Access.Captions.SoundPlayed(Engine, name);
+    }
 
     public static void Pause()
     {
@@ -254,6 +258,8 @@ public sealed partial class VisualManager : Behaviour
             Instance?.Log.Warning("No camera effects in this scene; the punch is skipped");
             return;
         }
+        // Players who asked for less motion get no shake; the line still shows.
+        if (Access.AccessSettings.ReducedMotion(camera.Engine)) return;
         camera.ShakeCamera(0.2f, 0.15f);
     }
 

@@ -34,6 +34,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
 
     // Each button's height for its label, width and type size: the layout runs twice a frame while choices show.
     private readonly Dictionary<SceneObject, (string Text, float Width, float Room, float Height)> fitted = new();
+    private int fittedStyle;
     private float[] heights = Array.Empty<float>();
     private int keepInView = -1;
     private int lastFocused = -1;
@@ -204,15 +205,21 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
     {
         var label = button.GetBehaviourInChildren<TextView>(includeInactive: true);
         if (label is null) return minHeight;
+        // A new text size of the player's measures everything again.
+        if (fittedStyle != Engine.TextStyle.Version)
+        {
+            fitted.Clear();
+            fittedStyle = Engine.TextStyle.Version;
+        }
         if (fitted.TryGetValue(button, out var known) && known.Text == label.Text && known.Width == width && known.Room == room)
             return known.Height;
-        var measurer = Engine.Platform.Text;
+        var measurer = Engine.TextMeasurer;
         var inset = label.Object.Rect is { } r ? r.OffsetMin.X - r.OffsetMax.X : 0f;
         TextMarkup.Parse(label.Text, chars);
         while (true)
         {
-            TextLines.Break(chars, 0, measurer, label.Font, label.FontSize, Math.Max(1, width - inset), label.WordWrap, lines);
-            var height = Math.Max(minHeight, lines.Count * measurer.LineHeight(label.Font, label.FontSize) + 2 * verticalPadding);
+            TextLines.Break(chars, 0, measurer, label.DrawnFont, label.ScaledFontSize, Math.Max(1, width - inset), label.WordWrap, lines);
+            var height = Math.Max(minHeight, lines.Count * measurer.LineHeight(label.DrawnFont, label.ScaledFontSize) + 2 * verticalPadding);
             if (height <= room || label.FontSize <= smallestLabelSize)
             {
                 height = Math.Min(height, Math.Max(minHeight, room));

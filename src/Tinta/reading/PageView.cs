@@ -101,9 +101,9 @@ public sealed class PageView : Behaviour
         {
             measuredPrefix = speakerPrefix;
             prefixWidth = 0f;
-            foreach (var c in TextMarkup.Strip(speakerPrefix)) prefixWidth += Engine.Platform.Text.Advance(text.Font, text.FontSize, true, false, c);
+            foreach (var c in TextMarkup.Strip(speakerPrefix)) prefixWidth += Engine.TextMeasurer.Advance(text.DrawnFont, text.ScaledFontSize, true, false, c);
         }
-        return new TextFrame(text.Font, text.FontSize, Math.Max(1, room.Width - prefixWidth), UsableHeight(room));
+        return new TextFrame(text.DrawnFont, text.ScaledFontSize, Math.Max(1, room.Width - prefixWidth), UsableHeight(room), Engine.TextStyle.Version);
     }
 
     /// <summary>Puts one page of a line on the page: under the earlier lines when it fits there, else on a new page.</summary>
@@ -157,8 +157,8 @@ public sealed class PageView : Behaviour
         if (text is null) return true;
         var room = TextRoom();
         TextMarkup.Parse(composed, chars);
-        TextLines.Break(chars, 0, Engine.Platform.Text, text.Font, text.FontSize, room.Width, true, lines);
-        return lines.Count * Engine.Platform.Text.LineHeight(text.Font, text.FontSize) <= UsableHeight(room) + 0.5f;
+        TextLines.Break(chars, 0, Engine.TextMeasurer, text.DrawnFont, text.ScaledFontSize, room.Width, true, lines);
+        return lines.Count * Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize) <= UsableHeight(room) + 0.5f;
     }
 
     private float UsableHeight(RectF room) => reserveForChoices ? room.Height * (1 - choiceShare) : room.Height;

@@ -3,12 +3,13 @@ using Tinta.Platform;
 namespace Tinta.Reading;
 
 /// <summary>The room text is laid out in: font, size and the rectangle's width and height in canvas units.</summary>
-public readonly record struct TextFrame(string? Font, float Size, float Width, float Height)
+public readonly record struct TextFrame(string? Font, float Size, float Width, float Height, int Style = 0)
 {
+    /// <summary>The room of a view as its text is drawn (the player's text size, font and spacing included).</summary>
     public static TextFrame Of(TextView view)
     {
         var rect = UiRect.Of(view.Object);
-        return new TextFrame(view.Font, view.FontSize, rect.Width, rect.Height);
+        return new TextFrame(view.DrawnFont, view.ScaledFontSize, rect.Width, rect.Height, view.Engine.TextStyle.Version);
     }
 }
 

@@ -29,6 +29,7 @@ internal static partial class RunnerDump
     static partial void WriteKeyboard(Utf8JsonWriter w, Engine engine);
     static partial void WriteMoved(Utf8JsonWriter w, Engine engine);
     static partial void WriteComforts(Utf8JsonWriter w, Engine engine);
+    static partial void WriteAccess(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -61,6 +62,7 @@ internal static partial class RunnerDump
             WriteReading(w, engine);
             WriteKeyboard(w, engine);
             WriteComforts(w, engine);
+            WriteAccess(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

@@ -28,6 +28,7 @@ public static class ConfigPanelLayout
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         panel.AddBehaviour<Panel>().PanelName = "settings";
         // Escape with nothing open opens the game menu: these settings.
         engine.Panels.MenuAction = () => panel.SetActive(true);

@@ -17,6 +17,9 @@ public sealed class SettingsControls
 
     private const float RowHeight = 88;
     private const float RowPitch = RowHeight + 16;
+    // A card of many rows (accessibility) uses shorter ones, so it still fits the screen.
+    private const float CompactRowHeight = 66;
+    private const float CompactRowPitch = CompactRowHeight + 10;
     private const float FirstRowTop = 130;
     // The story screen's controls run along the top of the reference screen down to about here.
     private const float ClearOfControls = 115;
@@ -24,27 +27,33 @@ public sealed class SettingsControls
     private readonly SceneObject card;
     private readonly string? font;
     private readonly UiArt art;
+    private readonly float rowHeight;
+    private readonly float rowPitch;
     private int rows;
 
-    private SettingsControls(Engine engine, SceneObject card, string? font, UiArt art)
+    private SettingsControls(Engine engine, SceneObject card, string? font, UiArt art, bool compact)
     {
         this.engine = engine;
         this.card = card;
         this.font = font;
         this.art = art;
+        rowHeight = compact ? CompactRowHeight : RowHeight;
+        rowPitch = compact ? CompactRowPitch : RowPitch;
     }
 
     public SceneObject Card => card;
 
     /// <summary>A full-screen shaded panel with a centred card and a title; starts hidden.</summary>
-    public static SettingsControls Panel(Engine engine, SceneObject canvas, string name, string title, string? font, int rowCount)
+    public static SettingsControls Panel(Engine engine, SceneObject canvas, string name, string title, string? font, int rowCount, bool compact = false)
     {
+        var rowHeight = compact ? CompactRowHeight : RowHeight;
+        var rowPitch = compact ? CompactRowPitch : RowPitch;
         var panel = engine.CreateUi(name, canvas);
         panel.Rect!.Stretch(0, 0, 1, 1);
         panel.AddBehaviour<Image>().Color = Shade;
         var card = engine.CreateUi("Card", panel);
         // Rows, then the close button's strip; a tall card moves down until it is clear of the top controls.
-        var height = FirstRowTop + Math.Max(0, rowCount - 1) * RowPitch + RowHeight + 154;
+        var height = FirstRowTop + Math.Max(0, rowCount - 1) * rowPitch + rowHeight + 154;
         var screen = canvas.GetBehaviour<Canvas>()?.ReferenceHeight ?? 1080f;
         var top = (screen - height) / 2;
         var down = Math.Clamp(ClearOfControls - top, 0, Math.Max(0, screen - height - top));
@@ -59,7 +68,7 @@ public sealed class SettingsControls
         heading.Object.Rect.OffsetMin = new Vector2(0, 36);
         heading.Object.Rect.OffsetMax = new Vector2(0, 120);
         panel.SetActive(false);
-        return new SettingsControls(engine, card, font, art);
+        return new SettingsControls(engine, card, font, art, compact);
     }
 
     public static TextView Label(Engine engine, SceneObject parent, string text, string? font, float size, TextAlign align)
@@ -78,14 +87,14 @@ public sealed class SettingsControls
 
     private SceneObject Row(string name, string label)
     {
-        var top = FirstRowTop + rows * RowPitch;
+        var top = FirstRowTop + rows * rowPitch;
         rows++;
         var row = engine.CreateUi(name + "Row", card);
         row.Rect!.AnchorMin = new Vector2(0, 0);
         row.Rect.AnchorMax = new Vector2(1, 0);
         row.Rect.OffsetMin = new Vector2(60, top);
-        row.Rect.OffsetMax = new Vector2(-60, top + RowHeight);
-        var text = Label(engine, row, label, font, 40, TextAlign.Left);
+        row.Rect.OffsetMax = new Vector2(-60, top + rowHeight);
+        var text = Label(engine, row, label, font, rowHeight < RowHeight ? 34 : 40, TextAlign.Left);
         text.Object.Rect!.Stretch(0, 0, 0.38f, 1);
         var control = engine.CreateUi(name, row);
         control.Rect!.Stretch(0.40f, 0.2f, 1f, 0.8f);
@@ -149,6 +158,20 @@ public sealed class SettingsControls
         var button = obj.AddBehaviour<Button>();
         art.ButtonBox(obj, colour);
         Label(engine, obj, buttonText, font, 38, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
+        return button;
+    }
+
+    /// <summary>A button beside the close button, to its left (opens another card without taking a row).</summary>
+    public Button SideButton(string name, string text, Color colour)
+    {
+        var obj = engine.CreateUi(name, card);
+        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        obj.Rect.OffsetMin = new Vector2(-560, -130);
+        obj.Rect.OffsetMax = new Vector2(-200, -40);
+        obj.AddBehaviour<Image>();
+        var button = obj.AddBehaviour<Button>();
+        art.ButtonBox(obj, colour);
+        Label(engine, obj, text, font, 36, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
         return button;
     }
 

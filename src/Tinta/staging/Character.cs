@@ -55,7 +55,8 @@ public sealed class Character : Behaviour
         entryTarget = StagePoint(Position);
         StopRoutine(entrySlide);
         entrySlide = null;
-        if (!IsActiveAndEnabled)
+        // Reduced motion: the character appears in place instead of sliding in.
+        if (!IsActiveAndEnabled || Access.AccessSettings.ReducedMotion(Engine))
         {
             // A character that cannot run routines would wait beyond the edge for ever: put it in place.
             PlaceAt(entryTarget);
@@ -132,6 +133,7 @@ public sealed class Character : Behaviour
     private IEnumerator<Wait> Slide(Vector3 target, float delay, float duration, bool followEntryTarget)
     {
         yield return Wait.ForSeconds(delay);
+        if (Access.AccessSettings.ReducedMotion(Engine)) duration = 0f;
         var start = Transform.Position;
         var elapsed = 0f;
         while (elapsed < duration)

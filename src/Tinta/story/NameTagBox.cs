@@ -65,7 +65,7 @@ public sealed class NameTagBox : Behaviour
     {
         if (Object.Rect is not { } rect || nameTag is null) return;
         var width = 0f;
-        foreach (var c in name) width += Engine.Platform.Text.Advance(nameTag.Font, nameTag.FontSize, false, false, c);
+        foreach (var c in name) width += Engine.TextMeasurer.Advance(nameTag.DrawnFont, nameTag.ScaledFontSize, false, false, c);
         // A long name grows the tag up to the box's width; past that the name itself ends in "…".
         var widest = shownRoom > 0 ? shownRoom - 2 * rect.OffsetMin.X : float.MaxValue;
         rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Min(widest, Math.Max(minWidth, width + 2 * padding)), rect.OffsetMax.Y);

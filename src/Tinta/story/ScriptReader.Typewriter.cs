@@ -21,7 +21,7 @@ public sealed partial class ScriptReader
             return;
         }
         lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
-        pages.Start(text, LineRoom(), Engine.Platform.Text);
+        pages.Start(text, LineRoom(), Engine.TextMeasurer);
         ShowPage(0);
     }
 
@@ -152,7 +152,7 @@ public sealed partial class ScriptReader
         if (DialogueBox is null) return;
         lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
         PageView?.Clear();
-        pages.Start(text, LineRoom(), Engine.Platform.Text);
+        pages.Start(text, LineRoom(), Engine.TextMeasurer);
         var page = pages.Show(0);
         currentTypingText = page;
         DialogueBox.Text = page;
@@ -165,7 +165,7 @@ public sealed partial class ScriptReader
     {
         if (DialogueBox is null || storyFailed) return;
         if (DialogueBox.Text != currentTypingText) return;
-        if (!pages.Relayout(LineRoom(), Engine.Platform.Text)) return;
+        if (!pages.Relayout(LineRoom(), Engine.TextMeasurer)) return;
         StopTypewriter();
         currentTypingText = pages.Current;
         DialogueBox.Text = currentTypingText;

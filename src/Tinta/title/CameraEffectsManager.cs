@@ -31,7 +31,11 @@ public sealed class CameraEffectsManager : Behaviour
 
     protected override void OnDestroy() => Slot.Release(this);
 
-    public void ShakeCamera(float duration, float magnitude) => StartRoutine(Shake(duration, magnitude));
+    public void ShakeCamera(float duration, float magnitude)
+    {
+        if (Access.AccessSettings.ReducedMotion(Engine)) return;
+        StartRoutine(Shake(duration, magnitude));
+    }
 
     public IEnumerator<Wait> Shake(float duration, float magnitude)
     {

@@ -149,6 +149,7 @@ public static class MenuSceneLayout
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         // Added while the panel is hidden: its first switch-off comes from the player closing it.
         panel.AddBehaviour<PreferencesSave>().menuManager = menu;
         panel.AddBehaviour<Panel>().PanelName = "settings";

@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Text;
+using Tinta.Input;
+using Tinta.Platform;
+using Tinta.Saves;
+using Tinta.Story;
+
+namespace Tinta.Access;
+
+/// <summary>
+/// Reads the game aloud for players who cannot see it: each new line (speaker first), the choices when they
+/// appear, every control the keyboard focus lands on, a panel or question as it opens, and notices. It watches
+/// the screen once a frame rather than hooking each screen, so every scene is covered the same way; what
+/// changed in one frame is said as one utterance, which cuts off whatever was still being said. Key V (and the
+/// accessibility panel) turns it on and off; the choice is kept with the game's settings.
+/// </summary>
+public sealed class SelfVoicing : Behaviour
+{
+    public const string ObjectName = "SelfVoicing";
+    public const string NoSynthesizerNotice = "Self-voicing needs a speech synthesizer: install speech-dispatcher or espeak-ng.";
+
+    private readonly List<StyledChar> scratch = new();
+    private readonly List<string> parts = new();
+    private string? lastLine;
+    private string lastChoices = "";
+    private IFocusable? lastFocus;
+    private string? lastFocusText;
+    private Panel? lastPanel;
+    private HashSet<string> noticesSaid = new(StringComparer.Ordinal);
+
+    /// <summary>The voice of this run, made with the first scene and kept across scenes.</summary>
+    public static SelfVoicing Ensure(Engine engine)
+    {
+        if (engine.FindFirst<SelfVoicing>(includeInactive: true) is { } live) return live;
+        var root = engine.Create(ObjectName);
+        var voice = root.AddBehaviour<SelfVoicing>();
+        engine.KeepAcrossScenes(root);
+        AccessSettings.Changed(engine);
+        return voice;
+    }
+
+    public bool IsOn => AccessSettings.SelfVoicing(Engine);
+
+    /// <summary>Turns self-voicing on or off, saying so (or saying once that nothing can speak).</summary>
+    public void Toggle() => Set(!IsOn);
+
+    public void Set(bool on)
+    {
+        var speech = Engine.Platform.Speech;
+        if (on && !speech.Available)
+        {
+            Notices.Notice.ShowOnce(Engine, "no-speech", NoSynthesizerNotice);
+            Log.Warning("Self-voicing: no speech synthesizer found (spd-say or espeak-ng on Linux, say on macOS)");
+            return;
+        }
+        AccessSettings.Set(Engine, AccessSettings.SelfVoicingKey, on);
+        if (!on)
+        {
+            speech.Stop();
+            return;
+        }
+        Log.Info($"Self-voicing on, through {speech.Name}");
+        // Everything on screen is new to the voice: the line, the choices, the focus.
+        lastLine = null;
+        lastChoices = "";
+        lastFocus = null;
+        lastPanel = null;
+        parts.Add("Self-voicing on");
+    }
+
+    protected override void Update()
+    {
+        if (KeyBindings.Pressed(Engine.Input, KeyAction.SelfVoicing)) Toggle();
+        if (!IsOn)
+        {
+            parts.Clear();
+            return;
+        }
+        WatchPanel();
+        WatchNotices();
+        WatchStory();
+        WatchFocus();
+        if (parts.Count == 0) return;
+        var text = new StringBuilder();
+        foreach (var part in parts)
+        {
+            if (part.Length == 0) continue;
+            if (text.Length > 0) text.Append(char.IsPunctuation(text[^1]) ? " " : ". ");
+            text.Append(part);
+        }
+        parts.Clear();
+        Say(text.ToString());
+    }
+
+    /// <summary>Says a text now (markup taken off), cutting off what was being said.</summary>
+    public void Say(string text)
+    {
+        var plain = Plain(text);
+        if (plain.Length == 0) return;
+        Engine.Platform.Speech.Speak(plain, AccessSettings.VoiceRate(Engine));
+    }
+
+    private void WatchPanel()
+    {
+        var top = Engine.Panels.Top;
+        if (ReferenceEquals(top, lastPanel)) return;
+        lastPanel = top;
+        if (top is null) return;
+        // A panel's first text is its heading, or a dialog's question.
+        foreach (var view in top.Object.GetBehavioursInChildren<TextView>())
+            if (Plain(view.Text) is { Length: > 0 } heading)
+            {
+                parts.Add(heading);
+                return;
+            }
+    }
+
+    private void WatchNotices()
+    {
+        var current = Engine.Notices.Current;
+        foreach (var n in current)
+            if (noticesSaid.Add(n)) parts.Add(n);
+        if (noticesSaid.Count > current.Count) noticesSaid = new HashSet<string>(current, StringComparer.Ordinal);
+    }
+
+    private void WatchStory()
+    {
+        var reader = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
+        if (reader?.DialogueBox is not { } box || !box.Object.ActiveInScene) return;
+        var name = reader.nameTag?.Text.Trim() ?? "";
+        var text = Plain(box.Text);
+        var line = name.Length > 0 && name != "n" ? $"{name}: {text}" : text;
+        if (text.Length > 0 && line != lastLine)
+        {
+            lastLine = line;
+            parts.Add(line);
+        }
+
+        var choices = reader.ShownChoiceButtons();
+        var labels = string.Join("\n", choices.Select(LabelOf));
+        if (labels == lastChoices) return;
+        lastChoices = labels;
+        if (choices.Count == 0) return;
+        for (var i = 0; i < choices.Count; i++) parts.Add(ChoiceText(i, choices.Count, LabelOf(choices[i])));
+    }
+
+    private void WatchFocus()
+    {
+        var focused = Engine.Focus.Focused;
+        // A control on its way out (a choice just taken) is not where the player is.
+        if (focused is { CanFocus: false } || focused?.Object.IsDestroyPending == true) focused = null;
+        var text = focused is null ? null : Describe(focused);
+        // A slider stepped or a toggle flipped under the focus is said again with its new value.
+        if (ReferenceEquals(focused, lastFocus) && text == lastFocusText) return;
+        lastFocus = focused;
+        lastFocusText = text;
+        if (text is not null) parts.Add(text);
+    }
+
+    private static string ChoiceText(int index, int count, string label) =>
+        string.Create(CultureInfo.InvariantCulture, $"Choice {index + 1} of {count}: {label}");
+
+    /// <summary>What the voice says for a focused control.</summary>
+    public string Describe(IFocusable control)
+    {
+        var obj = control.Object;
+        if (obj.GetBehaviour<ManualButton>() is { } slot)
+        {
+            var where = $"Slot {slot.slot}, page {pageList.Label(slot.page)}";
+            return slot.saveData.IsEmptySlot ? where + ", empty" : $"{where}, saved {Plain(slot.textObject?.Text ?? slot.saveData.date ?? "")}";
+        }
+        var reader = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
+        if (reader is not null && obj.Parent == reader.choiceHolder)
+        {
+            var shown = reader.ShownChoiceButtons();
+            var at = shown.IndexOf(obj);
+            if (at >= 0) return ChoiceText(at, shown.Count, LabelOf(obj));
+        }
+        var row = RowLabel(obj);
+        if (obj.GetBehaviour<Slider>() is { } slider)
+            return $"{row}, {Math.Round(slider.NormalizedValue * 100).ToString(CultureInfo.InvariantCulture)} percent";
+        if (obj.GetBehaviour<Toggle>() is { } toggle) return $"{row}, {(toggle.IsOn ? "on" : "off")}";
+        if (obj.GetBehaviour<Dropdown>() is { } list) return $"{row}, {Plain(list.Caption?.Text ?? "")}";
+        var label = LabelOf(obj);
+        return label.Length > 0 ? label : obj.Name;
+    }
+
+    /// <summary>The label beside a settings control (the row's own text, outside the control).</summary>
+    private string RowLabel(SceneObject control)
+    {
+        if (control.Parent is { } row)
+            foreach (var sibling in row.Children)
+                if (!ReferenceEquals(sibling, control) && sibling.GetBehaviour<TextView>() is { } label && Plain(label.Text) is { Length: > 0 } text)
+                    return text;
+        return control.Name;
+    }
+
+    private string LabelOf(SceneObject obj)
+    {
+        foreach (var view in obj.GetBehavioursInChildren<TextView>())
+            if (Plain(view.Text) is { Length: > 0 } text) return text;
+        return "";
+    }
+
+    private string Plain(string text)
+    {
+        TextMarkup.Parse(text, scratch);
+        var sb = new StringBuilder(scratch.Count);
+        foreach (var c in scratch) sb.Append(c.Char == '\n' ? ' ' : c.Char);
+        return sb.ToString().Trim();
+    }
+}

@@ -1,0 +1,54 @@
+namespace Tinta.Platform;
+
+/// <summary>
+/// How all text of the game is drawn, on top of each text view's own size and font: a scale (larger text for
+/// players who need it), wider lines and letters, and a plain font in place of the game's. Every text view
+/// lays itself out again when it changes.
+/// </summary>
+public sealed class TextStyle
+{
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Line height relative to the font's own.</summary>
+    public float LineSpacing { get; private set; } = 1f;
+
+    /// <summary>Extra room after each letter, as a fraction of the size.</summary>
+    public float LetterSpacing { get; private set; }
+
+    /// <summary>Tinta's own legible font in place of the game's fonts.</summary>
+    public bool PlainFont { get; private set; }
+
+    /// <summary>Changes with every change, so views lay out again only then.</summary>
+    public int Version { get; private set; }
+
+    public void Set(float scale, float lineSpacing, float letterSpacing, bool plainFont)
+    {
+        scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 3f) : 1f;
+        if (scale == Scale && lineSpacing == LineSpacing && letterSpacing == LetterSpacing && plainFont == PlainFont) return;
+        (Scale, LineSpacing, LetterSpacing, PlainFont) = (scale, lineSpacing, letterSpacing, plainFont);
+        Version++;
+    }
+
+    public float SizeOf(float fontSize) => fontSize * Scale;
+
+    private ITextMeasurer? over;
+    private SpacedMeasurer? spaced;
+
+    /// <summary>A measurer that counts the extra letter and line spacing (the plain one when there is none).</summary>
+    public ITextMeasurer Over(ITextMeasurer measurer)
+    {
+        if (LineSpacing == 1f && LetterSpacing == 0f) return measurer;
+        if (spaced is null || !ReferenceEquals(over, measurer)) (over, spaced) = (measurer, new SpacedMeasurer(measurer, this));
+        return spaced;
+    }
+
+    private sealed class SpacedMeasurer(ITextMeasurer inner, TextStyle style) : ITextMeasurer
+    {
+        public float Advance(string? font, float size, bool bold, bool italic, char c) =>
+            inner.Advance(font, size, bold, italic, c) + style.LetterSpacing * size;
+
+        public float LineHeight(string? font, float size) => inner.LineHeight(font, size) * style.LineSpacing;
+    }
+
+    public string? FontOf(string? font) => PlainFont ? null : font;
+}
