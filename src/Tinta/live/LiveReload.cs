@@ -42,6 +42,9 @@ public sealed class LiveReload : Behaviour
         return live;
     }
 
+    /// <summary>Where the ink compiler is looked for (the game's folder given); tests stand in a machine without one.</summary>
+    public Func<string, InkCompiler?> FindCompiler { get; set; } = InkCompiler.Find;
+
     /// <summary>The problem in the corner now (a story that did not load or compile), or null.</summary>
     public string? Problem => problems?.Shown;
 
@@ -171,7 +174,7 @@ public sealed class LiveReload : Behaviour
             watcher?.Note(ink); // once the running compile is done
             return;
         }
-        var compiler = InkCompiler.Find(Engine.Game.Root);
+        var compiler = FindCompiler(Engine.Game.Root);
         if (compiler is null)
         {
             Log.Warning("Live reload: " + InkCompiler.MissingText);

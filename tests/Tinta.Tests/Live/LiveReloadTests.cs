@@ -107,6 +107,24 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal("Gulls cry over the masts.", screen.Text);
     }
 
+    [Fact]
+    public void Without_a_compiler_a_newer_story_ink_says_how_to_get_one_and_an_export_answers_it()
+    {
+        live.FindCompiler = _ => null;
+        screen.AdvanceTo("Gulls circle");
+        File.WriteAllText(Path.Combine(screen.Folder, "story.ink"), "The boats come in at dusk.");
+        Until(() => live.Problem is not null);
+        Assert.Equal(InkCompiler.MissingText, live.Problem);
+        Assert.Contains(InkCompiler.MissingText, screen.Engine.Notices.Current);
+        Assert.Equal("Gulls circle the masts.", screen.Text);
+
+        // The author exports story.json from the editor instead.
+        File.WriteAllText(StoryFile, Story.Replace("^Gulls circle the masts.", "^Gulls wheel over the masts."));
+        Until(() => live.Problem is null);
+        WhileTyping();
+        Assert.Equal("Gulls wheel over the masts.", screen.Text);
+    }
+
     private void WhileTyping()
     {
         for (var i = 0; i < 600 && screen.Reader.IsTyping; i++) screen.Game.Frame();
