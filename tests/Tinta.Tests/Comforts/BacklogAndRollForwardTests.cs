@@ -131,4 +131,23 @@ public sealed class BacklogAndRollForwardTests
         s.Answer(yes: true);
         Assert.Equal(new[] { "Ann: Three has <b>bold</b> words." }, Lines(s));
     }
+
+    [Fact]
+    public void A_save_loaded_from_the_title_brings_its_backlog_and_is_no_unsaved_progress()
+    {
+        using var s = new ComfortScreen();
+        s.PlayTo("Right one.", choice: "Right");
+        s.Game.ClickOn(s.Reader.SaveButton!);
+        s.Game.ClickOn(s.Find<SlotScreen>().slots[0].Object);
+        s.Engine.LoadScene(TintaGame.MenuScene);
+        s.Game.Frames(2);
+        s.Game.Key(Key.Return);
+        s.Game.ClickOn(Tinta.Runner.RunnerFind.Clickable(s.Engine, "Continue")!);
+        s.Game.ClickOn(s.Find<SlotScreen>().slots[0].Object);
+        s.Game.Frames(2);
+        Assert.Equal("Right one.", s.Text);
+        Assert.Equal("> Right", Lines(s)[^2]);
+        Assert.Equal(9, Lines(s).Count);
+        Assert.False(UnsavedProgress.Any(s.Engine));
+    }
 }
