@@ -44,11 +44,12 @@ public static class BacklogFile
     public static List<BacklogEntry>? Read(string recordPath, string? date, Log log)
     {
         var path = PathFor(recordPath);
-        if (!File.Exists(path)) return null;
+        var read = SafeFile.Read(path, MaxBytes, Path.GetDirectoryName(recordPath));
+        if (read.Missing) return null;
         try
         {
-            if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException("the file is too large");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (read.Bytes is not { } bytes) throw new InvalidDataException(read.Refused ?? "unreadable");
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a backlog");
             if (!root.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String || d.GetString() != date) return null;

@@ -11,7 +11,7 @@ namespace Tinta.ReadLines;
 public sealed class ReadLineSet
 {
     public const string FileName = "read-lines.bin";
-    private const int MaxCount = 20_000_000;
+    private const int MaxCount = 4_000_000; // 32 MB: far beyond any story
     private static readonly byte[] Magic = "TRL1"u8.ToArray();
     private HashSet<ulong> ids = new();
 
@@ -49,16 +49,18 @@ public sealed class ReadLineSet
         hash = (hash ^ 0x1F) * 1099511628211UL;
     }
 
-    /// <summary>Reads the file; a missing file is an empty set, a damaged one is reported and read as empty.</summary>
-    public static ReadLineSet Load(string path, Log log)
+    /// <summary>
+    /// Reads the file; a missing file is an empty set, a damaged one (or one that is not a regular file inside
+    /// <paramref name="root"/>, or too large) is reported and read as empty.
+    /// </summary>
+    public static ReadLineSet Load(string path, Log log, string? root = null)
     {
         var set = new ReadLineSet();
-        if (!File.Exists(path)) return set;
+        var read = SafeFile.Read(path, 8L + 8L * MaxCount, root);
+        if (read.Missing) return set;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 8L + 8L * MaxCount) throw new InvalidDataException($"{info.Length} bytes is too large");
-            var bytes = File.ReadAllBytes(path);
+            if (read.Bytes is not { } bytes) throw new InvalidDataException(read.Refused ?? "unreadable");
             if (bytes.Length < 8 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) throw new InvalidDataException("not a read-lines file");
             var count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
             if (count < 0 || count > MaxCount || bytes.Length != 8 + 8L * count) throw new InvalidDataException("its length does not match its count");
@@ -66,7 +68,7 @@ public sealed class ReadLineSet
             for (var i = 0; i < count; i++) ids.Add(BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8 + 8 * i)));
             set.ids = ids;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (InvalidDataException ex)
         {
             log.Warning($"The lines read before could not be read from {path}; every line counts as unread: {ex.Message}");
         }

@@ -21,7 +21,7 @@ public sealed class ReadTracker : Behaviour
     /// <summary>The line on screen had been read before it was shown this time.</summary>
     public bool CurrentWasRead { get; private set; }
 
-    public ReadLineSet Set => set ??= ReadLineSet.Load(FilePath, Log);
+    public ReadLineSet Set => set ??= ReadLineSet.Load(FilePath, Log, Engine.Files.Folder);
 
     private string FilePath => Engine.Files.PathOf(ReadLineSet.FileName);
 

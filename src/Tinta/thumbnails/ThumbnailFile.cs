@@ -34,24 +34,16 @@ public static class ThumbnailFile
     public static Picture? Read(string recordPath, Log log)
     {
         var path = PathFor(recordPath);
-        try
+        var read = SafeFile.Read(path, MaxBytes, Path.GetDirectoryName(recordPath));
+        if (read.Missing) return null;
+        if (read.Bytes is not { } bytes)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxBytes)
-            {
-                log.Warning($"Thumbnail {path} is too large; the slot shows its background");
-                return null;
-            }
-            // Each read is a new picture: the file may have been replaced since it was last shown.
-            var picture = PngCodec.Decode($"thumbnail:{Path.GetFileName(path)}:{info.LastWriteTimeUtc.Ticks}", File.ReadAllBytes(path), out var problem);
-            if (picture is null) log.Warning($"Thumbnail {path} cannot be shown ({problem}); the slot shows its background");
-            return picture;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Thumbnail {path} cannot be read: {ex.Message}");
+            log.Warning($"Thumbnail {path} skipped ({read.Refused}); the slot shows its background");
             return null;
         }
+        // Each read is a new picture: the file may have been replaced since it was last shown.
+        var picture = PngCodec.Decode($"thumbnail:{Path.GetFileName(path)}:{File.GetLastWriteTimeUtc(path).Ticks}", bytes, out var problem);
+        if (picture is null) log.Warning($"Thumbnail {path} cannot be shown ({problem}); the slot shows its background");
+        return picture;
     }
 }

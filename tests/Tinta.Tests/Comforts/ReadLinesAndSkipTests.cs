@@ -63,6 +63,11 @@ public sealed class ReadLinesAndSkipTests
         File.WriteAllBytes(path, new byte[] { (byte)'T', (byte)'R', (byte)'L', (byte)'1', 200, 0, 0, 0, 1, 2 });
         Assert.Equal(0, ReadLineSet.Load(path, log).Count);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("every line counts as unread"));
+
+        // A FIFO in its place is refused at once rather than read (which would wait for ever).
+        File.Delete(path);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })) mk.WaitForExit();
+        Assert.Equal(0, ReadLineSet.Load(path, log, dir).Count);
         Directory.Delete(dir, recursive: true);
     }
 
