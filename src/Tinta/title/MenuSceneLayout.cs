@@ -73,7 +73,7 @@ public static class MenuSceneLayout
         if (credits.Author is { } author)
         {
             var by = Text(engine, canvasObj, "Author", author, fonts.Regular, 44, TextAlign.Left);
-            by.Object.Rect!.Stretch(0.07f, 0.36f, 0.93f, 0.41f);
+            by.Object.Rect!.Stretch(0.07f, 0.265f, 0.93f, 0.305f);
             by.Color = Subtle;
             by.Ellipsis = true;
         }
