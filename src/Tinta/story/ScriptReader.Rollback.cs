@@ -76,6 +76,7 @@ public sealed partial class ScriptReader
         try
         {
             ForgetBlankLines();
+            RestoreModeOf(json);
             ShowLineWhole(story.CurrentText);
             Log.Info("Line shown again: " + story.CurrentText.Trim());
             if (story.CurrentChoices.Count > 0) DisplayChoices();

@@ -87,6 +87,11 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     /// <summary>A blank line paused the story: the advance that ends the pause goes on to the next line.</summary>
     private bool resumeAfterPause;
 
+    // The mode each line was shown in, by its state: going back across a page or box tag restores it.
+    private readonly Dictionary<string, ReadingMode> modeOfLine = new(StringComparer.Ordinal);
+    private readonly Queue<string> modeOrder = new();
+    private const int ModesKept = 256;
+
     /// <summary>The story asked to start over (the web player's RESTART): the next advance goes to the title.</summary>
     private bool toTitleAfterLine;
 
@@ -453,6 +458,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         if (previousJson is not null) StartRoutine(SafePush(previousJson, previousTags));
         previousJson = json;
         previousTags = tags;
+        RememberMode(json);
         lineAnchors.Note(json, _StoryScript?.CurrentAnchor);
     }
 
@@ -537,6 +543,19 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     }
 
     // ---- box and page -----------------------------------------------------------------------
+
+    private void RememberMode(string json)
+    {
+        if (modeOfLine.TryAdd(json, Mode)) modeOrder.Enqueue(json);
+        else modeOfLine[json] = Mode;
+        while (modeOrder.Count > ModesKept) modeOfLine.Remove(modeOrder.Dequeue());
+    }
+
+    /// <summary>A line shown again takes the mode it was shown in (when it is still remembered).</summary>
+    private void RestoreModeOf(string json)
+    {
+        if (modeOfLine.TryGetValue(json, out var mode) && mode != Mode) SetMode(mode);
+    }
 
     /// <summary>
     /// Shows lines in the box or on the page from now on. In page mode the box keeps the line and its typing

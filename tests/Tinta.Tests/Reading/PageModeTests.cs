@@ -81,6 +81,15 @@ public sealed class PageModeTests
         s.Click(2);
         Assert.Equal(ReadingMode.Page, s.Reader.Mode);
         Assert.Equal("Still in the box." + PageView.ParagraphBreak + "Onto the page again.", page.Text);
+
+        // Going back across the tags shows each line in the mode it was read in.
+        s.Back();
+        Assert.Equal(ReadingMode.Box, s.Reader.Mode);
+        Assert.Equal("Still in the box.", s.Line());
+        s.Back();
+        s.Back();
+        Assert.Equal(ReadingMode.Page, s.Reader.Mode);
+        Assert.Equal("After the choice.", s.Line());
     }
 
     [Fact]
