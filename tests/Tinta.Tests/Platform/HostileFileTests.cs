@@ -167,6 +167,31 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
+    public async Task FIFOs_beside_a_save_are_refused_with_a_warning_and_never_waited_on()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var record = Path.Combine(platformFolder, "data", "tinta", Id, "1Slot1.json");
+        var beside = new (string Path, Action<Log> Read)[]
+        {
+            (Tinta.Thumbnails.ThumbnailFile.PathFor(record), log => Tinta.Thumbnails.ThumbnailFile.Read(record, log)),
+            (Tinta.Backlog.BacklogFile.PathFor(record), log => Tinta.Backlog.BacklogFile.Read(record, "a date", log)),
+            (Path.Combine(platformFolder, "data", "tinta", Id, "read-lines.bin"), log => Tinta.ReadLines.ReadLineSet.Load(Path.Combine(platformFolder, "data", "tinta", Id, "read-lines.bin"), log)),
+        };
+        foreach (var (path, read) in beside)
+        {
+            MakeHostile(FileKind.Save, Form.Fifo, path);
+            var log = new Log { KeepEntries = true };
+            var run = Task.Run(() => read(log));
+            var finished = await Task.WhenAny(run, Task.Delay(Bound)) == run;
+            if (!finished) await using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+            Assert.True(finished, $"{Path.GetFileName(path)} was waited on");
+            // The backlog's warning names the save it sits beside.
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("FIFO", StringComparison.Ordinal)
+                && (e.Message.Contains(Path.GetFileName(path), StringComparison.Ordinal) || e.Message.Contains("beside " + record, StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void A_link_that_stays_inside_the_game_folder_is_followed()
     {
         var pictures = Path.Combine(game, "BSprites");
