@@ -4,9 +4,12 @@
 #  2. process start to the first line of a new game (started straight into GameScene), median of 5 runs;
 #  3. frames per second of the story screen with four characters, a background cross-fade and slow typing
 #     (bench/desktop/fps-story.json over the demo's pictures) at 1280x720 and 1920x1080;
-#  4. resident memory after playing the whole demo (fast-forward held, first choice taken at each stop).
-# Goals: under 0.8 s, under 1.2 s, at least 150 fps, under 150 MB.
-# TINTA_BENCH=startup,fps,memory picks some of them (all by default).
+#  4. resident memory after playing the whole demo (fast-forward held, first choice taken at each stop);
+#  5. how light the story screen is at 1920x1080 with four characters: CPU time per second of wall time (all
+#     threads; 100% is one core) and frames drawn per second while a finished line waits, while text types and
+#     during back-to-back cross-fades, and the time from a click to the first frame on screen after it.
+# Goals: under 0.8 s, under 1.2 s, at least 150 fps (uncapped), under 150 MB, under 3% CPU while a line waits.
+# TINTA_BENCH=startup,fps,memory,light picks some of them (all by default).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"; fi
@@ -17,8 +20,12 @@ app="src/Tinta.Desktop/bin/$config/net10.0/Tinta.Desktop"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config"
-want="${TINTA_BENCH:-startup,fps,memory}"
+want="${TINTA_BENCH:-startup,fps,memory,light}"
 measure() { python3 bench/desktop/measure.py "$@"; }
+# The frame-rate figures are the drawing's top speed: uncapped, where the program has a cap.
+uncapped=""
+"$app" --help 2>/dev/null | grep -q -- '--fps N' && uncapped="--fps 0"
+
 # A fixed window, as a player with saved settings has: the first run's preferences are written below.
 mkdir -p "$XDG_CONFIG_HOME/tinta/demo"
 
@@ -29,19 +36,25 @@ if [[ $want == *startup* ]]; then
   echo "startup to the first line:        $story s (goal < 1.2; runs $runs)"
 fi
 
+# bench_game NAME STORY TEXT-SPEED: a game of the demo's pictures and fonts around one of the bench's stories.
+bench_game() {
+  local game="$work/$1"
+  mkdir -p "$game" "$XDG_CONFIG_HOME/tinta/$1"
+  cp -r games/demo/BSprites games/demo/CSprites games/demo/fonts games/demo/UI games/demo/cast.json "$game/"
+  cp "bench/desktop/$2" "$game/story.json"
+  echo "{ \"title\": \"$1\", \"id\": \"$1\" }" > "$game/game.json"
+  echo "{ \"TextSpeedPreference\": { \"float\": $3 } }" > "$XDG_CONFIG_HOME/tinta/$1/preferences.json"
+}
+
 if [[ $want == *fps* ]]; then
   # One slow line: the demo's pictures, four characters, a cross-fade, text speed 0.1.
-  game="$work/fps-game"
-  mkdir -p "$game" "$XDG_CONFIG_HOME/tinta/fps-bench"
-  cp -r games/demo/BSprites games/demo/CSprites games/demo/fonts games/demo/UI games/demo/cast.json "$game/"
-  cp bench/desktop/fps-story.json "$game/story.json"
-  echo '{ "title": "fps bench", "id": "fps-bench" }' > "$game/game.json"
-  echo '{ "TextSpeedPreference": { "float": 0.1 } }' > "$XDG_CONFIG_HOME/tinta/fps-bench/preferences.json"
+  bench_game fps-bench fps-story.json 0.1
+  game="$work/fps-bench"
   for size in 1280x720 1920x1080; do
-    read -r fps runs < <(measure fps 3 "$app" "$game" --scene GameScene --size "$size" --fps-report --quit-after 5)
+    read -r fps runs < <(measure fps 3 "$app" "$game" --scene GameScene --size "$size" --fps-report --quit-after 5 $uncapped)
     echo "story screen fps at $size (4 characters, cross-fade, typing): $fps (goal >= 150; runs $runs)"
   done
-  read -r fps runs < <(measure fps 3 "$app" games/demo --size 1280x720 --fps-report --quit-after 5)
+  read -r fps runs < <(measure fps 3 "$app" games/demo --size 1280x720 --fps-report --quit-after 5 $uncapped)
   echo "title screen fps at 1280x720: $fps (runs $runs)"
 fi
 
@@ -58,4 +71,20 @@ if [[ $want == *memory* ]]; then
   read -r rss anon < <(awk '/VmRSS|RssAnon/{printf "%s ", $2} END {print ""}' "/proc/$pid/status")
   kill "$pid"; wait "$pid" 2>/dev/null || true
   echo "resident memory of a story with no assets:  $((rss / 1024)) MB (not file-backed: $((anon / 1024)) MB)"
+fi
+
+if [[ $want == *light* ]]; then
+  bench_game still-bench still-story.json 1
+  bench_game fade-bench fade-story.json 1
+  bench_game typing-bench fps-story.json 0.1
+  echo "machine load before the light figures: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
+  light() { python3 bench/desktop/light.py "$@"; }
+  args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 60)
+  read -r cpu fps latency focus runs < <(light still 3 "$app" "$work/still-bench" "${args[@]}")
+  echo "finished line waiting at 1920x1080: CPU $cpu % of one core (goal < 3; runs $runs), $fps frames/s, click to next line on screen $latency ms, focus $focus"
+  read -r cpu fps _ focus runs < <(light typing 3 "$app" "$work/typing-bench" "${args[@]}")
+  echo "text typing at 1920x1080:           CPU $cpu % of one core (runs $runs), $fps frames/s, focus $focus"
+  read -r cpu fps _ focus runs < <(light fade 3 "$app" "$work/fade-bench" "${args[@]}")
+  echo "cross-fades at 1920x1080:           CPU $cpu % of one core (runs $runs), $fps frames/s, focus $focus"
+  echo "machine load after: $(cut -d' ' -f1-3 /proc/loadavg)"
 fi

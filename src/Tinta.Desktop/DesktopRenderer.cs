@@ -29,6 +29,8 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
     private string? shownScene;
+    private bool complete;
+    private readonly HashSet<Picture> shown = new();
 
     /// <summary>The tag of a texture whose every pixel is fully opaque.</summary>
     public static readonly object OpaqueTag = new();
@@ -44,8 +46,21 @@ internal sealed class DesktopRenderer : IDisposable
         white.SetData(new[] { XColor.White });
     }
 
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Between drawn frames: pictures decoded in the background go on reaching the GPU, and the pictures on
+    /// screen count as used, so the budget never lets go of what a still screen shows.
+    /// </summary>
+    public void Idle()
     {
+        pictures.UploadSome(device, 2);
+        foreach (var p in shown) pictures.TextureOf(p, device, wait: false);
+    }
+
+    /// <summary>Draws the frame; false when a picture was not ready yet (the frame should be drawn again).</summary>
+    public bool Draw(Engine engine)
+    {
+        complete = true;
+        shown.Clear();
         if (engine.CurrentScene != shownScene)
         {
             shownScene = engine.CurrentScene;
@@ -65,6 +80,7 @@ internal sealed class DesktopRenderer : IDisposable
         device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
         if (cam is not null && view.Width > 0 && view.Height > 0) DrawWorld(engine, cam, view, paintBackground: !covers);
         DrawInterface(engine);
+        return complete;
     }
 
     private void DrawWorld(Engine engine, Camera cam, XRect view, bool paintBackground)
@@ -156,7 +172,12 @@ internal sealed class DesktopRenderer : IDisposable
         var r = image.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var texture = picture is null ? white : TextureOf(picture, wait: !image.ShowsWhenReady);
-        if (texture is null) return;
+        if (texture is null)
+        {
+            // A picture on its way shows a frame or two later: that frame has to be drawn.
+            if (image.ShowsWhenReady && picture!.Handle != PictureStore.Broken) complete = false;
+            return;
+        }
         if (picture is not null && image.Slice is { IsEmpty: false } border)
         {
             DrawSliced(texture, r, border, Graphic.CanvasOf(image.Object)?.Scale ?? 1f, Premultiplied(color));
@@ -279,6 +300,7 @@ internal sealed class DesktopRenderer : IDisposable
     private Texture2D? TextureOf(Picture picture, bool wait = true)
     {
         if (picture.Handle == PictureStore.Broken) return null;
+        shown.Add(picture);
         // Pictures from files go through the store each time, which keeps track of what is still drawn.
         if (pictures.TextureOf(picture, device, wait) is { } fromFile) return fromFile;
         if (picture.Handle is Texture2D t && !t.IsDisposed) return t;

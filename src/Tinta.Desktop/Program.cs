@@ -25,6 +25,7 @@ public static class Program
           --screenshot PATH       save a PNG of the window...
           --after SECONDS         ...once this much game time has passed (default 0)
           --quit-after SECONDS    end after this much game time
+          --fps N                 draw at most N frames a second (0: uncapped, every frame drawn)
           --fps-report            print the frames per second once a second
           --watch                 reload the story, pictures, sounds, cast and UI art when their files change
         """;
@@ -182,6 +183,7 @@ public static class Program
         string? shot = null;
         double after = 0;
         double? quitAfter = null;
+        int? frameRate = null;
         int width = 1280, height = 720;
         for (var i = 0; i < args.Length; i++)
         {
@@ -200,6 +202,11 @@ public static class Program
                     case "--fullscreen": fullScreen = true; break;
                     case "--fps-report": fps = true; break;
                     case "--watch": watch = true; break;
+                    case "--fps":
+                        if (!int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n > 1000)
+                            throw new ArgumentException("--fps needs frames a second from 0 (uncapped) to 1000");
+                        frameRate = n;
+                        break;
                     case "--screenshot": shot = Value(); break;
                     case "--after":
                         if (!DesktopOptions.TryParseSeconds(Value(), out after)) throw new ArgumentException("--after needs seconds, like 1.5");
@@ -238,6 +245,7 @@ public static class Program
             Scene = scene,
             FullScreen = fullScreen,
             FpsReport = fps,
+            Fps = frameRate,
             ScreenshotPath = shot,
             ScreenshotAfter = after,
             QuitAfter = quitAfter,

@@ -7,7 +7,8 @@ namespace Tinta.Desktop;
 /// <summary>
 /// Mouse events straight from SDL's queue. Polling the mouse state once a frame misses a press and release
 /// that both fall inside one frame (what a fast click or xdotool sends), so every button, wheel and motion
-/// event is pushed into the engine's input queue as it arrives.
+/// event is pushed into the engine's input queue as it arrives. Window events that can spoil the picture on
+/// screen (exposed, resized, shown, focus) are passed on too, so the window draws again.
 /// </summary>
 internal sealed class SdlMouse
 {
@@ -16,6 +17,10 @@ internal sealed class SdlMouse
     private const uint MouseButtonUp = 0x402;
     private const uint MouseWheel = 0x403;
     private const uint WheelFlipped = 1;
+    private const uint WindowEvent = 0x200;
+    private const byte WindowMoved = 4;
+    private const byte WindowEnter = 10;
+    private const byte WindowLeave = 11;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -33,6 +38,9 @@ internal sealed class SdlMouse
     // SDL holds only a raw pointer to the callback: this field keeps the delegate alive.
     private readonly EventFilter filter;
     private bool installed;
+
+    /// <summary>Called (on SDL's pumping thread, the main one) when the window's picture may need drawing again.</summary>
+    public Action? WindowChanged { get; set; }
 
     public SdlMouse(InputState input, Func<Vector2> windowToBackBuffer)
     {
@@ -88,6 +96,10 @@ internal sealed class SdlMouse
                     var at = Scale(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
                     if (type == MouseButtonDown) input.PushMouseDown(button.Value, at);
                     else input.PushMouseUp(button.Value, at);
+                    break;
+                case WindowEvent:
+                    var what = Marshal.ReadByte(e, 12);
+                    if (what is not (WindowMoved or WindowEnter or WindowLeave)) WindowChanged?.Invoke();
                     break;
                 case MouseWheel:
                     var y = Marshal.ReadInt32(e, 20);

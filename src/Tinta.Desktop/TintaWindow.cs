@@ -10,12 +10,18 @@ namespace Tinta.Desktop;
 
 /// <summary>
 /// The game window. The engine runs at a fixed step of 1/60 s fed by real time (long frames clamped, so a
-/// stall never makes the game race to catch up); drawing happens every window frame, unthrottled.
+/// stall never makes the game race to catch up). Frames are paced at the display's rate (vertical sync where
+/// the system has it, a cap besides), and a frame that shows nothing new is not drawn: the last picture stays
+/// on screen while the engine goes on stepping. A key or click wakes the window at once and is stepped
+/// without waiting for the beat. At a rate of 0 every frame is drawn, as fast as the machine goes.
 /// </summary>
 internal sealed class TintaWindow : Game
 {
     private const float StepSeconds = 1f / 60f;
     private const double LongestFrame = 0.25;
+    // A frame up to half a step early still steps (the time is taken from the next), so a beat that jitters on
+    // a busy machine shows one step a frame instead of two steps and then none.
+    private const double BeatSlack = StepSeconds / 2;
     private const int ReportedFailures = 5;
 
     private readonly GraphicsDeviceManager graphics;
@@ -38,8 +44,16 @@ internal sealed class TintaWindow : Game
     private int failures;
     private int framesThisSecond;
     private int drawnFrames;
+    private TimeSpan cpuAtReport;
+    private long pressesShown;
     private bool settled;
     private bool closeConfirmed;
+    private readonly RedrawPolicy redraws = new();
+    private FramePacer pacer = new(60);
+    private Redraw redraw = Redraw.Everything;
+    private ScreenSignature signature;
+    private long pressesStepped;
+    private volatile bool windowChanged;
     private float pointerScaleX = 1f;
     private float pointerScaleY = 1f;
 
@@ -56,7 +70,8 @@ internal sealed class TintaWindow : Game
             IsFullScreen = options.FullScreen,
             // Full screen takes the chosen display mode; it also works without a window manager (Xvfb).
             HardwareModeSwitch = true,
-            SynchronizeWithVerticalRetrace = false,
+            // Vertical sync paces where the system has it; the frame cap does where it has not (Xvfb).
+            SynchronizeWithVerticalRetrace = options.Fps != 0,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             // Everything is drawn in order with blending; a depth buffer would only be cleared each frame.
@@ -99,10 +114,13 @@ internal sealed class TintaWindow : Game
         Window.KeyUp += (_, e) => OnKey(e.Key, down: false);
         Window.ClientSizeChanged += (_, _) => OnResized();
         Deactivated += (_, _) => ReleaseKeys();
+        Activated += (_, _) => windowChanged = true;
         UpdatePointerScale();
         sdlMouse = new SdlMouse(engine.Input, () => new System.Numerics.Vector2(pointerScaleX, pointerScaleY));
         pollingMouse = !sdlMouse.Install(log);
         if (pollingMouse) lastMouse = Mouse.GetState();
+        sdlMouse.WindowChanged = () => windowChanged = true;
+        SetFrameRate();
         WindowIcon.Set(Window.Handle, game, log);
 
         Tinta.TintaGame.Register(engine);
@@ -116,6 +134,7 @@ internal sealed class TintaWindow : Game
         if (options.Watch) Tinta.Live.LiveReload.Start(engine);
         engine.EventSystem.Layout();
         log.Info($"{game.Title}: {first} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
+        cpuAtReport = Process.GetCurrentProcess().TotalProcessorTime;
         fpsClock.Start();
     }
 
@@ -127,9 +146,15 @@ internal sealed class TintaWindow : Game
         accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, LongestFrame);
         // The first frame steps at once, so the scene is interactive from the first picture on.
         if (engine.FrameCount == 0) accumulator = Math.Max(accumulator, StepSeconds);
-        while (accumulator >= StepSeconds)
+        // A key, click or wheel step between beats is stepped at once, its time borrowed from the next beat.
+        var early = !pacer.Uncapped && accumulator >= -BeatSlack && engine.Input.Presses != pressesStepped;
+        var pressed = false;
+        var slack = pacer.Uncapped ? 0 : BeatSlack;
+        while (accumulator >= StepSeconds - slack || early)
         {
+            early = false;
             accumulator -= StepSeconds;
+            pressesStepped = engine.Input.Presses;
             try
             {
                 engine.Step(StepSeconds);
@@ -138,23 +163,72 @@ internal sealed class TintaWindow : Game
             {
                 Report("A frame failed", ex);
             }
+            pressed |= engine.Input.PressesThisFrame > 0;
             if (engine.QuitRequested) break;
         }
-        if (engine.QuitRequested) CloseNow();
+        if (engine.QuitRequested || (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone)) CloseNow();
+        ReportFigures();
         base.Update(gameTime);
+        ChooseRedraw(pressed);
+    }
+
+    /// <summary>The frame rate: --fps for the run, else the preference, else the display's rate (60 unknown).</summary>
+    private void SetFrameRate()
+    {
+        var asked = options.Fps;
+        if (asked is null && engine!.Preferences.HasKey(Tinta.Settings.PreferenceKeys.FrameRate))
+            asked = Math.Clamp(engine.Preferences.GetInt(Tinta.Settings.PreferenceKeys.FrameRate), 0, 1000);
+        pacer = new FramePacer(FramePacer.RateFor(asked, SdlWait.RefreshRate(Window.Handle)));
+        if (pacer.Uncapped && graphics.SynchronizeWithVerticalRetrace)
+        {
+            graphics.SynchronizeWithVerticalRetrace = false;
+            graphics.ApplyChanges();
+        }
+        log.Info(pacer.Uncapped ? "Frames: uncapped" : $"Frames: at most {pacer.Rate} a second, drawn when something changes");
+    }
+
+    /// <summary>Draw this frame, or keep the picture on screen and wait for the next beat.</summary>
+    private void ChooseRedraw(bool pressed)
+    {
+        if (engine is null) return;
+        signature = ScreenSignature.Of(engine);
+        // Until the window has settled, and for a screenshot that is due, every frame is drawn.
+        var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
+        if (windowChanged || !settled || screenshotDue || pacer.Uncapped)
+        {
+            windowChanged = false;
+            redraws.Invalidate();
+        }
+        redraw = redraws.Decide(signature, pressed);
+        if (redraw != Redraw.Nothing) return;
+        SuppressDraw();
+        renderer?.Idle();
+        Pace();
+    }
+
+    /// <summary>Waits for the next beat; an event ends the wait early.</summary>
+    private void Pace()
+    {
+        if (pacer.Uncapped) return;
+        var wait = pacer.TimeToWait(MonotonicSeconds);
+        if (wait > 0) SdlWait.For(wait);
+        var now = MonotonicSeconds;
+        if (pacer.TimeToWait(now) <= 0) pacer.Begin(now);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (engine is null || renderer is null) return;
+        var complete = false;
         try
         {
-            renderer.Draw(engine);
+            complete = renderer.Draw(engine);
         }
         catch (Exception ex)
         {
             Report("Drawing failed", ex);
         }
+        redraws.Drawn(signature, complete);
         drawnFrames++;
         if (engine.Capture.Wanted) ServeCapture(engine.Capture);
         if (!screenshotDone && WindowSettled && engine.Time >= options.ScreenshotAfter - 1e-6)
@@ -172,8 +246,7 @@ internal sealed class TintaWindow : Game
             // The look for ffmpeg ran beside the start; its answer (and warning) is settled now.
             _ = (engine.Platform.Video as VideoOutput)?.Decodes;
         }
-        CountFrame();
-        if (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone) CloseNow();
+        framesThisSecond++;
     }
 
     /// <summary>
@@ -192,17 +265,24 @@ internal sealed class TintaWindow : Game
         }
     }
 
-    private void CountFrame()
+    /// <summary>
+    /// Once a second with --fps-report: frames drawn, what the game holds (textures, managed heap), the CPU time
+    /// the process took per second of wall time (all threads, the software renderer's included), whether the
+    /// window has focus, and the monotonic time of the report.
+    /// </summary>
+    private void ReportFigures()
     {
         if (!options.FpsReport) return;
-        framesThisSecond++;
         var elapsed = fpsClock.Elapsed.TotalSeconds;
         if (elapsed < 1) return;
-        // What the game itself holds beside the frame rate: textures and the managed heap.
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var textures = (pictures?.ResidentBytes ?? 0) >> 20;
         var managed = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {framesThisSecond / elapsed:F1} textures {textures} MB managed {managed} MB"));
+        var share = (cpu - cpuAtReport).TotalSeconds / elapsed * 100;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fps {framesThisSecond / elapsed:F1} textures {textures} MB managed {managed} MB cpu {share:F1} % active {(IsActive ? 1 : 0)} at {MonotonicSeconds:F4}"));
         Console.Out.Flush();
+        cpuAtReport = cpu;
         framesThisSecond = 0;
         fpsClock.Restart();
     }
@@ -224,6 +304,22 @@ internal sealed class TintaWindow : Game
             log.Warning($"No picture of the screen for the thumbnail: {ex.Message}");
         }
         engine!.DeliverCapture(picture);
+    }
+
+    private static double MonotonicSeconds => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>With --fps-report, each frame on screen says when it got there, and so does the first after a key, button or wheel step.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (options.FpsReport) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {MonotonicSeconds:F4}"));
+        if (options.FpsReport && engine is not null && engine.Input.Presses != pressesShown)
+        {
+            pressesShown = engine.Input.Presses;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"input-frame {MonotonicSeconds:F4}"));
+            Console.Out.Flush();
+        }
+        Pace();
     }
 
     private void SaveScreenshot(string path)

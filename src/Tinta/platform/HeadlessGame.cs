@@ -24,12 +24,22 @@ public sealed class HeadlessGame : IDisposable
     public Log Log { get; }
     public float FrameTime { get; set; }
 
+    /// <summary>Decides, as the window does, which frames would be drawn.</summary>
+    public RedrawPolicy Redraws { get; } = new();
+
+    /// <summary>Frames drawn so far: the ones that showed a change, as a window would draw them.</summary>
+    public int Draws { get; private set; }
+
     public void Frame()
     {
         Platform.Now = Engine.Time + FrameTime;
         Engine.Step(FrameTime);
         // Nothing is drawn headless: a picture of the screen is a plain grey one of its shape.
         if (Engine.Capture.Wanted) Engine.DeliverCapture(Platform.CapturePicture());
+        var now = ScreenSignature.Of(Engine);
+        if (Redraws.Decide(now, Engine.Input.PressesThisFrame > 0) == Redraw.Nothing) return;
+        Draws++;
+        Redraws.Drawn(now);
     }
 
     public void Frames(int n)

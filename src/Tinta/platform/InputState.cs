@@ -64,8 +64,29 @@ public sealed class InputState
 
     private void Push(InputEvent e)
     {
-        lock (gate) queue.Enqueue(e);
+        lock (gate)
+        {
+            queue.Enqueue(e);
+            if (e.Kind != InputEventKind.Move) presses++;
+        }
     }
+
+    /// <summary>Keys, buttons and wheel steps pushed so far (pointer motion not counted); backends compare it between frames.</summary>
+    public long Presses
+    {
+        get { lock (gate) return presses; }
+    }
+
+    private long presses;
+
+    /// <summary>Whether events wait for the next frame.</summary>
+    public bool HasPending
+    {
+        get { lock (gate) return queue.Count > 0; }
+    }
+
+    /// <summary>Keys, buttons and wheel steps this frame took from the queue (pointer motion not counted).</summary>
+    public int PressesThisFrame { get; private set; }
 
     internal void BeginFrame()
     {
@@ -75,11 +96,13 @@ public sealed class InputState
         Array.Clear(mouseUp);
         WheelDelta = 0;
         AnyKeyDown = false;
+        PressesThisFrame = 0;
         var pointer = PointerPosition;
         lock (gate)
         {
             while (queue.TryDequeue(out var e))
             {
+                if (e.Kind != InputEventKind.Move) PressesThisFrame++;
                 switch (e.Kind)
                 {
                     case InputEventKind.KeyDown:

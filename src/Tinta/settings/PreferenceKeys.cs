@@ -13,6 +13,9 @@ public static class PreferenceKeys
     public const string BoxOpacity = "BoxOpacityPreference";
     public const string TextSpeed = "TextSpeedPreference";
 
+    /// <summary>Frames a second the window draws at most (0 uncapped); absent, the display's rate.</summary>
+    public const string FrameRate = "FrameRatePreference";
+
     /// <summary>
     /// The music volume before the player sets one, the same for playing and for the title's slider: with two,
     /// opening and closing the title's settings would store a volume the player never chose.
