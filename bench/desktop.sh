@@ -76,7 +76,7 @@ fi
 if [[ $want == *light* ]]; then
   bench_game still-bench still-story.json 1
   bench_game fade-bench fade-story.json 1
-  bench_game typing-bench fps-story.json 0.1
+  bench_game typing-bench typing-story.json 0
   echo "machine load before the light figures: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
   light() { python3 bench/desktop/light.py "$@"; }
   args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 60)

@@ -85,6 +85,10 @@ def one_run(scenario, cmd, xt):
                 cpu += b[1] - a[1]
                 time.sleep(0.3)
         else:
+            if scenario == "typing":
+                # The first line sets the stage; the second types at the player's (slowest) speed.
+                xt.click()
+                time.sleep(0.5)
             start, cpu0 = time.monotonic(), cpu_seconds(p.pid)
             time.sleep(6)
             end, cpu1 = time.monotonic(), cpu_seconds(p.pid)

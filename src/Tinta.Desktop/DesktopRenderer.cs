@@ -30,6 +30,8 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
     private string? shownScene;
     private bool complete;
+    private RenderTarget2D? stage;
+    private bool stageKept;
     private readonly HashSet<Picture> shown = new();
 
     /// <summary>The tag of a texture whose every pixel is fully opaque.</summary>
@@ -56,8 +58,12 @@ internal sealed class DesktopRenderer : IDisposable
         foreach (var p in shown) pictures.TextureOf(p, device, wait: false);
     }
 
-    /// <summary>Draws the frame; false when a picture was not ready yet (the frame should be drawn again).</summary>
-    public bool Draw(Engine engine)
+    /// <summary>
+    /// Draws the frame; false when a picture was not ready yet (the frame should be drawn again). When only the
+    /// interface changed, the stage is drawn once into a picture of its own and that picture is used until the
+    /// stage changes: while text types, the background and the characters cost one opaque copy a frame.
+    /// </summary>
+    public bool Draw(Engine engine, Redraw redraw = Redraw.Everything)
     {
         complete = true;
         shown.Clear();
@@ -65,6 +71,7 @@ internal sealed class DesktopRenderer : IDisposable
         {
             shownScene = engine.CurrentScene;
             pictures.SceneChanged();
+            DropStage();
         }
         // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
         pictures.UploadSome(device, 2);
@@ -77,10 +84,46 @@ internal sealed class DesktopRenderer : IDisposable
         var cam = engine.MainCamera;
         var view = cam is null ? default : ToRect(cam.PixelRect);
         var covers = cam is not null && view.X <= 0 && view.Y <= 0 && view.Right >= pp.BackBufferWidth && view.Bottom >= pp.BackBufferHeight;
-        device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
-        if (cam is not null && view.Width > 0 && view.Height > 0) DrawWorld(engine, cam, view, paintBackground: !covers);
+        var hasStage = cam is not null && view.Width > 0 && view.Height > 0;
+        if (redraw == Redraw.Interface && hasStage)
+        {
+            if (!stageKept) KeepStage(engine, cam!, view, covers);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, unclipped);
+            batch.Draw(stage!, XVector2.Zero, XColor.White);
+            batch.End();
+        }
+        else
+        {
+            stageKept = false;
+            device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
+            if (hasStage) DrawWorld(engine, cam!, view, paintBackground: !covers);
+        }
         DrawInterface(engine);
         return complete;
+    }
+
+    /// <summary>Draws the stage (bars, camera colour, sprites) into the kept picture, as it would be drawn on screen.</summary>
+    private void KeepStage(Engine engine, Camera cam, XRect view, bool covers)
+    {
+        var pp = device.PresentationParameters;
+        if (stage is null || stage.IsDisposed || stage.Width != pp.BackBufferWidth || stage.Height != pp.BackBufferHeight)
+        {
+            stage?.Dispose();
+            stage = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(stage);
+        device.Clear(covers ? Premultiplied(cam.BackgroundColor with { A = 1f }) : XColor.Black);
+        DrawWorld(engine, cam, view, paintBackground: !covers);
+        device.SetRenderTarget(null);
+        stageKept = true;
+    }
+
+    /// <summary>Lets go of the kept stage (a scene without one); it is made again when needed.</summary>
+    private void DropStage()
+    {
+        stage?.Dispose();
+        stage = null;
+        stageKept = false;
     }
 
     private void DrawWorld(Engine engine, Camera cam, XRect view, bool paintBackground)
@@ -347,6 +390,7 @@ internal sealed class DesktopRenderer : IDisposable
     {
         batch.Dispose();
         white.Dispose();
+        stage?.Dispose();
         clipped.Dispose();
         unclipped.Dispose();
     }

@@ -192,14 +192,14 @@ internal sealed class TintaWindow : Game
     {
         if (engine is null) return;
         signature = ScreenSignature.Of(engine);
-        // Until the window has settled, and for a screenshot that is due, every frame is drawn.
-        var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
-        if (windowChanged || !settled || screenshotDue || pacer.Uncapped)
+        // Until the window has settled every frame is drawn whole; a screenshot that is due draws the frame.
+        if (windowChanged || !settled || pacer.Uncapped)
         {
             windowChanged = false;
             redraws.Invalidate();
         }
-        redraw = redraws.Decide(signature, pressed);
+        var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
+        redraw = redraws.Decide(signature, pressed || screenshotDue);
         if (redraw != Redraw.Nothing) return;
         SuppressDraw();
         renderer?.Idle();
@@ -222,7 +222,7 @@ internal sealed class TintaWindow : Game
         var complete = false;
         try
         {
-            complete = renderer.Draw(engine);
+            complete = renderer.Draw(engine, redraw);
         }
         catch (Exception ex)
         {
