@@ -30,8 +30,10 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
     private string? shownScene;
     private bool complete;
+    private const double DropStageAfter = 3;
     private RenderTarget2D? stage;
     private bool stageKept;
+    private double stageUsed;
     private readonly HashSet<Picture> shown = new();
 
     /// <summary>The tag of a texture whose every pixel is fully opaque.</summary>
@@ -52,11 +54,19 @@ internal sealed class DesktopRenderer : IDisposable
     /// Between drawn frames: pictures decoded in the background go on reaching the GPU, and the pictures on
     /// screen count as used, so the budget never lets go of what a still screen shows.
     /// </summary>
-    public void Idle()
+    public void Idle(double stillSeconds)
     {
         pictures.UploadSome(device, 2);
         foreach (var p in shown) pictures.TextureOf(p, device, wait: false);
+        // A screen still for a moment is a free moment to give memory back, once until the next frame drawn;
+        // the kept stage goes too (the next line's first frame keeps it again, for the cost of one stage drawn).
+        if (tidied || stillSeconds < TidyWhenStill) return;
+        DropStage();
+        tidied = pictures.TidyNow();
     }
+
+    private const double TidyWhenStill = 1.0;
+    private bool tidied;
 
     /// <summary>
     /// Draws the frame; false when a picture was not ready yet (the frame should be drawn again). When only the
@@ -66,6 +76,7 @@ internal sealed class DesktopRenderer : IDisposable
     public bool Draw(Engine engine, Redraw redraw = Redraw.Everything)
     {
         complete = true;
+        tidied = false;
         shown.Clear();
         if (engine.CurrentScene != shownScene)
         {
@@ -91,10 +102,13 @@ internal sealed class DesktopRenderer : IDisposable
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, unclipped);
             batch.Draw(stage!, XVector2.Zero, XColor.White);
             batch.End();
+            stageUsed = engine.Time;
         }
         else
         {
             stageKept = false;
+            // A stage that keeps moving (an animated title, a long shake) has no use for its kept picture.
+            if (stage is not null && engine.Time - stageUsed > DropStageAfter) DropStage();
             device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
             if (hasStage) DrawWorld(engine, cam!, view, paintBackground: !covers);
         }

@@ -175,6 +175,21 @@ internal sealed class PictureStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives memory back now: the managed heap compacted, the C heap's free pages (textures let go, the driver's
+    /// buffers of the last frames) returned. For a moment when nothing is drawn; false while pictures are still
+    /// being decoded, when it would only have to happen again.
+    /// </summary>
+    public bool TidyNow()
+    {
+        if (Volatile.Read(ref inFlight) != 0 || !decoded.IsEmpty) return false;
+        Interlocked.Exchange(ref decodedSinceCollection, 0);
+        tidyInFrames = 0;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBack();
+        return true;
+    }
+
     /// <summary>Lets go of the textures the budget gives up.</summary>
     private void KeepToBudget()
     {

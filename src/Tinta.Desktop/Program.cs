@@ -158,6 +158,7 @@ public static class Program
             e.SetObserved();
         };
 
+        NativeHeap.Configure();
         try
         {
             using var window = new TintaWindow(options, game, log);

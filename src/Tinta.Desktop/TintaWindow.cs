@@ -54,6 +54,7 @@ internal sealed class TintaWindow : Game
     private ScreenSignature signature;
     private long pressesStepped;
     private volatile bool windowChanged;
+    private double lastDrawn;
     private float pointerScaleX = 1f;
     private float pointerScaleY = 1f;
 
@@ -202,7 +203,7 @@ internal sealed class TintaWindow : Game
         redraw = redraws.Decide(signature, pressed || screenshotDue);
         if (redraw != Redraw.Nothing) return;
         SuppressDraw();
-        renderer?.Idle();
+        renderer?.Idle(MonotonicSeconds - lastDrawn);
         Pace();
     }
 
@@ -229,6 +230,7 @@ internal sealed class TintaWindow : Game
             Report("Drawing failed", ex);
         }
         redraws.Drawn(signature, complete);
+        lastDrawn = MonotonicSeconds;
         drawnFrames++;
         if (engine.Capture.Wanted) ServeCapture(engine.Capture);
         if (!screenshotDone && WindowSettled && engine.Time >= options.ScreenshotAfter - 1e-6)
