@@ -31,6 +31,7 @@ internal sealed class DesktopRenderer : IDisposable
     private string? shownScene;
     private bool complete;
     private const double DropStageAfter = 3;
+    private readonly FadeEffect? fade;
     private RenderTarget2D? stage;
     private bool stageKept;
     private double stageUsed;
@@ -48,6 +49,7 @@ internal sealed class DesktopRenderer : IDisposable
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
+        fade = FadeEffect.TryCreate(device, log);
     }
 
     /// <summary>
@@ -155,44 +157,78 @@ internal sealed class DesktopRenderer : IDisposable
         var opaque = !paintBackground;
         batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
         if (paintBackground) batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
-        var unit = cam.PixelsPerUnit;
-        foreach (var (_, _, s) in sprites)
+        for (var i = 0; i < sprites.Count; i++)
         {
+            var s = sprites[i].Sprite;
             var texture = TextureOf(s.Picture!);
             if (texture is null) continue;
+            if (i + 1 < sprites.Count && FadesOver(s, texture, sprites[i + 1].Sprite) is { } over)
+            {
+                // A cross-fade: the fading picture and this one in one pass, then the rest blended as usual.
+                batch.End();
+                batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, null, clipped, fade!.For(texture, device.Viewport));
+                device.SamplerStates[1] = SamplerState.LinearClamp;
+                DrawSprite(cam, sprites[++i].Sprite, over);
+                batch.End();
+                fade.Done();
+                device.Textures[1] = null;
+                opaque = false;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+                continue;
+            }
             if (opaque && !(ReferenceEquals(texture.Tag, OpaqueTag) && s.Color.A >= 1f))
             {
                 opaque = false;
                 batch.End();
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
             }
-            var t = s.Transform;
-            var centre = cam.WorldToScreenPoint(t.Position);
-            var size = s.WorldSize * unit;
-            var effects = SpriteEffects.None;
-            if (size.X < 0) { size.X = -size.X; effects |= SpriteEffects.FlipHorizontally; }
-            if (size.Y < 0) { size.Y = -size.Y; effects |= SpriteEffects.FlipVertically; }
-            if (size.X <= 0 || size.Y <= 0) continue;
-            // The origin is the whole picture's centre, in the texture's pixels; a trimmed texture holds only
-            // part of the picture, placed where it stands in the whole (mirrored when the sprite is flipped).
-            float w = texture.Width, h = texture.Height, ox = w / 2f, oy = h / 2f;
-            if (texture.Tag is TrimmedTexture trimmed)
-            {
-                var k = trimmed.Keep;
-                w = trimmed.Width;
-                h = trimmed.Height;
-                var kx = (effects & SpriteEffects.FlipHorizontally) != 0 ? trimmed.Width - k.X - k.Width : k.X;
-                var ky = (effects & SpriteEffects.FlipVertically) != 0 ? trimmed.Height - k.Y - k.Height : k.Y;
-                ox = w / 2f - kx;
-                oy = h / 2f - ky;
-            }
-            batch.Draw(texture, new XVector2(centre.X, centre.Y), null, Premultiplied(s.Color),
-                // World rotation turns anticlockwise with y up; the screen's y runs down.
-                -t.Rotation * MathF.PI / 180f,
-                new XVector2(ox, oy),
-                new XVector2(size.X / w, size.Y / h), effects, 0f);
+            DrawSprite(cam, s, texture);
         }
         batch.End();
+    }
+
+    /// <summary>
+    /// The texture of the next sprite when it fades over this one and both can be drawn in one pass: two opaque
+    /// pictures of one size in the same place, this one untinted and whole, the next partly transparent.
+    /// </summary>
+    private Texture2D? FadesOver(SpriteRenderer under, Texture2D underTexture, SpriteRenderer next)
+    {
+        if (fade is null || under.Color != Color.White || next.Color.A >= 1f || !ReferenceEquals(underTexture.Tag, OpaqueTag)) return null;
+        var over = TextureOf(next.Picture!);
+        if (over is null || !ReferenceEquals(over.Tag, OpaqueTag) || over.Width != underTexture.Width || over.Height != underTexture.Height) return null;
+        var a = under.Transform;
+        var b = next.Transform;
+        return a.Position == b.Position && a.Rotation == b.Rotation && under.WorldSize == next.WorldSize ? over : null;
+    }
+
+    private void DrawSprite(Camera cam, SpriteRenderer s, Texture2D texture)
+    {
+        var unit = cam.PixelsPerUnit;
+        var t = s.Transform;
+        var centre = cam.WorldToScreenPoint(t.Position);
+        var size = s.WorldSize * unit;
+        var effects = SpriteEffects.None;
+        if (size.X < 0) { size.X = -size.X; effects |= SpriteEffects.FlipHorizontally; }
+        if (size.Y < 0) { size.Y = -size.Y; effects |= SpriteEffects.FlipVertically; }
+        if (size.X <= 0 || size.Y <= 0) return;
+        // The origin is the whole picture's centre, in the texture's pixels; a trimmed texture holds only
+        // part of the picture, placed where it stands in the whole (mirrored when the sprite is flipped).
+        float w = texture.Width, h = texture.Height, ox = w / 2f, oy = h / 2f;
+        if (texture.Tag is TrimmedTexture trimmed)
+        {
+            var k = trimmed.Keep;
+            w = trimmed.Width;
+            h = trimmed.Height;
+            var kx = (effects & SpriteEffects.FlipHorizontally) != 0 ? trimmed.Width - k.X - k.Width : k.X;
+            var ky = (effects & SpriteEffects.FlipVertically) != 0 ? trimmed.Height - k.Y - k.Height : k.Y;
+            ox = w / 2f - kx;
+            oy = h / 2f - ky;
+        }
+        batch.Draw(texture, new XVector2(centre.X, centre.Y), null, Premultiplied(s.Color),
+            // World rotation turns anticlockwise with y up; the screen's y runs down.
+            -t.Rotation * MathF.PI / 180f,
+            new XVector2(ox, oy),
+            new XVector2(size.X / w, size.Y / h), effects, 0f);
     }
 
     private void DrawInterface(Engine engine)
@@ -405,6 +441,7 @@ internal sealed class DesktopRenderer : IDisposable
         batch.Dispose();
         white.Dispose();
         stage?.Dispose();
+        fade?.Dispose();
         clipped.Dispose();
         unclipped.Dispose();
     }

@@ -128,6 +128,7 @@ internal sealed class PictureStore : IDisposable
     /// </summary>
     public void Reload(Picture picture, string path)
     {
+        Interlocked.Increment(ref reloads);
         try
         {
             if (ImageHeader.TryReadSize(path, out var w, out var h) && w <= LargestSide && h <= LargestSide && (w != picture.Width || h != picture.Height))
@@ -150,6 +151,11 @@ internal sealed class PictureStore : IDisposable
             entry.Problem = null;
         }
     }
+
+    /// <summary>Pictures read again so far: the window draws anew when it changes, as the pictures stay the same objects.</summary>
+    public int Reloads => Volatile.Read(ref reloads);
+
+    private int reloads;
 
     /// <summary>A new scene is up: once it has been for a moment, the pictures it does not use are let go.</summary>
     public void SceneChanged() => budget.SceneChanged(frameTime);

@@ -55,6 +55,7 @@ internal sealed class TintaWindow : Game
     private long pressesStepped;
     private volatile bool windowChanged;
     private double lastDrawn;
+    private int picturesReloaded;
     private float pointerScaleX = 1f;
     private float pointerScaleY = 1f;
 
@@ -194,9 +195,11 @@ internal sealed class TintaWindow : Game
         if (engine is null) return;
         signature = ScreenSignature.Of(engine);
         // Until the window has settled every frame is drawn whole; a screenshot that is due draws the frame.
-        if (windowChanged || !settled || pacer.Uncapped)
+        var reloads = pictures?.Reloads ?? 0;
+        if (windowChanged || !settled || pacer.Uncapped || reloads != picturesReloaded)
         {
             windowChanged = false;
+            picturesReloaded = reloads;
             redraws.Invalidate();
         }
         var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
