@@ -203,7 +203,8 @@ internal sealed class TintaWindow : Game
             redraws.Invalidate();
         }
         var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
-        redraw = redraws.Decide(signature, pressed || screenshotDue);
+        // A thumbnail asked for is read from the frame drawn: that frame is drawn, still or not.
+        redraw = redraws.Decide(signature, pressed || screenshotDue || engine.Capture.Wanted);
         if (redraw != Redraw.Nothing) return;
         SuppressDraw();
         renderer?.Idle(MonotonicSeconds - lastDrawn);
