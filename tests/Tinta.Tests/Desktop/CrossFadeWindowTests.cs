@@ -34,7 +34,8 @@ public sealed class CrossFadeWindowTests : WindowTest
         Assert.True(app.WaitFor("Screenshot saved", TimeSpan.FromSeconds(90)), "No screenshot from the program:\n" + app.Console);
         Assert.DoesNotContain("two passes", app.Console);
 
-        var (r, g, b) = PngPixels.Read(shot).At(640, 200);
+        // Beside the dialogue panel, where only the stage shows.
+        var (r, g, b) = PngPixels.Read(shot).At(60, 400);
         output.WriteLine($"Halfway: ({r}, {g}, {b})");
         Assert.InRange(r, 40, 215);
         Assert.InRange(b, 40, 215);
