@@ -28,7 +28,6 @@ public sealed partial class Story
     internal bool HasObservers;
 
     private StoryState _state;
-    private readonly StoryLoader _loader;
     private readonly Dictionary<string, ExternalBinding> _externals = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action<string, object?>>> _observers = new(StringComparer.Ordinal);
     private readonly List<string> _errors = new();
@@ -50,7 +49,6 @@ public sealed partial class Story
     public Story(string json)
     {
         var loader = StoryLoader.Load(json);
-        _loader = loader;
         Root = loader.Root;
         ListDefs = loader.ListDefs;
         CountedContainers = loader.CountedContainers;
@@ -129,7 +127,7 @@ public sealed partial class Story
         _visibleChoices = null;
     }
 
-    internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? origins) => _loader.BuildList(raw, origins);
+    internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? origins) => StoryLoader.BuildList(ListDefs, raw, origins);
 
     internal ListDefinition? ListDefinitionNamed(string name) => ListDefs.GetValueOrDefault(name);
 

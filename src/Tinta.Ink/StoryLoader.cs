@@ -159,7 +159,9 @@ internal sealed class StoryLoader
         return result;
     }
 
-    internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? originNames)
+    internal InkList BuildList(List<KeyValuePair<string, int>> raw, List<string>? originNames) => BuildList(ListDefs, raw, originNames);
+
+    internal static InkList BuildList(Dictionary<string, ListDefinition> defs, List<KeyValuePair<string, int>> raw, List<string>? originNames)
     {
         var items = new List<InkListItem>(raw.Count);
         // Saved states can hold lists of any size: past a few items, duplicates are found by hash.
@@ -169,7 +171,7 @@ internal sealed class StoryLoader
             var key = kv.Key.AsSpan();
             var dot = key.IndexOf('.');
             InkListItem? item = null;
-            if (dot > 0 && ListDefs.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key[..dot], out var d)) item = d.ItemNamed(key[(dot + 1)..]);
+            if (dot > 0 && defs.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key[..dot], out var d)) item = d.ItemNamed(key[(dot + 1)..]);
             item ??= new InkListItem(dot < 0 ? "?" : kv.Key[..dot], dot < 0 ? kv.Key : kv.Key[(dot + 1)..], kv.Value);
             if (seen != null ? seen.Add(item) : !items.Contains(item)) items.Add(item);
         }
@@ -178,12 +180,12 @@ internal sealed class StoryLoader
         {
             origins = new List<ListDefinition>();
             foreach (var n in originNames)
-                if (ListDefs.TryGetValue(n, out var d) && !origins.Contains(d)) origins.Add(d);
+                if (defs.TryGetValue(n, out var d) && !origins.Contains(d)) origins.Add(d);
         }
         else
         {
             foreach (var i in items)
-                if (ListDefs.TryGetValue(i.OriginName, out var d))
+                if (defs.TryGetValue(i.OriginName, out var d))
                 {
                     origins ??= new List<ListDefinition>();
                     if (!origins.Contains(d)) origins.Add(d);
@@ -300,17 +302,41 @@ internal sealed class StoryLoader
         throw new StoryException("Story JSON is malformed: integer out of range: " + Encoding.UTF8.GetString(raw));
     }
 
+    /// <summary>The string token at the reader, read into the reused buffer (escapes undone).</summary>
+    private ReadOnlySpan<char> Chars(ref Utf8JsonReader r)
+    {
+        var max = r.HasValueSequence ? checked((int)r.ValueSequence.Length) : r.ValueSpan.Length;
+        if (_chars.Length < max) _chars = new char[Math.Max(max, _chars.Length * 2)];
+        return _chars.AsSpan(0, r.CopyString(_chars));
+    }
+
+    /// <summary>The string token at the reader as one shared string per spelling: names and paths repeat a lot.</summary>
+    private string InternedString(ref Utf8JsonReader r)
+    {
+        var span = Chars(ref r);
+        if (_names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(span, out var known)) return known;
+        var s = span.ToString();
+        _names[s] = s;
+        return s;
+    }
+
+    // One list of properties per nesting depth, reused (a terminator's named content nests objects).
+    private readonly List<List<Prop>> _propLists = new();
+    private int _propDepth;
+
     private List<Prop> ParseProps(ref Utf8JsonReader r)
     {
-        var props = new List<Prop>(2);
+        if (_propDepth == _propLists.Count) _propLists.Add(new List<Prop>(4));
+        var props = _propLists[_propDepth++];
+        props.Clear();
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            var p = new Prop { Key = r.GetString()! };
+            var p = new Prop { Key = InternedString(ref r) };
             r.Read();
             p.Type = r.TokenType;
             switch (r.TokenType)
             {
-                case JsonTokenType.String: p.Str = r.GetString(); break;
+                case JsonTokenType.String: p.Str = InternedString(ref r); break;
                 case JsonTokenType.Number:
                     p.IsInt = r.TryGetInt32(out p.Int);
                     p.Num = r.GetDouble();
@@ -352,6 +378,7 @@ internal sealed class StoryLoader
             }
             props.Add(p);
         }
+        _propDepth--;
         return props;
     }
 
@@ -512,9 +539,7 @@ internal sealed class StoryLoader
     private InkObject ParseString(ref Utf8JsonReader r)
     {
         // Read into a reused buffer: most strings are commands or repeated text, found without a new string.
-        var max = r.HasValueSequence ? checked((int)r.ValueSequence.Length) : r.ValueSpan.Length;
-        if (_chars.Length < max) _chars = new char[Math.Max(max, _chars.Length * 2)];
-        var span = _chars.AsSpan(0, r.CopyString(_chars));
+        var span = Chars(ref r);
         if (span.Length > 0 && span[0] == '^')
         {
             var text = span[1..];
