@@ -52,7 +52,7 @@ public static class KeyBindings
     /// <summary>The keys that move through menus and choices, for the key list.</summary>
     public static readonly IReadOnlyList<(string Keys, string Does)> Navigation = new[]
     {
-        ("Up, Down, Tab", "move between choices and buttons"),
+        ("Up, Down, Tab", "move through choices, buttons"),
         ("Return", "pick the lit one"),
         ("1-9", "pick a choice"),
         ("Left, Right", "change a slider or a list"),

@@ -153,19 +153,26 @@ public sealed class KeyboardFocus
         return list.Count == 0 ? null : step > 0 ? list[0] : list[^1];
     }
 
-    /// <summary>The closest control whose centre lies in the direction, favouring those straight ahead.</summary>
+    /// <summary>
+    /// The closest control whose centre lies in the direction. One that shares the row (or column) of the current
+    /// one counts as straight ahead, however narrow it is; others pay for how far aside they lie.
+    /// </summary>
     private static IFocusable? Nearest(FocusScope s, IFocusable from, Vector2 direction)
     {
-        var origin = Centre(from);
+        var origin = RectOf(from);
         IFocusable? best = null;
         var bestScore = float.MaxValue;
         foreach (var c in s.Focusables())
         {
             if (c == from) continue;
-            var d = Centre(c) - origin;
+            var r = RectOf(c);
+            var d = r.Center - origin.Center;
             var ahead = Vector2.Dot(d, direction);
             if (ahead <= 1f) continue;
-            var aside = MathF.Abs(direction.X != 0 ? d.Y : d.X);
+            var overlaps = direction.X != 0
+                ? r.Y < origin.Bottom && origin.Y < r.Bottom
+                : r.X < origin.Right && origin.X < r.Right;
+            var aside = overlaps ? 0f : MathF.Abs(direction.X != 0 ? d.Y : d.X);
             var score = ahead + 2f * aside;
             if (score < bestScore)
             {
@@ -176,8 +183,8 @@ public sealed class KeyboardFocus
         return best;
     }
 
-    private static Vector2 Centre(IFocusable c) =>
-        (c.Object.GetBehaviour<Graphic>() ?? c.Object.GetBehaviourInChildren<Graphic>())?.ScreenRect.Center ?? Vector2.Zero;
+    private static RectF RectOf(IFocusable c) =>
+        (c.Object.GetBehaviour<Graphic>() ?? c.Object.GetBehaviourInChildren<Graphic>())?.ScreenRect ?? default;
 
     private static int IndexOf(IReadOnlyList<IFocusable> list, IFocusable item)
     {

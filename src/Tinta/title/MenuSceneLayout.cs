@@ -130,7 +130,7 @@ public static class MenuSceneLayout
         foreach (var hidden in new[] { newGame, continueButton, settingsButton, footer }) hidden.SetActive(false);
 
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
-        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 6);
+        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 7);
         var panel = controls.Card.Parent!;
         // A volume the player sets here is heard in the story at once; the stored values put into the
         // sliders when the title starts (with the panel closed) leave the story's player as it is.
@@ -148,6 +148,8 @@ public static class MenuSceneLayout
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
+        var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
+        controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         // Added while the panel is hidden: its first switch-off comes from the player closing it.

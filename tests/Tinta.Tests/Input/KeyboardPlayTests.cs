@@ -1,6 +1,8 @@
+using Tinta.Input;
 using Tinta.Platform;
 using Tinta.Saves;
 using Tinta.Tests.Story;
+using Tinta.Tests.Support;
 
 namespace Tinta.Tests.Input;
 
@@ -158,5 +160,52 @@ public sealed class KeyboardPlayTests
         Assert.Equal(0, pages.currentPage);
         // The page keys were the slot screen's: the story did not step back behind it.
         Assert.False(s.Input.IsBackPressed);
+    }
+
+    [Fact]
+    public void The_title_is_played_from_the_keyboard_and_its_settings_list_the_keys()
+    {
+        using var game = TestGames.Headless(TestGames.DemoFolder);
+        var e = game.Engine;
+        TintaGame.Register(e);
+        e.Scenes.LoadNow(TintaGame.MenuScene);
+        game.Frame();
+        string? Focus() => e.Focus.Focused?.Object.GetBehaviourInChildren<TextView>()?.Text;
+        void Press(string chord)
+        {
+            Assert.True(KeyChord.TryParse(chord, out var c), chord);
+            game.Key(c);
+        }
+
+        Press("Return"); // the menu shows
+        Assert.Null(Focus());
+        Press("Return"); // the first button lights up; nothing starts
+        Assert.Equal("New game", Focus());
+        Press("Down");
+        Press("Down");
+        Press("Return");
+        Assert.Equal("settings", e.Panels.Top?.PanelName);
+        for (var i = 0; i < 5; i++) Press("Down");
+        Press("Return");
+        Assert.Equal("keys", e.Panels.Top?.PanelName);
+        var shown = e.Find("KeyListPanel")!.GetBehavioursInChildren<TextView>().Select(t => t.Text).ToHashSet();
+        foreach (var (keys, does) in KeyBindings.Help())
+        {
+            Assert.Contains(keys, shown);
+            Assert.Contains(does, shown);
+        }
+        Press("Escape");
+        Assert.Equal("settings", e.Panels.Top?.PanelName);
+        Press("Escape");
+        Assert.Null(e.Panels.Top);
+        // Back where the keyboard left the title, and Escape with nothing open does nothing there.
+        Assert.Equal("Settings", Focus());
+        Press("Escape");
+        Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
+        Press("Up");
+        Press("Up");
+        Press("Return");
+        game.Frame();
+        Assert.Equal(TintaGame.GameScene, e.CurrentScene);
     }
 }
