@@ -12,6 +12,8 @@ public static class Program
         Usage:
           Tinta.Desktop [game folder] [options]      play a game (default: games/demo)
           Tinta.Desktop script [game folder] FILE    play headless from a script, print the dumps
+              [--data DIR] [--config DIR]            keep saves / settings there (as XDG_DATA_HOME / XDG_CONFIG_HOME)
+                                                     between runs, not in a fresh folder removed at exit
           Tinta.Desktop check [game folder]          check a game's story and resources
           Tinta.Desktop check [game folder] --against OLD.json   which saved lines of the old story move in this one
           Tinta.Desktop package GAME [--target RID]... [--out DIR] [--with-sources] [--force]
@@ -63,16 +65,32 @@ public static class Program
         return Play(options!);
     }
 
-    private static int RunScript(string[] rest)
+    private static int RunScript(string[] args)
     {
-        if (rest.Length is < 1 or > 2)
+        string? data = null, config = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--data" or "--config")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    Console.Error.WriteLine($"{args[i]} needs a folder");
+                    return 2;
+                }
+                if (args[i] == "--data") data = args[++i];
+                else config = args[++i];
+            }
+            else rest.Add(args[i]);
+        }
+        if (rest.Count is < 1 or > 2)
         {
             Console.Error.WriteLine("script needs a script file, optionally after the game folder");
             return 2;
         }
-        var folder = rest.Length == 2 ? rest[0] : DefaultGameFolder();
+        var folder = rest.Count == 2 ? rest[0] : DefaultGameFolder();
         if (!CheckFolder(folder, out var found)) return 1;
-        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error);
+        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error, data, config);
     }
 
     private static int RunCheck(string[] rest)

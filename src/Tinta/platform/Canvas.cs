@@ -17,19 +17,44 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var w = Math.Max(1, Engine.Screen.Width);
-            var h = Math.Max(1, Engine.Screen.Height);
-            return Math.Min(w / ReferenceWidth, h / ReferenceHeight);
+            var area = Area;
+            return Math.Min(Math.Max(1f, area.Width) / ReferenceWidth, Math.Max(1f, area.Height) / ReferenceHeight);
         }
     }
 
-    /// <summary>The whole screen in canvas units.</summary>
+    /// <summary>The area the interface covers, in canvas units.</summary>
     public RectF Bounds
     {
         get
         {
+            var area = Area;
             var s = Scale;
-            return new RectF(0, 0, Engine.Screen.Width / s, Engine.Screen.Height / s);
+            return new RectF(area.X / s, area.Y / s, area.Width / s, area.Height / s);
+        }
+    }
+
+    private long areaFrame = -1;
+    private int areaWidth, areaHeight;
+    private RectF area;
+
+    /// <summary>
+    /// Screen pixels the interface covers: the whole screen, or, when the camera's picture is boxed to its own
+    /// shape (bars at the sides or above and below), that picture, so no control stands on a bar. Read once a
+    /// frame (and again when the screen's size changes).
+    /// </summary>
+    public RectF Area
+    {
+        get
+        {
+            var screen = Engine.Screen;
+            if (areaFrame == Engine.FrameCount && areaWidth == screen.Width && areaHeight == screen.Height) return area;
+            areaFrame = Engine.FrameCount;
+            (areaWidth, areaHeight) = (screen.Width, screen.Height);
+            var whole = new RectF(0, 0, Math.Max(1, screen.Width), Math.Max(1, screen.Height));
+            var cam = Engine.MainCamera;
+            area = cam is null || cam.Rect == new RectF(0, 0, 1, 1) ? whole : cam.PixelRect;
+            if (area.Width < 1 || area.Height < 1) area = whole;
+            return area;
         }
     }
 

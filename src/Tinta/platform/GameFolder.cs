@@ -28,6 +28,12 @@ public sealed class GameFolder
     public string? Mode { get; private init; }
     public string Id { get; }
 
+    /// <summary>game.json's "links" for the title (label, http or https address); none when it lists none.</summary>
+    public IReadOnlyList<GameLink> Links { get; private init; } = Array.Empty<GameLink>();
+
+    /// <summary>At most this many links fit along the title's foot.</summary>
+    public const int MaxLinks = 4;
+
     /// <summary>Speaker display name → colour text as written in cast.json.</summary>
     public IReadOnlyDictionary<string, string> Cast { get; private set; }
 
@@ -56,6 +62,7 @@ public sealed class GameFolder
         var id = folderName;
         var titleGiven = false;
         string? mode = null;
+        var links = new List<GameLink>();
         if (ReadJson(root, "game.json", log, "using defaults") is { } game)
         {
             using (game)
@@ -67,6 +74,7 @@ public sealed class GameFolder
                     titleGiven = true;
                 }
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String) mode = m.GetString();
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("links", out var l)) ReadLinks(l, links, log);
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
                     // The id names the save and settings folders: "..", a path or a drive must never get there.
@@ -84,7 +92,38 @@ public sealed class GameFolder
         var cast = ReadCast(root, log);
 
         var story = ReadStory(root, log, out var problem);
-        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode };
+        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links };
+    }
+
+    /// <summary>Each entry needs a label and an absolute http or https address; others are named and left out.</summary>
+    private static void ReadLinks(JsonElement list, List<GameLink> links, Log log)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            log.Warning("game.json: \"links\" is not a list; the title shows no links");
+            return;
+        }
+        foreach (var e in list.EnumerateArray())
+        {
+            string? label = null, url = null;
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                if (e.TryGetProperty("label", out var lv) && lv.ValueKind == JsonValueKind.String) label = lv.GetString()!.Trim();
+                if (e.TryGetProperty("url", out var uv) && uv.ValueKind == JsonValueKind.String) url = uv.GetString()!.Trim();
+            }
+            if (string.IsNullOrEmpty(label) || url is null
+                || !Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+            {
+                log.Warning($"game.json: a link needs a \"label\" and an http or https \"url\"; left out: {e.GetRawText()}");
+                continue;
+            }
+            if (links.Count == MaxLinks)
+            {
+                log.Warning($"game.json: only {MaxLinks} links fit on the title; \"{label}\" and any after it are left out");
+                return;
+            }
+            links.Add(new GameLink(label, address.AbsoluteUri));
+        }
     }
 
     private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
@@ -151,3 +190,6 @@ public sealed class GameFolder
     private static bool SafeId(string id) =>
         id.Length is > 0 and <= 64 && id != "." && id != ".." && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
 }
+
+/// <summary>A link the title shows: its label and its web address.</summary>
+public sealed record GameLink(string Label, string Url);

@@ -31,8 +31,12 @@ public sealed class HeadlessPlatform : IPlatform
     public IApplication Application => HeadlessApplication;
     public HeadlessSpeech HeadlessSpeech { get; } = new();
     public ISpeech Speech => HeadlessSpeech;
-    public string DataRoot => Path.Combine(Folder, "data");
-    public string ConfigRoot => Path.Combine(Folder, "config");
+    public string DataRoot => DataRootGiven ?? Path.Combine(Folder, "data");
+    public string ConfigRoot => ConfigRootGiven ?? Path.Combine(Folder, "config");
+
+    /// <summary>Folders to keep saves and settings in between runs, in place of ones in <see cref="Folder"/>.</summary>
+    public string? DataRootGiven { get; init; }
+    public string? ConfigRootGiven { get; init; }
 
     /// <summary>Screen pictures taken so far.</summary>
     public int Captures { get; private set; }

@@ -13,12 +13,17 @@ namespace Tinta.Runner;
 /// </summary>
 public static class ScriptRunner
 {
-    /// <summary>Returns the process exit code: 0 played, 1 a step could not be carried out, 2 bad script or game.</summary>
-    public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors) =>
-        Run(gameFolder, scriptFile, output, errors, prepare: null);
+    /// <summary>
+    /// Returns the process exit code: 0 played, 1 a step could not be carried out, 2 bad script or game.
+    /// <paramref name="dataRoot"/> and <paramref name="configRoot"/>, when given, take the place of the throwaway
+    /// folders (as $XDG_DATA_HOME and $XDG_CONFIG_HOME do for the window): saves and settings stay between runs.
+    /// </summary>
+    public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, string? dataRoot = null, string? configRoot = null) =>
+        Run(gameFolder, scriptFile, output, errors, prepare: null, dataRoot, configRoot);
 
     /// <summary>As above; tests change the engine before the first scene (a failing disk, say).</summary>
-    internal static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, Action<Engine>? prepare)
+    internal static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, Action<Engine>? prepare,
+        string? dataRoot = null, string? configRoot = null)
     {
         string[] lines;
         try
@@ -52,7 +57,12 @@ public static class ScriptRunner
 
         var log = new Log { KeepEntries = true };
         var game = GameFolder.Open(gameFolder, log);
-        using var player = new ScriptPlayer(game, log, output, errors);
+        var platform = new HeadlessPlatform
+        {
+            DataRootGiven = dataRoot is null ? null : Path.GetFullPath(dataRoot),
+            ConfigRootGiven = configRoot is null ? null : Path.GetFullPath(configRoot),
+        };
+        using var player = new ScriptPlayer(game, log, output, errors, platform);
         prepare?.Invoke(player.Engine);
         return player.Play(steps);
     }
@@ -166,13 +176,15 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
 internal sealed class ScriptPlayer : IDisposable
 {
     private readonly HeadlessGame game;
+    private readonly HeadlessPlatform platform;
     private readonly TextWriter output;
     private readonly TextWriter errors;
     private long logShown;
 
-    public ScriptPlayer(GameFolder folder, Log log, TextWriter output, TextWriter errors)
+    public ScriptPlayer(GameFolder folder, Log log, TextWriter output, TextWriter errors, HeadlessPlatform platform)
     {
-        game = new HeadlessGame(folder, log: log);
+        this.platform = platform;
+        game = new HeadlessGame(folder, platform: platform, log: log);
         this.output = output;
         this.errors = errors;
         TintaGame.Register(game.Engine);
@@ -322,7 +334,12 @@ internal sealed class ScriptPlayer : IDisposable
         return new Vector2(screen.Width * 0.5f, screen.Height * 0.4f);
     }
 
-    public void Dispose() => game.Dispose();
+    /// <summary>The throwaway folder goes; folders the caller gave stay.</summary>
+    public void Dispose()
+    {
+        game.Dispose();
+        try { Directory.Delete(platform.Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>Finds what a script line names on the screen.</summary>

@@ -8,53 +8,36 @@ public static class AutoSaveSlots
     public const int Count = 6;
 
     /// <summary>
-    /// The first free slot after the highest one in use (wrapping 6 to 1); when all six files exist, the slot
-    /// without a readable date (highest wins), else the oldest date (lowest slot wins ties). A damaged file
-    /// reads as a record without a date.
+    /// The lowest empty slot (no file, or a record with no date); when none is empty, the lowest one whose date
+    /// cannot be read (a damaged file), else the one with the oldest date (the lowest slot among equals). A folder
+    /// in a slot's place is never written over.
     /// </summary>
     public static int PickNextSlot(Engine engine, int page)
     {
-        var candidate = 1;
+        var candidate = 0;
         var oldest = DateTime.MaxValue;
-        var highest = 0;
-        var allPresent = true;
         for (var s = 1; s <= Count; s++)
         {
             var path = SaveModel.GetSave(engine, page, s);
-            if (!File.Exists(path) && !Directory.Exists(path))
-            {
-                allPresent = false;
-                continue;
-            }
-            highest = Math.Max(highest, s);
             if (Directory.Exists(path))
             {
-                // A folder in a slot's place is taken, and never written over.
                 engine.Log.Warning($"Auto-save slot {path} is a folder, not a save file; that slot is not used");
                 continue;
             }
-            if (!TryGetSaveDate(SaveModel.Deserialize(engine, path), out var date))
-            {
-                candidate = s;
-                oldest = DateTime.MinValue;
-            }
-            else if (date < oldest)
+            if (!File.Exists(path)) return s;
+            var record = SaveModel.Deserialize(engine, path);
+            if (record.IsEmptySlot && !record.HasStory) return s;
+            var date = TryGetSaveDate(record, out var d) ? d : DateTime.MinValue;
+            if (date < oldest)
             {
                 oldest = date;
                 candidate = s;
             }
         }
-        if (allPresent) return candidate;
-        for (var i = 0; i < Count; i++)
-        {
-            var s = (highest + i) % Count + 1;
-            var path = SaveModel.GetSave(engine, page, s);
-            if (!File.Exists(path) && !Directory.Exists(path)) return s;
-        }
-        return candidate;
+        return candidate == 0 ? 1 : candidate;
     }
 
-    /// <summary>The record's save date, read with the current culture's general pattern.</summary>
+    /// <summary>The record's save date, in the stored form or the locale's older one.</summary>
     public static bool TryGetSaveDate(GameData? saveObj, out DateTime dt)
     {
         dt = default;

@@ -57,6 +57,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void OnEnable()
     {
+        marked = false;
         Rest();
         // The screen always opens on page 1 (the quick slot has only its own page).
         page = onlyPage ?? 1;
@@ -73,10 +74,20 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void OnPointerExit(PointerEvent e)
     {
         hovered = false;
-        if (!isFocused) Rest();
+        if (!isFocused && !marked) Rest();
     }
 
     private bool isFocused;
+    private bool marked;
+
+    /// <summary>Lit until the page turns or the screen closes: the slot Continue opened the screen on.</summary>
+    public void Mark()
+    {
+        marked = true;
+        OnPointerEnter(new PointerEvent(default, MouseButton.Left));
+    }
+
+    public bool IsMarked => marked;
 
     public bool CanFocus => IsActiveAndEnabled && !Object.IsDestroyPending;
 
@@ -88,7 +99,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         {
             isFocused = value;
             if (value) OnPointerEnter(new PointerEvent(default, MouseButton.Left));
-            else Rest();
+            else if (!marked) Rest();
         }
     }
 
@@ -211,6 +222,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void SignalPageChange(int number)
     {
         page = number;
+        marked = false;
         Rest();
         ShowSlot();
     }
@@ -222,8 +234,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (onlyPage is { } only && page != only) return;
         ScriptComponent = Engine.Find("DialogueManager");
         save = SaveModel.GetSave(Engine, page, slot);
-        // Not logged: a page of slots would write a line per slot each time it is shown.
-        if (!File.Exists(save) && !Directory.Exists(save)) writeFile(save);
+        // Looking writes nothing: a slot without a file reads as empty.
         saveData = SaveModel.Deserialize(Engine, save);
         ShowRecord();
     }
@@ -231,7 +242,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     private void ShowRecord()
     {
         var empty = saveData.IsEmptySlot;
-        if (textObject is not null) textObject.Text = labelPrefix + (empty ? EmptyLabel : saveData.date!);
+        if (textObject is not null) textObject.Text = labelPrefix + (empty ? EmptyLabel : Clock.Display(saveData.date));
         deleteControl?.SetActive(!empty);
         if (saveimageRef is null) return;
         // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.

@@ -63,7 +63,7 @@ public sealed class MenuControl : Behaviour
 
     private void ShowDate()
     {
-        if (Object.GetBehaviourInChildren<TextView>() is { } text) text.Text = saveData.date ?? "";
+        if (Object.GetBehaviourInChildren<TextView>() is { } text) text.Text = Clock.Display(saveData.date);
     }
 
     private bool Loadable()

@@ -52,6 +52,15 @@ public sealed class SlotScreen : Behaviour
         else ReleaseStory();
     }
 
+    /// <summary>Turns to the page and lights the slot (the keyboard starts there too).</summary>
+    public void ShowPage(int page, int slot)
+    {
+        if (pages is not null && page != pages.currentPage) pages.OnButtonClicked(page);
+        if (slot < 1 || slot > slots.Count) return;
+        if (panel is not null) panel.Preferred = slots[slot - 1];
+        slots[slot - 1].Mark();
+    }
+
     /// <summary>Page Up and Page Down turn the pages (the auto-save page "A" comes before page 1).</summary>
     public bool PageKey(KeyChord chord)
     {

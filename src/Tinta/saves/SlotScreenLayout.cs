@@ -40,7 +40,9 @@ public static class SlotScreenLayout
     public static SlotScreen AddToTitle(Engine engine, SceneObject continueButton)
     {
         var screen = AddTo(engine, fromMenu: true);
-        continueButton.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: false));
+        var control = continueButton.AddBehaviour<ContinueButton>();
+        control.screen = screen;
+        continueButton.GetBehaviour<Button>()?.OnClick.AddListener(control.Open);
         return screen;
     }
 

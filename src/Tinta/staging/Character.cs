@@ -149,7 +149,27 @@ public sealed class Character : Behaviour
 
     private bool Alone() => PositionAssistant.Instance?.AmIAlone() ?? false;
 
-    private Vector3 StagePoint(int position) => new(StaticPositions.getPosition(position, MainCamera), 0);
+    private Vector3 StagePoint(int position)
+    {
+        var p = StaticPositions.getPosition(position, MainCamera);
+        return new Vector3(KeepWhole(p.X), p.Y, 0);
+    }
+
+    /// <summary>
+    /// The figure stays whole in the camera's view: in a narrow window (4:3) the outer positions move in just
+    /// enough, at the step-forward size; at 16:9 and wider nothing moves unless a figure would be cut.
+    /// </summary>
+    private float KeepWhole(float x)
+    {
+        var cam = MainCamera;
+        var sprite = Object.GetBehaviour<SpriteRenderer>();
+        if (cam is null || sprite?.Picture is null) return x;
+        var half = MathF.Abs(sprite.WorldSize.X + sprite.Picture.Width / sprite.PixelsPerUnit * scalechange.X) / 2;
+        var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 0)).X;
+        var right = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
+        if (right - left <= 2 * half) return (left + right) / 2;
+        return Math.Clamp(x, left + half, right - half);
+    }
 
     private void PlaceAt(Vector3 world)
     {

@@ -40,6 +40,8 @@ public sealed class BackgroundImageCycler : Behaviour
         }
         fadeImage = fadeObj.AddBehaviour<Image>();
         fadeImage.RaycastTarget = false;
+        // A front image fitted to its picture's shape gets a fade image fitted the same way to its own.
+        if (imageComponent?.GetBehaviour<CoverFit>() is not null) fadeObj.AddBehaviour<CoverFit>();
         fadeImage.Color = Color.White.WithAlpha(0f);
     }
 

@@ -17,12 +17,6 @@ public static class MenuSceneLayout
     public const string MainBackground = "lighthouse";
     public const string TitleMusic = "farol";
 
-    public static readonly (string Label, string Url)[] Links =
-    {
-        ("About ink", "https://www.inklestudios.com/ink/"),
-        ("Lato font", "https://www.latofonts.com/"),
-    };
-
     private static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.45f);
     private static readonly Color Subtle = new(0.96f, 0.95f, 0.92f, 0.8f);
 
@@ -49,6 +43,8 @@ public static class MenuSceneLayout
         var backgrounds = Backgrounds(engine);
         var bgObj = engine.CreateUi("Background", canvasObj);
         var bgImage = bgObj.AddBehaviour<Image>();
+        // Covers the window whatever its shape: cut at the sides at 4:3, at top and bottom at 21:9, never stretched.
+        bgObj.AddBehaviour<CoverFit>();
         bgImage.RaycastTarget = false;
         bgImage.Picture = backgrounds.Main;
         if (backgrounds.Main is null) bgImage.Color = new Color(0.07f, 0.08f, 0.13f);
@@ -102,7 +98,8 @@ public static class MenuSceneLayout
         var footer = engine.CreateUi("Footer", canvasObj);
         footer.Rect!.Stretch(0.07f, 0.86f, 0.93f, 0.95f);
         var x = 0f;
-        foreach (var (label, url) in Links)
+        // The game's own links (game.json); a game without any shows none.
+        foreach (var (label, url) in engine.Game.Links)
         {
             var link = FooterButton(engine, footer, "Link " + label, label, x, 300, fonts, art);
             var behaviour = link.AddBehaviour<LinkButton>();

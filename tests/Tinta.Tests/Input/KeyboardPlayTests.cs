@@ -181,8 +181,9 @@ public sealed class KeyboardPlayTests
         Assert.Null(Focus());
         Press("Return"); // the first button lights up; nothing starts
         Assert.Equal("New game", Focus());
+        // Continue, greyed out without saves, is passed over.
         Press("Down");
-        Press("Down");
+        Assert.Equal("Settings", Focus());
         Press("Return");
         Assert.Equal("settings", e.Panels.Top?.PanelName);
         for (var i = 0; i < 5; i++) Press("Down");
@@ -202,7 +203,6 @@ public sealed class KeyboardPlayTests
         Assert.Equal("Settings", Focus());
         Press("Escape");
         Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
-        Press("Up");
         Press("Up");
         Press("Return");
         game.Frame();

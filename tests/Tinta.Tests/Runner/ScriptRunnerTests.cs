@@ -109,4 +109,38 @@ public sealed class ScriptRunnerTests
         Assert.Contains("info: BACK PRESSED", log);
         Assert.Empty(dumps[1].GetProperty("log").EnumerateArray());
     }
+
+    [Fact]
+    public void Data_and_config_folders_keep_saves_and_settings_between_runs()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tinta-runner-" + Guid.NewGuid().ToString("N"));
+        var (data, config) = (Path.Combine(root, "data"), Path.Combine(root, "config"));
+        int Run(string script)
+        {
+            InstanceSlots.ResetAll();
+            var file = Path.Combine(root, "script.txt");
+            Directory.CreateDirectory(root);
+            File.WriteAllText(file, script);
+            return ScriptRunner.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "demo"), file, new StringWriter(), new StringWriter(), data, config);
+        }
+        try
+        {
+            Assert.Equal(0, Run("key Return\nclick New game\nclick\nclick\nsave 1 2\nkey F11\n"));
+            Assert.True(File.Exists(Path.Combine(data, "tinta", "demo", "1Slot2.json")));
+            Assert.True(File.Exists(Path.Combine(config, "tinta", "demo", "preferences.json")));
+            // The next run finds the save (Continue is there to press) and the full screen set in the last one.
+            var output = new StringWriter();
+            File.WriteAllText(Path.Combine(root, "script.txt"), "key Return\ndump\nclick Continue\ndump\n");
+            InstanceSlots.ResetAll();
+            Assert.Equal(0, ScriptRunner.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "demo"), Path.Combine(root, "script.txt"), output, new StringWriter(), data, config));
+            var dumps = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            Assert.True(dumps[0].GetProperty("fullscreen").GetBoolean());
+            Assert.Equal("load", dumps[1].GetProperty("panel").GetString());
+            Assert.NotEqual("empty slot", dumps[1].GetProperty("slots").GetProperty("2").GetString());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

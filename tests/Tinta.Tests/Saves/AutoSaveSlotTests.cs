@@ -7,19 +7,21 @@ public class AutoSaveSlotTests
 {
     private static readonly DateTime Monday = new(2024, 3, 4, 9, 0, 0);
 
+    // Empty slots fill first, lowest first (a damaged file is as good as empty); then the oldest is replaced.
     // Each slot: "-" no file, "e" empty record, "?" unreadable date, "!" damaged file, or a day offset for a dated record.
     [Theory]
     [InlineData("- - - - - -", 1)]
     [InlineData("0 1 - - - -", 3)]
-    [InlineData("0 1 - - 2 -", 6)]
+    [InlineData("0 1 - - 2 -", 3)]
     [InlineData("- 0 1 2 3 4", 1)]
     [InlineData("3 4 1 5 2 6", 3)]
     [InlineData("3 1 4 1 5 2", 2)]
-    [InlineData("0 e 1 e 2 3", 4)]
+    [InlineData("4 3 2 1 0 5", 5)]
+    [InlineData("0 e 1 e 2 3", 2)]
     [InlineData("0 1 ? 2 3 4", 3)]
     [InlineData("0 ! 1 2 3 4", 2)]
-    [InlineData("! 1 2 ! 3 4", 4)]
-    [InlineData("0 1 ! - - -", 4)]
+    [InlineData("! 1 2 ! 3 4", 1)]
+    [InlineData("0 1 ! - - -", 3)]
     public void The_next_auto_save_slot(string slots, int expected)
     {
         using var game = new SaveTestGame();
@@ -36,6 +38,25 @@ public class AutoSaveSlotTests
             }
         }
         Assert.Equal(expected, AutoSaveSlots.PickNextSlot(game.Engine, 0));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ar-SA")]
+    public void The_rotation_is_the_same_under_every_locale(string culture)
+    {
+        using var game = new SaveTestGame();
+        var days = new[] { 3, 5, 1, 6, 2, 4 };
+        // Written under one locale, as a player in London would...
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
+        for (var s = 1; s <= 6; s++) game.WriteRecord(0, s, SaveTestGame.Dated(Monday.AddDays(days[s - 1])));
+        Assert.Equal("2024-03-07T09:00:00", SaveModel.Deserialize(game.Engine, game.PathOf(0, 1)).date);
+        // ...and played on under another: the oldest (slot 3) goes, never the newest.
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        Assert.Equal(3, AutoSaveSlots.PickNextSlot(game.Engine, 0));
+        // The player reads the date in their own locale.
+        Assert.Equal(Monday.AddDays(3).ToString("G", CultureInfo.CurrentCulture), global::Tinta.Platform.Clock.Display(SaveModel.Deserialize(game.Engine, game.PathOf(0, 1)).date));
     }
 
     [Fact]

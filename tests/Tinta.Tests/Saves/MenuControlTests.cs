@@ -60,7 +60,7 @@ public class MenuControlTests
             Assert.Equal("waves", back.activeMusic);
             Assert.Equal(new[] { "{\"old\":1}" }, back.backStackJsons);
             Assert.Equal(Clock.Format(test.Now), back.date);
-            Assert.Equal(back.date, text.Text);
+            Assert.Equal(Clock.Display(back.date), text.Text);
             Assert.True(test.Log.Contains("Ana"));
         }
     }

@@ -68,7 +68,8 @@ public class SlotScreenTests
         Assert.Equal("cafe", s.Thumb(2));
         Assert.Equal("empty slot", s.Label(1));
         Assert.Equal("DefaultArtBg", s.Thumb(1));
-        for (var n = 1; n <= 6; n++) Assert.True(File.Exists(s.Test.PathOf(1, n)), "every shown slot has a file");
+        // Opening the screen writes nothing: only the saved slot has a file.
+        for (var n = 1; n <= 6; n++) Assert.Equal(n == 2, File.Exists(s.Test.PathOf(1, n)));
     }
 
     [Fact]
@@ -90,10 +91,9 @@ public class SlotScreenTests
         s.Open(save: true);
         s.ClickSlot(3);
 
-        var expected = Clock.Format(s.Test.Now);
-        Assert.Equal(expected, s.Label(3));
+        Assert.Equal(s.Test.Now.ToString("G", System.Globalization.CultureInfo.CurrentCulture), s.Label(3));
         Assert.Equal("beach", s.Thumb(3));
-        Assert.Equal(expected, SaveModel.Deserialize(s.Engine, s.Test.PathOf(1, 3)).date);
+        Assert.Equal(Clock.Format(s.Test.Now), SaveModel.Deserialize(s.Engine, s.Test.PathOf(1, 3)).date);
     }
 
     [Theory]

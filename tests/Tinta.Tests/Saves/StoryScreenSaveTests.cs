@@ -93,7 +93,7 @@ public sealed class StoryScreenSaveTests : IDisposable
         var history = Reader.stacks!.Count;
         var top = Reader.stacks.Peek()!.Value.Json;
         SaveInto(5); // the lower row lies over the dialogue box
-        Assert.Equal(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).date, Slots.slots[4].textObject!.Text);
+        Assert.Equal(Clock.Display(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).date), Slots.slots[4].textObject!.Text);
         // The thumbnail is a picture of the story screen taken as the slot screen opened.
         Assert.StartsWith("thumbnail:1Slot5.png", Slots.slots[4].saveimageRef!.Picture?.Name);
 
@@ -213,8 +213,8 @@ public sealed class StoryScreenSaveTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(game.Platform.DataRoot));
         Open(TintaGame.MenuScene);
-        SaveModel.writeFile(Engine, SaveModel.GetSave(Engine, 0, 1));
-        SaveModel.writeFile(Engine, SaveModel.GetSave(Engine, 0, 2));
+        foreach (var slot in new[] { 1, 2 })
+            SaveModel.Write(Engine, SaveModel.GetSave(Engine, 0, slot), new GameData { date = Clock.Format(Start), savedline = "{}" });
         Open(TintaGame.GameScene);
         Assert.Equal(3, Reader.AutoSaveSlot);
     }

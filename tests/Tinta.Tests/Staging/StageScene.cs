@@ -20,7 +20,8 @@ public sealed class StageScene : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "tinta-stage-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "CSprites"));
         File.WriteAllText(Path.Combine(Folder, "story.json"), "{}");
-        foreach (var name in Pictures) File.WriteAllBytes(Path.Combine(Folder, "CSprites", name + ".png"), TestGames.PngHeader(400, 800));
+        // Slim enough to stand whole at the outer positions of a 16:9 view, so they stand where the positions say.
+        foreach (var name in Pictures) File.WriteAllBytes(Path.Combine(Folder, "CSprites", name + ".png"), TestGames.PngHeader(300, 800));
         var log = new Log { KeepEntries = true };
         Game = new HeadlessGame(GameFolder.Open(Folder, log), log: log);
         var e = Game.Engine;

@@ -130,17 +130,40 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Continue_opens_the_slot_screen_to_load_from_the_title()
+    public void Continue_is_greyed_out_without_saves_and_opens_on_the_newest_one()
     {
+        using (var empty = Title())
+        {
+            empty.Key(Key.Return);
+            empty.Frame();
+            Assert.False(TestGames.Find(empty, "ContinueButton").GetBehaviour<Button>()!.Interactable);
+            empty.ClickOn(TestGames.Find(empty, "ContinueButton"));
+            Assert.False(empty.Engine.FindFirst<Tinta.Saves.SlotScreen>(includeInactive: true)!.IsOpen);
+        }
+
         using var game = Title();
+        var e = game.Engine;
+        void Save(int page, int slot, int day) => Tinta.Saves.SaveModel.Write(e, Tinta.Saves.SaveModel.GetSave(e, page, slot),
+            new Tinta.Saves.GameData { date = Clock.Format(new DateTime(2024, 5, day, 12, 0, 0)), savedline = "{}" });
+        Save(1, 2, 3);
+        Save(3, 5, 9);
+        Save(0, 1, 7);
+        // The title is visited again: Continue looks afresh each time it shows.
+        e.LoadScene(TintaGame.MenuScene);
+        game.Frames(2);
         game.Key(Key.Return);
         game.Frame();
+        Assert.True(TestGames.Find(game, "ContinueButton").GetBehaviour<Button>()!.Interactable);
         game.ClickOn(TestGames.Find(game, "ContinueButton"));
         game.Frame();
-        Assert.True(TestGames.Find(game, "SlotScreen").ActiveInScene);
+        var screen = e.FindFirst<Tinta.Saves.SlotScreen>()!;
+        Assert.True(screen.IsOpen);
+        Assert.Equal(3, screen.pages!.currentPage);
+        Assert.True(screen.slots[4].IsMarked);
+        Assert.Equal(1, screen.slots.Count(slot => slot.IsMarked));
         var data = Tinta.Saves.DataController.Instance!;
         Assert.False(data.isSave);
         Assert.True(data.fromMenu);
-        Assert.Equal(TintaGame.MenuScene, game.Engine.CurrentScene);
+        Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
     }
 }

@@ -1,0 +1,29 @@
+using Tinta.Platform;
+
+namespace Tinta.Saves;
+
+/// <summary>The slot of the newest saved game (by its date), on any page, auto-saves included; or none.</summary>
+public static class NewestSave
+{
+    public static (int Page, int Slot)? Find(Engine engine)
+    {
+        (int, int)? newest = null;
+        var best = DateTime.MinValue;
+        for (var page = 0; page <= SlotScreenLayout.PlayerPages; page++)
+        for (var slot = 1; slot <= SlotScreenLayout.SlotsPerPage; slot++)
+        {
+            var path = SaveModel.GetSave(engine, page, slot);
+            if (!File.Exists(path)) continue;
+            var record = SaveModel.Deserialize(engine, path);
+            if (!record.HasStory) continue;
+            // A game whose date cannot be read still counts, as the oldest.
+            var date = AutoSaveSlots.TryGetSaveDate(record, out var d) ? d : DateTime.MinValue.AddTicks(1);
+            if (newest is null || date > best)
+            {
+                best = date;
+                newest = (page, slot);
+            }
+        }
+        return newest;
+    }
+}
