@@ -67,6 +67,11 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void OnPointerEnter(PointerEvent e)
     {
         hovered = true;
+        LightUp();
+    }
+
+    private void LightUp()
+    {
         hoverImageObject?.SetActive(true);
         if (textObject is not null) textObject.Color = hoverColor;
     }
@@ -84,7 +89,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void Mark()
     {
         marked = true;
-        OnPointerEnter(new PointerEvent(default, MouseButton.Left));
+        LightUp();
     }
 
     public bool IsMarked => marked;
@@ -98,8 +103,8 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         set
         {
             isFocused = value;
-            if (value) OnPointerEnter(new PointerEvent(default, MouseButton.Left));
-            else if (!marked) Rest();
+            if (value) LightUp();
+            else if (!marked && !hovered) Rest();
         }
     }
 

@@ -69,8 +69,7 @@ public sealed class KeyboardWindowTests : WindowTest
             WindowOf(app);
             Press("Return", 600); // the menu shows
             Press("Return");      // New game lights up
-            Press("Down");
-            Press("Down");        // Settings
+            Press("Down");        // Settings (Continue, without saves, is passed over)
             Press("Return", 500); // the panel opens on its first slider, the music
             Press("Right");
             Press("Right");
@@ -84,7 +83,6 @@ public sealed class KeyboardWindowTests : WindowTest
             // Opened and closed again without a change: the stored value was read back, not a default.
             Press("Return", 600);
             Press("Return");
-            Press("Down");
             Press("Down");
             Press("Return", 500);
             Press("Escape", 800);

@@ -186,7 +186,10 @@ public sealed class KeyboardPlayTests
         Assert.Equal("Settings", Focus());
         Press("Return");
         Assert.Equal("settings", e.Panels.Top?.PanelName);
-        for (var i = 0; i < 5; i++) Press("Down");
+        // Shift+Tab goes round to the last control, Close; the key list's row is just above it.
+        Press("shift+Tab");
+        Assert.Equal("Close", Focus());
+        Press("Up");
         Press("Return");
         Assert.Equal("keys", e.Panels.Top?.PanelName);
         var shown = e.Find("KeyListPanel")!.GetBehavioursInChildren<TextView>().Select(t => t.Text).ToHashSet();
