@@ -100,6 +100,25 @@ public sealed partial class VisualManager : Behaviour
         }
     }
 
+    /// <summary>While fast-forwarding: backgrounds change and characters arrive at once (see <see cref="PositionAssistant.instant"/>).</summary>
+    public void doTags(TagList tags, bool rewind, bool instant)
+    {
+        var stage = PositionAssistant.Instance;
+        instantNow = instant;
+        if (stage is not null) stage.instant = instant;
+        try
+        {
+            doTags(tags, rewind);
+        }
+        finally
+        {
+            instantNow = false;
+            if (stage is not null) stage.instant = false;
+        }
+    }
+
+    private bool instantNow;
+
     public void doTags(TagList tags, bool rewind)
     {
         var keep = rewind ? new List<string>() : null;
@@ -205,7 +224,14 @@ public sealed partial class VisualManager : Behaviour
     {
         if (bgRef is null) return;
         if (!bgRef.ActiveSelf) DismantleAnim();
-        StartRoutine(FadeBackground(name));
+        var fade = StartRoutine(FadeBackground(name));
+        // Fast-forward: the new picture is already in; the copy of the old one goes now instead of fading.
+        if (instantNow && fade.IsRunning)
+        {
+            fade.Stop();
+            if (auxiliaryImageObj is { } copy) Engine.Destroy(copy);
+            auxiliaryImageObj = null;
+        }
     }
 
     public void Character(string name, string expression, bool rewind)

@@ -55,6 +55,12 @@ public sealed class PositionAssistant : Behaviour
 
     // ---- bringing on and changing -----------------------------------------------------------
 
+    /// <summary>
+    /// Set while the story fast-forwards: newcomers stand in place at once (input is still held for the second
+    /// after an entry), so the stage shows the line on screen rather than sliding a line behind.
+    /// </summary>
+    public bool instant;
+
     public void Add(string name, bool rewind)
     {
         // The same character again (another expression, or a rewind to an earlier picture): change it in place.
@@ -75,7 +81,7 @@ public sealed class PositionAssistant : Behaviour
         if (newcomer is null) return;
         activeCharDict[position] = newcomer;
         newcomer.currentPos = position;
-        if (rewind) newcomer.Jump(position);
+        if (rewind || instant) newcomer.Jump(position);
         else newcomer.entryAnim(position);
         OnTriggerWaitInput?.Invoke();
     }

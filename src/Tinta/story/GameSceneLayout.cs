@@ -256,6 +256,7 @@ public static class GameSceneLayout
         Saves.SlotScreenLayout.AddToGameScene(parts);
         Title.InterfaceRootsLayout.AddTo(parts);
         Input.KeyboardLayout.AddTo(parts);
+        ContinueMark.AddTo(parts);
         Comforts.ComfortsLayout.AddTo(parts);
     }
 

@@ -88,6 +88,9 @@ public sealed partial class ScriptReader
         }
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
         StopTypewriter();
+        // What took the interface away (a clip, a pause) belonged to the line left behind: the line gone back
+        // to has the interface, unless its own scene starts a sequence again.
+        if (animState) UnPauseHud();
         VisualManager.Instance?.doTags(scene, true);
         return true;
     }

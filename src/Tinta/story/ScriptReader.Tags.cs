@@ -58,7 +58,8 @@ public sealed partial class ScriptReader
         var json = SaveStoryState();
         if (json is null) return;
         HandOverPendingEntry(json, accepted);
-        VisualManager.Instance?.doTags(accepted, false);
+        // Held fast-forward moves on every few frames: the scene must already be the line's, not fading to it.
+        VisualManager.Instance?.doTags(accepted, false, instant: inputHandler is { IsControlHeld: true });
     }
 
     internal static bool IsUsable(ParsedTag tag) => tag.Count > 0 && UsableSet.Contains(tag.Command);

@@ -201,6 +201,39 @@ public sealed class ScriptReaderTests
     }
 
     [Fact]
+    public void Fast_forward_shows_each_lines_scene_at_once_not_fading_or_sliding_from_the_one_before()
+    {
+        using var s = new StoryScreen();
+        SkipUnreadText(s);
+        s.Game.Hold(Key.LeftControl);
+        s.Game.Frame();
+        Assert.Equal("Two.", s.Text.Trim());
+        // The new background is in and no copy of the old one fades over it.
+        Assert.Equal("forest", s.Background);
+        Assert.Null(s.Engine.Find("BackgroundFade"));
+        while (s.Text != "Four.") s.Game.Frame();
+        var ann = Tinta.Staging.PositionAssistant.Instance!.activeCharDict.Values.Single();
+        var stood = ann.Transform.Position;
+        s.Game.Frame();
+        Assert.Equal(stood, ann.Transform.Position);
+        Assert.Equal(Tinta.Staging.StaticPositions.getPosition(ann.currentPos, s.Engine.MainCamera).X, stood.X, 3);
+        s.Game.Release(Key.LeftControl);
+    }
+
+    [Fact]
+    public void Stepping_back_from_a_line_that_took_the_interface_away_gives_it_back()
+    {
+        using var s = new StoryScreen();
+        s.AdvanceTo("Six.");
+        Assert.False(s.HudShown);
+        s.Key(Key.PageUp);
+        s.Game.Frames(3);
+        Assert.StartsWith("Five", s.Text);
+        Assert.True(s.HudShown);
+        Assert.False(s.Reader.animState);
+    }
+
+    [Fact]
     public void The_story_names_a_speaker_through_Nome()
     {
         using var s = new StoryScreen();

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Presentation;
+
+namespace Tinta.Story;
+
+/// <summary>
+/// The small "click to continue" mark at the dialogue box's lower right: it shows whenever a
+/// line is all there and the game waits for the player, and also when a clip or a pause has taken the interface
+/// away and ended, so a player looking at a still picture knows a click goes on. It stays still: a waiting
+/// screen that does not change need not be drawn again.
+/// </summary>
+public sealed class ContinueMark : Behaviour
+{
+    public ScriptReader? reader;
+    public Image? mark;
+
+    /// <summary>Whether the mark is on screen now.</summary>
+    public bool Shown => mark is { Enabled: true };
+
+    protected override void Update()
+    {
+        if (mark is null) return;
+        var show = Waiting();
+        if (mark.Enabled != show) mark.Enabled = show;
+    }
+
+    private bool Waiting()
+    {
+        var r = reader;
+        if (r is null || !r.IsAlive || r.inputLock || r.waitState || r.IsTyping || r.IsRepeating) return false;
+        if (Engine.Panels.Top is not null || r.choiceHolder?.GetBehaviourInChildren<Button>() is not null) return false;
+        // The player hid the interface to look at the picture: no mark over it.
+        if (!r.UiToggle) return false;
+        if (r.animState) return VisualManager.Instance?.videoRef?.GetBehaviour<VideoPlayer>() is not { IsPlaying: true };
+        return r.TextBox is { ActiveInScene: true } && r.DialogueBox is { Text.Length: > 0 };
+    }
+
+    /// <summary>Adds the mark to the story screen, over the dialogue box's lower right corner.</summary>
+    public static ContinueMark AddTo(GameSceneLayout.Parts parts)
+    {
+        var engine = parts.Engine;
+        var obj = engine.CreateUi("ContinueMark", parts.Canvas);
+        // Where the box ends (its right and bottom edges at 0.96 and 0.97 of the screen), a little inside.
+        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.96f, 0.97f);
+        obj.Rect.OffsetMin = new Vector2(-84, -58);
+        obj.Rect.OffsetMax = new Vector2(-48, -34);
+        var image = obj.AddBehaviour<Image>();
+        image.Picture = Triangle();
+        image.Color = GameSceneLayout.TextColour.WithAlpha(0.85f);
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        var behaviour = engine.Create("ContinueMarkWatcher").AddBehaviour<ContinueMark>();
+        behaviour.reader = parts.Reader;
+        behaviour.mark = image;
+        return behaviour;
+    }
+
+    /// <summary>A small downward triangle, white, to be tinted.</summary>
+    private static Picture Triangle()
+    {
+        const int w = 36, h = 24;
+        var pixels = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var half = (w / 2f) * (1f - (float)y / h);
+            for (var x = 0; x < w; x++)
+            {
+                var inside = MathF.Abs(x + 0.5f - w / 2f) <= half;
+                var i = (y * w + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = inside ? (byte)255 : (byte)0;
+            }
+        }
+        return Picture.FromPixels("ContinueMark", w, h, pixels);
+    }
+}
