@@ -186,10 +186,9 @@ public sealed class KeyboardPlayTests
         Assert.Equal("Settings", Focus());
         Press("Return");
         Assert.Equal("settings", e.Panels.Top?.PanelName);
-        // Shift+Tab goes round to the last control, Close; the key list's row is just above it.
-        Press("shift+Tab");
-        Assert.Equal("Close", Focus());
-        Press("Up");
+        // Down the rows to the key list's (other features add rows of their own around it).
+        for (var i = 0; i < 12 && Focus() != "Show"; i++) Press("Down");
+        Assert.Equal("Show", Focus());
         Press("Return");
         Assert.Equal("keys", e.Panels.Top?.PanelName);
         var shown = e.Find("KeyListPanel")!.GetBehavioursInChildren<TextView>().Select(t => t.Text).ToHashSet();
