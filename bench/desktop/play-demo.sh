@@ -13,7 +13,7 @@ xdotool mousemove --window "$win" 5 5; sleep 0.3
 xdotool key Return; sleep 0.4
 click 276 341; sleep 2
 xdotool keydown Control_L
-for _ in $(seq 1 80); do
+for _ in $(seq 1 240); do
   click 640 230; sleep 0.5
   grep -q "Line shown: .*Fim" "$work/demo.log" && break
 done
