@@ -14,6 +14,10 @@ internal sealed class LineCheckpoint
 
     public bool Active;
     public int NewlineIndex;
+
+    // The next line's checkpoint, taken during this one's read-ahead (see StoryState.NoteShadowNewline): it is
+    // told of the same changes while both are active.
+    public LineCheckpoint? Follower;
     public List<InkThread> Threads = new(2);
     public int ThreadCounter;
     public Value[] Eval = new Value[8];
@@ -31,10 +35,12 @@ internal sealed class LineCheckpoint
     // Counted containers changed after the newline: index -> (visits, turn) then.
     public readonly Dictionary<int, (int Visits, int Turn)> Counts = new();
 
-    public void Take(StoryState st)
+    public void Take(StoryState st) => Take(st, st.FirstNewline);
+
+    public void Take(StoryState st, int newlineIndex)
     {
         Active = true;
-        NewlineIndex = st.FirstNewline;
+        NewlineIndex = newlineIndex;
         // Copied into the objects of the last checkpoint: this runs once a line, so it should not allocate.
         var live = st.Threads;
         for (var i = 0; i < live.Count; i++)
@@ -91,9 +97,17 @@ internal sealed class LineCheckpoint
         if (dst.Count > src.Count) dst.RemoveRange(src.Count, dst.Count - src.Count);
     }
 
-    public void NoteGlobal(string name, bool had, in Value old) => Globals.TryAdd(name, (had, old));
+    public void NoteGlobal(string name, bool had, in Value old)
+    {
+        Globals.TryAdd(name, (had, old));
+        if (Follower is { Active: true } f) f.Globals.TryAdd(name, (had, old));
+    }
 
-    public void NoteCount(int index, int visits, int turn) => Counts.TryAdd(index, (visits, turn));
+    public void NoteCount(int index, int visits, int turn)
+    {
+        Counts.TryAdd(index, (visits, turn));
+        if (Follower is { Active: true } f) f.Counts.TryAdd(index, (visits, turn));
+    }
 
     /// <summary>The value a global had at the newline.</summary>
     public bool TryGetGlobal(Dictionary<string, Value> current, string name, out Value v)

@@ -187,8 +187,9 @@ public sealed partial class Story
         var st = _state;
         if (!_externalsValidated) ValidateExternals();
 
-        st.Checkpoint.Active = false;
+        st.BeginLineCheckpoint(st.LineEnd);
         st.ResetOutputForNewLine(st.LineEnd);
+        st.CheckLineCheckpoint();
         st.LineEnd = 0;
         BeginLineSource();
         st.DidSafeExit = false;
@@ -212,7 +213,7 @@ public sealed partial class Story
                     continue;
                 }
                 Step();
-                if (st.FirstNewline != (st.Checkpoint.Active ? st.Checkpoint.NewlineIndex : -1)) st.SyncCheckpoint();
+                if (st.FirstNewline != (st.Checkpoint.Active ? st.Checkpoint.NewlineIndex : -1) || st.ShadowPushed) st.SyncCheckpoint();
                 if (_stopBeforeExternal) break;
                 if (++steps > max) throw RanAway(max);
             }
@@ -246,7 +247,7 @@ public sealed partial class Story
         }
 
         // Stopped at choices or the end: the state is where ink's runtimes would have it, nothing to go back to.
-        if (!st.LineComplete && !_stopBeforeExternal) st.Checkpoint.Active = false;
+        if (!st.LineComplete && !_stopBeforeExternal) st.DropCheckpoints();
 
         int end;
         if (st.LineComplete || _stopBeforeExternal)

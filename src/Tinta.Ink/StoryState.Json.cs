@@ -159,7 +159,7 @@ public sealed partial class StoryState
         LineEnd = s.LineEnd;
         FlowName = s.FlowName;
         OtherFlows = s.OtherFlows;
-        Checkpoint.Active = false;
+        DropCheckpoints();
         var vs = VariablesState;
         var old = vs.Globals;
         vs.Globals = s.VariablesState.Globals;

@@ -42,6 +42,10 @@ public sealed partial class StoryState
 
     internal LineCheckpoint Checkpoint;
 
+    // Set when a newline is kept only as a marker (ShadowNewline): that is where ink's runtimes will stand at the
+    // end of the next line, if it turns out to be one; see SyncCheckpoint.
+    internal bool ShadowPushed;
+
     internal StoryState(Story story)
     {
         Story = story;
@@ -50,7 +54,7 @@ public sealed partial class StoryState
         Output = new List<OutputItem>(32);
         Choices = new List<Choice>();
         PendingChoiceTags = new List<string>();
-        Checkpoint = new LineCheckpoint();
+        Checkpoint = new LineCheckpoint { Follower = new LineCheckpoint() };
         VisitCounts = new int[story.CountedContainers];
         TurnIndices = new int[story.CountedContainers];
         Array.Fill(TurnIndices, -1);
@@ -206,11 +210,70 @@ public sealed partial class StoryState
     internal void SyncCheckpoint()
     {
         var cp = Checkpoint;
+        if (ShadowPushed)
+        {
+            ShadowPushed = false;
+            NoteShadowNewline();
+        }
         if (FirstNewline < 0) cp.Active = false;
         else if (cp.Active && cp.NewlineIndex == FirstNewline) return;
         // A newline and the next line's text in one step leave no point to go back to.
         else if (LineComplete) cp.Active = false;
         else cp.Take(this);
+        // A new line end (or none): the next line's checkpoint belonged to the old one.
+        if (cp.Follower != null) cp.Follower.Active = false;
+    }
+
+    // The first newline kept as a marker after this line's end becomes the next line's end when the next line
+    // starts there: the state now is the one ink's runtimes will save after that line.
+    private void NoteShadowNewline()
+    {
+        var cp = Checkpoint;
+        if (!cp.Active || cp.Follower is not { Active: false } next) return;
+        var at = -1;
+        for (var i = FirstNewline + 1; i < Output.Count; i++)
+        {
+            var k = Output[i].Kind;
+            if (k == OutKind.Newline) return;
+            if (k == OutKind.ShadowNewline)
+            {
+                at = i;
+                break;
+            }
+        }
+        if (at == Output.Count - 1) next.Take(this, at);
+    }
+
+    internal void DropCheckpoints()
+    {
+        Checkpoint.Active = false;
+        if (Checkpoint.Follower != null) Checkpoint.Follower.Active = false;
+        ShadowPushed = false;
+    }
+
+    /// <summary>At the start of a line: the checkpoint taken for it during the last read-ahead, if any, becomes
+    /// the current one (the output is cut by <paramref name="cut"/> items in front of it).</summary>
+    internal void BeginLineCheckpoint(int cut)
+    {
+        var cp = Checkpoint;
+        var next = cp.Follower;
+        cp.Active = false;
+        if (next is not { Active: true })
+        {
+            if (next != null) next.Active = false;
+            return;
+        }
+        next.NewlineIndex -= cut;
+        cp.Follower = null;
+        next.Follower = cp;
+        Checkpoint = next;
+    }
+
+    /// <summary>After the cut: the promoted checkpoint holds only if its newline is this line's end.</summary>
+    internal void CheckLineCheckpoint()
+    {
+        var cp = Checkpoint;
+        if (cp.Active && (cp.NewlineIndex != FirstNewline || cp.NewlineIndex < 0 || Output[cp.NewlineIndex].Kind != OutKind.Newline)) cp.Active = false;
     }
 
     /// <summary>Goes back to just after the current line's end, undoing the read-ahead as ink's runtimes never
@@ -220,6 +283,7 @@ public sealed partial class StoryState
         var cp = Checkpoint;
         if (!cp.Active) return false;
         cp.Active = false;
+        if (cp.Follower != null) cp.Follower.Active = false;
         // The checkpoint's copies become the live threads; the next checkpoint makes new ones (the old live
         // threads may still be held by a choice).
         Threads = cp.Threads;
@@ -451,7 +515,10 @@ public sealed partial class StoryState
                 // The reference runtime re-reads everything after a finished line from an empty output. If what
                 // follows turns out to be a new line, this newline would have counted there: keep a marker for it.
                 if (FirstNewline >= 0 && OpenStrings == 0 && OpenTags == 0 && WhitespaceSinceLastNewline())
+                {
                     Output.Add(new OutputItem(OutKind.ShadowNewline, "\n"));
+                    ShadowPushed = true;
+                }
                 return;
             }
         }

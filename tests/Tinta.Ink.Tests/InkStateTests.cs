@@ -51,6 +51,8 @@ public class InkStateTests
             Play(story, "--state-out-at", line.ToString(), file);
             var ours = File.ReadAllText(file);
             Assert.StartsWith("{\"flows\":{\"DEFAULT_FLOW\":", ours);
+            // A plain ink state: the line end was found, not the read-ahead kept for Tinta.Ink alone.
+            Assert.DoesNotContain("tintaLineEnd", ours);
             Assert.Equal(File.ReadAllText(Path.Combine(StatesDir, fixture + ".expected")), Play(story, "--state-in", file));
         }
         finally

@@ -29,7 +29,7 @@ for s in "${stories[@]}"; do
   name="$(basename "$s" .json)"
   for seed in $seeds; do
     flags=(--seed "$seed" --max-steps 5000)
-    lines=$(node "$oracle" "$s" "${flags[@]}" | grep -c '"t":"line"' || true)
+    lines=$(node "$oracle" "$s" "${flags[@]}" 2>/dev/null | grep -c '"t":"line"' || true)
     for n in $at; do
       [ "$n" -le "$lines" ] || continue
       node "$oracle" "$s" "${flags[@]}" --state-out-at "$n" "$tmp/js.json" >/dev/null 2>&1
