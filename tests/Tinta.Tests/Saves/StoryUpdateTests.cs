@@ -178,3 +178,48 @@ public sealed class MoveCheckTests
         Assert.EndsWith("11 saved positions checked: 11 stay on their line, 0 move.", output.ToString().Trim());
     }
 }
+
+public sealed class StoryUpdateRunnerTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "tinta-update-runner-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    private string Game(string name, string edition)
+    {
+        var folder = Path.Combine(root, name);
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "editions", edition + ".json"), Path.Combine(folder, "story.json"));
+        File.WriteAllText(Path.Combine(folder, "game.json"), "{\"title\":\"Harbour\",\"id\":\"harbour-runner\"}");
+        return folder;
+    }
+
+    private string Script(string name, string text)
+    {
+        var path = Path.Combine(root, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_save_made_with_one_story_file_loads_with_another_through_the_runner()
+    {
+        Directory.CreateDirectory(root);
+        var data = Path.Combine(root, "data");
+        var config = Path.Combine(root, "config");
+        var first = new StringWriter();
+        Assert.Equal(0, Tinta.Runner.ScriptRunner.Run(Game("v1", "base"), Script("save.txt", "scene GameScene\nwait 1\nclick\nwait 1\nsave 1 1\ndump\n"),
+            first, new StringWriter(), data, config));
+        Assert.Contains("\"moved\":null", first.ToString());
+
+        var second = new StringWriter();
+        Assert.Equal(0, Tinta.Runner.ScriptRunner.Run(Game("v2", "knot_renamed"), Script("load.txt", "scene GameScene\nwait 1\nload 1 1\nwait 1\ndump\n"),
+            second, new StringWriter(), data, config));
+        var dump = System.Text.Json.JsonDocument.Parse(second.ToString().Split('\n').Last(l => l.StartsWith('{'))).RootElement;
+        Assert.Equal("The market is busy. You have 4 gold.", dump.GetProperty("text").GetString()!.Trim());
+        Assert.Equal("The story has changed since this save; continuing from the start of 'market'.", dump.GetProperty("moved").GetString());
+    }
+}
