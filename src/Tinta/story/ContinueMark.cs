@@ -43,11 +43,11 @@ public sealed class ContinueMark : Behaviour
         var obj = engine.CreateUi("ContinueMark", parts.Canvas);
         // Where the box ends (its right and bottom edges at 0.96 and 0.97 of the screen), a little inside.
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.96f, 0.97f);
-        obj.Rect.OffsetMin = new Vector2(-84, -58);
+        obj.Rect.OffsetMin = new Vector2(-84, -60);
         obj.Rect.OffsetMax = new Vector2(-48, -34);
         var image = obj.AddBehaviour<Image>();
         image.Picture = Triangle();
-        image.Color = GameSceneLayout.TextColour.WithAlpha(0.85f);
+        image.Color = Color.White.WithAlpha(0.9f);
         image.RaycastTarget = false;
         image.Enabled = false;
         var behaviour = engine.Create("ContinueMarkWatcher").AddBehaviour<ContinueMark>();
@@ -56,21 +56,29 @@ public sealed class ContinueMark : Behaviour
         return behaviour;
     }
 
-    /// <summary>A small downward triangle, white, to be tinted.</summary>
+    /// <summary>A small downward triangle, light with a dark rim, so it reads over light and dark pictures alike.</summary>
     private static Picture Triangle()
     {
-        const int w = 36, h = 24;
+        const int w = 36, h = 26;
+        const float rim = 2.5f;
         var pixels = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
         {
-            var half = (w / 2f) * (1f - (float)y / h);
-            for (var x = 0; x < w; x++)
-            {
-                var inside = MathF.Abs(x + 0.5f - w / 2f) <= half;
-                var i = (y * w + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = inside ? (byte)255 : (byte)0;
-            }
+            // Distance inside the triangle with corners (0,0), (w,0) and (w/2,h): the nearest of its three edges.
+            var (px, py) = (x + 0.5f, y + 0.5f);
+            var slope = MathF.Sqrt(h * h + w * w / 4f);
+            var top = py;
+            var left = (h * px - w / 2f * py) / slope;
+            var right = (h * (w - px) - w / 2f * py) / slope;
+            var inside = MathF.Min(top, MathF.Min(left, right));
+            var i = (y * w + x) * 4;
+            if (inside <= 0) continue;
+            var light = inside > rim;
+            pixels[i] = light ? (byte)246 : (byte)12;
+            pixels[i + 1] = light ? (byte)243 : (byte)14;
+            pixels[i + 2] = light ? (byte)235 : (byte)24;
+            pixels[i + 3] = light ? (byte)255 : (byte)210;
         }
         return Picture.FromPixels("ContinueMark", w, h, pixels);
     }
