@@ -47,6 +47,8 @@ public class RunawayTests
         Assert.Equal(1000, patient.Limits.MaxStepsPerContinue);
         Assert.Contains("ran 1000 steps", Assert.Throws<StoryException>(() => patient.Continue()).Message);
 
+        Assert.Throws<ArgumentOutOfRangeException>(() => shallow.Limits.MaxChoices = 0);
+
         var shortText = Load("string_doubling");
         shortText.Limits.MaxTextLength = 1000;
         Assert.Contains("past 1000 characters", Assert.Throws<StoryException>(() => shortText.Continue()).Message);
