@@ -58,8 +58,9 @@ internal sealed class StateSalvage
                     if (p.Value.TryGetInt32(out var n)) Count(story, p.Name, n, null);
             if (root.TryGetProperty("turnIndices", out var turns) && turns.ValueKind == JsonValueKind.Object)
                 foreach (var p in turns.EnumerateObject())
-                    if (p.Value.TryGetInt32(out var t)) Count(story, p.Name, null, t);
-            _turn = Int(root, "turnIdx");
+                    if (p.Value.TryGetInt32(out var t) && t < int.MaxValue) Count(story, p.Name, null, t + 1);
+            // ink counts turns from -1 where Tinta.Ink counts from 0.
+            _turn = root.TryGetProperty("turnIdx", out var turnIdx) && turnIdx.TryGetInt32Safe(out var ti) && ti < int.MaxValue ? ti + 1 : 0;
             if (root.TryGetProperty("storySeed", out var seed) && seed.TryGetInt32(out var sd)) _seed = sd;
             _previousRandom = Int(root, "previousRandom");
         }

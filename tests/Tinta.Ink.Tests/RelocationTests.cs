@@ -113,6 +113,18 @@ public class RelocationTests
         Assert.Equal(new[] { "Ask about the boat", "Leave" }, story.CurrentChoices.Select(c => c.Text));
     }
 
+    [Fact]
+    public void The_turns_of_a_save_in_inks_format_are_carried_as_they_were()
+    {
+        // ink counts turns from -1, Tinta.Ink from 0: a carried turn must mean the same choice.
+        var (state, anchor) = SaveAt("Ana shrugs. \"Maybe.\"", 0);
+        var saved = new Story(Edition("base"));
+        saved.State.LoadJson(state);
+        var story = new Story(Edition("choice_added"));
+        Assert.Equal(RelocationKind.SameText, story.LoadStateRelocating(state, anchor).Kind);
+        Assert.Equal(saved.State.CurrentTurn, story.State.CurrentTurn);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
