@@ -95,9 +95,8 @@ public sealed class HighContrast : Behaviour
     {
         outlines.RemoveAll(o => !o.IsAlive);
         foreach (var root in Engine.Roots)
-            foreach (var button in root.GetBehavioursInChildren<Selectable>(includeInactive: true))
+            foreach (var obj in Controls(root))
             {
-                var obj = button.Object;
                 if (obj.Rect is null || obj.FindChild("ContrastOutline") is not null) continue;
                 var frameObject = Engine.CreateUi("ContrastOutline", obj);
                 frameObject.Rect!.Stretch(0, 0, 1, 1);
@@ -109,6 +108,16 @@ public sealed class HighContrast : Behaviour
                 outlines.Add(frameObject);
             }
         foreach (var o in outlines) o.SetActive(true);
+    }
+
+    /// <summary>Every control of a tree: what the keyboard reaches (buttons, slots, sliders, lists) and the held skip button.</summary>
+    private static IEnumerable<SceneObject> Controls(SceneObject root)
+    {
+        var seen = new HashSet<SceneObject>();
+        foreach (var c in root.GetBehavioursInChildren<IFocusable>(includeInactive: true))
+            if (seen.Add(c.Object)) yield return c.Object;
+        foreach (var b in root.GetBehavioursInChildren<Input.HoldAndReleaseButton>(includeInactive: true))
+            if (seen.Add(b.Object)) yield return b.Object;
     }
 
     private void Edge(SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)

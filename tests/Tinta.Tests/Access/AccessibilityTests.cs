@@ -168,8 +168,10 @@ public sealed class AccessibilityTests : IDisposable
         var contrast = Engine.Panels.Top!.Object.FindDescendant("HighContrast")!.GetBehaviour<Toggle>()!;
         game.ClickOn(contrast.Object);
         Assert.True(AccessSettings.HighContrast(Engine));
-        game.Frames(2);
+        game.Frames(12);
         Assert.Equal(HighContrast.Text, Reader.DialogueBox!.Color);
+        foreach (var control in new[] { "SkipButton", "QuitButton", "ConfigButton" })
+            Assert.True(Engine.Find(control)?.FindChild("ContrastOutline") is { ActiveSelf: true }, control + " is outlined");
 
         game.Dispose();
         game = Start();
