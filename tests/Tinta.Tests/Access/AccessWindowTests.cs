@@ -20,15 +20,6 @@ public sealed class AccessWindowTests : WindowTest
         return prefs;
     }
 
-    private static string Ready(DesktopApp app)
-    {
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        Thread.Sleep(1500);
-        return window;
-    }
-
     [Fact]
     public void The_first_line_is_spoken_through_the_systems_synthesizer()
     {

@@ -27,7 +27,7 @@ public sealed class ComfortsWindowTests : WindowTest
     public void Quick_save_and_load_the_backlog_and_a_confirmed_overwrite_with_its_thumbnail()
     {
         if (!WindowAvailable()) return;
-        var game = MakeGame();
+        var game = SavesStoryGame("Tinta comforts check", "tinta-e2e-comforts");
         var at = PlacesOnScreen(game);
         var screens = ScreensFolder();
         string Screen(string name) => Path.Combine(screens, "comforts-" + name + ".png");
@@ -178,33 +178,4 @@ public sealed class ComfortsWindowTests : WindowTest
         return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.slots[1].Object), Centre(screen.returnButton!), thumb);
     }
 
-    private string MakeGame()
-    {
-        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
-        var game = Path.Combine(temp, "game");
-        Directory.CreateDirectory(game);
-        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta comforts check", "id": "tinta-e2e-comforts" }""");
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"), Path.Combine(game, "story.json"));
-        File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
-        foreach (var dir in new[] { "BSprites", "CSprites", "fonts" })
-        {
-            Directory.CreateDirectory(Path.Combine(game, dir));
-            foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))
-                File.Copy(f, Path.Combine(game, dir, Path.GetFileName(f)));
-        }
-        return game;
-    }
-
-    private static double Differing(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var (r1, g1, b1) = a.At(x, y);
-            var (r2, g2, b2) = b.At(x, y);
-            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) n++;
-        }
-        return n / (double)((x1 - x0) * (y1 - y0));
-    }
 }

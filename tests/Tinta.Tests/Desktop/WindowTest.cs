@@ -71,6 +71,59 @@ public abstract class WindowTest : IDisposable
         return reader.ReadToEnd();
     }
 
+    /// <summary>Waits for the program's READY line and its visible window, then a moment for the first frames.</summary>
+    protected static string Ready(DesktopApp app)
+    {
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Thread.Sleep(1500);
+        return window;
+    }
+
+    /// <summary>A real click: the pointer there, the button down, 100 ms (the game polls its input), up, then a pause to settle.</summary>
+    protected static void Click(string window, System.Numerics.Vector2 at, int settleMs = 0)
+    {
+        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Tools.Check("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "mouseup", "1");
+        if (settleMs > 0) Thread.Sleep(settleMs);
+    }
+
+    /// <summary>The share of pixels in the box that differ clearly between two screenshots.</summary>
+    protected static double Differing(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var (r1, g1, b1) = a.At(x, y);
+            var (r2, g2, b2) = b.At(x, y);
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) n++;
+        }
+        return n / (double)((x1 - x0) * (y1 - y0));
+    }
+
+    /// <summary>A game of the saves test story with the demo's pictures, fonts and cast, in this test's folder.</summary>
+    protected string SavesStoryGame(string title, string id)
+    {
+        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
+        var game = Path.Combine(temp, "game");
+        Directory.CreateDirectory(game);
+        File.WriteAllText(Path.Combine(game, "game.json"), $$"""{ "title": "{{title}}", "id": "{{id}}" }""");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"), Path.Combine(game, "story.json"));
+        File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
+        foreach (var dir in new[] { "BSprites", "CSprites", "fonts" })
+        {
+            Directory.CreateDirectory(Path.Combine(game, dir));
+            foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))
+                File.Copy(f, Path.Combine(game, dir, Path.GetFileName(f)));
+        }
+        return game;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

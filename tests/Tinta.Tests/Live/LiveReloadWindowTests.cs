@@ -122,15 +122,6 @@ public sealed class LiveReloadWindowTests : WindowTest
         return game;
     }
 
-    private static void Click(string window, Vector2 at)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(150);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-    }
-
     private static Vector2 NewGameButton(string folder)
     {
         InstanceSlots.ResetAll();

@@ -186,15 +186,6 @@ public sealed class ReadingWindowTests : WindowTest
         Tools.Check("import", "-window", window, "png24:" + path);
     }
 
-    private static void Click(string window, Vector2 at)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-    }
-
     private string MakeGame(string? gameJson)
     {
         var game = Path.Combine(temp, "game");

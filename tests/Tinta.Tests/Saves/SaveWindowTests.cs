@@ -26,7 +26,7 @@ public sealed class SaveWindowTests : WindowTest
     {
         if (!WindowAvailable()) return;
 
-        var game = MakeGame();
+        var game = SavesStoryGame("Tinta saves check", "tinta-e2e-saves");
         var at = PlacesOnScreen(game);
         var screens = ScreensFolder();
         var saved = Path.Combine(screens, "saves-at-save.png");
@@ -131,36 +131,6 @@ public sealed class SaveWindowTests : WindowTest
         game.Frame();
         var screen = game.Engine.FindFirst<SlotScreen>(includeInactive: true)!;
         return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.returnButton!), quit, continueAt);
-    }
-
-    private string MakeGame()
-    {
-        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
-        var game = Path.Combine(temp, "game");
-        Directory.CreateDirectory(game);
-        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta saves check", "id": "tinta-e2e-saves" }""");
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"), Path.Combine(game, "story.json"));
-        File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
-        foreach (var dir in new[] { "BSprites", "CSprites", "fonts" })
-        {
-            Directory.CreateDirectory(Path.Combine(game, dir));
-            foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))
-                File.Copy(f, Path.Combine(game, dir, Path.GetFileName(f)));
-        }
-        return game;
-    }
-
-    private static double Differing(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var (r1, g1, b1) = a.At(x, y);
-            var (r2, g2, b2) = b.At(x, y);
-            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) n++;
-        }
-        return n / (double)((x1 - x0) * (y1 - y0));
     }
 
 }

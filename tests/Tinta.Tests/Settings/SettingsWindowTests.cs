@@ -47,11 +47,11 @@ public sealed class SettingsWindowTests : WindowTest
         using (var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
         {
             var window = Ready(app);
-            Click(window, at["ConfigButton"].Center);
+            Click(window, at["ConfigButton"].Center, 400);
             Drag(window, at["TextSpeed"], 0.95f, 0.3f);
             Drag(window, at["MusicVolume"], 0.2f, 0.7f);
-            Click(window, at["CloseButton"].Center);
-            Click(window, at["QuitButton"].Center);
+            Click(window, at["CloseButton"].Center, 400);
+            Click(window, at["QuitButton"].Center, 400);
             Thread.Sleep(500);
         }
         var stored = new Preferences(prefs.FilePath, new Log());
@@ -63,7 +63,7 @@ public sealed class SettingsWindowTests : WindowTest
         using (var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
         {
             var window = Ready(app);
-            Click(window, at["ConfigButton"].Center);
+            Click(window, at["ConfigButton"].Center, 400);
             Tools.Check("xdotool", "mousemove", "--window", window, "5", "700");
             Thread.Sleep(600);
             Tools.Check("import", "-window", window, "png24:" + shot);
@@ -74,24 +74,6 @@ public sealed class SettingsWindowTests : WindowTest
         Assert.False(IsFill(pixels, at["TextSpeed"], 0.5f), "text speed fill should stop before half");
         Assert.True(IsFill(pixels, at["MusicVolume"], 0.6f), "the music volume read at start-up should show on its slider");
         Assert.False(IsFill(pixels, at["MusicVolume"], 0.85f), "music fill should stop before 0.85");
-    }
-
-    private static string Ready(DesktopApp app)
-    {
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        Thread.Sleep(1500);
-        return window;
-    }
-
-    private static void Click(string window, Vector2 p)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
-        Thread.Sleep(150);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-        Thread.Sleep(400);
     }
 
     /// <summary>Press on the slider at one fraction, move in steps to another, let go.</summary>
