@@ -178,12 +178,15 @@ public sealed class SelfVoicing : Behaviour
         }
         var row = RowLabel(obj);
         if (obj.GetBehaviour<Slider>() is { } slider)
-            return $"{row}, {Math.Round(slider.NormalizedValue * 100).ToString(CultureInfo.InvariantCulture)} percent";
+            return $"{row}, {Math.Round(SpokenPercent(slider)).ToString(CultureInfo.InvariantCulture)} percent";
         if (obj.GetBehaviour<Toggle>() is { } toggle) return $"{row}, {(toggle.IsOn ? "on" : "off")}";
         if (obj.GetBehaviour<Dropdown>() is { } list) return $"{row}, {Plain(list.Caption?.Text ?? "")}";
         var label = LabelOf(obj);
         return label.Length > 0 ? label : obj.Name;
     }
+
+    // The card's text size and voice rate sliders run in percent already (75-200); a 0-1 slider says its share.
+    private static float SpokenPercent(Slider slider) => slider.MaxValue > 1f ? slider.Value : slider.NormalizedValue * 100;
 
     /// <summary>The label beside a settings control (the row's own text, outside the control).</summary>
     private string RowLabel(SceneObject control)

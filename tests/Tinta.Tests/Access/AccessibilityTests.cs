@@ -100,6 +100,26 @@ public sealed class AccessibilityTests : IDisposable
     }
 
     [Fact]
+    public void The_cards_sliders_are_read_as_the_percent_they_set()
+    {
+        game.Key(Key.V);
+        game.Key(new KeyChord(Key.A, KeyModifiers.Shift));
+        var card = Engine.Panels.Top!.Object;
+        Engine.Focus.SetFocus(card.FindDescendant("TextSize")!.GetBehaviour<Slider>());
+        game.Frames(2);
+        Spoken();
+
+        game.Key(Key.Right);
+        var percent = Math.Round(AccessSettings.TextScale(Engine) * 100);
+        Assert.True(percent > 100, $"text size stepped to {percent} %");
+        Assert.Equal($"Text size, {percent} percent", Assert.Single(Spoken()));
+
+        Engine.Focus.SetFocus(card.FindDescendant("VoiceRate")!.GetBehaviour<Slider>());
+        game.Frames(2);
+        Assert.Equal("Voice rate, 100 percent", Assert.Single(Spoken()));
+    }
+
+    [Fact]
     public void Without_a_synthesizer_the_toggle_says_so_once_and_stays_off()
     {
         platform.HeadlessSpeech.Available = false;
