@@ -28,6 +28,7 @@ public sealed class BacklogView : Behaviour
     private float dragFrom;
     private ScriptReader? lockedStory;
     private bool lockBefore;
+    private int used;
 
     public bool IsOpen => Object.ActiveSelf;
 
@@ -42,7 +43,8 @@ public sealed class BacklogView : Behaviour
         var entries = backlog.Model.Entries;
         for (var i = 0; i < entries.Count; i++)
             if (entries[i].Shown) shown.Add(i);
-        top = Math.Max(0, shown.Count - rows.Count);
+        FitRows();
+        top = Math.Max(0, shown.Count - used);
         openedFrame = Engine.FrameCount;
         HoldStory();
         Object.SetActive(true);
@@ -66,7 +68,7 @@ public sealed class BacklogView : Behaviour
 
     public void ScrollBy(int rowsDown)
     {
-        var max = Math.Max(0, shown.Count - rows.Count);
+        var max = Math.Max(0, shown.Count - used);
         var next = Math.Clamp(top + rowsDown, 0, max);
         if (next == top) return;
         top = next;
@@ -83,7 +85,7 @@ public sealed class BacklogView : Behaviour
         for (var i = 0; i < rows.Count; i++)
         {
             var at = top + i;
-            if (at >= shown.Count)
+            if (at >= shown.Count || i >= used)
             {
                 rows[i].Hide();
                 continue;
@@ -96,10 +98,25 @@ public sealed class BacklogView : Behaviour
         {
             var total = Math.Max(1, shown.Count);
             var from = (float)top / total;
-            var to = Math.Min(1f, (float)(top + rows.Count) / total);
+            var to = Math.Min(1f, (float)(top + used) / total);
             rect.AnchorMin = new Vector2(0, from);
             rect.AnchorMax = new Vector2(1, to);
         }
+    }
+
+    /// <summary>
+    /// Larger text gets fewer, taller rows: a line keeps its room to wrap instead of each label shrinking back
+    /// to its own size, which left long lines small among large ones.
+    /// </summary>
+    private bool FitRows()
+    {
+        var scale = Engine.TextStyle.Scale;
+        var count = scale <= 1f ? rows.Count : Math.Clamp((int)(rows.Count / scale), 2, rows.Count);
+        if (count == used) return false;
+        used = count;
+        for (var i = 0; i < rows.Count; i++)
+            rows[i].Object.Rect?.Stretch(0, Math.Min(i, count - 1) / (float)count, 0.98f, (Math.Min(i, count - 1) + 1) / (float)count);
+        return true;
     }
 
     internal void Hovered(BacklogRow? row)
@@ -133,6 +150,12 @@ public sealed class BacklogView : Behaviour
     protected override void Update()
     {
         if (Engine.FrameCount == openedFrame || covered()) return;
+        // The text size may change while the log is open (the accessibility card over it).
+        if (FitRows())
+        {
+            top = Math.Clamp(top, 0, Math.Max(0, shown.Count - used));
+            Refresh();
+        }
         var input = Engine.Input;
         if (input.GetMouseButtonDown(MouseButton.Right))
         {
@@ -151,8 +174,8 @@ public sealed class BacklogView : Behaviour
         {
             case Key.Up: ScrollBy(-1); return true;
             case Key.Down: ScrollBy(1); return true;
-            case Key.PageUp: ScrollBy(-rows.Count); return true;
-            case Key.PageDown: ScrollBy(rows.Count); return true;
+            case Key.PageUp: ScrollBy(-used); return true;
+            case Key.PageDown: ScrollBy(used); return true;
             case Key.Home: ScrollBy(-shown.Count); return true;
             case Key.End: ScrollToEnd(); return true;
             case Key.L: Close(); return true;
