@@ -16,12 +16,16 @@ public sealed class Notice : Behaviour
     private const float LineHeight = 64;
     private const float Top = 124; // below the story screen's row of controls
     private const float Gap = 10;
+    private const float Padding = 24;
     // Nearly opaque and warmer than the screens' blue, so it reads over any of them.
     public static readonly Color BoxColour = new(0.20f, 0.11f, 0.09f, 0.96f);
     public static readonly Color TextColour = new(1f, 0.93f, 0.86f);
 
     private readonly List<(SceneObject Box, TextView Text)> lines = new();
     private int shownVersion = -1;
+    private int shownStyle = -1;
+    private readonly List<StyledChar> chars = new();
+    private readonly List<TextLine> broken = new();
 
     /// <summary>Shows a message to the player for a few seconds. Callers also log what happened.</summary>
     public static void Show(Engine engine, string text)
@@ -76,15 +80,15 @@ public sealed class Notice : Behaviour
             image.Color = BoxColour;
             image.RaycastTarget = false;
             var label = Engine.CreateUi("Text", box);
-            label.Rect!.OffsetMin = new Vector2(24, 0);
-            label.Rect.OffsetMax = new Vector2(-24, 0);
+            label.Rect!.OffsetMin = new Vector2(Padding, 0);
+            label.Rect.OffsetMax = new Vector2(-Padding, 0);
             var text = label.AddBehaviour<TextView>();
             text.Font = fonts.Regular;
             text.FontSize = 32;
             text.Color = TextColour;
             text.Align = TextAlign.Center;
             text.VerticalAlign = TextVerticalAlign.Middle;
-            text.WordWrap = false;
+            text.WordWrap = true;
             box.SetActive(false);
             lines.Add((box, text));
         }
@@ -96,14 +100,34 @@ public sealed class Notice : Behaviour
     private void Refresh()
     {
         var current = Engine.Notices.Current;
-        if (Engine.Notices.Version == shownVersion) return;
+        if (Engine.Notices.Version == shownVersion && Engine.TextStyle.Version == shownStyle) return;
         shownVersion = Engine.Notices.Version;
+        shownStyle = Engine.TextStyle.Version;
+        var y = Top;
         for (var i = 0; i < lines.Count; i++)
         {
             var (box, text) = lines[i];
             var on = i < current.Count;
-            if (on) text.Text = current[i];
+            if (on)
+            {
+                text.Text = current[i];
+                var height = HeightFor(text);
+                box.Rect!.OffsetMin = new Vector2(-Width / 2, y);
+                box.Rect.OffsetMax = new Vector2(Width / 2, y + height);
+                y += height + Gap;
+            }
             if (box.ActiveSelf != on) box.SetActive(on);
         }
+    }
+
+    // A notice keeps the player's text size: at a larger size a long one wraps and its box grows, with the
+    // ones below moved down, instead of the words shrinking back to fit one line.
+    private float HeightFor(TextView text)
+    {
+        var measurer = Engine.TextMeasurer;
+        var size = text.ScaledFontSize;
+        TextMarkup.Parse(text.Text, chars);
+        TextLines.Break(chars, 0, measurer, text.DrawnFont, size, Width - 2 * Padding, true, broken);
+        return Math.Max(LineHeight, broken.Count * measurer.LineHeight(text.DrawnFont, size) + Padding);
     }
 }

@@ -66,4 +66,23 @@ public sealed class NoticeTests : IDisposable
         game.Engine.EventSystem.RaycastAll(box.GetBehaviour<Image>()!.ScreenRect.Center, hits);
         Assert.DoesNotContain(hits, h => h == box || h.Parent == box);
     }
+
+    [Fact]
+    public void At_twice_the_text_size_a_long_notice_wraps_in_a_taller_box_above_the_next()
+    {
+        game.Engine.Scenes.LoadNow(TintaGame.MenuScene);
+        game.Frame();
+        game.Engine.TextStyle.Set(2f, 1f, 0f, false);
+        Notice.Show(game.Engine, "The story has changed since this save; continuing from the nearest line in 'beach'.");
+        Notice.Show(game.Engine, "Quick saved");
+        game.Frames(2);
+
+        var boxes = Notice.Ensure(game.Engine).Object.Children.Where(b => b.ActiveSelf).ToList();
+        Assert.Equal(2, boxes.Count);
+        var text = boxes[0].GetBehaviourInChildren<TextView>()!;
+        Assert.Equal(text.FontSize * 2, text.DrawnFontSize);
+        var first = UiRect.Of(boxes[0]);
+        Assert.True(text.LaidOutBounds.Y >= first.Y - 1 && text.LaidOutBounds.Bottom <= first.Bottom + 1, $"{text.LaidOutBounds} inside {first}");
+        Assert.True(UiRect.Of(boxes[1]).Y >= first.Bottom, "the next notice stands below the grown one");
+    }
 }
