@@ -51,6 +51,10 @@ public sealed class Backlog : Behaviour, ISlotExtra
         // A save made before backlogs were kept: the backlog starts at the loaded line.
         saved ??= new List<BacklogEntry> { new(SpeakerName(record.speaker), lineOnScreen.Trim(), SpeakerColour(), false) };
         Model.Replace(saved);
+        // A save placed into a changed story goes on from the line as it reads now; the newest entry is that
+        // line, not the one the old story had there.
+        if (driver is ScriptReader { lastMoveMessage: not null } reader && reader.pages.Line.Trim() is { Length: > 0 } now)
+            Model.ReplaceNewestLine(new BacklogEntry(SpeakerName(reader.nameTag?.Text), now, SpeakerColour(), false));
     }
 
     private Color SpeakerColour() => (driver as ScriptReader)?.nameTag?.Color ?? Color.White;

@@ -70,6 +70,18 @@ public sealed class BacklogModel
         }
     }
 
+    /// <summary>Puts the line in place of the newest line entry (choices after it stay); adds it when there is none.</summary>
+    public void ReplaceNewestLine(BacklogEntry line)
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Choice) continue;
+            entries[i] = line with { Choice = false };
+            return;
+        }
+        AddLine(line);
+    }
+
     /// <summary>How many lines back from the one on screen the entry is (0 for it, -1 for a choice).</summary>
     public int LinesBack(int index)
     {

@@ -98,6 +98,8 @@ public sealed class StoryUpdateTests : IDisposable
         LoadFrom(1);
 
         Assert.Equal(shown, Line);
+        var backlog = Game.Engine.FindFirst<Tinta.Backlog.Backlog>(includeInactive: true)!.Model.Entries;
+        Assert.Equal(shown, backlog.Last(e => !e.Choice).Text); // the log ends on the line as it reads now
         var moved = Reader.lastMoveMessage;
         if (place is null) Assert.Null(moved);
         else
