@@ -45,7 +45,7 @@ public sealed class PageView : Behaviour
     public string Text => shown;
 
     /// <summary>Shows a picture at the top of the page, the text under it; the next page turns it away.</summary>
-    public void ShowPicture(Picture art)
+    public void ShowPicture(Picture art, string key)
     {
         if (picture is null || text?.Object.Rect is not { } textRect) return;
         PlacePage();
@@ -54,6 +54,7 @@ public sealed class PageView : Behaviour
         var width = page.Width - 2 * padding;
         var height = Math.Min(page.Height * pictureShare, art.Height > 0 ? width * art.Height / art.Width : 0);
         picture.Picture = art;
+        PictureKey = key;
         picture.PreserveAspect = true;
         picture.Object.SetActive(true);
         if (picture.Object.Rect is { } r)
@@ -65,6 +66,9 @@ public sealed class PageView : Behaviour
         }
         textRect.OffsetMin = new Vector2(textRect.OffsetMin.X, textTop + height + choiceGap);
     }
+
+    /// <summary>The picture on the page now, as the story named it; null when there is none.</summary>
+    public string? PictureKey { get; private set; }
 
     /// <summary>The most of the page a picture takes.</summary>
     public float pictureShare = 0.45f;
@@ -80,6 +84,7 @@ public sealed class PageView : Behaviour
             picture.Object.SetActive(false);
             if (text?.Object.Rect is { } rect) rect.OffsetMin = new Vector2(rect.OffsetMin.X, textTop);
         }
+        PictureKey = null;
         earlier = "";
         shown = "";
         earlierChars = 0;

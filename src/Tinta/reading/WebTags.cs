@@ -44,7 +44,7 @@ public static partial class WebTags
             case "IMAGE" when colon >= 0:
                 if (reader.Mode == ReadingMode.Page && reader.PageView is { } page)
                 {
-                    if (Picture(reader.Engine, "IMAGE", value) is { } picture) page.ShowPicture(picture);
+                    if (Picture(reader.Engine, "IMAGE", value) is { } picture) page.ShowPicture(picture, Key(value));
                     return None;
                 }
                 return Background(reader, "IMAGE", value);
@@ -80,6 +80,17 @@ public static partial class WebTags
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// The picture an IMAGE tag put on the page, for a line shown again: the one loaded before play when there
+    /// is one, else looked up again, inside the game folder only (the name may come from a save file).
+    /// </summary>
+    public static Picture? PagePicture(Engine engine, string path)
+    {
+        var key = Key(path);
+        if (VisualManager.Instance?.backgroundArt.TryGetValue(key, out var known) == true && known is not null) return known;
+        return Picture(engine, "IMAGE", path);
     }
 
     private static readonly IReadOnlyList<ParsedTag> None = Array.Empty<ParsedTag>();

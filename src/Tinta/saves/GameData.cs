@@ -54,6 +54,12 @@ public sealed class GameData
     /// <summary>The anchor of each history entry, parallel to <see cref="backStackJsons"/> (null where unknown).</summary>
     [JsonPropertyOrder(13)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<Continuity.SavedAnchor?>? backStackAnchors;
 
+    /// <summary>How <see cref="savedline"/> was read, when not in the game's own mode or with a picture on its page.</summary>
+    [JsonPropertyOrder(14)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public SavedReading? reading;
+
+    /// <summary>How each history entry was read, parallel to <see cref="backStackJsons"/>; null when all read plainly.</summary>
+    [JsonPropertyOrder(15)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<SavedReading?>? backStackReading;
+
     /// <summary>Joins the fields of one stored tag.</summary>
     public const string TagSeparator = "|";
 

@@ -35,4 +35,10 @@ public interface IStorySaves
     /// their lines in this one (the record is changed in memory only). Returns what to tell the player, or null.
     /// </summary>
     string? PrepareForLoad(GameData record) => null;
+
+    /// <summary>How the line on screen is read (mode, picture on the page); null when plainly.</summary>
+    SavedReading? ReadingOfLine => null;
+
+    /// <summary>How a history entry's line was read; null when plainly or unknown.</summary>
+    SavedReading? ReadingOf(string state) => null;
 }

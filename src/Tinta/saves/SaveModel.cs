@@ -122,8 +122,10 @@ public static class SaveModel
         record.storyVersion = story?.StoryVersion;
         record.savedAnchor = Continuity.SavedAnchor.From(story?.AnchorOf(state));
         record.activeBg = story?.BackgroundName;
+        record.reading = story?.ReadingOfLine;
         if (withHistoryAndMusic)
         {
+            var reading = new List<SavedReading?>();
             record.backStackJsons = new List<string>();
             record.backStackTags = new List<List<string>>();
             record.backStackAnchors = new List<Continuity.SavedAnchor?>();
@@ -133,10 +135,13 @@ public static class SaveModel
                 if (stacks!.PeekAt(d) is not { } entry) continue;
                 record.backStackJsons.Add(entry.Json);
                 record.backStackAnchors.Add(Continuity.SavedAnchor.From(story?.AnchorOf(entry.Json)));
+                reading.Add(story?.ReadingOf(entry.Json));
                 var texts = new List<string>(entry.Tags.Count);
                 foreach (var tag in entry.Tags) texts.Add(string.Join(GameData.TagSeparator, tag.Fields));
                 record.backStackTags.Add(texts);
             }
+            // A game that never leaves its mode nor shows a picture on the page writes the record as before.
+            record.backStackReading = reading.Any(r => r is not null) ? reading : null;
         }
         record.speaker = story?.SpeakerText;
         if (withHistoryAndMusic) record.activeMusic = AudioManager.Instance?.RequestedTrack; // a save during a change of track keeps the new one

@@ -76,8 +76,7 @@ public sealed partial class ScriptReader
         try
         {
             ForgetBlankLines();
-            RestoreModeOf(json);
-            ShowLineWhole(story.CurrentText);
+            ShowLineWhole(story.CurrentText, RestoreLookOf(json, loading: false));
             Log.Info("Line shown again: " + story.CurrentText.Trim());
             if (story.CurrentChoices.Count > 0) DisplayChoices();
         }
@@ -157,7 +156,7 @@ public sealed partial class ScriptReader
         ForgetBlankLines();
         try
         {
-            ShowLineWhole(story.CurrentText);
+            ShowLineWhole(story.CurrentText, RestoreLookOf(json, loading: true));
         }
         catch (StoryError ex)
         {

@@ -1,6 +1,7 @@
 using Tinta.Notices;
 using Tinta.Platform;
 using Tinta.Presentation;
+using Tinta.Reading;
 using Tinta.Saves;
 
 namespace Tinta.Story;
@@ -92,8 +93,26 @@ public sealed partial class ScriptReader : IStorySaves
         {
             lookingAhead = false;
         }
+        NoteLooksOf(record);
         return lastMoveMessage;
     }
+
+    /// <summary>The record's lines, as placed in this story, are shown as they were read: the load and going back from it.</summary>
+    private void NoteLooksOf(GameData record)
+    {
+        if (!record.HasStory) return;
+        looks.Note(record.savedline!, LineLooks.FromSaved(record.reading, gameMode));
+        for (var i = 0; i < record.backStackJsons.Count; i++)
+        {
+            if (string.IsNullOrEmpty(record.backStackJsons[i])) continue;
+            var saved = record.backStackReading is { } list && i < list.Count ? list[i] : null;
+            looks.Note(record.backStackJsons[i], LineLooks.FromSaved(saved, gameMode));
+        }
+    }
+
+    SavedReading? IStorySaves.ReadingOfLine => LineLooks.ToSaved(CurrentLook, gameMode);
+
+    SavedReading? IStorySaves.ReadingOf(string state) => looks.Find(state) is { } look ? LineLooks.ToSaved(look, gameMode) : null;
 
     /// <summary>After a load: tells the player, in one line, when the save had to move.</summary>
     internal void TellMove(string? message)

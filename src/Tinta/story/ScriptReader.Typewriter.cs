@@ -145,13 +145,17 @@ public sealed partial class ScriptReader
         typewriterAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>A line shown again (rollback, a load): from its first page, whole, without typing.</summary>
-    private void ShowLineWhole(string text)
+    /// <summary>A line shown again from its first page, whole, without typing; the picture on the page stays.</summary>
+    private void ShowLineWhole(string text) => ShowLineWhole(text, PageView?.PictureKey);
+
+    /// <summary>A line shown again (rollback, a load) on a fresh page, under the picture its page had.</summary>
+    private void ShowLineWhole(string text, string? picture)
     {
         StopTypewriter();
         if (DialogueBox is null) return;
         lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
         PageView?.Clear();
+        ShowPagePicture(picture);
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
         var page = pages.Show(0);
         currentTypingText = page;
@@ -171,8 +175,17 @@ public sealed partial class ScriptReader
         DialogueBox.Text = currentTypingText;
         DialogueBox.MaxVisibleCharacters = int.MaxValue;
         if (Mode != ReadingMode.Page) return;
+        var picture = PageView?.PictureKey;
         PageView?.Clear();
+        ShowPagePicture(picture);
         PageView?.Present(currentTypingText, pages.Index == 0, lineSpeaker);
+    }
+
+    /// <summary>Puts the story's picture back at the top of the page (page mode only; a file now missing is logged).</summary>
+    private void ShowPagePicture(string? picture)
+    {
+        if (picture is null || Mode != ReadingMode.Page || PageView is not { } page) return;
+        if (WebTags.PagePicture(Engine, picture) is { } art) page.ShowPicture(art, picture);
     }
 
     /// <summary>Stops typing and shows the whole line (rollback, loads, failures).</summary>

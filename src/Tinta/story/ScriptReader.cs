@@ -87,10 +87,11 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     /// <summary>A blank line paused the story: the advance that ends the pause goes on to the next line.</summary>
     private bool resumeAfterPause;
 
-    // The mode each line was shown in, by its state: going back across a page or box tag restores it.
-    private readonly Dictionary<string, ReadingMode> modeOfLine = new(StringComparer.Ordinal);
-    private readonly Queue<string> modeOrder = new();
-    private const int ModesKept = 256;
+    // The look each line was shown in, by its state: going back (or loading) across page, box and IMAGE restores it.
+    private readonly LineLooks looks = new();
+
+    /// <summary>The mode the game opens in (game.json, or what its folder holds).</summary>
+    private ReadingMode gameMode = ReadingMode.Box;
 
     /// <summary>The story asked to start over (the web player's RESTART): the next advance goes to the title.</summary>
     private bool toTitleAfterLine;
@@ -185,6 +186,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         subscribed = true;
 
         SetMode(ReadingModes.DefaultFor(Engine.Game, Log));
+        gameMode = Mode;
         LoadStory();
         WebTags.RegisterAll(Engine, _InkJsonFile);
         if (_StoryScript is not null) DisplayNextLine();
@@ -458,7 +460,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         if (previousJson is not null) StartRoutine(SafePush(previousJson, previousTags));
         previousJson = json;
         previousTags = tags;
-        RememberMode(json);
+        looks.Note(json, CurrentLook);
         lineAnchors.Note(json, _StoryScript?.CurrentAnchor);
     }
 
@@ -544,17 +546,19 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     // ---- box and page -----------------------------------------------------------------------
 
-    private void RememberMode(string json)
-    {
-        if (modeOfLine.TryAdd(json, Mode)) modeOrder.Enqueue(json);
-        else modeOfLine[json] = Mode;
-        while (modeOrder.Count > ModesKept) modeOfLine.Remove(modeOrder.Dequeue());
-    }
+    /// <summary>How the line being shown is read: its tags have run, so a picture they put on the page is there.</summary>
+    private LineLook CurrentLook => new(Mode, Mode == ReadingMode.Page ? PageView?.PictureKey : null);
 
-    /// <summary>A line shown again takes the mode it was shown in (when it is still remembered).</summary>
-    private void RestoreModeOf(string json)
+    /// <summary>
+    /// A line shown again takes the look it was shown in; an unknown line keeps the mode on screen, or, for a
+    /// load, takes the game's own. Returns the picture for its page.
+    /// </summary>
+    private string? RestoreLookOf(string json, bool loading)
     {
-        if (modeOfLine.TryGetValue(json, out var mode) && mode != Mode) SetMode(mode);
+        LineLook? look = looks.Find(json) ?? (loading ? new LineLook(gameMode, null) : null);
+        if (look is not { } known) return null;
+        if (known.Mode != Mode) SetMode(known.Mode);
+        return known.Picture;
     }
 
     /// <summary>

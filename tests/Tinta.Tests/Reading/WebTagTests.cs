@@ -12,7 +12,7 @@ public sealed class WebTagTests
 {
     public static readonly string WebStory = File.ReadAllText(StoryScreen.TestFile("../Reading/webtags.json"));
 
-    private static Dictionary<string, byte[]> Files(string? gameJson = null)
+    public static Dictionary<string, byte[]> Files(string? gameJson = null)
     {
         var files = new Dictionary<string, byte[]>
         {

@@ -1,0 +1,171 @@
+using Tinta.Dialog;
+using Tinta.Platform;
+using Tinta.Reading;
+using Tinta.Saves;
+using Tinta.Tests.Rollback;
+using Tinta.Tests.Story;
+
+namespace Tinta.Tests.Reading;
+
+/// <summary>A line read on the page or in the box, with or without a picture, comes back so after a save and a step back.</summary>
+public sealed class PageSaveTests
+{
+    private static readonly Dictionary<string, byte[]> OnlyTheStory = new();
+
+    [Theory]
+    [InlineData(true, "Still in the box.", ReadingMode.Box, "Into the box.", ReadingMode.Box)]
+    [InlineData(false, "Onto the page again.", ReadingMode.Page, "Still in the box.", ReadingMode.Box)]
+    public void A_line_saved_after_a_mode_tag_loads_in_that_mode_in_place_and_from_the_title(
+        bool plain, string saved, ReadingMode savedMode, string before, ReadingMode beforeMode)
+    {
+        // A plain ink game opens on the page and a game with a cast in the box; the story's tags switch both.
+        using var s = new StoryScreen(PageModeTests.PageStory, plainFiles: plain ? OnlyTheStory : null);
+        var gameMode = s.Reader.Mode;
+        s.Click();
+        SaveInto(s, 1);
+        // Read in the game's own mode, nothing is added to the record.
+        var plainRecord = File.ReadAllText(SaveModel.GetSave(s.Engine, 1, 1));
+        Assert.DoesNotContain("reading", plainRecord);
+
+        PlayTo(s, saved);
+        Assert.Equal(savedMode, s.Reader.Mode);
+        SaveInto(s, 2);
+        PlayTo(s, "The end.");
+        Assert.Equal(ReadingMode.Page, s.Reader.Mode);
+
+        LoadInPlace(s, 2);
+        ShowsInMode(s, saved, savedMode);
+        // The history came back with the look of each line.
+        s.Back();
+        ShowsInMode(s, before, beforeMode);
+        PlayTo(s, "The end.");
+
+        LoadInPlace(s, 1);
+        ShowsInMode(s, "Line 2 begins", gameMode);
+
+        LoadFromTitle(s, 2);
+        ShowsInMode(s, saved, savedMode);
+        s.Back();
+        ShowsInMode(s, before, beforeMode);
+    }
+
+    [Fact]
+    public void A_picture_on_the_page_comes_back_on_rollback_and_after_a_load()
+    {
+        using var s = new StoryScreen(WebTagTests.WebStory, plainFiles: WebTagTests.Files());
+        var page = s.Reader.PageView!;
+        PlayTo(s, "A map on the page.");
+        HasPicture(s, "images/map.png");
+        s.Click();
+        Assert.Equal("Refused twice.", s.Line());
+        HasPicture(s, "images/map.png");
+        SaveInto(s, 3);
+        s.Click();
+        Assert.Equal("Styled and cleared.", s.Line());
+        HasPicture(s, null);
+
+        // Each line comes back under the picture its page had.
+        s.Back();
+        Assert.Equal("Refused twice.", page.Text.Trim());
+        HasPicture(s, "images/map.png");
+        s.Back();
+        Assert.Equal("A map on the page.", page.Text.Trim());
+        HasPicture(s, "images/map.png");
+        s.Back();
+        Assert.Equal("Music and a bell.", page.Text.Trim());
+        HasPicture(s, null);
+
+        LoadInPlace(s, 3);
+        Assert.Equal("Refused twice.", page.Text.Trim());
+        HasPicture(s, "images/map.png");
+        s.Back();
+        Assert.Equal("A map on the page.", page.Text.Trim());
+        HasPicture(s, "images/map.png");
+
+        LoadFromTitle(s, 3);
+        Assert.Equal("Refused twice.", s.Reader.PageView!.Text.Trim());
+        HasPicture(s, "images/map.png");
+        s.Click();
+        Assert.Equal("Styled and cleared.", s.Line());
+        HasPicture(s, null);
+    }
+
+    [Fact]
+    public void A_saved_picture_outside_the_game_folder_is_refused_and_the_line_still_loads()
+    {
+        using var s = new StoryScreen(WebTagTests.WebStory, plainFiles: WebTagTests.Files());
+        PlayTo(s, "A map on the page.");
+        SaveInto(s, 4);
+        var path = SaveModel.GetSave(s.Engine, 1, 4);
+        var record = SaveModel.Deserialize(s.Engine, path);
+        Assert.Equal("images/map.png", record.reading?.picture);
+        record.reading!.picture = "../outside.png";
+        SaveModel.Write(s.Engine, path, record);
+
+        LoadFromTitle(s, 4);
+        Assert.Equal("A map on the page.", s.Reader.PageView!.Text.Trim());
+        HasPicture(s, null);
+        Assert.True(s.Logged("IMAGE: \"../outside.png\" is outside the game folder; refused"));
+    }
+
+    private static void ShowsInMode(StoryScreen s, string line, ReadingMode mode)
+    {
+        Assert.StartsWith(line, s.Line());
+        Assert.Equal(mode, s.Reader.Mode);
+        Assert.Equal(mode == ReadingMode.Box, s.Reader.DialogueBox!.Enabled);
+        Assert.Equal(mode == ReadingMode.Page, s.Reader.PageView!.Object.ActiveInScene);
+        // On the page, the line stands alone at the top of a fresh page.
+        if (mode == ReadingMode.Page) Assert.Equal(s.Text, s.Reader.PageView.Text);
+    }
+
+    private static void HasPicture(StoryScreen s, string? key)
+    {
+        var page = s.Reader.PageView!;
+        Assert.Equal(key, page.PictureKey);
+        Assert.Equal(key is not null, page.picture!.Object.ActiveInScene);
+        if (key is null) return;
+        s.Game.Frame();
+        Assert.True(page.text!.LaidOutBounds.Y >= page.picture.Object.Rect!.Computed.Bottom, "the text runs over the picture");
+    }
+
+    private static void PlayTo(StoryScreen s, string line)
+    {
+        for (var i = 0; i < 40 && !s.Line().StartsWith(line, StringComparison.Ordinal); i++)
+        {
+            if (s.Choices.Count > 0) s.Choose(s.Choices[0]);
+            else s.Click();
+        }
+        Assert.StartsWith(line, s.Line());
+    }
+
+    private static SlotScreen Slots(StoryScreen s) => s.Engine.FindFirst<SlotScreen>(includeInactive: true)!;
+
+    private static void SaveInto(StoryScreen s, int slot)
+    {
+        s.Game.ClickOn(s.Reader.SaveButton!);
+        s.Game.ClickOn(Slots(s).slots[slot - 1].Object);
+        s.Game.ClickOn(Slots(s).returnButton!);
+        s.Game.Frame();
+        Assert.True(SaveModel.Deserialize(s.Engine, SaveModel.GetSave(s.Engine, 1, slot)).HasStory);
+    }
+
+    private static void LoadInPlace(StoryScreen s, int slot)
+    {
+        s.Game.ClickOn(s.Reader.LoadButton!);
+        s.Game.ClickOn(Slots(s).slots[slot - 1].Object);
+        if (DialogLayout.Of(s.Engine) is { } question) s.Game.ClickOn(question.yesButton!.Object);
+        s.Game.Frames(2);
+        Assert.False(Slots(s).IsOpen);
+    }
+
+    private static void LoadFromTitle(StoryScreen s, int slot)
+    {
+        s.Engine.Scenes.LoadNow(TintaGame.MenuScene);
+        s.Game.Frames(2);
+        s.Key(Key.Return);
+        s.Game.ClickOn(s.Engine.Find("ContinueButton")!);
+        s.Game.ClickOn(Slots(s).slots[slot - 1].Object);
+        s.Game.Frames(2);
+        Assert.Equal(TintaGame.GameScene, s.Scene);
+    }
+}
