@@ -169,6 +169,9 @@ public sealed class SelfVoicing : Behaviour
             var where = $"Slot {slot.slot}, page {pageList.Label(slot.page)}";
             return slot.saveData.IsEmptySlot ? where + ", empty" : $"{where}, saved {Plain(slot.textObject?.Text ?? slot.saveData.date ?? "")}";
         }
+        // A slot's ✕ is a symbol to the ear: it says what it does and to which slot.
+        if (obj.Parent?.GetBehaviour<ManualButton>() is { } owner && ReferenceEquals(owner.deleteControl, obj))
+            return $"Delete slot {owner.slot}, page {pageList.Label(owner.page)}";
         var reader = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
         if (reader is not null && obj.Parent == reader.choiceHolder)
         {

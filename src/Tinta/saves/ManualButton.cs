@@ -115,8 +115,9 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void Update()
     {
-        // Delete on the slot under the pointer (or the focused one) removes its save, after asking.
-        if ((hovered || isFocused) && Input.KeyBindings.Pressed(Engine.Input, Input.KeyAction.DeleteSlot) && DialogLayout.Of(Engine) is not { IsOpen: true }) DeleteSlot();
+        // Delete on the slot under the pointer (or the focused one, or its own ✕) removes its save, after asking.
+        var deleteFocused = deleteControl?.GetBehaviour<Button>()?.IsFocused == true;
+        if ((hovered || isFocused || deleteFocused) && Input.KeyBindings.Pressed(Engine.Input, Input.KeyAction.DeleteSlot) && DialogLayout.Of(Engine) is not { IsOpen: true }) DeleteSlot();
     }
 
     /// <summary>Deletes the slot's save after asking; nothing happens to an empty slot.</summary>
