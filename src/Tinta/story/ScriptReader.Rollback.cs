@@ -91,6 +91,7 @@ public sealed partial class ScriptReader
         // to has the interface, unless its own scene starts a sequence again.
         if (animState) UnPauseHud();
         VisualManager.Instance?.doTags(scene, true);
+        RefreshPageSpeaker();
         return true;
     }
 
@@ -165,6 +166,7 @@ public sealed partial class ScriptReader
         }
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
         StopTypewriter();
+        speakerFollowsScene = true;
         ForgetLookAhead();
         PrefetchComingArt();
         GameLoaded?.Invoke();

@@ -166,6 +166,7 @@ public sealed partial class ScriptReader : IStorySaves
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
         LoadGame(saveData.savedline!);
         SaveModel.LoadContext(Engine, saveData);
+        RefreshPageSpeaker();
         SlotExtras.AfterLoad(Engine, path!, saveData, DialogueBox?.Text ?? "");
         TellMove(moved);
     }

@@ -252,6 +252,11 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     protected override void Update()
     {
+        if (speakerFollowsScene)
+        {
+            speakerFollowsScene = false;
+            RefreshPageSpeaker();
+        }
         var input = inputHandler;
         if (input is null || !input.IsAlive || inputLock || waitState)
         {
@@ -559,6 +564,20 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         if (look is not { } known) return null;
         if (known.Mode != Mode) SetMode(known.Mode);
         return known.Picture;
+    }
+
+    // A loaded line's speaker comes back with its scene, after the line is on the page.
+    private bool speakerFollowsScene;
+
+    /// <summary>
+    /// A line shown again gets its speaker back with its scene, after it is on the page: the name in front of
+    /// it follows.
+    /// </summary>
+    private void RefreshPageSpeaker()
+    {
+        if (Mode != ReadingMode.Page || nameTag is null || pages.Line.Length == 0 || storyFailed) return;
+        if (PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) == lineSpeaker) return;
+        ShowLineWhole(pages.Line);
     }
 
     /// <summary>

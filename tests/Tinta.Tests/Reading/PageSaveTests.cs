@@ -108,6 +108,26 @@ public sealed class PageSaveTests
         Assert.True(s.Logged("IMAGE: \"../outside.png\" is outside the game folder; refused"));
     }
 
+    [Fact]
+    public void A_line_shown_again_on_the_page_has_its_speakers_name_in_front()
+    {
+        using var s = new StoryScreen(PageModeTests.PageStory, plainFiles: OnlyTheStory);
+        var page = s.Reader.PageView!;
+        var named = PageView.SpeakerPrefix("Ann", Color.White) + "Spoken words.";
+        PlayTo(s, "Spoken words.");
+        SaveInto(s, 5);
+        s.Click();
+        Assert.Equal("Cleared before this.", page.Text);
+
+        s.Back();
+        Assert.Equal(named, page.Text.Trim());
+        s.Click();
+        LoadInPlace(s, 5);
+        Assert.Equal(named, page.Text.Trim());
+        LoadFromTitle(s, 5);
+        Assert.Equal(named, s.Reader.PageView!.Text.Trim());
+    }
+
     private static void ShowsInMode(StoryScreen s, string line, ReadingMode mode)
     {
         Assert.StartsWith(line, s.Line());
