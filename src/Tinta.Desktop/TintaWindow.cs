@@ -143,6 +143,7 @@ internal sealed class TintaWindow : Game
     protected override void Update(GameTime gameTime)
     {
         if (engine is null) return;
+        if (engine.DisplayTitle is { Length: > 0 } caption && Window.Title != caption) Window.Title = caption;
         UpdatePointerScale();
         if (pollingMouse) PollMouse();
         accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, LongestFrame);

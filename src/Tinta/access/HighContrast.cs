@@ -16,6 +16,9 @@ public sealed class HighContrast : Behaviour
     public static readonly Color Box = new(0f, 0f, 0f, 1f);
     public static readonly Color Text = new(1f, 1f, 1f, 1f);
     public static readonly Color Outline = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The outline of the control the keyboard is on: it must stand out among the white ones.</summary>
+    public static readonly Color FocusOutline = new(1f, 0.84f, 0f, 1f);
     private const float OutlineWidth = 4f;
     private const float BarHeight = 8f;
 
@@ -51,6 +54,23 @@ public sealed class HighContrast : Behaviour
         if (reader is not null) Dialogue(reader);
         // Buttons come and go (choices, slots): look for new ones a few times a second.
         if (frame++ % 10 == 0) OutlineButtons();
+        MarkFocus(Engine.Focus.Focused?.Object.FindChild("ContrastOutline"));
+    }
+
+    private SceneObject? focusOutline;
+
+    private void MarkFocus(SceneObject? outline)
+    {
+        if (ReferenceEquals(outline, focusOutline)) return;
+        Paint(focusOutline, Outline);
+        Paint(outline, FocusOutline);
+        focusOutline = outline;
+    }
+
+    private static void Paint(SceneObject? outline, Color colour)
+    {
+        if (outline is null || !outline.IsAlive) return;
+        foreach (var edge in outline.GetBehavioursInChildren<Image>(includeInactive: true)) edge.Color = colour;
     }
 
     private void Dialogue(ScriptReader reader)
@@ -144,5 +164,6 @@ public sealed class HighContrast : Behaviour
         bar?.SetActive(false);
         foreach (var o in outlines)
             if (o.IsAlive) o.SetActive(false);
+        MarkFocus(null);
     }
 }

@@ -55,6 +55,9 @@ public sealed class Engine : IDisposable
     /// <summary>The window the command line asked for; set by the backend before the first scene.</summary>
     public LaunchDisplay Launch { get; set; } = new();
 
+    /// <summary>The game's name as the title screen shows it (a plain ink game names itself in its tags); the window's caption follows it.</summary>
+    public string? DisplayTitle { get; set; }
+
     /// <summary>The player's text size, spacing and font choice, over every text view.</summary>
     public TextStyle TextStyle { get; } = new();
 

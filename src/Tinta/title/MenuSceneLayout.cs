@@ -60,6 +60,7 @@ public static class MenuSceneLayout
         // A plain ink game names itself in its global tags; game.json's title comes first.
         var credits = engine.Game.TitleGiven ? default : Reading.StoryCredits.Of(engine.Game.StoryJson);
         var title = Text(engine, canvasObj, "Title", credits.Title ?? engine.Game.Title, fonts.Bold, 120, TextAlign.Left);
+        engine.DisplayTitle = title.Text;
         title.Object.Rect!.Stretch(0.07f, 0.12f, 0.93f, 0.30f);
         // A long title gets smaller type, down to half; past that it ends in "…".
         var wide = title.Text.Sum(c => engine.Platform.Text.Advance(title.Font, title.FontSize, true, false, c));

@@ -192,6 +192,11 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal(HighContrast.Text, Reader.DialogueBox!.Color);
         foreach (var control in new[] { "SkipButton", "QuitButton", "ConfigButton" })
             Assert.True(Engine.Find(control)?.FindChild("ContrastOutline") is { ActiveSelf: true }, control + " is outlined");
+        // The control the keyboard is on stands out among the outlined ones.
+        game.Key(Key.Down);
+        game.Frames(12);
+        var lit = Engine.Focus.Focused!.Object.FindChild("ContrastOutline")!;
+        Assert.All(lit.GetBehavioursInChildren<Image>(), edge => Assert.Equal(HighContrast.FocusOutline, edge.Color));
 
         game.Dispose();
         game = Start();
