@@ -257,14 +257,14 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             speakerFollowsScene = false;
             RefreshPageSpeaker();
         }
+        // A new window or text size re-pages the line even while input waits (a settings card is open).
+        RelayoutPages();
         var input = inputHandler;
         if (input is null || !input.IsAlive || inputLock || waitState)
         {
             StopRepeater();
             return;
         }
-
-        RelayoutPages();
 
         if (input.IsSubmitPressed && UiToggle)
         {

@@ -205,3 +205,23 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal(HighContrast.Box, Reader.TextBox!.GetBehaviour<Image>()!.Color);
     }
 }
+
+public sealed class PageAtLargerTextTests
+{
+    [Fact]
+    public void The_page_is_laid_out_again_at_a_new_text_size_while_the_card_is_open()
+    {
+        using var s = new Tinta.Tests.Story.StoryScreen(Tinta.Tests.Reading.PageModeTests.PlainGame, plainFiles: new Dictionary<string, byte[]>());
+        var page = s.Reader.PageView!;
+        s.Game.Key(new KeyChord(Key.A, KeyModifiers.Shift));
+        Assert.Equal("accessibility", s.Engine.Panels.Top?.PanelName);
+
+        AccessSettings.SetTextScale(s.Engine, 2f);
+        s.Game.Frames(3);
+
+        // Not shrunk back to fit: the page holds what fits at the new size.
+        Assert.Equal(page.text!.ScaledFontSize, page.text.DrawnFontSize);
+        _ = page.text.CharacterCount;
+        Assert.True(page.text.LaidOutBounds.Bottom <= UiRect.Of(page.text.Object).Bottom + 1f);
+    }
+}
