@@ -29,6 +29,7 @@ internal sealed class DesktopScreen : IScreen
     private readonly GraphicsDeviceManager graphics;
     private readonly Log log;
     private IReadOnlyList<Resolution>? resolutions;
+    private (int W, int H)? fullAsked;
 
     public DesktopScreen(GraphicsDeviceManager graphics, Log log)
     {
@@ -51,6 +52,11 @@ internal sealed class DesktopScreen : IScreen
             log.Warning($"Resolution {width}x{height} refused");
             return;
         }
+        // Leaving full screen at the size it shows: where the system grew the full-screen picture to the
+        // display's own, the window comes back at the size that was asked for, not at the whole screen's.
+        if (!fullScreen && FullScreen && fullAsked is { } asked && (width, height) == (Width, Height) && asked != (width, height))
+            (width, height) = asked;
+        if (fullScreen) fullAsked = (width, height);
         if (!fullScreen)
         {
             var usable = Usable();
