@@ -23,6 +23,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     private readonly Dictionary<string, Face> faces = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> unknownWarned = new(StringComparer.OrdinalIgnoreCase);
     private readonly Log log;
+    private readonly SharedFontLoader loader = new();
     private readonly byte[]? fallbackRegular;
     private readonly byte[]? fallbackBold;
     private readonly string? defaultName;
@@ -119,8 +120,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             log.Error("No font available: text cannot be drawn");
             return null;
         }
-        var regular = new Style(fallbackRegular, null);
-        var bold = fallbackBold is null ? null : new Style(fallbackBold, null);
+        var regular = new Style(loader, fallbackRegular, null);
+        var bold = fallbackBold is null ? null : new Style(loader, fallbackBold, null);
         return new Face(regular, bold, null, null);
     }
 
@@ -135,7 +136,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
                 log.Warning($"Font {path} skipped: {read.Refused ?? "it is not there"}");
                 return null;
             }
-            return new Style(read.Bytes, fallback ?? fallbackRegular);
+            return new Style(loader, read.Bytes, fallback ?? fallbackRegular);
         }
         catch (Exception ex)
         {
@@ -170,6 +171,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         foreach (var f in faces.Values.Append(defaultFace).Distinct())
             f?.Dispose();
+        loader.Dispose();
     }
 
     /// <summary>A font with its styles; a missing style is drawn with the regular one.</summary>
@@ -213,9 +215,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         private readonly IFontSource? fallback;
         private readonly Dictionary<char, float> advances = new();
 
-        public Style(byte[] bytes, byte[]? fallbackBytes)
+        public Style(SharedFontLoader loader, byte[] bytes, byte[]? fallbackBytes)
         {
-            var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
             primary = loader.Load(bytes);
             System = new FontSystem(new FontSystemSettings
             {
@@ -223,6 +224,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
                 TextureWidth = 512,
                 TextureHeight = 512,
                 PremultiplyAlpha = true,
+                FontLoader = loader,
             })
             {
                 // Layout sums per-character advances; kerning would make drawn runs narrower than laid out.
