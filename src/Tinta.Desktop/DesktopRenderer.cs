@@ -98,9 +98,13 @@ internal sealed class DesktopRenderer : IDisposable
         var view = cam is null ? default : ToRect(cam.PixelRect);
         var covers = cam is not null && view.X <= 0 && view.Y <= 0 && view.Right >= pp.BackBufferWidth && view.Bottom >= pp.BackBufferHeight;
         var hasStage = cam is not null && view.Width > 0 && view.Height > 0;
-        if (redraw == Redraw.Interface && hasStage)
+        if (hasStage) CollectSprites(engine);
+        // A stage without pictures (a title drawn all in the interface) is only the camera's colour: clearing to
+        // it costs less than copying a kept screen-sized picture, which would hold its memory for nothing.
+        var pictured = hasStage && sprites.Count > 0;
+        if (redraw == Redraw.Interface && pictured)
         {
-            if (!stageKept) KeepStage(engine, cam!, view, covers);
+            if (!stageKept) KeepStage(cam!, view, covers);
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, unclipped);
             batch.Draw(stage!, XVector2.Zero, XColor.White);
             batch.End();
@@ -110,16 +114,16 @@ internal sealed class DesktopRenderer : IDisposable
         {
             stageKept = false;
             // A stage that keeps moving (an animated title, a long shake) has no use for its kept picture.
-            if (stage is not null && engine.Time - stageUsed > DropStageAfter) DropStage();
+            if (stage is not null && (!pictured || engine.Time - stageUsed > DropStageAfter)) DropStage();
             device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
-            if (hasStage) DrawWorld(engine, cam!, view, paintBackground: !covers);
+            if (hasStage) DrawWorld(cam!, view, paintBackground: !covers);
         }
         DrawInterface(engine);
         return complete;
     }
 
     /// <summary>Draws the stage (bars, camera colour, sprites) into the kept picture, as it would be drawn on screen.</summary>
-    private void KeepStage(Engine engine, Camera cam, XRect view, bool covers)
+    private void KeepStage(Camera cam, XRect view, bool covers)
     {
         var pp = device.PresentationParameters;
         if (stage is null || stage.IsDisposed || stage.Width != pp.BackBufferWidth || stage.Height != pp.BackBufferHeight)
@@ -129,7 +133,7 @@ internal sealed class DesktopRenderer : IDisposable
         }
         device.SetRenderTarget(stage);
         device.Clear(covers ? Premultiplied(cam.BackgroundColor with { A = 1f }) : XColor.Black);
-        DrawWorld(engine, cam, view, paintBackground: !covers);
+        DrawWorld(cam, view, paintBackground: !covers);
         device.SetRenderTarget(null);
         stageKept = true;
     }
@@ -142,7 +146,8 @@ internal sealed class DesktopRenderer : IDisposable
         stageKept = false;
     }
 
-    private void DrawWorld(Engine engine, Camera cam, XRect view, bool paintBackground)
+    /// <summary>The sprites to draw this frame, in drawing order.</summary>
+    private void CollectSprites(Engine engine)
     {
         sprites.Clear();
         var live = engine.LiveBehaviours;
@@ -150,7 +155,10 @@ internal sealed class DesktopRenderer : IDisposable
             if (live[i] is SpriteRenderer s && s.Picture is not null && s.IsActiveAndEnabled && s.Color.A > 0)
                 sprites.Add((s.SortingOrder, i, s));
         sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+    }
 
+    private void DrawWorld(Camera cam, XRect view, bool paintBackground)
+    {
         device.ScissorRectangle = view;
         // Opaque pictures at the bottom of the order (the background) need no blending: they are drawn with
         // blending off until the first picture that shows what is under it.
