@@ -69,28 +69,18 @@ public sealed class Captions : Behaviour
     private Dictionary<string, string> ReadWords()
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
-        var root = Engine.Game.Root;
-        var path = Path.Combine(root, "captions.json");
-        var read = SafeFile.Read(path, SafeFile.GameFileCap, root);
-        if (read.Missing) return found;
-        if (read.Refused is { } why)
+        const string fallback = "effects are captioned by name";
+        using var doc = GameFolder.ReadJson(Engine.Game.Root, "captions.json", Log, fallback);
+        if (doc is null) return found;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            Log.Warning($"captions.json skipped ({path}: {why}); effects are captioned by name");
+            Log.Warning($"captions.json is not a JSON object; {fallback}");
             return found;
         }
-        try
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(read.Bytes!);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it is not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.String) found[p.Name] = p.Value.GetString()!;
-                else Log.Warning($"captions.json: the caption of {p.Name} is not a text");
-            }
-        }
-        catch (JsonException ex)
-        {
-            Log.Warning($"captions.json unreadable, effects are captioned by name: {ex.Message}");
+            if (p.Value.ValueKind == JsonValueKind.String) found[p.Name] = p.Value.GetString()!;
+            else Log.Warning($"captions.json: the caption of {p.Name} is not a text");
         }
         return found;
     }

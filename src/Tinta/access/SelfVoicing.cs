@@ -19,7 +19,6 @@ public sealed class SelfVoicing : Behaviour
     public const string ObjectName = "SelfVoicing";
     public const string NoSynthesizerNotice = "Self-voicing needs a speech synthesizer: install speech-dispatcher or espeak-ng.";
 
-    private readonly List<StyledChar> scratch = new();
     private readonly List<string> parts = new();
     private string? lastLine;
     private string lastChoices = "";
@@ -191,28 +190,9 @@ public sealed class SelfVoicing : Behaviour
     // The card's text size and voice rate sliders run in percent already (75-200); a 0-1 slider says its share.
     private static float SpokenPercent(Slider slider) => slider.MaxValue > 1f ? slider.Value : slider.NormalizedValue * 100;
 
-    /// <summary>The label beside a settings control (the row's own text, outside the control).</summary>
-    private string RowLabel(SceneObject control)
-    {
-        if (control.Parent is { } row)
-            foreach (var sibling in row.Children)
-                if (!ReferenceEquals(sibling, control) && sibling.GetBehaviour<TextView>() is { } label && Plain(label.Text) is { Length: > 0 } text)
-                    return text;
-        return control.Name;
-    }
+    private static string LabelOf(SceneObject obj) => ControlLabel.Words(obj);
 
-    private string LabelOf(SceneObject obj)
-    {
-        foreach (var view in obj.GetBehavioursInChildren<TextView>())
-            if (Plain(view.Text) is { Length: > 0 } text) return text;
-        return "";
-    }
+    private static string RowLabel(SceneObject control) => ControlLabel.RowOf(control) ?? control.Name;
 
-    private string Plain(string text)
-    {
-        TextMarkup.Parse(text, scratch);
-        var sb = new StringBuilder(scratch.Count);
-        foreach (var c in scratch) sb.Append(c.Char == '\n' ? ' ' : c.Char);
-        return sb.ToString().Trim();
-    }
+    private static string Plain(string text) => TextMarkup.Strip(text).Replace('\n', ' ').Trim();
 }

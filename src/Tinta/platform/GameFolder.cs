@@ -132,7 +132,7 @@ public sealed class GameFolder
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     /// <summary>A small JSON file of the game, or null: missing is normal; refused or damaged is a warning naming it.</summary>
-    private static JsonDocument? ReadJson(string root, string name, Log log, string fallback)
+    public static JsonDocument? ReadJson(string root, string name, Log log, string fallback)
     {
         var path = Path.Combine(root, name);
         var read = SafeFile.Read(path, SafeFile.GameFileCap, root);

@@ -284,8 +284,6 @@ public sealed partial class VisualManager : Behaviour
             Instance?.Log.Warning("No camera effects in this scene; the punch is skipped");
             return;
         }
-        // Players who asked for less motion get no shake; the line still shows.
-        if (Access.AccessSettings.ReducedMotion(camera.Engine)) return;
         camera.ShakeCamera(0.2f, 0.15f);
     }
 

@@ -33,6 +33,7 @@ public sealed class CameraEffectsManager : Behaviour
 
     public void ShakeCamera(float duration, float magnitude)
     {
+        // Players who asked for less motion get no shake (the story's punch and the title's alike).
         if (Access.AccessSettings.ReducedMotion(Engine)) return;
         StartRoutine(Shake(duration, magnitude));
     }
