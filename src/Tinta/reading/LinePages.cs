@@ -31,9 +31,13 @@ public sealed class LinePages
         return Current;
     }
 
-    /// <summary>True when the room changed and the pages are new; <see cref="Index"/> then holds the page read.</summary>
-    public bool Relayout(TextFrame room, ITextMeasurer measurer)
+    /// <summary>
+    /// False when the room is the same. Otherwise the line is cut for the new room; <paramref name="recut"/> says
+    /// whether its pages changed, and <see cref="Index"/> holds the page read.
+    /// </summary>
+    public bool Relayout(TextFrame room, ITextMeasurer measurer, out bool recut)
     {
+        recut = false;
         if (room == frame) return false;
         var reading = pages[Index].FirstChar;
         frame = room;
@@ -44,6 +48,7 @@ public sealed class LinePages
         for (var i = 0; i < pages.Count; i++)
             if (pages[i].FirstChar <= reading) index = i;
         Index = index;
-        return !same;
+        recut = !same;
+        return true;
     }
 }

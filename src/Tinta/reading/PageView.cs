@@ -32,6 +32,10 @@ public sealed class PageView : Behaviour
     public float choiceShare = 0.45f;
 
     private string earlier = "";
+
+    // The page above the line being shown as it stood before the line came, and the name in front there.
+    private string above = "";
+    private string speakerAbove = "";
     private string shown = "";
     private int earlierChars;
     private string pageSpeaker = "";
@@ -47,16 +51,23 @@ public sealed class PageView : Behaviour
     /// <summary>Shows a picture at the top of the page, the text under it; the next page turns it away.</summary>
     public void ShowPicture(Picture art, string key)
     {
-        if (picture is null || text?.Object.Rect is not { } textRect) return;
+        if (picture is null || text?.Object.Rect is null) return;
         PlacePage();
         Clear();
-        var page = UiRect.Of(Object);
-        var width = page.Width - 2 * padding;
-        var height = Math.Min(page.Height * pictureShare, art.Height > 0 ? width * art.Height / art.Width : 0);
         picture.Picture = art;
         PictureKey = key;
         picture.PreserveAspect = true;
         picture.Object.SetActive(true);
+        PlacePicture();
+    }
+
+    /// <summary>The picture as tall as the page's width gives it (at most its share), the text under it.</summary>
+    private void PlacePicture()
+    {
+        if (picture?.Picture is not { } art || !picture.Object.ActiveSelf || text?.Object.Rect is not { } textRect) return;
+        var page = UiRect.Of(Object);
+        var width = page.Width - 2 * padding;
+        var height = Math.Min(page.Height * pictureShare, art.Height > 0 ? width * art.Height / art.Width : 0);
         if (picture.Object.Rect is { } r)
         {
             r.AnchorMin = Vector2.Zero;
@@ -86,6 +97,8 @@ public sealed class PageView : Behaviour
         }
         PictureKey = null;
         earlier = "";
+        above = "";
+        speakerAbove = "";
         shown = "";
         earlierChars = 0;
         pageSpeaker = "";
@@ -101,6 +114,7 @@ public sealed class PageView : Behaviour
         reserveForChoices = choicesFollow;
         if (text is null) return default;
         PlacePage();
+        PlacePicture();
         var room = TextRoom();
         if (speakerPrefix != measuredPrefix)
         {
@@ -114,9 +128,29 @@ public sealed class PageView : Behaviour
     /// <summary>Puts one page of a line on the page: under the earlier lines when it fits there, else on a new page.</summary>
     public void Present(string page, bool firstPageOfLine, string speakerPrefix)
     {
+        if (firstPageOfLine)
+        {
+            above = shown;
+            speakerAbove = pageSpeaker;
+        }
+        Lay(page, firstPageOfLine, speakerPrefix);
+    }
+
+    /// <summary>
+    /// The page shown, laid out again for a new window or text size: the earlier lines stay above the line
+    /// where they still fit with it, as if it had been read at this size.
+    /// </summary>
+    public void Refit(string page, bool firstPageOfLine, string speakerPrefix)
+    {
+        if (firstPageOfLine) pageSpeaker = speakerAbove;
+        Lay(page, firstPageOfLine, speakerPrefix);
+    }
+
+    private void Lay(string page, bool firstPageOfLine, string speakerPrefix)
+    {
         if (text is null) return;
         PlacePage();
-        earlier = firstPageOfLine ? shown : "";
+        earlier = firstPageOfLine ? above : "";
         var composed = Compose(page, firstPageOfLine, speakerPrefix);
         if (earlier.Length > 0 && !Fits(composed))
         {

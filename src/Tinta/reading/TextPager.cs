@@ -41,7 +41,9 @@ public static class TextPager
         TextLines.Break(chars, 0, measurer, frame.Font, frame.Size, width, true, lines);
         if (lines.Count <= perPage)
         {
-            pages.Add(new TextPage(text, 0));
+            // What was measured is what is shown: a line shown again keeps the story's line end, which would
+            // lay out one line more than the page was measured with.
+            pages.Add(new TextPage(trimmed, 0));
             return pages;
         }
 

@@ -169,16 +169,16 @@ public sealed partial class ScriptReader
     {
         if (DialogueBox is null || storyFailed) return;
         if (DialogueBox.Text != currentTypingText) return;
-        if (!pages.Relayout(LineRoom(), Engine.TextMeasurer)) return;
-        StopTypewriter();
-        currentTypingText = pages.Current;
-        DialogueBox.Text = currentTypingText;
-        DialogueBox.MaxVisibleCharacters = int.MaxValue;
-        if (Mode != ReadingMode.Page) return;
-        var picture = PageView?.PictureKey;
-        PageView?.Clear();
-        ShowPagePicture(picture);
-        PageView?.Present(currentTypingText, pages.Index == 0, lineSpeaker);
+        if (!pages.Relayout(LineRoom(), Engine.TextMeasurer, out var recut)) return;
+        if (recut)
+        {
+            StopTypewriter();
+            currentTypingText = pages.Current;
+            DialogueBox.Text = currentTypingText;
+            DialogueBox.MaxVisibleCharacters = int.MaxValue;
+        }
+        // The page is laid out again even when the line's pages stay: the lines above it may no longer fit.
+        if (Mode == ReadingMode.Page) PageView?.Refit(currentTypingText, pages.Index == 0, lineSpeaker);
     }
 
     /// <summary>Puts the story's picture back at the top of the page (page mode only; a file now missing is logged).</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using Tinta.Access;
 using Tinta.Platform;
 using Tinta.Reading;
 using Tinta.Tests.Rollback;
@@ -132,6 +133,34 @@ public sealed class PageModeTests
             Assert.True(view.LaidOutBounds.Bottom <= UiRect.Of(view.Object).Bottom + 0.5f, "the page runs past its bottom: " + page.Text);
         }
         Assert.True(new[] { "Go inside.", "Walk round the tower first." }.SequenceEqual(s.Choices), string.Join("|", s.Choices) + " / " + page.Text + " / " + s.Scene);
+    }
+
+    [Fact]
+    public void A_new_text_size_lays_the_page_shown_out_again_at_that_size()
+    {
+        using var s = Plain(PageStory);
+        var page = s.Reader.PageView!;
+        s.Click(2);
+        Assert.Equal(3, Count(page.Text, "begins"));
+
+        // The size is changed on the settings, open over the page.
+        s.Key(Key.Escape);
+        Assert.NotNull(s.Engine.Panels.Top);
+        AccessSettings.SetTextScale(s.Engine, 2f);
+        s.Game.Frames(2);
+        var view = page.text!;
+        _ = view.CharacterCount;
+        Assert.Equal(view.ScaledFontSize, view.DrawnFontSize);
+        Assert.True(view.LaidOutBounds.Bottom <= UiRect.Of(view.Object).Bottom + 0.5f, "the page runs past its bottom: " + page.Text);
+        // The line being read is still on the page, after as many earlier lines as still fit above it.
+        Assert.EndsWith(s.Text, page.Text);
+        Assert.StartsWith("Line 3 begins", s.Text);
+
+        AccessSettings.SetTextScale(s.Engine, 1f);
+        s.Game.Frames(2);
+        _ = view.CharacterCount;
+        Assert.Equal(view.ScaledFontSize, view.DrawnFontSize);
+        Assert.EndsWith(s.Text, page.Text);
     }
 
     private static int Count(string text, string word) => (text.Length - text.Replace(word, "").Length) / word.Length;

@@ -1,3 +1,5 @@
+using Tinta.Access;
+using Tinta.Dialog;
 using Tinta.Platform;
 using Tinta.Reading;
 using Tinta.Tests.Rollback;
@@ -128,6 +130,39 @@ public sealed class PagingTests
         Assert.True(s.Reader.pages.Count >= 3);
         Assert.Contains("first page and the second page", TextMarkup.Strip(string.Concat(s.Text, " ", NextPages(s))));
         Assert.True(s.Reader.DialogueBox.LaidOutBounds.Bottom <= Rect(s.Reader.DialogueBox.Object).Bottom + 0.5f);
+    }
+
+    [Fact]
+    public void At_twice_the_text_size_a_line_shown_again_by_a_quick_load_or_back_is_paged_as_first_shown()
+    {
+        using var s = new StoryScreen(ReadingStory);
+        AccessSettings.SetTextScale(s.Engine, 2f);
+        s.Game.Frames(2);
+        // A line that fills the box, then one cut into many pages.
+        foreach (var line in new[] { "Short line.", "The first page starts here" })
+        {
+            for (var i = 0; i < 40 && !s.Text.StartsWith(line, StringComparison.Ordinal); i++) s.Click();
+            Assert.Equal(0, s.Reader.pages.Index);
+            var first = Shown(s);
+            s.Game.Key(Key.F5);
+            s.Game.Frame();
+            s.Click();
+            s.Game.Key(Key.F9);
+            if (DialogLayout.Of(s.Engine) is { Question: not null } question) s.Game.ClickOn(question.yesButton!.Object);
+            s.Game.Frames(2);
+            Assert.Equal(first, Shown(s));
+            s.Click();
+            s.Back();
+            Assert.Equal(first, Shown(s));
+        }
+    }
+
+    /// <summary>The page on screen, how many the line has, and whether it is drawn at the player's size.</summary>
+    private static (string, int, bool) Shown(StoryScreen s)
+    {
+        var box = s.Reader.DialogueBox!;
+        box.ForceLayoutUpdate();
+        return (s.Text, s.Reader.pages.Count, box.DrawnFontSize == box.ScaledFontSize);
     }
 
     [Fact]
