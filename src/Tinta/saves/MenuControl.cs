@@ -42,6 +42,8 @@ public sealed class MenuControl : Behaviour
     {
         var story = ScriptComponent?.GetBehaviour<IStorySaves>();
         if (!Loadable() || story is null) return;
+        // As the slot screen loads: the record placed in this story, and each line's look noted, first.
+        var moved = story.PrepareForLoad(saveData);
         if (!story.CanLoad(saveData.savedline!))
         {
             Log.Error($"Slot {Object.Name} holds a story state this story cannot load; nothing was changed");
@@ -49,6 +51,7 @@ public sealed class MenuControl : Behaviour
         }
         story.LoadSave(saveData.savedline!);
         SaveModel.LoadContext(Engine, saveData);
+        if (moved is not null) Notices.Notice.Show(Engine, moved);
     }
 
     public void MenuLoad()

@@ -47,6 +47,12 @@ public sealed class PageSaveTests
         ShowsInMode(s, saved, savedMode);
         s.Back();
         ShowsInMode(s, before, beforeMode);
+
+        // A scene's single slot control loads in place as the slot screen does, on a screen that never read the line.
+        LoadFromTitle(s, 1);
+        SlotControl(s, "1Slot2").LoadBut();
+        s.Game.Frame();
+        ShowsInMode(s, saved, savedMode);
     }
 
     [Fact]
@@ -126,6 +132,13 @@ public sealed class PageSaveTests
         Assert.Equal(named, page.Text.Trim());
         LoadFromTitle(s, 5);
         Assert.Equal(named, s.Reader.PageView!.Text.Trim());
+    }
+
+    private static MenuControl SlotControl(StoryScreen s, string key)
+    {
+        MenuControl control = null!;
+        s.Engine.Batch(() => control = s.Engine.Create(key).AddBehaviour<MenuControl>());
+        return control;
     }
 
     private static void ShowsInMode(StoryScreen s, string line, ReadingMode mode)
