@@ -11,9 +11,11 @@ public static class ConfigPanelLayout
         var engine = parts.Engine;
         var fonts = GameFonts.Of(engine);
         var box = parts.TextBox.GetBehaviour<Image>();
-        var settingsObj = engine.Create("QOLManager");
-        settingsObj.AddBehaviour<QOLManager>().dialogueBox = box;
-        parts.TextBox.AddBehaviour<DialogueBoxOpacity>();
+        var sheet = parts.Reader.PageView?.Object.GetBehaviour<Image>();
+        var settings = engine.Create("QOLManager").AddBehaviour<QOLManager>();
+        settings.dialogueBox = box;
+        settings.pageSheet = sheet;
+        parts.TextBox.AddBehaviour<DialogueBoxOpacity>().pageSheet = sheet;
 
         var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, 7);
         var panel = controls.Card.Parent!;

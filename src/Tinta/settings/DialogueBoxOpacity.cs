@@ -3,18 +3,22 @@ using Tinta.Platform;
 namespace Tinta.Settings;
 
 /// <summary>
-/// On the dialogue box: hands its image to the settings owner when the owner's own box has gone with an
-/// earlier story screen, so the opacity setting keeps working after a return to the title.
+/// On the dialogue box: hands its image (and page mode's sheet) to the settings owner when the owner's own
+/// have gone with an earlier story screen, so the opacity setting keeps working after a return to the title.
 /// </summary>
 public sealed class DialogueBoxOpacity : Behaviour
 {
+    /// <summary>Page mode's sheet on this screen, set in the scene.</summary>
+    public Image? pageSheet;
+
     protected override void Start()
     {
         var settings = QOLManager.Instance;
         var image = Object.GetBehaviour<Image>();
         if (settings is null || image is null) return;
-        if (settings.dialogueBox is { IsAlive: true }) return;
-        settings.dialogueBox = image;
+        if (settings.dialogueBox is { IsAlive: true } && (pageSheet is null || settings.pageSheet is { IsAlive: true })) return;
+        if (settings.dialogueBox is not { IsAlive: true }) settings.dialogueBox = image;
+        if (settings.pageSheet is not { IsAlive: true }) settings.pageSheet = pageSheet;
         settings.ApplyBoxOpacity();
     }
 }

@@ -18,6 +18,9 @@ public sealed class QOLManager : Behaviour
     /// <summary>The dialogue box's background image, set in the scene.</summary>
     public Image? dialogueBox;
 
+    /// <summary>Page mode's sheet: the box of that mode, so it reads at the same opacity.</summary>
+    public Image? pageSheet;
+
     protected override void Awake()
     {
         if (!Slot.TryClaim(this))
@@ -56,6 +59,7 @@ public sealed class QOLManager : Behaviour
     internal void ApplyBoxOpacity()
     {
         if (dialogueBox is { IsAlive: true }) dialogueBox.Color = dialogueBox.Color.WithAlpha(BoxOpacity);
+        if (pageSheet is { IsAlive: true }) pageSheet.Color = pageSheet.Color.WithAlpha(BoxOpacity);
     }
 
     public void CommitChanges()

@@ -163,5 +163,21 @@ public sealed class PageModeTests
         Assert.EndsWith(s.Text, page.Text);
     }
 
+    [Fact]
+    public void The_box_opacity_the_player_sets_is_the_pages_too_and_holds_on_the_next_story_screen()
+    {
+        using var s = Plain(PageStory);
+        var sheet = s.Reader.PageView!.Object.GetBehaviour<Image>()!;
+        s.Key(Key.Escape);
+        var slider = s.Engine.Find("BoxOpacity")!.GetBehaviour<Graphic>()!.ScreenRect;
+        s.Game.Click(new System.Numerics.Vector2(slider.X + 0.8f * slider.Width, slider.Y + slider.Height / 2));
+        Assert.Equal(0.8f, sheet.Color.A, 2);
+        s.Key(Key.Escape);
+
+        s.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        s.Game.Frames(2);
+        Assert.Equal(0.8f, s.Reader.PageView!.Object.GetBehaviour<Image>()!.Color.A, 2);
+    }
+
     private static int Count(string text, string word) => (text.Length - text.Replace(word, "").Length) / word.Length;
 }
