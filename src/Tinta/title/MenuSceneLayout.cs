@@ -7,7 +7,7 @@ namespace Tinta.Title;
 
 /// <summary>
 /// Builds "MenuScene", the title screen: the game's backgrounds cycling with cross-fades behind its title,
-/// a prompt that Return (or a tap) turns into the menu (new game, continue, settings), the links and quit
+/// a prompt that Return (or a click anywhere) turns into the menu (new game, continue, settings), the links and quit
 /// along the bottom, and the settings panel (volumes, resolution, full screen), stored when it closes.
 /// Same 1920x1080 reference canvas, font and colours as the story screen.
 /// </summary>
@@ -114,11 +114,12 @@ public static class MenuSceneLayout
         quit.Rect.OffsetMax = new Vector2(0, 96);
         quit.GetBehaviour<Button>()!.OnClick.AddListener(menu.QuitToDeskTop);
 
+        // The prompt covers the whole start screen: a click anywhere begins, as Return does. Panels and
+        // controls made after it lie in front and take their own clicks.
         var prompt = engine.CreateUi("PressReturn", canvasObj);
-        prompt.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
+        prompt.Rect!.Stretch(0, 0, 1, 1);
         var promptText = Text(engine, prompt, "Label", "Press Return or tap to begin", fonts.Regular, 52, TextAlign.Left);
-        promptText.Object.Rect!.Stretch(0, 0, 1, 1);
-        // A clear image makes the whole prompt tappable.
+        promptText.Object.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
         prompt.AddBehaviour<Image>().Color = Color.Clear;
         var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();
         (show.button1, show.button2, show.button3, show.text) = (newGame, continueButton, settingsButton, footer);

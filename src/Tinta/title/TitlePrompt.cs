@@ -3,8 +3,8 @@ using Tinta.Platform;
 namespace Tinta.Title;
 
 /// <summary>
-/// The title's "press Return" prompt. A phone has no Return key, so a tap on the prompt reveals the same
-/// buttons; once they are revealed, by either, the prompt goes away.
+/// The title's "press Return" prompt. A phone has no Return key, so a tap on the start screen reveals the
+/// same buttons; once they are revealed, by either, the prompt goes away.
 /// </summary>
 public sealed class TitlePrompt : Behaviour
 {

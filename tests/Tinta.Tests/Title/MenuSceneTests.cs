@@ -41,14 +41,34 @@ public class MenuSceneTests
         Assert.False(TestGames.Find(game, "PressReturn").ActiveInScene);
     }
 
-    [Fact]
-    public void A_tap_on_the_prompt_reveals_the_menu_as_return_does()
+    [Theory]
+    [InlineData(0.5f, 0.63f)]  // on the prompt's words
+    [InlineData(0.5f, 0.2f)]   // over the title
+    [InlineData(0.03f, 0.97f)] // a far corner
+    [InlineData(0.8f, 0.45f)]  // beside where the menu will show
+    public void A_click_anywhere_on_the_start_screen_reveals_the_menu_as_return_does(float x, float y)
     {
         using var game = Title();
-        game.ClickOn(TestGames.Find(game, "PressReturn"));
+        var screen = game.Engine.Screen;
+        game.Click(new System.Numerics.Vector2(x * screen.Width, y * screen.Height));
         game.Frame();
         Assert.True(TestGames.Find(game, "NewGameButton").ActiveInScene);
         Assert.Equal(0, game.Engine.FindFirst<ButtonShow>()!.first);
+        Assert.False(TestGames.Find(game, "PressReturn").ActiveInScene);
+    }
+
+    [Fact]
+    public void A_click_on_a_card_opened_over_the_start_screen_does_not_reveal_the_menu()
+    {
+        using var game = Title();
+        game.Key(new KeyChord(Key.A, KeyModifiers.Shift));
+        game.Frame();
+        Assert.True(TestGames.Find(game, "AccessPanel").ActiveInScene);
+        var screen = game.Engine.Screen;
+        game.Click(new System.Numerics.Vector2(0.03f * screen.Width, 0.5f * screen.Height));
+        game.Frame();
+        Assert.False(TestGames.Find(game, "NewGameButton").ActiveInScene);
+        Assert.Equal(1, game.Engine.FindFirst<ButtonShow>()!.first);
     }
 
     [Fact]
