@@ -184,7 +184,8 @@ public static class GameSceneLayout
         var load = row.Button("LoadButton", "Load");
         var save = row.Button("SaveButton", "Save");
         var hide = row.Toggle("HideToggle", "Hide");
-        var skip = row.Element("SkipButton", "Skip");
+        // Fast-forward while pressed; named for that, apart from the "Skip" toggle that stays on by itself.
+        var skip = row.Element("SkipButton", "Hold skip");
         skip.AddBehaviour<HoldAndReleaseButton>();
         var back = row.Button("BackButton", "Back");
 
