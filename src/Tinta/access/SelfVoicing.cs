@@ -166,7 +166,7 @@ public sealed class SelfVoicing : Behaviour
         if (obj.GetBehaviour<ManualButton>() is { } slot)
         {
             var where = $"Slot {slot.slot}, page {pageList.Label(slot.page)}";
-            return slot.saveData.IsEmptySlot ? where + ", empty" : $"{where}, saved {Plain(slot.textObject?.Text ?? slot.saveData.date ?? "")}";
+            return slot.saveData.IsEmptySlot ? where + ", empty" : $"{where}, saved {Plain(slot.textObject is null ? slot.saveData.date ?? "" : slot.Label)}";
         }
         // A slot's ✕ is a symbol to the ear: it says what it does and to which slot.
         if (obj.Parent?.GetBehaviour<ManualButton>() is { } owner && ReferenceEquals(owner.deleteControl, obj))

@@ -19,7 +19,7 @@ internal static partial class RunnerDump
         w.WriteStartObject("slots");
         foreach (var button in screen.slots)
             if (button.Object.ActiveSelf)
-                w.WriteString(button.slot.ToString(CultureInfo.InvariantCulture), button.textObject?.Text ?? "");
+                w.WriteString(button.slot.ToString(CultureInfo.InvariantCulture), button.Label);
         w.WriteEndObject();
     }
 }

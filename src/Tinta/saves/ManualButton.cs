@@ -19,6 +19,9 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     public SceneObject? hoverImageObject;
     public TextView? textObject;
+
+    /// <summary>The label read as one line (the date over the time on screen), for the voice and the runner.</summary>
+    public string Label => (textObject?.Text ?? "").Replace('\n', ' ');
     public Image? saveimageRef;
     public pageList? pageList;
     public Color normalColor = new(1, 0, 0, 1);
@@ -248,7 +251,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     private void ShowRecord()
     {
         var empty = saveData.IsEmptySlot;
-        if (textObject is not null) textObject.Text = labelPrefix + (empty ? EmptyLabel : Clock.Display(saveData.date));
+        if (textObject is not null) textObject.Text = labelPrefix + (empty ? EmptyLabel : Clock.DisplayLines(saveData.date));
         deleteControl?.SetActive(!empty);
         if (saveimageRef is null) return;
         // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.

@@ -146,14 +146,15 @@ public static class SlotScreenLayout
         var hover = art.Button is not null && art.ButtonHover is not null ? HoverBox(engine, obj, art.ButtonHover) : null;
 
         var thumb = engine.CreateUi("Thumbnail", obj);
-        thumb.Rect!.Stretch(0.03f, 0.04f, 0.97f, 0.76f);
+        thumb.Rect!.Stretch(0.03f, 0.04f, 0.97f, 0.64f);
         var thumbImage = thumb.AddBehaviour<Image>();
         thumbImage.PreserveAspect = true;
         // A page of six pictures read at once would hold the screen up; each comes in as it is read.
         thumbImage.ShowsWhenReady = true;
 
         var label = engine.CreateUi("Label", obj);
-        label.Rect!.Stretch(0.03f, 0.78f, 0.97f, 0.98f);
+        // Two lines, the date over the time, below the picture.
+        label.Rect!.Stretch(0.03f, 0.66f, 0.97f, 0.98f);
         var labelText = Text(label, ManualButton.EmptyLabel, 34);
 
         hover ??= HoverBox(engine, obj, null);

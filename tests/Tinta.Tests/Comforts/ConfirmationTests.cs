@@ -175,7 +175,7 @@ public sealed class ConfirmationTests
         s.Game.ClickOn(Slots(s).pages!.buttons[0].Object);
         var shown = Slots(s).slots.Where(b => b.Object.ActiveSelf).ToList();
         Assert.Equal(7, shown.Count);
-        Assert.Equal("Quick save: " + global::Tinta.Platform.Clock.Display(quick.Date), shown[6].textObject!.Text);
+        Assert.Equal("Quick save: " + global::Tinta.Platform.Clock.Display(quick.Date), shown[6].Label);
         s.Game.ClickOn(Slots(s).pages!.buttons[1].Object);
         Assert.Equal(6, Slots(s).slots.Count(b => b.Object.ActiveSelf));
         Assert.False(File.Exists(SaveModel.GetSave(s.Engine, 1, 7)));

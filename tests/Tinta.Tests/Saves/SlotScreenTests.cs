@@ -31,7 +31,7 @@ public class SlotScreenTests
         public FakeStory Story => Engine.FindFirst<FakeStory>()!;
         public BackStacks Stacks => Engine.FindFirst<BackStacks>()!;
         public ManualButton Slot(int n) => Screen.slots[n - 1];
-        public string Label(int n) => Slot(n).textObject!.Text;
+        public string Label(int n) => Slot(n).Label;
         public string? Thumb(int n) => Slot(n).saveimageRef!.Picture?.Name;
 
         public void Load(string scene)
@@ -304,5 +304,56 @@ public class SlotScreenTests
         Assert.True(DataController.Instance!.isSave);
         Assert.True(DataController.Instance.fromMenu);
         Assert.True(s.Test.Log.Contains("True"));
+    }
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_slots_date_and_time_stand_apart_inside_the_slot_at_every_text_size(int width, int height)
+    {
+        using var s = new Screens();
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        s.Load(TintaGame.GameScene);
+        s.Test.WriteRecord(1, 2, SaveTestGame.Dated(new DateTime(2024, 12, 24, 18, 11, 5), "cafe"));
+        s.Test.WriteRecord(0, SlotScreenLayout.QuickSlot, SaveTestGame.Dated(new DateTime(2024, 12, 28, 23, 59, 59), "cafe"));
+        s.Open(save: false);
+        foreach (var scale in new[] { 0.75f, 1f, 1.5f, 2f })
+        {
+            s.Engine.TextStyle.Set(scale, 1f, 0f, false);
+            s.ClickPage("1");
+            AssertApart(s.Slot(2), $"{width}x{height} at {scale:P0}");
+            s.ClickPage("A");
+            AssertApart(s.Screen.slots[^1], $"the quick slot, {width}x{height} at {scale:P0}");
+        }
+    }
+
+    /// <summary>The date and the time are laid out on lines of their own, none crossing another, below the picture and inside the slot.</summary>
+    private static void AssertApart(ManualButton slot, string where)
+    {
+        var view = slot.textObject!;
+        view.ForceLayoutUpdate();
+        var measurer = view.Engine.TextMeasurer;
+        var lineHeight = measurer.LineHeight(view.DrawnFont, view.DrawnFontSize);
+        var boxes = view.Runs.Select(r =>
+        {
+            var w = 0f;
+            for (var i = r.Start; i < r.Start + r.Length; i++) w += measurer.Advance(view.DrawnFont, view.DrawnFontSize, false, false, view.Characters[i].Char);
+            return new RectF(r.X, r.Y, w, lineHeight);
+        }).ToList();
+        Assert.True(boxes.Count >= 2, $"{where}: \"{view.Text}\" is on one line");
+        for (var a = 0; a < boxes.Count; a++)
+        for (var b = a + 1; b < boxes.Count; b++)
+            Assert.False(boxes[a].X < boxes[b].Right && boxes[b].X < boxes[a].Right && boxes[a].Y < boxes[b].Bottom - 0.5f && boxes[b].Y < boxes[a].Bottom - 0.5f,
+                $"{where}: \"{view.Text}\" has lines over each other");
+        var own = UiRect.Of(slot.Object);
+        var picture = UiRect.Of(slot.saveimageRef!.Object);
+        foreach (var box in boxes)
+        {
+            Assert.True(box.X >= own.X && box.Right <= own.Right && box.Bottom <= own.Bottom + 0.5f, $"{where}: \"{view.Text}\" leaves the slot");
+            Assert.True(box.Y >= picture.Bottom - 0.5f, $"{where}: \"{view.Text}\" runs over the picture");
+        }
     }
 }

@@ -93,7 +93,7 @@ public sealed class StoryScreenSaveTests : IDisposable
         var history = Reader.stacks!.Count;
         var top = Reader.stacks.Peek()!.Value.Json;
         SaveInto(5); // the lower row lies over the dialogue box
-        Assert.Equal(Clock.Display(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).date), Slots.slots[4].textObject!.Text);
+        Assert.Equal(Clock.Display(SaveModel.Deserialize(Engine, SaveModel.GetSave(Engine, 1, 5)).date), Slots.slots[4].Label);
         // The thumbnail is a picture of the story screen taken as the slot screen opened.
         Assert.StartsWith("thumbnail:1Slot5.png", Slots.slots[4].saveimageRef!.Picture?.Name);
 
