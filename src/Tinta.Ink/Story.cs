@@ -36,7 +36,6 @@ public sealed partial class Story
     private bool _stopBeforeExternal;
     private bool _externalsValidated;
     private int _markStamp;
-    private Dictionary<string, Container>? _containersByPath;
 
     private sealed class ExternalBinding
     {
@@ -505,48 +504,26 @@ public sealed partial class Story
                 if (child.Index < 0) CollectExternals(child, set);
     }
 
-    internal Container? ContainerAtPath(string path)
+    /// <summary>The container at <paramref name="path"/> ("knot.stitch.0.c-1"), found by walking the tree: a
+    /// state names only a few besides its counts, so no index of every container is kept for them.</summary>
+    internal Container? ContainerAtPath(ReadOnlySpan<char> path)
     {
-        if (_containersByPath == null)
+        var c = Root;
+        while (path.Length > 0)
         {
-            var map = new Dictionary<string, Container>(StringComparer.Ordinal);
-            IndexContainers(Root, map);
-            _containersByPath = map;
+            var dot = path.IndexOf('.');
+            var comp = dot < 0 ? path : path[..dot];
+            path = dot < 0 ? ReadOnlySpan<char>.Empty : path[(dot + 1)..];
+            if (c.Named != null && c.Named.TryGetValue(comp, out var named)) c = named;
+            else if (int.TryParse(comp, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i) &&
+                     i < c.Content.Length && c.Content[i] is Container child) c = child;
+            else return null;
         }
-        return _containersByPath.GetValueOrDefault(path);
+        return c;
     }
 
-    private Dictionary<string, Container>.AlternateLookup<ReadOnlySpan<char>>? _containerLookup;
-    private Utf8PathIndex? _utf8Paths;
+    private CountedPathIndex? _countedPaths;
 
-    internal Utf8PathIndex Utf8Paths
-    {
-        get
-        {
-            if (_utf8Paths != null) return _utf8Paths;
-            ContainerAtPath("");
-            return _utf8Paths = new Utf8PathIndex(_containersByPath!.Values);
-        }
-    }
-
-    internal Dictionary<string, Container>.AlternateLookup<ReadOnlySpan<char>> ContainerLookup
-    {
-        get
-        {
-            if (_containerLookup is { } l) return l;
-            ContainerAtPath("");
-            _containerLookup = _containersByPath!.GetAlternateLookup<ReadOnlySpan<char>>();
-            return _containerLookup.Value;
-        }
-    }
-
-    private static void IndexContainers(Container c, Dictionary<string, Container> map)
-    {
-        map.TryAdd(c.PathString, c);
-        foreach (var o in c.Content)
-            if (o is Container child) IndexContainers(child, map);
-        if (c.Named != null)
-            foreach (var child in c.Named.Values)
-                if (child.Index < 0) IndexContainers(child, map);
-    }
+    /// <summary>Counted containers by path, made on the first state load.</summary>
+    internal CountedPathIndex CountedPaths => _countedPaths ??= new CountedPathIndex(Root, CountedContainers);
 }

@@ -465,9 +465,7 @@ public sealed partial class StoryState
             else if (r.ValueTextEquals("previousContentObject"u8))
             {
                 Expect(ref r, JsonTokenType.String, "'previousContentObject' must be a path");
-                t.Previous = !r.HasValueSequence && r.ValueSpan.Length <= PathBuffer.Length
-                    ? ObjectPointer(PathBuffer.AsSpan(0, r.CopyString(PathBuffer)))
-                    : ObjectPointer(r.GetString()!);
+                t.Previous = ObjectPointer(PathText(ref r));
             }
             else { r.Read(); r.Skip(); }
         }
@@ -487,9 +485,9 @@ public sealed partial class StoryState
             if (r.ValueTextEquals("cPath"u8))
             {
                 Expect(ref r, JsonTokenType.String, "'cPath' must be a path");
-                if (!r.HasValueSequence && !r.ValueIsEscaped && Story.Utf8Paths.TryGet(r.ValueSpan, out var found))
-                    container = found;
-                else path = r.GetString();
+                var text = PathText(ref r);
+                container = Story.ContainerAtPath(text);
+                if (container == null) path = text.ToString();
             }
             else if (r.ValueTextEquals("idx"u8)) { Expect(ref r, JsonTokenType.Number, "'idx' must be a number"); idx = r.GetInt32(); sawIdx = true; }
             else if (r.ValueTextEquals("exp"u8)) { r.Read(); f.InExpression = r.TokenType == JsonTokenType.True; }
@@ -515,9 +513,7 @@ public sealed partial class StoryState
         }
         if (path != null || container != null)
         {
-            var c = container;
-            if (c == null && !Story.ContainerLookup.TryGetValue(path!, out c))
-                throw new StoryException("Saved state doesn't fit this story: no content at '" + path + "'");
+            var c = container ?? throw new StoryException("Saved state doesn't fit this story: no content at '" + path + "'");
             path ??= c.PathString;
             if (!sawIdx || idx < -1 || idx > c.Content.Length)
                 throw new StoryException("Saved state doesn't fit this story: position " + idx + " out of range in '" + path + "'");
@@ -531,12 +527,11 @@ public sealed partial class StoryState
     /// <summary>"knot.0.3" names element 3 of container "knot.0"; a container's own path names the container.</summary>
     private Pointer ObjectPointer(ReadOnlySpan<char> path)
     {
-        var lookup = Story.ContainerLookup;
-        if (lookup.TryGetValue(path, out var whole)) return new Pointer(whole, -1);
+        if (Story.ContainerAtPath(path) is { } whole) return new Pointer(whole, -1);
         var dot = path.LastIndexOf('.');
         var head = dot < 0 ? ReadOnlySpan<char>.Empty : path[..dot];
         if (int.TryParse(path[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var i) &&
-            lookup.TryGetValue(head, out var c) && i < c.Content.Length)
+            Story.ContainerAtPath(head) is { } c && i < c.Content.Length)
             return new Pointer(c, i);
         throw new StoryException("Saved state doesn't fit this story: no content at '" + path.ToString() + "'");
     }
@@ -628,18 +623,24 @@ public sealed partial class StoryState
     private void ReadCounts(ref Utf8JsonReader r, int[] into, int offset, string what)
     {
         if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw Bad("'" + what + "' must be an object");
-        var paths = Story.Utf8Paths;
+        var paths = Story.CountedPaths;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            Container? c;
-            if (!r.HasValueSequence && !r.ValueIsEscaped) paths.TryGet(r.ValueSpan, out c);
-            else c = Story.ContainerAtPath(r.GetString()!);
+            var i = CountIndexOf(paths, ref r);
             if (!r.Read() || r.TokenType != JsonTokenType.Number) throw Bad("'" + what + "' must hold numbers");
             var n = r.GetInt32();
             if (offset == 0 && n < 0) throw Bad("a visit count is negative");
             // A container the story no longer counts is skipped rather than failing the whole load.
-            if (c == null || c.CountIndex < 0) continue;
-            into[c.CountIndex] = checked(n + offset);
+            if (i < 0) continue;
+            into[i] = checked(n + offset);
         }
     }
+
+    /// <summary>The count index of the container named by the property at <paramref name="r"/>, -1 if none.</summary>
+    private static int CountIndexOf(CountedPathIndex paths, ref Utf8JsonReader r) =>
+        !r.HasValueSequence && !r.ValueIsEscaped ? paths.IndexOf(r.ValueSpan) : paths.IndexOf(Encoding.UTF8.GetBytes(r.GetString()!));
+
+    /// <summary>The string at <paramref name="r"/>, in a reused buffer when it fits.</summary>
+    private static ReadOnlySpan<char> PathText(ref Utf8JsonReader r) =>
+        !r.HasValueSequence && r.ValueSpan.Length <= PathBuffer.Length ? PathBuffer.AsSpan(0, r.CopyString(PathBuffer)) : r.GetString().AsSpan();
 }

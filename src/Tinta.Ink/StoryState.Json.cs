@@ -83,7 +83,10 @@ public sealed partial class StoryState
     public void LoadJson(string json)
     {
         if (json == null) throw new StoryException("Saved state is missing (null)");
-        var loaded = new StoryState(Story, skipInit: true);
+        // The counts of the state this one replaced are read into again, rather than a big story making two
+        // fresh arrays for the collector at each load; a failed load just drops them.
+        var loaded = new StoryState(Story, skipInit: true, _spareVisits, _spareTurns);
+        _spareVisits = _spareTurns = null;
         try
         {
             var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
@@ -124,7 +127,7 @@ public sealed partial class StoryState
     }
 
     // A state only to be read into (its lists are replaced by what is read) or copied: nothing is made twice.
-    private StoryState(Story story, bool skipInit)
+    private StoryState(Story story, bool skipInit, int[]? visits = null, int[]? turns = null)
     {
         _ = skipInit;
         Story = story;
@@ -134,11 +137,15 @@ public sealed partial class StoryState
         Choices = new List<Choice>();
         PendingChoiceTags = new List<string>();
         Checkpoint = LineCheckpoint.Unused;
-        VisitCounts = new int[story.CountedContainers];
-        TurnIndices = new int[story.CountedContainers];
+        if (visits?.Length == story.CountedContainers && turns?.Length == story.CountedContainers) Array.Clear(visits);
+        else (visits, turns) = (new int[story.CountedContainers], new int[story.CountedContainers]);
+        VisitCounts = visits;
+        TurnIndices = turns;
         Array.Fill(TurnIndices, -1);
         VariablesState = new VariablesState(story, this);
     }
+
+    private int[]? _spareVisits, _spareTurns;
 
     private void CopyFrom(StoryState s)
     {
@@ -148,6 +155,7 @@ public sealed partial class StoryState
         EvalCount = s.EvalCount;
         Output = s.Output;
         Choices = s.Choices;
+        (_spareVisits, _spareTurns) = (VisitCounts, TurnIndices);
         VisitCounts = s.VisitCounts;
         TurnIndices = s.TurnIndices;
         CurrentTurnIndex = s.CurrentTurnIndex;
@@ -230,14 +238,10 @@ public sealed partial class StoryState
             else if (r.ValueTextEquals("c"u8))
             {
                 Expect(ref r, JsonTokenType.StartObject, "counts must be an object");
-                var lookup = Story.ContainerLookup;
-                var buf = PathBuffer.AsSpan();
+                var paths = Story.CountedPaths;
                 while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
                 {
-                    Container? c;
-                    var len = r.HasValueSequence || r.ValueIsEscaped || r.ValueSpan.Length > PathBuffer.Length ? -1 : r.CopyString(buf);
-                    if (len >= 0) lookup.TryGetValue(buf[..len], out c);
-                    else c = Story.ContainerAtPath(r.GetString()!);
+                    var i = CountIndexOf(paths, ref r);
                     r.Read();
                     int visits, turn = -1;
                     if (r.TokenType == JsonTokenType.Number) visits = r.GetInt32();
@@ -251,9 +255,9 @@ public sealed partial class StoryState
                     }
                     else throw Bad("counts must be numbers");
                     // A container the story no longer has is skipped rather than failing the whole load.
-                    if (c == null || c.CountIndex < 0) continue;
-                    VisitCounts[c.CountIndex] = visits;
-                    TurnIndices[c.CountIndex] = turn;
+                    if (i < 0) continue;
+                    VisitCounts[i] = visits;
+                    TurnIndices[i] = turn;
                 }
             }
             else if (r.ValueTextEquals("threads"u8))
@@ -413,7 +417,7 @@ public sealed partial class StoryState
         if (colon < 0 || !int.TryParse(s[(colon + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var idx))
             throw Bad("bad position");
         var path = s[..colon];
-        if (!Story.ContainerLookup.TryGetValue(path, out var c))
+        if (Story.ContainerAtPath(path) is not { } c)
             throw new StoryException("Saved state doesn't fit this story: no content at '" + path.ToString() + "'");
         if (idx < -1 || idx > c.Content.Length) throw new StoryException("Saved state doesn't fit this story: position out of range at '" + path.ToString() + "'");
         _ = str;
