@@ -460,9 +460,22 @@ public sealed partial class StoryState
         var end = s.Length;
         while (start < end && (s[start] == '\n' || s[start] == ' ' || s[start] == '\t')) start++;
         while (end > start && (s[end - 1] == '\n' || s[end - 1] == ' ' || s[end - 1] == '\t')) end--;
+        var lineEnd = FirstNewline;
         for (var i = 0; i < start; i++) PushText(s[i] == '\n' ? "\n" : s[i].ToString(), s[i] == '\n' ? TextKind.Newline : TextKind.Whitespace);
+        if (lineEnd < 0 && FirstNewline >= 0 && start < end) KeepNewlineInLine();
         PushText(s[start..end], TextKind.Text);
         for (var i = end; i < s.Length; i++) PushText(s[i] == '\n' ? "\n" : s[i].ToString(), s[i] == '\n' ? TextKind.Newline : TextKind.Whitespace);
+    }
+
+    // ink ends a line only at a newline that closes a step: a line break at the head of a printed string, with
+    // the string's text after it, comes in one step and stays inside the line ("Line one\nWorld more.\n").
+    private void KeepNewlineInLine()
+    {
+        for (var i = Output.Count - 1; i > FirstNewline; i--)
+            if (Output[i].Kind == OutKind.ShadowNewline) Output.RemoveAt(i);
+        Output[FirstNewline] = new OutputItem(OutKind.Text, "\n");
+        FirstNewline = -1;
+        ShadowPushed = false;
     }
 
     internal void PushText(string s, TextKind kind)

@@ -77,6 +77,37 @@ public class InkStateTests
     }
 
     [Fact]
+    public void Strings_the_game_sets_with_a_line_break_at_their_head_stay_in_the_line_as_in_inkjs()
+    {
+        // The crosscheck (tools/ink/state-crosscheck.sh) saves at each of these lines on both runtimes.
+        var start = Path.Combine(StatesDir, "newline_values.game.json");
+        Assert.Equal(File.ReadAllText(Path.Combine(StatesDir, "newline_values.game.expected")), Play("newline_values", "--state-in", start));
+    }
+
+    [Fact]
+    public void A_Tinta_state_saved_with_its_read_ahead_marked_still_loads_and_plays_on()
+    {
+        var story = new Story(Stories.Corpus("newline_values"));
+        story.State.LoadJson(File.ReadAllText(Path.Combine(StatesDir, "newline_values.game.line1.tintaLineEnd.json")));
+        Assert.Equal("Line one\n", story.CurrentText);
+        Assert.Equal("World more.\n", story.Continue());
+        Assert.Equal("Then\nWorld, spaced.\n", story.Continue());
+        Assert.DoesNotContain("tintaLineEnd", story.State.ToJson());
+    }
+
+    [Theory]
+    [InlineData("{\"café\":2}", 2)]
+    [InlineData("{\"caf\\u00e9\":2}", 2)]
+    [InlineData("{\"lines\":1,\"café.0\":5,\"nowhere.c-0\":4,\"café\":3}", 3)]
+    public void Visit_counts_in_a_state_are_matched_by_path_however_the_JSON_spells_it(string counts, int cafe)
+    {
+        var story = new Story(Stories.Corpus("newline_values"));
+        story.State.LoadJson("{\"inkSaveVersion\":10,\"flows\":{\"DEFAULT_FLOW\":{\"callstack\":{\"threads\":[{\"callstack\":[{\"cPath\":\"café\",\"idx\":0,\"type\":0}],\"threadIndex\":0}]}}},\"visitCounts\":" + counts + "}");
+        Assert.Equal(cafe, story.State.VisitCountAtPathString("café"));
+        Assert.Equal("In the caféplain.\n", story.Continue());
+    }
+
+    [Fact]
     public void Saving_between_lines_is_the_state_at_the_line_end_and_changes_nothing()
     {
         // Tinta.Ink has run the logic after "Hello" when Continue returns; ink's runtimes have not, and the game

@@ -19,4 +19,15 @@ for c in $cases; do
   node "$oracle" "$corpus/$story.json" --seed 0 --max-steps 5000 --state-out-at "$n" "$base.inkjs.json" >/dev/null 2>&1
   node "$oracle" "$corpus/$story.json" --seed 0 --max-steps 5000 --state-in "$base.inkjs.json" > "$base.expected" 2>/dev/null
 done
-echo "states: $(ls "$out"/*.inkjs.json | wc -l)"
+# A state as a game leaves it: inkjs's own after line 1 of newline_values, its strings then set as the game would,
+# with a line break at their head (ink itself never makes such a string); the play-on is inkjs's again.
+game="$out/newline_values.game"
+node "$oracle" "$corpus/newline_values.json" --seed 0 --max-steps 5000 --state-out-at 1 "$game.json" >/dev/null 2>&1
+python3 - "$game.json" <<'PY'
+import json, sys
+state = json.load(open(sys.argv[1], encoding="utf-8"))
+state["variablesState"] = {"head": "^\nWorld", "spaced": "^ \n  World", "twice": "^\n\nTwice\n"}
+json.dump(state, open(sys.argv[1], "w", encoding="utf-8"), ensure_ascii=False, separators=(",", ":"))
+PY
+node "$oracle" "$corpus/newline_values.json" --seed 0 --max-steps 5000 --state-in "$game.json" > "$game.expected" 2>/dev/null
+echo "states: $(ls "$out"/*.inkjs.json | wc -l) and newline_values.game.json"
