@@ -2,8 +2,12 @@ using Tinta.Saves;
 
 namespace Tinta.Reading;
 
-/// <summary>How a line was read: in the box or on the page, and the picture on its page (the IMAGE tag's path).</summary>
-public readonly record struct LineLook(ReadingMode Mode, string? Picture);
+/// <summary>
+/// How a line was read: in the box or on the page, the picture on its page (the IMAGE tag's path), and on the
+/// page the lines read before it there (<see cref="Above"/>, "" when it began the page) with the speaker
+/// whose name stood last among them.
+/// </summary>
+public readonly record struct LineLook(ReadingMode Mode, string? Picture, string Above = "", string AboveSpeaker = "");
 
 /// <summary>
 /// The look of each line lately shown, by its story state: going back, or loading a save, shows the line as it
@@ -24,14 +28,16 @@ public sealed class LineLooks
 
     public LineLook? Find(string state) => byState.TryGetValue(state, out var look) ? look : null;
 
-    /// <summary>The saved form; null for a line read in the game's own mode without a picture.</summary>
+    /// <summary>The saved form; null for a line read in the game's own mode, alone, without a picture.</summary>
     public static SavedReading? ToSaved(LineLook look, ReadingMode gameMode)
     {
-        if (look.Mode == gameMode && look.Picture is null) return null;
+        if (look.Mode == gameMode && look.Picture is null && look.Above.Length == 0) return null;
         return new SavedReading
         {
             mode = look.Mode == gameMode ? null : Name(look.Mode),
             picture = look.Picture,
+            above = look.Above.Length == 0 ? null : look.Above,
+            aboveSpeaker = look.AboveSpeaker.Length == 0 ? null : look.AboveSpeaker,
         };
     }
 
@@ -45,7 +51,9 @@ public sealed class LineLooks
             _ => gameMode,
         };
         var picture = string.IsNullOrWhiteSpace(saved?.picture) ? null : saved.picture;
-        return new LineLook(mode, picture);
+        // Only a page has lines above; the page lays them out again, or starts with the line when they do not fit.
+        var above = mode == ReadingMode.Page ? saved?.above ?? "" : "";
+        return new LineLook(mode, picture, above, above.Length > 0 ? saved?.aboveSpeaker ?? "" : "");
     }
 
     private static string Name(ReadingMode mode) => mode == ReadingMode.Page ? "page" : "box";

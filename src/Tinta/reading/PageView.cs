@@ -99,6 +99,8 @@ public sealed class PageView : Behaviour
         earlier = "";
         above = "";
         speakerAbove = "";
+        Above = "";
+        AboveSpeaker = "";
         shown = "";
         earlierChars = 0;
         pageSpeaker = "";
@@ -137,6 +139,24 @@ public sealed class PageView : Behaviour
     }
 
     /// <summary>
+    /// A line shown again (a step back, a load) at the top of a cleared page, under the lines read before it
+    /// there as they were then, or alone when those no longer fit with it.
+    /// </summary>
+    public void PresentAgain(string page, string speakerPrefix, string linesAbove, string speakerOfAbove)
+    {
+        above = linesAbove;
+        speakerAbove = linesAbove.Length > 0 ? speakerOfAbove : "";
+        pageSpeaker = speakerAbove;
+        Lay(page, true, speakerPrefix);
+    }
+
+    /// <summary>The lines above the line being shown on this page, as laid out ("" when it begins the page).</summary>
+    public string Above { get; private set; } = "";
+
+    /// <summary>Whose name stood last in <see cref="Above"/> (the prefix, markup included).</summary>
+    public string AboveSpeaker { get; private set; } = "";
+
+    /// <summary>
     /// The page shown, laid out again for a new window or text size: the earlier lines stay above the line
     /// where they still fit with it, as if it had been read at this size.
     /// </summary>
@@ -158,7 +178,12 @@ public sealed class PageView : Behaviour
             composed = Compose(page, firstPageOfLine, speakerPrefix);
         }
         shown = composed;
-        if (firstPageOfLine) pageSpeaker = speakerPrefix;
+        if (firstPageOfLine)
+        {
+            Above = earlier;
+            AboveSpeaker = earlier.Length > 0 ? speakerAbove : "";
+            pageSpeaker = speakerPrefix;
+        }
         text.Text = composed;
         earlierChars = TextMarkup.Strip(composed).Length - TextMarkup.Strip(page).Length;
         Mirror();

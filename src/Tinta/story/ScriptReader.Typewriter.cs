@@ -23,6 +23,8 @@ public sealed partial class ScriptReader
         lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
         ShowPage(0);
+        // On the page, what stands above the line is known now: going back to it or loading it shows that too.
+        if (Mode == ReadingMode.Page && previousJson is { } json) looks.Note(json, CurrentLook);
     }
 
     /// <summary>The speaker's name in front of the line on the page ("" in box mode or without a speaker).</summary>
@@ -145,23 +147,26 @@ public sealed partial class ScriptReader
         typewriterAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>A line shown again from its first page, whole, without typing; the picture on the page stays.</summary>
-    private void ShowLineWhole(string text) => ShowLineWhole(text, PageView?.PictureKey);
+    /// <summary>A line shown again from its first page, whole, without typing; the page around it stays.</summary>
+    private void ShowLineWhole(string text) => ShowLineWhole(text, CurrentLook);
 
-    /// <summary>A line shown again (rollback, a load) on a fresh page, under the picture its page had.</summary>
-    private void ShowLineWhole(string text, string? picture)
+    /// <summary>
+    /// A line shown again (rollback, a load) on a page laid out afresh as it was read: under the picture its
+    /// page had and the lines read before it there.
+    /// </summary>
+    private void ShowLineWhole(string text, LineLook? look)
     {
         StopTypewriter();
         if (DialogueBox is null) return;
         lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
         PageView?.Clear();
-        ShowPagePicture(picture);
+        ShowPagePicture(look?.Picture);
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
         var page = pages.Show(0);
         currentTypingText = page;
         DialogueBox.Text = page;
         DialogueBox.MaxVisibleCharacters = int.MaxValue;
-        if (Mode == ReadingMode.Page) PageView?.Present(page, true, lineSpeaker);
+        if (Mode == ReadingMode.Page) PageView?.PresentAgain(page, lineSpeaker, look?.Above ?? "", look?.AboveSpeaker ?? "");
     }
 
     /// <summary>A new window or text size: the line's pages are cut again, and the page being read stays.</summary>

@@ -551,19 +551,24 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     // ---- box and page -----------------------------------------------------------------------
 
-    /// <summary>How the line being shown is read: its tags have run, so a picture they put on the page is there.</summary>
-    private LineLook CurrentLook => new(Mode, Mode == ReadingMode.Page ? PageView?.PictureKey : null);
+    /// <summary>
+    /// How the line being shown is read: its tags have run, so a picture they put on the page is there, and
+    /// once it is on the page, the lines above it there.
+    /// </summary>
+    private LineLook CurrentLook => Mode == ReadingMode.Page && PageView is { } page
+        ? new(Mode, page.PictureKey, page.Above, page.AboveSpeaker)
+        : new(Mode, null);
 
     /// <summary>
     /// A line shown again takes the look it was shown in; an unknown line keeps the mode on screen, or, for a
-    /// load, takes the game's own. Returns the picture for its page.
+    /// load, takes the game's own. Returns the look for its page (null when unknown).
     /// </summary>
-    private string? RestoreLookOf(string json, bool loading)
+    private LineLook? RestoreLookOf(string json, bool loading)
     {
         LineLook? look = looks.Find(json) ?? (loading ? new LineLook(gameMode, null) : null);
         if (look is not { } known) return null;
         if (known.Mode != Mode) SetMode(known.Mode);
-        return known.Picture;
+        return known;
     }
 
     // A loaded line's speaker comes back with its scene, after the line is on the page.

@@ -100,8 +100,10 @@ public sealed class PageModeTests
         var page = s.Reader.PageView!;
         s.Click(2);
         s.Back();
-        Assert.StartsWith("Line 2 begins", page.Text);
-        Assert.Equal(s.Text, page.Text);
+        // Back on the page: the line under the one read before it there.
+        Assert.StartsWith("Line 1 begins", page.Text);
+        Assert.EndsWith(PageView.ParagraphBreak + s.Text, page.Text);
+        Assert.StartsWith("Line 2 begins", s.Text);
         s.Reader.SetTypewriterAmount(0f);
         s.Click();
         Assert.True(s.Reader.IsTyping);

@@ -23,9 +23,9 @@ public sealed class PageSaveTests
         var gameMode = s.Reader.Mode;
         s.Click();
         SaveInto(s, 1);
-        // Read in the game's own mode, nothing is added to the record.
+        // Read in the game's own mode, nothing is added to the record but, on a page, the lines above the line.
         var plainRecord = File.ReadAllText(SaveModel.GetSave(s.Engine, 1, 1));
-        Assert.DoesNotContain("reading", plainRecord);
+        Assert.DoesNotContain(gameMode == ReadingMode.Box ? "\"reading\"" : "\"mode\"", plainRecord);
 
         PlayTo(s, saved);
         Assert.Equal(savedMode, s.Reader.Mode);
@@ -60,36 +60,42 @@ public sealed class PageSaveTests
     {
         using var s = new StoryScreen(WebTagTests.WebStory, plainFiles: WebTagTests.Files());
         var page = s.Reader.PageView!;
-        PlayTo(s, "A map on the page.");
+        PlayTo(s, "Music and a bell.");
+        var music = page.Text;
+        Assert.StartsWith("Opening line.", music);
+        s.Click();
+        Assert.Equal("A map on the page.", page.Text);
         HasPicture(s, "images/map.png");
         s.Click();
         Assert.Equal("Refused twice.", s.Line());
+        var refused = page.Text;
+        Assert.Equal("A map on the page." + PageView.ParagraphBreak + "Refused twice.", refused);
         HasPicture(s, "images/map.png");
         SaveInto(s, 3);
         s.Click();
         Assert.Equal("Styled and cleared.", s.Line());
         HasPicture(s, null);
 
-        // Each line comes back under the picture its page had.
+        // Each line comes back on its page as read: under the picture its page had and the lines before it there.
         s.Back();
-        Assert.Equal("Refused twice.", page.Text.Trim());
+        Assert.Equal(refused, page.Text);
         HasPicture(s, "images/map.png");
         s.Back();
-        Assert.Equal("A map on the page.", page.Text.Trim());
+        Assert.Equal("A map on the page.", page.Text);
         HasPicture(s, "images/map.png");
         s.Back();
-        Assert.Equal("Music and a bell.", page.Text.Trim());
+        Assert.Equal(music, page.Text);
         HasPicture(s, null);
 
         LoadInPlace(s, 3);
-        Assert.Equal("Refused twice.", page.Text.Trim());
+        Assert.Equal(refused, page.Text);
         HasPicture(s, "images/map.png");
         s.Back();
-        Assert.Equal("A map on the page.", page.Text.Trim());
+        Assert.Equal("A map on the page.", page.Text);
         HasPicture(s, "images/map.png");
 
         LoadFromTitle(s, 3);
-        Assert.Equal("Refused twice.", s.Reader.PageView!.Text.Trim());
+        Assert.Equal(refused, s.Reader.PageView!.Text);
         HasPicture(s, "images/map.png");
         s.Click();
         Assert.Equal("Styled and cleared.", s.Line());
@@ -125,13 +131,51 @@ public sealed class PageSaveTests
         s.Click();
         Assert.Equal("Cleared before this.", page.Text);
 
+        named = PageView.ParagraphBreak + named;
         s.Back();
-        Assert.Equal(named, page.Text.Trim());
+        Assert.EndsWith(named, page.Text);
         s.Click();
         LoadInPlace(s, 5);
-        Assert.Equal(named, page.Text.Trim());
+        Assert.EndsWith(named, page.Text);
         LoadFromTitle(s, 5);
-        Assert.Equal(named, s.Reader.PageView!.Text.Trim());
+        Assert.EndsWith(named, s.Reader.PageView!.Text);
+    }
+
+    [Fact]
+    public void A_line_shown_again_on_the_page_has_the_lines_read_before_it_on_that_page()
+    {
+        using var s = new StoryScreen(PageModeTests.PageStory, plainFiles: OnlyTheStory);
+        var page = s.Reader.PageView!;
+        // The page as it stood when each line was read: four lines to the first page, then a fresh one.
+        var read = new Dictionary<string, string>();
+        for (var i = 0; i < 7; i++)
+        {
+            if (i > 0) s.Click();
+            read[s.Line()[..6]] = page.Text;
+        }
+        Assert.StartsWith("Line 1", read["Line 4"]);
+        Assert.StartsWith("Line 5", read["Spoken"]);
+        SaveInto(s, 6);
+        s.Click();
+        Assert.Equal("Cleared before this.", page.Text);
+
+        LoadInPlace(s, 6);
+        Assert.Equal(read["Spoken"], page.Text);
+        s.Back();
+        Assert.Equal(read["Line 6"], page.Text);
+        s.Back();
+        Assert.Equal(read["Line 5"], page.Text);
+        s.Back();
+        Assert.Equal(read["Line 4"], page.Text);
+
+        LoadFromTitle(s, 6);
+        page = s.Reader.PageView!;
+        Assert.Equal(read["Spoken"], page.Text);
+        s.Back();
+        Assert.Equal(read["Line 6"], page.Text);
+        s.Back();
+        s.Back();
+        Assert.Equal(read["Line 4"], page.Text);
     }
 
     private static MenuControl SlotControl(StoryScreen s, string key)
@@ -147,8 +191,8 @@ public sealed class PageSaveTests
         Assert.Equal(mode, s.Reader.Mode);
         Assert.Equal(mode == ReadingMode.Box, s.Reader.DialogueBox!.Enabled);
         Assert.Equal(mode == ReadingMode.Page, s.Reader.PageView!.Object.ActiveInScene);
-        // On the page, the line stands alone at the top of a fresh page.
-        if (mode == ReadingMode.Page) Assert.Equal(s.Text, s.Reader.PageView.Text);
+        // On the page, the line is the last on it.
+        if (mode == ReadingMode.Page) Assert.EndsWith(s.Text, s.Reader.PageView.Text);
     }
 
     private static void HasPicture(StoryScreen s, string? key)
