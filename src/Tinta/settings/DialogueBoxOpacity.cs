@@ -16,7 +16,6 @@ public sealed class DialogueBoxOpacity : Behaviour
         var settings = QOLManager.Instance;
         var image = Object.GetBehaviour<Image>();
         if (settings is null || image is null) return;
-        if (settings.dialogueBox is { IsAlive: true } && (pageSheet is null || settings.pageSheet is { IsAlive: true })) return;
         if (settings.dialogueBox is not { IsAlive: true }) settings.dialogueBox = image;
         if (settings.pageSheet is not { IsAlive: true }) settings.pageSheet = pageSheet;
         settings.ApplyBoxOpacity();
