@@ -75,8 +75,10 @@ public sealed class HighContrast : Behaviour
 
     private void Dialogue(ScriptReader reader)
     {
-        if (reader.TextBox?.GetBehaviour<Image>() is { } box)
+        // Page mode's sheet is that mode's box.
+        foreach (var box in new[] { reader.TextBox?.GetBehaviour<Image>(), reader.PageView?.Object.GetBehaviour<Image>() })
         {
+            if (box is null) continue;
             if (!boxes.ContainsKey(box)) boxes[box] = (box.Color, box.Picture, box.Slice);
             box.Color = Box;
             box.Picture = null;

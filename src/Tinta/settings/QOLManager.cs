@@ -13,7 +13,9 @@ public sealed class QOLManager : Behaviour
     public static QOLManager? Instance => Slot.Value;
 
     public float TextSpeed { get; set; } = 1f;
-    public float BoxOpacity { get; set; } = 0.4f;
+    public float BoxOpacity { get; set; } = DefaultBoxOpacity;
+
+    public const float DefaultBoxOpacity = 0.4f;
 
     /// <summary>The dialogue box's background image, set in the scene.</summary>
     public Image? dialogueBox;
@@ -45,7 +47,7 @@ public sealed class QOLManager : Behaviour
     public void LoadBoxOpacity()
     {
         var prefs = Engine.Preferences;
-        BoxOpacity = prefs.HasKey(BoxOpacityKey) ? prefs.GetFloat(BoxOpacityKey) : 0.4f;
+        BoxOpacity = prefs.HasKey(BoxOpacityKey) ? prefs.GetFloat(BoxOpacityKey) : DefaultBoxOpacity;
     }
 
     public void setTextSpeed(float value) => TextSpeed = Clamp01(value);
@@ -59,7 +61,21 @@ public sealed class QOLManager : Behaviour
     internal void ApplyBoxOpacity()
     {
         if (dialogueBox is { IsAlive: true }) dialogueBox.Color = dialogueBox.Color.WithAlpha(BoxOpacity);
-        if (pageSheet is { IsAlive: true }) pageSheet.Color = pageSheet.Color.WithAlpha(BoxOpacity);
+        if (pageSheet is { IsAlive: true }) pageSheet.Color = pageSheet.Color.WithAlpha(PageOpacity(BoxOpacity));
+    }
+
+    /// <summary>
+    /// The page's opacity for a box opacity. Whole paragraphs of light prose need a darker sheet than two lines
+    /// in a box: at the box's default the page keeps its own, and the setting moves it from there, clear at 0
+    /// and solid at 1.
+    /// </summary>
+    public static float PageOpacity(float boxOpacity)
+    {
+        var page = Story.GameSceneLayout.PageColour.A;
+        var b = Clamp01(boxOpacity);
+        return b <= DefaultBoxOpacity
+            ? b / DefaultBoxOpacity * page
+            : page + (b - DefaultBoxOpacity) / (1f - DefaultBoxOpacity) * (1f - page);
     }
 
     public void CommitChanges()

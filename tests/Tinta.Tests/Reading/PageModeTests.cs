@@ -2,6 +2,7 @@ using System.Text;
 using Tinta.Access;
 using Tinta.Platform;
 using Tinta.Reading;
+using Tinta.Settings;
 using Tinta.Tests.Rollback;
 using Tinta.Tests.Story;
 
@@ -173,12 +174,40 @@ public sealed class PageModeTests
         s.Key(Key.Escape);
         var slider = s.Engine.Find("BoxOpacity")!.GetBehaviour<Graphic>()!.ScreenRect;
         s.Game.Click(new System.Numerics.Vector2(slider.X + 0.8f * slider.Width, slider.Y + slider.Height / 2));
-        Assert.Equal(0.8f, sheet.Color.A, 2);
+        var darker = QOLManager.PageOpacity(0.8f);
+        Assert.Equal(darker, sheet.Color.A, 2);
         s.Key(Key.Escape);
 
         s.Engine.Scenes.LoadNow(TintaGame.GameScene);
         s.Game.Frames(2);
-        Assert.Equal(0.8f, s.Reader.PageView!.Object.GetBehaviour<Image>()!.Color.A, 2);
+        Assert.Equal(darker, s.Reader.PageView!.Object.GetBehaviour<Image>()!.Color.A, 2);
+    }
+
+    [Theory]
+    // (box opacity, page opacity): the default keeps the page's own dark sheet, and the setting moves it both ways.
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 0.39f)]
+    [InlineData(QOLManager.DefaultBoxOpacity, 0.78f)]
+    [InlineData(0.7f, 0.89f)]
+    [InlineData(1f, 1f)]
+    public void The_page_reads_the_box_opacity_from_its_own_darker_default(float box, float page)
+    {
+        Assert.Equal(page, QOLManager.PageOpacity(box), 2);
+    }
+
+    [Fact]
+    public void High_contrast_makes_the_page_solid_as_it_does_the_box_and_gives_it_back_when_off()
+    {
+        using var s = Plain(PageStory);
+        var sheet = s.Reader.PageView!.Object.GetBehaviour<Image>()!;
+        var before = sheet.Color;
+        s.Engine.Preferences.SetInt(AccessSettings.HighContrastKey, 1);
+        s.Game.Frames(2);
+        Assert.Equal(HighContrast.Box, sheet.Color);
+
+        s.Engine.Preferences.SetInt(AccessSettings.HighContrastKey, 0);
+        s.Game.Frames(2);
+        Assert.Equal(before, sheet.Color);
     }
 
     private static int Count(string text, string word) => (text.Length - text.Replace(word, "").Length) / word.Length;
