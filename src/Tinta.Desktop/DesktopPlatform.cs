@@ -26,18 +26,11 @@ internal sealed class DesktopPlatform : IPlatform
     public IAssetLoader Assets { get; }
     public ITextMeasurer Text { get; }
     public IApplication Application { get; }
-    public string DataRoot => XdgRoot("XDG_DATA_HOME", ".local/share");
-    public string ConfigRoot => XdgRoot("XDG_CONFIG_HOME", ".config");
+    public string DataRoot => Folders.DataRoot;
+    public string ConfigRoot => Folders.ConfigRoot;
 
-    /// <summary>The XDG base folder: the variable when it holds an absolute path, else the default under home.</summary>
-    public static string XdgRoot(string variable, string fallback)
-    {
-        var value = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value)) return value;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
-        return Path.Combine(home, fallback);
-    }
+    /// <summary>This system's folders for saves and settings, read once per window.</summary>
+    public UserFolders Folders { get; } = UserFolders.ForThisMachine();
 
     private static IAudioOutput OpenAudio(Func<double> now, Log log)
     {

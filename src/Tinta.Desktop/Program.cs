@@ -153,7 +153,7 @@ public static class Program
         log.AddSink(e => { if (keepEarly) early.Add(e); });
 
         var game = GameFolder.Open(options.GameFolder, log);
-        var dataFolder = Path.Combine(DesktopPlatform.XdgRoot("XDG_DATA_HOME", ".local/share"), "tinta", game.Id);
+        var dataFolder = Path.Combine(UserFolders.ForThisMachine().DataRoot, "tinta", game.Id);
         var fileSink = Log.FileSink(Path.Combine(dataFolder, "tinta.log"));
         keepEarly = false;
         if (fileSink is null)
