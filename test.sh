@@ -19,6 +19,8 @@ need() { # need PACKAGE CHECK...
 }
 need xvfb command -v xvfb-run
 need xdotool command -v xdotool
+# Full screen and the window's close are the window manager's: those window tests start an openbox of their own.
+need openbox command -v openbox
 need ffmpeg command -v ffmpeg
 need sox command -v sox
 need espeak-ng command -v espeak-ng

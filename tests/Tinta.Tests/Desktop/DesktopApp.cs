@@ -83,6 +83,14 @@ public sealed class DesktopApp : IDisposable
         return false;
     }
 
+    /// <summary>Waits for the program to end by itself; its exit code, or null when it still runs after the time.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) return null;
+        process.WaitForExit(); // the console's last lines
+        return process.ExitCode;
+    }
+
     private void Append(string? line)
     {
         if (line is null) return;

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Tinta.Tests.Desktop;
+
+/// <summary>
+/// The real window under a window manager (an openbox of the test's own), as players' desktops have one:
+/// full screen and back keeps the window's size, and the window manager's close asks before losing play.
+/// </summary>
+[Trait("Category", "E2E")]
+public sealed partial class WindowManagerWindowTests : WindowTest
+{
+    public WindowManagerWindowTests(ITestOutputHelper output) : base(output) { }
+
+    private static string Demo => Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
+
+    [Fact]
+    public void F11_twice_brings_the_window_back_at_the_size_asked_for_not_the_whole_display()
+    {
+        if (!WindowAvailable()) return;
+        using var wm = WindowManager.Start(output, temp);
+        if (wm is null) return;
+        using var app = DesktopApp.Start(WindowEnvironment(), Demo, "--size", "1280x720", "--quit-after", "120");
+        var window = Focused(app);
+        var display = Tools.Check("xdotool", "getdisplaygeometry").Trim().Replace(' ', 'x');
+        Assert.Equal("1280x720", Geometry(window));
+
+        Press("F11");
+        Assert.True(WaitUntil(() => Geometry(window) == display, TimeSpan.FromSeconds(10)),
+            $"F11 did not fill the {display} display (the window is {Geometry(window)}):\n{app.Console}\n{wm.Console}");
+        Press("F11");
+        Assert.True(WaitUntil(() => Geometry(window) == "1280x720", TimeSpan.FromSeconds(10)),
+            $"Leaving full screen gave a {Geometry(window)} window:\n{app.Console}\n{wm.Console}");
+        Assert.True(app.WaitFor("Screen set to 1280x720 windowed", TimeSpan.FromSeconds(5)), app.Console);
+        // The window manager settles after the change; the size must hold, not spring back to full.
+        Thread.Sleep(500);
+        Assert.Equal("1280x720", Geometry(window));
+    }
+
+    [Fact]
+    public void The_window_managers_close_asks_first_no_keeps_playing_and_yes_closes()
+    {
+        if (!WindowAvailable()) return;
+        using var wm = WindowManager.Start(output, temp);
+        if (wm is null) return;
+        using var app = DesktopApp.Start(WindowEnvironment(), Demo, "--scene", "GameScene", "--quit-after", "120");
+        var window = Focused(app);
+        Assert.True(app.WaitFor("Line shown: ", TimeSpan.FromSeconds(30)), "The story never showed a line:\n" + app.Console);
+        // The opening line is no progress of the player's; the next one is.
+        Advance(app, window);
+
+        Press("alt+F4");
+        Assert.True(WaitUntil(() => Count(app, "Asked: Quit the game?") == 1, TimeSpan.FromSeconds(10)),
+            "Alt+F4 asked nothing:\n" + app.Console + wm.Console);
+        Press("Return"); // the focus starts on "No"
+        Assert.True(WaitUntil(() => Count(app, "Answered no") == 1, TimeSpan.FromSeconds(5)), app.Console);
+        Assert.Null(app.WaitForExit(TimeSpan.FromSeconds(1)));
+        Advance(app, window); // still playing
+
+        Press("alt+F4");
+        Assert.True(WaitUntil(() => Count(app, "Asked: Quit the game?") == 2, TimeSpan.FromSeconds(10)), app.Console);
+        Press("Left");
+        Press("Return");
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(15)) == 0, "\"Yes\" did not close the game:\n" + app.Console);
+        Assert.DoesNotContain("[error]", app.Console);
+    }
+
+    /// <summary>Return until the next line shows (the first completes the line, the second goes on).</summary>
+    private static void Advance(DesktopApp app, string window)
+    {
+        var shown = Count(app, "Line shown: ");
+        Tools.Check("xdotool", "windowactivate", "--sync", window);
+        Press("Return");
+        Press("Return");
+        Assert.True(WaitUntil(() => Count(app, "Line shown: ") > shown, TimeSpan.FromSeconds(10)), "The next line never came:\n" + app.Console);
+    }
+
+    /// <summary>The game's window once it is ready, given the keyboard focus by the window manager.</summary>
+    private static string Focused(DesktopApp app)
+    {
+        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Tools.Check("xdotool", "windowactivate", "--sync", window);
+        return window;
+    }
+
+    private static string Geometry(string window)
+    {
+        var (code, text) = Tools.Run("xdotool", TimeSpan.FromSeconds(10), "getwindowgeometry", window);
+        return code == 0 ? GeometryLine().Match(text).Groups[1].Value : "(gone)";
+    }
+
+    /// <summary>A real key press: down, held a tenth of a second (the game polls once a frame), up.</summary>
+    private static void Press(string keys)
+    {
+        Tools.Check("xdotool", "keydown", keys);
+        Thread.Sleep(100);
+        Tools.Check("xdotool", "keyup", keys);
+        Thread.Sleep(150);
+    }
+
+    private static int Count(DesktopApp app, string text) => Regex.Matches(app.Console, Regex.Escape(text)).Count;
+
+    private static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    [GeneratedRegex(@"Geometry:\s*(\d+x\d+)")]
+    private static partial Regex GeometryLine();
+}
