@@ -5,8 +5,9 @@ namespace Tinta.Packaging;
 
 /// <summary>
 /// The download of one target: a .tar.gz or .zip of the package folder, with the folder itself as the top
-/// entry. Executables and native libraries are marked executable in both, so a macOS zip or a Linux tarball
-/// made on any machine opens with a double click.
+/// entry. Executables and native libraries are marked executable in both, and the zip's entries say they were
+/// made on Unix (so the marks are read), so a macOS zip or a Linux tarball made on any machine opens with a
+/// double click.
 /// </summary>
 public static class Archive
 {
@@ -17,11 +18,13 @@ public static class Archive
     public static void Create(string folder, string archive, Func<string, bool> isExecutable)
     {
         var temp = archive + ".part";
+        var zip = archive.EndsWith(".zip", StringComparison.OrdinalIgnoreCase);
         using (var output = File.Create(temp))
         {
-            if (archive.EndsWith(".zip", StringComparison.OrdinalIgnoreCase)) WriteZip(folder, output, isExecutable);
+            if (zip) WriteZip(folder, output, isExecutable);
             else WriteTarGz(folder, output, isExecutable);
         }
+        if (zip) ZipOrigin.MarkMadeOnUnix(temp);
         File.Move(temp, archive, overwrite: true);
     }
 

@@ -68,6 +68,8 @@ public sealed class PackageLayout
         if (built != Launcher) File.Move(built, Launcher, overwrite: true);
         foreach (var file in DebuggingFiles) File.Delete(Path.Combine(ProgramFolder, file));
         foreach (var pdb in Directory.EnumerateFiles(ProgramFolder, "*.pdb")) File.Delete(pdb);
+        // Windows' crash-dump reader carries the runtime's version in its name (mscordaccore_amd64_amd64_10.0.x.dll).
+        foreach (var dac in Directory.EnumerateFiles(ProgramFolder, "mscordaccore_*.dll")) File.Delete(dac);
 
         var files = GameFiles.Copy(game.Root, GameFolder, withSources);
         if (target.System == TargetSystem.MacOS)

@@ -53,7 +53,9 @@ public sealed record PackageTarget(string Rid, TargetSystem System)
                 break;
             case TargetSystem.MacOS:
                 needs.Add("the player's machine needs macOS 14 or later");
-                needs.Add("the app is not signed by a developer: the first time, the player opens it with right-click → Open (or run xattr -dr com.apple.quarantine on it)");
+                // macOS 15 took away right-click → Open for apps without a developer's signature.
+                needs.Add("the app is not signed by a developer: the first time, the player opens it with right-click → Open on macOS 14, "
+                    + "with \"Open Anyway\" in System Settings → Privacy & Security on macOS 15 and later (or runs xattr -dr com.apple.quarantine on it)");
                 if (hasClips) needs.Add("the player's machine needs ffmpeg and ffprobe (Homebrew's or MacPorts' are found) for the video clips (without them each clip shows its poster picture)");
                 break;
         }

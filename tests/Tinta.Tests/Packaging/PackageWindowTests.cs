@@ -148,15 +148,28 @@ public sealed class PackageWindowTests : WindowTest
         using var zip = ZipFile.OpenRead(zipFile);
         var exe = zip.GetEntry("A Carta Azul/A Carta Azul.exe");
         Assert.NotNull(exe);
-        using var data = new MemoryStream();
-        using (var s = exe!.Open()) s.CopyTo(data);
-        var pe = data.ToArray();
-        Assert.Equal("MZ", Encoding.ASCII.GetString(pe, 0, 2));
-        var header = BitConverter.ToInt32(pe, 0x3C);
-        Assert.Equal("PE\0\0", Encoding.ASCII.GetString(pe, header, 4));
-        // The optional header's subsystem: 2 is a window program, 3 would open a console beside it.
-        Assert.Equal(2, BitConverter.ToUInt16(pe, header + 24 + 68));
+        var pe = Bytes(exe!);
+        var launcher = PortableExecutable.Read(pe);
+        Assert.NotNull(launcher);
+        Assert.Equal(PortableExecutable.Amd64, launcher!.Machine);
+        Assert.Equal(PortableExecutable.WindowSubsystem, launcher.Subsystem); // a console program would open a console beside it
         Assert.Contains("\u0089PNG", Encoding.Latin1.GetString(pe)); // the icon went in
+
+        // What the launcher and the native libraries need before they start is in the download or in every
+        // Windows 10: nothing asks for a Visual C++ runtime or another library the player would have to install.
+        const string top = "A Carta Azul/";
+        var shipped = zip.Entries.Where(e => e.FullName.StartsWith(top, StringComparison.Ordinal) && !e.FullName[top.Length..].Contains('/'))
+            .Select(e => e.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var natives = 0;
+        foreach (var entry in zip.Entries.Where(e => e.FullName == top + e.Name && (e.Name.EndsWith(".exe", StringComparison.OrdinalIgnoreCase) || e.Name.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))))
+        {
+            if (PortableExecutable.Read(Bytes(entry)) is not { Managed: false } native) continue;
+            natives++;
+            Assert.Equal(PortableExecutable.Amd64, native.Machine);
+            foreach (var import in native.Imports)
+                Assert.True(shipped.Contains(import) || WindowsOwn(import), $"{entry.Name} needs {import}, which is neither in the download nor part of Windows");
+        }
+        Assert.True(natives >= 5, $"Only {natives} native programs and libraries in the download");
         Assert.NotNull(zip.GetEntry("A Carta Azul/game/story.json"));
         Assert.NotNull(zip.GetEntry("A Carta Azul/game/UI/icon.png"));
         Assert.NotNull(zip.GetEntry("A Carta Azul/Tinta.Desktop.dll"));
@@ -177,18 +190,53 @@ public sealed class PackageWindowTests : WindowTest
         string Value(string key) => (string)dict[dict.FindIndex(e => e.Name == "key" && e.Value == key) + 1];
         Assert.Equal("A Carta Azul", Value("CFBundleExecutable"));
 
-        var launcher = zip.GetEntry(contents + "MacOS/A Carta Azul");
+        Assert.Equal("APPL", Value("CFBundlePackageType"));
+        Assert.Matches("^[A-Za-z0-9.-]+$", Value("CFBundleIdentifier"));
+        var launcher = zip.GetEntry(contents + "MacOS/" + Value("CFBundleExecutable"));
         Assert.NotNull(launcher);
-        Assert.True(((launcher!.ExternalAttributes >>> 16) & 0x40) != 0, "The bundle's executable is not marked executable");
-        using var data = new MemoryStream();
-        using (var s = launcher.Open()) s.CopyTo(data);
-        // A 64-bit Mach-O executable for Apple's arm64 processors.
-        Assert.Equal(0xFEEDFACFu, BitConverter.ToUInt32(data.ToArray(), 0));
-        Assert.Equal(0x0100000C, BitConverter.ToInt32(data.ToArray(), 4));
+        Assert.Equal(MachO.Arm64, Assert.Single(MachO.Read(Bytes(launcher!))!).Cpu);
+
+        // Every program and library in the bundle: executable once unzipped (the entry says it was made on Unix,
+        // or unzip and Finder ignore its mode), with code for Apple's processors, signed as they require, the
+        // signature still matching (a launcher changed after the build is killed at start), and built for no
+        // macOS newer than the bundle claims to run on.
+        var oldest = Version.Parse(Value("LSMinimumSystemVersion"));
+        var unixMade = ZipRecords.Read(File.ReadAllBytes(zipFile)).Where(r => r.MadeOn == ZipRecords.Unix).Select(r => r.Name).ToHashSet();
+        var programs = 0;
+        foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith(contents + "MacOS/", StringComparison.Ordinal) && e.Length > 0))
+        {
+            if (MachO.Read(Bytes(entry)) is not { } slices) continue;
+            programs++;
+            Assert.True(unixMade.Contains(entry.FullName), $"{entry.FullName}: the zip does not say it was made on Unix");
+            Assert.True(((entry.ExternalAttributes >>> 16) & 0x49) == 0x49, $"{entry.FullName} is not marked executable");
+            var arm = slices.FirstOrDefault(s => s.Cpu == MachO.Arm64);
+            Assert.True(arm is not null, $"{entry.FullName} has no code for Apple's processors");
+            Assert.True(arm!.Signed && arm.SignatureMatches, $"{entry.FullName}: signed {arm.Signed}, signature matching {arm.SignatureMatches}");
+            Assert.True(arm.MinimumSystem is not { } needs || new Version(needs.Major, needs.Minor) <= oldest, $"{entry.FullName} needs macOS {arm.MinimumSystem}, the bundle says {oldest}");
+        }
+        Assert.True(programs >= 5, $"Only {programs} programs and libraries in the bundle");
         Assert.NotNull(zip.GetEntry(contents + "MacOS/libcoreclr.dylib"));
         Assert.NotNull(zip.GetEntry(contents + "MacOS/Tinta.Desktop.dll"));
         Assert.NotNull(zip.GetEntry(contents + "Resources/game/story.json"));
         Assert.NotNull(zip.GetEntry(contents + "Resources/" + Value("CFBundleIconFile")));
+    }
+
+    /// <summary>Libraries every 64-bit Windows 10 has (the C runtime among them, behind its api-ms-win-crt sets).</summary>
+    private static bool WindowsOwn(string library) =>
+        library.StartsWith("api-ms-win-", StringComparison.OrdinalIgnoreCase) || library.StartsWith("ext-ms-", StringComparison.OrdinalIgnoreCase)
+        || new[]
+        {
+            "advapi32.dll", "avrt.dll", "bcrypt.dll", "cfgmgr32.dll", "comctl32.dll", "comdlg32.dll", "crypt32.dll", "dbghelp.dll", "dwmapi.dll",
+            "dxgi.dll", "d3d11.dll", "gdi32.dll", "hid.dll", "imm32.dll", "iphlpapi.dll", "kernel32.dll", "ncrypt.dll", "ntdll.dll", "ole32.dll",
+            "oleaut32.dll", "opengl32.dll", "psapi.dll", "secur32.dll", "setupapi.dll", "shell32.dll", "shlwapi.dll", "sspicli.dll", "user32.dll",
+            "userenv.dll", "uxtheme.dll", "version.dll", "winmm.dll", "ws2_32.dll", "wintrust.dll", "xinput1_4.dll",
+        }.Contains(library.ToLowerInvariant());
+
+    private static byte[] Bytes(ZipArchiveEntry entry)
+    {
+        using var data = new MemoryStream();
+        using (var s = entry.Open()) s.CopyTo(data);
+        return data.ToArray();
     }
 
     /// <summary>Where the title's "New game" button lies, from the same title played headless.</summary>

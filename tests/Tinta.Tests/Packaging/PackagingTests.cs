@@ -129,6 +129,7 @@ public sealed class PackagingTests
 
             var zipFile = Path.Combine(root, "My Game.zip");
             Archive.Create(top, zipFile, Executable);
+            Assert.All(ZipRecords.Read(File.ReadAllBytes(zipFile)), r => Assert.Equal(ZipRecords.Unix, r.MadeOn));
             using var zip = ZipFile.OpenRead(zipFile);
             int Mode(string name) => zip.GetEntry(name)!.ExternalAttributes >>> 16;
             Assert.Equal(0x81ED, Mode("My Game/My Game")); // a regular file, rwxr-xr-x
@@ -140,6 +141,44 @@ public sealed class PackagingTests
         finally
         {
             Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_zip_written_where_dotnet_marks_entries_as_made_on_Windows_is_marked_as_made_on_Unix()
+    {
+        // .NET writes its own system into each entry; on Windows, unzip and Finder would then ignore the modes.
+        var path = Path.Combine(Path.GetTempPath(), "tinta-test-origin-" + Guid.NewGuid().ToString("N") + ".zip");
+        try
+        {
+            using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+            {
+                foreach (var name in new[] { "My Game.app/Contents/MacOS/My Game", "My Game.app/Contents/Info.plist" })
+                {
+                    var entry = zip.CreateEntry(name);
+                    entry.ExternalAttributes = 0x81ED << 16;
+                    using var writer = new StreamWriter(entry.Open());
+                    writer.Write(name);
+                }
+                zip.Comment = "a comment moves the end record";
+            }
+            var bytes = File.ReadAllBytes(path);
+            foreach (var (_, record, _) in ZipRecords.Read(bytes)) bytes[record + 5] = ZipRecords.Windows;
+            File.WriteAllBytes(path, bytes);
+
+            ZipOrigin.MarkMadeOnUnix(path);
+
+            var records = ZipRecords.Read(File.ReadAllBytes(path));
+            Assert.Equal(2, records.Count);
+            Assert.All(records, r => Assert.Equal(ZipRecords.Unix, r.MadeOn));
+            using var read = ZipFile.OpenRead(path);
+            Assert.All(read.Entries, e => Assert.Equal(0x81ED, e.ExternalAttributes >>> 16));
+            using var reader = new StreamReader(read.GetEntry("My Game.app/Contents/Info.plist")!.Open());
+            Assert.Equal("My Game.app/Contents/Info.plist", reader.ReadToEnd());
+        }
+        finally
+        {
+            File.Delete(path);
         }
     }
 
