@@ -20,4 +20,13 @@ public static class PackagedGame
         }
         return null;
     }
+
+    /// <summary>
+    /// The arguments less what the system adds on its own: macOS hands an app opened from Finder after a
+    /// download its process serial number ("-psn_0_12345"), which would otherwise stop the game as an unknown option.
+    /// </summary>
+    public static string[] WithoutSystemArguments(string[] args) =>
+        args.Any(IsSerialNumber) ? args.Where(a => !IsSerialNumber(a)).ToArray() : args;
+
+    private static bool IsSerialNumber(string arg) => arg.StartsWith("-psn_", StringComparison.Ordinal);
 }

@@ -199,6 +199,9 @@ public sealed class PackagingTests
             Assert.Equal(Path.Combine(plain, "game"), PackagedGame.Find(plain));
             Assert.Equal(Path.Combine(bundle, "Resources", "game"), PackagedGame.Find(Path.Combine(bundle, "MacOS")));
             Assert.Null(PackagedGame.Find(root));
+            // Finder's first open after a download adds the process serial number; the game starts all the same.
+            Assert.Empty(PackagedGame.WithoutSystemArguments(["-psn_0_8046508"]));
+            Assert.Equal(["--size", "1280x720"], PackagedGame.WithoutSystemArguments(["-psn_0_1", "--size", "1280x720"]));
         }
         finally
         {
