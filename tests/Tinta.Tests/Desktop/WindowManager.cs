@@ -74,7 +74,9 @@ public sealed class WindowManager : IDisposable
     {
         try
         {
-            if (!process.HasExited)
+            // Asked to leave, openbox takes its marks off the display, so the tests after run as without one.
+            if (!process.HasExited) Tools.Run("kill", TimeSpan.FromSeconds(5), "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!process.WaitForExit(5_000))
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit(10_000);
