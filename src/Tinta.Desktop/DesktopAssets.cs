@@ -18,6 +18,8 @@ internal sealed class DesktopAssets : IAssetLoader
 
     public void Reload(Picture picture, string path) => pictures.Reload(picture, path);
 
+    public void LetGo(Picture picture) => pictures.LetGo(picture);
+
     public AudioClip? LoadAudio(string path, out string? problem)
     {
         problem = null;

@@ -65,17 +65,29 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             faces[name] = DefaultFace!;
             return DefaultFace;
         }
-        face = LoadFace(file) ?? DefaultFace;
+        face = FaceOfFile(file) ?? DefaultFace;
         faces[name] = face!;
         return face;
     }
+
+    // "Lato", "Lato-Regular" and the default font are one face: each file is read and parsed once.
+    private Face? FaceOfFile(string file)
+    {
+        if (facesOfFiles.TryGetValue(file, out var face)) return face;
+        face = LoadFace(file);
+        facesOfFiles[file] = face;
+        return face;
+    }
+
+    private readonly Dictionary<string, Face?> facesOfFiles = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, byte[]> fileBytes = new(StringComparer.Ordinal);
 
     private Face? DefaultFace
     {
         get
         {
             if (defaultFace is not null) return defaultFace;
-            if (defaultName is not null) defaultFace = LoadFace(defaultName);
+            if (defaultName is not null) defaultFace = FaceOfFile(defaultName);
             defaultFace ??= TintaFace();
             return defaultFace;
         }
@@ -129,14 +141,20 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         try
         {
-            // Only a regular file inside the game folder, and of a font's size: a FIFO would hang the start.
-            var read = SafeFile.Read(path, SafeFile.FontCap, Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(path))));
-            if (read.Bytes is null)
+            // A file two styles draw (a bold face named on its own and as the bold of its family) is read once.
+            if (!fileBytes.TryGetValue(path, out var bytes))
             {
-                log.Warning($"Font {path} skipped: {read.Refused ?? "it is not there"}");
-                return null;
+                // Only a regular file inside the game folder, and of a font's size: a FIFO would hang the start.
+                var read = SafeFile.Read(path, SafeFile.FontCap, Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(path))));
+                if (read.Bytes is null)
+                {
+                    log.Warning($"Font {path} skipped: {read.Refused ?? "it is not there"}");
+                    return null;
+                }
+                bytes = read.Bytes;
+                fileBytes[path] = bytes;
             }
-            return new Style(loader, read.Bytes, fallback ?? fallbackRegular);
+            return new Style(loader, bytes, fallback ?? fallbackRegular);
         }
         catch (Exception ex)
         {
@@ -167,10 +185,36 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A new scene is up: once it has been for a moment, every glyph page goes, and the scene's own text is drawn
+    /// onto new ones. Pages fill with the glyphs of every size and style met so far; a title after a whole story
+    /// would otherwise keep the story's.
+    /// </summary>
+    public void SceneChanged() => dropGlyphsAt = clock.Elapsed.TotalSeconds + DropGlyphsAfter;
+
+    /// <summary>Drops the glyph pages when the moment after a scene change has come; between frames only.</summary>
+    /// <summary>True when pages were let go.</summary>
+    public bool DropGlyphsIfDue()
+    {
+        if (clock.Elapsed.TotalSeconds < dropGlyphsAt) return false;
+        dropGlyphsAt = double.PositiveInfinity;
+        var dropped = false;
+        foreach (var f in AllFaces())
+            dropped |= f.DropGlyphs();
+        return dropped;
+    }
+
+    private const double DropGlyphsAfter = 3;
+    private double dropGlyphsAt = double.PositiveInfinity;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+
+    private IEnumerable<Face> AllFaces() =>
+        faces.Values.Concat(facesOfFiles.Values).Append(defaultFace).Distinct().OfType<Face>();
+
     public void Dispose()
     {
-        foreach (var f in faces.Values.Append(defaultFace).Distinct())
-            f?.Dispose();
+        foreach (var f in AllFaces())
+            f.Dispose();
         loader.Dispose();
     }
 
@@ -199,6 +243,15 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         /// <summary>Bold was asked for but the face has no bold style: the renderer thickens the regular one.</summary>
         public bool FakesBold(bool bold) => bold && Bold is null;
 
+        public bool DropGlyphs()
+        {
+            var dropped = Regular.DropGlyphs();
+            dropped |= Bold?.DropGlyphs() ?? false;
+            dropped |= Italic?.DropGlyphs() ?? false;
+            dropped |= BoldItalic?.DropGlyphs() ?? false;
+            return dropped;
+        }
+
         public void Dispose()
         {
             Regular.Dispose();
@@ -217,8 +270,28 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 
         public Style(SharedFontLoader loader, byte[] bytes, byte[]? fallbackBytes)
         {
+            this.loader = loader;
+            this.bytes = bytes;
             primary = loader.Load(bytes);
-            System = new FontSystem(new FontSystemSettings
+            if (fallbackBytes is not null && !ReferenceEquals(fallbackBytes, bytes))
+            {
+                this.fallbackBytes = fallbackBytes;
+                fallback = loader.Load(fallbackBytes);
+            }
+            System = NewSystem();
+            primary.GetMetricsForSize(MetricSize, out _, out _, out var lineHeight);
+            LineHeight = lineHeight / MetricSize;
+        }
+
+        private readonly SharedFontLoader loader;
+        private readonly byte[] bytes;
+        private readonly byte[]? fallbackBytes;
+
+        public FontSystem System { get; private set; }
+
+        private FontSystem NewSystem()
+        {
+            var system = new FontSystem(new FontSystemSettings
             {
                 // A page of glyphs per font; another page is added when one fills, so a small page costs little.
                 TextureWidth = 512,
@@ -230,17 +303,22 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
                 // Layout sums per-character advances; kerning would make drawn runs narrower than laid out.
                 UseKernings = false,
             };
-            System.AddFont(bytes);
-            if (fallbackBytes is not null && !ReferenceEquals(fallbackBytes, bytes))
-            {
-                fallback = loader.Load(fallbackBytes);
-                System.AddFont(fallbackBytes);
-            }
-            primary.GetMetricsForSize(MetricSize, out _, out _, out var lineHeight);
-            LineHeight = lineHeight / MetricSize;
+            system.AddFont(bytes);
+            if (fallbackBytes is not null) system.AddFont(fallbackBytes);
+            return system;
         }
 
-        public FontSystem System { get; }
+        /// <summary>
+        /// Lets go of the glyph pages drawn so far: the glyphs still in use are drawn onto new pages as they are
+        /// next needed. The parsed font stays (it is shared), so this costs only the glyphs drawn again.
+        /// </summary>
+        public bool DropGlyphs()
+        {
+            if (System.Atlases.Count == 0) return false;
+            foreach (var atlas in System.Atlases) atlas.Texture?.Dispose();
+            System = NewSystem();
+            return true;
+        }
 
         /// <summary>Distance between lines per unit of font size.</summary>
         public float LineHeight { get; }

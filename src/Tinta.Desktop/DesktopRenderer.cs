@@ -58,6 +58,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     public void Idle(double stillSeconds)
     {
+        if (fonts.DropGlyphsIfDue()) Freed();
         pictures.UploadSome(device, 2);
         foreach (var p in shown) pictures.TextureOf(p, device, wait: false);
         // A screen still for a moment is a free moment to give memory back, once until the next frame drawn;
@@ -69,6 +70,29 @@ internal sealed class DesktopRenderer : IDisposable
 
     private const double TidyWhenStill = 1.0;
     private bool tidied;
+
+    /// <summary>
+    /// Textures let go are deleted by the framework only as frames are presented (the one after next): on a
+    /// still screen they would be held until something moved. Until then the screen is drawn again, as it was.
+    /// </summary>
+    public bool OwesPresents
+    {
+        get
+        {
+            if (pictures.Releases != releasesSeen)
+            {
+                releasesSeen = pictures.Releases;
+                Freed();
+            }
+            return presentsOwed > 0;
+        }
+    }
+
+    private const int PresentsToDelete = 2;
+    private int presentsOwed;
+    private int releasesSeen;
+
+    private void Freed() => presentsOwed = PresentsToDelete;
 
     /// <summary>
     /// Draws the frame; false when a picture was not ready yet (the frame should be drawn again). When only the
@@ -84,8 +108,11 @@ internal sealed class DesktopRenderer : IDisposable
         {
             shownScene = engine.CurrentScene;
             pictures.SceneChanged();
+            fonts.SceneChanged();
             DropStage();
         }
+        if (fonts.DropGlyphsIfDue()) Freed();
+        if (presentsOwed > 0) presentsOwed--;
         // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
         pictures.UploadSome(device, 2);
         // Right after the window is created or resized the viewport can still have the old size.
@@ -141,6 +168,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>Lets go of the kept stage (a scene without one); it is made again when needed.</summary>
     private void DropStage()
     {
+        if (stage is not null) Freed();
         stage?.Dispose();
         stage = null;
         stageKept = false;

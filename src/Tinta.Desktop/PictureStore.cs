@@ -152,6 +152,18 @@ internal sealed class PictureStore : IDisposable
         }
     }
 
+    /// <summary>Textures let go so far: the framework deletes them only as frames are presented.</summary>
+    public int Releases { get; private set; }
+
+    /// <summary>A picture not drawn for a while: its texture goes now, and it is read again when next drawn.</summary>
+    public void LetGo(Picture picture)
+    {
+        if (!entries.TryGetValue(picture, out var entry) || entry.Texture is null) return;
+        budget.LetGo(entry.Slot);
+        Release(entry);
+        tidyInFrames = TidyAfterFrames;
+    }
+
     /// <summary>Pictures read again so far: the window draws anew when it changes, as the pictures stay the same objects.</summary>
     public int Reloads => Volatile.Read(ref reloads);
 
@@ -210,6 +222,7 @@ internal sealed class PictureStore : IDisposable
     {
         lock (entry)
         {
+            if (entry.Texture is { IsDisposed: false }) Releases++;
             entry.Texture?.Dispose();
             entry.Texture = null;
             entry.State = State.Idle;

@@ -206,6 +206,8 @@ internal sealed class TintaWindow : Game
         var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
         // A thumbnail asked for is read from the frame drawn: that frame is drawn, still or not.
         redraw = redraws.Decide(signature, pressed || screenshotDue || engine.Capture.Wanted);
+        // Drawn whole, so no kept stage is made again only to present the frames that delete textures.
+        if (redraw == Redraw.Nothing && renderer?.OwesPresents == true) redraw = Redraw.Everything;
         if (redraw != Redraw.Nothing) return;
         SuppressDraw();
         renderer?.Idle(MonotonicSeconds - lastDrawn);

@@ -114,4 +114,10 @@ public interface IAssetLoader
 
     /// <summary>The picture's file changed (live reload): it is read again when next drawn.</summary>
     void Reload(Picture picture, string path) { }
+
+    /// <summary>
+    /// The picture will not be drawn for a while: the backend may free it now, whatever room its budget has
+    /// left, and read it again when it is next asked for.
+    /// </summary>
+    void LetGo(Picture picture) { }
 }

@@ -10,7 +10,18 @@ public sealed class HeadlessAssets : IAssetLoader
     /// <summary>Names of the pictures asked for ahead so far.</summary>
     public IReadOnlySet<string> Prefetched => prefetched;
 
-    public void Prefetch(Picture picture) => prefetched.Add(picture.Name);
+    public void Prefetch(Picture picture)
+    {
+        prefetched.Add(picture.Name);
+        held.Add(picture.Name);
+    }
+
+    /// <summary>Names of the pictures asked for ahead and not let go since.</summary>
+    public IReadOnlySet<string> Held => held;
+
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+
+    public void LetGo(Picture picture) => held.Remove(picture.Name);
 
     public Picture? LoadPicture(string path, out string? problem)
     {

@@ -47,6 +47,15 @@ public sealed class PictureBudget
         HeldBytes += bytes;
     }
 
+    /// <summary>The picture has been let go by its user: it stops counting as held.</summary>
+    public void LetGo(Slot slot)
+    {
+        if (!slot.IsHeld) return;
+        slot.IsHeld = false;
+        HeldBytes -= slot.Bytes;
+        held.Remove(slot);
+    }
+
     public void SceneChanged(double now)
     {
         sceneBegan = now;

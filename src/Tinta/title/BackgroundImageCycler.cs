@@ -11,6 +11,9 @@ public sealed class BackgroundImageCycler : Behaviour
     public const float MainHold = 6f;
     public const float SideHold = 3f;
 
+    /// <summary>How long before its turn the next picture is asked for: decoding one takes a few frames.</summary>
+    public const float PrefetchLead = 1f;
+
     public Image? imageComponent;
     public Picture? mainImage;
     public Picture[] sideImages = Array.Empty<Picture>();
@@ -64,11 +67,12 @@ public sealed class BackgroundImageCycler : Behaviour
         }
     }
 
-    // Run inside the cycle's own routine, so one picture follows the next without a frame's gap. The next
-    // picture is asked for as this one comes in, so it is ready when its turn comes.
+    // Run inside the cycle's own routine, so one picture follows the next without a frame's gap. Only the
+    // picture shown is held: the one faded out is let go, and the next is asked for a moment before its turn.
     private IEnumerable<Wait> Crossfade(Picture? picture, float hold, Picture? next)
     {
-        if (next is not null) Engine.Platform.Assets.Prefetch(next);
+        var assets = Engine.Platform.Assets;
+        var before = imageComponent?.Picture;
         if (fadeImage is not null)
         {
             fadeImage.Picture = picture;
@@ -87,6 +91,10 @@ public sealed class BackgroundImageCycler : Behaviour
             imageComponent.Color = Color.White;
         }
         if (fadeImage is not null) fadeImage.Color = Color.White.WithAlpha(0f);
-        yield return Wait.ForSeconds(hold);
+        if (before is not null && before != picture && before != next) assets.LetGo(before);
+        var lead = Math.Min(PrefetchLead, hold / 2f);
+        yield return Wait.ForSeconds(hold - lead);
+        if (next is not null) assets.Prefetch(next);
+        yield return Wait.ForSeconds(lead);
     }
 }

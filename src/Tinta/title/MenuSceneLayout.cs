@@ -161,7 +161,9 @@ public static class MenuSceneLayout
 
         newGame.GetBehaviour<Button>()!.OnClick.AddListener(menu.startGame);
         settingsButton.GetBehaviour<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
-        menuObj.AddBehaviour<TitleStart>().menu = menu;
+        var start = menuObj.AddBehaviour<TitleStart>();
+        start.menu = menu;
+        start.menuShown = newGame;
 
         AddOthers(new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel));
     }

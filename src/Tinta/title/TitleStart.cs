@@ -7,20 +7,35 @@ namespace Tinta.Title;
 /// volume fields hold them before the panel can save), then starts the title music at that volume. The
 /// display was already set from the keys the player's last change wrote; setting it again here from the
 /// title panel's own keys would switch the screen mode at every visit to the title. The story screen's
-/// default background is read while the title shows, so a new game or a load opens without a pause.
+/// default background is read once the menu shows, so a new game opens without a pause; a title left on its
+/// prompt holds only its own pictures.
 /// </summary>
 public sealed class TitleStart : Behaviour
 {
     public MenuManager? menu;
 
+    /// <summary>A button of the menu; once it is up the story's background is read ahead (at start without one).</summary>
+    public SceneObject? menuShown;
+
+    private bool asked;
+
     public const string StoryScreenBackground = "DefaultArtBg";
 
     protected override void Start()
     {
-        if (Engine.Resources.Pictures("BSprites").TryGetValue(StoryScreenBackground, out var first)) Engine.Platform.Assets.Prefetch(first);
+        AskForStoryBackground();
         if (menu is null) return;
         menu.LoadVolumes();
         var source = menu.GetBehaviour<AudioSource>();
         if (source is not null && !source.IsPlaying) source.Play();
+    }
+
+    protected override void Update() => AskForStoryBackground();
+
+    private void AskForStoryBackground()
+    {
+        if (asked || menuShown is { ActiveInScene: false }) return;
+        asked = true;
+        if (Engine.Resources.Pictures("BSprites").TryGetValue(StoryScreenBackground, out var first)) Engine.Platform.Assets.Prefetch(first);
     }
 }

@@ -72,6 +72,19 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void The_story_background_is_read_ahead_once_the_menu_shows_not_while_the_prompt_waits()
+    {
+        using var game = Title();
+        var assets = (HeadlessAssets)game.Engine.Platform.Assets;
+        game.Seconds(1);
+        Assert.DoesNotContain(TitleStart.StoryScreenBackground, assets.Prefetched);
+
+        game.Key(Key.Return);
+        game.Frame();
+        Assert.Contains(TitleStart.StoryScreenBackground, assets.Prefetched);
+    }
+
+    [Fact]
     public void After_the_credit_goes_the_backgrounds_turn()
     {
         using var game = Title();

@@ -100,6 +100,35 @@ public class TitleBehaviourTests
     }
 
     [Fact]
+    public void The_cycle_holds_only_the_picture_shown_and_asks_for_the_next_just_before_its_turn()
+    {
+        using var game = TestGames.Headless();
+        var assets = (HeadlessAssets)game.Engine.Platform.Assets;
+        var s = BuildCycler(game.Engine);
+        game.Frame();
+        s.Trigger.SetActive(false);
+        var t0 = game.Engine.Time;
+        void At(double seconds) => game.Seconds(t0 + seconds - game.Engine.Time);
+
+        // (time after the switch-off, pictures held): main is up at 1 s and held 6 s, side1 fades in at 7 s.
+        var timeline = new (double T, string[] Held)[]
+        {
+            (5.5, Array.Empty<string>()),
+            (6.5, new[] { "side1" }),
+            (8.5, new[] { "side1" }),
+            (10.5, new[] { "side1", "side2" }),
+            (12.5, new[] { "side2" }),
+            (14.5, new[] { "side2", "main" }),
+            (16.5, new[] { "main" }),
+        };
+        foreach (var (t, held) in timeline)
+        {
+            At(t);
+            Assert.True(held.ToHashSet().SetEquals(assets.Held), $"at {t} s held {string.Join(", ", assets.Held)}, expected {string.Join(", ", held)}");
+        }
+    }
+
+    [Fact]
     public void The_cycle_keeps_going_when_the_trigger_comes_back_on()
     {
         using var game = TestGames.Headless();
