@@ -26,7 +26,7 @@ public sealed partial class VisualManager
         }
         if (renderer is not null)
         {
-            renderer.Picture = backgroundArt.TryGetValue(name, out var pic) ? pic : defaultBackground;
+            renderer.Picture = backgroundArt.TryGetValue(name, out var pic) ? pic : MissingBackground(name);
             FitToView(renderer);
         }
         var fading = copy.GetBehaviour<SpriteRenderer>();

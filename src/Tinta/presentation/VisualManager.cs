@@ -234,6 +234,24 @@ public sealed partial class VisualManager : Behaviour
         }
     }
 
+    private readonly HashSet<string> missingNamed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The default background for a name with no picture, the author told once per name in the log (a rollback
+    /// or a second visit shows the same gap without repeating it).
+    /// </summary>
+    private Picture? MissingBackground(string name)
+    {
+        if (!string.IsNullOrWhiteSpace(name)) TellMissing("background", "BSprites", name, "the default background shows");
+        return defaultBackground;
+    }
+
+    internal void TellMissing(string kind, string folder, string name, string instead)
+    {
+        if (missingNamed.Add(folder + "/" + name))
+            Log.Warning($"The story asks for {kind} \"{name}\", which is not in {folder}; {instead}");
+    }
+
     public void Character(string name, string expression, bool rewind)
     {
         var stage = PositionAssistant.Instance;

@@ -16,6 +16,8 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public const string OverwriteQuestion = "Save over this slot? The game saved in it will be replaced.";
     public const string LoadQuestion = "Load this save? What you have played since your last save will be lost.";
     public const string DeleteQuestion = "Delete this save? It cannot be brought back.";
+    public const string RefusedInPlace = "This save could not be loaded; the game goes on as it was.";
+    public const string RefusedAtStart = "This save could not be loaded; the story starts from its beginning.";
 
     public SceneObject? hoverImageObject;
     public TextView? textObject;
@@ -222,6 +224,8 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (!story.CanLoad(saveData.savedline!))
         {
             Log.Error($"Slot {SlotKey.Of(page, slot)} holds a story state this story cannot load; nothing was changed");
+            // The player asked for this save and said yes: the reason it did not come is theirs to see.
+            Notices.Notice.Show(Engine, RefusedInPlace);
             return;
         }
         SaveModel.LoadInPlace(Engine, story, stacks, save, saveData);

@@ -385,8 +385,10 @@ public sealed class PositionAssistant : Behaviour
 
     private Picture? PictureOf(string name)
     {
-        if (pictureSource is not null) return pictureSource(name);
-        return Engine.Resources.Pictures("CSprites").TryGetValue(name, out var p) ? p : null;
+        var picture = pictureSource is not null ? pictureSource(name)
+            : Engine.Resources.Pictures("CSprites").TryGetValue(name, out var p) ? p : null;
+        if (picture is null) VisualManager.Instance?.TellMissing("character picture", "CSprites", name, "a stand-in picture shows");
+        return picture;
     }
 
     private static void ClearName() => VisualManager.Instance?.ClearName();

@@ -160,6 +160,8 @@ public sealed partial class ScriptReader : IStorySaves
         if (!record.HasStory || !CanLoad(record.savedline!))
         {
             Log.Warning($"Slot {data.saveData} holds no saved game that can be loaded; the story starts from its beginning");
+            // A slot that showed a save but whose state the story refuses: the player is told, not left wondering.
+            if (record.HasStory) Notice.Show(Engine, ManualButton.RefusedAtStart);
             return;
         }
         saveData = record;

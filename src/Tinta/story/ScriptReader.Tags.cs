@@ -6,7 +6,7 @@ namespace Tinta.Story;
 /// <summary>The tag language: validity, the split into fields, and the accepted command words.</summary>
 public sealed partial class ScriptReader
 {
-    /// <summary>The command words a line may use; anything else is dropped without a message.</summary>
+    /// <summary>The command words a line may use; anything else is dropped, with one log line per word.</summary>
     public static readonly IReadOnlyList<string> usableCommands = new[]
     {
         "nome", "personagem", "cenario", "c", "n", "p", "cenário", "remover", "r", "punch", "vpunch",
@@ -14,6 +14,8 @@ public sealed partial class ScriptReader
     };
 
     private static readonly HashSet<string> UsableSet = new(usableCommands, StringComparer.Ordinal);
+
+    private readonly HashSet<string> unknownWordsTold = new(StringComparer.Ordinal);
 
     public void ParseTags(IReadOnlyList<string> tags)
     {
@@ -53,7 +55,11 @@ public sealed partial class ScriptReader
     {
         var accepted = new TagList();
         foreach (var tag in parsedTags)
+        {
             if (IsUsable(tag)) accepted.Add(tag);
+            else if (tag.Count > 0 && unknownWordsTold.Add(tag.Command))
+                Log.Warning($"Tag #{tag} has no command word Tinta knows (\"{tag[0]}\"); it is skipped here and wherever the word comes again");
+        }
 
         var json = SaveStoryState();
         if (json is null) return;

@@ -187,7 +187,33 @@ public sealed class StoryScreenSaveTests : IDisposable
         Assert.Equal("The beach at dawn.", Line);
         Assert.False(DataController.Instance.isLoadGame);
         Assert.Contains(game.Log.Entries, e => e.Message.EndsWith("holds no saved game that can be loaded; the story starts from its beginning", StringComparison.Ordinal));
+        // Only a slot that showed a save tells the player it did not come.
+        Assert.Equal(what == "refused", Engine.Notices.Current.Contains(ManualButton.RefusedAtStart));
         PlayTo("Ana waves from the water.");
+    }
+
+    [Fact]
+    public void A_save_the_story_refuses_leaves_the_game_as_it_was_and_says_so()
+    {
+        Open(TintaGame.GameScene);
+        PlayTo("Bruno runs up behind her.");
+        SaveInto(2);
+        var path = SaveModel.GetSave(Engine, 1, 2);
+        var record = SaveModel.Deserialize(Engine, path);
+        record.savedline = "{\"not\":\"a story state\"}";
+        SaveModel.Write(Engine, path, record);
+        PlayTo("The cafe is warm and loud.");
+
+        game.ClickOn(Reader.LoadButton!);
+        game.ClickOn(Slots.slots[1].Object);
+        game.ClickOn(Tinta.Dialog.DialogLayout.Of(Engine)!.yesButton!.Object);
+        game.Seconds(1.1);
+
+        Assert.Contains(ManualButton.RefusedInPlace, Engine.Notices.Current);
+        game.ClickOn(Slots.returnButton!);
+        Assert.Equal("The cafe is warm and loud.", Line);
+        Assert.Equal("cafe", Background);
+        PlayTo("We stay until noon.");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tinta.Platform;
 using Tinta.Story;
 
 namespace Tinta.Tests.Story;
@@ -78,5 +79,26 @@ public sealed class TagLanguageTests
         s.Game.Frame();
         Assert.Equal(before + 1, s.History.Count);
         Assert.Empty(s.Reader.previousTags);
+    }
+
+    [Fact]
+    public void Unknown_tags_and_missing_pictures_are_named_in_the_log_once_and_the_line_still_plays()
+    {
+        using var s = new StoryScreen();
+        s.Game.Log.ClearEntries();
+        for (var visit = 0; visit < 2; visit++)
+        {
+            s.Reader.ParseTags(new[] { "wobble_3", "c_harbour", "p_Zed", "n_Ann" });
+            s.Game.Seconds(1.1);
+        }
+        var warnings = s.Game.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
+        Assert.Equal(new[]
+        {
+            "Tag #wobble_3 has no command word Tinta knows (\"wobble\"); it is skipped here and wherever the word comes again",
+            "The story asks for background \"harbour\", which is not in BSprites; the default background shows",
+            "The story asks for character picture \"Zed\", which is not in CSprites; a stand-in picture shows",
+        }, warnings);
+        Assert.Equal("Ann", s.Name);
+        Assert.Equal("DefaultArtBg", s.Visuals.bgRef!.GetBehaviour<SpriteRenderer>()!.Picture!.Name);
     }
 }
