@@ -97,7 +97,7 @@ public sealed class InkCompiler
             }
             var said = (await stdout.ConfigureAwait(false) + await stderr.ConfigureAwait(false)).Trim();
             if (process.ExitCode != 0 || !File.Exists(aside))
-                return string.IsNullOrEmpty(said) ? $"{Name} failed (exit code {process.ExitCode})" : Errors(said);
+                return string.IsNullOrEmpty(said) ? $"{Name} failed (exit code {process.ExitCode})" : Errors(said, ink);
             File.Move(aside, json, overwrite: true);
             return null;
         }
@@ -111,11 +111,15 @@ public sealed class InkCompiler
         }
     }
 
-    /// <summary>The compiler's error lines (its other chatter left out), the first few.</summary>
-    private static string Errors(string said)
+    /// <summary>
+    /// The compiler's error lines (its other chatter left out), the first few, each once (inkjs-compiler says
+    /// some twice) and naming the file as the author knows it rather than by its whole path.
+    /// </summary>
+    internal static string Errors(string said, string ink)
     {
-        var lines = said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = said.Replace(Path.GetFullPath(ink), Path.GetFileName(ink), StringComparison.Ordinal)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var errors = lines.Where(l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase)).ToList();
-        return string.Join("\n", (errors.Count > 0 ? errors : lines.ToList()).Take(4));
+        return string.Join("\n", (errors.Count > 0 ? errors : lines.ToList()).Distinct(StringComparer.Ordinal).Take(4));
     }
 }

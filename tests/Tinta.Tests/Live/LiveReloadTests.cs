@@ -125,6 +125,30 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal("Gulls wheel over the masts.", screen.Text);
     }
 
+    [Fact]
+    public void A_long_list_of_compiler_errors_stays_inside_its_box_on_the_screen_each_error_once()
+    {
+        var ink = Path.Combine(screen.Folder, "story.ink");
+        var said = string.Concat(Enumerable.Range(1, 6).Select(i =>
+            $"ERROR: '{ink}' line {i}: Expected some kind of logic, conditional or sequence within braces: {{ ... }} but saw 'unclosed'\n"));
+        var errors = InkCompiler.Errors(said + said, ink);
+        Assert.Equal(4, errors.Split('\n').Length);
+        Assert.StartsWith("ERROR: 'story.ink' line 1:", errors);
+
+        var view = screen.Engine.FindFirst<ReloadProblemView>(includeInactive: true)!;
+        foreach (var problem in new[] { "story.json cannot be read", "story.ink does not compile:\n" + errors, string.Join("\n", Enumerable.Repeat(errors, 5)) })
+        {
+            view.Show(problem);
+            screen.Game.Frame();
+            var box = view.Object.GetBehavioursInChildren<Tinta.Platform.Image>().Single().ScreenRect;
+            var text = view.Object.GetBehaviourInChildren<Tinta.Platform.TextView>()!;
+            text.ForceLayoutUpdate();
+            Assert.InRange(text.LaidOutBounds.Bottom, box.Y, box.Bottom);
+            Assert.InRange(box.Bottom, box.Y, screen.Engine.Screen.Height);
+        }
+        Assert.EndsWith("…", view.Object.GetBehaviourInChildren<Tinta.Platform.TextView>()!.Text);
+    }
+
     private void WhileTyping()
     {
         for (var i = 0; i < 600 && screen.Reader.IsTyping; i++) screen.Game.Frame();
