@@ -14,6 +14,10 @@ public sealed class ComfortKeys : Behaviour
     public BacklogView? backlog;
     public List<SceneObject> controls = new();
     public ScriptReader? reader;
+
+    /// <summary>The held fast-forward button, which the player's own hide takes away too.</summary>
+    public SceneObject? holdSkip;
+    public InputHandler? input;
     public Func<bool> panelOpen = () => false;
 
     /// <summary>Given the real close, asks first and answers true, or answers false to close at once.</summary>
@@ -34,6 +38,13 @@ public sealed class ComfortKeys : Behaviour
         if (reader?.TextBox is { } box)
             foreach (var c in controls)
                 if (c.ActiveSelf != box.ActiveSelf) c.SetActive(box.ActiveSelf);
+        // Hidden by the player, the screen shows the picture alone. Through the story's own pauses and clips the
+        // button stays, to hurry them; one being held stays until it is let go.
+        if (holdSkip is not null && reader is not null)
+        {
+            var shown = reader.UiToggle || input is { virtualControl: true };
+            if (holdSkip.ActiveSelf != shown) holdSkip.SetActive(shown);
+        }
         if (backlog is null || !KeyBindings.Pressed(Engine.Input, KeyAction.Backlog)) return;
         if (backlog.IsOpen) backlog.Close();
         else if (!panelOpen() && reader is { IsPlaying: true }) backlog.Open();

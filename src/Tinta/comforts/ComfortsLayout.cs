@@ -83,6 +83,8 @@ public static class ComfortsLayout
         keys.backlog = view;
         keys.controls = column.Controls;
         keys.reader = reader;
+        keys.holdSkip = engine.FindFirst<HoldAndReleaseButton>(includeInactive: true)?.Object;
+        keys.input = input;
         keys.panelOpen = PanelOpen;
 
         // Leaving the story with progress not saved asks first: the quit control, and closing the window.

@@ -85,15 +85,16 @@ public sealed class LiveReloadWindowTests : WindowTest
         output.WriteLine($"Screenshots: {reloaded} and {broken}");
 
         var shot = PngPixels.Read(broken);
-        var (r, g, b) = shot.At(20, 370);
+        // The box is as tall as its message: five lines here, from y 240 down.
+        var (r, g, b) = shot.At(20, 300);
         Assert.True(r > 60 && g < 45 && b < 45, $"No problem box in the corner: {(r, g, b)}");
         var light = 0;
-        for (var y = 244; y < 394; y++)
+        for (var y = 244; y < 330; y++)
             for (var x = 14; x < 364; x++)
                 if (shot.At(x, y).G > 150) light++;
         Assert.True(light > 300, $"No text in the problem box ({light} light pixels)");
         var clean = PngPixels.Read(reloaded);
-        var (r0, g0, _) = clean.At(20, 370);
+        var (r0, g0, _) = clean.At(20, 300);
         Assert.False(r0 > 60 && g0 < 45, "The problem box shows before any problem");
     }
 

@@ -103,11 +103,14 @@ public sealed class ScriptReaderTests
     public void While_the_player_has_hidden_the_hud_a_click_only_brings_it_back()
     {
         using var s = new StoryScreen();
+        var holdSkip = s.Engine.Find("SkipButton")!;
         s.Key(Key.Space);
         Assert.False(s.HudShown);
         Assert.False(s.Reader.UiToggle);
+        Assert.False(holdSkip.ActiveInScene); // the picture alone, no button left over it
         s.Click();
         Assert.True(s.HudShown);
+        Assert.True(holdSkip.ActiveInScene);
         Assert.Equal("One.", s.Text);
         s.Click();
         Assert.Equal("Two.", s.Text);
@@ -122,6 +125,7 @@ public sealed class ScriptReaderTests
         Assert.Equal("Six.", s.Text);
         Assert.False(s.HudShown);
         Assert.True(s.Reader.animState);
+        Assert.True(s.Engine.Find("SkipButton")!.ActiveInScene); // the story's pause may be hurried
         s.Key(Key.Space);
         Assert.False(s.HudShown);
         s.Click();
