@@ -154,7 +154,9 @@ public static class Program
         log.AddSink(e => { if (keepEarly) early.Add(e); });
 
         var game = GameFolder.Open(options.GameFolder, log);
-        var dataFolder = Path.Combine(UserFolders.ForThisMachine().DataRoot, "tinta", game.Id);
+        var folders = UserFolders.ForThisMachine();
+        folders.MoveEarlierFiles(game.Id, log);
+        var dataFolder = Path.Combine(folders.DataRoot, "tinta", game.Id);
         var fileSink = Log.FileSink(Path.Combine(dataFolder, "tinta.log"));
         keepEarly = false;
         if (fileSink is null)

@@ -15,6 +15,12 @@ public enum HostSystem
 /// </summary>
 public sealed record UserFolders(string DataRoot, string ConfigRoot)
 {
+    /// <summary>Where Tinta kept saves before it used this system's own place (~/.local/share everywhere); null where that has not changed.</summary>
+    public string? EarlierDataRoot { get; init; }
+
+    /// <summary>Where Tinta kept settings before (~/.config everywhere); null where that has not changed.</summary>
+    public string? EarlierConfigRoot { get; init; }
+
     public static UserFolders ForThisMachine() =>
         For(CurrentSystem(), Environment.GetEnvironmentVariable, Environment.GetFolderPath);
 
@@ -35,9 +41,47 @@ public sealed record UserFolders(string DataRoot, string ConfigRoot)
             HostSystem.MacOS => Path.Combine(home, "Library", "Application Support"),
             _ => null,
         };
-        return new UserFolders(
-            Rooted(environment("XDG_DATA_HOME")) ?? own ?? Path.Combine(home, ".local", "share"),
-            Rooted(environment("XDG_CONFIG_HOME")) ?? own ?? Path.Combine(home, ".config"));
+        var (xdgData, xdgConfig) = (Rooted(environment("XDG_DATA_HOME")), Rooted(environment("XDG_CONFIG_HOME")));
+        var (data, config) = (Path.Combine(home, ".local", "share"), Path.Combine(home, ".config"));
+        return new UserFolders(xdgData ?? own ?? data, xdgConfig ?? own ?? config)
+        {
+            EarlierDataRoot = xdgData is null && own is not null ? data : null,
+            EarlierConfigRoot = xdgConfig is null && own is not null ? config : null,
+        };
+    }
+
+    /// <summary>
+    /// Brings a game's saves and settings from where earlier Tinta kept them on Windows and macOS into this
+    /// system's place, once: the saves only while the new place holds no folder of the game yet, the settings
+    /// only while it holds none. What cannot be moved stays where it was, and the log says where.
+    /// </summary>
+    public void MoveEarlierFiles(string gameId, Log log)
+    {
+        if (EarlierDataRoot is { } data)
+        {
+            var (from, to) = (Path.Combine(data, "tinta", gameId), Path.Combine(DataRoot, "tinta", gameId));
+            if (Directory.Exists(from) && !Directory.Exists(to))
+                Move(from, to, "saves", log, () => { Directory.CreateDirectory(Path.GetDirectoryName(to)!); Directory.Move(from, to); });
+        }
+        if (EarlierConfigRoot is { } config)
+        {
+            var (from, to) = (Path.Combine(config, "tinta", gameId, "preferences.json"), Path.Combine(ConfigRoot, "tinta", gameId, "preferences.json"));
+            if (File.Exists(from) && !File.Exists(to))
+                Move(from, to, "settings", log, () => { Directory.CreateDirectory(Path.GetDirectoryName(to)!); File.Move(from, to); });
+        }
+    }
+
+    private static void Move(string from, string to, string what, Log log, Action move)
+    {
+        try
+        {
+            move();
+            log.Info($"Moved the {what} from {from} to {to}, this system's place for them");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The {what} stay in {from}: they could not be moved to {to} ({ex.Message})");
+        }
     }
 
     private static string WindowsAppData(Func<string, string?> environment, Func<Environment.SpecialFolder, string> folders, string home) =>

@@ -29,7 +29,7 @@ public class UserFoldersTests
     {
         var vars = env.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
         var folders = UserFolders.For(system, name => vars.GetValueOrDefault(name), SystemFolders(Roaming));
-        Assert.Equal(new UserFolders(data, config), folders);
+        Assert.Equal((data, config), (folders.DataRoot, folders.ConfigRoot));
     }
 
     [Fact]
@@ -37,6 +37,50 @@ public class UserFoldersTests
     {
         Assert.Equal("/e/Roaming", UserFolders.For(HostSystem.Windows, n => n == "APPDATA" ? "/e/Roaming" : null, SystemFolders("")).DataRoot);
         Assert.Equal("/home/ana/AppData/Roaming", UserFolders.For(HostSystem.Windows, _ => null, SystemFolders("")).ConfigRoot);
+    }
+
+    [Fact]
+    public void Saves_and_settings_kept_under_the_home_by_earlier_versions_move_to_the_systems_place_once()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "tinta-home-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var system in new[] { HostSystem.Windows, HostSystem.MacOS })
+            {
+                var appData = Path.Combine(home, "AppData", "Roaming");
+                var folders = UserFolders.For(system, _ => null, f => f == Environment.SpecialFolder.UserProfile ? home : appData);
+                var oldSaves = Path.Combine(home, ".local", "share", "tinta", "demo");
+                var oldSettings = Path.Combine(home, ".config", "tinta", "demo", "preferences.json");
+                Directory.CreateDirectory(oldSaves);
+                Directory.CreateDirectory(Path.GetDirectoryName(oldSettings)!);
+                File.WriteAllText(Path.Combine(oldSaves, "1Slot2.json"), "a save");
+                File.WriteAllText(oldSettings, "settings");
+                var log = new Log { KeepEntries = true };
+
+                folders.MoveEarlierFiles("demo", log);
+
+                var place = Path.Combine(folders.DataRoot, "tinta", "demo");
+                Assert.Equal("a save", File.ReadAllText(Path.Combine(place, "1Slot2.json")));
+                Assert.Equal("settings", File.ReadAllText(Path.Combine(place, "preferences.json")));
+                Assert.False(Directory.Exists(oldSaves) || File.Exists(oldSettings), $"{system}: the earlier files are still there");
+                Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Moved the ", StringComparison.Ordinal)));
+
+                // A game already played in the new place keeps what it has there; the older files stay untouched.
+                Directory.CreateDirectory(oldSaves);
+                File.WriteAllText(Path.Combine(oldSaves, "1Slot2.json"), "an older save");
+                folders.MoveEarlierFiles("demo", log);
+                Assert.Equal("a save", File.ReadAllText(Path.Combine(place, "1Slot2.json")));
+                Assert.True(File.Exists(Path.Combine(oldSaves, "1Slot2.json")));
+                Directory.Delete(home, recursive: true);
+            }
+            // Linux never moved: nothing to bring.
+            Assert.Null(UserFolders.For(HostSystem.Linux, _ => null, SystemFolders(Roaming)).EarlierDataRoot);
+            Assert.Null(UserFolders.For(HostSystem.Windows, n => n == "XDG_DATA_HOME" ? "/d" : null, SystemFolders(Roaming)).EarlierDataRoot);
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
+        }
     }
 
     private static Func<Environment.SpecialFolder, string> SystemFolders(string appData) => folder => folder switch
