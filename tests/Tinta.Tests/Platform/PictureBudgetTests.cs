@@ -49,6 +49,19 @@ public sealed class PictureBudgetTests
     }
 
     [Fact]
+    public void A_picture_let_go_stops_counting_at_once_and_is_held_anew_when_drawn_again()
+    {
+        var (budget, slots) = Held(100 * Mb, ("shown", 4 * Mb, 10), ("faded out", 4 * Mb, 10));
+        budget.LetGo(slots["faded out"]);
+        budget.LetGo(slots["faded out"]);
+        Assert.Equal(4 * Mb, budget.HeldBytes);
+        Assert.Empty(Collect(budget, now: 200));
+
+        budget.Hold(slots["faded out"], 4 * Mb, 201);
+        Assert.Equal(8 * Mb, budget.HeldBytes);
+    }
+
+    [Fact]
     public void A_moment_after_a_scene_change_the_pictures_the_new_scene_has_not_used_go_even_under_budget()
     {
         var (budget, slots) = Held(100 * Mb, ("story", 4 * Mb, 5), ("title", 4 * Mb, 5));
