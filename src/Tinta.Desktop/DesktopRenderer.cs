@@ -106,9 +106,10 @@ internal sealed class DesktopRenderer : IDisposable
         shown.Clear();
         if (engine.CurrentScene != shownScene)
         {
+            // The first scene's glyph pages hold only its own glyphs: nothing to drop.
+            if (shownScene is not null) fonts.SceneChanged();
             shownScene = engine.CurrentScene;
             pictures.SceneChanged();
-            fonts.SceneChanged();
             DropStage();
         }
         if (fonts.DropGlyphsIfDue()) Freed();
