@@ -22,6 +22,11 @@ public sealed class HighContrast : Behaviour
     private const float OutlineWidth = 4f;
     private const float BarHeight = 8f;
 
+    // In a name tag: a thinner bar between the name's baseline and the tag's outline, clear of its corners.
+    private const float TagBarHeight = 6f;
+    private const float TagBarBottom = 9f;
+    private const float TagBarSide = 14f;
+
     private readonly Dictionary<Image, (Color Color, Picture? Picture, SliceBorder? Slice)> boxes = new();
     private readonly Dictionary<TextView, Color> texts = new();
     private readonly List<SceneObject> outlines = new();
@@ -91,7 +96,7 @@ public sealed class HighContrast : Behaviour
             if (name.Color != Text) speaker = name.Color;
             Whiten(name);
             if (bar is null || !bar.IsAlive) bar = MakeBar(name.Object);
-            bar.SetActive(name.Text.Trim().Length > 0);
+            bar.SetActive(name.Text.Trim().Length > 0 && name.IsActiveAndEnabled);
             if (bar.GetBehaviour<Image>() is { } image) image.Color = speaker with { A = 1f };
         }
     }
@@ -102,13 +107,19 @@ public sealed class HighContrast : Behaviour
         view.Color = Text;
     }
 
+    /// <summary>
+    /// Along the bottom of the name tag, inside its edges (the tag is as wide as the name); under the name
+    /// itself where the game's art has no tag.
+    /// </summary>
     private SceneObject MakeBar(SceneObject nameObject)
     {
-        var b = Engine.CreateUi("ContrastBar", nameObject);
+        var tag = nameObject.Parent?.FindChild("NameTagBox");
+        var (side, bottom, height) = tag is null ? (0f, 0f, BarHeight) : (TagBarSide, TagBarBottom, TagBarHeight);
+        var b = Engine.CreateUi("ContrastBar", tag ?? nameObject);
         b.Rect!.AnchorMin = new Vector2(0, 1);
         b.Rect.AnchorMax = new Vector2(1, 1);
-        b.Rect.OffsetMin = new Vector2(0, -BarHeight);
-        b.Rect.OffsetMax = Vector2.Zero;
+        b.Rect.OffsetMin = new Vector2(side, -bottom - height);
+        b.Rect.OffsetMax = new Vector2(-side, -bottom);
         b.AddBehaviour<Image>().RaycastTarget = false;
         return b;
     }

@@ -88,6 +88,29 @@ public class UiArtTests
         Assert.Equal(UiArt.BorderOf(image.Picture!), image.Slice);
     }
 
+    [Theory]
+    [InlineData("Ann", 1f)]
+    [InlineData("Ann", 2f)]
+    [InlineData("Grey", 0.75f)]
+    [InlineData("Someone with a name too long for any tag, however wide the box", 1f)]
+    public void In_high_contrast_the_speakers_bar_sits_inside_the_name_tag(string name, float textScale)
+    {
+        using var game = StoryScreen(Art.Keys.ToArray());
+        var engine = game.Engine;
+        Tinta.Access.AccessSettings.Set(engine, Tinta.Access.AccessSettings.HighContrastKey, true);
+        Tinta.Access.AccessSettings.SetTextScale(engine, textScale);
+        var nameTag = engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!.nameTag!;
+        nameTag.Text = name;
+        nameTag.Color = new Color(1f, 0.4f, 0.7f);
+        game.Frames(3);
+
+        var bar = TestGames.Find(game, "ContrastBar");
+        Assert.True(bar.ActiveInScene);
+        var tag = UiRect.Of(TestGames.Find(game, "NameTagBox"));
+        var r = UiRect.Of(bar);
+        Assert.True(r.Width > 0 && r.X > tag.X && r.Right < tag.Right && r.Y > tag.Y && r.Bottom < tag.Bottom, $"the bar {r} crosses the tag {tag}");
+    }
+
     [Fact]
     public void Without_a_UI_folder_the_story_screen_keeps_its_flat_colours_and_says_nothing()
     {
