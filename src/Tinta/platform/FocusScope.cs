@@ -38,6 +38,9 @@ public class FocusScope : Behaviour
     /// <summary>What had the focus when the keyboard left the scope, given back when it comes back.</summary>
     internal IFocusable? LastFocused;
 
+    /// <summary>That control was pressed by the pointer, not reached by the keyboard.</summary>
+    internal bool LastFocusedByPointer;
+
     /// <summary>The controls that can take the focus now, in tree order.</summary>
     public IReadOnlyList<IFocusable> Focusables()
     {

@@ -14,6 +14,12 @@ public sealed class KeyboardFocus
     private FocusScope? scope;
     private bool keyboardInUse;
 
+    // The control the pointer last pressed: a panel it opened gives the focus back to it on closing.
+    private IFocusable? pressed;
+
+    // Where the keyboard starts again after a panel opened by the pointer closed by the pointer.
+    private IFocusable? resume;
+
     internal KeyboardFocus(Engine engine) => this.engine = engine;
 
     public IFocusable? Focused { get; private set; }
@@ -28,6 +34,7 @@ public sealed class KeyboardFocus
         {
             keyboardInUse = false;
             SetFocus(null);
+            resume = null;
         }
         if (input.AnyKeyDown) keyboardInUse = true;
 
@@ -104,10 +111,14 @@ public sealed class KeyboardFocus
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
+    /// <summary>The pointer pressed a control (the focus itself goes with any mouse press).</summary>
+    internal void Pressed(IFocusable control) => pressed = control;
+
     /// <summary>Focus on a control (null: none); the control shows it as its hover look.</summary>
     public void SetFocus(IFocusable? control)
     {
         if (Focused == control) return;
+        if (control is not null) resume = null;
         if (Focused is not null) Focused.IsFocused = false;
         Focused = control;
         if (control is not null) control.IsFocused = true;
@@ -134,6 +145,11 @@ public sealed class KeyboardFocus
     {
         var list = s.Focusables();
         if (list.Count == 0) return;
+        if (Focused is null && Resumed(s) is { } back)
+        {
+            SetFocus(back);
+            return;
+        }
         var at = Focused is null ? -1 : IndexOf(list, Focused);
         var next = at < 0 ? (step > 0 ? 0 : list.Count - 1) : ((at + step) % list.Count + list.Count) % list.Count;
         SetFocus(list[next]);
@@ -146,8 +162,12 @@ public sealed class KeyboardFocus
         control.Submit();
     }
 
-    private static IFocusable? First(FocusScope s, int step)
+    private IFocusable? Resumed(FocusScope s) => resume is { CanFocus: true } r && Contains(s.Focusables(), r) ? r : null;
+
+    /// <summary>What the keyboard lights first: where it left off after a panel, else the scope's preferred control, else an end.</summary>
+    private IFocusable? First(FocusScope s, int step)
     {
+        if (Resumed(s) is { } back) return back;
         if (s.Preferred is { CanFocus: true } preferred && Contains(s.Focusables(), preferred)) return preferred;
         var list = s.Focusables();
         return list.Count == 0 ? null : step > 0 ? list[0] : list[^1];
@@ -210,17 +230,30 @@ public sealed class KeyboardFocus
     }
 
     /// <summary>
-    /// The keyboard moves to another scope: the old one keeps what it had focused for when the keyboard comes
-    /// back; a panel opened from the keyboard takes the focus at once.
+    /// The keyboard moves to another scope: the old one keeps what it had focused, or the control the pointer
+    /// opened the new one from, for when the keyboard comes back; a panel opened from the keyboard takes the
+    /// focus at once. A panel that closed keeps nothing, so it opens again on its first control.
     /// </summary>
     private void EnterScope(FocusScope? next)
     {
         if (next == scope) return;
-        if (scope is { IsAlive: true, RemembersFocus: true }) scope.LastFocused = Focused;
+        if (scope is { IsAlive: true, RemembersFocus: true })
+        {
+            var pressedHere = Focused is null && pressed is { } p && Contains(scope.Focusables(), p);
+            scope.LastFocused = scope is Panel { IsActiveAndEnabled: false } ? null : pressedHere ? pressed : Focused;
+            scope.LastFocusedByPointer = pressedHere;
+        }
         SetFocus(null);
+        resume = null;
         scope = next;
         if (next is null) return;
-        if (next.LastFocused is { CanFocus: true } last && Contains(next.Focusables(), last)) SetFocus(last);
+        if (next.LastFocused is { CanFocus: true } last && Contains(next.Focusables(), last))
+        {
+            // Back at the control the pointer opened a panel from: lit for a keyboard player only; for the
+            // pointer's, the first key lights it.
+            if (keyboardInUse || !next.LastFocusedByPointer) SetFocus(last);
+            else resume = last;
+        }
         else if (keyboardInUse && next is Panel) SetFocus(First(next, 1));
         next.LastFocused = null;
     }
@@ -229,5 +262,6 @@ public sealed class KeyboardFocus
     {
         SetFocus(null);
         scope = null;
+        pressed = resume = null;
     }
 }

@@ -55,7 +55,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;
     public virtual void OnPointerExit(PointerEvent e) => IsHovered = IsPressed = false;
-    public virtual void OnPointerDown(PointerEvent e) { if (e.Button == MouseButton.Left) IsPressed = true; }
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        if (e.Button != MouseButton.Left) return;
+        IsPressed = true;
+        Engine.Focus.Pressed(this);
+    }
     public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
 }
 

@@ -114,6 +114,50 @@ public sealed class KeyboardPlayTests
         Assert.Equal("Two.", s.Text.Trim());
     }
 
+    [Theory]
+    [InlineData("click", "Escape")]
+    [InlineData("click", "Return on Close")]
+    [InlineData("Return", "Return on Close")]
+    [InlineData("Return", "Escape")]
+    [InlineData("click", "click Close")]
+    public void A_card_opened_from_the_settings_gives_the_focus_back_to_its_button_on_closing(string open, string close)
+    {
+        using var s = new StoryScreen();
+        var panels = s.Engine.Panels;
+        string? Label() => s.Engine.Focus.Focused is { } f ? ControlLabel.Of(f.Object) : null;
+        Press(s, "Escape");
+        Assert.Equal("settings", panels.Top?.PanelName);
+        if (open == "click") s.Game.ClickOn(panels.Top!.Object.FindDescendant("AccessibilityButton")!);
+        else
+        {
+            for (var i = 0; i < 20 && Label() != "Accessibility"; i++) Press(s, "shift+Tab");
+            Press(s, "Return");
+        }
+        Assert.Equal("accessibility", panels.Top?.PanelName);
+        var card = panels.Top!.Object;
+
+        if (close == "Escape") Press(s, "Escape");
+        else if (close == "click Close") s.Game.ClickOn(card.FindDescendant("CloseButton")!);
+        else
+        {
+            for (var i = 0; i < 20 && Label() != "Close"; i++) Press(s, "shift+Tab");
+            Press(s, "Return");
+        }
+        Assert.Equal("settings", panels.Top?.PanelName);
+        if (close == "click Close")
+        {
+            // Closed with the pointer: nothing is lit, and the first key lights the button it was opened from.
+            Assert.Null(Label());
+            Press(s, "Down");
+        }
+        Assert.Equal("Accessibility", Label());
+
+        // Opened again, the card starts on its first control, not on the Close it was left by.
+        Press(s, "Return");
+        Assert.Equal("accessibility", panels.Top?.PanelName);
+        Assert.Equal("Read aloud (V)", Label());
+    }
+
     [Fact]
     public void Sliders_step_with_left_and_right()
     {
