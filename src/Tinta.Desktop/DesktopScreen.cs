@@ -45,6 +45,18 @@ internal sealed class DesktopScreen : IScreen
 
     public RectF SafeArea => new(0, 0, Width, Height);
 
+    public int? FrameRate { get; private set; }
+
+    /// <summary>The window paces its frames by the cap; it listens here for a new one.</summary>
+    public Action<int?>? FrameRateChanged { get; set; }
+
+    public void SetFrameRate(int? framesPerSecond)
+    {
+        if (framesPerSecond == FrameRate) return;
+        FrameRate = framesPerSecond;
+        FrameRateChanged?.Invoke(framesPerSecond);
+    }
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (width <= 0 || height <= 0)

@@ -102,6 +102,7 @@ internal sealed class TintaWindow : Game
                 Width = options.SizeGiven ? options.Width : null,
                 Height = options.SizeGiven ? options.Height : null,
                 FullScreen = options.FullScreen ? true : null,
+                FrameRate = options.Fps,
             },
         };
         if (platform.Screen is DesktopScreen screen)
@@ -122,7 +123,14 @@ internal sealed class TintaWindow : Game
         pollingMouse = !sdlMouse.Install(log);
         if (pollingMouse) lastMouse = Mouse.GetState();
         sdlMouse.WindowChanged = () => windowChanged = true;
-        SetFrameRate();
+        // --fps for the run, else the stored cap; a new choice in the settings applies from the next frame.
+        var firstRate = options.Fps ?? Tinta.Settings.FrameRateSetting.Stored(engine.Preferences);
+        if (platform.Screen is DesktopScreen paced)
+        {
+            paced.SetFrameRate(firstRate);
+            paced.FrameRateChanged = SetFrameRate;
+        }
+        SetFrameRate(firstRate);
         WindowIcon.Set(Window.Handle, game, log);
 
         Tinta.TintaGame.Register(engine);
@@ -175,16 +183,13 @@ internal sealed class TintaWindow : Game
         ChooseRedraw(pressed);
     }
 
-    /// <summary>The frame rate: --fps for the run, else the preference, else the display's rate (60 unknown).</summary>
-    private void SetFrameRate()
+    /// <summary>The frame cap (null the display's rate, 60 when unknown; 0 uncapped), with vertical sync off when uncapped.</summary>
+    private void SetFrameRate(int? asked)
     {
-        var asked = options.Fps;
-        if (asked is null && engine!.Preferences.HasKey(Tinta.Settings.PreferenceKeys.FrameRate))
-            asked = Math.Clamp(engine.Preferences.GetInt(Tinta.Settings.PreferenceKeys.FrameRate), 0, 1000);
         pacer = new FramePacer(FramePacer.RateFor(asked, SdlWait.RefreshRate(Window.Handle)));
-        if (pacer.Uncapped && graphics.SynchronizeWithVerticalRetrace)
+        if (graphics.SynchronizeWithVerticalRetrace == pacer.Uncapped)
         {
-            graphics.SynchronizeWithVerticalRetrace = false;
+            graphics.SynchronizeWithVerticalRetrace = !pacer.Uncapped;
             graphics.ApplyChanges();
         }
         log.Info(pacer.Uncapped ? "Frames: uncapped" : $"Frames: at most {pacer.Rate} a second, drawn when something changes");

@@ -67,6 +67,11 @@ public sealed class HeadlessScreen : IScreen
         Height = height;
         FullScreen = fullScreen;
     }
+
+    /// <summary>The cap last asked for; headless frames follow the fixed-step clock whatever it is.</summary>
+    public int? FrameRate { get; private set; }
+
+    public void SetFrameRate(int? framesPerSecond) => FrameRate = framesPerSecond;
 }
 
 public sealed class HeadlessApplication : IApplication

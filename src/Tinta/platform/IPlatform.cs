@@ -30,6 +30,12 @@ public interface IScreen
     IReadOnlyList<Resolution> Resolutions { get; }
     void SetResolution(int width, int height, bool fullScreen);
 
+    /// <summary>Frames a second drawn at most: null the display's own rate, 0 uncapped.</summary>
+    int? FrameRate { get; }
+
+    /// <summary>Takes a new frame cap at once (null the display's rate, 0 uncapped).</summary>
+    void SetFrameRate(int? framesPerSecond);
+
     /// <summary>Area free of notches and rounded corners, in pixels from the top-left; the whole screen on desktop.</summary>
     RectF SafeArea { get; }
 }

@@ -8,7 +8,8 @@ internal static partial class RunnerDump
 {
     /// <summary>
     /// "focus": the label of the control the keyboard is on, or null; "panel": the topmost open panel
-    /// ("settings", "save", "load", "list", ...) or null; "fullscreen"; "window": the screen's size as "WxH".
+    /// ("settings", "save", "load", "list", ...) or null; "fullscreen"; "window": the screen's size as "WxH";
+    /// "frameRate": the frame cap the screen was given (null the display's rate, 0 uncapped).
     /// </summary>
     static partial void WriteKeyboard(Utf8JsonWriter w, Engine engine)
     {
@@ -19,5 +20,7 @@ internal static partial class RunnerDump
         else w.WriteNull("panel");
         w.WriteBoolean("fullscreen", engine.Screen.FullScreen);
         w.WriteString("window", string.Create(CultureInfo.InvariantCulture, $"{engine.Screen.Width}x{engine.Screen.Height}"));
+        if (engine.Screen.FrameRate is { } rate) w.WriteNumber("frameRate", rate);
+        else w.WriteNull("frameRate");
     }
 }

@@ -17,7 +17,7 @@ public static class ConfigPanelLayout
         settings.pageSheet = sheet;
         parts.TextBox.AddBehaviour<DialogueBoxOpacity>().pageSheet = sheet;
 
-        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, 7);
+        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, 8);
         var panel = controls.Card.Parent!;
         panel.AddBehaviour<QOLHelper>();
         var config = panel.AddBehaviour<ConfigPanel>();
@@ -28,6 +28,7 @@ public static class ConfigPanelLayout
         var display = panel.AddBehaviour<GameSettingsManager>();
         display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
+        FrameRateSetting.AddTo(controls);
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);

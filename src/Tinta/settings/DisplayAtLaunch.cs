@@ -38,5 +38,6 @@ public static class DisplayAtLaunch
             changed = true;
         }
         if (changed) screen.SetResolution(width, height, full);
+        if (launch.FrameRate is null) screen.SetFrameRate(FrameRateSetting.Stored(prefs));
     }
 }

@@ -14,7 +14,7 @@ public static class KeyListPanel
     {
         var rows = KeyBindings.Help().ToList();
         var perColumn = (rows.Count + 1) / 2;
-        var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(perColumn * LineHeight / 104f)));
+        var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(perColumn * LineHeight / 104f)), closeUp: false);
         var panel = controls.Card.Parent!;
         for (var i = 0; i < rows.Count; i++)
         {

@@ -23,6 +23,10 @@ public sealed class SettingsControls
     private const float FirstRowTop = 130;
     // The story screen's controls run along the top of the reference screen down to about here.
     private const float ClearOfControls = 115;
+    // Below and above a card that needs most of the screen; its rows close up to keep it.
+    private const float CardMargin = 20;
+    private const float CloseStrip = 154;
+    private const float SmallestGap = 4;
     private readonly Engine engine;
     private readonly SceneObject card;
     private readonly string? font;
@@ -31,30 +35,35 @@ public sealed class SettingsControls
     private readonly float rowPitch;
     private int rows;
 
-    private SettingsControls(Engine engine, SceneObject card, string? font, UiArt art, bool compact)
+    private SettingsControls(Engine engine, SceneObject card, string? font, UiArt art, float rowHeight, float rowPitch)
     {
         this.engine = engine;
         this.card = card;
         this.font = font;
         this.art = art;
-        rowHeight = compact ? CompactRowHeight : RowHeight;
-        rowPitch = compact ? CompactRowPitch : RowPitch;
+        this.rowHeight = rowHeight;
+        this.rowPitch = rowPitch;
     }
 
     public SceneObject Card => card;
 
     /// <summary>A full-screen shaded panel with a centred card and a title; starts hidden.</summary>
-    public static SettingsControls Panel(Engine engine, SceneObject canvas, string name, string title, string? font, int rowCount, bool compact = false)
+    /// <param name="closeUp">Rows close their gaps when the card would not fit the screen (not for a card laid out by its caller).</param>
+    public static SettingsControls Panel(Engine engine, SceneObject canvas, string name, string title, string? font, int rowCount, bool compact = false,
+        bool closeUp = true)
     {
         var rowHeight = compact ? CompactRowHeight : RowHeight;
         var rowPitch = compact ? CompactRowPitch : RowPitch;
+        var screen = canvas.GetBehaviour<Canvas>()?.ReferenceHeight ?? 1080f;
+        var gaps = Math.Max(0, rowCount - 1);
+        var room = screen - 2 * CardMargin - FirstRowTop - rowHeight - CloseStrip;
+        if (closeUp && gaps > 0 && gaps * rowPitch > room) rowPitch = Math.Max(rowHeight + SmallestGap, room / gaps);
         var panel = engine.CreateUi(name, canvas);
         panel.Rect!.Stretch(0, 0, 1, 1);
         panel.AddBehaviour<Image>().Color = Shade;
         var card = engine.CreateUi("Card", panel);
         // Rows, then the close button's strip; a tall card moves down until it is clear of the top controls.
-        var height = FirstRowTop + Math.Max(0, rowCount - 1) * rowPitch + rowHeight + 154;
-        var screen = canvas.GetBehaviour<Canvas>()?.ReferenceHeight ?? 1080f;
+        var height = FirstRowTop + gaps * rowPitch + rowHeight + CloseStrip;
         var top = (screen - height) / 2;
         var down = Math.Clamp(ClearOfControls - top, 0, Math.Max(0, screen - height - top));
         card.Rect!.At(0.5f, 0.5f, 1160, height);
@@ -68,7 +77,7 @@ public sealed class SettingsControls
         heading.Object.Rect.OffsetMin = new Vector2(0, 36);
         heading.Object.Rect.OffsetMax = new Vector2(0, 120);
         panel.SetActive(false);
-        return new SettingsControls(engine, card, font, art, compact);
+        return new SettingsControls(engine, card, font, art, rowHeight, rowPitch);
     }
 
     public static TextView Label(Engine engine, SceneObject parent, string text, string? font, float size, TextAlign align)

@@ -129,7 +129,7 @@ public static class MenuSceneLayout
         foreach (var hidden in new[] { newGame, continueButton, settingsButton, footer }) hidden.SetActive(false);
 
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
-        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 7);
+        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 8);
         var panel = controls.Card.Parent!;
         // A volume the player sets here is heard in the story at once; the stored values put into the
         // sliders when the title starts (with the panel closed) leave the story's player as it is.
@@ -146,6 +146,7 @@ public static class MenuSceneLayout
         menu.voiceSlider = controls.Slider("VoiceVolume", "Voice", menu.SetVoiceVol);
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
+        FrameRateSetting.AddTo(controls);
         ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
