@@ -93,6 +93,9 @@ public sealed partial class BackStacks : Behaviour
         return scene;
     }
 
+    /// <summary>True for a scene marked whole (handed out by the stacks, or by <see cref="AsWholeScene"/>).</summary>
+    public bool IsWholeScene(TagList scene) => wholeScenes.TryGetValue(scene, out _);
+
     /// <summary>The top entry, the stored list itself; nothing is removed.</summary>
     public HistoryEntry? Peek()
     {

@@ -13,6 +13,12 @@ public sealed partial class VisualManager
 
     private Routine? sequence;
 
+    /// <summary>
+    /// The clip standing in for the background (being set up, playing, or held on its last picture); null while
+    /// a picture is the background. A save keeps it, so loading the line plays its clip again as going back does.
+    /// </summary>
+    public string? ClipOnScreen { get; private set; }
+
     // A later background or sequence wins over one still running: its remaining steps would otherwise put
     // their own pictures over the new line's background.
     private void StartSequence(IEnumerator<Wait> steps)
@@ -58,6 +64,7 @@ public sealed partial class VisualManager
             Log.Warning("Video clip '" + name + "' not found in AnimationArt dictionary.");
             yield break;
         }
+        ClipOnScreen = name;
         if (player is null)
         {
             Log.Warning($"No video player in this scene; clip {name} is not shown");

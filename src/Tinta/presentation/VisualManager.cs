@@ -223,6 +223,7 @@ public sealed partial class VisualManager : Behaviour
     public void Background(string name)
     {
         if (bgRef is null) return;
+        ClipOnScreen = null;
         if (!bgRef.ActiveSelf) DismantleAnim();
         var fade = StartRoutine(FadeBackground(name));
         // Fast-forward: the new picture is already in; the copy of the old one goes now instead of fading.

@@ -60,6 +60,9 @@ public sealed class GameData
     /// <summary>How each history entry was read, parallel to <see cref="backStackJsons"/>; null when all read plainly.</summary>
     [JsonPropertyOrder(15)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<SavedReading?>? backStackReading;
 
+    /// <summary>The clip playing in place of the background when the save was made; written only then.</summary>
+    [JsonPropertyOrder(16)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? activeClip;
+
     /// <summary>Joins the fields of one stored tag.</summary>
     public const string TagSeparator = "|";
 

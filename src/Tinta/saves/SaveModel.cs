@@ -122,6 +122,7 @@ public static class SaveModel
         record.storyVersion = story?.StoryVersion;
         record.savedAnchor = Continuity.SavedAnchor.From(story?.AnchorOf(state));
         record.activeBg = story?.BackgroundName;
+        record.activeClip = VisualManager.Instance?.ClipOnScreen;
         record.reading = story?.ReadingOfLine;
         if (withHistoryAndMusic)
         {
@@ -166,6 +167,8 @@ public static class SaveModel
     {
         var visuals = VisualManager.Instance;
         if (saveData.activeBg is not null) visuals?.Background(saveData.activeBg);
+        // A line saved while its clip stood in for the background plays it again (a name the game lacks only warns).
+        if (!string.IsNullOrEmpty(saveData.activeClip)) visuals?.Anim(saveData.activeClip);
         if (saveData.activeMusic is not null) visuals?.Music(saveData.activeMusic);
         PositionAssistant.Instance?.Res((saveData.activeChars ?? Array.Empty<string?>())!, saveData.charIndex ?? Array.Empty<int>());
         visuals?.Name(saveData.speaker ?? "");

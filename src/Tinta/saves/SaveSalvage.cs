@@ -68,6 +68,7 @@ internal static class SaveSalvage
             case "speaker": return Text(v, out r.speaker);
             case "savedline": return Text(v, out r.savedline);
             case "activeBg": return Text(v, out r.activeBg);
+            case "activeClip": return Text(v, out r.activeClip);
             case "charIndex":
                 if (v.ValueKind == JsonValueKind.Null) { r.charIndex = null; return true; }
                 if (v.ValueKind != JsonValueKind.Array) return false;

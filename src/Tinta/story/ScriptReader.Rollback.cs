@@ -100,7 +100,10 @@ public sealed partial class ScriptReader
     {
         if (previousJson is null || stacks is null) return null;
         var own = SceneOfPendingLine(previousTags);
-        var scene = stacks.AsWholeScene(stacks.recalculateTags(own).DeepCopy());
+        // A line shown again (gone back or rolled forward to) holds its whole scene already: merged with the
+        // entry below, it would bring back the characters that left on it.
+        var whole = stacks.IsWholeScene(own) ? own : stacks.recalculateTags(own);
+        var scene = stacks.AsWholeScene(whole.DeepCopy());
         return new KnownLine(previousJson, own, scene);
     }
 

@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Presentation;
 using Tinta.Saves;
 
 namespace Tinta.Thumbnails;
@@ -32,6 +33,20 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
             Keep(recordPath, held);
             return;
         }
+        StartRoutine(TakeWhenSettled(recordPath));
+    }
+
+    /// <summary>Longest wait for the scene to settle before the picture is taken anyway.</summary>
+    public const float SettleLimit = 1f;
+
+    /// <summary>
+    /// An auto-save runs with its line's tags, as the line's new background starts to fade in over the old one:
+    /// the picture waits for the fade, or the slot would show the scene before the one saved.
+    /// </summary>
+    private IEnumerator<Wait> TakeWhenSettled(string recordPath)
+    {
+        var until = Engine.Time + SettleLimit;
+        yield return Wait.Until(() => VisualManager.Instance?.auxiliaryImageObj is not { IsAlive: true } || Engine.Time >= until);
         Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
     }
 

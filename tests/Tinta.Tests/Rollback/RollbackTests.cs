@@ -48,6 +48,36 @@ public class RollbackTests
     }
 
     [Fact]
+    public void Rolled_forward_again_a_line_that_took_a_character_off_still_does()
+    {
+        using var s = new StoryScreen(HarbourDays);
+        s.AdvanceTo("Where next?");
+        for (var i = 0; i < 3 && s.Choices.Count == 0; i++) s.Next();
+        s.Choose("The market");
+        s.WaitOut();
+        s.AdvanceTo("\"See you.\"");
+        s.WaitOut();
+        Assert.Equal("Ann,Dov", s.Stage());
+
+        s.Back();
+        s.Back();
+        Assert.Equal("Ann laughs.", s.Line());
+        Assert.Equal("Ann,Bea,Dov", s.Stage());
+
+        foreach (var line in new[] { "Bea packs up.", "\"See you.\"" })
+        {
+            s.Key(Key.PageDown);
+            s.WaitOut();
+            Assert.Equal(line, s.Line());
+            Assert.Equal("Ann,Dov", s.Stage());
+        }
+        // and back once more, the scene is still the one first seen
+        s.Back();
+        Assert.Equal("Bea packs up.", s.Line());
+        Assert.Equal("Ann,Dov", s.Stage());
+    }
+
+    [Fact]
     public void Back_from_the_first_line_says_so_twice_and_changes_nothing()
     {
         using var s = new StoryScreen();

@@ -1,0 +1,9 @@
+// A clip in place of the background, then an auto-save on a change of scene: saving on such lines.
+-> harbour
+
+=== harbour ===
+The harbour at night. #c_beach #n_n
+A train comes in along the quay. #anim_train
+The train is gone; the quay is quiet. #c_beach
+Morning on the harbour. #c_harbour #autosave
+-> END
