@@ -2,15 +2,18 @@ using Tinta.Platform;
 
 namespace Tinta.Saves;
 
-/// <summary>The slot of the newest saved game (by its date), on any page, auto-saves included; or none.</summary>
+/// <summary>The slot of the newest saved game (by its date), on any page, auto-saves and the quick save included; or none.</summary>
 public static class NewestSave
 {
     public static (int Page, int Slot)? Find(Engine engine)
     {
         (int, int)? newest = null;
         var best = DateTime.MinValue;
-        for (var page = 0; page <= SlotScreenLayout.PlayerPages; page++)
-        for (var slot = 1; slot <= SlotScreenLayout.SlotsPerPage; slot++)
+        // The quick slot, seventh on the auto-save page, is a saved game like any other.
+        var places = Enumerable.Range(0, SlotScreenLayout.PlayerPages + 1)
+            .SelectMany(page => Enumerable.Range(1, SlotScreenLayout.SlotsPerPage).Select(slot => (page, slot)))
+            .Append((0, SlotScreenLayout.QuickSlot));
+        foreach (var (page, slot) in places)
         {
             var path = SaveModel.GetSave(engine, page, slot);
             if (!File.Exists(path)) continue;

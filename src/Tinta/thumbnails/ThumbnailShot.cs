@@ -46,6 +46,8 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     private IEnumerator<Wait> TakeWhenSettled(string recordPath)
     {
         var until = Engine.Time + SettleLimit;
+        // Should the screen be left before the picture comes, the slot shows its background, not an older picture.
+        if (VisualManager.Instance?.auxiliaryImageObj is { IsAlive: true }) ThumbnailFile.Remove(recordPath, Log);
         yield return Wait.Until(() => VisualManager.Instance?.auxiliaryImageObj is not { IsAlive: true } || Engine.Time >= until);
         Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
     }

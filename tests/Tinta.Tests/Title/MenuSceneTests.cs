@@ -199,4 +199,23 @@ public class MenuSceneTests
         Assert.True(data.fromMenu);
         Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
     }
+
+    [Fact]
+    public void A_quick_save_alone_is_enough_to_continue_and_continue_lights_it()
+    {
+        using var game = Title();
+        var e = game.Engine;
+        Tinta.Saves.SaveModel.Write(e, Tinta.Saves.SaveModel.GetSave(e, 0, Tinta.Saves.SlotScreenLayout.QuickSlot),
+            new Tinta.Saves.GameData { date = Clock.Format(new DateTime(2024, 5, 3, 12, 0, 0)), savedline = "{}" });
+        e.LoadScene(TintaGame.MenuScene);
+        game.Frames(2);
+        game.Key(Key.Return);
+        game.Frame();
+        Assert.True(TestGames.Find(game, "ContinueButton").GetBehaviour<Button>()!.Interactable);
+        game.ClickOn(TestGames.Find(game, "ContinueButton"));
+        game.Frame();
+        var screen = e.FindFirst<Tinta.Saves.SlotScreen>()!;
+        Assert.Equal(0, screen.pages!.currentPage);
+        Assert.True(screen.slots[Tinta.Saves.SlotScreenLayout.QuickSlot - 1].IsMarked);
+    }
 }
