@@ -122,9 +122,14 @@ public sealed partial class VisualManager : Behaviour
     public void doTags(TagList tags, bool rewind)
     {
         var keep = rewind ? new List<string>() : null;
+        // A rebuilt scene lists the line's own tags before what it carries: music carried past the line's own
+        // stop is the track it stopped, and the line was first heard in silence.
+        var stopped = false;
         foreach (var tag in tags)
         {
             if (tag.Count == 0 || !commandOfWord.TryGetValue(tag.Command, out var command)) continue;
+            if (rewind && command == "SM") stopped = true;
+            else if (rewind && stopped && command == "Music") continue;
             if (NeedsArgument(command) && tag.Count < 2)
             {
                 Log.Warning($"Tag {tag} needs an argument after '{tag[0]}'; skipped");

@@ -27,7 +27,8 @@ public sealed class AudioManager : Behaviour
     public string? CurrentTrack => musicSource?.Clip?.Name;
 
     /// <summary>The track the story asked for last: during a change, the one being faded to.</summary>
-    public string? RequestedTrack => musicFadeRoutine is { IsRunning: true } ? fadingTo?.Name : CurrentTrack;
+    public string? RequestedTrack => musicFadeRoutine is { IsRunning: true } ? fadingTo?.Name
+        : musicSource is { IsPlaying: true } ? CurrentTrack : null; // stopped music is no track to come back to
 
     private AudioClip? fadingTo;
 

@@ -19,6 +19,7 @@ public sealed class SceneSaveTests
             ["BSprites/harbour.png"] = TestGames.PngHeader(1280, 720),
             ["Video/train.mp4"] = new byte[] { 0, 0, 0, 0 },
             ["Video/train.png"] = TestGames.PngHeader(640, 360),
+            ["Music/waves.wav"] = TestAudio.Wav(2),
         });
 
     [Fact]
@@ -61,5 +62,33 @@ public sealed class SceneSaveTests
         s.Game.Seconds(0.6);
         Assert.Null(s.Visuals.auxiliaryImageObj);
         Assert.True(File.Exists(thumbnail));
+    }
+
+    [Fact]
+    public void A_line_that_stopped_the_music_stays_silent_gone_back_to_rolled_forward_to_or_saved_on()
+    {
+        using var s = Screen();
+        var audio = Tinta.Settings.AudioManager.Instance!;
+        s.AdvanceTo("The band stops.");
+        Assert.Null(audio.RequestedTrack);
+        var record = new GameData();
+        Assert.True(SaveModel.Fill(record, s.Engine, s.Reader, s.History));
+        Assert.Null(record.activeMusic); // a load of this line does not start the band again
+
+        s.AdvanceTo("Only the gulls now.");
+        s.Game.Wheel(-1);
+        s.Game.Seconds(1.1);
+        Assert.Equal("The band stops.", s.Text);
+        Assert.Null(audio.RequestedTrack);
+
+        s.Game.Wheel(-1);
+        s.Game.Seconds(1.1);
+        Assert.Equal("A band plays on the quay.", s.Text);
+        Assert.Equal("waves", audio.RequestedTrack);
+
+        s.Key(Key.PageDown);
+        s.Game.Seconds(1.1);
+        Assert.Equal("The band stops.", s.Text);
+        Assert.Null(audio.RequestedTrack);
     }
 }
