@@ -204,7 +204,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         return dropped;
     }
 
-    private const double DropGlyphsAfter = 3;
+    private const double DropGlyphsAfter = PictureBudget.SceneSettleSeconds;
     private double dropGlyphsAt = double.PositiveInfinity;
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 

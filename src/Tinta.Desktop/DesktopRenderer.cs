@@ -59,6 +59,7 @@ internal sealed class DesktopRenderer : IDisposable
     public void Idle(double stillSeconds)
     {
         if (fonts.DropGlyphsIfDue()) Freed();
+        TidyOnceDeleted();
         pictures.UploadSome(device, 2);
         foreach (var p in shown) pictures.TextureOf(p, device, wait: false);
         // A screen still for a moment is a free moment to give memory back, once until the next frame drawn;
@@ -88,11 +89,20 @@ internal sealed class DesktopRenderer : IDisposable
         }
     }
 
-    private const int PresentsToDelete = 2;
+    // A texture disposed in one frame is deleted at the second present after; the third is drawn after that.
+    private const int PresentsToDelete = 3;
     private int presentsOwed;
     private int releasesSeen;
+    private bool deletedSinceTidy;
 
     private void Freed() => presentsOwed = PresentsToDelete;
+
+    /// <summary>Once textures let go are deleted, the memory they leave goes back to the system at once.</summary>
+    private void TidyOnceDeleted()
+    {
+        if (!deletedSinceTidy || presentsOwed > 0) return;
+        deletedSinceTidy = !pictures.TidyNow();
+    }
 
     /// <summary>
     /// Draws the frame; false when a picture was not ready yet (the frame should be drawn again). When only the
@@ -113,7 +123,8 @@ internal sealed class DesktopRenderer : IDisposable
             DropStage();
         }
         if (fonts.DropGlyphsIfDue()) Freed();
-        if (presentsOwed > 0) presentsOwed--;
+        TidyOnceDeleted();
+        if (presentsOwed > 0 && --presentsOwed == 0) deletedSinceTidy = true;
         // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
         pictures.UploadSome(device, 2);
         // Right after the window is created or resized the viewport can still have the old size.

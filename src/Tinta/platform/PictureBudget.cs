@@ -3,12 +3,15 @@ namespace Tinta.Platform;
 /// <summary>
 /// Which pictures a backend keeps ready in memory. Pictures used (drawn or asked for ahead) within
 /// <see cref="KeepSeconds"/> always stay. Beyond the budget, the ones used longest ago are let go; and once a
-/// new scene has been up for that moment, every picture it has not used is let go whatever the budget, so a
-/// scene keeps nothing of the one before. A picture let go is read again when it is next needed.
+/// new scene has been up for <see cref="SceneSettleSeconds"/>, every picture it has not used is let go whatever
+/// the budget, so a scene keeps nothing of the one before. A picture let go is read again when it is next needed.
 /// </summary>
 public sealed class PictureBudget
 {
     public const double KeepSeconds = 3;
+
+    /// <summary>How long a new scene is up before the pictures it has not used go: its first frames are drawn by then.</summary>
+    public const double SceneSettleSeconds = 1.5;
 
     private readonly long budgetBytes;
     private readonly List<Slot> held = new();
@@ -66,7 +69,7 @@ public sealed class PictureBudget
     public void Collect(double now, List<Slot> release)
     {
         var keepAfter = now - KeepSeconds;
-        if (sceneLeftBehind && sceneBegan <= keepAfter)
+        if (sceneLeftBehind && sceneBegan <= now - SceneSettleSeconds)
         {
             sceneLeftBehind = false;
             foreach (var slot in held)

@@ -164,7 +164,7 @@ public static class MenuSceneLayout
         settingsButton.GetBehaviour<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
         var start = menuObj.AddBehaviour<TitleStart>();
         start.menu = menu;
-        start.menuShown = newGame;
+        start.newGame = newGame.GetBehaviour<Button>();
 
         AddOthers(new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel));
     }

@@ -7,15 +7,15 @@ namespace Tinta.Title;
 /// volume fields hold them before the panel can save), then starts the title music at that volume. The
 /// display was already set from the keys the player's last change wrote; setting it again here from the
 /// title panel's own keys would switch the screen mode at every visit to the title. The story screen's
-/// default background is read once the menu shows, so a new game opens without a pause; a title left on its
-/// prompt holds only its own pictures.
+/// default background is read once the pointer or the keyboard comes to New game, so a new game opens without
+/// a pause; a title left as it is holds only its own pictures.
 /// </summary>
 public sealed class TitleStart : Behaviour
 {
     public MenuManager? menu;
 
-    /// <summary>A button of the menu; once it is up the story's background is read ahead (at start without one).</summary>
-    public SceneObject? menuShown;
+    /// <summary>New game: hovered, focused or pressed, the story's background is read ahead (at start without one).</summary>
+    public Selectable? newGame;
 
     private bool asked;
 
@@ -34,7 +34,7 @@ public sealed class TitleStart : Behaviour
 
     private void AskForStoryBackground()
     {
-        if (asked || menuShown is { ActiveInScene: false }) return;
+        if (asked || newGame is { IsHovered: false, IsFocused: false, IsPressed: false }) return;
         asked = true;
         if (Engine.Resources.Pictures("BSprites").TryGetValue(StoryScreenBackground, out var first)) Engine.Platform.Assets.Prefetch(first);
     }

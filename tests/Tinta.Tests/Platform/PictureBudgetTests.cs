@@ -67,8 +67,8 @@ public sealed class PictureBudgetTests
         var (budget, slots) = Held(100 * Mb, ("story", 4 * Mb, 5), ("title", 4 * Mb, 5));
         budget.SceneChanged(now: 10);
         slots["title"].Use(10.5);
-        Assert.Empty(Collect(budget, now: 12));
-        Assert.Equal(new[] { "story" }, Collect(budget, now: 13));
+        Assert.Empty(Collect(budget, now: 11.4));
+        Assert.Equal(new[] { "story" }, Collect(budget, now: 11.5));
         // Once: a picture held again later stays under budget.
         budget.Hold(slots["story"], 4 * Mb, 13);
         Assert.Empty(Collect(budget, now: 30));

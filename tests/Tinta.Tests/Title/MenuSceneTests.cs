@@ -72,15 +72,17 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_story_background_is_read_ahead_once_the_menu_shows_not_while_the_prompt_waits()
+    public void The_story_background_is_read_ahead_once_the_pointer_comes_to_new_game_not_before()
     {
         using var game = Title();
         var assets = (HeadlessAssets)game.Engine.Platform.Assets;
         game.Seconds(1);
+        game.Key(Key.Return);
+        game.Frames(3);
         Assert.DoesNotContain(TitleStart.StoryScreenBackground, assets.Prefetched);
 
-        game.Key(Key.Return);
-        game.Frame();
+        game.Engine.Input.PushPointer(TestGames.Find(game, "NewGameButton").GetBehaviour<Graphic>()!.ScreenRect.Center);
+        game.Frames(2);
         Assert.Contains(TitleStart.StoryScreenBackground, assets.Prefetched);
     }
 
