@@ -118,7 +118,7 @@ public static class MenuSceneLayout
         // controls made after it lie in front and take their own clicks.
         var prompt = engine.CreateUi("PressReturn", canvasObj);
         prompt.Rect!.Stretch(0, 0, 1, 1);
-        var promptText = Text(engine, prompt, "Label", "Press Return or tap to begin", fonts.Regular, 52, TextAlign.Left);
+        var promptText = Text(engine, prompt, "Label", "Press Return or click to begin", fonts.Regular, 52, TextAlign.Left);
         promptText.Object.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
         prompt.AddBehaviour<Image>().Color = Color.Clear;
         var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();

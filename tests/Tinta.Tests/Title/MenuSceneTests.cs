@@ -33,6 +33,7 @@ public class MenuSceneTests
         Assert.Equal(game.Engine.Game.Title, TestGames.Find(game, "Title").GetBehaviour<TextView>()!.Text);
         Assert.False(TestGames.Find(game, "NewGameButton").ActiveInScene);
         Assert.True(TestGames.Find(game, "PressReturn").ActiveInScene);
+        Assert.Equal("Press Return or click to begin", TestGames.Find(game, "PressReturn").GetBehaviourInChildren<TextView>()!.Text);
 
         game.Key(Key.Return);
         game.Frame();
