@@ -43,6 +43,9 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
     public int First { get; private set; }
     public int InView { get; private set; }
     public int Count { get; private set; }
+
+    /// <summary>The height the whole list takes, every button shown (0 without choices).</summary>
+    public float NeededHeight { get; private set; }
     public bool ScrollBarShown { get; private set; }
     public RectF ScrollBarRect { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         {
             fitted.Clear();
             First = InView = 0;
+            NeededHeight = 0;
             ShowScrollBar(false, default);
             if (catcher is not null) catcher.RaycastTarget = false;
             return;
@@ -127,6 +131,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
             total += heights[i];
         }
         total += spacing * (Count - 1);
+        NeededHeight = total;
         var x = own.X + (own.Width - width) / 2;
 
         if (total <= own.Height)

@@ -236,8 +236,10 @@ public sealed class PageView : Behaviour
         var room = TextRoom();
         if (text is null) return room;
         _ = text.CharacterCount;
-        var top = Math.Min(text.LaidOutBounds.Bottom, room.Bottom) + choiceGap;
-        top = Math.Max(top, room.Y + room.Height * (1 - choiceShare));
+        var under = Math.Min(text.LaidOutBounds.Bottom, room.Bottom) + choiceGap;
+        var top = Math.Max(under, room.Y + room.Height * (1 - choiceShare));
+        // A list longer than its share takes the free page up to the text rather than scroll on a half-empty page.
+        if (choices is not null && choices.NeededHeight > room.Bottom - top) top = Math.Max(under, room.Bottom - choices.NeededHeight);
         if (shown.Length == 0) top = room.Y;
         return new RectF(room.X - padding / 2, top, room.Width + padding, Math.Max(0, room.Bottom - top));
     }

@@ -94,6 +94,39 @@ public sealed class PageModeTests
         Assert.Equal("After the choice.", s.Line());
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 1.5f)]
+    public void Four_choices_under_a_short_page_all_show_and_a_long_list_scrolls_from_under_the_text(int width, int height, float textSize)
+    {
+        using var s = Plain(ChoiceLayoutTests.ChoicesStory);
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        AccessSettings.SetTextScale(s.Engine, textSize);
+        s.Click();
+        s.Choose("Choice 1 of 1.");
+        s.Click();
+        Assert.Equal(4, s.Choices.Count);
+        s.Game.Frames(2);
+        var list = s.Reader.ChoiceList!;
+        var page = s.Reader.PageView!;
+        // The page holds one short line: every choice shows under it, none hidden behind a scroll bar.
+        Assert.Equal(4, list.InView);
+        Assert.False(list.ScrollBarShown);
+        var text = page.text!.LaidOutBounds;
+        var sheet = page.Object.Rect!.Computed;
+        foreach (var b in s.Reader.ShownChoiceButtons().Select(b => b.Rect!.Computed))
+            Assert.True(b.Y >= text.Bottom && b.Bottom <= sheet.Bottom, $"{b} not under {text} inside {sheet}");
+
+        s.Choose("Choice 1 of 4.");
+        s.Click();
+        Assert.Equal(10, s.Choices.Count);
+        s.Game.Frames(2);
+        Assert.True(list.ScrollBarShown);
+        var first = s.Reader.ShownChoiceButtons()[0].Rect!.Computed;
+        Assert.InRange(first.Y - page.text.LaidOutBounds.Bottom, 0f, 2 * page.choiceGap);
+    }
+
     [Fact]
     public void Rollback_typing_and_the_hidden_interface_work_on_the_page_as_in_the_box()
     {
