@@ -20,6 +20,9 @@ internal sealed class DesktopScreen : IScreen
     [DllImport("SDL2", EntryPoint = "SDL_GetDisplayUsableBounds", CallingConvention = CallingConvention.Cdecl)]
     private static extern int GetDisplayUsableBounds(int displayIndex, out SdlRect rect);
 
+    [DllImport("SDL2", EntryPoint = "SDL_GetDisplayBounds", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int GetDisplayBounds(int displayIndex, out SdlRect rect);
+
     [DllImport("SDL2", EntryPoint = "SDL_GetWindowDisplayIndex", CallingConvention = CallingConvention.Cdecl)]
     private static extern int GetWindowDisplayIndex(IntPtr window);
 
@@ -64,12 +67,18 @@ internal sealed class DesktopScreen : IScreen
             log.Warning($"Resolution {width}x{height} refused");
             return;
         }
-        // Leaving full screen at the size it shows: where the system grew the full-screen picture to the
-        // display's own, the window comes back at the size that was asked for, not at the whole screen's.
+        // Leaving full screen at the size it shows (the display's): the window comes back at the size that was
+        // asked for, not at the whole screen's.
         if (!fullScreen && FullScreen && fullAsked is { } asked && (width, height) == (Width, Height) && asked != (width, height))
             (width, height) = asked;
-        if (fullScreen) fullAsked = (width, height);
-        if (!fullScreen)
+        if (fullScreen)
+        {
+            // Full screen is a borderless window over the whole display, drawn at the display's own size; the
+            // size asked for is kept for the window that leaving full screen brings back.
+            fullAsked = (width, height);
+            (width, height) = Display();
+        }
+        else
         {
             var usable = Usable();
             var (w, h) = WindowSizes.Fit(width, height, usable.W, usable.H);
@@ -105,6 +114,29 @@ internal sealed class DesktopScreen : IScreen
         }
         var usable = Usable(screenWidth, screenHeight);
         return WindowSizes.Offered(screenWidth, screenHeight, usable.W, usable.H);
+    }
+
+    /// <summary>The whole monitor the window is on, in pixels; the default adapter's mode when SDL cannot tell.</summary>
+    private (int W, int H) Display()
+    {
+        try
+        {
+            SdlMouse.SetResolver();
+            var display = WindowHandle != IntPtr.Zero ? Math.Max(0, GetWindowDisplayIndex(WindowHandle)) : 0;
+            if (GetDisplayBounds(display, out var r) == 0 && r.W > 0 && r.H > 0) return (r.W, r.H);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return (mode.Width, mode.Height);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or DllNotFoundException)
+        {
+            return (Width, Height);
+        }
     }
 
     /// <summary>The monitor's area less its panels and docks; the whole monitor when SDL cannot tell.</summary>

@@ -70,8 +70,9 @@ internal sealed class TintaWindow : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.FullScreen,
-            // Full screen takes the chosen display mode; it also works without a window manager (Xvfb).
-            HardwareModeSwitch = true,
+            // Full screen is a borderless window over the whole display at the display's own mode: no mode
+            // switch (no flicker, other monitors left alone, safe to Alt+Tab away from).
+            HardwareModeSwitch = false,
             // Vertical sync paces where the system has it; the frame cap does where it has not (Xvfb).
             SynchronizeWithVerticalRetrace = options.Fps != 0,
             PreferMultiSampling = false,

@@ -30,6 +30,12 @@ public sealed partial class WindowManagerWindowTests : WindowTest
         Press("F11");
         Assert.True(WaitUntil(() => Geometry(window) == display, TimeSpan.FromSeconds(10)),
             $"F11 did not fill the {display} display (the window is {Geometry(window)}):\n{app.Console}\n{wm.Console}");
+        // Drawn at the display's own size (no mode switch, no 1280x720 picture stretched over it).
+        Assert.True(app.WaitFor($"Screen set to {display} full screen", TimeSpan.FromSeconds(5)), app.Console);
+        var full = Shot("full-screen.png");
+        Assert.Equal(display, $"{full.Width}x{full.Height}");
+        Assert.True(Drawn(full, 0, 0, full.Width, full.Height), "The full-screen picture leaves part of the display black");
+
         Press("F11");
         Assert.True(WaitUntil(() => Geometry(window) == "1280x720", TimeSpan.FromSeconds(10)),
             $"Leaving full screen gave a {Geometry(window)} window:\n{app.Console}\n{wm.Console}");
@@ -37,6 +43,38 @@ public sealed partial class WindowManagerWindowTests : WindowTest
         // The window manager settles after the change; the size must hold, not spring back to full.
         Thread.Sleep(500);
         Assert.Equal("1280x720", Geometry(window));
+        var back = Shot("full-screen-left.png");
+        Assert.Equal(display, $"{back.Width}x{back.Height}");
+        var (x, y) = Position(window);
+        // Inset a little more: the position the window manager reports may be off by its frame.
+        Assert.True(Drawn(back, x, y, 1280, 720, inset: 40), "The window came back without its picture");
+        Assert.False(Drawn(back, 0, 0, back.Width, back.Height), "The display is still covered after leaving full screen");
+    }
+
+    /// <summary>The whole display as the player sees it, kept under TestResults/screens.</summary>
+    private static PngPixels Shot(string name)
+    {
+        Thread.Sleep(500);
+        var path = Path.Combine(ScreensFolder(), name);
+        Tools.Check("import", "-window", "root", "png24:" + path);
+        return PngPixels.Read(path);
+    }
+
+    /// <summary>The picture reaches all four corners of the area (a little inside): none is the bare black display.</summary>
+    private static bool Drawn(PngPixels shot, int x, int y, int width, int height, int inset = 8)
+    {
+        foreach (var (cx, cy) in new[] { (x + inset, y + inset), (x + width - inset, y + inset), (x + inset, y + height - inset), (x + width - inset, y + height - inset) })
+        {
+            var (r, g, b) = shot.At(cx, cy);
+            if (r + g + b < 24) return false;
+        }
+        return true;
+    }
+
+    private static (int X, int Y) Position(string window)
+    {
+        var m = PositionLine().Match(Tools.Check("xdotool", "getwindowgeometry", window));
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -117,4 +155,7 @@ public sealed partial class WindowManagerWindowTests : WindowTest
 
     [GeneratedRegex(@"Geometry:\s*(\d+x\d+)")]
     private static partial Regex GeometryLine();
+
+    [GeneratedRegex(@"Position:\s*(\d+),(\d+)")]
+    private static partial Regex PositionLine();
 }
