@@ -18,6 +18,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public bool IsOpen => popup is not null && popup.IsAlive && !popup.IsDestroyPending;
 
+    /// <summary>
+    /// With a pause set, Left/Right only show the entry they reach; it is chosen (and notified) when the
+    /// player stops on it: Return, no further step for this long, or the keyboard leaving the list. A list
+    /// whose choice is costly (the window's size) steps through entries without applying each. Zero chooses
+    /// at every step.
+    /// </summary>
+    public float SettleSeconds { get; set; }
+
+    private int? stepped;
+    private double settleAt;
+
+    /// <summary>The entry the caption shows: the stepped one while it waits to be chosen, else the value.</summary>
+    public int Shown => stepped ?? value;
+
     public int Value
     {
         get => value;
@@ -33,12 +47,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void SetValueWithoutNotify(int v)
     {
+        stepped = null;
         value = Options.Count == 0 ? 0 : Math.Clamp(v, 0, Options.Count - 1);
         RefreshShownValue();
     }
 
     public void ClearOptions()
     {
+        stepped = null;
         Options.Clear();
         value = 0;
         RefreshShownValue();
@@ -52,7 +68,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void RefreshShownValue()
     {
-        if (Caption is not null) Caption.Text = value < Options.Count ? Options[value] : "";
+        var shown = Shown;
+        if (Caption is not null) Caption.Text = shown < Options.Count ? Options[shown] : "";
     }
 
     public void OnPointerClick(PointerEvent e)
@@ -64,6 +81,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void Open()
     {
+        Settle();
         var canvasObj = Graphic.CanvasOf(Object)?.Object;
         if (canvasObj is null || Options.Count == 0) return;
         var canvas = canvasObj.GetBehaviour<Canvas>()!;
@@ -104,17 +122,41 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>Return opens the list, with the keyboard on the chosen entry.</summary>
+    /// <summary>Return chooses a stepped entry; otherwise it opens the list, with the keyboard on the chosen entry.</summary>
     public override void Submit()
     {
-        if (Interactable && IsActiveAndEnabled && !IsOpen) Open();
+        if (stepped is not null) Settle();
+        else if (Interactable && IsActiveAndEnabled && !IsOpen) Open();
     }
 
-    /// <summary>Left and Right choose the entry before or after, without opening the list.</summary>
+    /// <summary>Left and Right choose the entry before or after (or, with a pause set, show it), without opening the list.</summary>
     public override bool Step(int direction)
     {
-        if (Interactable && Options.Count > 0) Value = Math.Clamp(value + direction, 0, Options.Count - 1);
+        if (!Interactable || Options.Count == 0) return true;
+        var next = Math.Clamp(Shown + direction, 0, Options.Count - 1);
+        if (SettleSeconds <= 0)
+        {
+            Value = next;
+            return true;
+        }
+        stepped = next;
+        settleAt = Engine.Time + SettleSeconds;
+        RefreshShownValue();
         return true;
+    }
+
+    /// <summary>Chooses the entry stepped to, if one waits; nothing otherwise.</summary>
+    public void Settle()
+    {
+        if (stepped is not { } next) return;
+        stepped = null;
+        if (next == value) RefreshShownValue();
+        else Value = next;
+    }
+
+    protected override void Update()
+    {
+        if (stepped is not null && (!IsFocused || Engine.Time >= settleAt)) Settle();
     }
 
     public void Close()
@@ -126,6 +168,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     protected override void OnDisable()
     {
         base.OnDisable();
+        Settle();
         Close();
     }
 
@@ -134,5 +177,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         OnValueChanged = new UiEvent<int>();
         Options = new List<string>(Options);
         popup = null;
+        stepped = null;
     }
 }

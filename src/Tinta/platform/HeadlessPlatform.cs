@@ -61,8 +61,12 @@ public sealed class HeadlessScreen : IScreen
     public RectF? SafeAreaOverride { get; set; }
     public RectF SafeArea => SafeAreaOverride ?? new RectF(0, 0, Width, Height);
 
+    /// <summary>Times the size or mode changed (a window resize on the desktop).</summary>
+    public int Changes { get; private set; }
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
+        if ((width, height, fullScreen) != (Width, Height, FullScreen)) Changes++;
         Width = width;
         Height = height;
         FullScreen = fullScreen;

@@ -20,6 +20,9 @@ public sealed class ResolutionSettings
     public List<Resolution> filteredResolutions { get; } = new();
     public int currentResolutionIndex { get; set; }
 
+    /// <summary>How long the list waits after a Left/Right step before it applies the size shown.</summary>
+    public const float StepSettleSeconds = 0.6f;
+
     public void PopulateResolutionDropdown()
     {
         resolutionDropdown?.ClearOptions();
@@ -60,6 +63,8 @@ public sealed class ResolutionSettings
         if (connectedToggle is not null) connectedToggle.OnValueChanged.RemoveListener(OnFullscreenToggled);
         connectedList = resolutionDropdown;
         connectedToggle = fullscreenToggle;
+        // Stepping through the sizes with Left/Right resizes the window once, at the size the player stops on.
+        if (connectedList is not null) connectedList.SettleSeconds = StepSettleSeconds;
         connectedList?.OnValueChanged.AddListener(OnResolutionChanged);
         connectedToggle?.OnValueChanged.AddListener(OnFullscreenToggled);
     }
@@ -125,6 +130,7 @@ public sealed class ResolutionSettings
     /// <summary>Stores the list's selected index and whether the screen is full screen now.</summary>
     public void SaveDisplayPreferences()
     {
+        resolutionDropdown?.Settle();
         var prefs = engine.Preferences;
         prefs.SetInt(PreferenceKeys.Resolution, resolutionDropdown?.Value ?? currentResolutionIndex);
         prefs.SetInt(PreferenceKeys.Fullscreen, engine.Screen.FullScreen ? 1 : 0);

@@ -69,6 +69,57 @@ public class DisplayTests
         Assert.Equal((1280, 720), (game.Engine.Screen.Width, game.Engine.Screen.Height));
     }
 
+    [Fact]
+    public void Stepping_through_the_sizes_resizes_once_where_the_player_stops()
+    {
+        using var game = TestGames.Headless(TestGames.DemoFolder);
+        var screen = game.Platform.HeadlessScreen;
+        screen.ResolutionList.Clear();
+        screen.ResolutionList.AddRange(new Resolution[] { new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160) });
+        screen.SetResolution(1280, 720, false);
+        var prefs = game.Engine.Preferences;
+        prefs.SetInt("fullscreen", 0);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frames(2);
+        game.Key(Key.Escape);
+        var list = TestGames.Find(game, "Resolution").GetBehaviour<Dropdown>()!;
+        game.Engine.Focus.SetFocus(list);
+        game.Frame();
+        var before = screen.Changes;
+
+        // Five sizes stepped through, one press a few frames after another: the list follows, the window waits.
+        for (var press = 0; press < 4; press++)
+        {
+            game.Key(Key.Right);
+            game.Frames(10);
+        }
+        Assert.Equal("3840 x 2160", list.Caption!.Text);
+        Assert.Equal((before, 1280, 720), (screen.Changes, screen.Width, screen.Height));
+        Assert.False(prefs.HasKey("resolutionIndex"));
+        game.Seconds(ResolutionSettings.StepSettleSeconds + 0.1);
+        Assert.Equal((before + 1, 3840, 2160), (screen.Changes, screen.Width, screen.Height));
+        Assert.Equal(4, prefs.GetInt("resolutionIndex", -1));
+
+        // Return takes the size shown at once; so does the keyboard leaving the row.
+        game.Key(Key.Left);
+        game.Key(Key.Return);
+        Assert.Equal((before + 2, 2560, 1440), (screen.Changes, screen.Width, screen.Height));
+        Assert.False(list.IsOpen);
+        game.Key(Key.Left);
+        game.Key(Key.Down);
+        game.Frame();
+        Assert.Equal((before + 3, 1920, 1080), (screen.Changes, screen.Width, screen.Height));
+        Assert.Equal(2, prefs.GetInt("resolutionIndex", -1));
+
+        // A size picked from the open list applies with the click.
+        list.Open();
+        game.Frame();
+        TestGames.Find(game, "1280 x 720").GetBehaviour<Button>()!.Submit();
+        Assert.Equal((before + 4, 1280, 720), (screen.Changes, screen.Width, screen.Height));
+        Assert.Equal(0, prefs.GetInt("resolutionIndex", -1));
+    }
+
     [Theory]
     [InlineData(1024, 768, 0f, 0.125f, 1f, 0.75f)]
     [InlineData(2400, 1080, 0.1f, 0f, 0.8f, 1f)]
