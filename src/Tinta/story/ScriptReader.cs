@@ -241,6 +241,8 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     {
         storyFailed = true;
         StopTypewriter();
+        // The page of a plain ink game shows only story lines: the message goes in the box, where it is seen.
+        if (Mode == ReadingMode.Page) SetMode(ReadingMode.Box);
         if (DialogueBox is not null)
         {
             DialogueBox.Text = message;

@@ -254,11 +254,14 @@ public sealed class ScriptReaderTests
         Assert.False(s.Reader.TrySetInkStoryVariable("nothing", 1, log: true));
     }
 
-    [Fact]
-    public void A_story_that_cannot_be_read_shows_a_short_message_and_the_next_click_goes_to_the_title()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a plain ink game, read on the page
+    public void A_story_that_cannot_be_read_shows_a_short_message_and_the_next_click_goes_to_the_title(bool plain)
     {
-        using var s = new StoryScreen("{ not ink");
+        using var s = new StoryScreen("{ not ink", plainFiles: plain ? new Dictionary<string, byte[]>() : null);
         Assert.Equal(Tinta.Story.ScriptReader.StoryUnreadableText, s.Text);
+        Assert.True(s.Reader.DialogueBox!.Enabled && s.HudShown, "the message is not where it can be seen");
         Assert.Contains(s.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Story not loaded: "));
         s.Click();
         Assert.Equal(TintaGame.MenuScene, s.Scene);
