@@ -33,8 +33,11 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
             Keep(recordPath, held);
             return;
         }
-        StartRoutine(TakeWhenSettled(recordPath));
+        if (Fading) StartRoutine(TakeWhenSettled(recordPath));
+        else Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
     }
+
+    private static bool Fading => VisualManager.Instance?.auxiliaryImageObj is { IsAlive: true };
 
     /// <summary>Longest wait for the scene to settle before the picture is taken anyway.</summary>
     public const float SettleLimit = 1f;
@@ -47,8 +50,8 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     {
         var until = Engine.Time + SettleLimit;
         // Should the screen be left before the picture comes, the slot shows its background, not an older picture.
-        if (VisualManager.Instance?.auxiliaryImageObj is { IsAlive: true }) ThumbnailFile.Remove(recordPath, Log);
-        yield return Wait.Until(() => VisualManager.Instance?.auxiliaryImageObj is not { IsAlive: true } || Engine.Time >= until);
+        ThumbnailFile.Remove(recordPath, Log);
+        yield return Wait.Until(() => !Fading || Engine.Time >= until);
         Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
     }
 
