@@ -8,11 +8,12 @@ namespace Tinta.Desktop;
 /// <summary>
 /// The fonts of a game: every TTF/OTF of its fonts/ folder under its file name without extension, the first
 /// one the game's default, and Tinta's own font behind them all (the default when the game has none, and the
-/// fallback for characters a game font lacks). Measures with the same glyph metrics the renderer draws with.
+/// fallback for characters a game font lacks). Measures what the renderer draws: each glyph's advance rounded to
+/// whole pixels at the size drawn on screen, as FontStashSharp places glyphs, so a word that fits really fits.
 /// </summary>
 internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 {
-    // Metrics are read once at a large size and scaled, so they need no glyph bitmaps.
+    // Line metrics are read once at a large size and scaled.
     private const float MetricSize = 1000f;
 
     private static readonly string[] BoldSuffixes = { "-Bold", "Bold", "_Bold", " Bold", "-bold" };
@@ -93,12 +94,36 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Screen pixels per canvas unit of the text last drawn. Layout works in canvas units, but glyphs are placed
+    /// on the screen's pixels, so advances are measured at the size on screen and brought back to canvas units.
+    /// </summary>
+    public float PixelScale { get; private set; } = 1f;
+
+    /// <summary>The renderer draws text at this scale; true when it differs from what layouts measured with.</summary>
+    public bool DrawnAt(float scale)
+    {
+        if (!(scale > 0f) || !float.IsFinite(scale) || scale == PixelScale) return false;
+        PixelScale = scale;
+        return true;
+    }
+
     public float Advance(string? font, float size, bool bold, bool italic, char c)
     {
         var face = FaceOf(font);
         if (face is null) return size * 0.5f;
-        return face.Pick(bold, italic).Advance(c) * size;
+        var scale = PixelScale;
+        var pixels = size * scale;
+        float advance = face.Pick(bold, italic).Advance(c, pixels);
+        if (face.FakesBold(bold) && !char.IsWhiteSpace(c)) advance += FakeBoldOffset(pixels);
+        return advance / scale;
     }
+
+    /// <summary>
+    /// How far right a faked bold glyph is drawn a second time, in screen pixels at a drawn size. The glyph is that
+    /// much wider, so its advance grows by as much, as a bold face's would.
+    /// </summary>
+    public static float FakeBoldOffset(float pixels) => Math.Max(1f, pixels / 28f);
 
     public float LineHeight(string? font, float size)
     {
@@ -266,7 +291,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         private readonly IFontSource primary;
         private readonly IFontSource? fallback;
-        private readonly Dictionary<char, float> advances = new();
+        private readonly Dictionary<(char, float), int> advances = new();
 
         public Style(SharedFontLoader loader, byte[] bytes, byte[]? fallbackBytes)
         {
@@ -323,21 +348,29 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         /// <summary>Distance between lines per unit of font size.</summary>
         public float LineHeight { get; }
 
-        /// <summary>Advance of a character per unit of font size.</summary>
-        public float Advance(char c)
+        /// <summary>
+        /// Advance of a character in whole pixels at a size in pixels: the font system's own rounding, from the same
+        /// font it draws the character with (this file's, else the fallback's).
+        /// </summary>
+        public int Advance(char c, float pixels)
         {
-            if (advances.TryGetValue(c, out var a)) return a;
-            a = Measure(primary, c) ?? (fallback is null ? null : Measure(fallback, c)) ?? Measure(primary, ' ') ?? 0.5f;
-            advances[c] = a;
+            if (advances.TryGetValue((c, pixels), out var a)) return a;
+            // Sizes come and go (fitted labels, text size, window size): a full cache starts again.
+            if (advances.Count >= MaxAdvances) advances.Clear();
+            a = Measure(primary, c, pixels) ?? (fallback is null ? null : Measure(fallback, c, pixels))
+                ?? Measure(primary, ' ', pixels) ?? (int)MathF.Round(pixels / 2);
+            advances[(c, pixels)] = a;
             return a;
         }
 
-        private static float? Measure(IFontSource source, char c)
+        private const int MaxAdvances = 16384;
+
+        private static int? Measure(IFontSource source, char c, float pixels)
         {
             var id = source.GetGlyphId(c);
             if (id is null) return null;
-            source.GetGlyphMetrics(id.Value, MetricSize, out var advance, out _, out _, out _, out _);
-            return advance / MetricSize;
+            source.GetGlyphMetrics(id.Value, pixels, out var advance, out _, out _, out _, out _);
+            return advance;
         }
 
         public void Dispose() => System.Dispose();

@@ -372,6 +372,16 @@ internal sealed class DesktopRenderer : IDisposable
         }
     }
 
+    private bool newPixelGrid;
+
+    /// <summary>True once after text was drawn at a new scale: what was laid out before measured other pixels.</summary>
+    public bool TakeNewPixelGrid()
+    {
+        var taken = newPixelGrid;
+        newPixelGrid = false;
+        return taken;
+    }
+
     private void DrawText(TextView view, Color tint)
     {
         var limit = view.MaxVisibleCharacters;
@@ -384,6 +394,8 @@ internal sealed class DesktopRenderer : IDisposable
         var scale = Graphic.CanvasOf(view.Object)?.Scale ?? 1f;
         var size = drawnSize * scale;
         if (size < 1f) return;
+        // Layout measures glyphs on the pixels they are drawn on: a new scale lays all text out again.
+        if (fonts.DrawnAt(scale)) newPixelGrid = true;
         var chars = view.Characters;
         var runs = view.Runs;
         for (var r = 0; r < runs.Count; r++)
@@ -398,14 +410,15 @@ internal sealed class DesktopRenderer : IDisposable
             var shadow = view.Shadow is { } sc ? Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }) : (XColor?)null;
             var shadowOffset = new XVector2(MathF.Max(1f, size / 20f));
             // Each word starts where the layout put it, so rounding inside the font never drifts along a line.
+            // Letters stand apart (wider spacing, a faked bold's wider glyphs): each is drawn where the layout put it.
+            var apart = gap > 0 || fakeBold;
             var x = run.X;
             var wordX = x;
             runText.Clear();
             for (var k = 0; k <= visible; k++)
             {
                 var c = k < visible ? chars[run.Start + k].Char : ' ';
-                // With wider letter spacing each letter is a word of its own, drawn where the layout put it.
-                if (char.IsWhiteSpace(c) || (gap > 0 && runText.Length > 0))
+                if (char.IsWhiteSpace(c) || (apart && runText.Length > 0))
                 {
                     if (runText.Length > 0)
                     {
@@ -420,7 +433,7 @@ internal sealed class DesktopRenderer : IDisposable
                     if (runText.Length == 0) wordX = x;
                     runText.Append(c);
                 }
-                if (gap > 0 && !char.IsWhiteSpace(c) && runText.Length == 0)
+                if (apart && !char.IsWhiteSpace(c) && runText.Length == 0)
                 {
                     wordX = x;
                     runText.Append(c);
@@ -434,7 +447,7 @@ internal sealed class DesktopRenderer : IDisposable
     {
         font.DrawText(batch, runText, at, color);
         // A face without a bold file: bold is the regular glyphs drawn twice, a hair apart.
-        if (fakeBoldSize > 0) font.DrawText(batch, runText, at + new XVector2(Math.Max(1f, fakeBoldSize / 28f), 0), color);
+        if (fakeBoldSize > 0) font.DrawText(batch, runText, at + new XVector2(DesktopFonts.FakeBoldOffset(fakeBoldSize), 0), color);
     }
 
     /// <summary>The picture's texture; pictures made in code are uploaded the first time they are drawn.</summary>

@@ -237,6 +237,7 @@ internal sealed class TintaWindow : Game
         try
         {
             complete = renderer.Draw(engine, redraw);
+            if (renderer.TakeNewPixelGrid()) engine.TextStyle.PixelGridChanged();
         }
         catch (Exception ex)
         {

@@ -29,6 +29,12 @@ public sealed class TextStyle
         Version++;
     }
 
+    /// <summary>
+    /// Text is drawn on other pixels (a new window size): a measurer that rounds glyphs to the pixels drawn on
+    /// measures otherwise, so every view lays out again.
+    /// </summary>
+    public void PixelGridChanged() => Version++;
+
     public float SizeOf(float fontSize) => fontSize * Scale;
 
     private ITextMeasurer? over;
