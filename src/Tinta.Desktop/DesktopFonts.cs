@@ -363,7 +363,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             return a;
         }
 
-        private const int MaxAdvances = 16384;
+        private const int MaxAdvances = 8192;
 
         private static int? Measure(IFontSource source, char c, float pixels)
         {

@@ -113,6 +113,9 @@ internal sealed class TintaWindow : Game
             screen.SetResolution(options.Width, options.Height, options.FullScreen);
         }
         renderer = new DesktopRenderer(GraphicsDevice, fonts, pictures, log);
+        // The first scene is laid out for the pixels it will be drawn on (the renderer follows later changes),
+        // so the first line is not cut again, its typing cut short, once drawn.
+        fonts.DrawnAt(Canvas.DefaultScale(platform.Screen.Width, platform.Screen.Height));
 
         Window.KeyDown += (_, e) => OnKey(e.Key, down: true);
         Window.KeyUp += (_, e) => OnKey(e.Key, down: false);

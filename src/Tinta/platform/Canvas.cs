@@ -6,8 +6,15 @@ namespace Tinta.Platform;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public float ReferenceWidth { get; set; } = 1920f;
-    public float ReferenceHeight { get; set; } = 1080f;
+    public const float DefaultReferenceWidth = 1920f;
+    public const float DefaultReferenceHeight = 1080f;
+
+    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
+    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
+
+    /// <summary>Screen pixels per canvas unit of a canvas of the default reference size covering the whole screen.</summary>
+    public static float DefaultScale(int screenWidth, int screenHeight) =>
+        Math.Min(Math.Max(1, screenWidth) / DefaultReferenceWidth, Math.Max(1, screenHeight) / DefaultReferenceHeight);
 
     /// <summary>Canvases draw in this order, higher in front.</summary>
     public int SortingOrder { get; set; }
