@@ -119,7 +119,10 @@ public sealed class Preferences
         {
             ints.Clear();
             floats.Clear();
-            log.Warning($"Preferences file {FilePath} is damaged or unreadable; using defaults ({ex.Message})");
+            // The next change of a setting writes a new file: the damaged one is kept aside, not overwritten.
+            var aside = read.Bytes is { Length: > 0 } && ex is JsonException ? SafeFile.SetAside(FilePath) : null;
+            log.Warning($"Preferences file {FilePath} is damaged or unreadable; using defaults ({ex.Message})"
+                + (aside is null ? "" : $"; the damaged file is kept as {aside}"));
         }
     }
 

@@ -61,6 +61,25 @@ public static class SafeFile
     private const string NotThere = "not there";
 
     /// <summary>
+    /// A damaged file Tinta is about to write anew is moved aside first (to "NAME.damaged", replacing an older
+    /// one), so whatever the player had in it can still be recovered by hand. The new place, or null when the
+    /// file could not be moved (it is then left where it is).
+    /// </summary>
+    public static string? SetAside(string path)
+    {
+        var aside = path + ".damaged";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Null when the file may be opened; otherwise why not, in words for a log line ("a FIFO, not a regular
     /// file"). A missing file gives "not there". Links are followed only while they stay inside the root (when
     /// one is given).

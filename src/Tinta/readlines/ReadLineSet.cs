@@ -70,7 +70,10 @@ public sealed class ReadLineSet
         }
         catch (InvalidDataException ex)
         {
-            log.Warning($"The lines read before could not be read from {path}; every line counts as unread: {ex.Message}");
+            // The set is written again as lines are read: a damaged file read as bytes is kept aside first.
+            var aside = read.Bytes is { Length: > 0 } ? SafeFile.SetAside(path) : null;
+            log.Warning($"The lines read before could not be read from {path}; every line counts as unread: {ex.Message}"
+                + (aside is null ? "" : $"; the damaged file is kept as {aside}"));
         }
         return set;
     }

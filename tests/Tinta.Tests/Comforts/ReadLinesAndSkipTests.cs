@@ -60,9 +60,12 @@ public sealed class ReadLinesAndSkipTests
         Assert.False(back.Contains(ReadLineSet.IdOf("The tide is out.", new[] { "n_Bob" })));
 
         // A damaged file is told and read as empty: nothing stops, every line is simply unread.
-        File.WriteAllBytes(path, new byte[] { (byte)'T', (byte)'R', (byte)'L', (byte)'1', 200, 0, 0, 0, 1, 2 });
+        var damaged = new byte[] { (byte)'T', (byte)'R', (byte)'L', (byte)'1', 200, 0, 0, 0, 1, 2 };
+        File.WriteAllBytes(path, damaged);
         Assert.Equal(0, ReadLineSet.Load(path, log).Count);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("every line counts as unread"));
+        // ... and kept aside, so the next write of the set does not destroy it.
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
 
         // A FIFO in its place is refused at once rather than read (which would wait for ever).
         File.Delete(path);

@@ -49,13 +49,19 @@ public class DeviceTests
         Assert.Equal(0, again.GetInt("fullscreen", 1));
         Assert.False(again.HasKey("TextSpeed"));
 
-        foreach (var damage in new[] { "", "{not json", "[1,2]", "{\"a\":{\"int\":\"x\"}}", "\0\0\0" })
+        // (what the file holds, whether it is kept aside before a new file replaces it)
+        foreach (var (damage, keptAside) in new[] { ("", false), ("{not json", true), ("[1,2]", true), ("{\"a\":{\"int\":\"x\"}}", false), ("\0\0\0", true) })
         {
             File.WriteAllText(path, damage);
+            File.Delete(path + ".damaged");
             log.ClearEntries();
             var broken = new Preferences(path, log);
             Assert.False(broken.HasKey("MusicVolPreference"));
             Assert.True(log.Entries.Count(l => l.Level == LogLevel.Warning) <= 1);
+            broken.SetInt("fullscreen", 1);
+            broken.Save();
+            Assert.Equal(keptAside, File.Exists(path + ".damaged"));
+            if (keptAside) Assert.Equal(damage, File.ReadAllText(path + ".damaged"));
         }
     }
 
