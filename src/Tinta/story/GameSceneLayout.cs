@@ -111,6 +111,7 @@ public static class GameSceneLayout
         dialogue.FontSize = 42;
         dialogue.Color = TextColour;
         dialogue.Shadow = TextShadow;
+        nameObj.AddBehaviour<NameLine>().below = dialogue;
 
         // Page mode's sheet lives in the box, so hiding the interface or a pause hides it too.
         var pageObj = engine.CreateUi("Page", textBox);

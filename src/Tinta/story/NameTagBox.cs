@@ -27,12 +27,17 @@ public sealed class NameTagBox : Behaviour
     private string? shownFor;
     private Color shownColour;
     private float shownRoom;
+    private int shownStyle;
+    private float shownBottom;
+    private float marginBelow;
 
     protected override void Awake()
     {
         image = Object.GetBehaviour<Image>();
         darkPicture = image?.Picture;
         nameShadow = nameTag?.Shadow;
+        // The box reaches as far below the name's line as the scene gives it; the line grows with the text size.
+        if (Object.Rect is { } rect && nameTag?.Object.Rect is { } line) marginBelow = rect.OffsetMax.Y - line.OffsetMax.Y;
     }
 
     protected override void Update()
@@ -42,9 +47,13 @@ public sealed class NameTagBox : Behaviour
         var visible = name.Length > 0 && nameTag.IsActiveAndEnabled;
         image.Enabled = visible;
         var room = Object.Parent is { } box ? UiRect.Of(box).Width : 0f;
-        if (!visible || (name == shownFor && nameTag.Color == shownColour && room == shownRoom)) return;
+        var style = Engine.TextStyle.Version;
+        var bottom = nameTag.Object.Rect?.OffsetMax.Y ?? 0;
+        if (!visible || (name == shownFor && nameTag.Color == shownColour && room == shownRoom && style == shownStyle && bottom == shownBottom)) return;
         shownFor = name;
         shownRoom = room;
+        shownStyle = style;
+        shownBottom = bottom;
         shownColour = nameTag.Color;
         Fit(name);
         var light = lightPicture is not null && IsDark(nameTag.Color);
@@ -65,9 +74,10 @@ public sealed class NameTagBox : Behaviour
     {
         if (Object.Rect is not { } rect || nameTag is null) return;
         var width = 0f;
-        foreach (var c in name) width += Engine.TextMeasurer.Advance(nameTag.DrawnFont, nameTag.ScaledFontSize, false, false, c);
+        var measurer = Engine.TextStyle.Over(Engine.TextMeasurer);
+        foreach (var c in name) width += measurer.Advance(nameTag.DrawnFont, nameTag.ScaledFontSize, false, false, c);
         // A long name grows the tag up to the box's width; past that the name itself ends in "…".
         var widest = shownRoom > 0 ? shownRoom - 2 * rect.OffsetMin.X : float.MaxValue;
-        rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Min(widest, Math.Max(minWidth, width + 2 * padding)), rect.OffsetMax.Y);
+        rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Min(widest, Math.Max(minWidth, width + 2 * padding)), shownBottom + marginBelow);
     }
 }

@@ -71,6 +71,36 @@ public class UiArtTests
     }
 
     [Theory]
+    [InlineData(1f, 1280, 720)]
+    [InlineData(1.5f, 1280, 720)]
+    [InlineData(2f, 1280, 720)]
+    [InlineData(1f, 1024, 768)]
+    [InlineData(1.5f, 1024, 768)]
+    [InlineData(2f, 1024, 768)]
+    public void The_speakers_name_reads_at_the_chosen_text_size_in_a_tag_that_holds_it(float textScale, int width, int height)
+    {
+        using var game = StoryScreen(Art.Keys.ToArray());
+        game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        Tinta.Access.AccessSettings.SetTextScale(game.Engine, textScale);
+        var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+        var name = reader.nameTag!;
+        name.Text = "Professora Helena";
+        reader.DialogueBox!.Text = "Good morning. Sit down, please: today we read the letter together, line by line.";
+        game.Frames(3);
+        name.ForceLayoutUpdate();
+        reader.DialogueBox.ForceLayoutUpdate();
+
+        Assert.Equal(name.FontSize * textScale, name.DrawnFontSize, 0.01f);
+        Assert.Equal("Professora Helena", name.RunText(name.Runs[0]));
+        var tag = UiRect.Of(TestGames.Find(game, "NameTagBox"));
+        var drawn = name.LaidOutBounds;
+        Assert.True(tag.X <= drawn.X && drawn.Right <= tag.Right && tag.Y <= drawn.Y && drawn.Bottom <= tag.Bottom, $"the name {drawn} spills out of its tag {tag}");
+        var text = reader.DialogueBox.LaidOutBounds;
+        Assert.True(text.Y >= tag.Bottom && UiRect.Of(reader.DialogueBox.Object).Y >= tag.Bottom, $"the box's text {text} runs into the name tag {tag}");
+        Assert.True(tag.Bottom < UiRect.Of(TestGames.Find(game, "TextBox")).Bottom, "the tag leaves the box no room");
+    }
+
+    [Theory]
     [InlineData("#ff66b3", "nametag", true)] // a light name on the dark box, with its shadow
     [InlineData("#ffffff", "nametag", true)]
     [InlineData("#800080", "choice", false)] // a dark name on the light box, without a shadow to blur it
