@@ -58,6 +58,12 @@ public static class TextPager
             }
             var end = lines[perPage - 1].End;
             var next = lines[perPage].Start;
+            // A lone word would make the line's last page: this page gives it its last line for company.
+            if (perPage > 1 && lines.Count == perPage + 1 && IsOneWord(chars, lines[perPage]))
+            {
+                end = lines[perPage - 2].End;
+                next = lines[perPage - 1].Start;
+            }
             var sentence = LastSentenceEnd(chars, pos + (end - pos) / 2, end);
             if (sentence > pos)
             {
@@ -71,6 +77,16 @@ public static class TextPager
             pos = next;
         }
         return pages;
+    }
+
+    private static bool IsOneWord(List<StyledChar> chars, TextLine line)
+    {
+        if (line.Start == 0 || !char.IsWhiteSpace(chars[line.Start - 1].Char)) return false;
+        var end = line.End;
+        while (end > line.Start && char.IsWhiteSpace(chars[end - 1].Char)) end--;
+        for (var i = line.Start; i < end; i++)
+            if (char.IsWhiteSpace(chars[i].Char)) return false;
+        return true;
     }
 
     /// <summary>The end (exclusive, closing quotes included) of the last sentence ending in [from, to), or -1.</summary>

@@ -17,15 +17,16 @@ public sealed class PagingTests
     [Theory]
     [InlineData("Short.", "Short.")]
     [InlineData("aaaa bbbb cccc dddd", "aaaa bbbb cccc dddd")]
-    [InlineData("aaaa bbbb cccc dddd eeee", "aaaa bbbb cccc dddd | eeee")]
+    [InlineData("aaaa bbbb cccc dddd eeee", "aaaa bbbb | cccc dddd eeee")]
+    [InlineData("aaaa bbbb cccc dddd eeee ff", "aaaa bbbb cccc dddd | eeee ff")]
     [InlineData("Aa bb cc. Dd eeee ffff", "Aa bb cc. | Dd eeee ffff")]
-    [InlineData("Aa bb. Cc dd eeee ffff", "Aa bb. Cc dd eeee | ffff")]
+    [InlineData("Aa bb. Cc dd eeee ffff", "Aa bb. | Cc dd eeee ffff")]
     [InlineData("<b>aaaa bbbb cccc dddd eeee</b> ff", "<b>aaaa bbbb cccc dddd | <b>eeee</b> ff")]
-    [InlineData("<color=#ff0000>aaaa <i>bbbb cccc dddd</i> eeee</color>", "<color=#ff0000>aaaa <i>bbbb cccc dddd | <color=#ff0000>eeee</color>")]
+    [InlineData("<color=#ff0000>aaaa <i>bbbb cccc dddd</i> eeee</color>", "<color=#ff0000>aaaa <i>bbbb | <i><color=#ff0000>cccc dddd</i> eeee</color>")]
     [InlineData("abcdefghijklmnopqrstuvwxy", "abcdefghijklmnopqrst | uvwxy")]
     [InlineData("\"Stop.\" Aa bb cc dd", "\"Stop.\" Aa bb cc dd")]
     [InlineData("Aa bb \"cc!\" Dd ee ffff", "Aa bb \"cc!\" | Dd ee ffff")]
-    public void A_line_is_cut_at_a_sentence_end_in_the_second_half_of_a_page_else_at_a_word_break(string line, string pages)
+    public void A_line_is_cut_at_a_sentence_end_in_the_second_half_of_a_page_else_at_a_word_break_never_leaving_a_lone_word(string line, string pages)
     {
         var cut = TextPager.Split(line, Room, new FixedTextMeasurer());
         Assert.Equal(pages, string.Join(" | ", cut.Select(p => p.Text)));
