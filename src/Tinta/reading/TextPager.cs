@@ -18,7 +18,8 @@ public readonly record struct TextPage(string Text, int FirstChar);
 
 /// <summary>
 /// Cuts a line too long for its box into pages that each fit: at the last sentence end in the second half of
-/// the page where there is one, else at the last word break. Each page carries the markup open where it
+/// the page where there is one (one outside quotation marks first), else at the last word break; a lone word
+/// never makes the last page. Each page carries the markup open where it
 /// starts, so bold or coloured words go on reading the same across a cut.
 /// </summary>
 public static class TextPager
@@ -47,6 +48,7 @@ public static class TextPager
             return pages;
         }
 
+        var quoted = Quoted(chars);
         var pos = 0;
         while (pos < chars.Count)
         {
@@ -64,7 +66,7 @@ public static class TextPager
                 end = lines[perPage - 2].End;
                 next = lines[perPage - 1].Start;
             }
-            var sentence = LastSentenceEnd(chars, pos + (end - pos) / 2, end);
+            var sentence = LastSentenceEnd(chars, quoted, pos + (end - pos) / 2, end);
             if (sentence > pos)
             {
                 end = sentence;
@@ -89,17 +91,40 @@ public static class TextPager
         return true;
     }
 
-    /// <summary>The end (exclusive, closing quotes included) of the last sentence ending in [from, to), or -1.</summary>
-    private static int LastSentenceEnd(List<StyledChar> chars, int from, int to)
+    /// <summary>
+    /// The end (exclusive, closing quotes included) of the last sentence ending in [from, to), or -1. One that
+    /// ends outside quotation marks comes first: a cut between two sentences of someone's words splits the speech.
+    /// </summary>
+    private static int LastSentenceEnd(List<StyledChar> chars, bool[] quoted, int from, int to)
     {
+        var inside = -1;
         for (var k = to - 1; k >= from; k--)
         {
             if (!SentenceEnds.Contains(chars[k].Char)) continue;
             var j = k + 1;
             while (j < to && Closers.Contains(chars[j].Char)) j++;
-            if (j == chars.Count || (j < chars.Count && char.IsWhiteSpace(chars[j].Char))) return j;
+            if (j != chars.Count && (j >= chars.Count || !char.IsWhiteSpace(chars[j].Char))) continue;
+            if (!quoted[j - 1]) return j;
+            if (inside < 0) inside = j;
         }
-        return -1;
+        return inside;
+    }
+
+    /// <summary>For each character, whether the text after it is inside quotation marks ("…", “…”, «…»).</summary>
+    private static bool[] Quoted(List<StyledChar> chars)
+    {
+        var quoted = new bool[chars.Count];
+        var depth = 0;
+        var straight = false;
+        for (var i = 0; i < chars.Count; i++)
+        {
+            var c = chars[i].Char;
+            if (c == '"') straight = !straight;
+            else if (c is '“' or '«') depth++;
+            else if (c is '”' or '»') depth = Math.Max(0, depth - 1);
+            quoted[i] = straight || depth > 0;
+        }
+        return quoted;
     }
 
     private static TextPage Cut(string text, List<int> sources, int first, int end)

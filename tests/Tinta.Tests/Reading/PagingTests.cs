@@ -26,7 +26,10 @@ public sealed class PagingTests
     [InlineData("abcdefghijklmnopqrstuvwxy", "abcdefghijklmnopqrst | uvwxy")]
     [InlineData("\"Stop.\" Aa bb cc dd", "\"Stop.\" Aa bb cc dd")]
     [InlineData("Aa bb \"cc!\" Dd ee ffff", "Aa bb \"cc!\" | Dd ee ffff")]
-    public void A_line_is_cut_at_a_sentence_end_in_the_second_half_of_a_page_else_at_a_word_break_never_leaving_a_lone_word(string line, string pages)
+    [InlineData("Aa bb cc dd. \"Ee. Ff\" gg hh", "Aa bb cc dd. | \"Ee. Ff\" gg hh")]
+    [InlineData("Aa bb cc dd. “Ee. Ff” gg hh", "Aa bb cc dd. | “Ee. Ff” gg hh")]
+    [InlineData("Aa bb cc. \"Dd. Ee\" ff gg hh", "Aa bb cc. \"Dd. | Ee\" ff gg hh")]
+    public void A_line_is_cut_at_a_sentence_end_in_the_second_half_of_a_page_outside_quotes_first_else_at_a_word_break_never_leaving_a_lone_word(string line, string pages)
     {
         var cut = TextPager.Split(line, Room, new FixedTextMeasurer());
         Assert.Equal(pages, string.Join(" | ", cut.Select(p => p.Text)));
