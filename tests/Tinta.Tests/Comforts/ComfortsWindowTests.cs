@@ -50,9 +50,9 @@ public sealed class ComfortsWindowTests : WindowTest
 
         Key(window, "F5");
         Assert.True(app.WaitFor("Quick saved", TimeSpan.FromSeconds(10)), "F5 did not quick save:\n" + app.Console);
-        Thread.Sleep(500);
         var quick = Directory.GetFiles(data, "0Slot7.json", SearchOption.AllDirectories).Single();
-        Assert.True(File.Exists(Path.ChangeExtension(quick, ".png")), "the quick save has no thumbnail");
+        // The picture is written beside the record once its frame is drawn: later than the record on a busy machine.
+        Assert.True(WaitUntil(() => File.Exists(Path.ChangeExtension(quick, ".png")), TimeSpan.FromSeconds(5)), "the quick save has no thumbnail");
 
         ClickAt(window, at.Empty);
         Thread.Sleep(1600);

@@ -142,17 +142,6 @@ public sealed partial class WindowManagerWindowTests : WindowTest
 
     private static int Count(DesktopApp app, string text) => Regex.Matches(app.Console, Regex.Escape(text)).Count;
 
-    private static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
     [GeneratedRegex(@"Geometry:\s*(\d+x\d+)")]
     private static partial Regex GeometryLine();
 

@@ -17,6 +17,18 @@ public abstract class WindowTest : IDisposable
         Directory.CreateDirectory(temp);
     }
 
+    /// <summary>Polls a condition until it holds or the time is up: a busy machine draws and writes late.</summary>
+    protected static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
     /// <summary>False, saying why, when there is no display or no xdotool/import (./test.sh provides them).</summary>
     protected bool WindowAvailable()
     {
