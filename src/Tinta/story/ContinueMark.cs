@@ -41,10 +41,11 @@ public sealed class ContinueMark : Behaviour
     {
         var engine = parts.Engine;
         var obj = engine.CreateUi("ContinueMark", parts.Canvas);
-        // Where the box ends (its right and bottom edges at 0.96 and 0.97 of the screen), a little inside.
+        // Where the box ends (its right and bottom edges at 0.96 and 0.97 of the screen), in the box's right margin
+        // beside the text, so a full last line (large text fills the box) never runs under it.
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.96f, 0.97f);
-        obj.Rect.OffsetMin = new Vector2(-84, -60);
-        obj.Rect.OffsetMax = new Vector2(-48, -34);
+        obj.Rect.OffsetMin = new Vector2(-44, -50);
+        obj.Rect.OffsetMax = new Vector2(-8, -24);
         var image = obj.AddBehaviour<Image>();
         image.Picture = Triangle();
         image.Color = Color.White.WithAlpha(0.9f);

@@ -43,4 +43,16 @@ public sealed class ContinueMarkTests
         Assert.NotEmpty(s.Choices);
         Assert.False(mark.Shown);
     }
+
+    [Fact]
+    public void The_mark_sits_beside_the_text_so_a_full_last_line_never_runs_under_it()
+    {
+        using var s = new StoryScreen();
+        s.Game.Frame();
+        var mark = s.Engine.FindFirst<ContinueMark>()!.mark!.ScreenRect;
+        var text = s.Reader.DialogueBox!.GetBehaviour<Graphic>()!.ScreenRect;
+        var box = s.Reader.TextBox!.GetBehaviour<Graphic>()!.ScreenRect;
+        Assert.True(mark.X >= text.X + text.Width, $"the mark ({mark}) is over the text ({text})");
+        Assert.True(mark.X + mark.Width <= box.X + box.Width && mark.Y + mark.Height <= box.Y + box.Height, $"the mark ({mark}) leaves the box ({box})");
+    }
 }
