@@ -185,14 +185,7 @@ public class MenuSceneTests
         Save(3, 5, 9);
         Save(0, 1, 7);
         // The title is visited again: Continue looks afresh each time it shows.
-        e.LoadScene(TintaGame.MenuScene);
-        game.Frames(2);
-        game.Key(Key.Return);
-        game.Frame();
-        Assert.True(TestGames.Find(game, "ContinueButton").GetBehaviour<Button>()!.Interactable);
-        game.ClickOn(TestGames.Find(game, "ContinueButton"));
-        game.Frame();
-        var screen = e.FindFirst<Tinta.Saves.SlotScreen>()!;
+        var screen = ContinueFromTheTitle(game);
         Assert.True(screen.IsOpen);
         Assert.Equal(3, screen.pages!.currentPage);
         Assert.True(screen.slots[4].IsMarked);
@@ -210,15 +203,21 @@ public class MenuSceneTests
         var e = game.Engine;
         Tinta.Saves.SaveModel.Write(e, Tinta.Saves.SaveModel.GetSave(e, 0, Tinta.Saves.SlotScreenLayout.QuickSlot),
             new Tinta.Saves.GameData { date = Clock.Format(new DateTime(2024, 5, 3, 12, 0, 0)), savedline = "{}" });
-        e.LoadScene(TintaGame.MenuScene);
+        var screen = ContinueFromTheTitle(game);
+        Assert.Equal(0, screen.pages!.currentPage);
+        Assert.True(screen.slots[Tinta.Saves.SlotScreenLayout.QuickSlot - 1].IsMarked);
+    }
+
+    /// <summary>Comes to the title again, reveals the menu and presses Continue, which must be offered.</summary>
+    private static Tinta.Saves.SlotScreen ContinueFromTheTitle(HeadlessGame game)
+    {
+        game.Engine.LoadScene(TintaGame.MenuScene);
         game.Frames(2);
         game.Key(Key.Return);
         game.Frame();
         Assert.True(TestGames.Find(game, "ContinueButton").GetBehaviour<Button>()!.Interactable);
         game.ClickOn(TestGames.Find(game, "ContinueButton"));
         game.Frame();
-        var screen = e.FindFirst<Tinta.Saves.SlotScreen>()!;
-        Assert.Equal(0, screen.pages!.currentPage);
-        Assert.True(screen.slots[Tinta.Saves.SlotScreenLayout.QuickSlot - 1].IsMarked);
+        return game.Engine.FindFirst<Tinta.Saves.SlotScreen>()!;
     }
 }
