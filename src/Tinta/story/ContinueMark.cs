@@ -22,8 +22,38 @@ public sealed class ContinueMark : Behaviour
     {
         if (mark is null) return;
         var show = Waiting();
+        if (show) Place();
         if (mark.Enabled != show) mark.Enabled = show;
     }
+
+    /// <summary>The box's corner in box mode; on the page, the page's own lower right, where the reader's eye is.</summary>
+    private void Place()
+    {
+        if (mark?.Object.Rect is not { } rect || mark.Object.Parent is not { } parent) return;
+        Vector2 anchor, min, max;
+        if (reader is { Mode: Reading.ReadingMode.Page, PageView: { } page } && page.Object.ActiveInScene)
+        {
+            var sheet = UiRect.Of(page.Object);
+            var inside = UiRect.Of(parent);
+            var corner = new Vector2(sheet.Right - inside.X, sheet.Bottom - inside.Y);
+            anchor = Vector2.Zero;
+            // Centred in the page's margin at the corner, clear of the text however full the page is.
+            min = corner - new Vector2(page.padding / 2 + MarkWidth / 2, page.padding / 2 + MarkHeight / 2);
+            max = min + new Vector2(MarkWidth, MarkHeight);
+        }
+        else (anchor, min, max) = (BoxCorner, BoxMin, BoxMax);
+        // Set only on a change: a still waiting screen is not drawn again.
+        if (rect.AnchorMin != anchor || rect.AnchorMax != anchor) rect.AnchorMin = rect.AnchorMax = anchor;
+        if (rect.OffsetMin != min) rect.OffsetMin = min;
+        if (rect.OffsetMax != max) rect.OffsetMax = max;
+    }
+
+    // Where the box ends (its right and bottom edges at 0.96 and 0.97 of the screen), in the box's right margin
+    // beside the text, so a full last line (large text fills the box) never runs under it.
+    private static readonly Vector2 BoxCorner = new(0.96f, 0.97f);
+    private static readonly Vector2 BoxMin = new(-44, -50);
+    private static readonly Vector2 BoxMax = new(-8, -24);
+    private const float MarkWidth = 36, MarkHeight = 26;
 
     private bool Waiting()
     {
@@ -41,11 +71,9 @@ public sealed class ContinueMark : Behaviour
     {
         var engine = parts.Engine;
         var obj = engine.CreateUi("ContinueMark", parts.Canvas);
-        // Where the box ends (its right and bottom edges at 0.96 and 0.97 of the screen), in the box's right margin
-        // beside the text, so a full last line (large text fills the box) never runs under it.
-        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.96f, 0.97f);
-        obj.Rect.OffsetMin = new Vector2(-44, -50);
-        obj.Rect.OffsetMax = new Vector2(-8, -24);
+        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = BoxCorner;
+        obj.Rect.OffsetMin = BoxMin;
+        obj.Rect.OffsetMax = BoxMax;
         var image = obj.AddBehaviour<Image>();
         image.Picture = Triangle();
         image.Color = Color.White.WithAlpha(0.9f);

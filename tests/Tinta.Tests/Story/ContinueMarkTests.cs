@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Tests.Reading;
 
 namespace Tinta.Tests.Story;
 
@@ -54,5 +55,35 @@ public sealed class ContinueMarkTests
         var box = s.Reader.TextBox!.GetBehaviour<Graphic>()!.ScreenRect;
         Assert.True(mark.X >= text.X + text.Width, $"the mark ({mark}) is over the text ({text})");
         Assert.True(mark.X + mark.Width <= box.X + box.Width && mark.Y + mark.Height <= box.Y + box.Height, $"the mark ({mark}) leaves the box ({box})");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    public void On_the_page_the_mark_stands_inside_the_pages_lower_right_corner_and_in_the_box_at_the_boxs(int width, int height)
+    {
+        using var s = new StoryScreen(PageModeTests.PageStory, plainFiles: new Dictionary<string, byte[]>());
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        s.Game.Frames(2);
+        var mark = s.Engine.FindFirst<ContinueMark>()!;
+        Assert.True(mark.Shown);
+        var sheet = s.Reader.PageView!.Object.Rect!.Computed;
+        var at = mark.mark!.Object.Rect!.Computed;
+        Assert.True(sheet.Contains(new System.Numerics.Vector2(at.X, at.Y)) && sheet.Contains(new System.Numerics.Vector2(at.Right, at.Bottom)), $"{at} outside the page {sheet}");
+        Assert.InRange(sheet.Right - at.Right, 0f, 60f);
+        Assert.InRange(sheet.Bottom - at.Bottom, 0f, 60f);
+        var text = s.Reader.PageView.text!.Object.Rect!.Computed;
+        Assert.True(at.X >= text.Right || at.Y >= text.Bottom, $"the mark ({at}) is over the page's text ({text})");
+
+        // Into the box: the mark goes back to the box's corner.
+        s.Click(8);
+        s.Choose("Walk on.");
+        s.Click();
+        Assert.Equal(Tinta.Reading.ReadingMode.Box, s.Reader.Mode);
+        s.Game.Frame();
+        var box = s.Reader.TextBox!.Rect!.Computed;
+        at = mark.mark.Object.Rect!.Computed;
+        Assert.True(box.Contains(new System.Numerics.Vector2(at.Right, at.Bottom)), $"{at} outside the box {box}");
     }
 }
