@@ -57,8 +57,8 @@ public sealed partial class ScriptReader
         foreach (var tag in parsedTags)
         {
             if (IsUsable(tag)) accepted.Add(tag);
-            else if (tag.Count > 0 && unknownWordsTold.Add(tag.Command))
-                Log.Warning($"Tag #{tag} has no command word Tinta knows (\"{tag[0]}\"); it is skipped here and wherever the word comes again");
+            else if (tag.Count > 0 && UnknownWord(tag) is var word && unknownWordsTold.Add(word.ToLowerInvariant()))
+                Log.Warning($"Tag #{tag} has no command word Tinta knows (\"{word}\"); it is skipped here and wherever the word comes again");
         }
 
         var json = SaveStoryState();
@@ -66,6 +66,17 @@ public sealed partial class ScriptReader
         HandOverPendingEntry(json, accepted);
         // Held fast-forward moves on every few frames: the scene must already be the line's, not fading to it.
         VisualManager.Instance?.doTags(accepted, false, instant: inputHandler is { IsControlHeld: true });
+    }
+
+    /// <summary>
+    /// The word an unknown tag is told by: its first field, or in the "key: value" tags of other ink players
+    /// (# bg: harbour, # day:3) the key, so a story's many values of one key make one warning.
+    /// </summary>
+    private static string UnknownWord(ParsedTag tag)
+    {
+        var word = tag[0];
+        var colon = word.IndexOf(':');
+        return colon > 0 && word[..colon].Trim() is { Length: > 0 } key ? key : word;
     }
 
     internal static bool IsUsable(ParsedTag tag) => tag.Count > 0 && UsableSet.Contains(tag.Command);

@@ -88,13 +88,16 @@ public sealed class TagLanguageTests
         s.Game.Log.ClearEntries();
         for (var visit = 0; visit < 2; visit++)
         {
-            s.Reader.ParseTags(new[] { "wobble_3", "c_harbour", "p_Zed", "n_Ann" });
+            // Other players' "key: value" tags are told once per key, whatever their values.
+            s.Reader.ParseTags(new[] { "wobble_3", $"bg: room_{visit}", $"day:{visit + 1}", "c_harbour", "p_Zed", "n_Ann" });
             s.Game.Seconds(1.1);
         }
         var warnings = s.Game.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
         Assert.Equal(new[]
         {
             "Tag #wobble_3 has no command word Tinta knows (\"wobble\"); it is skipped here and wherever the word comes again",
+            "Tag #bg: room_0 has no command word Tinta knows (\"bg\"); it is skipped here and wherever the word comes again",
+            "Tag #day:1 has no command word Tinta knows (\"day\"); it is skipped here and wherever the word comes again",
             "The story asks for background \"harbour\", which is not in BSprites; the default background shows",
             "The story asks for character picture \"Zed\", which is not in CSprites; a stand-in picture shows",
         }, warnings);
