@@ -58,9 +58,9 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     public void Idle(double stillSeconds)
     {
-        if (fonts.DropGlyphsIfDue()) Freed();
         TidyOnceDeleted();
         pictures.UploadSome(device, 2);
+        NoteFrees();
         foreach (var p in shown) pictures.TextureOf(p, device, wait: false);
         // A screen still for a moment is a free moment to give memory back, once until the next frame drawn;
         // the kept stage goes too (the next line's first frame keeps it again, for the cost of one stage drawn).
@@ -76,18 +76,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// Textures let go are deleted by the framework only as frames are presented (the one after next): on a
     /// still screen they would be held until something moved. Until then the screen is drawn again, as it was.
     /// </summary>
-    public bool OwesPresents
-    {
-        get
-        {
-            if (pictures.Releases != releasesSeen)
-            {
-                releasesSeen = pictures.Releases;
-                Freed();
-            }
-            return presentsOwed > 0;
-        }
-    }
+    public bool OwesPresents => presentsOwed > 0;
 
     // A texture disposed in one frame is deleted at the second present after; the third is drawn after that.
     private const int PresentsToDelete = 3;
@@ -96,6 +85,17 @@ internal sealed class DesktopRenderer : IDisposable
     private bool deletedSinceTidy;
 
     private void Freed() => presentsOwed = PresentsToDelete;
+
+    /// <summary>After the pictures' work of a frame: textures let go since the last look (by the budget, a scene
+    /// letting one go, a reload) or glyph pages dropped owe the frames that delete them.</summary>
+    private void NoteFrees()
+    {
+        if (fonts.DropGlyphsIfDue()) Freed();
+        var releases = pictures.Releases;
+        if (releases == releasesSeen) return;
+        releasesSeen = releases;
+        Freed();
+    }
 
     /// <summary>Once textures let go are deleted, the memory they leave goes back to the system at once.</summary>
     private void TidyOnceDeleted()
@@ -122,11 +122,11 @@ internal sealed class DesktopRenderer : IDisposable
             pictures.SceneChanged();
             DropStage();
         }
-        if (fonts.DropGlyphsIfDue()) Freed();
         TidyOnceDeleted();
         if (presentsOwed > 0 && --presentsOwed == 0) deletedSinceTidy = true;
         // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
         pictures.UploadSome(device, 2);
+        NoteFrees();
         // Right after the window is created or resized the viewport can still have the old size.
         var pp = device.PresentationParameters;
         if (device.Viewport.Width != pp.BackBufferWidth || device.Viewport.Height != pp.BackBufferHeight)

@@ -21,7 +21,6 @@ internal sealed class PictureStore : IDisposable
     private const long CollectAfterBytes = 16L << 20;
     // The largest texture side common desktop graphics take.
     private const int LargestSide = 16384;
-    private const int TidyAfterFrames = 3;
 
     private readonly Log log;
     private readonly PictureBudget budget;
@@ -34,8 +33,6 @@ internal sealed class PictureStore : IDisposable
     // Pictures given to the decoding thread and not yet decoded, and bytes decoded since the last collection.
     private int inFlight;
     private long decodedSinceCollection;
-    // Counts down to 1, the frame from which the memory of textures let go is handed back; 0 when nothing waits.
-    private int tidyInFrames;
     // The clock read once a frame: every draw and request in it counts as used at the same moment.
     private double frameTime;
 
@@ -153,7 +150,9 @@ internal sealed class PictureStore : IDisposable
     }
 
     /// <summary>Textures let go so far: the framework deletes them only as frames are presented.</summary>
-    public int Releases { get; private set; }
+    public int Releases => Volatile.Read(ref releases);
+
+    private int releases;
 
     /// <summary>A picture not drawn for a while: its texture goes now, and it is read again when next drawn.</summary>
     public void LetGo(Picture picture)
@@ -161,7 +160,6 @@ internal sealed class PictureStore : IDisposable
         if (!entries.TryGetValue(picture, out var entry) || entry.Texture is null) return;
         budget.LetGo(entry.Slot);
         Release(entry);
-        tidyInFrames = TidyAfterFrames;
     }
 
     /// <summary>Pictures read again so far: the window draws anew when it changes, as the pictures stay the same objects.</summary>
@@ -178,19 +176,10 @@ internal sealed class PictureStore : IDisposable
         frameTime = now();
         for (var i = 0; i < count && decoded.TryDequeue(out var entry); i++) Upload(entry, device);
         KeepToBudget();
-        // Each decoded picture leaves a large buffer behind, and textures let go leave free pages in the C heap
-        // (the driver frees them once the frame that drew them is done). Once the work is over, both go back to
-        // the system at once: a pause of a few milliseconds, instead of holding the memory until the collector
-        // next looks at large objects.
-        if (tidyInFrames > 1) tidyInFrames--;
-        var due = tidyInFrames == 1 || Interlocked.Read(ref decodedSinceCollection) >= CollectAfterBytes;
-        if (due && Volatile.Read(ref inFlight) == 0 && decoded.IsEmpty)
-        {
-            Interlocked.Exchange(ref decodedSinceCollection, 0);
-            tidyInFrames = 0;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeHeap.GiveBack();
-        }
+        // Each decoded picture leaves a large buffer behind: once many have been decoded and the work is over,
+        // the memory goes back at once instead of when the collector next looks at large objects. (Textures let
+        // go are given back by the renderer, once the frames that delete them have been presented.)
+        if (Interlocked.Read(ref decodedSinceCollection) >= CollectAfterBytes) TidyNow();
     }
 
     /// <summary>
@@ -202,7 +191,6 @@ internal sealed class PictureStore : IDisposable
     {
         if (Volatile.Read(ref inFlight) != 0 || !decoded.IsEmpty) return false;
         Interlocked.Exchange(ref decodedSinceCollection, 0);
-        tidyInFrames = 0;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBack();
         return true;
@@ -215,14 +203,13 @@ internal sealed class PictureStore : IDisposable
         if (toRelease.Count == 0) return;
         foreach (var slot in toRelease) Release((Entry)slot.Owner);
         toRelease.Clear();
-        tidyInFrames = TidyAfterFrames;
     }
 
     private void Release(Entry entry)
     {
         lock (entry)
         {
-            if (entry.Texture is { IsDisposed: false }) Releases++;
+            if (entry.Texture is { IsDisposed: false }) Interlocked.Increment(ref releases);
             entry.Texture?.Dispose();
             entry.Texture = null;
             entry.State = State.Idle;
