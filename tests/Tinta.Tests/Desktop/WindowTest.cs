@@ -119,15 +119,19 @@ public abstract class WindowTest : IDisposable
     }
 
     /// <summary>A game of the saves test story with the demo's pictures, fonts and cast, in this test's folder.</summary>
-    protected string SavesStoryGame(string title, string id)
+    protected string SavesStoryGame(string title, string id) =>
+        DemoArtGame(title, id, Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"), "BSprites", "CSprites", "fonts");
+
+    /// <summary>A game in this test's folder: a test story, the demo's cast and the demo's folders named.</summary>
+    protected string DemoArtGame(string title, string id, string story, params string[] demoFolders)
     {
         var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
         var game = Path.Combine(temp, "game");
         Directory.CreateDirectory(game);
         File.WriteAllText(Path.Combine(game, "game.json"), $$"""{ "title": "{{title}}", "id": "{{id}}" }""");
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Saves", "saves-story.json"), Path.Combine(game, "story.json"));
+        File.Copy(story, Path.Combine(game, "story.json"));
         File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
-        foreach (var dir in new[] { "BSprites", "CSprites", "fonts" })
+        foreach (var dir in demoFolders)
         {
             Directory.CreateDirectory(Path.Combine(game, dir));
             foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))

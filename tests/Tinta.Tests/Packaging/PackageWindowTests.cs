@@ -105,7 +105,7 @@ public sealed class PackageWindowTests : WindowTest
         app.BeginErrorReadLine();
         try
         {
-            Assert.True(WaitFor(() => { lock (console) return console.ToString().Contains("READY"); }, TimeSpan.FromSeconds(60)),
+            Assert.True(WaitUntil(() => { lock (console) return console.ToString().Contains("READY"); }, TimeSpan.FromSeconds(60)),
                 "The packaged game never became ready:\n" + console);
             var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             var screens = ScreensFolder();
@@ -257,15 +257,4 @@ public sealed class PackageWindowTests : WindowTest
 
     private static string? Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
 }

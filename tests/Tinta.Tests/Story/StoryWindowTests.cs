@@ -105,21 +105,7 @@ public sealed class StoryWindowTests : WindowTest
         return (newGame, empty, walk);
     }
 
-    private string MakeGame()
-    {
-        var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
-        var game = Path.Combine(temp, "game");
-        Directory.CreateDirectory(game);
-        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta story check", "id": "tinta-e2e-story" }""");
-        File.Copy(StoryScreen.TestFile(Path.Combine("e2e", "story.json")), Path.Combine(game, "story.json"));
-        File.Copy(Path.Combine(demo, "cast.json"), Path.Combine(game, "cast.json"));
-        foreach (var dir in new[] { "BSprites", "fonts", "UI" })
-        {
-            Directory.CreateDirectory(Path.Combine(game, dir));
-            foreach (var f in Directory.GetFiles(Path.Combine(demo, dir)))
-                File.Copy(f, Path.Combine(game, dir, Path.GetFileName(f)));
-        }
-        return game;
-    }
+    private string MakeGame() =>
+        DemoArtGame("Tinta story check", "tinta-e2e-story", StoryScreen.TestFile(Path.Combine("e2e", "story.json")), "BSprites", "fonts", "UI");
 
 }
