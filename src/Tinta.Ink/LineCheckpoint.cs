@@ -29,6 +29,19 @@ internal sealed class LineCheckpoint
     public int ChoiceCount;
     public int PendingTagCount;
 
+    // The line's choices, kept here when the read-ahead follows a fallback choice and so clears the live ones.
+    public List<Choice>? KeptChoices;
+
+    /// <summary>The choices as they stood at the newline: the first <see cref="ChoiceCount"/> of these.</summary>
+    public List<Choice> ChoicesAt(StoryState st) => KeptChoices ?? st.Choices;
+
+    /// <summary>The live choices are about to be cleared: keeps the line's own if it had any.</summary>
+    public void KeepChoices(List<Choice> live)
+    {
+        if (!Active || KeptChoices != null || ChoiceCount == 0) return;
+        KeptChoices = live.GetRange(0, ChoiceCount);
+    }
+
     // Globals changed after the newline: name -> (was it set, its value then).
     public readonly Dictionary<string, (bool Had, Value Old)> Globals = new(StringComparer.Ordinal);
 
@@ -59,6 +72,7 @@ internal sealed class LineCheckpoint
         DidSafeExit = st.DidSafeExit;
         ChoiceCount = st.Choices.Count;
         PendingTagCount = st.PendingChoiceTags.Count;
+        KeptChoices = null;
         Globals.Clear();
         Counts.Clear();
     }

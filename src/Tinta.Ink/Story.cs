@@ -89,18 +89,20 @@ public sealed partial class Story
         get
         {
             // Choices the read-ahead past the current line has met are not offered yet (ink's runtimes have not met them).
-            var count = _state.Checkpoint.Active ? _state.Checkpoint.ChoiceCount : _state.Choices.Count;
-            if (_visibleChoices != null && _visibleChoicesVersion == count && _visibleChoicesOwner == _state.Choices) return _visibleChoices;
+            var cp = _state.Checkpoint.Active ? _state.Checkpoint : null;
+            var count = cp?.ChoiceCount ?? _state.Choices.Count;
+            var all = cp?.ChoicesAt(_state) ?? _state.Choices;
+            if (_visibleChoices != null && _visibleChoicesVersion == count && _visibleChoicesOwner == all) return _visibleChoices;
             var list = new List<Choice>(count);
             for (var i = 0; i < count; i++)
-                if (_state.Choices[i] is { IsInvisibleDefault: false } c)
+                if (all[i] is { IsInvisibleDefault: false } c)
                 {
                     c.Index = list.Count;
                     list.Add(c);
                 }
             _visibleChoices = list;
             _visibleChoicesVersion = count;
-            _visibleChoicesOwner = _state.Choices;
+            _visibleChoicesOwner = all;
             return list;
         }
     }
@@ -347,14 +349,15 @@ public sealed partial class Story
     {
         var st = _state;
         st.Threads.Clear();
-        st.Threads.Add(choice.Thread);
+        // Read-ahead past a line plays on in a copy: the line's checkpoint still holds the choice as offered.
+        st.Threads.Add(st.Checkpoint.Active ? choice.Thread.Copy() : choice.Thread);
         ChoosePath(choice.Target, incrementTurn);
     }
 
     private void ChoosePath(Target target, bool incrementTurn)
     {
         var st = _state;
-        st.Choices.Clear();
+        st.ClearChoices();
         _visibleChoices = null;
         if (target.Pointer.IsNull) throw new StoryException("Path not found in the story: " + target.PathString);
         st.CurrentPointer = target.EntryPointer;

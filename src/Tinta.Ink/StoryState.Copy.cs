@@ -13,7 +13,8 @@ public sealed partial class StoryState
         var end = cp != null ? cp.NewlineIndex + 1 : Output.Count;
         for (var i = 0; i < end && i < Output.Count; i++) c.Output.Add(Output[i]);
         var choiceCount = cp?.ChoiceCount ?? Choices.Count;
-        for (var i = 0; i < choiceCount; i++) c.Choices.Add(Choices[i].Copy());
+        var choices = cp?.ChoicesAt(this) ?? Choices;
+        for (var i = 0; i < choiceCount; i++) c.Choices.Add(choices[i].Copy());
         c.LineEnd = cp != null ? c.Output.Count : LineEnd;
         c.PendingChoiceTags.AddRange(PendingChoiceTags.Take(cp?.PendingTagCount ?? PendingChoiceTags.Count));
 

@@ -97,7 +97,7 @@ public sealed partial class StoryState
     {
         if (cp != null)
         {
-            WriteFlow(w, cp.Threads, cp.ThreadCounter, Output, cp.NewlineIndex + 1, Choices, cp.ChoiceCount, 0);
+            WriteFlow(w, cp.Threads, cp.ThreadCounter, Output, cp.NewlineIndex + 1, cp.ChoicesAt(this), cp.ChoiceCount, 0);
             return;
         }
         // Output past the handed-out line that no checkpoint covers (only after loading an old Tinta state

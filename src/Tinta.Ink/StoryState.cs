@@ -244,6 +244,18 @@ public sealed partial class StoryState
         if (at == Output.Count - 1) next.Take(this, at);
     }
 
+    /// <summary>Clears the live choices (one was taken); a checkpoint that still needs them keeps them.</summary>
+    internal void ClearChoices()
+    {
+        if (Choices.Count == 0) return;
+        if (Checkpoint.Active)
+        {
+            Checkpoint.KeepChoices(Choices);
+            Checkpoint.Follower?.KeepChoices(Choices);
+        }
+        Choices.Clear();
+    }
+
     internal void DropCheckpoints()
     {
         Checkpoint.Active = false;
@@ -296,7 +308,13 @@ public sealed partial class StoryState
         PreviousRandom = cp.PreviousRandom;
         StorySeed = cp.StorySeed;
         DidSafeExit = cp.DidSafeExit;
-        if (Choices.Count > cp.ChoiceCount) Choices.RemoveRange(cp.ChoiceCount, Choices.Count - cp.ChoiceCount);
+        if (cp.KeptChoices != null)
+        {
+            Choices.Clear();
+            Choices.AddRange(cp.KeptChoices);
+            cp.KeptChoices = null;
+        }
+        else if (Choices.Count > cp.ChoiceCount) Choices.RemoveRange(cp.ChoiceCount, Choices.Count - cp.ChoiceCount);
         if (PendingChoiceTags.Count > cp.PendingTagCount) PendingChoiceTags.RemoveRange(cp.PendingTagCount, PendingChoiceTags.Count - cp.PendingTagCount);
         var globals = VariablesState.Globals;
         foreach (var (name, (had, old)) in cp.Globals)

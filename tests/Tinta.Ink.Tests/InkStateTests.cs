@@ -61,6 +61,29 @@ public class InkStateTests
         }
     }
 
+    [Theory]
+    [InlineData("threads_fallback_only")]
+    [InlineData("threads_fallback_after_line")]
+    [InlineData("threads_fallback_twice")]
+    public void A_thread_offering_only_a_fallback_choice_saves_at_every_line_and_its_copy_saves_the_same(string name)
+    {
+        var whole = new Story(Stories.Corpus(name)).ContinueMaximally();
+        Assert.EndsWith("Text.\n5\n", whole);
+        var story = new Story(Stories.Corpus(name));
+        var played = "";
+        while (story.CanContinue)
+        {
+            played += story.Continue();
+            var json = story.State.ToJson();
+            Assert.Equal(json, story.CopyStateForBackgroundThreadSave().ToJson());
+            story.BackgroundSaveComplete();
+            var again = new Story(Stories.Corpus(name));
+            again.State.LoadJson(json);
+            Assert.Equal(whole, played + again.ContinueMaximally());
+        }
+        Assert.Equal(whole, played);
+    }
+
     [Fact]
     public void An_older_Tinta_state_still_loads_plays_on_and_is_saved_again_in_inks_format()
     {

@@ -12,7 +12,8 @@ export INKJS_DIR="$here"
 "$here/setup.sh"
 mkdir -p "$out"
 cases="large_harbour:30 large_dungeon:40 large_salon:12 threads_advanced:4 tunnels_advanced:3 functions:2 lists_advanced:3
-choices_advanced:1 tags:2 random:3 random:8 weaves:5 state_edges:2 glue_functions:3 temps_scope:3"
+choices_advanced:1 tags:2 random:3 random:8 weaves:5 state_edges:2 glue_functions:3 temps_scope:3
+threads_fallback_only:1 threads_fallback_after_line:1 threads_fallback_after_line:2 threads_fallback_twice:1"
 for c in $cases; do
   story="${c%%:*}" n="${c##*:}"
   base="$out/$story.line$n"
