@@ -1,4 +1,5 @@
 using Tinta.Story;
+using Tinta.Commands;
 
 namespace Tinta.History;
 
@@ -29,14 +30,14 @@ public sealed partial class BackStacks
         var result = new TagList();
         foreach (var tag in tags)
         {
-            if (Is(tag, "Name"))
+            if (Is(tag, TagCommand.Name))
             {
-                RemoveFirst(previous, "Name");
+                RemoveFirst(previous, TagCommand.Name);
                 result.Add(tag);
             }
-            else if (Is(tag, "Bg") || Is(tag, "Blur") || Is(tag, "Anim"))
+            else if (Is(tag, TagCommand.Bg) || Is(tag, TagCommand.Blur) || Is(tag, TagCommand.Anim))
             {
-                if (Is(tag, "Blur"))
+                if (Is(tag, TagCommand.Blur))
                 {
                     // A blur ends on its softened picture: remember it as that background.
                     // Without a picture name there is nothing to remember, and the old background stays.
@@ -44,24 +45,24 @@ public sealed partial class BackStacks
                     result.Add(new ParsedTag("c", tag[1] + "blur"));
                 }
                 else result.Add(tag);
-                var found = previous.FindIndex(p => Is(p, "Bg"));
-                if (found < 0) found = previous.FindIndex(p => Is(p, "Anim"));
-                if (found < 0) found = previous.FindIndex(p => Is(p, "Blur"));
+                var found = previous.FindIndex(p => Is(p, TagCommand.Bg));
+                if (found < 0) found = previous.FindIndex(p => Is(p, TagCommand.Anim));
+                if (found < 0) found = previous.FindIndex(p => Is(p, TagCommand.Blur));
                 if (found >= 0) previous.RemoveAt(found);
             }
-            else if (Is(tag, "Music"))
+            else if (Is(tag, TagCommand.Music))
             {
-                RemoveFirst(previous, "Music");
+                RemoveFirst(previous, TagCommand.Music);
                 result.Add(tag);
             }
-            else if (Is(tag, "Char"))
+            else if (Is(tag, TagCommand.Char))
             {
                 // A character tag without a name cannot be matched or replayed.
                 if (tag.Count < 2) continue;
                 result.Add(tag);
                 RemoveCharacter(previous, tag[1]);
             }
-            else if (Is(tag, "Del"))
+            else if (Is(tag, TagCommand.Del))
             {
                 if (tag.Count >= 2) RemoveCharacter(previous, tag[1]);
             }
@@ -78,19 +79,22 @@ public sealed partial class BackStacks
 
     // Only the scene itself carries over. The first entry keeps its whole line, so a pause, a removal,
     // an auto-save or a frame sequence of the first line must not come back on every later rewind.
-    private bool IsScene(ParsedTag tag) =>
-        Is(tag, "Name") || Is(tag, "Bg") || Is(tag, "Blur") || Is(tag, "Anim") || Is(tag, "Music") || Is(tag, "Char");
+    private static bool IsScene(ParsedTag tag) => RoleOf(tag) == SceneRole.Carried;
 
-    private bool IsOneShot(ParsedTag tag) => Is(tag, "SFX") || Is(tag, "SM") || Is(tag, "Punch");
+    private static bool IsOneShot(ParsedTag tag) => RoleOf(tag) == SceneRole.OneShot;
 
-    private bool Is(ParsedTag tag, string group) => Array.IndexOf(coms[group], tag.Command) >= 0;
+    private static SceneRole RoleOf(ParsedTag tag) =>
+        TagLanguage.Standard.RowOf(tag) is { InHistoryTable: true } row ? row.Scene : SceneRole.None;
 
-    private void RemoveFirst(TagList list, string group)
+    private static bool Is(ParsedTag tag, TagCommand group) =>
+        TagLanguage.Standard.RowOf(tag) is { InHistoryTable: true } row && row.Command == group;
+
+    private static void RemoveFirst(TagList list, TagCommand group)
     {
         var i = list.FindIndex(p => Is(p, group));
         if (i >= 0) list.RemoveAt(i);
     }
 
-    private void RemoveCharacter(TagList list, string name) =>
-        list.RemoveAll(p => Is(p, "Char") && p.Count >= 2 && p[1] == name);
+    private static void RemoveCharacter(TagList list, string name) =>
+        list.RemoveAll(p => Is(p, TagCommand.Char) && p.Count >= 2 && p[1] == name);
 }

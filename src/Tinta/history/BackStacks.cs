@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Commands;
 
 namespace Tinta.History;
 
@@ -16,22 +17,6 @@ public sealed partial class BackStacks : Behaviour
     // Top = last element. Lists rather than stacks so the size limit can drop the oldest entry.
     private readonly List<string> lines = new();
     private readonly List<TagList> meta = new();
-
-    /// <summary>Canonical command name → the words that name it. Only the scene reconstruction reads it.</summary>
-    private readonly Dictionary<string, string[]> coms = new()
-    {
-        ["Name"] = ["nome", "name", "n"],
-        ["Char"] = ["personagem", "p"],
-        ["Del"] = ["remover", "r"],
-        ["Pause"] = ["pause", "pau"],
-        ["Punch"] = ["punch", "vpunch"],
-        ["Bg"] = ["cenario", "c"],
-        ["Blur"] = ["blur", "b"],
-        ["Music"] = ["musica", "music", "m"],
-        ["SFX"] = ["sfx"],
-        ["Anim"] = ["anim"],
-        ["SM"] = ["sm"],
-    };
 
     // Scenes known to be whole: those this history handed out, and those read from the screen. One that
     // comes back (the player went back to its line and advances past it again) must not be merged again with
@@ -57,8 +42,8 @@ public sealed partial class BackStacks : Behaviour
     // lines built on it, clears a speaker or a background that came later.
     private void AddStartOfStory(TagList scene)
     {
-        if (!scene.Exists(t => Is(t, "Name"))) scene.Add(new ParsedTag("n", "n"));
-        if (!scene.Exists(t => Is(t, "Bg") || Is(t, "Blur") || Is(t, "Anim"))) scene.Add(new ParsedTag("c", " "));
+        if (!scene.Exists(t => Is(t, TagCommand.Name))) scene.Add(new ParsedTag("n", "n"));
+        if (!scene.Exists(t => Is(t, TagCommand.Bg) || Is(t, TagCommand.Blur) || Is(t, TagCommand.Anim))) scene.Add(new ParsedTag("c", " "));
     }
 
     // Dropping only the oldest keeps every rollback step a long play has earned (an emptied history

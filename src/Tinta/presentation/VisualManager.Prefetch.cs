@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Commands;
 
 namespace Tinta.Presentation;
 
@@ -18,22 +19,22 @@ public sealed partial class VisualManager
 
     public void PrefetchArt(ParsedTag tag)
     {
-        if (tag.Count < 2 || !commandOfWord.TryGetValue(tag.Command, out var command)) return;
+        if (tag.Count < 2 || TagLanguage.Standard.RowOf(tag) is not { } row) return;
         var name = tag[1];
-        switch (command)
+        switch (row.Command)
         {
-            case "Bg":
+            case TagCommand.Bg:
                 Prefetch(backgroundArt, tag.Count >= 3 && tag[2].Length > 0 ? name + "_" + tag[2] : name);
                 break;
-            case "Blur":
-            case "Frame":
+            case TagCommand.Blur:
+            case TagCommand.Frame:
                 Prefetch(backgroundArt, name);
                 Prefetch(backgroundArt, name + "blur");
                 break;
-            case "Anim":
+            case TagCommand.Anim:
                 if (AnimationArt.TryGetValue(name, out var clip) && clip.Poster is { } poster) Engine.Platform.Assets.Prefetch(poster);
                 break;
-            case "Char":
+            case TagCommand.Char:
                 Prefetch(SpriteArt, tag.Count >= 3 ? name + "_" + tag[2] : name);
                 break;
         }

@@ -2,6 +2,7 @@ using Tinta.Platform;
 using Tinta.Settings;
 using Tinta.Staging;
 using Tinta.Story;
+using Tinta.Commands;
 using Tinta.Title;
 
 namespace Tinta.Presentation;
@@ -35,28 +36,11 @@ public sealed partial class VisualManager : Behaviour
     public float fadeDuration = 0.5f;
     public SceneObject? auxiliaryImageObj;
 
-    /// <summary>Canonical command → the words that name it, in the order the executor tests them.</summary>
-    public readonly Dictionary<string, string[]> coms = new()
-    {
-        ["Name"] = new[] { "nome", "name", "n" },
-        ["Char"] = new[] { "personagem", "p" },
-        ["Del"] = new[] { "remover", "r" },
-        ["Pause"] = new[] { "pause", "pau" },
-        ["AutoSave"] = new[] { "autosave" },
-        ["Punch"] = new[] { "punch", "vpunch" },
-        ["Bg"] = new[] { "cenario", "c" },
-        ["Blur"] = new[] { "blur", "b" },
-        ["Music"] = new[] { "musica", "music", "m" },
-        ["SFX"] = new[] { "sfx" },
-        ["Anim"] = new[] { "anim" },
-        ["SM"] = new[] { "sm" },
-        ["Frame"] = new[] { "frame" },
-    };
+    /// <summary>Canonical command → the words that name it (a view of the tag language's one table).</summary>
+    public IReadOnlyDictionary<string, string[]> coms => TagLanguage.Standard.ExecutorTable;
 
     /// <summary>Speaker display name → name tag colour: the game's cast file plus "???".</summary>
     public readonly Dictionary<string, Color> nameColors = new(StringComparer.Ordinal);
-
-    private readonly Dictionary<string, string> commandOfWord = new(StringComparer.Ordinal);
 
     static VisualManager() => InstanceSlots.OnReset(() =>
     {
@@ -68,9 +52,6 @@ public sealed partial class VisualManager : Behaviour
 
     public VisualManager()
     {
-        // No word is in two rows, so one look-up finds the row a word belongs to.
-        foreach (var (command, words) in coms)
-            foreach (var w in words) commandOfWord[w] = command;
         nameColors[UnknownSpeaker] = new Color(1, 0, 0);
     }
 
@@ -127,20 +108,21 @@ public sealed partial class VisualManager : Behaviour
         var stopped = false;
         foreach (var tag in tags)
         {
-            if (tag.Count == 0 || !commandOfWord.TryGetValue(tag.Command, out var command)) continue;
-            if (rewind && command == "SM") stopped = true;
-            else if (rewind && stopped && command == "Music") continue;
-            if (NeedsArgument(command) && tag.Count < 2)
+            if (TagLanguage.Standard.RowOf(tag) is not { } row) continue;
+            var command = row.Command;
+            if (rewind && command == TagCommand.SM) stopped = true;
+            else if (rewind && stopped && command == TagCommand.Music) continue;
+            if (row.NeedsArgument && tag.Count < 2)
             {
                 Log.Warning($"Tag {tag} needs an argument after '{tag[0]}'; skipped");
                 continue;
             }
             switch (command)
             {
-                case "Name":
+                case TagCommand.Name:
                     Name(tag[1]);
                     break;
-                case "Char":
+                case TagCommand.Char:
                     if (tag.Count >= 3)
                     {
                         Character(tag[1], tag[2], rewind);
@@ -152,38 +134,38 @@ public sealed partial class VisualManager : Behaviour
                         keep?.Add(tag[1]);
                     }
                     break;
-                case "Bg":
+                case TagCommand.Bg:
                     StopSequence();
                     Background(tag.Count >= 3 && tag[2].Length > 0 ? tag[1] + "_" + tag[2] : tag[1]);
                     break;
-                case "Del":
+                case TagCommand.Del:
                     RemoveChar(tag[1]);
                     break;
-                case "Pause":
+                case TagCommand.Pause:
                     Pause();
                     break;
-                case "Punch":
+                case TagCommand.Punch:
                     Punch();
                     break;
-                case "AutoSave":
+                case TagCommand.AutoSave:
                     AutoSave();
                     break;
-                case "Music":
+                case TagCommand.Music:
                     Music(tag[1]);
                     break;
-                case "Blur":
+                case TagCommand.Blur:
                     StartSequence(SequentialBlur(tag[1]));
                     break;
-                case "Frame":
+                case TagCommand.Frame:
                     StartSequence(SequentialAnim(tag[1]));
                     break;
-                case "SFX":
+                case TagCommand.SFX:
                     SFX(tag[1]);
                     break;
-                case "Anim":
+                case TagCommand.Anim:
                     StartSequence(AnimationSetup(tag[1]));
                     break;
-                case "SM":
+                case TagCommand.SM:
                     stopMusic();
                     break;
             }
@@ -197,9 +179,6 @@ public sealed partial class VisualManager : Behaviour
             if (nameTag is { Text.Length: > 0 } && stage?.currentChar is null) stage?.StepCloser(nameTag.Text);
         }
     }
-
-    private static bool NeedsArgument(string command) =>
-        command is not ("Pause" or "Punch" or "AutoSave" or "SM");
 
     public void Name(string name)
     {

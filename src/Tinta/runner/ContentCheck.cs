@@ -2,6 +2,7 @@ using Tinta.Ink;
 using Tinta.Platform;
 using Tinta.Presentation;
 using Tinta.Story;
+using Tinta.Commands;
 
 namespace Tinta.Runner;
 
@@ -200,13 +201,8 @@ public static class ContentCheck
     /// <summary>Checks one line's tags and speakers against the tag language, the assets and the cast.</summary>
     private sealed class LineChecker
     {
-        private static readonly HashSet<string> Usable = new(ScriptReader.usableCommands, StringComparer.Ordinal);
-        private static readonly HashSet<string> NeedArgument = new(StringComparer.Ordinal)
-        {
-            "Name", "Char", "Del", "Bg", "Blur", "Frame", "Music", "SFX", "Anim",
-        };
+        private static TagLanguage Language => TagLanguage.Standard;
 
-        private readonly Dictionary<string, string> commandOfWord = new(StringComparer.Ordinal);
         private readonly HashSet<string> speakers = new(StringComparer.Ordinal);
         private readonly Assets assets;
         private readonly Report report;
@@ -219,9 +215,6 @@ public static class ContentCheck
             this.assets = assets;
             this.report = report;
             this.source = source;
-            // The executor's own table, so the check and the game can never disagree on a word.
-            foreach (var (command, words) in new VisualManager().coms)
-                foreach (var w in words) commandOfWord[w] = command;
             speakers.Add(VisualManager.UnknownSpeaker);
             foreach (var (name, hex) in game.Cast)
                 if (Color.TryParseHex(hex, out _)) speakers.Add(name);
@@ -262,58 +255,58 @@ public static class ContentCheck
             }
             var parsed = ParsedTag.Split(tag);
             var word = parsed.Command;
-            if (!Usable.Contains(word))
+            if (!Language.Accepts(word))
             {
-                var hint = commandOfWord.ContainsKey(word) ? " (the executor knows it, but lines may not use it)" : "";
+                var hint = Language.IsExecutorOnly(word) ? " (the executor knows it, but lines may not use it)" : "";
                 report.Problem("word|" + word, $"unknown command word \"{parsed[0]}\" in tag #{tag}{hint}", Where());
                 return;
             }
             UsedWords.Add(word);
-            if (!commandOfWord.TryGetValue(word, out var command))
+            if (Language.RowOf(word) is not { } row)
             {
                 report.Note("noop|" + word, $"command word \"{parsed[0]}\" (tag #{tag}) is accepted but does nothing", Where());
                 return;
             }
-            if (NeedArgument.Contains(command) && parsed.Count < 2)
+            if (row.NeedsArgument && parsed.Count < 2)
             {
                 report.Problem("arg|" + tag, $"tag #{tag} needs an argument after '{parsed[0]}'", Where());
                 return;
             }
-            switch (command)
+            switch (row.Command)
             {
-                case "Name":
+                case TagCommand.Name:
                     var name = parsed[1];
                     if (name.Length > 0 && name != "n" && !speakers.Contains(name))
                         report.Problem("speaker|" + name, $"speaker \"{name}\" (tag #{tag}) has no colour in cast.json", Where());
                     break;
-                case "Char":
+                case TagCommand.Char:
                     var picture = parsed.Count >= 3 && parsed[2].Length > 0 ? parsed[1] + "_" + parsed[2] : parsed[1];
                     if (!assets.Characters.Contains(picture))
                         report.Problem("char|" + picture, $"character picture \"{picture}\" (tag #{tag}) is not in CSprites", Where());
                     break;
-                case "Del":
+                case TagCommand.Del:
                     var who = parsed[1];
                     if (!assets.Characters.Contains(who) && !assets.Characters.Any(c => c.StartsWith(who + "_", StringComparison.Ordinal)))
                         report.Problem("del|" + who, $"tag #{tag} removes \"{who}\", who has no picture in CSprites", Where());
                     break;
-                case "Bg":
+                case TagCommand.Bg:
                     var bg = parsed.Count >= 3 && parsed[2].Length > 0 ? parsed[1] + "_" + parsed[2] : parsed[1];
                     MissingBackground(bg, tag, Where);
                     break;
-                case "Blur":
-                case "Frame":
+                case TagCommand.Blur:
+                case TagCommand.Frame:
                     MissingBackground(parsed[1], tag, Where);
                     MissingBackground(parsed[1] + "blur", tag, Where);
                     break;
-                case "Music":
+                case TagCommand.Music:
                     if (!assets.Music.Contains(parsed[1]))
                         report.Problem("music|" + parsed[1], $"music \"{parsed[1]}\" (tag #{tag}) is not in Music", Where());
                     break;
-                case "SFX":
+                case TagCommand.SFX:
                     if (!assets.Sounds.Contains(parsed[1]))
                         report.Problem("sfx|" + parsed[1], $"sound effect \"{parsed[1]}\" (tag #{tag}) is not in SFX", Where());
                     break;
-                case "Anim":
+                case TagCommand.Anim:
                     if (!assets.Videos.Contains(parsed[1]))
                         report.Problem("video|" + parsed[1], $"video \"{parsed[1]}\" (tag #{tag}) is not in Video", Where());
                     break;

@@ -1,5 +1,6 @@
 using Tinta.Presentation;
 using Tinta.Reading;
+using Tinta.Commands;
 
 namespace Tinta.Story;
 
@@ -7,13 +8,7 @@ namespace Tinta.Story;
 public sealed partial class ScriptReader
 {
     /// <summary>The command words a line may use; anything else is dropped, with one log line per word.</summary>
-    public static readonly IReadOnlyList<string> usableCommands = new[]
-    {
-        "nome", "personagem", "cenario", "c", "n", "p", "cenário", "remover", "r", "punch", "vpunch",
-        "pause", "music", "musica", "m", "b", "blur", "sfx", "sm", "anim", "frame", "autosave",
-    };
-
-    private static readonly HashSet<string> UsableSet = new(usableCommands, StringComparer.Ordinal);
+    public static IReadOnlyList<string> usableCommands => TagLanguage.Standard.AcceptedWords;
 
     private readonly HashSet<string> unknownWordsTold = new(StringComparer.Ordinal);
 
@@ -79,5 +74,5 @@ public sealed partial class ScriptReader
         return colon > 0 && word[..colon].Trim() is { Length: > 0 } key ? key : word;
     }
 
-    internal static bool IsUsable(ParsedTag tag) => tag.Count > 0 && UsableSet.Contains(tag.Command);
+    internal static bool IsUsable(ParsedTag tag) => TagLanguage.Standard.Accepts(tag);
 }

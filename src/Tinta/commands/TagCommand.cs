@@ -1,0 +1,37 @@
+namespace Tinta.Commands;
+
+/// <summary>What a command word does; the names are the rows of the executor's table.</summary>
+public enum TagCommand
+{
+    /// <summary>Accepted on a line, but carried out by nothing.</summary>
+    None,
+    Name,
+    Char,
+    Del,
+    Pause,
+    AutoSave,
+    Punch,
+    Bg,
+    Blur,
+    Music,
+    SFX,
+    Anim,
+    SM,
+    Frame,
+}
+
+/// <summary>What the history keeps of a command when it rebuilds a line's whole scene.</summary>
+public enum SceneRole
+{
+    /// <summary>Not part of a scene (a pause, an auto-save, a frame sequence).</summary>
+    None,
+
+    /// <summary>Carried on to the lines after it until changed: speaker, background, characters, music.</summary>
+    Carried,
+
+    /// <summary>Belongs to its line only, and comes back when the line is shown again: sounds, a punch.</summary>
+    OneShot,
+
+    /// <summary>Takes a carried character off the scene.</summary>
+    Removal,
+}
