@@ -435,22 +435,26 @@ public sealed partial class Story
         }
     }
 
+    /// <summary>Tells the observers of the globals set up to the current line's end, each once, with its value
+    /// there; what the read-ahead set past it waits for its own line.</summary>
     internal void NotifyObservers()
     {
-        var changed = _state.VariablesState.Changed;
+        var vs = _state.VariablesState;
+        var changed = vs.Changed;
         if (changed == null || changed.Count == 0) return;
-        _state.VariablesState.Changed = null;
-        var cp = _state.Checkpoint.Active ? _state.Checkpoint : null;
-        foreach (var name in changed)
+        List<string>? told = null;
+        for (var i = 0; i < changed.Count; i++)
         {
-            // A change made by the read-ahead past the line is told with the next line, when it is the story's.
-            if (cp != null && cp.Globals.ContainsKey(name))
-            {
-                (_state.VariablesState.Changed ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
-                continue;
-            }
-            if (!_observers.TryGetValue(name, out var list)) continue;
-            var value = _state.VariablesState[name];
+            var name = changed[i].Name;
+            if (changed[i].Ahead > 0 || (told ??= new()).Contains(name)) continue;
+            told.Add(name);
+        }
+        if (told == null) return;
+        changed.RemoveAll(c => c.Ahead == 0);
+        foreach (var name in told)
+        {
+            if (!_observers.TryGetValue(name, out var list) || list.Count == 0) continue;
+            var value = vs[name];
             foreach (var o in list.ToArray()) o(name, value);
         }
     }

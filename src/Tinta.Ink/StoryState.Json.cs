@@ -174,10 +174,7 @@ public sealed partial class StoryState
         if (Story.HasObservers)
             foreach (var kv in vs.Globals)
                 if (!old.TryGetValue(kv.Key, out var o) || !VariablesState.SameValue(o, kv.Value))
-                {
-                    vs.Changed ??= new HashSet<string>(StringComparer.Ordinal);
-                    vs.Changed.Add(kv.Key);
-                }
+                    vs.NoteChanged(kv.Key);
         RecountLine();
         if (LineEnd > 0 && LineEnd <= Output.Count) BuildLine(LineEnd);
         else CurrentTextCache = null;

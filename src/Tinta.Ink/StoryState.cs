@@ -220,8 +220,10 @@ public sealed partial class StoryState
         // A newline and the next line's text in one step leave no point to go back to.
         else if (LineComplete) cp.Active = false;
         else cp.Take(this);
-        // A new line end (or none): the next line's checkpoint belonged to the old one.
+        // A new line end (or none): the next line's checkpoint belonged to the old one, and what was set past
+        // the old end came before the new one.
         if (cp.Follower != null) cp.Follower.Active = false;
+        VariablesState.ChangesMoveBack(2);
     }
 
     // The first newline kept as a marker after this line's end becomes the next line's end when the next line
@@ -258,6 +260,7 @@ public sealed partial class StoryState
 
     internal void DropCheckpoints()
     {
+        if (Checkpoint.Active) VariablesState.ChangesMoveBack(2);
         Checkpoint.Active = false;
         if (Checkpoint.Follower != null) Checkpoint.Follower.Active = false;
         ShadowPushed = false;
@@ -273,8 +276,10 @@ public sealed partial class StoryState
         if (next is not { Active: true })
         {
             if (next != null) next.Active = false;
+            VariablesState.ChangesMoveBack(2);
             return;
         }
+        VariablesState.ChangesMoveBack(1);
         next.NewlineIndex -= cut;
         cp.Follower = null;
         next.Follower = cp;
@@ -285,7 +290,11 @@ public sealed partial class StoryState
     internal void CheckLineCheckpoint()
     {
         var cp = Checkpoint;
-        if (cp.Active && (cp.NewlineIndex != FirstNewline || cp.NewlineIndex < 0 || Output[cp.NewlineIndex].Kind != OutKind.Newline)) cp.Active = false;
+        if (cp.Active && (cp.NewlineIndex != FirstNewline || cp.NewlineIndex < 0 || Output[cp.NewlineIndex].Kind != OutKind.Newline))
+        {
+            cp.Active = false;
+            VariablesState.ChangesMoveBack(2);
+        }
     }
 
     /// <summary>Goes back to just after the current line's end, undoing the read-ahead as ink's runtimes never
@@ -296,6 +305,7 @@ public sealed partial class StoryState
         if (!cp.Active) return false;
         cp.Active = false;
         if (cp.Follower != null) cp.Follower.Active = false;
+        VariablesState.ForgetChangesAhead();
         // The checkpoint's copies become the live threads; the next checkpoint makes new ones (the old live
         // threads may still be held by a choice).
         Threads = cp.Threads;

@@ -6,7 +6,10 @@ public sealed class VariablesState
     private readonly Story _story;
     private readonly StoryState _state;
     internal Dictionary<string, Value> Globals = new(StringComparer.Ordinal);
-    internal HashSet<string>? Changed;
+
+    // Globals set since the observers last heard, in order, each with how many line ends past the current line it
+    // was set: the read-ahead plays the next lines' assignments early, and they are told with those lines.
+    internal List<(string Name, int Ahead)>? Changed;
 
     internal VariablesState(Story story, StoryState state)
     {
@@ -59,13 +62,29 @@ public sealed class VariablesState
         var cp = _state.Checkpoint;
         if (cp.Active) cp.NoteGlobal(name, had, old);
         Globals[name] = v;
-        if (_story.HasObservers && !SameValue(old, v))
+        // Every assignment is told, even of the same value, as ink's runtimes do.
+        if (_story.HasObservers)
         {
-            Changed ??= new HashSet<string>(StringComparer.Ordinal);
-            Changed.Add(name);
+            var ahead = !_story.InContinue || !cp.Active ? 0 : cp.Follower is { Active: true } ? 2 : 1;
+            (Changed ??= new()).Add((name, ahead));
             if (!_story.InContinue) _story.NotifyObservers();
         }
     }
+
+    internal void NoteChanged(string name) => (Changed ??= new()).Add((name, 0));
+
+    /// <summary>The line's end moved: what was set ahead of it (or ahead of the next line's end) is this line's
+    /// (or the next line's) after all.</summary>
+    internal void ChangesMoveBack(int lineEnds)
+    {
+        var c = Changed;
+        if (c == null) return;
+        for (var i = 0; i < c.Count; i++)
+            if (c[i].Ahead > 0) c[i] = (c[i].Name, Math.Max(0, c[i].Ahead - lineEnds));
+    }
+
+    /// <summary>The read-ahead was undone: what it set is set again when the story plays on.</summary>
+    internal void ForgetChangesAhead() => Changed?.RemoveAll(c => c.Ahead > 0);
 
     internal static bool SameValue(in Value a, in Value b)
     {

@@ -15,6 +15,24 @@ public class InterfaceTests
         Assert.Equal("Hello.\n", story.Continue());
         Assert.Equal(new[] { "title: The Harbour", "author: Ana Lee", "place: dock", "mood: calm" }, story.CurrentTags);
     }
+
+    [Fact]
+    public void Observers_hear_each_assignment_during_the_Continue_that_plays_it_once_with_the_value_at_the_line_end()
+    {
+        var story = new Story(Stories.Api("observers"));
+        var heard = new List<string>();
+        story.ObserveVariable("x", (n, v) => heard.Add(n + "=" + v));
+        story.ObserveVariable("y", (n, v) => heard.Add(n + "=" + v));
+        while (true)
+        {
+            while (story.CanContinue) heard.Add(story.Continue().TrimEnd('\n'));
+            if (story.CurrentChoices.Count == 0) break;
+            heard.Add("choose");
+            story.ChooseChoiceIndex(0);
+        }
+        // As inkjs: an assignment of the same value is told too, and glue joins two lines' assignments.
+        Assert.Equal(new[] { "A", "x=1", "B", "x=4", "y=0", "C D", "x=4", "E", "x=6", "F", "choose", "x=7", "G", "x=8", "H" }, heard);
+    }
 }
 
 /// <summary>Functions, flows, lists, events and externals called from the game, on api/interface.ink; the
