@@ -83,6 +83,7 @@ public static class BacklogLayout
 
         var keys = panel.AddBehaviour<Panel>();
         keys.PanelName = "backlog";
+        keys.HoldsStory = true;
         keys.CloseAction = view.Close;
         keys.OwnKeys = view.OwnKey;
         panel.SetActive(false);

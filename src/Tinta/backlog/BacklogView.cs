@@ -26,8 +26,6 @@ public sealed class BacklogView : Behaviour
     private int top;
     private long openedFrame = -1;
     private float dragFrom;
-    private ScriptReader? lockedStory;
-    private bool lockBefore;
     private int used;
 
     public bool IsOpen => Object.ActiveSelf;
@@ -46,7 +44,6 @@ public sealed class BacklogView : Behaviour
         FitRows();
         top = Math.Max(0, shown.Count - used);
         openedFrame = Engine.FrameCount;
-        HoldStory();
         Object.SetActive(true);
         Refresh();
         Log.Info($"Backlog opened ({shown.Count} lines)");
@@ -57,7 +54,6 @@ public sealed class BacklogView : Behaviour
         if (!IsOpen) return;
         Object.SetActive(false);
         Hovered(null);
-        StartRoutineOnStory();
     }
 
     public void Toggle()
@@ -181,35 +177,5 @@ public sealed class BacklogView : Behaviour
             case Key.L: Close(); return true;
         }
         return false;
-    }
-
-    // The story takes no input while the backlog is open; it gets it back after the closing frame, whose
-    // click or key was the backlog's.
-    private void HoldStory()
-    {
-        if (lockedStory is not null) return;
-        lockedStory = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
-        if (lockedStory is null) return;
-        lockBefore = lockedStory.inputLock;
-        lockedStory.inputLock = true;
-    }
-
-    private void StartRoutineOnStory()
-    {
-        var story = lockedStory;
-        if (story is null || !story.IsAlive)
-        {
-            lockedStory = null;
-            return;
-        }
-        story.StartRoutine(Release(story));
-    }
-
-    private IEnumerator<Wait> Release(ScriptReader story)
-    {
-        yield return Wait.Frame;
-        if (IsOpen) yield break;
-        story.inputLock = lockBefore;
-        lockedStory = null;
     }
 }

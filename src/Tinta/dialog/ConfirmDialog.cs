@@ -20,8 +20,6 @@ public sealed class ConfirmDialog : Behaviour
 
     private Action? onYes;
     private Action? onNo;
-    private ScriptReader? lockedStory;
-    private bool lockBefore;
 
     public bool IsOpen => Object.ActiveSelf;
 
@@ -40,7 +38,6 @@ public sealed class ConfirmDialog : Behaviour
         if (questionText is not null) questionText.Text = question;
         YesFocused = false;
         ShowFocus();
-        HoldStory();
         Object.SetActive(true);
         Log.Info($"Asked: {question}");
     }
@@ -52,7 +49,6 @@ public sealed class ConfirmDialog : Behaviour
         onYes = onNo = null;
         Object.SetActive(false);
         Log.Info(yes ? "Answered yes" : "Answered no");
-        ReleaseStoryLater();
         action?.Invoke();
     }
 
@@ -77,30 +73,5 @@ public sealed class ConfirmDialog : Behaviour
     {
         if (yesBox is not null) yesBox.Color = YesFocused ? focusColour : restColour;
         if (noBox is not null) noBox.Color = YesFocused ? restColour : focusColour;
-    }
-
-    private void HoldStory()
-    {
-        if (lockedStory is not null) return;
-        lockedStory = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
-        if (lockedStory is null) return;
-        lockBefore = lockedStory.inputLock;
-        lockedStory.inputLock = true;
-    }
-
-    private void ReleaseStoryLater()
-    {
-        var story = lockedStory;
-        lockedStory = null;
-        if (story is null || !story.IsAlive) return;
-        story.StartRoutine(Release(story, lockBefore));
-    }
-
-    // The answering click or key belongs to the question, not to the story under it.
-    private IEnumerator<Wait> Release(ScriptReader story, bool before)
-    {
-        yield return Wait.Frame;
-        if (IsOpen || lockedStory is not null) yield break;
-        story.inputLock = before;
     }
 }

@@ -45,6 +45,7 @@ public static class DialogLayout
         dialog.noButton.OnClick.AddListener(() => dialog.Answer(false));
         var panel = veil.AddBehaviour<Panel>();
         panel.PanelName = "dialog";
+        panel.HoldsStory = true;
         panel.Layer = 100;
         panel.CloseAction = () => dialog.Answer(false);
         panel.OwnKeys = dialog.OwnKey;

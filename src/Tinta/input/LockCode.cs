@@ -19,6 +19,6 @@ public sealed class LockCode : Behaviour
             Log.Warning($"No {ScriptReader.ObjectName} with a story driver; the input lock cannot change.");
             return;
         }
-        reader.inputLock = !reader.inputLock;
+        reader.InputSwitch();
     }
 }

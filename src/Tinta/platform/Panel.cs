@@ -13,12 +13,18 @@ public sealed class Panel : FocusScope
     /// <summary>Higher layers are above any lower one, whatever the order they opened in (a dialog is 100).</summary>
     public int Layer;
 
+    /// <summary>
+    /// The story under it takes no input while it is open, nor in the frame after it closes (the closing click
+    /// or key was the panel's). Set once where the panel is built.
+    /// </summary>
+    public bool HoldsStory;
+
     /// <summary>How it closes; hiding its object when not set.</summary>
     public Action? CloseAction;
 
     protected override void OnEnable() => Engine.Panels.Opened(this);
 
-    protected override void OnDisable() => Engine.Panels.Closed(this);
+    protected override void OnDisable() => Engine.Panels.Closed(this, Engine.FrameCount);
 
     public void Close()
     {

@@ -8,6 +8,9 @@ public sealed class PanelStack
 {
     private readonly List<Panel> open = new();
 
+    // The frame in which the last panel that holds the story closed.
+    private long storyHeldUntil = long.MinValue;
+
     public Action? MenuAction { get; set; }
 
     public IReadOnlyList<Panel> Open => open;
@@ -30,7 +33,23 @@ public sealed class PanelStack
         open.Add(panel);
     }
 
-    internal void Closed(Panel panel) => open.Remove(panel);
+    internal void Closed(Panel panel, long frame)
+    {
+        if (open.Remove(panel) && panel.HoldsStory) storyHeldUntil = frame + 1;
+    }
+
+    /// <summary>
+    /// True while a panel that holds the story is open, and in the frame after the last one closed: the input
+    /// of the closing frame was the panel's. Derived each time, so no answer and no second question can leave
+    /// the story deaf.
+    /// </summary>
+    public bool HoldStory(long frame)
+    {
+        if (frame <= storyHeldUntil) return true;
+        foreach (var p in open)
+            if (p.HoldsStory) return true;
+        return false;
+    }
 
     /// <summary>Closes the topmost panel, or runs the menu action; false when Escape had nothing to do.</summary>
     public bool Escape()
@@ -49,5 +68,6 @@ public sealed class PanelStack
     {
         open.Clear();
         MenuAction = null;
+        storyHeldUntil = long.MinValue;
     }
 }

@@ -21,9 +21,6 @@ public sealed class SlotScreen : Behaviour
     /// <summary>Its entry among the open panels, named by the mode ("save" or "load").</summary>
     public Panel? panel;
 
-    private ScriptReader? lockedStory;
-    private bool lockBefore;
-
     public bool IsOpen => Object.ActiveSelf;
 
     public void Open(bool save)
@@ -37,19 +34,18 @@ public sealed class SlotScreen : Behaviour
             // The keyboard starts on the slots, not on the page row above them.
             panel.Preferred = slots.Count > 0 ? slots[0] : null;
         }
-        HoldStory();
         Object.SetActive(true);
     }
 
     /// <summary>
-    /// The panel goes at once; the story gets its input back only after this frame, because the click that
-    /// closed the panel (return, or a slot that loaded) was the panel's, not the story's.
+    /// The panel goes at once; the story gets its input back only after this frame (its panel holds the
+    /// story), because the click that closed the panel (return, or a slot that loaded) was the panel's.
     /// </summary>
     public void Close()
     {
         Object.SetActive(false);
-        if (secretary is not null && secretary.IsActiveAndEnabled) secretary.StartRoutine(ReleaseAfterThisFrame());
-        else ReleaseStory();
+        if (secretary is not null && secretary.IsActiveAndEnabled) secretary.StartRoutine(ForgetWheelAfterThisFrame());
+        else ForgetWheel();
     }
 
     /// <summary>Turns to the page and lights the slot (the keyboard starts there too).</summary>
@@ -72,29 +68,15 @@ public sealed class SlotScreen : Behaviour
         return true;
     }
 
-    private IEnumerator<Wait> ReleaseAfterThisFrame()
+    private IEnumerator<Wait> ForgetWheelAfterThisFrame()
     {
         yield return Wait.Frame;
-        if (!Object.ActiveSelf) ReleaseStory();
+        if (!Object.ActiveSelf) ForgetWheel();
     }
 
-    // Clicks on the panel over the dialogue box would otherwise also count as the story's (the dialogue box
-    // takes clicks through the interface), so the story takes no input while the screen is open.
-    private void HoldStory()
+    // A wheel turned over the screen is not a step back once it closes.
+    private void ForgetWheel()
     {
-        if (lockedStory is not null) return;
-        lockedStory = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
-        if (lockedStory is null) return;
-        lockBefore = lockedStory.inputLock;
-        lockedStory.inputLock = true;
-    }
-
-    private void ReleaseStory()
-    {
-        if (lockedStory is null) return;
-        if (lockedStory.IsAlive) lockedStory.inputLock = lockBefore;
-        lockedStory = null;
-        // A wheel turned over the screen is not a step back once it closes.
         if (Engine.FindFirst<InputHandler>() is { } input) input.IsBackPressed = false;
     }
 }

@@ -130,6 +130,8 @@ public static class SlotScreenLayout
         screen.returnButton = returnButton;
 
         var keys = panel.AddBehaviour<Panel>();
+        // Clicks on the panel over the dialogue box would otherwise also count as the story's.
+        keys.HoldsStory = true;
         keys.CloseAction = screen.Close;
         keys.OwnKeys = screen.PageKey;
         screen.panel = keys;

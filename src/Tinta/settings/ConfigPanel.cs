@@ -14,14 +14,8 @@ public sealed class ConfigPanel : Behaviour
     public Slider? musicVolume;
     public Slider? effectsVolume;
 
-    private ScriptReader? lockedReader;
-
     protected override void OnEnable()
     {
-        // The panel lies over the dialogue box, whose clicks count as the story's: hold the story still.
-        lockedReader = Engine.FindFirst<ScriptReader>();
-        if (lockedReader is { inputLock: false }) lockedReader.inputLock = true;
-        else lockedReader = null;
         var settings = QOLManager.Instance;
         if (settings is not null)
         {
@@ -38,8 +32,6 @@ public sealed class ConfigPanel : Behaviour
 
     protected override void OnDisable()
     {
-        if (lockedReader is { IsAlive: true }) lockedReader.inputLock = false;
-        lockedReader = null;
         var audio = AudioManager.Instance;
         if (audio is null) return;
         var prefs = Engine.Preferences;

@@ -32,7 +32,10 @@ public static class ConfigPanelLayout
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
         controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
-        panel.AddBehaviour<Panel>().PanelName = "settings";
+        // The panel lies over the dialogue box, whose clicks count as the story's: the story holds still.
+        var entry = panel.AddBehaviour<Panel>();
+        entry.PanelName = "settings";
+        entry.HoldsStory = true;
         // Escape with nothing open opens the game menu: these settings.
         engine.Panels.MenuAction = () => panel.SetActive(true);
 

@@ -130,9 +130,15 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     public bool IsTyping => typewriterRoutine is not null;
     public bool IsRepeating => repeaterRoutine is not null;
     public bool ShowsChoices => HasActiveChoiceButton();
-    public bool IsHeld => inputLock || waitState || animState || !UiToggle;
+    public bool IsHeld => InputBlocked || animState || !UiToggle;
     public bool IsPaused => animState;
-    public bool TakesInput => !inputLock && !waitState;
+    public bool TakesInput => !InputBlocked;
+
+    /// <summary>
+    /// No input reaches the story: locked by a scene control, waiting after an entrance, or under an open
+    /// panel that holds the story (the engine knows which are open; no panel writes the lock).
+    /// </summary>
+    private bool InputBlocked => inputLock || waitState || Engine.Panels.HoldStory(Engine.FrameCount);
     public bool IsPlaying => _StoryScript is not null && !storyFailed;
     public int LinesBehind => stacks?.Count ?? 0;
 
@@ -262,7 +268,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         // A new window or text size re-pages the line even while input waits (a settings card is open).
         RelayoutPages();
         var input = inputHandler;
-        if (input is null || !input.IsAlive || inputLock || waitState)
+        if (input is null || !input.IsAlive || InputBlocked)
         {
             StopRepeater();
             return;
