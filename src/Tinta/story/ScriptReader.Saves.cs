@@ -146,13 +146,14 @@ public sealed partial class ScriptReader : IStorySaves
     partial void ComputeAutoSaveSlotAtStartup() => AutoSaveSlot = ComputeAutoSaveSlot(AutoSavePage);
 
     /// <summary>
-    /// Start-up from a saved game asked for by the title screen: history, line, then scene. A slot without a
-    /// loadable game leaves the story at its beginning, logged. The request is cleared either way.
+    /// Start-up from a saved game asked for by the title screen: history, line, then scene; true when the
+    /// saved line is on screen. A slot without a loadable game leaves the story at its beginning, logged.
+    /// The request is cleared either way.
     /// </summary>
-    partial void LoadSavedGameAtStartup()
+    private partial bool LoadSavedGameAtStartup()
     {
         var data = DataController.Instance;
-        if (data is null || !data.isLoadGame) return;
+        if (data is null || !data.isLoadGame) return false;
         data.isLoadGame = false;
         var path = SaveModel.GetSave(Engine, data.saveData);
         var record = path is null ? new GameData() : SaveModel.Deserialize(Engine, path);
@@ -162,7 +163,7 @@ public sealed partial class ScriptReader : IStorySaves
             Log.Warning($"Slot {data.saveData} holds no saved game that can be loaded; the story starts from its beginning");
             // A slot that showed a save but whose state the story refuses: the player is told, not left wondering.
             if (record.HasStory) Notice.Show(Engine, ManualButton.RefusedAtStart);
-            return;
+            return false;
         }
         saveData = record;
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
@@ -171,5 +172,6 @@ public sealed partial class ScriptReader : IStorySaves
         RefreshPageSpeaker();
         SlotExtras.AfterLoad(Engine, path!, saveData, DialogueBox?.Text ?? "");
         TellMove(moved);
+        return true;
     }
 }

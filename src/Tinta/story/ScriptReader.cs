@@ -173,7 +173,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     private Color? boxColour;
 
     // Hooks filled in by the saves and settings owners in their own files of this class.
-    partial void LoadSavedGameAtStartup();
+    private partial bool LoadSavedGameAtStartup();
     partial void ComputeAutoSaveSlotAtStartup();
     partial void AutoSave();
     partial void ReadTextSpeed(ref float speed);
@@ -195,8 +195,9 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         gameMode = Mode;
         LoadStory();
         WebTags.RegisterAll(Engine, _InkJsonFile);
-        if (_StoryScript is not null) DisplayNextLine();
-        LoadSavedGameAtStartup();
+        // A saved game is put in place before any line runs: the story's first line and its tags (an
+        // auto-save, music) belong to a new game, not to the one being loaded.
+        if (!LoadSavedGameAtStartup() && _StoryScript is not null) DisplayNextLine();
 
         var speed = 1f;
         ReadTextSpeed(ref speed);
