@@ -16,9 +16,12 @@ internal sealed class DesktopPlatform : IPlatform
         Audio = OpenAudio(now, log);
         Video = new VideoOutput(() => graphics.GraphicsDevice, log);
         Speech = new SystemSpeech(log);
+        Pads = new SdlPads(log);
     }
 
     public ISpeech Speech { get; }
+    public SdlPads Pads { get; }
+    IPadDevice IPlatform.Pads => Pads;
 
     public IScreen Screen { get; }
     public IAudioOutput Audio { get; }

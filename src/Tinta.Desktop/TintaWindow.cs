@@ -35,6 +35,7 @@ internal sealed class TintaWindow : Game
     private Engine? engine;
     private DesktopRenderer? renderer;
     private SdlMouse? sdlMouse;
+    private SdlPads? pads;
     private MouseState lastMouse;
     private bool pollingMouse;
     private double accumulator;
@@ -127,6 +128,12 @@ internal sealed class TintaWindow : Game
         pollingMouse = !sdlMouse.Install(log);
         if (pollingMouse) lastMouse = Mouse.GetState();
         sdlMouse.WindowChanged = () => windowChanged = true;
+        if (pollingMouse) log.Warning("Game pads unavailable without SDL");
+        else
+        {
+            pads = platform.Pads;
+            pads.Install(engine.Input);
+        }
         // --fps for the run, else the stored cap; a new choice in the settings applies from the next frame.
         var firstRate = options.Fps ?? Tinta.Settings.FrameRateSetting.Stored(engine.Preferences);
         if (platform.Screen is DesktopScreen paced)
@@ -158,6 +165,7 @@ internal sealed class TintaWindow : Game
         if (engine.DisplayTitle is { Length: > 0 } caption && Window.Title != caption) Window.Title = caption;
         UpdatePointerScale();
         if (pollingMouse) PollMouse();
+        pads?.Poll();
         accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, LongestFrame);
         // The first frame steps at once, so the scene is interactive from the first picture on.
         if (engine.FrameCount == 0) accumulator = Math.Max(accumulator, StepSeconds);
@@ -468,6 +476,7 @@ internal sealed class TintaWindow : Game
             return;
         }
         sdlMouse?.Uninstall();
+        pads?.Close();
         try
         {
             engine?.Dispose();

@@ -160,6 +160,7 @@ public sealed class BacklogView : Behaviour
         }
         if (input.WheelDelta > 0) ScrollBy(-1);
         else if (input.WheelDelta < 0) ScrollBy(1);
+        else if (input.Pad.Scroll != 0) ScrollBy(input.Pad.Scroll);
     }
 
     /// <summary>The backlog's own keys (its panel hands them over): arrows, page keys, Home, End; L closes it.</summary>

@@ -3,8 +3,8 @@ using Tinta.Platform;
 namespace Tinta.Input;
 
 /// <summary>
-/// Turns the keyboard, the mouse buttons, the wheel and the on-screen skip button into the story driver's
-/// flags, once per frame. The pointer's buttons and the wheel are not read while the pointer is over the
+/// Turns the keyboard, the pads, the mouse buttons, the wheel and the on-screen skip button into the story
+/// driver's flags, once per frame. The pointer's buttons and the wheel are not read while the pointer is over the
 /// interface (except over the exception object, the dialogue box, where clicks still reach the story), so a
 /// click on a button does not also advance; keys count wherever the pointer is.
 /// </summary>
@@ -90,7 +90,7 @@ public sealed class InputHandler : Behaviour
         }
     }
 
-    /// <summary>The keyboard's part, from the key table. Keys the interface used this frame are not seen here.</summary>
+    /// <summary>The keyboard's and the pads' part, from the key table. Keys the interface used this frame are not seen here.</summary>
     public void CheckKeys()
     {
         var input = Engine.Input;
@@ -101,7 +101,7 @@ public sealed class InputHandler : Behaviour
         if (Access.AccessSettings.SkipToggles(Engine))
         {
             // For players who cannot hold a key: a press starts fast-forward, the next press stops it.
-            if (input.GetKeyDown(Key.LeftControl) || input.GetKeyDown(Key.RightControl)) skipLatched = !skipLatched;
+            if (KeyBindings.WentDown(input, KeyAction.FastForward)) skipLatched = !skipLatched;
             held = skipLatched;
         }
         else skipLatched = false;

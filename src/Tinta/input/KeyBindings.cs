@@ -21,29 +21,42 @@ public enum KeyAction
     Accessibility,
 }
 
-/// <summary>One action and the chords that do it, with the words the key list shows for it.</summary>
-public sealed record KeyBinding(KeyAction Action, string Does, params KeyChord[] Chords);
+/// <summary>How a pad button does its action: as it goes down, let go quickly, or held a second.</summary>
+public enum PadGesture
+{
+    Press,
+    Tap,
+    LongPress,
+}
+
+/// <summary>One action and the chords and pad button that do it, with the words the key list shows for it.</summary>
+public sealed record KeyBinding(KeyAction Action, string Does, params KeyChord[] Chords)
+{
+    public PadButton? Pad { get; init; }
+    public PadGesture Gesture { get; init; }
+}
 
 /// <summary>
-/// The game's keys, one table: the input handler, the display keys and the key list on the settings read it.
-/// A feature with keys of its own adds its action and its row here.
+/// The game's keys and pad buttons, one table: the input handler, the display keys and the key list on the
+/// settings read it. A feature with keys of its own adds its action and its row here. The pad's A, B, Start and
+/// D-pad also move through the interface (the keyboard focus), as Return, Escape and the arrows do.
 /// </summary>
 public static class KeyBindings
 {
     public static readonly IReadOnlyList<KeyBinding> All = new KeyBinding[]
     {
         // Keypad Enter arrives as Return.
-        new(KeyAction.Advance, "go on", Key.Return),
-        new(KeyAction.ToggleHud, "hide the interface", Key.Space, Key.H),
-        new(KeyAction.Back, "step back", Key.PageUp),
-        new(KeyAction.FastForward, "fast-forward while held", Key.LeftControl, Key.RightControl),
+        new(KeyAction.Advance, "go on", Key.Return) { Pad = PadButton.A },
+        new(KeyAction.ToggleHud, "hide the interface", Key.Space, Key.H) { Pad = PadButton.X },
+        new(KeyAction.Back, "step back", Key.PageUp) { Pad = PadButton.LeftShoulder },
+        new(KeyAction.FastForward, "fast-forward while held", Key.LeftControl, Key.RightControl) { Pad = PadButton.LeftTrigger },
         new(KeyAction.ToggleFullscreen, "full screen", Key.F11, new KeyChord(Key.Return, KeyModifiers.Alt)),
-        new(KeyAction.Forward, "step forward again", Key.PageDown),
-        new(KeyAction.Backlog, "the log of past lines", Key.L),
-        new(KeyAction.AutoForward, "auto-forward on or off", Key.A),
+        new(KeyAction.Forward, "step forward again", Key.PageDown) { Pad = PadButton.RightShoulder },
+        new(KeyAction.Backlog, "the log of past lines", Key.L) { Pad = PadButton.Y },
+        new(KeyAction.AutoForward, "auto-forward on or off", Key.A) { Pad = PadButton.RightTrigger },
         new(KeyAction.Skip, "skip on or off (no choices shown)", Key.Tab),
-        new(KeyAction.QuickSave, "quick save", Key.F5),
-        new(KeyAction.QuickLoad, "quick load", Key.F9),
+        new(KeyAction.QuickSave, "quick save", Key.F5) { Pad = PadButton.Back, Gesture = PadGesture.Tap },
+        new(KeyAction.QuickLoad, "quick load", Key.F9) { Pad = PadButton.Back, Gesture = PadGesture.LongPress },
         new(KeyAction.DeleteSlot, "delete the lit slot", Key.Delete),
         new(KeyAction.SelfVoicing, "read the game aloud", Key.V),
         new(KeyAction.Accessibility, "accessibility", new KeyChord(Key.A, KeyModifiers.Shift)),
@@ -59,7 +72,16 @@ public static class KeyBindings
         ("Escape", "close, or open the settings"),
     };
 
-    /// <summary>One of the action's chords went down this frame (exactly its modifiers held).</summary>
+    /// <summary>The pad's part of the key list: the buttons the focus uses, then what they do.</summary>
+    public static readonly IReadOnlyList<(PadButton[] Buttons, string Does)> PadNavigation = new[]
+    {
+        (new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }, "move through choices, buttons (or the left stick)"),
+        (new[] { PadButton.A }, "pick the lit one"),
+        (new[] { PadButton.B }, "close, or open the game menu"),
+        (new[] { PadButton.Start }, "the game menu"),
+    };
+
+    /// <summary>One of the action's chords went down this frame (exactly its modifiers held), or its pad button did its gesture.</summary>
     public static bool Pressed(InputState input, KeyAction action)
     {
         foreach (var b in All)
@@ -67,11 +89,12 @@ public static class KeyBindings
             if (b.Action != action) continue;
             foreach (var chord in b.Chords)
                 if (input.GetChordDown(chord)) return true;
+            if (b.Pad is { } button && Did(input.Pad, button, b.Gesture)) return true;
         }
         return false;
     }
 
-    /// <summary>One of the action's keys is held now, whatever else is held.</summary>
+    /// <summary>One of the action's keys or its pad button is held now, whatever else is held.</summary>
     public static bool Held(InputState input, KeyAction action)
     {
         foreach (var b in All)
@@ -79,9 +102,33 @@ public static class KeyBindings
             if (b.Action != action) continue;
             foreach (var chord in b.Chords)
                 if (input.GetKey(chord.Key)) return true;
+            if (b.Pad is { } button && input.Pad.GetButton(button)) return true;
         }
         return false;
     }
+
+    /// <summary>One of the action's keys or its pad button went down this frame, whatever else is held.</summary>
+    public static bool WentDown(InputState input, KeyAction action)
+    {
+        foreach (var b in All)
+        {
+            if (b.Action != action) continue;
+            foreach (var chord in b.Chords)
+                if (input.GetKeyDown(chord.Key)) return true;
+            if (b.Pad is { } button && input.Pad.GetButtonDown(button)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The pad button of the action, or null when it has none.</summary>
+    public static PadButton? PadOf(KeyAction action) => All.FirstOrDefault(b => b.Action == action)?.Pad;
+
+    private static bool Did(PadState pad, PadButton button, PadGesture gesture) => gesture switch
+    {
+        PadGesture.Tap => pad.Tapped(button),
+        PadGesture.LongPress => pad.LongPressed(button),
+        _ => pad.GetButtonDown(button),
+    };
 
     /// <summary>The key list as the settings and the README show it: keys, then what they do.</summary>
     public static IEnumerable<(string Keys, string Does)> Help()

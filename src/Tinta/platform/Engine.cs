@@ -280,7 +280,7 @@ public sealed class Engine : IDisposable
         DeltaTime = deltaTime;
         Time += deltaTime;
         FrameCount++;
-        Input.BeginFrame();
+        Input.BeginFrame(deltaTime);
         if (Capture.Expire(FrameCount)) EventSystem.Layout();
         RunPendingStarts();
         EventSystem.ProcessPresses();

@@ -111,6 +111,27 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
+    /// <summary>The pad the pushed pad input comes from: the first plugged in, one plugged in when there is none.</summary>
+    public PadInfo Pad()
+    {
+        var pads = Platform.HeadlessPads;
+        return pads.Connected.Count > 0 ? pads.Connected[0] : pads.Connect();
+    }
+
+    /// <summary>A pad button pressed and released within one frame.</summary>
+    public void Press(PadButton button)
+    {
+        var pad = Pad().Id;
+        Engine.Input.PushPadDown(pad, button);
+        Engine.Input.PushPadUp(pad, button);
+        Frame();
+    }
+
+    public void Hold(PadButton button) => Engine.Input.PushPadDown(Pad().Id, button);
+    public void Release(PadButton button) => Engine.Input.PushPadUp(Pad().Id, button);
+
+    public void Stick(PadStick stick, Vector2 lean) => Engine.Input.PushPadStick(Pad().Id, stick, lean);
+
     public void Wheel(float amount)
     {
         Engine.Input.PushWheel(amount);

@@ -31,6 +31,8 @@ public sealed class HeadlessPlatform : IPlatform
     public IApplication Application => HeadlessApplication;
     public HeadlessSpeech HeadlessSpeech { get; } = new();
     public ISpeech Speech => HeadlessSpeech;
+    public HeadlessPads HeadlessPads { get; } = new();
+    public IPadDevice Pads => HeadlessPads;
     public string DataRoot => DataRootGiven ?? Path.Combine(Folder, "data");
     public string ConfigRoot => ConfigRootGiven ?? Path.Combine(Folder, "config");
 

@@ -13,6 +13,9 @@ public interface IPlatform
     /// <summary>The speech synthesizer for self-voicing; none unless the backend has one.</summary>
     ISpeech Speech => NoSpeech.Instance;
 
+    /// <summary>The game pads plugged in; none unless the backend reads them.</summary>
+    IPadDevice Pads => NoPads.Instance;
+
     /// <summary>Folder under which per-game data folders live (saves, log).</summary>
     string DataRoot { get; }
 

@@ -20,6 +20,12 @@ public sealed class InputState
     private Vector2 pendingPointer;
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The game pads' buttons and sticks this frame.</summary>
+    public PadState Pad { get; } = new();
+
+    /// <summary>What the player used last: keys, the pointer or a pad (a press, not a mere move of the mouse).</summary>
+    public InputDevice LastDevice { get; private set; }
     public float WheelDelta { get; private set; }
 
     public bool GetKeyDown(Key key) => down.Contains(key);
@@ -59,6 +65,16 @@ public sealed class InputState
     public void PushMouseUp(MouseButton b, Vector2 at) => Push(new InputEvent(InputEventKind.MouseUp, Key.None, b, at, 0));
     public void PushPointer(Vector2 at) => Push(new InputEvent(InputEventKind.Move, Key.None, 0, at, 0));
 
+    public void PushPadDown(int pad, PadButton b) => Push(new InputEvent(InputEventKind.PadDown, Key.None, 0, default, 0, pad, b));
+    public void PushPadUp(int pad, PadButton b) => Push(new InputEvent(InputEventKind.PadUp, Key.None, 0, default, 0, pad, b));
+
+    /// <summary>A stick's lean, each axis from -1 to 1, +Y towards the player (down).</summary>
+    public void PushPadStick(int pad, PadStick stick, Vector2 value) =>
+        Push(new InputEvent(InputEventKind.PadStick, Key.None, 0, value, (float)stick, pad, default));
+
+    /// <summary>The pad was pulled out: what it held is let go.</summary>
+    public void PushPadGone(int pad) => Push(new InputEvent(InputEventKind.PadGone, Key.None, 0, default, 0, pad, default));
+
     /// <summary>Wheel scroll: positive away from the player (up), negative towards (down).</summary>
     public void PushWheel(float amount) => Push(new InputEvent(InputEventKind.Wheel, Key.None, 0, default, amount));
 
@@ -67,7 +83,7 @@ public sealed class InputState
         lock (gate)
         {
             queue.Enqueue(e);
-            if (e.Kind != InputEventKind.Move) presses++;
+            if (e.Kind is not (InputEventKind.Move or InputEventKind.PadStick)) presses++;
         }
     }
 
@@ -88,8 +104,9 @@ public sealed class InputState
     /// <summary>Keys, buttons and wheel steps this frame took from the queue (pointer motion not counted).</summary>
     public int PressesThisFrame { get; private set; }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float deltaTime = 0)
     {
+        Pad.BeginFrame();
         down.Clear();
         up.Clear();
         Array.Clear(mouseDown);
@@ -102,7 +119,7 @@ public sealed class InputState
         {
             while (queue.TryDequeue(out var e))
             {
-                if (e.Kind != InputEventKind.Move) PressesThisFrame++;
+                if (e.Kind is not (InputEventKind.Move or InputEventKind.PadStick)) PressesThisFrame++;
                 switch (e.Kind)
                 {
                     case InputEventKind.KeyDown:
@@ -110,6 +127,7 @@ public sealed class InputState
                         {
                             down.Add(e.Key);
                             AnyKeyDown = true;
+                            LastDevice = InputDevice.Keys;
                         }
                         break;
                     case InputEventKind.KeyUp:
@@ -121,6 +139,7 @@ public sealed class InputState
                         {
                             mouseHeld[(int)e.Button] = true;
                             mouseDown[(int)e.Button] = true;
+                            LastDevice = InputDevice.Pointer;
                             if (e.Button == MouseButton.Left) PressPosition = e.Position;
                         }
                         break;
@@ -137,15 +156,30 @@ public sealed class InputState
                         break;
                     case InputEventKind.Wheel:
                         WheelDelta += e.Amount;
+                        LastDevice = InputDevice.Pointer;
+                        break;
+                    case InputEventKind.PadDown:
+                        if (Pad.Press(e.Pad, e.PadButton)) LastDevice = InputDevice.Pad;
+                        break;
+                    case InputEventKind.PadUp:
+                        Pad.Release(e.Pad, e.PadButton);
+                        break;
+                    case InputEventKind.PadStick:
+                        if (Pad.Stick(e.Pad, (PadStick)(int)e.Amount, e.Position)) LastDevice = InputDevice.Pad;
+                        break;
+                    case InputEventKind.PadGone:
+                        Pad.Gone(e.Pad);
                         break;
                 }
             }
         }
+        Pad.EndEvents(deltaTime);
         pendingPointer = pointer;
         PointerPosition = pendingPointer;
     }
 
-    private enum InputEventKind { KeyDown, KeyUp, MouseDown, MouseUp, Move, Wheel }
+    private enum InputEventKind { KeyDown, KeyUp, MouseDown, MouseUp, Move, Wheel, PadDown, PadUp, PadStick, PadGone }
 
-    private readonly record struct InputEvent(InputEventKind Kind, Key Key, MouseButton Button, Vector2 Position, float Amount);
+    private readonly record struct InputEvent(InputEventKind Kind, Key Key, MouseButton Button, Vector2 Position, float Amount,
+        int Pad = 0, PadButton PadButton = default);
 }

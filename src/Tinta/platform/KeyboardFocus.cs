@@ -5,8 +5,9 @@ namespace Tinta.Platform;
 /// <summary>
 /// Moves a visible focus through the interface with the keyboard, once a frame before the behaviours update:
 /// arrows (by where the controls are on screen), Tab and Shift+Tab (in order), Return to submit, Left/Right
-/// to step a slider or a list, 1-9 where a scope asks for it, Escape to close the topmost panel. The keys it
-/// uses are consumed, so the story does not also see them. A mouse press takes the focus away.
+/// to step a slider or a list, 1-9 where a scope asks for it, Escape to close the topmost panel. A pad moves it
+/// the same way: the D-pad and left stick as the arrows, A as Return, B and Start as Escape. The keys and
+/// buttons it uses are consumed, so the story does not also see them. A mouse press takes the focus away.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -36,14 +37,17 @@ public sealed class KeyboardFocus
             SetFocus(null);
             resume = null;
         }
-        if (input.AnyKeyDown) keyboardInUse = true;
+        if (input.AnyKeyDown || input.Pad.AnyPressed) keyboardInUse = true;
 
         EnterScope(CurrentScope());
         if (Focused is { CanFocus: false }) SetFocus(null);
 
-        if (input.GetChordDown(Key.Escape))
+        var pad = input.Pad;
+        var padEscape = pad.GetButtonDown(PadButton.B) ? PadButton.B : pad.GetButtonDown(PadButton.Start) ? PadButton.Start : (PadButton?)null;
+        if (input.GetChordDown(Key.Escape) || padEscape is not null)
         {
             input.Consume(Key.Escape);
+            if (padEscape is { } b) pad.Consume(b);
             engine.Panels.Escape();
             Settle();
             return;
@@ -53,8 +57,11 @@ public sealed class KeyboardFocus
         var mods = input.Modifiers;
 
         if (s.OwnKeys is { } own)
+        {
             foreach (var key in AllKeys)
                 if (input.GetKeyDown(key) && own(new KeyChord(key, mods))) input.Consume(key);
+            OfferPad(pad, own);
+        }
 
         if (s.NumberKeysSubmit && mods == KeyModifiers.None)
         {
@@ -83,19 +90,31 @@ public sealed class KeyboardFocus
             if (Arrow(input, Key.Up, 0, -1)) return;
             if (Arrow(input, Key.Down, 0, 1)) return;
         }
+        if (pad.Move is var (mx, my) && (mx, my) != (0, 0) && Move(mx, my))
+        {
+            pad.ConsumeMove();
+            return;
+        }
 
-        if (input.GetKeyDown(Key.Return) && (mods & KeyModifiers.Alt) == 0)
+        var padPick = pad.GetButtonDown(PadButton.A);
+        if ((input.GetKeyDown(Key.Return) && (mods & KeyModifiers.Alt) == 0) || padPick)
         {
             if (Focused is { } f)
             {
-                input.Consume(Key.Return);
+                Use();
                 Submit(s, f);
             }
             else if (s.ReturnFocusesFirst && First(s, 1) is { } first)
             {
-                input.Consume(Key.Return);
+                Use();
                 SetFocus(first);
             }
+        }
+
+        void Use()
+        {
+            input.Consume(Key.Return);
+            if (padPick) pad.Consume(PadButton.A);
         }
     }
 
@@ -110,6 +129,28 @@ public sealed class KeyboardFocus
     }
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // What a scope's own keys see of the pad: the buttons that stand for a key there.
+    private static readonly (PadButton Button, Key Key)[] PadKeys =
+    {
+        (PadButton.A, Key.Return), (PadButton.LeftShoulder, Key.PageUp), (PadButton.RightShoulder, Key.PageDown),
+    };
+
+    /// <summary>The pad's presses and focus step offered to a scope's own keys as the keys they stand for.</summary>
+    private static void OfferPad(PadState pad, Func<KeyChord, bool> own)
+    {
+        foreach (var (button, key) in PadKeys)
+            if (pad.GetButtonDown(button) && own(new KeyChord(key))) pad.Consume(button);
+        var arrow = pad.Move switch
+        {
+            (0, -1) => Key.Up,
+            (0, 1) => Key.Down,
+            (-1, 0) => Key.Left,
+            (1, 0) => Key.Right,
+            _ => Key.None,
+        };
+        if (arrow != Key.None && own(new KeyChord(arrow))) pad.ConsumeMove();
+    }
 
     /// <summary>The pointer pressed a control (the focus itself goes with any mouse press).</summary>
     internal void Pressed(IFocusable control) => pressed = control;
@@ -126,10 +167,16 @@ public sealed class KeyboardFocus
 
     private bool Arrow(InputState input, Key key, int dx, int dy)
     {
-        if (!input.GetKeyDown(key)) return false;
+        if (!input.GetKeyDown(key) || scope!.Focusables().Count == 0) return false;
+        input.Consume(key);
+        return Move(dx, dy);
+    }
+
+    /// <summary>One step of the focus (an arrow, the D-pad); false when the scope has nothing to focus.</summary>
+    private bool Move(int dx, int dy)
+    {
         var s = scope!;
         if (s.Focusables().Count == 0) return false;
-        input.Consume(key);
         if (dx != 0 && Focused is { } f && f.Step(dx)) return true;
         if (Focused is null)
         {

@@ -75,6 +75,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         var input = Engine.Input;
         // The keys move the keyboard focus (the arrows, Tab); the list follows the focused choice.
         if (input.WheelDelta != 0 && PointerOverList(input.PointerPosition)) Scroll(input.WheelDelta > 0 ? -1 : 1);
+        else if (input.Pad.Scroll != 0) Scroll(input.Pad.Scroll);
     }
 
     private bool PointerOverList(Vector2 screenPoint)

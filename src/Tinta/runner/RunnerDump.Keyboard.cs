@@ -9,7 +9,8 @@ internal static partial class RunnerDump
     /// <summary>
     /// "focus": the label of the control the keyboard is on, or null; "panel": the topmost open panel
     /// ("settings", "save", "load", "list", ...) or null; "fullscreen"; "window": the screen's size as "WxH";
-    /// "frameRate": the frame cap the screen was given (null the display's rate, 0 uncapped).
+    /// "frameRate": the frame cap the screen was given (null the display's rate, 0 uncapped); "lastInput": what
+    /// the player used last, "pad", "keys" or "pointer" (null before anything).
     /// </summary>
     static partial void WriteKeyboard(Utf8JsonWriter w, Engine engine)
     {
@@ -22,5 +23,14 @@ internal static partial class RunnerDump
         w.WriteString("window", string.Create(CultureInfo.InvariantCulture, $"{engine.Screen.Width}x{engine.Screen.Height}"));
         if (engine.Screen.FrameRate is { } rate) w.WriteNumber("frameRate", rate);
         else w.WriteNull("frameRate");
+        var last = engine.Input.LastDevice switch
+        {
+            InputDevice.Pad => "pad",
+            InputDevice.Keys => "keys",
+            InputDevice.Pointer => "pointer",
+            _ => null,
+        };
+        if (last is null) w.WriteNull("lastInput");
+        else w.WriteString("lastInput", last);
     }
 }

@@ -9,6 +9,7 @@ namespace Tinta.Runner;
 /// Plays a game headless from a script file and prints one JSON object per dump line. Lines:
 /// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
 /// (key names are case-insensitive and may carry modifiers: key Return, key 2, key shift+Tab, key alt+Return),
+/// pad BUTTON, pad hold BUTTON, pad release BUTTON (a, b, x, y, lb, rb, lt, rt, start, back, up, down, left, right),
 /// frames N, scene NAME, save P S, load P S, answer yes|no, rclick, dump. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class ScriptRunner
@@ -110,6 +111,16 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     return false;
                 }
                 step = new ScriptStep(line, verb, arg, 0, key);
+                return true;
+            case "pad":
+                var words = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var how = words.Length == 2 ? words[0].ToLowerInvariant() : "press";
+                if (words.Length is < 1 or > 2 || how is not ("press" or "hold" or "release") || !PadButtonNames.TryParse(words[^1], out var button))
+                {
+                    problem = $"pad needs a button (a, b, x, y, lb, rb, lt, rt, start, back, up, down, left, right), or hold or release and one: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, how, (int)button, default);
                 return true;
             case "wheel":
                 if (arg is not ("down" or "up"))
@@ -256,6 +267,16 @@ internal sealed class ScriptPlayer : IDisposable
             case "release":
                 game.Release(step.Key);
                 game.Frame();
+                return true;
+            case "pad":
+                var padButton = (PadButton)(int)step.Number;
+                if (step.Argument == "press") game.Press(padButton);
+                else
+                {
+                    if (step.Argument == "hold") game.Hold(padButton);
+                    else game.Release(padButton);
+                    game.Frame();
+                }
                 return true;
             case "wheel":
                 game.Wheel((float)step.Number);

@@ -2,7 +2,7 @@ using Tinta.Platform;
 
 namespace Tinta.Title;
 
-/// <summary>Reveals three buttons and a text the first time the Return key goes down; later presses do nothing.</summary>
+/// <summary>Reveals three buttons and a text the first time the Return key (or a pad's A) goes down; later presses do nothing.</summary>
 public sealed class ButtonShow : Behaviour
 {
     public SceneObject? button1;
@@ -13,7 +13,8 @@ public sealed class ButtonShow : Behaviour
 
     protected override void Update()
     {
-        if (first != 1 || !Engine.Input.GetKeyDown(Key.Return)) return;
+        var input = Engine.Input;
+        if (first != 1 || !(input.GetKeyDown(Key.Return) || input.Pad.GetButtonDown(PadButton.A))) return;
         button1?.SetActive(true);
         button2?.SetActive(true);
         button3?.SetActive(true);
