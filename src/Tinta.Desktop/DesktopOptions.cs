@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
     /// <summary>Live reload: the game folder is watched and changed files are read again.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>Live reload: the ink compiler the author named (a full path), else one is looked for.</summary>
+    public string? Compiler { get; init; }
+
     /// <summary>Frames a second for this run (0 uncapped); null takes the preference, else the display's rate.</summary>
     public int? Fps { get; init; }
 

@@ -30,6 +30,7 @@ public static class Program
           --fps N                 draw at most N frames a second (0: uncapped, every frame drawn)
           --fps-report            print the frames per second once a second
           --watch                 reload the story, pictures, sounds, cast and UI art when their files change
+          --compiler PATH         the ink compiler --watch runs (inklecate or inkjs-compiler, a full path)
         """;
 
     public static int Main(string[] args)
@@ -203,6 +204,7 @@ public static class Program
         bool engineCheck = false, fullScreen = false, fps = false, sized = false, watch = false;
         string? scene = null;
         string? shot = null;
+        string? compiler = null;
         double after = 0;
         double? quitAfter = null;
         int? frameRate = null;
@@ -224,6 +226,10 @@ public static class Program
                     case "--fullscreen": fullScreen = true; break;
                     case "--fps-report": fps = true; break;
                     case "--watch": watch = true; break;
+                    case "--compiler":
+                        compiler = Value();
+                        if (!Path.IsPathFullyQualified(compiler)) throw new ArgumentException("--compiler needs the ink compiler's full path");
+                        break;
                     case "--fps":
                         if (!int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n > 1000)
                             throw new ArgumentException("--fps needs frames a second from 0 (uncapped) to 1000");
@@ -275,6 +281,7 @@ public static class Program
             Height = height,
             SizeGiven = sized,
             Watch = watch,
+            Compiler = compiler,
         };
         return true;
     }

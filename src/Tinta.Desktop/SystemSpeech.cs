@@ -50,16 +50,7 @@ internal sealed class SystemSpeech : ISpeech, IDisposable
         return (Engine.None, null);
     }
 
-    private static string? OnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0 || !Path.IsPathRooted(dir)) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    private static string? OnPath(string name) => ExternalTool.Find(name);
 
     public void Speak(string text, float rate)
     {

@@ -152,7 +152,17 @@ internal sealed class TintaWindow : Game
             first = Tinta.TintaGame.FirstScene;
         }
         engine.Scenes.LoadNow(first);
-        if (options.Watch) Tinta.Live.LiveReload.Start(engine);
+        if (options.Watch)
+        {
+            var live = Tinta.Live.LiveReload.Start(engine);
+            if (options.Compiler is { } named)
+                live.FindCompiler = root =>
+                {
+                    var given = Tinta.Live.InkCompiler.Given(named, root, out var problem);
+                    if (problem is not null) log.Warning("Live reload: " + problem);
+                    return given;
+                };
+        }
         engine.EventSystem.Layout();
         log.Info($"{game.Title}: {first} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
         cpuAtReport = Process.GetCurrentProcess().TotalProcessorTime;

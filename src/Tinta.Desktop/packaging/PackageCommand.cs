@@ -151,20 +151,18 @@ public static class PackageCommand
             output.WriteLine($"package: building {name} for {target.Rid}…");
             var layout = new PackageLayout(target, name, game, Path.Combine(options.Out, target.Rid));
             layout.Clear();
-            string? icoPath = null;
-            if (target.System == TargetSystem.Windows && icon is { } ico)
+            using (publish.Lock(target))
             {
-                icoPath = Path.Combine(options.Out, target.Rid, name + ".ico");
-                Directory.CreateDirectory(Path.GetDirectoryName(icoPath)!);
-                File.WriteAllBytes(icoPath, IconFiles.Ico(ico.Png, ico.Size));
+                var withIcon = target.System == TargetSystem.Windows && icon is not null;
+                if (withIcon) File.WriteAllBytes(publish.IconFile(target), IconFiles.Ico(icon!.Value.Png, icon.Value.Size));
+                if (!publish.Run(target, withIcon, out var buildLog))
+                {
+                    errors.WriteLine($"package: building for {target.Rid} failed:");
+                    errors.WriteLine(buildLog);
+                    return 1;
+                }
+                layout.TakeProgram(publish.OutputFolder(target));
             }
-            if (!publish.Run(target, layout.ProgramFolder, icoPath, out var buildLog))
-            {
-                errors.WriteLine($"package: building for {target.Rid} failed:");
-                errors.WriteLine(buildLog);
-                return 1;
-            }
-            if (icoPath is not null) File.Delete(icoPath);
             var files = layout.Complete(options.WithSources, icon?.Png, icon?.Size);
             var archive = Path.Combine(options.Out, $"{name}-{target.Rid}{target.ArchiveExtension}");
             Archive.Create(layout.Top, archive, layout.IsExecutable);

@@ -1,56 +1,71 @@
 using System.Diagnostics;
+using Tinta.Platform;
 
 namespace Tinta.Live;
 
 /// <summary>
-/// Compiles story.ink into story.json with the ink compiler the author has: inklecate on the PATH, or the npm
-/// inkjs package's inkjs-compiler (on the PATH, or in a node_modules folder above the game or the program).
+/// Compiles story.ink into story.json with the ink compiler the author has: the one given with --compiler (an
+/// absolute path), inklecate or the npm inkjs package's inkjs-compiler on the PATH, or the inkjs-compiler of
+/// Tinta's own tools (tools/ink). A game folder is downloaded content: a compiler in it, or in a relative PATH
+/// entry, is never run, and the compiler gets a PATH without such entries for what it starts itself.
 /// </summary>
 public sealed class InkCompiler
 {
     public const string MissingText =
         "story.ink is newer than story.json, and no ink compiler was found: put inklecate on the PATH, or install the "
-        + "npm package inkjs (npm install inkjs) for inkjs-compiler, or export story.json from Inky.";
+        + "npm package inkjs (npm install -g inkjs) for inkjs-compiler, or give one with --compiler PATH, or export story.json from Inky.";
 
     private static readonly TimeSpan Longest = TimeSpan.FromSeconds(60);
 
-    private readonly string program;
     private readonly bool inklecate;
+    private readonly string gameRoot;
 
-    private InkCompiler(string program, bool inklecate)
+    private InkCompiler(string program, bool inklecate, string gameRoot)
     {
-        this.program = program;
+        Program = program;
         this.inklecate = inklecate;
+        this.gameRoot = gameRoot;
     }
 
-    public string Name => Path.GetFileName(program);
+    public string Name => Path.GetFileName(Program);
 
-    public static InkCompiler? Find(string gameRoot)
+    /// <summary>The compiler's full path.</summary>
+    public string Program { get; }
+
+    /// <summary>The compiler for the game at <paramref name="gameRoot"/>, or null. <paramref name="pathVariable"/> stands in for the PATH in tests.</summary>
+    public static InkCompiler? Find(string gameRoot, string? pathVariable = null)
     {
-        var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
-        if (OnPath(path, "inklecate") is { } ink) return new InkCompiler(ink, inklecate: true);
-        if (OnPath(path, "inkjs-compiler") is { } js) return new InkCompiler(js, inklecate: false);
-        foreach (var start in new[] { gameRoot, AppContext.BaseDirectory })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                foreach (var modules in new[] { Path.Combine(dir.FullName, "node_modules"), Path.Combine(dir.FullName, "tools", "ink", "node_modules") })
-                {
-                    var compiler = Path.Combine(modules, ".bin", OperatingSystem.IsWindows() ? "inkjs-compiler.cmd" : "inkjs-compiler");
-                    if (File.Exists(compiler)) return new InkCompiler(compiler, inklecate: false);
-                }
-            }
+        gameRoot = Path.GetFullPath(gameRoot);
+        if (ExternalTool.Find("inklecate", gameRoot, pathVariable) is { } ink) return new InkCompiler(ink, inklecate: true, gameRoot);
+        if (ExternalTool.Find("inkjs-compiler", gameRoot, pathVariable) is { } js) return new InkCompiler(js, inklecate: false, gameRoot);
+        // Tinta's own install: tools/ink/ of the checkout (or the folder) that holds this program.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var compiler = Path.Combine(dir.FullName, "tools", "ink", "node_modules", ".bin", OperatingSystem.IsWindows() ? "inkjs-compiler.cmd" : "inkjs-compiler");
+            if (File.Exists(compiler) && !ExternalTool.Within(compiler, gameRoot)) return new InkCompiler(compiler, inklecate: false, gameRoot);
+        }
         return null;
     }
 
-    private static string? OnPath(string[] path, string tool)
+    /// <summary>
+    /// The compiler the author named: an absolute path to inklecate or inkjs-compiler (told apart by its name).
+    /// Null with the reason when it is not one.
+    /// </summary>
+    public static InkCompiler? Given(string program, string gameRoot, out string? problem)
     {
-        foreach (var dir in path)
-            foreach (var name in OperatingSystem.IsWindows() ? new[] { tool + ".exe", tool + ".cmd" } : new[] { tool })
-            {
-                var candidate = Path.Combine(dir, name);
-                if (File.Exists(candidate)) return candidate;
-            }
-        return null;
+        problem = null;
+        if (!Path.IsPathFullyQualified(program))
+        {
+            problem = $"--compiler needs the compiler's full path, not {program}";
+            return null;
+        }
+        if (!File.Exists(program))
+        {
+            problem = $"--compiler: {program} does not exist";
+            return null;
+        }
+        var inklecate = Path.GetFileNameWithoutExtension(program).Contains("inklecate", StringComparison.OrdinalIgnoreCase);
+        return new InkCompiler(program, inklecate, Path.GetFullPath(gameRoot));
     }
 
     /// <summary>
@@ -60,13 +75,15 @@ public sealed class InkCompiler
     public async Task<string?> CompileAsync(string ink, string json)
     {
         var aside = json + ".compiling";
-        var psi = new ProcessStartInfo(program)
+        var psi = new ProcessStartInfo(Program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(ink)!,
         };
+        // What the compiler starts itself (node, for inkjs-compiler) is found without the game's folders either.
+        psi.Environment["PATH"] = ExternalTool.SafePath(gameRoot);
         if (inklecate)
         {
             psi.ArgumentList.Add("-o");

@@ -43,7 +43,7 @@ public sealed class LiveReload : Behaviour
     }
 
     /// <summary>Where the ink compiler is looked for (the game's folder given); tests stand in a machine without one.</summary>
-    public Func<string, InkCompiler?> FindCompiler { get; set; } = InkCompiler.Find;
+    public Func<string, InkCompiler?> FindCompiler { get; set; } = root => InkCompiler.Find(root);
 
     /// <summary>The problem in the corner now (a story that did not load or compile), or null.</summary>
     public string? Problem => problems?.Shown;

@@ -2,7 +2,11 @@ using System.Text;
 
 namespace Tinta.Packaging;
 
-/// <summary>The game's title made into a file name every target takes: the launcher, the folder, the archive.</summary>
+/// <summary>
+/// The game's title made into a file name every target takes: the launcher, the folder, the archive. Characters
+/// that build tools and shells read as their own (';', '$', '%', '`', '=') go too, so a name copied into a
+/// script or a build setting by an author stays one plain name.
+/// </summary>
 public static class LauncherName
 {
     private static readonly HashSet<string> Reserved = new(StringComparer.OrdinalIgnoreCase)
@@ -20,7 +24,7 @@ public static class LauncherName
         var name = new StringBuilder();
         foreach (var c in title.Normalize(NormalizationForm.FormC))
         {
-            if (char.IsControl(c) || c is '<' or '>' or ':' or '"' or '/' or '\\' or '|' or '?' or '*') name.Append(' ');
+            if (char.IsControl(c) || c is '<' or '>' or ':' or '"' or '/' or '\\' or '|' or '?' or '*' or ';' or '$' or '%' or '`' or '=') name.Append(' ');
             else name.Append(c);
         }
         // Runs of spaces from removed characters become one; Windows drops trailing dots and spaces itself.

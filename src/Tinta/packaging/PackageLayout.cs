@@ -57,7 +57,29 @@ public sealed class PackageLayout
     public void Clear()
     {
         if (Directory.Exists(targetFolder)) Directory.Delete(targetFolder, recursive: true);
-        Directory.CreateDirectory(ProgramFolder);
+        Directory.CreateDirectory(Path.GetDirectoryName(ProgramFolder)!);
+    }
+
+    /// <summary>The built program, made under a name of Tinta's own, moved to where this layout wants it.</summary>
+    public void TakeProgram(string built)
+    {
+        if (Directory.Exists(ProgramFolder)) Directory.Delete(ProgramFolder, recursive: true);
+        try
+        {
+            Directory.Move(built, ProgramFolder);
+        }
+        catch (IOException)
+        {
+            // Another volume: copied across instead.
+            foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(ProgramFolder, Path.GetRelativePath(built, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to, overwrite: true);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(to, File.GetUnixFileMode(file));
+            }
+            Directory.Delete(built, recursive: true);
+        }
     }
 
     /// <summary>After the build: the launcher named after the game, the game copied in, the bundle's files.</summary>

@@ -1,26 +1,66 @@
 namespace Tinta.Platform;
 
 /// <summary>
-/// Where to start a program Tinta uses (ffmpeg, ffprobe): by name, found through the PATH. A game opened from
-/// the macOS Finder gets a PATH without Homebrew's folders, so there they are looked in as well.
+/// Where to start a program Tinta uses (ffmpeg, ffprobe, the ink compiler, the speech synthesizer): always an
+/// absolute path, found in the absolute folders of the PATH. A relative PATH entry (".", "node_modules/.bin")
+/// names a folder of wherever Tinta was started, often a game folder, so it is skipped; so is any folder inside
+/// the game's own. A bare name is never handed to the system, which would look in the current folder first.
+/// A game opened from the macOS Finder gets a PATH without Homebrew's folders, so there they are looked in as well.
 /// </summary>
 public static class ExternalTool
 {
     private static readonly string[] MacFolders = ["/opt/homebrew/bin", "/usr/local/bin", "/opt/local/bin"];
 
-    /// <summary>The name itself when the PATH has it (or off macOS); else the first of the usual folders holding it.</summary>
-    public static string Path(string name)
+    /// <summary>
+    /// The program's absolute path; when it is nowhere, a path beside Tinta itself, which fails to start with
+    /// the program's name in the message.
+    /// </summary>
+    public static string Path(string name) => Find(name) ?? System.IO.Path.Combine(AppContext.BaseDirectory, name);
+
+    /// <summary>
+    /// The program in an absolute PATH folder not inside <paramref name="notInside"/> (on Windows with .exe or
+    /// .cmd), or null. <paramref name="pathVariable"/> stands in for the PATH in tests.
+    /// </summary>
+    public static string? Find(string name, string? notInside = null, string? pathVariable = null)
     {
-        if (!OperatingSystem.IsMacOS() || OnPath(name)) return name;
-        foreach (var folder in MacFolders)
-        {
-            var candidate = System.IO.Path.Combine(folder, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return name;
+        foreach (var folder in Folders(notInside, pathVariable))
+            foreach (var file in Names(name))
+            {
+                var candidate = System.IO.Path.Combine(folder, file);
+                if (File.Exists(candidate)) return candidate;
+            }
+        return null;
     }
 
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(d => File.Exists(System.IO.Path.Combine(d, name)));
+    /// <summary>The PATH for a child program: its absolute folders only, none inside <paramref name="notInside"/>.</summary>
+    public static string SafePath(string? notInside = null, string? pathVariable = null) =>
+        string.Join(System.IO.Path.PathSeparator, Folders(notInside, pathVariable));
+
+    private static IEnumerable<string> Folders(string? notInside, string? pathVariable)
+    {
+        var path = (pathVariable ?? Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        var folders = path.Concat(OperatingSystem.IsMacOS() ? MacFolders : []);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            if (!System.IO.Path.IsPathFullyQualified(folder)) continue;
+            if (notInside is not null && Within(folder, notInside)) continue;
+            if (seen.Add(folder)) yield return folder;
+        }
+    }
+
+    /// <summary>The folder is <paramref name="root"/> or inside it.</summary>
+    public static bool Within(string path, string root)
+    {
+        var full = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
+        var top = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(root));
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        return string.Equals(full, top, comparison) || SafeFile.IsInside(full, top);
+    }
+
+    private static IEnumerable<string> Names(string name)
+    {
+        if (!OperatingSystem.IsWindows() || System.IO.Path.HasExtension(name)) return [name];
+        return [name + ".exe", name + ".cmd"];
+    }
 }

@@ -20,6 +20,8 @@ public sealed class PackagingTests
         { "???", "my-game" },
         { "--help", "my-game" },
         { "Café da manhã", "Café da manhã" },
+        { "Game;PreBuildEvent=touch x", "Game PreBuildEvent touch x" },
+        { "100% $(Home) `id`", "100 (Home) id" },
     };
 
     [Theory]
