@@ -28,10 +28,11 @@ public sealed partial class VisualManager : Behaviour
     public readonly Dictionary<string, Picture> SpriteArt = new();
     public readonly Dictionary<string, VideoClip> AnimationArt = new();
 
-    public static event UIAction? OnTriggerHideUI;
-    public static event UIAction? OnTriggerShowUI;
-    public static event UIAction? OnTriggerPunch;
-    public static event UIAction? OnTriggerAutoSave;
+    // The control tags and the sequences' hold on the interface go back to the story driver of this screen,
+    // which subscribes when it starts: they hold or save the story, which is the driver's business.
+    public event UIAction? OnTriggerHideUI;
+    public event UIAction? OnTriggerShowUI;
+    public event UIAction? OnTriggerAutoSave;
 
     public float fadeDuration = 0.5f;
     public SceneObject? auxiliaryImageObj;
@@ -41,14 +42,6 @@ public sealed partial class VisualManager : Behaviour
 
     /// <summary>Speaker display name → name tag colour: the game's cast file plus "???".</summary>
     public readonly Dictionary<string, Color> nameColors = new(StringComparer.Ordinal);
-
-    static VisualManager() => InstanceSlots.OnReset(() =>
-    {
-        OnTriggerHideUI = null;
-        OnTriggerShowUI = null;
-        OnTriggerPunch = null;
-        OnTriggerAutoSave = null;
-    });
 
     public VisualManager()
     {
@@ -142,13 +135,13 @@ public sealed partial class VisualManager : Behaviour
                     RemoveChar(tag[1]);
                     break;
                 case TagCommand.Pause:
-                    Pause();
+                    AskPause();
                     break;
                 case TagCommand.Punch:
                     Punch();
                     break;
                 case TagCommand.AutoSave:
-                    AutoSave();
+                    AskAutoSave();
                     break;
                 case TagCommand.Music:
                     Music(tag[1]);
@@ -257,23 +250,29 @@ public sealed partial class VisualManager : Behaviour
         Access.Captions.SoundPlayed(Engine, name);
     }
 
-    public static void Pause()
+    /// <summary>The pause command of the newest executor.</summary>
+    public static void Pause() => Instance?.AskPause();
+
+    /// <summary>The auto-save command of the newest executor.</summary>
+    public static void AutoSave() => Instance?.AskAutoSave();
+
+    private void AskPause()
     {
         var listeners = OnTriggerHideUI;
         if (listeners is null)
         {
-            Instance?.Log.Warning("No listeners for OnTriggerHideUI event!");
+            Log.Warning("No listeners for OnTriggerHideUI event!");
             return;
         }
         listeners();
     }
 
-    public static void AutoSave()
+    private void AskAutoSave()
     {
         var listeners = OnTriggerAutoSave;
         if (listeners is null)
         {
-            Instance?.Log.Warning("No listeners for OnTriggerAutoSave event!");
+            Log.Warning("No listeners for OnTriggerAutoSave event!");
             return;
         }
         listeners();
@@ -297,11 +296,8 @@ public sealed partial class VisualManager : Behaviour
     public void Anim(string name) => StartSequence(AnimationSetup(name));
 
     /// <summary>Raises the show notification (the end of the blur and frame sequences).</summary>
-    internal static void RaiseShowUI() => OnTriggerShowUI?.Invoke();
+    internal void RaiseShowUI() => OnTriggerShowUI?.Invoke();
 
     /// <summary>Raises the hide notification (the start of every sequence).</summary>
-    internal static void RaiseHideUI() => OnTriggerHideUI?.Invoke();
-
-    /// <summary>Nothing in Tinta punches through the notification; a scene control may.</summary>
-    internal static void RaisePunch() => OnTriggerPunch?.Invoke();
+    internal void RaiseHideUI() => OnTriggerHideUI?.Invoke();
 }

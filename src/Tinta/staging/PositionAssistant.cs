@@ -14,10 +14,8 @@ public sealed class PositionAssistant : Behaviour
 
     public static PositionAssistant? Instance => Slot.Value;
 
-    /// <summary>Raised after a character has been brought on stage.</summary>
-    public static event Action? OnTriggerWaitInput;
-
-    static PositionAssistant() => InstanceSlots.OnReset(() => OnTriggerWaitInput = null);
+    /// <summary>Raised after a character has been brought on stage; the screen's story driver waits on it.</summary>
+    public event Action? OnTriggerWaitInput;
 
     /// <summary>Most characters the stage holds.</summary>
     public const int MaxOnStage = 4;
@@ -392,6 +390,4 @@ public sealed class PositionAssistant : Behaviour
     }
 
     private static void ClearName() => VisualManager.Instance?.ClearName();
-
-    internal static void RaiseWaitInput() => OnTriggerWaitInput?.Invoke();
 }

@@ -29,6 +29,18 @@ public interface IStoryDriver
     /// <summary>A saved game was put on screen.</summary>
     event Action? GameLoaded;
 
+    /// <summary>The story offers these choices; their buttons are on screen.</summary>
+    event Action<IReadOnlyList<StoryChoice>>? ChoicesShown;
+
+    /// <summary>
+    /// One accepted tag of a new line, after the executor has carried out the line's tags (in their order);
+    /// a feature with words of its own in the tag language carries them out here.
+    /// </summary>
+    event Action<ParsedTag>? CommandGiven;
+
+    /// <summary>The story is over; the title comes back at the end of this frame.</summary>
+    event Action? StoryEnded;
+
     bool IsTyping { get; }
 
     /// <summary>Choice buttons are on screen.</summary>

@@ -98,30 +98,31 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     public void ReturnToTitleAfterLine() => toTitleAfterLine = true;
 
-    public event UIAction? OnHideUI;
-    public event PunchAction? OnPunch;
-
     // What the reader's comforts observe (IStoryDriver).
     public event Action<StoryLine>? LineShown;
     public event Action<string>? ChoiceTaken;
     public event Action<KnownLine>? SteppedBack;
     public event Action<KnownLine>? SteppedForward;
     public event Action? GameLoaded;
+    public event Action<IReadOnlyList<StoryChoice>>? ChoicesShown;
+    public event Action<ParsedTag>? CommandGiven;
+    public event Action? StoryEnded;
     private IReadOnlyList<string> lastTags = Array.Empty<string>();
 
     private readonly UIAction pauseHud;
     private readonly Action waitInputHandler;
     private readonly UIAction unPauseHud;
-    private readonly UIAction punchHandler;
     private readonly UIAction autoSaveHandler;
-    private bool subscribed;
+
+    // The executor and the stage of this screen, whose control notifications the driver answers.
+    private VisualManager? executor;
+    private PositionAssistant? stage;
 
     public ScriptReader()
     {
         pauseHud = PauseHud;
         waitInputHandler = waitInput;
         unPauseHud = UnPauseHud;
-        punchHandler = punch;
         autoSaveHandler = OnAutoSaveRequested;
         typingMayGoOn = () => !TypingMustHalt();
         pushDone = () => !isPushing;
@@ -184,12 +185,15 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         inputHandler = Engine.FindFirst<InputHandler>();
         stacks = Engine.FindFirst<BackStacks>();
 
-        VisualManager.OnTriggerHideUI += pauseHud;
-        PositionAssistant.OnTriggerWaitInput += waitInputHandler;
-        VisualManager.OnTriggerShowUI += unPauseHud;
-        VisualManager.OnTriggerPunch += punchHandler;
-        VisualManager.OnTriggerAutoSave += autoSaveHandler;
-        subscribed = true;
+        executor = VisualManager.Instance;
+        stage = PositionAssistant.Instance;
+        if (executor is not null)
+        {
+            executor.OnTriggerHideUI += pauseHud;
+            executor.OnTriggerShowUI += unPauseHud;
+            executor.OnTriggerAutoSave += autoSaveHandler;
+        }
+        if (stage is not null) stage.OnTriggerWaitInput += waitInputHandler;
 
         SetMode(ReadingModes.DefaultFor(Engine.Game, Log));
         gameMode = Mode;
@@ -208,13 +212,15 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     protected override void OnDestroy()
     {
-        if (!subscribed) return;
-        VisualManager.OnTriggerHideUI -= pauseHud;
-        PositionAssistant.OnTriggerWaitInput -= waitInputHandler;
-        VisualManager.OnTriggerShowUI -= unPauseHud;
-        VisualManager.OnTriggerPunch -= punchHandler;
-        VisualManager.OnTriggerAutoSave -= autoSaveHandler;
-        subscribed = false;
+        if (executor is not null)
+        {
+            executor.OnTriggerHideUI -= pauseHud;
+            executor.OnTriggerShowUI -= unPauseHud;
+            executor.OnTriggerAutoSave -= autoSaveHandler;
+            executor = null;
+        }
+        if (stage is not null) stage.OnTriggerWaitInput -= waitInputHandler;
+        stage = null;
     }
 
     private void OnAutoSaveRequested() => AutoSave();
@@ -384,7 +390,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
                 {
                     // Only blank lines were left before the choices or the end: go on to them at once.
                     if (story.CurrentChoices.Count > 0) DisplayChoices();
-                    else Engine.LoadScene(TintaGame.MenuScene);
+                    else EndStory();
                     return;
                 }
                 var shown = text?.Trim() ?? "";
@@ -394,7 +400,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             }
             else if (story.CurrentChoices.Count == 0)
             {
-                Engine.LoadScene(TintaGame.MenuScene);
+                EndStory();
             }
             else
             {
@@ -405,6 +411,13 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         {
             StoryRuntimeError(ex);
         }
+    }
+
+    /// <summary>The story has nothing more to show: it is over, and the title comes back.</summary>
+    private void EndStory()
+    {
+        StoryEnded?.Invoke();
+        Engine.LoadScene(TintaGame.MenuScene);
     }
 
     private void StoryRuntimeError(StoryError ex)
@@ -485,13 +498,15 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         if (HasActiveChoiceButton()) return;
         var story = _StoryScript;
         if (story is null) return;
-        foreach (var choice in story.CurrentChoices)
+        var choices = story.CurrentChoices;
+        foreach (var choice in choices)
         {
             var button = CreateChoiceButton(choice.Text);
             if (button is null) return;
             var picked = choice;
             button.GetBehaviour<Button>()?.OnClick.AddListener(() => OnClickChoiceButton(picked));
         }
+        ChoicesShown?.Invoke(choices.ToArray());
         PrefetchChoiceArt();
     }
 
@@ -720,12 +735,5 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             Log.Error($"Ink runtime error: {ex.Message}");
             return false;
         }
-    }
-
-    /// <summary>Raises the driver's own notifications (nothing in Tinta does; scenes may).</summary>
-    internal void RaiseOwnNotifications()
-    {
-        OnHideUI?.Invoke();
-        OnPunch?.Invoke();
     }
 }

@@ -103,9 +103,9 @@ public sealed class CommandExecutorTests
         using var s = new StoryScreen();
         var raised = 0;
         UIAction count = () => raised++;
-        VisualManager.OnTriggerAutoSave += count;
+        s.Visuals.OnTriggerAutoSave += count;
         s.Visuals.doTags(Tags("autosave"), false);
-        VisualManager.OnTriggerAutoSave -= count;
+        s.Visuals.OnTriggerAutoSave -= count;
         Assert.Equal(1, raised);
     }
 

@@ -39,8 +39,8 @@ public sealed class SequenceScene : IDisposable
             Visuals.videoRef = Video;
             Visuals.defaultBackground = Default;
         });
-        VisualManager.OnTriggerHideUI += () => Hidden++;
-        VisualManager.OnTriggerShowUI += () => Shown++;
+        Visuals.OnTriggerHideUI += () => Hidden++;
+        Visuals.OnTriggerShowUI += () => Shown++;
     }
 
     public static readonly Picture Default = new("DefaultArtBg", 16, 9);

@@ -42,7 +42,7 @@ public sealed class StageScene : IDisposable
             Stage.characterTemplate = template;
             Stage.SpriteParent = Holder;
         });
-        PositionAssistant.OnTriggerWaitInput += () => WaitInputs++;
+        Stage.OnTriggerWaitInput += () => WaitInputs++;
     }
 
     public static readonly Picture DefaultPicture = new("DefaultCharacter", 10, 10);
