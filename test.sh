@@ -67,6 +67,8 @@ fi
 # --- content checks -----------------------------------------------------------------------------------------
 # Later issues add their checks of games/demo here (for example the content check of its story).
 dotnet run --project src/Tinta.Desktop -c "$config" --no-build -- check games/demo
+# The demo's own story tests, as an author runs them.
+dotnet run --project src/Tinta.Desktop -c "$config" --no-build -- test games/demo
 # Saved states cross between Tinta.Ink and inkjs both ways.
 tools/ink/state-crosscheck.sh
 

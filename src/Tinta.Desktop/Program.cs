@@ -4,7 +4,7 @@ namespace Tinta.Desktop;
 
 /// <summary>
 /// Tinta on the desktop. Plays a game folder in a window (default games/demo), or runs the headless tools:
-/// <c>script [game folder] FILE</c>, <c>check [game folder]</c> and <c>package GAME</c>.
+/// <c>script [game folder] FILE</c>, <c>check [game folder]</c>, <c>test [game folder]</c> and <c>package GAME</c>.
 /// </summary>
 public static class Program
 {
@@ -16,6 +16,7 @@ public static class Program
                                                      between runs, not in a fresh folder removed at exit
           Tinta.Desktop check [game folder]          check a game's story and resources
           Tinta.Desktop check [game folder] --against OLD.json   which saved lines of the old story move in this one
+          Tinta.Desktop test [game folder]           play the story tests in GAME/tests/*.tintatest
           Tinta.Desktop package GAME [--target RID]... [--out DIR] [--with-sources] [--force]
                                                      build a download for players (package --help)
 
@@ -57,6 +58,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "script") return RunScript(args[1..]);
         if (args.Length > 0 && args[0] == "check") return RunCheck(args[1..]);
+        if (args.Length > 0 && args[0] == "test") return RunTests(args[1..]);
         if (args.Length > 0 && args[0] == "package") return Packaging.PackageCommand.Run(args[1..], Console.Out, Console.Error);
         if (!TryParse(args, out var options, out var error))
         {
@@ -123,6 +125,17 @@ public static class Program
         var folder = rest.Length == 1 ? rest[0] : DefaultGameFolder();
         if (!CheckFolder(folder, out var found)) return 1;
         return Tinta.Runner.ContentCheck.Run(found, Console.Out, new Tinta.Runner.ContentCheck.Options { Decoder = new DesktopDecoder() });
+    }
+
+    private static int RunTests(string[] rest)
+    {
+        if (rest.Length > 1)
+        {
+            Console.Error.WriteLine("test takes at most one game folder");
+            return 2;
+        }
+        if (!CheckFolder(rest.Length == 1 ? rest[0] : DefaultGameFolder(), out var game)) return 2;
+        return Tinta.StoryTests.StoryTestSuite.Run(game, Console.Out, Console.Error);
     }
 
     /// <summary>Which saved positions of the old story would move in the game's story, and where to.</summary>

@@ -10,7 +10,8 @@ namespace Tinta.Runner;
 /// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
 /// (key names are case-insensitive and may carry modifiers: key Return, key 2, key shift+Tab, key alt+Return),
 /// pad BUTTON, pad hold BUTTON, pad release BUTTON (a, b, x, y, lb, rb, lt, rt, start, back, up, down, left, right),
-/// frames N, scene NAME, save P S, load P S, answer yes|no, rclick, dump. Blank lines and lines starting with '#' are skipped.
+/// frames N, scene NAME, save P S, load P S, answer yes|no, rclick, dump, advance until choices|end|text "…", and expect (text, var, knot, choices, bg:
+/// a step that fails when the game does not show what it names). Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class ScriptRunner
 {
@@ -145,6 +146,22 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     return false;
                 }
                 step = new ScriptStep(line, verb, arg, arg == "yes" ? 1 : 0, default);
+                return true;
+            case "advance":
+                if (!AdvanceGoal.TryParse(arg, out _))
+                {
+                    problem = $"advance needs until choices, until end or until text \"…\": {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, default);
+                return true;
+            case "expect":
+                if (!StoryTests.Expectation.TryParse(arg, out _, out var expectProblem))
+                {
+                    problem = $"{expectProblem}: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, default);
                 return true;
             case "rclick":
                 if (arg.Length > 0) break;
@@ -312,6 +329,19 @@ internal sealed class ScriptPlayer : IDisposable
                 if (toggle.IsOn != (step.Number > 0)) game.ClickOn(toggle.Object);
                 else game.Frame();
                 return true;
+            case "advance":
+                AdvanceGoal.TryParse(step.Argument, out var goal);
+                var advanced = AdvanceGoal.Play(game, goal);
+                return advanced is null || Fail(step, advanced);
+            case "expect":
+                StoryTests.Expectation.TryParse(step.Argument, out var expectation, out _);
+                var probe = RunnerProbe.Of(game.Engine);
+                var failure = StoryTests.ExpectationCheck.Failure(expectation, probe);
+                if (failure is null) return true;
+                // Where the story was, so the author finds the step's place without playing to it.
+                if (expectation.Kind != StoryTests.ExpectationKind.Text && probe.Line.Length > 0)
+                    failure += $" (on the line \"{(probe.Line.Length > 60 ? probe.Line[..60] + "…" : probe.Line)}\")";
+                return Fail(step, failure);
             case "dump":
                 // The log keeps only its newest entries; a dump shows those written since the last one.
                 var fresh = game.Log.Since(logShown);
@@ -341,7 +371,9 @@ internal sealed class ScriptPlayer : IDisposable
     }
 
     /// <summary>A point of the screen with no interface element under it (the story's own click).</summary>
-    private Vector2 EmptySpot()
+    internal Vector2 EmptySpot() => EmptySpot(game);
+
+    internal static Vector2 EmptySpot(HeadlessGame game)
     {
         var screen = game.Engine.Screen;
         var hits = new List<SceneObject>();

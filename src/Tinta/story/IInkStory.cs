@@ -31,6 +31,9 @@ public interface IInkStory
 
     bool HasVariable(string name);
 
+    /// <summary>A global variable's value (a number, text, bool or list); null when the story has none of that name.</summary>
+    object? GetVariable(string name) => null;
+
     void SetVariable(string name, object? value);
 
     /// <summary>The anchor of the line last continued in the player's playthrough (names and texts, not positions).</summary>

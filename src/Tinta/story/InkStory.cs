@@ -90,6 +90,8 @@ public sealed class InkStory : IInkStory
 
     public bool HasVariable(string name) => Guard(() => story.VariablesState.GlobalVariableExistsWithName(name));
 
+    public object? GetVariable(string name) => HasVariable(name) ? Guard(() => story.VariablesState[name]) : null;
+
     public void SetVariable(string name, object? value) => Guard(() => story.VariablesState[name] = value);
 
     public void BindExternalFunction(string name, Action<string> action, bool lookaheadSafe) =>
