@@ -192,6 +192,13 @@ public sealed partial class VisualManager : Behaviour
         PositionAssistant.Instance?.StepCloser(name);
     }
 
+    /// <summary>The scene as this executor has carried it out: its background and clip, its music and its stage.</summary>
+    public ScreenScene SceneNow => new(
+        bgRef?.Name,
+        ClipOnScreen,
+        AudioManager.Instance?.RequestedTrack,
+        PositionAssistant.Instance?.getActiveList() ?? new Dictionary<int, string>());
+
     public void ClearName()
     {
         if (nameTag is not null) nameTag.Text = "";

@@ -21,8 +21,8 @@ public interface IStorySaves
     /// <summary>Text of the line on screen.</summary>
     string LineText => "";
 
-    /// <summary>Name of the background last requested.</summary>
-    string? BackgroundName { get; }
+    /// <summary>The scene of the line on screen, as the story's executor carried it out; null when there is none.</summary>
+    Presentation.ScreenScene? Scene { get; }
 
     /// <summary>The version of the story playing (null when unknown).</summary>
     string? StoryVersion => null;

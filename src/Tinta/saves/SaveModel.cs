@@ -121,8 +121,10 @@ public static class SaveModel
         record.savedline = state;
         record.storyVersion = story?.StoryVersion;
         record.savedAnchor = Continuity.SavedAnchor.From(story?.AnchorOf(state));
-        record.activeBg = story?.BackgroundName;
-        record.activeClip = VisualManager.Instance?.ClipOnScreen;
+        // The scene comes from what the driver's executor carried out for the line, not from the screen's objects.
+        var scene = story?.Scene;
+        record.activeBg = scene?.Background;
+        record.activeClip = scene?.Clip;
         record.reading = story?.ReadingOfLine;
         if (withHistoryAndMusic)
         {
@@ -145,8 +147,8 @@ public static class SaveModel
             record.backStackReading = reading.Any(r => r is not null) ? reading : null;
         }
         record.speaker = story?.SpeakerText;
-        if (withHistoryAndMusic) record.activeMusic = AudioManager.Instance?.RequestedTrack; // a save during a change of track keeps the new one
-        var stage = PositionAssistant.Instance?.getActiveList() ?? new Dictionary<int, string>();
+        if (withHistoryAndMusic) record.activeMusic = scene?.Music; // a save during a change of track keeps the new one
+        var stage = scene?.Characters ?? new Dictionary<int, string>();
         record.activeChars = new string?[stage.Count];
         record.charIndex = new int[stage.Count];
         var i = 0;

@@ -28,11 +28,8 @@ public sealed partial class ScriptReader
     {
         if (loadedScene is null || !ReferenceEquals(tags, loadedScene)) return tags;
         loadedScene = null;
-        var scene = SceneDescription.Of(
-            VisualManager.Instance?.bgRef?.Name,
-            AudioManager.Instance?.RequestedTrack,
-            nameTag?.Text,
-            PositionAssistant.Instance?.getActiveList());
+        var shown = executor?.SceneNow;
+        var scene = SceneDescription.Of(shown?.Background, shown?.Music, nameTag?.Text, shown?.Characters);
         // It is the whole screen already: merged with the entry below, it would bring back characters
         // that left on the loaded line.
         return stacks?.AsWholeScene(scene) ?? scene;

@@ -122,7 +122,7 @@ public sealed partial class ScriptReader : IStorySaves
 
     public string LineText => DialogueBox?.Text ?? "";
 
-    string? IStorySaves.BackgroundName => VisualManager.Instance?.bgRef?.Name;
+    ScreenScene? IStorySaves.Scene => executor?.SceneNow;
 
     /// <summary>The auto-save: the next of the six auto-save slots gets the screen as it is now.</summary>
     partial void AutoSave()

@@ -242,6 +242,7 @@ public class SaveFileTests
         public string State { get; set; } = "{}";
         public string? SpeakerText { get; set; } = "Ana";
         public string? BackgroundName { get; set; } = "beach";
+        public Tinta.Presentation.ScreenScene? Scene => new(BackgroundName, null, null, new Dictionary<int, string>());
         public string Serialize() => State;
         public bool CanLoad(string json) => true;
         public void LoadSave(string json) { }

@@ -77,6 +77,7 @@ public sealed class FakeStory : Behaviour, IStorySaves
     public string State { get; set; } = "{\"line\":1}";
     public string? SpeakerText { get; set; } = "Ana";
     public string? BackgroundName { get; set; } = "beach";
+    public Tinta.Presentation.ScreenScene? Scene => new(BackgroundName, null, null, new Dictionary<int, string>());
     public List<string> Loaded { get; } = new();
 
     public string Serialize() => State;
