@@ -34,7 +34,16 @@ public sealed class Backlog : Behaviour, ISlotExtra
         driver.SteppedForward -= OnSteppedForward;
     }
 
-    private void OnLineShown(StoryLine line) => Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false));
+    private void OnLineShown(StoryLine line)
+    {
+        Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false));
+        // An auto-save runs with its line's tags, before the line is shown: its backlog ends at that line too.
+        if (autoSaveOfThisLine is { } pending && pending.Frame == Engine.FrameCount)
+            BacklogFile.Write(pending.RecordPath, pending.Date, Model.Entries, Log);
+        autoSaveOfThisLine = null;
+    }
+
+    private (string RecordPath, string? Date, long Frame)? autoSaveOfThisLine;
 
     private void OnSteppedBack(KnownLine line) => Model.StepBack();
 
@@ -43,7 +52,13 @@ public sealed class Backlog : Behaviour, ISlotExtra
     // "n" and "" both clear the name tag.
     private static string? SpeakerName(string? speaker) => string.IsNullOrWhiteSpace(speaker) || speaker == "n" ? null : speaker;
 
-    public void Saved(string recordPath, GameData record) => BacklogFile.Write(recordPath, record.date, Model.Entries, Log);
+    public void Saved(string recordPath, GameData record)
+    {
+        BacklogFile.Write(recordPath, record.date, Model.Entries, Log);
+        var auto = SlotKey.TryParse(Path.GetFileNameWithoutExtension(recordPath), out var page, out var slot)
+            && page == SlotKey.AutoSavePage && slot <= AutoSaveSlots.Count;
+        autoSaveOfThisLine = auto ? (recordPath, record.date, Engine.FrameCount) : null;
+    }
 
     public void Loaded(string recordPath, GameData record, string lineOnScreen)
     {

@@ -13,7 +13,8 @@ public static class PngCodec
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>The picture as a PNG; <paramref name="text"/>, when given, goes in as a tEXt chunk (a keyword and its text, Latin-1).</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, (string Keyword, string Text)? text = null)
     {
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
@@ -34,9 +35,32 @@ public static class PngCodec
         header[8] = 8; // bits per channel
         header[9] = 6; // RGBA
         Chunk(file, "IHDR", header);
+        if (text is { } t) Chunk(file, "tEXt", System.Text.Encoding.Latin1.GetBytes(t.Keyword + "\0" + t.Text));
         Chunk(file, "IDAT", raw.ToArray());
         Chunk(file, "IEND", Array.Empty<byte>());
         return file.ToArray();
+    }
+
+    /// <summary>The text of the first tEXt chunk with that keyword, or null (none, or not a PNG).</summary>
+    public static string? ReadText(byte[] data, string keyword)
+    {
+        if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) return null;
+        var at = 8;
+        while (at + 12 <= data.Length)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(at));
+            if (length < 0 || at + 12 + length > data.Length) return null;
+            var type = System.Text.Encoding.ASCII.GetString(data, at + 4, 4);
+            if (type == "tEXt")
+            {
+                var body = System.Text.Encoding.Latin1.GetString(data, at + 8, length);
+                var zero = body.IndexOf('\0');
+                if (zero >= 0 && body[..zero] == keyword) return body[(zero + 1)..];
+            }
+            else if (type is "IDAT" or "IEND") return null;
+            at += 12 + length;
+        }
+        return null;
     }
 
     /// <summary>The picture in a file, or null with the reason.</summary>

@@ -260,7 +260,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         if (saveimageRef is null) return;
         // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.
         saveimageRef.Enabled = !empty;
-        var shot = empty ? null : ThumbnailFile.Read(save, Log);
+        var shot = empty ? null : ThumbnailFile.Read(save, saveData.date, Log);
         saveimageRef.Picture = shot ?? DataController.Instance?.Thumbnail(empty ? null : saveData.activeBg);
     }
 

@@ -30,11 +30,12 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     {
         if (slotScreenOpen())
         {
-            Keep(recordPath, held);
+            Keep(recordPath, record.date, held);
             return;
         }
-        if (Fading) StartRoutine(TakeWhenSettled(recordPath));
-        else Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
+        var date = record.date;
+        if (Fading) StartRoutine(TakeWhenSettled(recordPath, date));
+        else Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, date, picture));
     }
 
     private static bool Fading => VisualManager.Instance?.auxiliaryImageObj is { IsAlive: true };
@@ -46,21 +47,21 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     /// An auto-save runs with its line's tags, as the line's new background starts to fade in over the old one:
     /// the picture waits for the fade, or the slot would show the scene before the one saved.
     /// </summary>
-    private IEnumerator<Wait> TakeWhenSettled(string recordPath)
+    private IEnumerator<Wait> TakeWhenSettled(string recordPath, string? date)
     {
         var until = Engine.Time + SettleLimit;
         // Should the screen be left before the picture comes, the slot shows its background, not an older picture.
         ThumbnailFile.Remove(recordPath, Log);
         yield return Wait.Until(() => !Fading || Engine.Time >= until);
-        Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, picture));
+        Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, date, picture));
     }
 
     public void Loaded(string recordPath, GameData record, string lineOnScreen) { }
 
-    private void Keep(string recordPath, Picture? picture)
+    private void Keep(string recordPath, string? date, Picture? picture)
     {
         // Without a picture an old thumbnail would show the wrong moment: the slot shows its background instead.
-        if (picture is null || !ThumbnailFile.Write(recordPath, picture, Log)) ThumbnailFile.Remove(recordPath, Log);
+        if (picture is null || !ThumbnailFile.Write(recordPath, date, picture, Log)) ThumbnailFile.Remove(recordPath, Log);
     }
 
     /// <summary>Runs the action after the story screen's picture is taken, or at once where there is no story screen.</summary>

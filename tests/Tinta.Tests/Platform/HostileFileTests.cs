@@ -173,7 +173,7 @@ public sealed class HostileFileTests : IDisposable
         var record = Path.Combine(platformFolder, "data", "tinta", Id, "1Slot1.json");
         var beside = new (string Path, Action<Log> Read)[]
         {
-            (Tinta.Thumbnails.ThumbnailFile.PathFor(record), log => Tinta.Thumbnails.ThumbnailFile.Read(record, log)),
+            (Tinta.Thumbnails.ThumbnailFile.PathFor(record), log => Tinta.Thumbnails.ThumbnailFile.Read(record, "a date", log)),
             (Tinta.Backlog.BacklogFile.PathFor(record), log => Tinta.Backlog.BacklogFile.Read(record, "a date", log)),
             (Path.Combine(platformFolder, "data", "tinta", Id, "read-lines.bin"), log => Tinta.ReadLines.ReadLineSet.Load(Path.Combine(platformFolder, "data", "tinta", Id, "read-lines.bin"), log)),
         };

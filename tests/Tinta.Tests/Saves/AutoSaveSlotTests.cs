@@ -51,7 +51,7 @@ public class AutoSaveSlotTests
         // Written under one locale, as a player in London would...
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-GB");
         for (var s = 1; s <= 6; s++) game.WriteRecord(0, s, SaveTestGame.Dated(Monday.AddDays(days[s - 1])));
-        Assert.Equal("2024-03-07T09:00:00", SaveModel.Deserialize(game.Engine, game.PathOf(0, 1)).date);
+        Assert.Equal("2024-03-07T09:00:00.000", SaveModel.Deserialize(game.Engine, game.PathOf(0, 1)).date);
         // ...and played on under another: the oldest (slot 3) goes, never the newest.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         Assert.Equal(3, AutoSaveSlots.PickNextSlot(game.Engine, 0));

@@ -235,6 +235,24 @@ public sealed class StoryScreenSaveTests : IDisposable
     }
 
     [Fact]
+    public void Auto_saves_within_one_second_rotate_all_the_same_and_each_backlog_ends_at_its_own_line()
+    {
+        Engine.Clock.Now = () => Start;
+        Open(TintaGame.GameScene);
+        PlayTo("Eighth save.");
+        // The seventh replaced slot 1 and the eighth slot 2, not the seventh again.
+        Assert.True(AutoSaveDate(2) > AutoSaveDate(1));
+        Assert.True(AutoSaveDate(1) > AutoSaveDate(6));
+        Assert.Equal((0, 2), NewestSave.Find(Engine));
+        foreach (var (slot, line) in new[] { (1, "Seventh save."), (2, "Eighth save."), (6, "Sixth save."), (3, "Third save.") })
+        {
+            var path = SaveModel.GetSave(Engine, 0, slot);
+            var backlog = Tinta.Backlog.BacklogFile.Read(path, SaveModel.Deserialize(Engine, path).date, game.Log);
+            Assert.Equal(line, backlog?.LastOrDefault()?.Text);
+        }
+    }
+
+    [Fact]
     public void The_story_screen_starts_with_the_auto_save_slot_it_would_write_next()
     {
         Directory.CreateDirectory(Path.Combine(game.Platform.DataRoot));
