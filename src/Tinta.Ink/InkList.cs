@@ -14,6 +14,9 @@ public sealed class InkListItem : IEquatable<InkListItem>
 
     public string OriginName { get; }
     public string ItemName { get; }
+
+    // The definition it was made by (null for one a game made by hand).
+    internal ListDefinition? Definition { get; init; }
     public int Value { get; }
     public string FullName => OriginName + "." + ItemName;
 
@@ -38,7 +41,7 @@ public sealed class ListDefinition
 
     internal void Add(string itemName, int value)
     {
-        var item = new InkListItem(Name, itemName, value);
+        var item = new InkListItem(Name, itemName, value) { Definition = this };
         _byName[itemName] = item;
         _items.Add(item);
     }
@@ -122,38 +125,65 @@ public sealed partial class InkList
         if (!_origins.Contains(def)) _origins.Add(def);
     }
 
-    public InkListItem? MaxItem => _items.Count == 0 ? null : Sorted[^1];
-    public InkListItem? MinItem => _items.Count == 0 ? null : Sorted[0];
+    // On a tie of values, the item that went into the list first, as ink's runtimes have it.
+    public InkListItem? MaxItem
+    {
+        get
+        {
+            InkListItem? best = null;
+            foreach (var i in _items)
+                if (best == null || i.Value > best.Value) best = i;
+            return best;
+        }
+    }
 
-    internal List<ListDefinition> AllOrigins(Story story)
+    public InkListItem? MinItem
+    {
+        get
+        {
+            InkListItem? best = null;
+            foreach (var i in _items)
+                if (best == null || i.Value < best.Value) best = i;
+            return best;
+        }
+    }
+
+    /// <summary>The definitions LIST_ALL and LIST_INVERT go by: those of the items, or for an empty list the
+    /// ones it was made with (an empty list that an intersection, an inversion or a shift made has none).</summary>
+    internal List<ListDefinition> AllOrigins(Story? story)
     {
         var result = new List<ListDefinition>();
-        if (_origins != null)
-            foreach (var o in _origins)
-                if (!result.Contains(o)) result.Add(o);
+        if (_items.Count == 0)
+        {
+            if (_origins != null) result.AddRange(_origins);
+            return result;
+        }
         foreach (var i in _items)
         {
-            var d = story.ListDefinitionNamed(i.OriginName);
+            var d = i.Definition ?? story?.ListDefinitionNamed(i.OriginName);
             if (d != null && !result.Contains(d)) result.Add(d);
         }
         return result;
     }
 
-    internal InkList Union(InkList other)
+    private List<ListDefinition>? OriginsOrNull(Story? story) => AllOrigins(story) is { Count: > 0 } o ? o : null;
+
+    // A union or a difference is a copy of the left list, so it keeps what the left list belongs to.
+    internal InkList Union(InkList other, Story? story)
     {
         var items = new List<InkListItem>(_items.Count + other._items.Count);
         items.AddRange(_items);
         foreach (var i in other._items)
             if (!Contains(i)) items.Add(i);
-        return new InkList(items, MergeOrigins(other));
+        return new InkList(items, OriginsOrNull(story));
     }
 
-    internal InkList Without(InkList other)
+    internal InkList Without(InkList other, Story? story)
     {
         var items = new List<InkListItem>(_items.Count);
         foreach (var i in _items)
             if (!other.Contains(i)) items.Add(i);
-        return new InkList(items, CopyOrigins());
+        return new InkList(items, OriginsOrNull(story));
     }
 
     internal InkList Intersect(InkList other)
@@ -161,7 +191,7 @@ public sealed partial class InkList
         var items = new List<InkListItem>();
         foreach (var i in _items)
             if (other.Contains(i)) items.Add(i);
-        return new InkList(items, MergeOrigins(other));
+        return new InkList(items, null);
     }
 
     internal bool ContainsAll(InkList other)
@@ -181,6 +211,9 @@ public sealed partial class InkList
     }
 
     internal List<ListDefinition>? CopyOrigins() => _origins == null ? null : new List<ListDefinition>(_origins);
+
+    /// <summary>What the list belongs to, as the items it would get from LIST_ALL.</summary>
+    internal List<ListDefinition>? CopyOrigins(Story? story) => OriginsOrNull(story);
 
     private List<ListDefinition>? MergeOrigins(InkList other)
     {

@@ -70,16 +70,16 @@ internal static class NativeOps
                 if (a.Kind == ValueKind.Int || a.Kind == ValueKind.Bool) return Value.Float(a.I);
                 break;
             case NativeOp.ListMin:
-                if (a.Kind == ValueKind.List) return Value.List(Single(a.L, a.L.MinItem));
+                if (a.Kind == ValueKind.List) return Value.List(Single(a.L.MinItem));
                 break;
             case NativeOp.ListMax:
-                if (a.Kind == ValueKind.List) return Value.List(Single(a.L, a.L.MaxItem));
+                if (a.Kind == ValueKind.List) return Value.List(Single(a.L.MaxItem));
                 break;
             case NativeOp.ListAll:
                 if (a.Kind == ValueKind.List) return Value.List(All(story, a.L));
                 break;
             case NativeOp.ListInvert:
-                if (a.Kind == ValueKind.List) return Value.List(All(story, a.L).Without(a.L));
+                if (a.Kind == ValueKind.List) return Value.List(Invert(story, a.L));
                 break;
             case NativeOp.ListCount:
                 if (a.Kind == ValueKind.List) return Value.Int(a.L.Count);
@@ -91,11 +91,12 @@ internal static class NativeOps
         throw new StoryException("Cannot perform operation '" + op + "' on a value of type " + a.Kind);
     }
 
-    private static InkList Single(InkList source, InkListItem? item)
+    // Lists made here from a few items belong only to their items' lists: empty, they belong to none.
+    private static InkList Single(InkListItem? item)
     {
         var items = new List<InkListItem>(1);
         if (item != null) items.Add(item);
-        return new InkList(items, source.CopyOrigins());
+        return new InkList(items, null);
     }
 
     private static InkList All(Story story, InkList l)
@@ -103,7 +104,16 @@ internal static class NativeOps
         var items = new List<InkListItem>();
         var origins = l.AllOrigins(story);
         foreach (var d in origins) items.AddRange(d.Items);
-        return new InkList(items, origins);
+        return new InkList(items, origins.Count > 0 ? origins : null);
+    }
+
+    private static InkList Invert(Story story, InkList l)
+    {
+        var items = new List<InkListItem>();
+        foreach (var d in l.AllOrigins(story))
+            foreach (var i in d.Items)
+                if (!l.Contains(i)) items.Add(i);
+        return new InkList(items, null);
     }
 
     public static Value Binary(Story story, NativeOp op, in Value a, in Value b)
@@ -118,17 +128,12 @@ internal static class NativeOps
 
         if (ka == ValueKind.List || kb == ValueKind.List)
         {
-            if (ka == ValueKind.List && kb == ValueKind.List) return ListOp(op, a.L, b.L);
-            if (ka == ValueKind.List && (kb == ValueKind.Int || kb == ValueKind.Bool) && (op == NativeOp.Add || op == NativeOp.Subtract))
+            if (ka == ValueKind.List && kb == ValueKind.List) return ListOp(story, op, a.L, b.L);
+            // A list and a number meet only to move the list's items along their definitions (list + 1).
+            if (ka == ValueKind.List && kb == ValueKind.Int && (op == NativeOp.Add || op == NativeOp.Subtract))
                 return Value.List(Shift(story, a.L, op == NativeOp.Add ? b.I : -b.I));
-            if (ka == ValueKind.List && kb == ValueKind.Float && (op == NativeOp.Add || op == NativeOp.Subtract))
-                return Value.List(Shift(story, a.L, op == NativeOp.Add ? (int)b.F : -(int)b.F));
-            // Comparing a list with a number compares the list's value.
-            var la = ka == ValueKind.List ? Value.Int(a.L.MaxItem?.Value ?? 0) : a;
-            var lb = kb == ValueKind.List ? Value.Int(b.L.MaxItem?.Value ?? 0) : b;
-            if (la.Kind == ValueKind.String || lb.Kind == ValueKind.String)
-                throw new StoryException("Cannot perform operation '" + op + "' on a list and a string");
-            return Binary(story, op, la, lb);
+            throw new StoryException("Can't use '" + Symbol(op) + "' on " + KindName(ka) + " and " + KindName(kb) +
+                                     ": compare a list with a list, or LIST_VALUE(list) with a number");
         }
 
         if (ka == ValueKind.DivertTarget || kb == ValueKind.DivertTarget)
@@ -214,12 +219,25 @@ internal static class NativeOps
         }
     }
 
-    private static Value ListOp(NativeOp op, InkList a, InkList b)
+    private static string Symbol(NativeOp op)
+    {
+        foreach (var (name, e) in ByName)
+            if (e.Op == op && e.Arity == 2 && name != "L^") return name;
+        return op.ToString();
+    }
+
+    private static string KindName(ValueKind k) => k switch
+    {
+        ValueKind.Int => "Int", ValueKind.Float => "Float", ValueKind.Bool => "Bool", ValueKind.String => "String",
+        ValueKind.List => "List", ValueKind.DivertTarget => "DivertTarget", _ => k.ToString(),
+    };
+
+    private static Value ListOp(Story story, NativeOp op, InkList a, InkList b)
     {
         switch (op)
         {
-            case NativeOp.Add: return Value.List(a.Union(b));
-            case NativeOp.Subtract: return Value.List(a.Without(b));
+            case NativeOp.Add: return Value.List(a.Union(b, story));
+            case NativeOp.Subtract: return Value.List(a.Without(b, story));
             case NativeOp.Intersect: return Value.List(a.Intersect(b));
             case NativeOp.Has: return Value.Bool(a.ContainsAll(b));
             case NativeOp.Hasnt: return Value.Bool(!a.ContainsAll(b));
@@ -254,6 +272,6 @@ internal static class NativeOps
             var moved = def?.ItemWithValue(item.Value + by);
             if (moved != null && !items.Contains(moved)) items.Add(moved);
         }
-        return new InkList(items, l.CopyOrigins());
+        return new InkList(items, null);
     }
 }

@@ -176,7 +176,12 @@ public sealed partial class Story
         else
         {
             var item = FindListItem(name);
-            if (item == null) throw new StoryException("Variable not found: '" + name + "'");
+            if (item == null)
+            {
+                // As in ink's runtimes: a warning, and the story plays on with 0.
+                AddWarning("Variable not found: '" + name + "'. Using 0 (false) instead: a temporary variable read before its '~ temp' line sets it?");
+                return Value.Int(0);
+            }
             var def = ListDefs.GetValueOrDefault(item.OriginName);
             var l = new InkList(new List<InkListItem> { item }, def == null ? null : new List<ListDefinition> { def });
             return Value.List(l);
@@ -224,10 +229,10 @@ public sealed partial class Story
         var v = value;
         if (v.Kind == ValueKind.List && v.L.Count == 0 && v.L.OriginList is not { Count: > 0 })
         {
-            // An empty list literal (~ x = ()) keeps the list type the variable already had.
+            // An empty list that belongs to no list (~ x = ()) keeps the list type the variable already had.
             var found = isGlobal ? st.VariablesState.TryGet(name, out var old) || DefaultGlobals.TryGetValue(name, out old) : st.TryGetTemp(name, ctx, out old);
-            if (found && old.Kind == ValueKind.List && old.L.OriginList is { Count: > 0 })
-                v = Value.List(new InkList(new List<InkListItem>(), old.L.CopyOrigins()));
+            if (found && old.Kind == ValueKind.List && old.L.CopyOrigins(this) is { } origins)
+                v = Value.List(new InkList(new List<InkListItem>(), origins));
         }
         if (isGlobal)
         {
@@ -568,7 +573,7 @@ public sealed partial class Story
                 var item = def.ItemWithValue(value);
                 var items = new List<InkListItem>(1);
                 if (item != null) items.Add(item);
-                st.Push(Value.List(new InkList(items, new List<ListDefinition> { def })));
+                st.Push(Value.List(new InkList(items, item != null ? new List<ListDefinition> { def } : null)));
                 break;
             }
             case Cmd.ListRange:
@@ -577,12 +582,13 @@ public sealed partial class Story
                 var minV = st.Pop();
                 var target = st.Pop();
                 if (target.Kind != ValueKind.List) throw new StoryException("LIST_RANGE expects a list");
-                var min = minV.Kind == ValueKind.List ? (minV.L.MinItem?.Value ?? int.MaxValue) : minV.Kind == ValueKind.Float ? (int)minV.F : minV.I;
-                var max = maxV.Kind == ValueKind.List ? (maxV.L.MaxItem?.Value ?? int.MinValue) : maxV.Kind == ValueKind.Float ? (int)maxV.F : maxV.I;
+                // An empty list as a bound leaves that end open.
+                var min = minV.Kind == ValueKind.List ? (minV.L.MinItem?.Value ?? 0) : minV.Kind == ValueKind.Float ? (int)minV.F : minV.I;
+                var max = maxV.Kind == ValueKind.List ? (maxV.L.MaxItem?.Value ?? int.MaxValue) : maxV.Kind == ValueKind.Float ? (int)maxV.F : maxV.I;
                 var items = new List<InkListItem>();
                 foreach (var i in target.L.InsertionOrder)
                     if (i.Value >= min && i.Value <= max) items.Add(i);
-                st.Push(Value.List(new InkList(items, target.L.CopyOrigins())));
+                st.Push(Value.List(new InkList(items, target.L.CopyOrigins(this))));
                 break;
             }
             case Cmd.ListRandom:
@@ -597,7 +603,7 @@ public sealed partial class Story
                     items.Add(src[r % src.Count]);
                     st.PreviousRandom = r;
                 }
-                st.Push(Value.List(new InkList(items, l.L.CopyOrigins())));
+                st.Push(Value.List(new InkList(items, null)));
                 break;
             }
             case Cmd.BeginTag:

@@ -115,6 +115,7 @@ public sealed partial class Story
     /// <summary>A state was loaded: nothing of the old one's line is pending.</summary>
     internal void StateReplaced()
     {
+        _warningsAhead.Clear();
         _deferredError = null;
         _deferredErrorPath = null;
         _visibleChoices = null;
@@ -123,6 +124,7 @@ public sealed partial class Story
     internal void RewindToLineEnd()
     {
         if (InContinue || !_state.RewindToLineEnd()) return;
+        _warningsAhead.Clear();
         _deferredError = null;
         _deferredErrorPath = null;
         _visibleChoices = null;
@@ -139,6 +141,7 @@ public sealed partial class Story
         RunGlobalDeclarations(_state);
         _visibleChoices = null;
         ForgetLineSource();
+        _warningsAhead.Clear();
         _deferredError = null;
         _deferredErrorPath = null;
     }
@@ -185,6 +188,7 @@ public sealed partial class Story
             throw new StoryException("Can't continue: check CanContinue before calling Continue");
         _errors.Clear();
         _warnings.Clear();
+        TakeWarningsAhead();
         var st = _state;
         if (!_externalsValidated) ValidateExternals();
 
@@ -249,6 +253,7 @@ public sealed partial class Story
 
         // Stopped at choices or the end: the state is where ink's runtimes would have it, nothing to go back to.
         if (!st.LineComplete && !_stopBeforeExternal) st.DropCheckpoints();
+        if (!st.Checkpoint.Active) TakeWarningsAhead();
 
         int end;
         if (st.LineComplete || _stopBeforeExternal)
@@ -472,7 +477,18 @@ public sealed partial class Story
 
     internal void AddWarning(string message)
     {
-        _warnings.Add("RUNTIME WARNING: '" + (_state.CurrentPathString ?? "?") + "': " + message);
+        var text = "RUNTIME WARNING: '" + (_state.CurrentPathString ?? "?") + "': " + message;
+        // Met by the read-ahead past the line: it belongs to the next line's Continue().
+        if (InContinue && _state.Checkpoint.Active) _warningsAhead.Add(text);
+        else _warnings.Add(text);
+    }
+
+    private readonly List<string> _warningsAhead = new();
+
+    private void TakeWarningsAhead()
+    {
+        _warnings.AddRange(_warningsAhead);
+        _warningsAhead.Clear();
     }
 
     private void ReportErrors()
@@ -485,7 +501,9 @@ public sealed partial class Story
             foreach (var w in _warnings) handler(w, ErrorType.Warning);
             return;
         }
+        // As in ink's runtimes, a warning nobody hears stops the story too.
         if (_errors.Count > 0) throw new StoryException(_errors[0]);
+        throw new StoryException(_warnings[0]);
     }
 
     /// <summary>Names of every EXTERNAL function the story calls.</summary>

@@ -607,7 +607,12 @@ public sealed partial class StoryState
             else if (s == "/#")
             {
                 // Tinta.Ink keeps a finished tag as one item.
-                if (tagStart < 0) continue;
+                // A lone end (an untaken branch held the tag's start) makes the glue before it stay.
+                if (tagStart < 0)
+                {
+                    MakeGlueSticky(output);
+                    continue;
+                }
                 var sb = new StringBuilder();
                 for (var i = tagStart + 1; i < output.Count; i++)
                     if (output[i].IsText) sb.Append(output[i].Text);

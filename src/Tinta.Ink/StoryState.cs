@@ -671,6 +671,21 @@ public sealed partial class StoryState
         Output.RemoveRange(start, Output.Count - start);
     }
 
+    internal static void MakeGlueSticky(List<OutputItem> output)
+    {
+        for (var i = 0; i < output.Count; i++)
+            if (output[i].Kind == OutKind.Glue) output[i] = new OutputItem(OutKind.StickyGlue, null);
+    }
+
+    private void RecountGlue()
+    {
+        _glueCount = 0;
+        _stickyGlueCount = 0;
+        foreach (var o in Output)
+            if (o.Kind == OutKind.Glue) _glueCount++;
+            else if (o.Kind == OutKind.StickyGlue) _stickyGlueCount++;
+    }
+
     private void RemoveExistingGlue()
     {
         // Glue is never text, a newline or a string start, so removing it only shifts where the first newline is.
@@ -784,8 +799,11 @@ public sealed partial class StoryState
             }
         // An inline conditional puts a tag's start inside its branch and the end after it: when the branch
         // is not taken, the end stands alone: it adds nothing, but after a finished line it ends that line, as a tag would.
+        // Glue before such a lone end is never used up by text after it: it joins every later line.
         if (start < 0)
         {
+            if (OpenStrings == 0) MakeGlueSticky(Output);
+            RecountGlue();
             if (FirstNewline >= 0 && OpenStrings == 0 && OpenTags == 0) CompleteLine();
             return;
         }

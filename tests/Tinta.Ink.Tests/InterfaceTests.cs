@@ -33,6 +33,46 @@ public class InterfaceTests
         // As inkjs: an assignment of the same value is told too, and glue joins two lines' assignments.
         Assert.Equal(new[] { "A", "x=1", "B", "x=4", "y=0", "C D", "x=4", "E", "x=6", "F", "choose", "x=7", "G", "x=8", "H" }, heard);
     }
+
+    [Theory]
+    [InlineData("==")]
+    [InlineData("!=")]
+    [InlineData("<")]
+    [InlineData(">")]
+    [InlineData("<=")]
+    [InlineData(">=")]
+    public void A_list_compared_with_a_number_is_an_error_either_way_round(string op)
+    {
+        foreach (var (left, right) in new[] { ("{\"list\":{\"L.a\":1}}", "1"), ("2", "{\"list\":{\"L.b\":2}}") })
+        {
+            var story = new Story("{\"inkVersion\":21,\"root\":[[\"ev\"," + left + "," + right + ",\"" + op +
+                                  "\",\"out\",\"/ev\",\"\\n\",[\"done\",{\"#n\":\"g-0\"}],null],\"done\",null],\"listDefs\":{\"L\":{\"a\":1,\"b\":2}}}");
+            var message = Assert.Throws<StoryException>(() => story.Continue()).Message;
+            Assert.Contains("'" + op + "'", message);
+            Assert.Contains("List", message);
+        }
+    }
+
+    [Theory]
+    [InlineData("undefined_first", new[] { "0\n", "hello\n" }, 0)]   // {x} / ~ temp x = 5 / hello
+    [InlineData("undefined_later", new[] { "hello\n", "0\n", "world 5\n" }, 1)]
+    public void Reading_a_variable_not_there_yet_warns_with_its_line_and_plays_on_with_0(string name, string[] lines, int warnedAt)
+    {
+        var story = new Story(Stories.Api(name));
+        var heard = new List<(int Line, ErrorType Type, string Message)>();
+        var played = new List<string>();
+        story.OnError += (m, t) => heard.Add((played.Count, t, m));
+        while (story.CanContinue) played.Add(story.Continue());
+        Assert.Equal(lines, played);
+        var warning = Assert.Single(heard);
+        Assert.Equal((warnedAt, ErrorType.Warning), (warning.Line, warning.Type));
+        Assert.Contains("Variable not found: 'x'", warning.Message);
+
+        // Nobody listening: the warning stops the story, as in ink's runtimes.
+        var unheard = new Story(Stories.Api(name));
+        for (var i = 0; i < warnedAt; i++) unheard.Continue();
+        Assert.Contains("Variable not found: 'x'", Assert.Throws<StoryException>(() => unheard.Continue()).Message);
+    }
 }
 
 /// <summary>Functions, flows, lists, events and externals called from the game, on api/interface.ink; the

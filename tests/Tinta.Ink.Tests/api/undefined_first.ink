@@ -1,0 +1,3 @@
+{x}
+~ temp x = 5
+hello

@@ -1,0 +1,4 @@
+hello
+{x}
+~ temp x = 5
+world {x}
