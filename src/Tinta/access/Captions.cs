@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Access;
 

@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Backlog;
 
@@ -77,7 +78,7 @@ public static class BacklogLayout
 
         var close = engine.CreateUi("CloseBacklog", panel);
         close.Rect!.At(0.5f, 0.94f, 320, 90);
-        close.AddBehaviour<Image>().Color = GameSceneLayout.ButtonColour;
+        close.AddBehaviour<Image>().Color = Palette.ButtonColour;
         close.AddBehaviour<Button>().OnClick.AddListener(view.Close);
         Text(engine.CreateUi("Label", close), "Close", 40, fonts.Regular, TextAlign.Center);
 
@@ -97,7 +98,7 @@ public static class BacklogLayout
         view.Font = font;
         view.FontSize = size;
         view.Color = LineColour;
-        view.Shadow = GameSceneLayout.TextShadow;
+        view.Shadow = Palette.TextShadow;
         view.WordWrap = false;
         view.Align = align;
         view.VerticalAlign = TextVerticalAlign.Middle;

@@ -11,6 +11,7 @@ using Tinta.Saves;
 using Tinta.Skip;
 using Tinta.Story;
 using Tinta.Thumbnails;
+using Tinta.Style;
 
 namespace Tinta.Comforts;
 
@@ -114,7 +115,7 @@ public static class ComfortsLayout
         text.Text = "Auto ▸";
         text.FontSize = 34;
         text.Color = new Color(0.55f, 0.75f, 1f, 1f);
-        text.Shadow = GameSceneLayout.TextShadow;
+        text.Shadow = Palette.TextShadow;
         text.Align = TextAlign.Right;
         text.VerticalAlign = TextVerticalAlign.Middle;
         text.WordWrap = false;
@@ -152,13 +153,13 @@ public static class ComfortsLayout
             obj.Rect.AnchorMax = Vector2.Zero;
             obj.Rect.OffsetMin = new Vector2(left, Margin);
             obj.Rect.OffsetMax = new Vector2(left + Width, Margin + Height);
-            obj.AddBehaviour<Image>().Color = GameSceneLayout.ButtonColour;
+            obj.AddBehaviour<Image>().Color = Palette.ButtonColour;
             var labelObj = engine.CreateUi("Label", obj);
             var text = labelObj.AddBehaviour<TextView>();
             text.Text = label;
             text.Font = fonts.Regular;
             text.FontSize = 27;
-            text.Color = GameSceneLayout.TextColour;
+            text.Color = Palette.TextColour;
             text.Align = TextAlign.Center;
             text.VerticalAlign = TextVerticalAlign.Middle;
             text.WordWrap = false;
@@ -170,7 +171,7 @@ public static class ComfortsLayout
         {
             var obj = Element(name, label);
             obj.AddBehaviour<Button>();
-            art.ButtonBox(obj, GameSceneLayout.ButtonColour);
+            art.ButtonBox(obj, Palette.ButtonColour);
             return obj;
         }
 
@@ -178,7 +179,7 @@ public static class ComfortsLayout
         {
             var obj = Element(name, label);
             var toggle = obj.AddBehaviour<Toggle>();
-            art.ButtonBox(obj, GameSceneLayout.ButtonColour);
+            art.ButtonBox(obj, Palette.ButtonColour);
             // A lit bar along the bottom says the toggle is on.
             var on = engine.CreateUi("On", obj);
             on.Rect!.Stretch(0.1f, 0.82f, 0.9f, 0.94f);

@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Dialog;
 
@@ -31,7 +32,7 @@ public static class DialogLayout
         var text = question.AddBehaviour<TextView>();
         text.Font = fonts.Regular;
         text.FontSize = 44;
-        text.Color = GameSceneLayout.TextColour;
+        text.Color = Palette.TextColour;
         text.Align = TextAlign.Center;
         text.VerticalAlign = TextVerticalAlign.Middle;
 
@@ -65,7 +66,7 @@ public static class DialogLayout
         text.Text = label;
         text.Font = fonts.Regular;
         text.FontSize = 40;
-        text.Color = GameSceneLayout.TextColour;
+        text.Color = Palette.TextColour;
         text.Align = TextAlign.Center;
         text.VerticalAlign = TextVerticalAlign.Middle;
         text.WordWrap = false;

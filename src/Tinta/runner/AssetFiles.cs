@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Runner;
 

@@ -3,6 +3,7 @@ using Tinta.Platform;
 using Tinta.Presentation;
 using Tinta.Story;
 using Tinta.Commands;
+using Tinta.Style;
 
 namespace Tinta.Runner;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Saves;
 

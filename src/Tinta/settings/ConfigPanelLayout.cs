@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Settings;
 
@@ -29,9 +30,9 @@ public static class ConfigPanelLayout
         display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
-        ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
-        controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
-        Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, GameSceneLayout.ButtonColour);
+        ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
+        controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         // The panel lies over the dialogue box, whose clicks count as the story's: the story holds still.
         var entry = panel.AddBehaviour<Panel>();
         entry.PanelName = "settings";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tinta.Input;
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Settings;
 
@@ -25,7 +26,7 @@ public static class KeyListPanel
             Cell(engine, controls.Card, keys, font, x, y, 200, TextAlign.Left);
             Cell(engine, controls.Card, does, font, x + 210, y, 320, TextAlign.Left).Color = new Color(0.85f, 0.85f, 0.9f);
         }
-        controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         panel.AddBehaviour<Panel>().PanelName = "keys";
         return panel;
     }

@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Style;
 
 namespace Tinta.Settings;
 
@@ -71,7 +72,7 @@ public sealed class QOLManager : Behaviour
     /// </summary>
     public static float PageOpacity(float boxOpacity)
     {
-        var page = Story.GameSceneLayout.PageColour.A;
+        var page = Style.Palette.PageColour.A;
         var b = Clamp01(boxOpacity);
         return b <= DefaultBoxOpacity
             ? b / DefaultBoxOpacity * page

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Settings;
 

@@ -7,6 +7,7 @@ using Tinta.Reading;
 using Tinta.Settings;
 using Tinta.Staging;
 using Tinta.Title;
+using Tinta.Style;
 
 namespace Tinta.Story;
 
@@ -18,13 +19,6 @@ namespace Tinta.Story;
 /// </summary>
 public static class GameSceneLayout
 {
-    public static readonly Color BoxColour = new(0.05f, 0.06f, 0.11f, 0.80f);
-    public static readonly Color ButtonColour = new(0.10f, 0.13f, 0.22f, 0.85f);
-    public static readonly Color ChoiceColour = new(0.12f, 0.16f, 0.30f, 0.92f);
-    public static readonly Color TextColour = new(0.96f, 0.95f, 0.92f);
-    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.85f);
-    public static readonly Color PageColour = new(0.04f, 0.05f, 0.09f, 0.78f);
-
     /// <summary>The scene's objects, for the other builders that add to the scene.</summary>
     public sealed record Parts(
         Engine Engine, SceneObject Camera, SceneObject Background, SceneObject Video, SceneObject Stage,
@@ -71,7 +65,7 @@ public static class GameSceneLayout
         var textBox = engine.CreateUi("TextBox", canvasObj);
         textBox.Rect!.Stretch(0.04f, 0.69f, 0.96f, 0.97f);
         // The box's alpha is the player's box opacity, on the art as on the flat colour.
-        UiArt.Box(textBox.AddBehaviour<Image>(), art.TextBox, BoxColour, BoxColour.A);
+        UiArt.Box(textBox.AddBehaviour<Image>(), art.TextBox, Palette.BoxColour, Palette.BoxColour.A);
         if (art.NameTag is not null)
         {
             // Made before the name so it is drawn behind it; sized to the name as it changes.
@@ -92,7 +86,7 @@ public static class GameSceneLayout
         var nameTag = nameObj.AddBehaviour<TextView>();
         nameTag.Font = fonts.Bold;
         nameTag.FontSize = 46;
-        nameTag.Shadow = TextShadow;
+        nameTag.Shadow = Palette.TextShadow;
         nameTag.WordWrap = false;
         nameTag.Ellipsis = true;
         nameTag.VerticalAlign = TextVerticalAlign.Middle;
@@ -109,14 +103,14 @@ public static class GameSceneLayout
         var dialogue = dialogueObj.AddBehaviour<TextView>();
         dialogue.Font = fonts.Regular;
         dialogue.FontSize = 42;
-        dialogue.Color = TextColour;
-        dialogue.Shadow = TextShadow;
+        dialogue.Color = Palette.TextColour;
+        dialogue.Shadow = Palette.TextShadow;
         nameObj.AddBehaviour<NameLine>().below = dialogue;
 
         // Page mode's sheet lives in the box, so hiding the interface or a pause hides it too.
         var pageObj = engine.CreateUi("Page", textBox);
         var pageImage = pageObj.AddBehaviour<Image>();
-        UiArt.Box(pageImage, art.TextBox, PageColour, PageColour.A);
+        UiArt.Box(pageImage, art.TextBox, Palette.PageColour, Palette.PageColour.A);
         pageImage.RaycastTarget = false;
         var pagePicture = engine.CreateUi("PagePicture", pageObj);
         var pagePictureImage = pagePicture.AddBehaviour<Image>();
@@ -129,8 +123,8 @@ public static class GameSceneLayout
         var pageText = pageTextObj.AddBehaviour<TextView>();
         pageText.Font = fonts.Regular;
         pageText.FontSize = 40;
-        pageText.Color = TextColour;
-        pageText.Shadow = TextShadow;
+        pageText.Color = Palette.TextColour;
+        pageText.Shadow = Palette.TextShadow;
         var pageView = pageObj.AddBehaviour<PageView>();
         pageView.text = pageText;
         pageView.line = dialogue;
@@ -162,14 +156,14 @@ public static class GameSceneLayout
         choiceTemplate.Rect!.At(0.5f, 0.5f, 1150, 104);
         choiceTemplate.AddBehaviour<Image>();
         choiceTemplate.AddBehaviour<Button>();
-        var onArt = art.ChoiceBox(choiceTemplate, ChoiceColour);
+        var onArt = art.ChoiceBox(choiceTemplate, Palette.ChoiceColour);
         var choiceLabel = engine.CreateUi("Label", choiceTemplate);
         choiceLabel.Rect!.OffsetMin = new Vector2(40, 0);
         choiceLabel.Rect.OffsetMax = new Vector2(-40, 0);
         var choiceText = choiceLabel.AddBehaviour<TextView>();
         choiceText.Font = fonts.Regular;
         choiceText.FontSize = 40;
-        choiceText.Color = onArt ? UiArt.ChoiceTextColour : TextColour;
+        choiceText.Color = onArt ? UiArt.ChoiceTextColour : Palette.TextColour;
         choiceText.Align = TextAlign.Center;
         choiceText.VerticalAlign = TextVerticalAlign.Middle;
         choiceTemplate.SetActive(false);
@@ -195,7 +189,7 @@ public static class GameSceneLayout
         returnButton.Rect!.At(0.5f, 0.92f, 320, 96);
         returnButton.AddBehaviour<Image>();
         returnButton.AddBehaviour<Button>();
-        art.ButtonBox(returnButton, ButtonColour);
+        art.ButtonBox(returnButton, Palette.ButtonColour);
         HudRow.Label(engine, returnButton, "Return", fonts);
         returnButton.SetActive(false);
 
@@ -306,11 +300,11 @@ public static class GameSceneLayout
             obj.Rect.AnchorMax = new Vector2(1, 0);
             obj.Rect.OffsetMin = new Vector2(right - Width, Margin);
             obj.Rect.OffsetMax = new Vector2(right, Margin + Height);
-            obj.AddBehaviour<Image>().Color = ButtonColour;
+            obj.AddBehaviour<Image>().Color = Palette.ButtonColour;
             Label(engine, obj, label, fonts);
             count++;
             // The skip control has no selectable of its own: it gets the plain box.
-            art.ButtonBox(obj, ButtonColour);
+            art.ButtonBox(obj, Palette.ButtonColour);
             return obj;
         }
 
@@ -318,7 +312,7 @@ public static class GameSceneLayout
         {
             var obj = Element(name, label);
             obj.AddBehaviour<Button>();
-            art.ButtonBox(obj, ButtonColour);
+            art.ButtonBox(obj, Palette.ButtonColour);
             return obj;
         }
 
@@ -326,7 +320,7 @@ public static class GameSceneLayout
         {
             var obj = Element(name, label);
             obj.AddBehaviour<Toggle>();
-            art.ButtonBox(obj, ButtonColour);
+            art.ButtonBox(obj, Palette.ButtonColour);
             return obj;
         }
 
@@ -337,33 +331,10 @@ public static class GameSceneLayout
             label.Text = text;
             label.Font = fonts.Regular;
             label.FontSize = 34;
-            label.Color = TextColour;
+            label.Color = Palette.TextColour;
             label.Align = TextAlign.Center;
             label.VerticalAlign = TextVerticalAlign.Middle;
             label.WordWrap = false;
         }
-    }
-}
-
-/// <summary>The game's own fonts (file names without extension in its fonts folder); null means Tinta's default.</summary>
-public sealed record GameFonts(string? Regular, string? Bold)
-{
-    public static GameFonts Of(Engine engine)
-    {
-        var dir = engine.Game.FontsFolder;
-        if (!Directory.Exists(dir)) return new GameFonts(null, null);
-        var names = Directory.EnumerateFiles(dir)
-            .Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-            .Select(Path.GetFileNameWithoutExtension)
-            .OfType<string>()
-            .OrderBy(n => n, StringComparer.Ordinal)
-            .ToList();
-        if (names.Count == 0) return new GameFonts(null, null);
-        var regular = names.FirstOrDefault(n => n.Contains("Regular", StringComparison.OrdinalIgnoreCase))
-            ?? names.FirstOrDefault(n => !n.Contains("Bold", StringComparison.OrdinalIgnoreCase) && !n.Contains("Italic", StringComparison.OrdinalIgnoreCase))
-            ?? names[0];
-        var bold = names.FirstOrDefault(n => n.Contains("Bold", StringComparison.OrdinalIgnoreCase) && !n.Contains("Italic", StringComparison.OrdinalIgnoreCase))
-            ?? regular;
-        return new GameFonts(regular, bold);
     }
 }

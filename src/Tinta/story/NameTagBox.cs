@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tinta.Platform;
+using Tinta.Style;
 
 namespace Tinta.Story;
 

@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Title;
 
@@ -20,7 +21,7 @@ public static class InterfaceRootsLayout
         hints.Text = DesktopHints;
         hints.Font = GameFonts.Of(engine).Regular;
         hints.FontSize = 28;
-        hints.Color = GameSceneLayout.TextColour.WithAlpha(0.8f);
+        hints.Color = Palette.TextColour.WithAlpha(0.8f);
         hints.VerticalAlign = TextVerticalAlign.Middle;
         hints.WordWrap = false;
         var toggle = engine.Create("PlatformUi").AddBehaviour<PlatformUiToggle>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tinta.Platform;
 using Tinta.Settings;
 using Tinta.Story;
+using Tinta.Style;
 
 namespace Tinta.Title;
 
@@ -147,11 +148,11 @@ public static class MenuSceneLayout
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
-        ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
+        ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
-        controls.CloseButton("Close", GameSceneLayout.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
-        Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, GameSceneLayout.ButtonColour);
+        controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         // Added while the panel is hidden: its first switch-off comes from the player closing it.
         panel.AddBehaviour<PreferencesSave>().menuManager = menu;
         panel.AddBehaviour<Panel>().PanelName = "settings";
@@ -215,7 +216,7 @@ public static class MenuSceneLayout
         var obj = engine.CreateUi(name, parent);
         obj.AddBehaviour<Image>();
         obj.AddBehaviour<Button>();
-        art.ButtonBox(obj, GameSceneLayout.ButtonColour);
+        art.ButtonBox(obj, Palette.ButtonColour);
         Text(engine, obj, "Label", label, fonts.Regular, size, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
         return obj;
     }
@@ -227,7 +228,7 @@ public static class MenuSceneLayout
         view.Text = text;
         view.Font = font;
         view.FontSize = size;
-        view.Color = GameSceneLayout.TextColour;
+        view.Color = Palette.TextColour;
         view.Align = align;
         view.VerticalAlign = TextVerticalAlign.Middle;
         view.WordWrap = false;

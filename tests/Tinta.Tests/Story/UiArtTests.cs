@@ -1,6 +1,7 @@
 using Tinta.Platform;
 using Tinta.Story;
 using Tinta.Tests.Support;
+using Tinta.Style;
 
 namespace Tinta.Tests.Story;
 
@@ -147,11 +148,11 @@ public class UiArtTests
         using var game = StoryScreen();
         var box = TestGames.Find(game, "TextBox").GetBehaviour<Image>()!;
         Assert.Equal((null, null), (box.Picture, box.Slice));
-        Assert.Equal(GameSceneLayout.BoxColour with { A = box.Color.A }, box.Color);
+        Assert.Equal(Palette.BoxColour with { A = box.Color.A }, box.Color);
         var save = TestGames.Find(game, "SaveButton");
-        Assert.Equal((null, GameSceneLayout.ButtonColour), (save.GetBehaviour<Image>()!.Picture, save.GetBehaviour<Image>()!.Color));
+        Assert.Equal((null, Palette.ButtonColour), (save.GetBehaviour<Image>()!.Picture, save.GetBehaviour<Image>()!.Color));
         Assert.Null(save.GetBehaviour<Button>()!.HighlightedPicture);
-        Assert.Equal(GameSceneLayout.TextColour, TestGames.Find(game, "ChoiceTemplate").GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
+        Assert.Equal(Palette.TextColour, TestGames.Find(game, "ChoiceTemplate").GetBehaviourInChildren<TextView>(includeInactive: true)!.Color);
         Assert.Null(game.Engine.Roots.Select(r => r.FindDescendant("NameTagBox")).FirstOrDefault(o => o is not null));
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("UI art", StringComparison.Ordinal));
     }

@@ -1,6 +1,6 @@
 using Tinta.Platform;
 
-namespace Tinta.Story;
+namespace Tinta.Style;
 
 /// <summary>
 /// The game's interface art, from its "UI" folder: rounded boxes drawn as nine slices, so their corners keep
