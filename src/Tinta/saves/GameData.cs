@@ -83,6 +83,10 @@ public sealed class GameData
     [JsonIgnore]
     public bool HasStory => !string.IsNullOrEmpty(savedline);
 
+    /// <summary>Read from a file that holds no record Tinta can read: the slot says so and asks before it is saved over.</summary>
+    [JsonIgnore]
+    public bool IsDamaged { get; set; }
+
     /// <summary>Slots without a date show as empty.</summary>
     [JsonIgnore]
     public bool IsEmptySlot => string.IsNullOrEmpty(date);

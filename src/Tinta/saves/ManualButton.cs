@@ -13,6 +13,8 @@ namespace Tinta.Saves;
 public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IFocusable
 {
     public const string EmptyLabel = "empty slot";
+    public const string DamagedLabel = "This save is damaged";
+    public const string DamagedOverwriteQuestion = "This save is damaged. Save over it? A copy of the damaged file is kept beside it.";
     public const string OverwriteQuestion = "Save over this slot? The game saved in it will be replaced.";
     public const string LoadQuestion = "Load this save? What you have played since your last save will be lost.";
     public const string DeleteQuestion = "Delete this save? It cannot be brought back.";
@@ -128,7 +130,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Deletes the slot's save after asking; nothing happens to an empty slot.</summary>
     public void DeleteSlot()
     {
-        if (saveData.IsEmptySlot || string.IsNullOrEmpty(save)) return;
+        if ((saveData.IsEmptySlot && !saveData.IsDamaged) || string.IsNullOrEmpty(save)) return;
         DialogLayout.Confirm(Engine, true, DeleteQuestion, () =>
         {
             if (SlotExtras.Delete(Engine, save)) saveData = SaveModel.Deserialize(Engine, save);
@@ -161,7 +163,8 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     }
 
     /// <summary>Saves the story screen into this slot, asking first when that replaces a save.</summary>
-    public void updateName() => DialogLayout.Confirm(Engine, !saveData.IsEmptySlot, OverwriteQuestion, SaveNow);
+    public void updateName() =>
+        DialogLayout.Confirm(Engine, !saveData.IsEmptySlot || saveData.IsDamaged, saveData.IsDamaged ? DamagedOverwriteQuestion : OverwriteQuestion, SaveNow);
 
     private void SaveNow()
     {
@@ -255,8 +258,8 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     private void ShowRecord()
     {
         var empty = saveData.IsEmptySlot;
-        if (textObject is not null) textObject.Text = labelPrefix + (empty ? EmptyLabel : Clock.DisplayLines(saveData.date));
-        deleteControl?.SetActive(!empty);
+        if (textObject is not null) textObject.Text = labelPrefix + (saveData.IsDamaged ? DamagedLabel : empty ? EmptyLabel : Clock.DisplayLines(saveData.date));
+        deleteControl?.SetActive(!empty || saveData.IsDamaged);
         if (saveimageRef is null) return;
         // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.
         saveimageRef.Enabled = !empty;
@@ -273,6 +276,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     private bool Loadable()
     {
         if (saveData.HasStory) return true;
+        if (saveData.IsDamaged) Notice.Show(Engine, DamagedLabel + "; it cannot be loaded.");
         Log.Info($"Slot {SlotKey.Of(page, slot)} holds no saved game; nothing to load");
         return false;
     }

@@ -67,9 +67,12 @@ public static class SaveModel
 
     private static GameData Damaged(Log log, string save, string reason)
     {
-        log.Error($"Save file {save} is damaged and was left as it is; the slot shows as empty: {reason}");
-        return new GameData();
+        log.Error($"Save file {save} is damaged and was left as it is; the slot shows it as damaged: {reason}");
+        return new GameData { IsDamaged = true };
     }
+
+    /// <summary>The ending of the copy a damaged save file is kept as when its slot is written again.</summary>
+    public const string DamagedSuffix = ".damaged";
 
     /// <summary>Parses a record; null when the JSON is the literal null. Throws on anything that is not a record.</summary>
     public static GameData? FromJson(ReadOnlySpan<byte> utf8)
@@ -96,9 +99,38 @@ public static class SaveModel
     /// </summary>
     public static bool Write(Engine engine, string path, GameData record, string? failureNotice = SaveFailed)
     {
+        KeepDamaged(engine, path);
         if (engine.Files.WriteAll(path, ToJson(record))) return true;
         if (failureNotice is not null) Notice.Show(engine, $"{failureNotice}: {engine.Files.LastFailure}");
         return false;
+    }
+
+    /// <summary>
+    /// A file about to be replaced that holds no readable record is copied to NAME.damaged first, as damaged
+    /// settings are: whatever is left in it stays for the player (or a helper) to look at.
+    /// </summary>
+    private static void KeepDamaged(Engine engine, string path)
+    {
+        var read = SafeFile.Read(path, MaxFileBytes, engine.Files.Folder);
+        if (read.Bytes is not { Length: > 0 } bytes) return;
+        try
+        {
+            if (FromJson(bytes) is not null) return;
+        }
+        catch (Exception)
+        {
+            // damaged: kept below
+        }
+        var aside = path + DamagedSuffix;
+        try
+        {
+            File.WriteAllBytes(aside, bytes);
+            engine.Log.Warning($"The damaged save {path} is kept as {aside}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"The damaged save {path} could not be kept as {aside}: {ex.Message}");
+        }
     }
 
     /// <summary>Writes an empty record, for a slot that has no file yet; a failure is only logged (nothing was lost).</summary>
@@ -117,6 +149,7 @@ public static class SaveModel
             engine.Log.Warning("There is no story state to save; nothing was saved");
             return false;
         }
+        record.IsDamaged = false;
         record.date = engine.Clock.NowText();
         record.savedline = state;
         record.storyVersion = story?.StoryVersion;

@@ -202,13 +202,14 @@ public class SlotScreenTests
         Assert.Equal(1, s.Stacks.Count);
         Assert.True(s.Test.Log.Contains("Slot 1Slot1 holds no saved game; nothing to load"));
         Assert.True(s.Test.Log.Contains("Slot 1Slot2 holds no saved game; nothing to load"));
-        Assert.Equal("empty slot", s.Label(2));
+        Assert.Equal("empty slot", s.Label(1));
+        Assert.Equal(ManualButton.DamagedLabel, s.Label(2));
         Assert.Equal("DefaultArtBg", s.Thumb(2));
         Assert.Equal("{\"savedline\":", File.ReadAllText(s.Test.PathOf(1, 2)));
     }
 
     [Fact]
-    public void Saving_over_a_damaged_slot_replaces_it()
+    public void Saving_over_a_damaged_slot_replaces_it_and_keeps_the_damaged_file_aside()
     {
         using var s = new Screens();
         s.Load(TintaGame.GameScene);
@@ -216,6 +217,7 @@ public class SlotScreenTests
         s.Open(save: true);
         s.ClickSlot(5);
         Assert.True(SaveModel.Deserialize(s.Engine, s.Test.PathOf(1, 5)).HasStory);
+        Assert.Equal("garbage", File.ReadAllText(s.Test.PathOf(1, 5) + SaveModel.DamagedSuffix));
     }
 
     [Fact]

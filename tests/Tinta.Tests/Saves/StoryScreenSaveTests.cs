@@ -125,6 +125,31 @@ public sealed class StoryScreenSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_is_shown_as_damaged_and_saved_over_only_when_the_player_says_so()
+    {
+        Open(TintaGame.GameScene);
+        PlayTo("Ana waves from the water.");
+        var path = SaveModel.GetSave(Engine, 1, 5);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"date\":\"2024-06-01T09:00:00\",\"savedline\":\"{\\\"flo");
+        game.ClickOn(Reader.SaveButton!);
+        Assert.Equal(ManualButton.DamagedLabel, Slots.slots[4].Label);
+
+        var question = Tinta.Dialog.DialogLayout.Of(Engine)!;
+        game.ClickOn(Slots.slots[4].Object);
+        Assert.Equal(ManualButton.DamagedOverwriteQuestion, question.Question);
+        game.ClickOn(question.noButton!.Object);
+        Assert.StartsWith("{\"date\"", File.ReadAllText(path));
+        Assert.False(File.Exists(path + SaveModel.DamagedSuffix));
+
+        game.ClickOn(Slots.slots[4].Object);
+        game.ClickOn(question.yesButton!.Object);
+        Assert.True(SaveModel.Deserialize(Engine, path).HasStory);
+        Assert.StartsWith("{\"date\"", File.ReadAllText(path + SaveModel.DamagedSuffix));
+        Assert.Equal(Clock.DisplayLines(SaveModel.Deserialize(Engine, path).date).Replace('\n', ' '), Slots.slots[4].Label);
+    }
+
+    [Fact]
     public void The_right_mouse_button_opens_the_slot_screen_to_save()
     {
         Open(TintaGame.GameScene);
