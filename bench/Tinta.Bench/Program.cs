@@ -10,6 +10,7 @@ var benches = new (string Name, Action Run)[]
     ("rollback", RollbackBench.Run),
     ("relocation", RelocationBench.Run),
     ("comforts", ComfortsBench.Run),
+    ("map", MapBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;

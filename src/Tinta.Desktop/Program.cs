@@ -17,6 +17,7 @@ public static class Program
           Tinta.Desktop check [game folder]          check a game's story and resources
           Tinta.Desktop check [game folder] --against OLD.json   which saved lines of the old story move in this one
           Tinta.Desktop test [game folder]           play the story tests in GAME/tests/*.tintatest
+          Tinta.Desktop map GAME -o map.svg [--read FILE]...  draw the story's map, lit by players' read-lines files
           Tinta.Desktop package GAME [--target RID]... [--out DIR] [--with-sources] [--force]
                                                      build a download for players (package --help)
 
@@ -59,6 +60,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "script") return RunScript(args[1..]);
         if (args.Length > 0 && args[0] == "check") return RunCheck(args[1..]);
         if (args.Length > 0 && args[0] == "test") return RunTests(args[1..]);
+        if (args.Length > 0 && args[0] == "map") return Tinta.Extras.MapCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "package") return Packaging.PackageCommand.Run(args[1..], Console.Out, Console.Error);
         if (!TryParse(args, out var options, out var error))
         {
