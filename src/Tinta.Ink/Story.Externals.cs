@@ -5,49 +5,49 @@ namespace Tinta.Ink;
 // Typed bindings: the game writes (int hp, string who) => ... and Tinta.Ink checks and converts each argument.
 public sealed partial class Story
 {
-    public void BindExternalFunction<T1>(string name, Func<T1, object?> function, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1>(string name, Func<T1, object?> function, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(function);
         BindExternalFunction(name, a => function(Arg<T1>(name, a, 0, 1)), lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1, T2>(string name, Func<T1, T2, object?> function, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1, T2>(string name, Func<T1, T2, object?> function, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(function);
         BindExternalFunction(name, a => function(Arg<T1>(name, a, 0, 2), Arg<T2>(name, a, 1, 2)), lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1, T2, T3>(string name, Func<T1, T2, T3, object?> function, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1, T2, T3>(string name, Func<T1, T2, T3, object?> function, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(function);
         BindExternalFunction(name, a => function(Arg<T1>(name, a, 0, 3), Arg<T2>(name, a, 1, 3), Arg<T3>(name, a, 2, 3)), lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1, T2, T3, T4>(string name, Func<T1, T2, T3, T4, object?> function, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1, T2, T3, T4>(string name, Func<T1, T2, T3, T4, object?> function, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(function);
         BindExternalFunction(name, a => function(Arg<T1>(name, a, 0, 4), Arg<T2>(name, a, 1, 4), Arg<T3>(name, a, 2, 4), Arg<T4>(name, a, 3, 4)), lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1>(string name, Action<T1> action, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1>(string name, Action<T1> action, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         BindExternalFunction(name, a => { action(Arg<T1>(name, a, 0, 1)); return null; }, lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1, T2>(string name, Action<T1, T2> action, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1, T2>(string name, Action<T1, T2> action, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         BindExternalFunction(name, a => { action(Arg<T1>(name, a, 0, 2), Arg<T2>(name, a, 1, 2)); return null; }, lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1, T2, T3>(string name, Action<T1, T2, T3> action, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1, T2, T3>(string name, Action<T1, T2, T3> action, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         BindExternalFunction(name, a => { action(Arg<T1>(name, a, 0, 3), Arg<T2>(name, a, 1, 3), Arg<T3>(name, a, 2, 3)); return null; }, lookaheadSafe);
     }
 
-    public void BindExternalFunction<T1, T2, T3, T4>(string name, Action<T1, T2, T3, T4> action, bool lookaheadSafe = true)
+    public void BindExternalFunction<T1, T2, T3, T4>(string name, Action<T1, T2, T3, T4> action, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         BindExternalFunction(name, a => { action(Arg<T1>(name, a, 0, 4), Arg<T2>(name, a, 1, 4), Arg<T3>(name, a, 2, 4), Arg<T4>(name, a, 3, 4)); return null; }, lookaheadSafe);

@@ -11,6 +11,10 @@ public sealed partial class Story
     public event Action<string, object?[], string, object?>? OnCompleteEvaluateFunction;
 
     /// <summary>Whether the story has a function (or knot) of that name the game can call.</summary>
+    // Functions the game runs, one inside another when an external calls back: their output is their own, so
+    // no line of the story ends in it.
+    private int _functionsRunning;
+
     public bool HasFunction(string functionName) =>
         functionName != null && Root.Named != null && Root.Named.ContainsKey(functionName);
 
@@ -20,13 +24,13 @@ public sealed partial class Story
 
     /// <summary>Runs an ink function from the game; <paramref name="textOutput"/> gets the text it printed.
     /// The story's own line, choices and position are as before; its globals and counts keep what the function did.</summary>
-    /// <exception cref="StoryException">No such function, an argument ink can't hold, the story is mid-line
-    /// (called from an external function or an observer), or the function failed.</exception>
+    /// <remarks>An external function may call it too, while the story runs: the function runs on top of the
+    /// story's call stack and everything else is as it was when it returns.</remarks>
+    /// <exception cref="StoryException">No such function, an argument ink can't hold, or the function failed.</exception>
     public object? EvaluateFunction(string functionName, out string textOutput, params object?[] arguments)
     {
         ArgumentNullException.ThrowIfNull(functionName);
         arguments ??= Array.Empty<object?>();
-        if (InContinue) throw new StoryException("EvaluateFunction('" + functionName + "') can't run while the story is running (from an external function or an observer)");
         if (Root.Named == null || !Root.Named.TryGetValue(functionName, out var container))
             throw new StoryException("EvaluateFunction: the story has no function called '" + functionName + "'");
         var args = new Value[arguments.Length];
@@ -46,12 +50,16 @@ public sealed partial class Story
         var depth = thread.Frames.Count;
         var height = st.EvalCount;
         var threadCount = st.Threads.Count;
+        var shadowPushed = st.ShadowPushed;
+        var diverted = st.DivertedPointer;
+        var outer = InContinue;
         st.Output = new List<OutputItem>(16);
         st.LineEnd = 0;
         st.RecountLine();
         object? result = null;
         string printed;
         InContinue = true;
+        _functionsRunning++;
         try
         {
             foreach (var a in args) st.Push(a);
@@ -71,12 +79,15 @@ public sealed partial class Story
             {
                 var v = st.Pop();
                 if (v.Kind == ValueKind.VariablePointer) v = GetVariable(st, v.S, v.I);
-                result = v.ToObject();
+                // A divert target comes back as its path ("knot.stitch"), as from ink's runtimes.
+                result = v.Kind == ValueKind.DivertTarget ? v.T.PathString : v.ToObject();
             }
         }
         finally
         {
-            InContinue = false;
+            InContinue = outer;
+            _functionsRunning--;
+            st.ShadowPushed = shadowPushed;
             if (st.Threads.Count > threadCount) st.Threads.RemoveRange(threadCount, st.Threads.Count - threadCount);
             if (thread.Frames.Count > depth) thread.Frames.RemoveRange(depth, thread.Frames.Count - depth);
             thread.Previous = previous;
@@ -87,9 +98,9 @@ public sealed partial class Story
             st.CurrentTextCache = text;
             st.CurrentTagList = tags;
             st.DidSafeExit = safeExit;
-            st.DivertedPointer = Pointer.Null;
+            st.DivertedPointer = diverted;
         }
-        if (HasObservers) NotifyObservers();
+        if (HasObservers && !outer) NotifyObservers();
         textOutput = printed;
         OnCompleteEvaluateFunction?.Invoke(functionName, arguments, printed, result);
         return result;

@@ -347,7 +347,7 @@ public sealed partial class Story
             if (!binding.LookaheadSafe && st.OpenStrings > 0)
                 throw new StoryException("External function '" + name + "' isn't look-ahead safe, so it can't be called while the story builds a string " +
                                          "(choice text or inline text like {" + name + "()}); store its result in a temporary variable first: ~ temp x = " + name + "()");
-            if (!binding.LookaheadSafe && st.FirstNewline >= 0)
+            if (!binding.LookaheadSafe && st.FirstNewline >= 0 && _functionsRunning == 0)
             {
                 // The current line is finished: stop here, the call belongs to the next line.
                 _stopBeforeExternal = true;

@@ -359,13 +359,15 @@ public sealed partial class Story
         ChoosePath(choice.Target, incrementTurn);
     }
 
-    private void ChoosePath(Target target, bool incrementTurn)
+    private void ChoosePath(Target target, bool incrementTurn, bool visitAtOnce = false)
     {
         var st = _state;
         st.ClearChoices();
         _visibleChoices = null;
         if (target.Pointer.IsNull) throw new StoryException("Path not found in the story: " + target.PathString);
-        st.CurrentPointer = target.EntryPointer;
+        // A jump by path counts its knot (and the knot's parents the story was not in) as visited at once, as in
+        // ink's runtimes; a choice's target counts when the story steps into it.
+        st.CurrentPointer = visitAtOnce && target.Container is { Content.Length: > 0 } c ? Pointer.StartOf(c) : target.EntryPointer;
         st.DivertedPointer = Pointer.Null;
         if (incrementTurn) st.CurrentTurnIndex++;
         VisitChangedContainersDueToDivert();
@@ -393,14 +395,14 @@ public sealed partial class Story
         st.LineEnd = 0;
         st.RecountLine();
         // A jump counts as a turn, as in ink's runtimes (TURNS, TURNS_SINCE).
-        ChoosePath(target, incrementTurn: true);
+        ChoosePath(target, incrementTurn: true, visitAtOnce: true);
     }
 
     // ------------------------------------------------------------------ externals and observers
 
     /// <summary>Binds an ink EXTERNAL function. Not look-ahead safe means Tinta.Ink never calls it while
     /// reading ahead to find where the current line ends.</summary>
-    public void BindExternalFunction(string name, Func<object?[], object?> function, bool lookaheadSafe = true)
+    public void BindExternalFunction(string name, Func<object?[], object?> function, bool lookaheadSafe = false)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(function);
@@ -408,10 +410,10 @@ public sealed partial class Story
         _externals[name] = new ExternalBinding { Fn = function, LookaheadSafe = lookaheadSafe };
     }
 
-    public void BindExternalFunction(string name, Func<object?> function, bool lookaheadSafe = true) =>
+    public void BindExternalFunction(string name, Func<object?> function, bool lookaheadSafe = false) =>
         BindExternalFunction(name, _ => function(), lookaheadSafe);
 
-    public void BindExternalFunction(string name, Action action, bool lookaheadSafe = true) =>
+    public void BindExternalFunction(string name, Action action, bool lookaheadSafe = false) =>
         BindExternalFunction(name, _ => { action(); return null; }, lookaheadSafe);
 
     public void UnbindExternalFunction(string name)

@@ -198,6 +198,54 @@ public class GameCallsTests
     }
 
     [Fact]
+    public void An_external_function_may_run_an_ink_function_and_use_its_value()
+    {
+        var story = new Story(Stories.Api("callbacks"));
+        var printed = new List<string>();
+        var lines = 0;
+        story.BindExternalFunction("ask", (int x) =>
+        {
+            var r = story.EvaluateFunction("double", out var text, x);
+            printed.Add(lines + ": " + text);
+            return r;
+        });
+        Assert.Equal("Before.\n", story.Continue());
+        lines++;
+        Assert.Equal("Got 4, seen 1.\n", story.Continue());
+        lines++;
+        Assert.Equal("Then 10.\n", story.Continue());
+        Assert.False(story.CanContinue);
+        // Bound without saying, an external is not look-ahead safe, as in ink: each call comes in its own line's Continue().
+        Assert.Equal(new[] { "1: Doubling 2.\n", "2: Doubling 5.\n" }, printed);
+        Assert.Equal(2, story.VariablesState["seen"]);
+    }
+
+    [Fact]
+    public void A_jump_by_path_counts_its_knot_as_visited_at_once()
+    {
+        var story = new Story(Stories.Api("visits"));
+        story.Continue();
+        story.ChoosePathString("market");
+        Assert.Equal((1, 0), (story.State.VisitCountAtPathString("market"), story.State.VisitCountAtPathString("market.stall")));
+        Assert.Equal("Market 1 times.\n", story.Continue());
+        Assert.Equal(1, story.State.VisitCountAtPathString("market"));
+        // A stitch from outside its knot counts the knot too.
+        story.ChoosePathString("market.stall");
+        Assert.Equal((2, 1), (story.State.VisitCountAtPathString("market"), story.State.VisitCountAtPathString("market.stall")));
+        Assert.Equal("Stall 1.\n", story.ContinueMaximally());
+        story.ChoosePathString("market");
+        Assert.Equal("Market 3 times.\nStall 2.\n", story.ContinueMaximally());
+    }
+
+    [Fact]
+    public void A_function_returning_a_divert_target_gives_its_path()
+    {
+        var story = new Story(Stories.Api("visits"));
+        Assert.Equal("market.stall", story.EvaluateFunction("here"));
+        Assert.Equal("market", story.EvaluateFunction("where", new DivertTarget("market")));
+    }
+
+    [Fact]
     public void Turns_since_a_knot_and_resets_from_the_game()
     {
         var story = Interface();
