@@ -5,8 +5,11 @@ public sealed class Choice
 {
     internal Choice() { }
 
-    /// <summary>The text shown for the choice.</summary>
-    public string Text { get; internal set; } = "";
+    /// <summary>The text shown for the choice: translated when the story has a <see cref="Story.Translation"/>.</summary>
+    public string Text => Shown ?? SourceText;
+
+    /// <summary>The choice's text as the story has it (saved states and anchors use this one).</summary>
+    public string SourceText { get; internal set; } = "";
 
     /// <summary>Position in <see cref="Story.CurrentChoices"/>; pass it to <see cref="Story.ChooseChoiceIndex"/>.</summary>
     public int Index { get; internal set; }
@@ -22,10 +25,11 @@ public sealed class Choice
 
     internal Choice Copy() => new()
     {
-        Text = Text, Index = Index, Tags = Tags, SourcePath = SourcePath, Target = Target, Thread = Thread.Copy(),
+        SourceText = SourceText, Shown = Shown, Index = Index, Tags = Tags, SourcePath = SourcePath, Target = Target, Thread = Thread.Copy(),
         IsInvisibleDefault = IsInvisibleDefault, OriginalThreadIndex = OriginalThreadIndex,
     };
 
+    internal string? Shown;
     internal Target Target = null!;
     internal InkThread Thread = null!;
     internal bool IsInvisibleDefault;

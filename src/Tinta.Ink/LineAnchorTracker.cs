@@ -19,7 +19,8 @@ public sealed class LineAnchorTracker
     /// <summary>A line was continued; blank lines are not counted.</summary>
     public void LineContinued(Story story, string text)
     {
-        var trimmed = text.Trim();
+        // Anchors hold the story's own words, whatever language the line was shown in.
+        var trimmed = (story.Translation is null ? text : story.CurrentSourceText).Trim();
         if (trimmed.Length == 0) return;
         var source = story.CurrentLineSource;
         var knot = source?.Knot ?? Current?.Knot ?? "";

@@ -25,6 +25,21 @@ public sealed partial class Story
     public RelocationReport LoadStateRelocating(string json, LineAnchor anchor)
     {
         ArgumentNullException.ThrowIfNull(anchor);
+        // The walk compares the story's own texts with the anchor's, whatever language is shown.
+        var shown = _translation;
+        _translation = null;
+        try
+        {
+            return Relocate(json, anchor);
+        }
+        finally
+        {
+            Translation = shown;
+        }
+    }
+
+    private RelocationReport Relocate(string json, LineAnchor anchor)
+    {
         var before = _state.ToJson();
         string? reason;
         try
@@ -38,7 +53,7 @@ public sealed partial class Story
                     Anchor = anchor,
                     Kind = RelocationKind.Exact,
                     Place = PlaceName(anchor.Knot, anchor.Stitch),
-                    Line = CurrentText.Trim(),
+                    Line = CurrentSourceText.Trim(),
                     CarriedVariables = kept.Carried,
                     DroppedVariables = kept.Dropped,
                     CarriedCounts = kept.CarriedCounts,
@@ -76,7 +91,7 @@ public sealed partial class Story
         {
             if (StoryLoader.ResolvePath(Root, c.SourcePath, null)?.Pointer.Resolve() is ChoicePointObj cp &&
                 cp.Target?.PathString == c.Target.PathString) continue;
-            reason = "the choice \"" + c.Text + "\" no longer leads where it did";
+            reason = "the choice \"" + c.SourceText + "\" no longer leads where it did";
             return false;
         }
         return true;
@@ -112,7 +127,7 @@ public sealed partial class Story
         Anchor = anchor,
         Kind = kind,
         Place = place,
-        Line = CurrentText.Trim(),
+        Line = CurrentSourceText.Trim(),
         CarriedVariables = salvage.Carried,
         DroppedVariables = salvage.Dropped,
         CarriedCounts = salvage.CarriedCounts,
@@ -250,7 +265,7 @@ public sealed partial class Story
                     var best = 0.0;
                     for (var i = 0; i < options.Count; i++)
                     {
-                        var s = Similarity(options[i].Text, wanted);
+                        var s = Similarity(options[i].SourceText, wanted);
                         if (s >= SimilarEnough && s > best) (best, preferred) = (s, i);
                     }
                 }
@@ -330,7 +345,7 @@ public sealed partial class Story
                 }
                 if (choice >= route.Choices.Length) break;
                 var index = route.Choices[choice++];
-                _tracker.ChoiceTaken(_story.CurrentChoices[index].Text);
+                _tracker.ChoiceTaken(_story.CurrentChoices[index].SourceText);
                 _story.ChooseChoiceIndex(index);
             }
             _salvage.ApplyTo(_story._state);

@@ -417,7 +417,7 @@ public sealed partial class Story
             Thread = st.ForkThread(),
             OriginalThreadIndex = st.Thread.Index,
             Tags = tags,
-            Text = (start + only).Trim(' ', '\t'),
+            SourceText = (start + only).Trim(' ', '\t'),
         };
         st.Choices.Add(choice);
         _visibleChoices = null;

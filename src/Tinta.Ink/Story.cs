@@ -80,7 +80,11 @@ public sealed partial class Story
     public bool HasWarning => _warnings.Count > 0;
 
     public bool CanContinue => _state.CanContinue || _deferredError != null;
-    public string CurrentText => _state.CurrentTextCache ?? "";
+    /// <summary>The text of the last line: translated when <see cref="Translation"/> is set.</summary>
+    public string CurrentText => _translation is null ? CurrentSourceText : TranslatedCurrentText();
+
+    /// <summary>The last line's text as the story has it.</summary>
+    public string CurrentSourceText => _state.CurrentTextCache ?? "";
     public IReadOnlyList<string> CurrentTags => _state.CurrentTagList;
 
     /// <summary>Choices the player can pick now (invisible fallback choices are never listed).</summary>
@@ -98,6 +102,7 @@ public sealed partial class Story
                 if (all[i] is { IsInvisibleDefault: false } c)
                 {
                     c.Index = list.Count;
+                    c.Shown = _translation is null ? null : TranslateChoice(c);
                     list.Add(c);
                 }
             _visibleChoices = list;
@@ -270,7 +275,7 @@ public sealed partial class Story
         if (HasObservers) NotifyObservers();
         OnDidContinue?.Invoke();
         ReportErrors();
-        return st.CurrentTextCache!;
+        return CurrentText;
     }
 
     /// <summary>Continues until the story needs a choice or ends; returns all the text.</summary>

@@ -164,7 +164,7 @@ public sealed partial class StoryState
         {
             var c = choices[i];
             w.WriteStartObject();
-            w.WriteString("text"u8, c.Text);
+            w.WriteString("text"u8, c.SourceText);
             w.WriteNumber("index"u8, c.IsInvisibleDefault ? 0 : visible++);
             w.WriteString("originalChoicePath"u8, c.SourcePath);
             w.WriteNumber("originalThreadIndex"u8, c.Thread.Index);
@@ -355,7 +355,7 @@ public sealed partial class StoryState
                     c.Thread = live.Copy();
                 }
                 else c.Thread = f.ChoiceThreads.TryGetValue(threadIndex, out var saved) ? saved
-                    : throw Bad("the thread of choice '" + c.Text + "' is missing");
+                    : throw Bad("the thread of choice '" + c.SourceText + "' is missing");
                 c.OriginalThreadIndex = threadIndex;
                 var t = Story.ContainerAtPath(to) is { } target ? new Target(to, Pointer.StartOf(target), target) : StoryLoader.ResolvePath(Story.Root, to, null);
                 if (t == null || t.Pointer.IsNull) throw new StoryException("Saved state doesn't fit this story: choice target '" + to + "' not found");
@@ -543,7 +543,7 @@ public sealed partial class StoryState
         var thread = int.MinValue;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            if (r.ValueTextEquals("text"u8)) { Expect(ref r, JsonTokenType.String, "a choice's 'text' must be a string"); c.Text = r.GetString()!; }
+            if (r.ValueTextEquals("text"u8)) { Expect(ref r, JsonTokenType.String, "a choice's 'text' must be a string"); c.SourceText = r.GetString()!; }
             else if (r.ValueTextEquals("targetPath"u8)) { Expect(ref r, JsonTokenType.String, "a choice's 'targetPath' must be a path"); to = r.GetString(); }
             else if (r.ValueTextEquals("originalChoicePath"u8)) { Expect(ref r, JsonTokenType.String, "a choice's 'originalChoicePath' must be a path"); c.SourcePath = r.GetString()!; }
             else if (r.ValueTextEquals("isInvisibleDefault"u8)) { r.Read(); c.IsInvisibleDefault = r.TokenType == JsonTokenType.True; }

@@ -329,7 +329,7 @@ public sealed partial class StoryState
         string? to = null;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            if (r.ValueTextEquals("text"u8)) { Expect(ref r, JsonTokenType.String, "choice text"); c.Text = r.GetString()!; }
+            if (r.ValueTextEquals("text"u8)) { Expect(ref r, JsonTokenType.String, "choice text"); c.SourceText = r.GetString()!; }
             else if (r.ValueTextEquals("to"u8)) { Expect(ref r, JsonTokenType.String, "choice target"); to = r.GetString(); }
             else if (r.ValueTextEquals("src"u8)) { Expect(ref r, JsonTokenType.String, "choice source"); c.SourcePath = r.GetString()!; }
             else if (r.ValueTextEquals("inv"u8)) { r.Read(); c.IsInvisibleDefault = r.TokenType == JsonTokenType.True; }

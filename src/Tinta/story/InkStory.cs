@@ -76,7 +76,7 @@ public sealed class InkStory : IInkStory
 
     public void ChooseChoiceIndex(int index)
     {
-        var text = Guard(() => index >= 0 && index < story.CurrentChoices.Count ? story.CurrentChoices[index].Text : null);
+        var text = Guard(() => index >= 0 && index < story.CurrentChoices.Count ? story.CurrentChoices[index].SourceText : null);
         Guard(() => story.ChooseChoiceIndex(index));
         ThrowReported();
         if (text is not null) anchors.ChoiceTaken(text);
