@@ -25,6 +25,7 @@ need ffmpeg command -v ffmpeg
 need sox command -v sox
 need espeak-ng command -v espeak-ng
 need imagemagick command -v import
+need gettext command -v msgfmt
 need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 
 if [ "${#missing[@]}" -gt 0 ]; then
