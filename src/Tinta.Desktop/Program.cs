@@ -175,7 +175,8 @@ public static class Program
         var folders = UserFolders.ForThisMachine();
         folders.MoveEarlierFiles(game.Id, log);
         var dataFolder = Path.Combine(folders.DataRoot, "tinta", game.Id);
-        var fileSink = Log.FileSink(Path.Combine(dataFolder, "tinta.log"));
+        // A missing home is not made just for the log; the window tells the player.
+        var fileSink = folders.Problem is null ? Log.FileSink(Path.Combine(dataFolder, "tinta.log")) : null;
         keepEarly = false;
         if (fileSink is null)
         {

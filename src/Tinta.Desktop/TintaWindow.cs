@@ -107,6 +107,11 @@ internal sealed class TintaWindow : Game
                 FrameRate = options.Fps,
             },
         };
+        if (platform.Folders.Problem is { } homeProblem)
+        {
+            log.Warning(homeProblem);
+            engine.Notices.Post(homeProblem);
+        }
         if (platform.Screen is DesktopScreen screen)
         {
             screen.WindowHandle = Window.Handle;

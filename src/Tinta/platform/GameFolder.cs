@@ -63,11 +63,15 @@ public sealed class GameFolder
         var titleGiven = false;
         string? mode = null;
         var links = new List<GameLink>();
-        if (ReadJson(root, "game.json", log, "using defaults") is { } game)
+        var defaults = $"using defaults: the title is the folder's name and saves and settings go under \"{folderName}\"";
+        if (ReadJson(root, "game.json", log, defaults) is { } game)
         {
             using (game)
             {
                 var r = game.RootElement;
+                // Valid JSON of another shape would leave every setting at its default without a word; the
+                // author learns it here (and from check), before players' saves go under another id.
+                if (r.ValueKind != JsonValueKind.Object) log.Warning($"game.json is not a JSON object (it holds {Describe(r.ValueKind)}), {defaults}");
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String)
                 {
                     title = t.GetString()!;
@@ -126,6 +130,15 @@ public sealed class GameFolder
         }
     }
 
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
+
     private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
         bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
@@ -142,9 +155,16 @@ public sealed class GameFolder
             log.Warning($"{name} skipped ({path}: {why}); {fallback}");
             return null;
         }
+        var bytes = WithoutBom(read.Bytes!).ToArray();
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            // A text read with bytes that are no UTF-8 would stop the start; they read as U+FFFD instead.
+            log.Warning($"{name} holds bytes that are not UTF-8 text ({path}); they read as \uFFFD");
+            bytes = System.Text.Encoding.UTF8.GetBytes(Utf8.GetString(bytes));
+        }
         try
         {
-            return JsonDocument.Parse(WithoutBom(read.Bytes!).ToArray());
+            return JsonDocument.Parse(bytes);
         }
         catch (JsonException ex)
         {

@@ -104,33 +104,39 @@ public sealed class Preferences
         }
         try
         {
-            var bytes = read.Bytes.AsSpan();
-            if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-            var node = JsonNode.Parse(bytes) as JsonObject
-                ?? throw new JsonException("not a JSON object");
-            foreach (var (key, value) in node)
+            var bytes = read.Bytes.AsMemory();
+            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            if (!System.Text.Unicode.Utf8.IsValid(bytes.Span)) throw new JsonException("it is not UTF-8 text");
+            // A document, not a node tree: a key written twice (by hand) is read as JSON readers do, the last one
+            // holding, where a node tree would stop the start.
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (value is JsonObject typed && typed["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) ints[key] = iv;
-                else if (value is JsonObject typedFloat && typedFloat["float"] is JsonValue f && TryFloat(f, out var fv)) floats[key] = fv;
+                var (key, value) = (property.Name, property.Value);
+                ints.Remove(key);
+                floats.Remove(key);
+                if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv)) ints[key] = iv;
+                else if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("float", out var f) && TryFloat(f, out var fv)) floats[key] = fv;
                 else WrongType(key, "not a whole number or a number with a fraction");
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
             // The next change of a setting writes a new file: the damaged one is kept aside, not overwritten.
-            var aside = read.Bytes is { Length: > 0 } && ex is JsonException ? SafeFile.SetAside(FilePath) : null;
+            var aside = read.Bytes is { Length: > 0 } && ex is JsonException or InvalidOperationException or FormatException or ArgumentException ? SafeFile.SetAside(FilePath) : null;
             log.Warning($"Preferences file {FilePath} is damaged or unreadable; using defaults ({ex.Message})"
                 + (aside is null ? "" : $"; the damaged file is kept as {aside}"));
         }
     }
 
-    private static bool TryFloat(JsonValue v, out float f)
+    private static bool TryFloat(JsonElement v, out float f)
     {
-        if (v.TryGetValue(out f)) return float.IsFinite(f);
-        if (v.TryGetValue<double>(out var d)) { f = (float)d; return float.IsFinite(f); }
-        if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return float.IsFinite(f);
+        f = 0;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d)) { f = (float)d; return float.IsFinite(f); }
+        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return float.IsFinite(f);
         f = 0;
         return false;
     }

@@ -21,8 +21,16 @@ public sealed record UserFolders(string DataRoot, string ConfigRoot)
     /// <summary>Where Tinta kept settings before (~/.config everywhere); null where that has not changed.</summary>
     public string? EarlierConfigRoot { get; init; }
 
-    public static UserFolders ForThisMachine() =>
-        For(CurrentSystem(), Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+    /// <summary>
+    /// Why saves and settings cannot be kept where they go (the home folder is missing), for the player to be
+    /// told at start; null when all is well.
+    /// </summary>
+    public string? Problem { get; init; }
+
+    /// <summary>This run's folders, worked out once: a home made later in the run (by a write) changes nothing.</summary>
+    public static UserFolders ForThisMachine() => ThisMachine.Value;
+
+    private static readonly Lazy<UserFolders> ThisMachine = new(() => For(CurrentSystem(), Environment.GetEnvironmentVariable, Environment.GetFolderPath));
 
     public static HostSystem CurrentSystem() =>
         OperatingSystem.IsWindows() ? HostSystem.Windows
@@ -31,10 +39,15 @@ public sealed record UserFolders(string DataRoot, string ConfigRoot)
 
     /// <param name="environment">Reads an environment variable (null or empty when unset).</param>
     /// <param name="folders">The system's folder lookup; asked only for the user's profile and, on Windows, its application data.</param>
-    public static UserFolders For(HostSystem system, Func<string, string?> environment, Func<Environment.SpecialFolder, string> folders)
+    /// <param name="exists">Whether a folder exists; tests stand in homes that are not on this machine.</param>
+    public static UserFolders For(HostSystem system, Func<string, string?> environment, Func<Environment.SpecialFolder, string> folders, Func<string, bool>? exists = null)
     {
+        // The system gives no profile folder when HOME names one that does not exist. Saves then go where HOME
+        // says, where writing fails and the player is told, never to a shared, world-writable folder such as
+        // /tmp, where others can read or replace them and a restart wipes them.
         var home = folders(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        if (string.IsNullOrEmpty(home)) home = Rooted(environment("HOME")) ?? (system == HostSystem.Windows ? @"C:\nonexistent" : "/nonexistent");
+        var homeMissing = !(exists ?? Directory.Exists)(home);
         var own = system switch
         {
             HostSystem.Windows => WindowsAppData(environment, folders, home),
@@ -43,8 +56,10 @@ public sealed record UserFolders(string DataRoot, string ConfigRoot)
         };
         var (xdgData, xdgConfig) = (Rooted(environment("XDG_DATA_HOME")), Rooted(environment("XDG_CONFIG_HOME")));
         var (data, config) = (Path.Combine(home, ".local", "share"), Path.Combine(home, ".config"));
+        var onHome = (xdgData is null || xdgConfig is null) && (system != HostSystem.Windows || own!.StartsWith(home, StringComparison.OrdinalIgnoreCase));
         return new UserFolders(xdgData ?? own ?? data, xdgConfig ?? own ?? config)
         {
+            Problem = homeMissing && onHome ? $"Your home folder {home} does not exist: saves and settings may not be kept" : null,
             EarlierDataRoot = xdgData is null && own is not null ? data : null,
             EarlierConfigRoot = xdgConfig is null && own is not null ? config : null,
         };

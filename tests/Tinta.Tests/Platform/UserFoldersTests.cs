@@ -32,6 +32,26 @@ public class UserFoldersTests
         Assert.Equal((data, config), (folders.DataRoot, folders.ConfigRoot));
     }
 
+    [Theory]
+    [InlineData("/home/gone", "")]
+    [InlineData("/home/gone", "/home/gone")]
+    [InlineData(null, "")]
+    public void A_home_that_does_not_exist_keeps_saves_out_of_shared_folders_and_says_so(string? homeVariable, string profile)
+    {
+        var folders = UserFolders.For(HostSystem.Linux, n => n == "HOME" ? homeVariable : null,
+            f => f == Environment.SpecialFolder.UserProfile ? profile : "", exists: _ => false);
+        var temp = Path.TrimEndingDirectorySeparator(Path.GetTempPath());
+        Assert.False(folders.DataRoot.StartsWith(temp, StringComparison.Ordinal), folders.DataRoot);
+        Assert.False(folders.ConfigRoot.StartsWith(temp, StringComparison.Ordinal), folders.ConfigRoot);
+        Assert.StartsWith(homeVariable ?? "/nonexistent", folders.DataRoot);
+        Assert.Equal($"Your home folder {homeVariable ?? "/nonexistent"} does not exist: saves and settings may not be kept", folders.Problem);
+
+        // XDG folders of their own need no home.
+        var xdg = UserFolders.For(HostSystem.Linux, n => n switch { "XDG_DATA_HOME" => "/d", "XDG_CONFIG_HOME" => "/c", _ => null }, _ => "", exists: _ => false);
+        Assert.Null(xdg.Problem);
+        Assert.Null(UserFolders.For(HostSystem.Linux, _ => null, _ => Home, exists: _ => true).Problem);
+    }
+
     [Fact]
     public void Windows_without_a_known_application_data_folder_falls_back_to_APPDATA_then_the_profile()
     {
