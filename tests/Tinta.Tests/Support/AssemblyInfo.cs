@@ -1,3 +1,3 @@
-// Class-level instances and notifications are shared by the whole program, so tests that build scenes
-// must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// A headless game keeps its class-level objects to its own thread, so test classes run side by side; the
+// window tests, which share one display, run together one after another (Support/TestCollections).
+[assembly: CollectionBehavior("Tinta.Tests.Support.TestCollections", "Tinta.Tests")]
