@@ -30,8 +30,8 @@ public static class ComfortsLayout
     {
         var engine = parts.Engine;
         var reader = parts.Reader;
-        var input = engine.FindFirst<InputHandler>(includeInactive: true);
-        var stacks = engine.FindFirst<BackStacks>(includeInactive: true);
+        var input = parts.Input;
+        var stacks = parts.History;
         var dialog = DialogLayout.AddTo(engine);
 
         var obj = engine.Create("Comforts");

@@ -13,6 +13,7 @@ namespace Tinta.Story;
 public sealed class ContinueMark : Behaviour
 {
     public ScriptReader? reader;
+    internal VisualManager? visuals;
     public Image? mark;
 
     /// <summary>Whether the mark is on screen now.</summary>
@@ -62,7 +63,7 @@ public sealed class ContinueMark : Behaviour
         if (Engine.Panels.Top is not null || r.choiceHolder?.GetBehaviourInChildren<Button>() is not null) return false;
         // The player hid the interface to look at the picture: no mark over it.
         if (!r.UiToggle) return false;
-        if (r.animState) return VisualManager.Instance?.videoRef?.GetBehaviour<VideoPlayer>() is not { IsPlaying: true };
+        if (r.animState) return visuals?.videoRef?.GetBehaviour<VideoPlayer>() is not { IsPlaying: true };
         return r.TextBox is { ActiveInScene: true } && r.DialogueBox is { Text.Length: > 0 };
     }
 
@@ -81,6 +82,7 @@ public sealed class ContinueMark : Behaviour
         image.Enabled = false;
         var behaviour = engine.Create("ContinueMarkWatcher").AddBehaviour<ContinueMark>();
         behaviour.reader = parts.Reader;
+        behaviour.visuals = parts.Visuals;
         behaviour.mark = image;
         return behaviour;
     }

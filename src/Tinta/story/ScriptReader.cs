@@ -180,13 +180,22 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     partial void ReadTextSpeed(ref float speed);
     partial void WriteTextSpeed(float value);
 
+    /// <summary>The screen's input, history, executor and stage, given by the screen's builder.</summary>
+    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions)
+    {
+        inputHandler = input;
+        stacks = history;
+        executor = visuals;
+        stage = positions;
+    }
+
     protected override void Start()
     {
-        inputHandler = Engine.FindFirst<InputHandler>();
-        stacks = Engine.FindFirst<BackStacks>();
-
-        executor = VisualManager.Instance;
-        stage = PositionAssistant.Instance;
+        // A scene put together by hand (not by the screen's builder) is searched for what it holds.
+        inputHandler ??= Engine.FindFirst<InputHandler>();
+        stacks ??= Engine.FindFirst<BackStacks>();
+        executor ??= VisualManager.Instance;
+        stage ??= PositionAssistant.Instance;
         if (executor is not null)
         {
             executor.OnTriggerHideUI += pauseHud;
