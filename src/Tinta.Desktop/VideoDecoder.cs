@@ -9,7 +9,7 @@ namespace Tinta.Desktop;
 /// and takes the newest one that is due. The reader stays at most two frames ahead, so ffmpeg is held back by
 /// the pipe instead of racing through the clip.
 /// </summary>
-public sealed class VideoDecoder : IDisposable
+public sealed class VideoDecoder : IFrameSource
 {
     private static readonly HashSet<Process> Live = new();
     private static bool exitHookInstalled;

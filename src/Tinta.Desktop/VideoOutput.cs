@@ -4,8 +4,8 @@ using Tinta.Platform;
 namespace Tinta.Desktop;
 
 /// <summary>
-/// Desktop video: each clip is decoded by an ffmpeg child process started when the clip is given, and its frames
-/// are uploaded into one texture as the game's clock reaches them. Without ffmpeg on the machine the clip's
+/// Desktop video: each clip is decoded by an ffmpeg child process (a Tinta clip file by Tinta itself) started
+/// when the clip is given, and its frames are uploaded into one texture as the game's clock reaches them. Without ffmpeg on the machine the clip's
 /// poster picture stands for it and the clip still ends after its length, so nothing waits for ever.
 /// </summary>
 internal sealed class VideoOutput : IVideoOutput
@@ -45,12 +45,15 @@ internal sealed class VideoOutput : IVideoOutput
     private void Settle(bool found)
     {
         decodes = found;
-        if (!found) log.Warning("ffmpeg was not found: video clips show their poster picture instead of playing");
+        if (!found) log.Warning("ffmpeg was not found: video clips show their poster picture instead of playing (Tinta clips, as package makes them, still play)");
     }
 
     public IVideoStream Open(VideoClip clip, bool loop)
     {
-        if (!Decodes || clip.Width <= 0 || clip.Height <= 0) return new PosterStream(clip, loop);
+        if (clip.Width <= 0 || clip.Height <= 0) return new PosterStream(clip, loop);
+        // Tinta's own clips decode without ffmpeg (a packaged game's, on any machine).
+        if (ClipPack.IsPack(clip.Path)) return new DecodedStream(this, clip, loop);
+        if (!Decodes) return new PosterStream(clip, loop);
         return new DecodedStream(this, clip, loop);
     }
 
@@ -80,7 +83,7 @@ internal sealed class VideoOutput : IVideoOutput
         private readonly VideoOutput owner;
         private readonly VideoClip clip;
         private readonly bool loop;
-        private VideoDecoder decoder;
+        private IFrameSource decoder;
         private Texture2D? texture;
         private Picture? picture;
         private PosterStream? fallback;
@@ -136,10 +139,11 @@ internal sealed class VideoOutput : IVideoOutput
 
         private long startIndex;
 
-        private VideoDecoder Start(double at)
+        private IFrameSource Start(double at)
         {
             var fps = clip.FrameRate > 0 ? clip.FrameRate : 30;
             startIndex = at > 0 ? (long)Math.Floor(at * fps + 1e-6) : 0;
+            if (ClipPack.IsPack(clip.Path)) return new PackDecoder(clip.Path, clip.Width, clip.Height, loop, startIndex);
             return new VideoDecoder(clip.Path, clip.Width, clip.Height, fps, loop, at > 0 ? startIndex / fps : 0);
         }
 

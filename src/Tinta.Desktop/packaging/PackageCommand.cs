@@ -144,6 +144,23 @@ public static class PackageCommand
         }
 
         Directory.CreateDirectory(options.Out);
+        var clipWork = Path.Combine(options.Out, ".clips");
+        try
+        {
+            return Package(options, game, name, publish, clipWork, clock, output, errors);
+        }
+        finally
+        {
+            if (Directory.Exists(clipWork)) Directory.Delete(clipWork, recursive: true);
+        }
+    }
+
+    private static int Package(Options options, GameFolder game, string name, DotnetPublish publish, string clipWork, Stopwatch clock, TextWriter output, TextWriter errors)
+    {
+        // Once for every target: each clip into a form Tinta plays without ffmpeg.
+        var clips = ClipTranscoder.Prepare(options.Game, clipWork);
+        if (clips.Packs.Count > 0) output.WriteLine($"package: {clips.Packs.Count} clip(s) turned into Tinta clips, played on any machine");
+        foreach (var problem in clips.Problems) output.WriteLine("package: " + problem);
         var icon = ReadIcon(game, output);
         var built = new List<(PackageTarget Target, string Folder, string Archive, GameFiles.Result Files)>();
         foreach (var target in options.Targets)
@@ -164,6 +181,7 @@ public static class PackageCommand
                 layout.TakeProgram(publish.OutputFolder(target));
             }
             var files = layout.Complete(options.WithSources, icon?.Png, icon?.Size);
+            files = files with { HasClips = clips.Apply(layout.GameFolder) > 0 };
             var archive = Path.Combine(options.Out, $"{name}-{target.Rid}{target.ArchiveExtension}");
             Archive.Create(layout.Top, archive, layout.IsExecutable);
             built.Add((target, layout.Top, archive, files));

@@ -215,8 +215,9 @@ public sealed class FileDecoder : IAssetDecoder
     private static string? Clip(string path)
     {
         if (new FileInfo(path).Length == 0) return "the file is empty";
-        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-nostdin", "-v", "error", "-xerror", "-i", path, "-map", "0:v:0", "-t", "1", "-f", "null", "-" }) psi.ArgumentList.Add(a);
+        if (ClipPack.IsPack(path)) return Pack(path);
+        var psi = new ProcessStartInfo(ExternalTool.Path("ffmpeg")) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-nostdin", "-v", "error", "-xerror", "-i", "file:" + Path.GetFullPath(path), "-map", "0:v:0", "-t", "1", "-f", "null", "-" }) psi.ArgumentList.Add(a);
         Process? p;
         try
         {
@@ -240,8 +241,20 @@ public sealed class FileDecoder : IAssetDecoder
             var first = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             // "[mov,mp4,... @ 0x55d9...] moov atom not found": the address says nothing to an author.
             if (first is not null) first = System.Text.RegularExpressions.Regex.Replace(first, @"^\[[^\]]*\]\s*", "");
-            return "ffmpeg cannot decode it" + (first is null ? "" : ": " + first.Replace(path, Path.GetFileName(path), StringComparison.Ordinal));
+            return "ffmpeg cannot decode it" + (first is null ? "" : ": " + first.Replace("file:" + Path.GetFullPath(path), Path.GetFileName(path), StringComparison.Ordinal).Replace(path, Path.GetFileName(path), StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>A Tinta clip: its index read and every frame a JPEG picture.</summary>
+    private static string? Pack(string path)
+    {
+        using var pack = ClipPack.Open(path, out var problem);
+        if (pack is null) return problem;
+        for (var i = 0; i < pack.FrameCount; i++)
+        {
+            if (Jpeg(pack.Frame(i)) is { } bad) return $"frame {i + 1} of the Tinta clip: {bad}";
+        }
+        return null;
     }
 
     private static class Crc32

@@ -8,7 +8,7 @@ public sealed class ResourceCatalogue
 {
     private static readonly string[] PictureExt = { ".png", ".jpg", ".jpeg" };
     private static readonly string[] AudioExt = { ".ogg", ".wav" };
-    private static readonly string[] VideoExt = { ".mp4", ".webm", ".mkv", ".mov", ".avi", ".ogv" };
+    private static readonly string[] VideoExt = { ".mp4", ".webm", ".mkv", ".mov", ".avi", ".ogv", ClipPack.Extension };
 
     private readonly Engine engine;
     private readonly Dictionary<string, IReadOnlyDictionary<string, Picture>> pictures = new();

@@ -97,7 +97,13 @@ public sealed class VideoPlayer : Behaviour
         var pic = CurrentPicture;
         if (pic is null) return;
         var sprite = Object.GetBehaviour<SpriteRenderer>();
-        if (sprite is not null) sprite.Picture = pic;
+        if (sprite is not null && sprite.Picture != pic)
+        {
+            // Frames and poster may differ in size: the new picture takes the old one's place on screen.
+            if (sprite.Picture is { Width: > 0 } shown && pic.Width > 0 && shown.Width != pic.Width)
+                sprite.PixelsPerUnit *= (float)pic.Width / shown.Width;
+            sprite.Picture = pic;
+        }
         var image = Object.GetBehaviour<Image>();
         if (image is not null) image.Picture = pic;
     }

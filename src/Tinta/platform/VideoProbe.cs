@@ -5,13 +5,15 @@ namespace Tinta.Platform;
 
 public readonly record struct VideoInfo(int Width, int Height, double FrameRate, double Length);
 
-/// <summary>Size, frame rate and length of a clip through one ffprobe call; defaults when ffprobe is missing.</summary>
+/// <summary>Size, frame rate and length of a clip through one ffprobe call (a Tinta clip's header); defaults when ffprobe is missing.</summary>
 public static class VideoProbe
 {
     public static readonly VideoInfo Default = new(1280, 720, 30, 3);
 
     public static VideoInfo Probe(string path)
     {
+        // Tinta's own clips carry their size and rate in their header: no ffprobe needed.
+        if (ClipPack.IsPack(path)) return ClipPack.ReadInfo(path) ?? Default;
         try
         {
             var psi = new ProcessStartInfo(ExternalTool.Path("ffprobe"))

@@ -81,7 +81,7 @@ public sealed partial class VisualManager
             if (clip.Poster is { } poster && bgRef?.GetBehaviour<SpriteRenderer>() is { } still)
             {
                 still.Picture = poster;
-                FitToView(still, clip.Width, clip.Height);
+                FitToView(still);
             }
             yield break;
         }
@@ -116,6 +116,8 @@ public sealed partial class VisualManager
         var renderer = videoRef?.GetBehaviour<SpriteRenderer>();
         if (renderer is null) return;
         renderer.Picture = clip.Poster ?? defaultBackground;
-        FitToView(renderer, clip.Width, clip.Height);
+        // Fitted by what is shown: a poster smaller than the clip still covers the view (the player keeps
+        // that cover when the frames come at the clip's own size).
+        FitToView(renderer);
     }
 }

@@ -127,6 +127,29 @@ public class SequenceTests
         Assert.Equal((1, 0), (s.Hidden, s.Shown));
     }
 
+    // The test clip's poster is 640x360, half the size the clip is known by: it still fills the screen.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_poster_standing_for_its_clip_covers_the_whole_view(bool picturesForClips)
+    {
+        using var s = new SequenceScene();
+        if (picturesForClips) Tinta.Access.AccessSettings.Set(s.Engine, Tinta.Access.AccessSettings.ClipPostersKey, true);
+        var view = s.Engine.MainCamera!;
+        var viewSize = new System.Numerics.Vector2(2 * view.OrthographicSize * view.Aspect, 2 * view.OrthographicSize);
+
+        s.Visuals.Anim("train");
+        // Being set up, playing, and held after its end.
+        foreach (var wait in new[] { 0.1, 0.4, 5.0 })
+        {
+            s.Game.Seconds(wait);
+            var shown = picturesForClips ? s.Background.GetBehaviour<SpriteRenderer>()! : s.Video.GetBehaviour<SpriteRenderer>()!;
+            Assert.Equal("train", shown.Picture?.Name);
+            Assert.True(shown.WorldSize.X >= viewSize.X - 0.01f && shown.WorldSize.Y >= viewSize.Y - 0.01f,
+                $"the poster is {shown.WorldSize} in a view of {viewSize}");
+        }
+    }
+
     [Fact]
     public void A_clip_that_plays_to_its_end_stays_on_its_last_picture_until_the_background_changes()
     {

@@ -1,0 +1,80 @@
+using Tinta.Platform;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Platform;
+
+/// <summary>Tinta's own clip file: read by its header and index alone, no ffmpeg or ffprobe asked.</summary>
+public sealed class ClipPackTests : IDisposable
+{
+    // The smallest JPEG the content check accepts: start, a frame header, the start of the scan.
+    private static readonly byte[] Jpeg =
+        { 0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x0B, 0x08, 0x00, 0x10, 0x00, 0x10, 0x01, 0x01, 0x11, 0x00, 0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x3F, 0x00 };
+
+    private readonly string temp = Directory.CreateTempSubdirectory("tinta-clip-").FullName;
+
+    private string Pack(int frames, double fps = 24, Func<int, byte[]>? frame = null)
+    {
+        var path = Path.Combine(temp, "train" + ClipPack.Extension);
+        ClipPack.Write(path, 640, 360, fps, frames, frame ?? (i => [.. Jpeg, (byte)i]));
+        return path;
+    }
+
+    [Fact]
+    public void A_written_clip_reads_back_frame_by_frame_with_its_size_rate_and_length()
+    {
+        var path = Pack(frames: 96);
+
+        using var pack = ClipPack.Open(path, out var problem);
+
+        Assert.Null(problem);
+        Assert.Equal(new VideoInfo(640, 360, 24, 4), pack!.Info);
+        Assert.Equal(96, pack.FrameCount);
+        Assert.Equal([.. Jpeg, (byte)0], pack.Frame(0));
+        Assert.Equal([.. Jpeg, (byte)95], pack.Frame(95));
+        Assert.Equal(new VideoInfo(640, 360, 24, 4), VideoProbe.Probe(path));
+    }
+
+    [Fact]
+    public void A_game_plays_a_tinta_clip_from_Video_with_the_size_its_header_gives()
+    {
+        var bytes = File.ReadAllBytes(Pack(frames: 48));
+        using var game = TestGames.Headless(TestGames.MakeFolder(files: new Dictionary<string, byte[]>
+        {
+            ["Video/train" + ClipPack.Extension] = bytes,
+            ["Video/train.png"] = TestGames.PngHeader(640, 360),
+        }));
+
+        var clip = game.Engine.Resources.Videos("Video")["train"];
+
+        Assert.Equal((640, 360, 24.0, 2.0), (clip.Width, clip.Height, clip.FrameRate, clip.Length));
+        Assert.Equal("train", clip.Poster?.Name);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData("cut", "the Tinta clip's index is cut short")]
+    [InlineData("magic", "not a Tinta clip")]
+    [InlineData("frame", "frame 2 of the Tinta clip: not a JPEG picture")]
+    public void The_content_check_names_what_is_wrong_with_a_damaged_clip(string damage, string expected)
+    {
+        var path = Pack(frames: 3, frame: i => damage == "frame" && i == 1 ? [1, 2, 3, 4] : Jpeg);
+        var bytes = File.ReadAllBytes(path);
+        bytes = damage switch
+        {
+            "cut" => bytes[..40],
+            "magic" => [(byte)'X', .. bytes[1..]],
+            _ => bytes,
+        };
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(expected, new FileDecoder().Problem(path, AssetKind.Video));
+    }
+
+    [Fact]
+    public void A_whole_clip_passes_the_content_check()
+    {
+        Assert.Null(new FileDecoder().Problem(Pack(frames: 2), AssetKind.Video));
+    }
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+}
