@@ -18,6 +18,8 @@ public enum TagCommand
     Anim,
     SM,
     Frame,
+    /// <summary>Wins an achievement of the game's extras.</summary>
+    Achieve,
 }
 
 /// <summary>What the history keeps of a command when it rebuilds a line's whole scene.</summary>

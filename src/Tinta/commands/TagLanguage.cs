@@ -25,6 +25,7 @@ public sealed class TagLanguage
         new(TagCommand.Anim, NeedsArgument: true, SceneRole.Carried),
         new(TagCommand.SM, NeedsArgument: false, SceneRole.OneShot),
         new(TagCommand.Frame, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
+        new(TagCommand.Achieve, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
     ];
 
     /// <summary>
@@ -57,6 +58,7 @@ public sealed class TagLanguage
         new("anim", TagCommand.Anim),
         new("frame", TagCommand.Frame),
         new("autosave", TagCommand.AutoSave),
+        new("achieve", TagCommand.Achieve),
     ];
 
     /// <summary>Tinta's tag language.</summary>

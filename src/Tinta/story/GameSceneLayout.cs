@@ -124,5 +124,6 @@ public static class GameSceneLayout
         Input.KeyboardLayout.AddTo(parts);
         ContinueMark.AddTo(parts);
         Comforts.ComfortsLayout.AddTo(parts);
+        Extras.ExtrasLayout.AddTo(parts);
     }
 }

@@ -123,7 +123,9 @@ public sealed class CommandExecutorTests
         using var s = new StoryScreen();
         Assert.Equal(
             new[] { "Name", "Char", "Del", "Pause", "AutoSave", "Punch", "Bg", "Blur", "Music", "SFX", "Anim", "SM", "Frame" },
-            s.Visuals.coms.Keys);
+            s.Visuals.coms.Keys.Take(13));
+        // Rows of later features follow the stage's own.
+        Assert.Equal(new[] { "Achieve" }, s.Visuals.coms.Keys.Skip(13));
         Assert.Equal(new[] { "nome", "name", "n" }, s.Visuals.coms["Name"]);
         Assert.Equal(new[] { "pause", "pau" }, s.Visuals.coms["Pause"]);
     }

@@ -51,12 +51,13 @@ public sealed class TagLanguageTests
     }
 
     [Fact]
-    public void The_accepted_words_are_the_twenty_two_of_the_language_in_order()
+    public void The_accepted_words_are_the_twenty_two_of_the_language_in_order_then_the_words_of_later_features()
     {
         Assert.Equal(
             new[] { "nome", "personagem", "cenario", "c", "n", "p", "cenário", "remover", "r", "punch", "vpunch",
                 "pause", "music", "musica", "m", "b", "blur", "sfx", "sm", "anim", "frame", "autosave" },
-            ScriptReader.usableCommands);
+            ScriptReader.usableCommands.Take(22));
+        Assert.Equal(new[] { "achieve" }, ScriptReader.usableCommands.Skip(22));
     }
 
     [Fact]
