@@ -70,6 +70,8 @@ public static class DialogLayout
         text.Align = TextAlign.Center;
         text.VerticalAlign = TextVerticalAlign.Middle;
         text.WordWrap = false;
+        // B answers no wherever the focus is: the pad's hint says so.
+        if (label == "No") Input.HintText.On(text, label, mark => $"{label} ({mark(PadButton.B)})");
         return (button, image);
     }
 

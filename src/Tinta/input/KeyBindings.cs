@@ -130,6 +130,20 @@ public static class KeyBindings
         _ => pad.GetButtonDown(button),
     };
 
+    /// <summary>The pad's list as the settings show it, in the marks given: buttons, then what they do.</summary>
+    public static IEnumerable<(string Buttons, string Does)> PadHelp(Func<PadButton, string> mark)
+    {
+        foreach (var b in All)
+        {
+            if (b.Pad is not { } button) continue;
+            var name = mark(button) + (b.Gesture == PadGesture.LongPress ? " (held 1 s)" : "");
+            yield return (name, b.Does);
+        }
+        foreach (var (buttons, does) in PadNavigation)
+            yield return (buttons.Length == 4 ? "D-pad" : string.Join(", ", buttons.Select(mark)), does);
+        yield return ("Right stick", "scroll the log and long lists");
+    }
+
     /// <summary>The key list as the settings and the README show it: keys, then what they do.</summary>
     public static IEnumerable<(string Keys, string Does)> Help()
     {

@@ -33,6 +33,7 @@ public static class ConfigPanelLayout
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
+        Controller.ControllerCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         // The panel lies over the dialogue box, whose clicks count as the story's: the story holds still.
         var entry = panel.AddBehaviour<Panel>();
         entry.PanelName = "settings";

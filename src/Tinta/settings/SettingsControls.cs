@@ -111,6 +111,15 @@ public sealed class SettingsControls
         return control;
     }
 
+    /// <summary>A row that only tells something, in the control's place.</summary>
+    public TextView TextRow(string name, string label)
+    {
+        var obj = Row(name, label);
+        var text = Label(engine, obj, "", font, 34, TextAlign.Left);
+        text.Object.Rect!.Stretch(0, 0, 1, 1);
+        return text;
+    }
+
     public Slider Slider(string name, string label, Action<float> onChange)
     {
         var obj = Row(name, label);
@@ -171,13 +180,13 @@ public sealed class SettingsControls
         return button;
     }
 
-    /// <summary>A button beside the close button, to its left (opens another card without taking a row).</summary>
-    public Button SideButton(string name, string text, Color colour)
+    /// <summary>A button beside the close button, to its left or right (opens another card without taking a row).</summary>
+    public Button SideButton(string name, string text, Color colour, bool right = false)
     {
         var obj = engine.CreateUi(name, card);
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = new Vector2(0.5f, 1f);
-        obj.Rect.OffsetMin = new Vector2(-560, -130);
-        obj.Rect.OffsetMax = new Vector2(-200, -40);
+        obj.Rect.OffsetMin = new Vector2(right ? 200 : -560, -130);
+        obj.Rect.OffsetMax = new Vector2(right ? 560 : -200, -40);
         obj.AddBehaviour<Image>();
         var button = obj.AddBehaviour<Button>();
         art.ButtonBox(obj, colour);

@@ -121,6 +121,7 @@ public static class MenuSceneLayout
         prompt.Rect!.Stretch(0, 0, 1, 1);
         var promptText = Text(engine, prompt, "Label", "Press Return or click to begin", fonts.Regular, 52, TextAlign.Left);
         promptText.Object.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
+        Input.HintText.On(promptText, "Press Return or click to begin", mark => $"Press {mark(PadButton.A)} to begin");
         prompt.AddBehaviour<Image>().Color = Color.Clear;
         var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();
         (show.button1, show.button2, show.button3, show.text) = (newGame, continueButton, settingsButton, footer);
@@ -153,6 +154,7 @@ public static class MenuSceneLayout
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
+        Controller.ControllerCardLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         // Added while the panel is hidden: its first switch-off comes from the player closing it.
         panel.AddBehaviour<PreferencesSave>().menuManager = menu;
         panel.AddBehaviour<Panel>().PanelName = "settings";

@@ -1,0 +1,25 @@
+using Tinta.Platform;
+using Tinta.Settings;
+
+namespace Tinta.Controller;
+
+/// <summary>Builds the controller card on a screen (A and B swapped, the stick's repeat rate) and the button that opens it in that screen's settings.</summary>
+public static class ControllerCardLayout
+{
+    public static SceneObject AddTo(Engine engine, SceneObject canvas, SettingsControls settings, string? font, Color buttonColour)
+    {
+        ControllerSettings.Apply(engine);
+        var controls = SettingsControls.Panel(engine, canvas, "ControllerPanel", "Controller", font, 3);
+        var panel = controls.Card.Parent!;
+        panel.AddBehaviour<Panel>().PanelName = "controller";
+        var card = panel.AddBehaviour<ControllerCard>();
+        card.swap = controls.Toggle("SwapFaceButtons", "Swap A and B");
+        // The Nintendo layout: the right face button goes on, the bottom one goes back.
+        card.swap.OnValueChanged.AddListener(on => ControllerSettings.SetSwapFaceButtons(engine, on));
+        card.repeat = controls.Slider("RepeatRate", "Stick repeat rate", card.RepeatChanged);
+        card.pads = controls.TextRow("Pads", "Pads");
+        controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
+        settings.SideButton("ControllerButton", "Controller", buttonColour, right: true).OnClick.AddListener(() => panel.SetActive(true));
+        return panel;
+    }
+}

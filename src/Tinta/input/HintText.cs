@@ -1,0 +1,36 @@
+using Tinta.Platform;
+
+namespace Tinta.Input;
+
+/// <summary>
+/// A hint that names the keys, or the pad's buttons once a pad was the last thing used (and the keys again after
+/// a key or a click). The text changes only when the device or the pad's marks do, so a still screen stays still.
+/// </summary>
+public sealed class HintText : Behaviour
+{
+    public TextView? view;
+    public string Keys = "";
+    public Func<Func<PadButton, string>, string>? Pad;
+
+    private string? shown;
+
+    protected override void Update()
+    {
+        if (view is null || Pad is null) return;
+        var text = ButtonMarks.PadInUse(Engine) ? Pad(b => ButtonMarks.Of(b, Engine)) : Keys;
+        if (text == shown) return;
+        shown = text;
+        view.Text = text;
+    }
+
+    /// <summary>Puts a hint on a text view: its keys' words now, the pad's when a pad is in use.</summary>
+    public static HintText On(TextView view, string keys, Func<Func<PadButton, string>, string> pad)
+    {
+        var hint = view.Object.AddBehaviour<HintText>();
+        hint.view = view;
+        hint.Keys = keys;
+        hint.Pad = pad;
+        view.Text = keys;
+        return hint;
+    }
+}
