@@ -55,6 +55,14 @@ public sealed class PadWindowTests : IDisposable
         pad.Press(VirtualPad.Start);
         Assert.True(WaitUntil(() => Engine.Panels.Top is not null, TimeSpan.FromSeconds(5)), "Start opened no menu");
         Screenshot("pad-menu");
+        // Down to the card's buttons, right to the last one: the controller card, in PlayStation marks.
+        for (var i = 0; i < 10; i++) pad.Press(VirtualPad.DpadDown);
+        pad.Press(VirtualPad.DpadRight);
+        pad.Press(VirtualPad.DpadRight);
+        pad.Press(VirtualPad.A);
+        Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "controller", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
+        Screenshot("pad-controller");
+        pad.Press(VirtualPad.B);
         pad.Press(VirtualPad.B);
         Assert.True(WaitUntil(() => Engine.Panels.Top is null, TimeSpan.FromSeconds(5)), "B left the menu open");
 
@@ -182,7 +190,7 @@ public sealed class PadWindowTests : IDisposable
 /// <summary>SDL's virtual joystick, described as a game controller so SDL maps its buttons as a pad's.</summary>
 internal sealed class VirtualPad
 {
-    public const int A = 0, B = 1, Start = 6, DpadDown = 12;
+    public const int A = 0, B = 1, Start = 6, DpadDown = 12, DpadRight = 14;
 
     private const ushort DescVersion = 1;
     private const ushort TypeGameController = 1;
