@@ -160,6 +160,35 @@ public sealed partial class Story
         return 1.0 - (double)prev[b.Length] / Math.Max(a.Length, b.Length);
     }
 
+    /// <summary>The words of a line, lower-cased, in order (letters and digits; punctuation parts them).</summary>
+    internal static List<string> Words(string line)
+    {
+        var words = new List<string>();
+        var start = -1;
+        for (var i = 0; i <= line.Length; i++)
+        {
+            var inWord = i < line.Length && char.IsLetterOrDigit(line[i]);
+            if (inWord && start < 0) start = i;
+            else if (!inWord && start >= 0)
+            {
+                words.Add(line[start..i].ToLowerInvariant());
+                start = -1;
+            }
+        }
+        return words;
+    }
+
+    /// <summary>Whether a line holds every word of the saved one, in order, and the saved words are at least
+    /// half of it (a long line that merely mentions them is another line).</summary>
+    internal static bool KeepsWords(List<string> line, List<string> saved)
+    {
+        if (saved.Count == 0 || line.Count > saved.Count * 2) return false;
+        var next = 0;
+        foreach (var w in line)
+            if (next < saved.Count && w == saved[next]) next++;
+        return next == saved.Count;
+    }
+
     /// <summary>
     /// One walk through a knot or stitch: every line met, along every choice (the anchor's choices first), up to
     /// the bounds above; then the best line is reached again by replaying its route.
@@ -306,6 +335,16 @@ public sealed partial class Story
                 .FirstOrDefault();
 
             if (Best(c => c.Text == target) is { } same) return new Found(RelocationKind.SameText, same.Route);
+
+            // A line reworded by adding to it keeps all the saved line's words: more alike than a line whose
+            // few letters differ ("Harbour five, corrected." for "Harbour five.", not "Harbour six.").
+            var words = Words(target);
+            if (words.Count > 0 && Best(c => KeepsWords(Words(c.Text), words)) is { } kept)
+                return new Found(RelocationKind.SimilarText, kept.Route);
+
+            // Of several similar lines, the one at the saved line's own place among its knot's lines.
+            if (Best(c => c.OnAnchorPath && c.Ordinal == _anchor.Ordinal && Similarity(c.Text, target) >= SimilarEnough) is { } atPlace)
+                return new Found(RelocationKind.SimilarText, atPlace.Route);
 
             Candidate? similar = null;
             var bestScore = SimilarEnough;

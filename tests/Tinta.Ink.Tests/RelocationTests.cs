@@ -10,9 +10,11 @@ public class RelocationTests
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "editions", name + ".json"));
 
     /// <summary>Plays the base story, taking the given choices, until the line with this text; returns its state and anchor.</summary>
-    private static (string State, LineAnchor Anchor) SaveAt(string line, params int[] choices)
+    private static (string State, LineAnchor Anchor) SaveAt(string line, params int[] choices) => SaveIn("base", line, choices);
+
+    private static (string State, LineAnchor Anchor) SaveIn(string edition, string line, params int[] choices)
     {
-        var story = new Story(Edition("base"));
+        var story = new Story(Edition(edition));
         var tracker = new LineAnchorTracker();
         var next = 0;
         while (true)
@@ -23,7 +25,7 @@ public class RelocationTests
                 tracker.LineContinued(story, text);
                 if (text.Trim() == line) return (story.State.ToJson(), tracker.Current!);
             }
-            Assert.True(story.CurrentChoices.Count > 0, $"the base story ended before \"{line}\"");
+            Assert.True(story.CurrentChoices.Count > 0, $"the {edition} story ended before \"{line}\"");
             var pick = choices[next++];
             tracker.ChoiceTaken(story.CurrentChoices[pick].Text);
             story.ChooseChoiceIndex(pick);
@@ -84,6 +86,23 @@ public class RelocationTests
         Assert.Contains("gold", report.CarriedVariables);
         Assert.Equal(4, story.VariablesState["gold"]);
         Assert.Equal(lastLine, PlayToEnd(story));
+    }
+
+    [Theory]
+    [InlineData("counted_reworded", "Harbour five.", "Harbour five, corrected.")]
+    [InlineData("counted_reworded", "Harbour six.", "Harbour six.")]
+    // A line put in before: the reworded line is no longer at the saved line's place, and still wins over the
+    // line now there ("Harbour four.") by keeping the saved words.
+    [InlineData("counted_reworded_later", "Harbour five.", "Harbour five, corrected.")]
+    // No line keeps the words: of the similar lines, the one at the saved line's place, though "Harbour six." is closer.
+    [InlineData("counted_renumbered", "Harbour five.", "Harbour 5 here.")]
+    public void A_save_on_a_reworded_line_stands_on_that_line_not_on_a_neighbour_a_few_letters_off(string edition, string savedLine, string shownLine)
+    {
+        var (state, anchor) = SaveIn("counted", savedLine);
+        var story = new Story(Edition(edition));
+        story.LoadStateRelocating(state, anchor);
+        Assert.Equal(shownLine, story.CurrentText.Trim());
+        Assert.Equal("Harbour seven.", PlayToEnd(story));
     }
 
     [Fact]

@@ -1,0 +1,10 @@
+-> harbour
+== harbour
+Harbour one.
+Harbour two.
+Harbour three.
+Harbour four.
+Harbour five, corrected.
+Harbour six.
+Harbour seven.
+-> END

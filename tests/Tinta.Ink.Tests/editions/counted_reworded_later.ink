@@ -1,0 +1,11 @@
+-> harbour
+== harbour
+The tide is out.
+Harbour one.
+Harbour two.
+Harbour three.
+Harbour four.
+Harbour five, corrected.
+Harbour six.
+Harbour seven.
+-> END
