@@ -6,9 +6,9 @@ using System.Text;
 namespace Tinta.Platform;
 
 /// <summary>
-/// Decodes files without a backend: PNG pictures are inflated in full, JPEG markers walked to the image data,
-/// WAV chunks and OGG pages (with their checksums and Vorbis headers) read through, TTF/OTF table directories
-/// checked, and clips decoded by ffmpeg for their first second.
+/// Decodes files without a backend: PNG pictures are inflated in full, JPEG pictures Huffman-decoded to their
+/// end, WAV chunks and OGG pages (with their checksums and Vorbis headers) read through, TTF/OTF tables checked
+/// against their checksums, and clips decoded by ffmpeg for their first second.
 /// </summary>
 public sealed class FileDecoder : IAssetDecoder
 {
@@ -89,53 +89,59 @@ public sealed class FileDecoder : IAssetDecoder
         return null;
     }
 
-    public static string? Jpeg(byte[] b)
-    {
-        if (b.Length < 4 || b[0] != 0xFF || b[1] != 0xD8) return "not a JPEG picture";
-        var pos = 2;
-        var frame = false;
-        while (pos + 4 <= b.Length)
-        {
-            if (b[pos] != 0xFF) return "a JPEG segment is damaged";
-            var marker = b[pos + 1];
-            if (marker == 0xFF) { pos++; continue; }
-            var len = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(pos + 2));
-            if (len < 2 || pos + 2 + len > b.Length) return "a JPEG segment runs past the end of the file";
-            if (marker is >= 0xC0 and <= 0xCF && marker is not (0xC4 or 0xC8 or 0xCC)) frame = true;
-            if (marker == 0xDA) return frame ? null : "the JPEG has no frame header";
-            pos += 2 + len;
-        }
-        return "the JPEG ends before its picture data";
-    }
+    public static string? Jpeg(byte[] b) => JpegCheck.Problem(b);
 
+    /// <summary>
+    /// The RIFF structure, the format's numbers against each other (a flipped bit in them plays as noise or not
+    /// at all) and the sound data's length against the file: a file cut short or padded past its end is named.
+    /// </summary>
     public static string? Wav(byte[] b)
     {
         if (b.Length < 12 || Encoding.ASCII.GetString(b, 0, 4) != "RIFF" || Encoding.ASCII.GetString(b, 8, 4) != "WAVE") return "not a WAV file";
+        var riff = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(4));
+        if (riff + 8L > b.Length) return "the WAV is cut short (its header promises more than the file holds)";
+        var end = (int)(riff + 8L);
         var pos = 12;
         var format = false;
-        while (pos + 8 <= b.Length)
+        var blockAlign = 0;
+        var sound = false;
+        while (pos + 8 <= end)
         {
-            var id = Encoding.ASCII.GetString(b, pos, 4);
+            var id = b.AsSpan(pos, 4);
+            foreach (var c in id)
+                if (c is < 0x20 or > 0x7E) return "a WAV chunk name is damaged";
+            var name = Encoding.ASCII.GetString(id);
             var size = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 4));
-            if (id == "fmt ")
+            if (pos + 8L + size > end) return $"the WAV {name.Trim()} chunk is cut short";
+            if (name == "fmt ")
             {
-                if (size < 16 || pos + 8 + 16 > b.Length) return "the WAV format chunk is too short";
+                if (size < 16) return "the WAV format chunk is too short";
+                var tag = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pos + 8));
                 var channels = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pos + 10));
                 var rate = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 12));
+                var byteRate = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 16));
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pos + 20));
                 var bits = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pos + 22));
                 if (channels == 0 || rate == 0 || bits == 0) return "the WAV format chunk holds no channels, rate or sample size";
+                if (tag is not (1 or 3 or 0xFFFE)) return $"the WAV's sound is in a form Tinta does not play (format {tag})";
+                if (channels > 8 || rate > 384_000 || bits is not (8 or 16 or 24 or 32)) return "the WAV format chunk is damaged";
+                if (blockAlign != channels * bits / 8 || byteRate != rate * (uint)blockAlign) return "the WAV format chunk is damaged (its sizes disagree)";
                 format = true;
             }
-            else if (id == "data")
+            else if (name == "data")
             {
                 if (!format) return "the WAV has sound data before its format";
                 if (size == 0) return "the WAV holds no sound";
-                // A writer that stopped early leaves a size past the end; players read what is there.
-                return pos + 8 >= b.Length ? "the WAV holds no sound" : null;
+                if (size % blockAlign != 0) return "the WAV's sound data is cut short (it ends inside a sample)";
+                sound = true;
             }
-            pos += 8 + (int)Math.Min(size, int.MaxValue - 16) + (int)(size & 1);
+            pos += 8 + (int)size + (int)(size & 1);
         }
-        return "the WAV has no sound data";
+        if (!sound) return "the WAV has no sound data";
+        if (pos < end) return "the WAV is damaged (its last chunk is cut short)";
+        // One pad byte is what some writers leave; more is something else glued on.
+        if (b.Length > end + 1) return $"the WAV has {b.Length - end} bytes after its end";
+        return null;
     }
 
     public static string? Ogg(byte[] b)
@@ -186,6 +192,10 @@ public sealed class FileDecoder : IAssetDecoder
         return pages >= 3 ? null : "the OGG file holds no sound";
     }
 
+    /// <summary>
+    /// The table directory, the tables a renderer needs, and each table's checksum: a flipped bit anywhere in a
+    /// table (glyph outlines included) is found, as a renderer would draw it wrong or fail on it.
+    /// </summary>
     public static string? Font(byte[] b)
     {
         if (b.Length < 12) return "not a TrueType or OpenType font";
@@ -198,17 +208,32 @@ public sealed class FileDecoder : IAssetDecoder
         {
             var entry = b.AsSpan(12 + i * 16, 16);
             var name = Encoding.ASCII.GetString(entry[..4]);
+            var checksum = BinaryPrimitives.ReadUInt32BigEndian(entry[4..]);
             var offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
             var length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
             if ((long)offset + length > b.Length) return $"the font's {name.Trim()} table runs past the end of the file";
             tables.Add(name);
             if (name == "head" && (length < 54 || BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan((int)offset + 12)) != 0x5F0F3CF5))
                 return "the font's head table is damaged";
+            if (TableChecksum(b, (int)offset, (int)length, name == "head") != checksum) return $"the font's {name.Trim()} table is damaged (checksum)";
         }
         foreach (var required in new[] { "cmap", "head", "hhea", "hmtx", "maxp" })
             if (!tables.Contains(required)) return $"the font has no {required} table";
         if (!tables.Contains("glyf") && !tables.Contains("CFF ") && !tables.Contains("CFF2")) return "the font has no glyphs";
         return null;
+    }
+
+    /// <summary>The sum of the table's big-endian 32-bit words (the last one padded with zeros); head's own checksum adjustment counts as 0.</summary>
+    private static uint TableChecksum(byte[] b, int offset, int length, bool head)
+    {
+        uint sum = 0;
+        for (var i = 0; i < length; i += 4)
+        {
+            uint word = 0;
+            for (var j = 0; j < 4; j++) word = (word << 8) | (i + j < length && !(head && i == 8) ? b[offset + i + j] : 0u);
+            sum += word;
+        }
+        return sum;
     }
 
     /// <summary>ffmpeg decodes the first second of the clip's video; without ffmpeg nothing is said.</summary>

@@ -109,6 +109,8 @@ public class ContentCheckTests
     {
         "BSprites/cut.png", "CSprites/Ana.png", "UI/textbox.png", "Music/empty.ogg", "Music/flipped.ogg",
         "SFX/noise.wav", "Video/train.mp4", "fonts/Cut.ttf", "CSprites/Bruno.png", "SFX/zero.wav",
+        "BSprites/cut.jpg", "BSprites/noend.jpg", "BSprites/cutprogressive.jpg", "SFX/short.wav", "SFX/flipped.wav",
+        "SFX/padded.wav", "fonts/Flipped.ttf",
     };
 
     /// <summary>A game with one good and at least one damaged file of every kind it ships.</summary>
@@ -119,10 +121,20 @@ public class ContentCheckTests
         var ttf = File.ReadAllBytes(RepoFile("games", "demo", "fonts", "Lato-Regular.ttf"));
         var flipped = (byte[])ogg.Clone();
         flipped[flipped.Length / 2] ^= 0xFF; // one flipped byte in the middle of the sound
+        var jpg = File.ReadAllBytes(RepoFile("games", "demo", "BSprites", "cafe.jpg"));
+        var wav = TestAudio.Wav(0.5);
+        var flippedWav = (byte[])wav.Clone();
+        flippedWav[25] ^= 0x01; // the sample rate no longer matches the bytes a second
+        var flippedTtf = (byte[])ttf.Clone();
+        flippedTtf[ttf.Length / 2] ^= 0x04; // one bit of a glyph's outline
         var folder = TestGames.MakeFolder(files: new Dictionary<string, byte[]>
         {
             ["BSprites/beach.png"] = png,
             ["BSprites/cut.png"] = png[..(png.Length / 2)],
+            ["BSprites/cafe.jpg"] = jpg,
+            ["BSprites/cut.jpg"] = jpg[..(jpg.Length * 9 / 10)],
+            ["BSprites/noend.jpg"] = jpg[..^2],
+            ["BSprites/cutprogressive.jpg"] = Progressive(jpg)[..^40],
             ["CSprites/Ana.png"] = TestGames.PngHeader(400, 700), // a header and nothing to draw
             ["UI/textbox.png"] = "not a picture at all, only words"u8.ToArray(),
             ["Music/song.ogg"] = ogg,
@@ -130,13 +142,34 @@ public class ContentCheckTests
             ["Music/flipped.ogg"] = flipped,
             ["SFX/bell.wav"] = TestAudio.Wav(0.5),
             ["SFX/noise.wav"] = "RIFF....WAVEjunk"u8.ToArray(),
+            ["SFX/short.wav"] = wav[..^100],
+            ["SFX/flipped.wav"] = flippedWav,
+            ["SFX/padded.wav"] = [.. wav, .. new byte[4096]],
             ["Video/train.mp4"] = "this is no video"u8.ToArray(),
             ["fonts/Good.ttf"] = ttf,
             ["fonts/Cut.ttf"] = ttf[..4096],
+            ["fonts/Flipped.ttf"] = flippedTtf,
         });
         Directory.CreateDirectory(Path.Combine(folder, "CSprites", "Bruno.png"));
         if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(Path.Combine(folder, "SFX", "zero.wav"), "/dev/zero");
         return folder;
+    }
+
+    /// <summary>
+    /// The picture as a progressive JPEG: its frame marker says so, and its scans are walked without being
+    /// decoded, so a cut is found by the missing end. (The marker alone is changed: a decoder would fail on it,
+    /// the check only needs the cut.)
+    /// </summary>
+    private static byte[] Progressive(byte[] jpg)
+    {
+        var copy = (byte[])jpg.Clone();
+        for (var i = 2; i + 1 < copy.Length; i++)
+            if (copy[i] == 0xFF && copy[i + 1] == 0xC0)
+            {
+                copy[i + 1] = 0xC2;
+                break;
+            }
+        return copy;
     }
 
     /// <summary>Every damaged file is named in a problem line; no good one is.</summary>
@@ -145,7 +178,7 @@ public class ContentCheckTests
         var problems = output.Split('\n').Where(l => l.StartsWith("problem: ", StringComparison.Ordinal)).ToList();
         foreach (var name in Damaged)
             Assert.True(problems.Any(p => p.Contains(name, StringComparison.Ordinal) || p.Contains(name.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal)), $"{name} not reported:\n{output}");
-        foreach (var good in new[] { "beach.png", "song.ogg", "bell.wav", "Good.ttf" })
+        foreach (var good in new[] { "beach.png", "cafe.jpg", "song.ogg", "bell.wav", "Good.ttf" })
             Assert.DoesNotContain(problems, p => p.Contains(good, StringComparison.Ordinal));
     }
 
