@@ -34,6 +34,15 @@ public sealed partial class VisualManager : Behaviour
     public event UIAction? OnTriggerShowUI;
     public event UIAction? OnTriggerAutoSave;
 
+    /// <summary>The stage of this screen (given by the screen's builder; a hand-made scene finds the newest).</summary>
+    public PositionAssistant? Stage
+    {
+        get => stage ?? PositionAssistant.Instance;
+        set => stage = value;
+    }
+
+    private PositionAssistant? stage;
+
     public float fadeDuration = 0.5f;
     public SceneObject? auxiliaryImageObj;
 
@@ -77,7 +86,7 @@ public sealed partial class VisualManager : Behaviour
     /// <summary>While fast-forwarding: backgrounds change and characters arrive at once (see <see cref="PositionAssistant.instant"/>).</summary>
     public void doTags(TagList tags, bool rewind, bool instant)
     {
-        var stage = PositionAssistant.Instance;
+        var stage = Stage;
         instantNow = instant;
         if (stage is not null) stage.instant = instant;
         try
@@ -165,7 +174,7 @@ public sealed partial class VisualManager : Behaviour
         }
         if (keep is not null)
         {
-            var stage = PositionAssistant.Instance;
+            var stage = Stage;
             stage?.ClearAllChars(keep);
             // A rebuilt scene names its speaker before its characters: one brought back by the rewind steps
             // forward now, as when the line was first shown.
@@ -189,7 +198,7 @@ public sealed partial class VisualManager : Behaviour
             Log.Info($"No colour for speaker {name} in cast.json");
         }
         nameTag.Text = name;
-        PositionAssistant.Instance?.StepCloser(name);
+        Stage?.StepCloser(name);
     }
 
     /// <summary>The scene as this executor has carried it out: its background and clip, its music and its stage.</summary>
@@ -197,7 +206,7 @@ public sealed partial class VisualManager : Behaviour
         bgRef?.Name,
         ClipOnScreen,
         AudioManager.Instance?.RequestedTrack,
-        PositionAssistant.Instance?.getActiveList() ?? new Dictionary<int, string>());
+        Stage?.getActiveList() ?? new Dictionary<int, string>());
 
     public void ClearName()
     {
@@ -239,13 +248,13 @@ public sealed partial class VisualManager : Behaviour
 
     public void Character(string name, string expression, bool rewind)
     {
-        var stage = PositionAssistant.Instance;
+        var stage = Stage;
         if (stage is null) return;
         if (string.IsNullOrEmpty(expression)) stage.Add(name, rewind);
         else stage.updateChar(name, expression, rewind);
     }
 
-    public void RemoveChar(string name) => PositionAssistant.Instance?.Remove(name);
+    public void RemoveChar(string name) => Stage?.Remove(name);
 
     public void Music(string name) => AudioManager.Instance?.PlayMusic(name, 1.0f);
 

@@ -385,9 +385,18 @@ public sealed class PositionAssistant : Behaviour
     {
         var picture = pictureSource is not null ? pictureSource(name)
             : Engine.Resources.Pictures("CSprites").TryGetValue(name, out var p) ? p : null;
-        if (picture is null) VisualManager.Instance?.TellMissing("character picture", "CSprites", name, "a stand-in picture shows");
+        if (picture is null) Visuals?.TellMissing("character picture", "CSprites", name, "a stand-in picture shows");
         return picture;
     }
 
-    private static void ClearName() => VisualManager.Instance?.ClearName();
+    private void ClearName() => Visuals?.ClearName();
+
+    /// <summary>The executor of this screen (given by the screen's builder; a hand-made scene finds the newest).</summary>
+    public VisualManager? Visuals
+    {
+        get => visuals ?? VisualManager.Instance;
+        set => visuals = value;
+    }
+
+    private VisualManager? visuals;
 }

@@ -67,6 +67,8 @@ public static class GameSceneLayout
         AddAudio(engine);
         var reader = AddDriver(engine, box, choices, hud);
         reader.UseScreen(input, history, visuals, stage.Positions);
+        visuals.Stage = stage.Positions;
+        stage.Positions.Visuals = visuals;
         stage.Positions.choiceHolder = choices.Holder;
         stage.Positions.pictureSource = name => visuals.SpriteArt.GetValueOrDefault(name);
 

@@ -39,7 +39,7 @@ public sealed partial class ScriptReader
     private int RunAhead(Func<IInkStory, string, int> read)
     {
         var story = _StoryScript;
-        var visuals = VisualManager.Instance;
+        var visuals = Executor;
         if (story is null || storyFailed || visuals is null) return 0;
         string here;
         try
@@ -111,7 +111,7 @@ public sealed partial class ScriptReader
     /// <summary>Going back: the pictures of the line one more step back are asked for too.</summary>
     private void PrefetchPreviousArt()
     {
-        var visuals = VisualManager.Instance;
+        var visuals = Executor;
         if (visuals is null || stacks?.TopScene is not { } tags) return;
         foreach (var tag in tags) visuals.PrefetchArt(tag);
     }

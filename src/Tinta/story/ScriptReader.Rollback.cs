@@ -90,7 +90,7 @@ public sealed partial class ScriptReader
         // What took the interface away (a clip, a pause) belonged to the line left behind: the line gone back
         // to has the interface, unless its own scene starts a sequence again.
         if (animState) UnPauseHud();
-        VisualManager.Instance?.doTags(scene, true);
+        Executor?.doTags(scene, true);
         RefreshPageSpeaker();
         return true;
     }

@@ -60,7 +60,7 @@ public sealed partial class ScriptReader
         if (json is null) return;
         HandOverPendingEntry(json, accepted);
         // Held fast-forward moves on every few frames: the scene must already be the line's, not fading to it.
-        VisualManager.Instance?.doTags(accepted, false, instant: inputHandler is { IsControlHeld: true });
+        Executor?.doTags(accepted, false, instant: inputHandler is { IsControlHeld: true });
         if (CommandGiven is { } given)
             foreach (var tag in accepted) given(tag);
     }

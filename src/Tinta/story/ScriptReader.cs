@@ -118,6 +118,9 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     private VisualManager? executor;
     private PositionAssistant? stage;
 
+    /// <summary>The screen's executor; before the first frame of a hand-made scene, the newest one.</summary>
+    private VisualManager? Executor => executor ?? VisualManager.Instance;
+
     public ScriptReader()
     {
         pauseHud = PauseHud;
@@ -195,7 +198,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         inputHandler ??= Engine.FindFirst<InputHandler>();
         stacks ??= Engine.FindFirst<BackStacks>();
         executor ??= VisualManager.Instance;
-        stage ??= PositionAssistant.Instance;
+        stage ??= executor?.Stage;
         if (executor is not null)
         {
             executor.OnTriggerHideUI += pauseHud;
