@@ -15,6 +15,9 @@ internal sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public bool SizeGiven { get; init; }
     public bool FullScreen { get; init; }
+
+    /// <summary>Running on a handheld PC (the Steam Deck): full screen, larger text.</summary>
+    public bool Handheld { get; init; }
     public bool FpsReport { get; init; }
 
     /// <summary>Live reload: the game folder is watched and changed files are read again.</summary>

@@ -26,6 +26,9 @@ internal sealed class DesktopScreen : IScreen
     [DllImport("SDL2", EntryPoint = "SDL_GetWindowDisplayIndex", CallingConvention = CallingConvention.Cdecl)]
     private static extern int GetWindowDisplayIndex(IntPtr window);
 
+    [DllImport("SDL2", EntryPoint = "SDL_GetDisplayDPI", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int GetDisplayDPI(int displayIndex, out float diagonal, out float horizontal, out float vertical);
+
     /// <summary>The SDL window, once there is one (to find the monitor it is on).</summary>
     public IntPtr WindowHandle { get; set; }
 
@@ -47,6 +50,27 @@ internal sealed class DesktopScreen : IScreen
     public IReadOnlyList<Resolution> Resolutions => resolutions ??= ReadModes();
 
     public RectF SafeArea => new(0, 0, Width, Height);
+
+    public (int Width, int Height)? DisplaySize => Display() is var (w, h) && w > 0 && h > 0 ? (w, h) : null;
+
+    /// <summary>From the dots an inch the system reports for the display the window is on; null when it reports none.</summary>
+    public float? DiagonalInches
+    {
+        get
+        {
+            try
+            {
+                var display = WindowHandle != IntPtr.Zero ? Math.Max(0, GetWindowDisplayIndex(WindowHandle)) : 0;
+                if (GetDisplayDPI(display, out var dpi, out _, out _) != 0 || dpi <= 0 || !float.IsFinite(dpi)) return null;
+                var (w, h) = Display();
+                return MathF.Sqrt((float)w * w + (float)h * h) / dpi;
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+    }
 
     public int? FrameRate { get; private set; }
 

@@ -167,6 +167,11 @@ public static class Program
     {
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
+        if (Handheld.IsSteamDeck(Environment.GetEnvironmentVariable))
+        {
+            options = options with { FullScreen = true, Handheld = true };
+            log.Info("Steam Deck: full screen, larger text");
+        }
         var early = new List<LogEntry>();
         var keepEarly = true;
         log.AddSink(e => { if (keepEarly) early.Add(e); });

@@ -104,6 +104,7 @@ internal sealed class TintaWindow : Game
                 Width = options.SizeGiven ? options.Width : null,
                 Height = options.SizeGiven ? options.Height : null,
                 FullScreen = options.FullScreen ? true : null,
+                Handheld = options.Handheld,
                 FrameRate = options.Fps,
             },
         };

@@ -30,7 +30,7 @@ public static class AccessSettings
     public static bool SkipToggles(Engine e) => Flag(e, SkipToggleKey);
     public static bool Captions(Engine e) => Flag(e, CaptionsKey);
 
-    public static float TextScale(Engine e) => Ranged(e, TextScaleKey, 1f, MinTextScale, MaxTextScale);
+    public static float TextScale(Engine e) => Ranged(e, TextScaleKey, Handheld.DefaultTextScale(e), MinTextScale, MaxTextScale);
     public static float VoiceRate(Engine e) => Ranged(e, VoiceRateKey, 1f, MinVoiceRate, MaxVoiceRate);
 
     public static void Set(Engine e, string key, bool on)

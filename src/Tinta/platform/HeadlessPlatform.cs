@@ -61,6 +61,8 @@ public sealed class HeadlessScreen : IScreen
     public List<Resolution> ResolutionList { get; } = new() { new(1280, 720), new(1920, 1080) };
     public IReadOnlyList<Resolution> Resolutions => ResolutionList;
     public RectF? SafeAreaOverride { get; set; }
+    public float? DiagonalInches { get; set; }
+    public (int Width, int Height)? DisplaySize { get; set; }
     public RectF SafeArea => SafeAreaOverride ?? new RectF(0, 0, Width, Height);
 
     /// <summary>Times the size or mode changed (a window resize on the desktop).</summary>

@@ -39,6 +39,12 @@ public interface IScreen
     /// <summary>Takes a new frame cap at once (null the display's rate, 0 uncapped).</summary>
     void SetFrameRate(int? framesPerSecond);
 
+    /// <summary>The display's size across in inches, null when the system does not tell.</summary>
+    float? DiagonalInches => null;
+
+    /// <summary>The whole display's pixels (not the window's), null when unknown.</summary>
+    (int Width, int Height)? DisplaySize => null;
+
     /// <summary>Area free of notches and rounded corners, in pixels from the top-left; the whole screen on desktop.</summary>
     RectF SafeArea { get; }
 }

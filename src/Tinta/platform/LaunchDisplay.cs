@@ -13,6 +13,9 @@ public sealed class LaunchDisplay
     /// <summary>Frames a second for the run (0 uncapped); null when the command line gave none.</summary>
     public int? FrameRate { get; init; }
 
+    /// <summary>A handheld PC (the Steam Deck): text starts larger.</summary>
+    public bool Handheld { get; init; }
+
     /// <summary>Set once the stored display preferences were applied (at the start of the run).</summary>
     public bool Applied { get; set; }
 }
