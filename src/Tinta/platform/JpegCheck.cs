@@ -5,7 +5,8 @@ namespace Tinta.Platform;
 /// <summary>
 /// Reads a JPEG through to its end marker as a decoder would. Sequential pictures (nearly all) have every
 /// block of every scan Huffman-decoded, so a file cut short or damaged in its picture data is found, where a
-/// lenient decoder would quietly paint the rest grey. Progressive pictures have their scans walked to the end.
+/// lenient decoder would quietly paint the rest grey. Progressive pictures, and frames that rely on the
+/// standard tables without holding them (Motion-JPEG), have their scans walked to the end.
 /// No pixels are made: this says whether the file decodes, not what it shows.
 /// </summary>
 public static class JpegCheck
@@ -73,10 +74,11 @@ public static class JpegCheck
                     if (!frame) return "the JPEG has no frame header";
                     scans++;
                     var end = pos + 2 + len;
-                    if (sequential)
+                    string? problem = null;
+                    var scan = sequential ? ReadScan(body, components, dc, ac, out problem) : null;
+                    if (sequential && scan is null && problem is not null) return problem;
+                    if (scan is not null)
                     {
-                        var scan = ReadScan(body, components, dc, ac, out var problem);
-                        if (scan is null) return problem;
                         var reader = new Bits(b, end);
                         if (Decode(reader, scan, components, width, height, restart) is { } decodeProblem) return decodeProblem;
                         end = reader.NextMarker();
@@ -137,9 +139,10 @@ public static class JpegCheck
             var (td, ta) = (body[2 + 2 * i] >> 4, body[2 + 2 * i] & 15);
             var component = components.FirstOrDefault(c => c.Id == id);
             if (component is null || td > 3 || ta > 3) return null;
+            // Motion-JPEG frames leave out the tables and use the standard ones: such a scan is walked, not decoded.
             if (dc[td] is not { } d || ac[ta] is not { } a)
             {
-                problem = "the JPEG uses a Huffman table it does not hold";
+                problem = null;
                 return null;
             }
             parts.Add(new ScanPart(component, d, a));
