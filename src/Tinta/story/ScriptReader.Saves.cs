@@ -84,15 +84,9 @@ public sealed partial class ScriptReader : IStorySaves
     string? IStorySaves.PrepareForLoad(GameData record)
     {
         if (_StoryScript is null || storyFailed) return null;
-        lookingAhead = true; // walking the story to the saved line calls its functions; they are not the player's
-        try
-        {
-            lastMoveMessage = Continuity.SaveRelocation.Prepare(record, _StoryScript, storyVersion, lineAnchors, Log);
-        }
-        finally
-        {
-            lookingAhead = false;
-        }
+        // Walking the story to the saved line calls its functions; they are not the player's.
+        var story = _StoryScript;
+        lastMoveMessage = lookAhead.Quietly(() => Continuity.SaveRelocation.Prepare(record, story, storyVersion, lineAnchors, Log));
         NoteLooksOf(record);
         return lastMoveMessage;
     }

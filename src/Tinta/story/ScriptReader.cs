@@ -250,7 +250,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         {
             _StoryScript = storyFactory(_InkJsonFile);
             storyVersion = Continuity.StoryFingerprint.Of(_InkJsonFile);
-            if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookingAhead) Log.Warning($"Ink: {message}"); };
+            if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookAhead.Running) Log.Warning($"Ink: {message}"); };
             _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
         }
         catch (StoryError ex)
@@ -727,7 +727,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     public void ChangeName(string name)
     {
-        if (lookingAhead) return;
+        if (lookAhead.Running) return;
         if (nameTag is not null) nameTag.Text = name ?? "";
     }
 
