@@ -52,12 +52,23 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     public bool waitState;
     public bool animState;
     public bool UiToggle = true;
-    public TagList previousTags = new();
+    /// <summary>The line on screen as the history gets it when the next line comes.</summary>
+    private readonly PendingLine pending = new();
+
+    public TagList previousTags
+    {
+        get => pending.Tags;
+        set => pending.Tags = value;
+    }
 
     /// <summary>The anchor of each state handed out lately, for saves that survive edits of the story.</summary>
     internal readonly Continuity.LineAnchorBook lineAnchors = new();
     internal string? storyVersion;
-    public string? previousJson;
+    public string? previousJson
+    {
+        get => pending.Json;
+        set => pending.Json = value;
+    }
 
     /// <summary>Builds the story from its compiled text; the scene may swap in another runtime.</summary>
     public Func<string, IInkStory> storyFactory = InkStory.Load;
@@ -80,8 +91,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     /// <summary>A story stuck in a loop of blank lines shows an empty box after this many instead of hanging.</summary>
     private const int MaxBlankLines = 1000;
 
-    // Blank lines are no history steps: their tags go with the next line shown.
-    private TagList carriedTags = new();
+    // Blank lines are no history steps: their tags go with the next line shown (see PendingLine).
     private bool continuingBlank;
 
     /// <summary>A blank line paused the story: the advance that ends the pause goes on to the next line.</summary>
@@ -487,18 +497,10 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     {
         if (continuingBlank)
         {
-            carriedTags.AddRange(tags);
+            pending.Carry(tags);
             return;
         }
-        if (carriedTags.Count > 0)
-        {
-            carriedTags.AddRange(tags);
-            tags = carriedTags;
-            carriedTags = new TagList();
-        }
-        if (previousJson is not null) StartRoutine(SafePush(previousJson, previousTags));
-        previousJson = json;
-        previousTags = tags;
+        if (pending.Replace(json, tags) is { } leaving) StartRoutine(SafePush(leaving.Json, leaving.Tags));
         looks.Note(json, CurrentLook);
         lineAnchors.Note(json, _StoryScript?.CurrentAnchor);
     }
@@ -689,7 +691,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     /// <summary>Forgets what blank lines left behind (the story moved to another place).</summary>
     private void ForgetBlankLines()
     {
-        carriedTags = new TagList();
+        pending.ForgetCarried();
         resumeAfterPause = false;
         toTitleAfterLine = false;
     }
