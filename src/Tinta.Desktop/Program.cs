@@ -33,7 +33,8 @@ public static class Program
           --fps N                 draw at most N frames a second (0: uncapped, every frame drawn)
           --fps-report            print the frames per second once a second
           --watch                 reload the story, pictures, sounds, cast and UI art when their files change
-          --compiler PATH         the ink compiler --watch runs (inklecate or inkjs-compiler, a full path)
+          --compiler PATH         the ink compiler --watch runs (inklecate or inkjs-compiler, a full path;
+                                  TINTA_INK_COMPILER sets it for every run)
         """;
 
     public static int Main(string[] args)
@@ -304,7 +305,8 @@ public static class Program
             Height = height,
             SizeGiven = sized,
             Watch = watch,
-            Compiler = compiler,
+            // The author's own setting for every game they watch; ignored unless it is a full path.
+            Compiler = compiler ?? (Environment.GetEnvironmentVariable("TINTA_INK_COMPILER") is { } set && Path.IsPathFullyQualified(set) ? set : null),
         };
         return true;
     }

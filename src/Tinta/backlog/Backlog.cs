@@ -37,13 +37,14 @@ public sealed class Backlog : Behaviour, ISlotExtra
     private void OnLineShown(StoryLine line)
     {
         Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false));
-        // An auto-save runs with its line's tags, before the line is shown: its backlog ends at that line too.
-        if (autoSaveOfThisLine is { } pending && pending.Frame == Engine.FrameCount)
+        // An auto-save runs with its line's tags, before the line is shown: its backlog ends at that line too
+        // (when the line shown is the one saved, not one after a blank line that held the tag).
+        if (autoSaveOfThisLine is { } pending && pending.Frame == Engine.FrameCount && (driver as IStorySaves)?.Serialize() == pending.State)
             BacklogFile.Write(pending.RecordPath, pending.Date, Model.Entries, Log);
         autoSaveOfThisLine = null;
     }
 
-    private (string RecordPath, string? Date, long Frame)? autoSaveOfThisLine;
+    private (string RecordPath, string? Date, string? State, long Frame)? autoSaveOfThisLine;
 
     private void OnSteppedBack(KnownLine line) => Model.StepBack();
 
@@ -57,7 +58,7 @@ public sealed class Backlog : Behaviour, ISlotExtra
         BacklogFile.Write(recordPath, record.date, Model.Entries, Log);
         var auto = SlotKey.TryParse(Path.GetFileNameWithoutExtension(recordPath), out var page, out var slot)
             && page == SlotKey.AutoSavePage && slot <= AutoSaveSlots.Count;
-        autoSaveOfThisLine = auto ? (recordPath, record.date, Engine.FrameCount) : null;
+        autoSaveOfThisLine = auto ? (recordPath, record.date, record.savedline, Engine.FrameCount) : null;
     }
 
     public void Loaded(string recordPath, GameData record, string lineOnScreen)
