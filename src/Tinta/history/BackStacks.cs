@@ -116,11 +116,8 @@ public sealed partial class BackStacks : Behaviour
     internal TagList PeekAtMeta()
     {
         if (meta.Count == 0) return new TagList();
-        var copy = meta[^1].DeepCopy();
-        Log.Info("🔍 PeekAtMeta returned (deep clone):");
-        for (var i = 0; i < copy.Count; i++)
-            Log.Info($"  Element {i}: [{string.Join(", ", copy[i].Fields)}]");
-        return copy;
+        // Copied on every line shown: a trace of it would drown the log an author reads.
+        return meta[^1].DeepCopy();
     }
 
     public void Clear()

@@ -181,12 +181,16 @@ public static class ContentCheck
                     while (at > 0)
                     {
                         var before = lines[i][..at].TrimEnd();
-                        if (before.EndsWith('#') && !before.EndsWith("\\#", StringComparison.Ordinal)) return $"{file}:{i + 1}";
+                        if (before.EndsWith('#') && !before.EndsWith("\\#", StringComparison.Ordinal) && EndsTag(lines[i], at + tag.Length)) return $"{file}:{i + 1}";
                         at = lines[i].IndexOf(tag, at + 1, StringComparison.Ordinal);
                     }
                 }
             return null;
         }
+
+        // "#c_harb" is not found in "#c_harbour": the tag ends there, at a space, the next tag or a choice's ']'.
+        private static bool EndsTag(string line, int end) =>
+            end >= line.Length || char.IsWhiteSpace(line[end]) || line[end] is '#' or ']';
 
         /// <summary>The first source line that holds a call of the function with this text argument.</summary>
         public string? FindCall(string function, string argument)

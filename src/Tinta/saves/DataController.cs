@@ -41,11 +41,7 @@ public sealed class DataController : Behaviour
 
     protected override void OnDestroy() => Slot.Release(this);
 
-    public void setMenu(bool flag)
-    {
-        fromMenu = flag;
-        Log.Info(flag.ToString());
-    }
+    public void setMenu(bool flag) => fromMenu = flag;
 
     public void setSave(bool flag) => isSave = flag;
 

@@ -122,8 +122,8 @@ public class BackStacksTests
         copy.Clear();
 
         Assert.Equal("c_forest p_Ann_smile n_n", Text(h.Stacks.Peek()?.Tags));
-        Assert.True(h.Log.Contains("🔍 PeekAtMeta returned (deep clone):"));
-        Assert.True(h.Log.Contains("  Element 1: [p, Ann, smile]"));
+        // A copy made on every line is no news for the log.
+        Assert.DoesNotContain(h.Log.Entries, e => e.Message.Contains("PeekAtMeta", StringComparison.Ordinal) || e.Message.Contains("Element ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -296,7 +296,7 @@ public class SlotScreenTests
     }
 
     [Fact]
-    public void The_secretary_sets_the_mode_and_logs_the_menu_flag()
+    public void The_secretary_sets_the_mode_without_a_bare_flag_in_the_log()
     {
         using var s = new Screens();
         s.Load(TintaGame.GameScene);
@@ -305,7 +305,7 @@ public class SlotScreenTests
         secretary.setMenu(true);
         Assert.True(DataController.Instance!.isSave);
         Assert.True(DataController.Instance.fromMenu);
-        Assert.True(s.Test.Log.Contains("True"));
+        Assert.DoesNotContain(s.Test.Log.Entries, e => e.Message is "True" or "False");
     }
     [Theory]
     [InlineData(1280, 720)]

@@ -51,6 +51,24 @@ public class ContentCheckTests
         Assert.Contains($"{expected.Length} problems found.", output);
     }
 
+    // A longer tag that begins with the faulty one ("#c_harbour_night" before "#c_harbour") is another tag.
+    [Fact]
+    public void A_missing_picture_or_sound_is_found_on_the_source_line_with_that_very_tag()
+    {
+        var story = "{\"inkVersion\":21,\"root\":[[\"^At night.\",\"#\",\"^c_harbour_night\",\"/#\",\"#\",\"^sfx_bell_far\",\"/#\",\"\\n\","
+            + "\"^By day.\",\"#\",\"^c_harbour\",\"/#\",\"#\",\"^sfx_bell\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(story, new Dictionary<string, byte[]>
+        {
+            ["BSprites/harbour_night.png"] = TestGames.PngHeader(16, 9),
+            ["story.ink"] = System.Text.Encoding.UTF8.GetBytes("// The harbour.\nAt night. #c_harbour_night #sfx_bell_far\nBy day. #c_harbour #sfx_bell\n"),
+        });
+
+        var (_, output) = Check(folder);
+
+        Assert.Contains("problem: background \"harbour\" (tag #c_harbour) is not in BSprites, first at story.ink:3", output);
+        Assert.Contains("problem: sound effect \"bell\" (tag #sfx_bell) is not in SFX, first at story.ink:3", output);
+    }
+
     [Theory]
     [InlineData("_c_beach", "tag #_c_beach begins or ends with '_' and is skipped")]
     [InlineData("c_beach_", "tag #c_beach_ begins or ends with '_' and is skipped")]
