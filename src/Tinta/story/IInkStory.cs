@@ -56,4 +56,7 @@ public interface IInkStory
 public sealed class StoryError : Exception
 {
     public StoryError(string message, Exception? inner = null) : base(message, inner) { }
+
+    /// <summary>The text of the line the runtime still made before it reported the error, or null.</summary>
+    public string? LineText { get; init; }
 }

@@ -37,8 +37,8 @@ public sealed class InkStory : IInkStory
     public string Continue()
     {
         var text = Guard(story.Continue);
-        ThrowReported();
         anchors.LineContinued(story, text);
+        ThrowReported(text);
         return text;
     }
 
@@ -102,12 +102,12 @@ public sealed class InkStory : IInkStory
             return null;
         }, lookaheadSafe));
 
-    private void ThrowReported()
+    private void ThrowReported(string? lineText = null)
     {
         if (errors.Count == 0) return;
         var message = string.Join("; ", errors);
         errors.Clear();
-        throw new StoryError(message);
+        throw new StoryError(message) { LineText = lineText };
     }
 
     private static T Guard<T>(Func<T> call)

@@ -108,6 +108,9 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     public void ReturnToTitleAfterLine() => toTitleAfterLine = true;
 
+    /// <summary>The runtime failed after making a line: the line is shown, the error at the next advance.</summary>
+    private StoryError? failureAfterLine;
+
     // What the reader's comforts observe (IStoryDriver).
     public event Action<StoryLine>? LineShown;
     public event Action<string>? ChoiceTaken;
@@ -390,6 +393,12 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             Engine.LoadScene(TintaGame.MenuScene);
             return;
         }
+        if (failureAfterLine is { } failure)
+        {
+            failureAfterLine = null;
+            StoryRuntimeError(failure);
+            return;
+        }
         try
         {
             if (story.CanContinue)
@@ -460,6 +469,14 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             tags = story.CurrentTags;
             lastTags = tags.Count == 0 ? Array.Empty<string>() : tags.ToArray();
         }
+        catch (StoryError ex) when (!string.IsNullOrWhiteSpace(ex.LineText))
+        {
+            // The line the story made before failing is the player's last: it shows, then the error.
+            text = ex.LineText;
+            tags = CurrentTagsOrNone(story);
+            lastTags = tags.ToArray();
+            failureAfterLine = ex;
+        }
         catch (StoryError ex)
         {
             StoryRuntimeError(ex);
@@ -476,6 +493,18 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             continuingBlank = false;
         }
         return text;
+    }
+
+    private static IReadOnlyList<string> CurrentTagsOrNone(IInkStory story)
+    {
+        try
+        {
+            return story.CurrentTags;
+        }
+        catch (StoryError)
+        {
+            return Array.Empty<string>();
+        }
     }
 
     /// <summary>The state after the line just continued, or null (and the story stops) when the runtime fails.</summary>
@@ -694,6 +723,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         pending.ForgetCarried();
         resumeAfterPause = false;
         toTitleAfterLine = false;
+        failureAfterLine = null;
     }
 
     // ---- fast-forward and the input wait ------------------------------------------------------

@@ -278,6 +278,26 @@ public sealed class ScriptReaderTests
         Assert.Equal(TintaGame.MenuScene, s.Scene);
     }
 
+    // A story without "-> END" runs out of content on its last line: the line is read first, then the error.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a plain ink game, read on the page
+    public void A_story_that_fails_on_its_last_line_shows_that_line_then_the_error(bool plain)
+    {
+        const string noEnd = "{\"inkVersion\":21,\"root\":[[\"^First line.\",\"\\n\",\"^Last line.\",\"\\n\",null],null],\"listDefs\":{}}";
+        using var s = new StoryScreen(noEnd, plainFiles: plain ? new Dictionary<string, byte[]>() : null);
+        s.AdvanceTo("First line.");
+
+        s.AdvanceTo("Last line.");
+        Assert.False(s.LoggedStartingWith("Ink runtime error: "));
+
+        s.Click();
+        Assert.Equal(Tinta.Story.ScriptReader.StoryFailedText, s.Text);
+        Assert.True(s.LoggedStartingWith("Ink runtime error: "));
+        s.Click();
+        Assert.Equal(TintaGame.MenuScene, s.Scene);
+    }
+
     [Fact]
     public void The_driver_leaves_the_class_notifications_when_the_screen_goes()
     {
