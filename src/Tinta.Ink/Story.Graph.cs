@@ -1,7 +1,11 @@
 namespace Tinta.Ink;
 
 /// <summary>A knot or stitch of the story, as a place on the story's map. The story's start (before any knot) is "".</summary>
-public sealed record StoryPlace(string Id, string Knot, string? Stitch);
+public sealed record StoryPlace(string Id, string Knot, string? Stitch)
+{
+    /// <summary>The story keeps its visit and turn counts (the compiler keeps them only where the story reads them).</summary>
+    public bool CountsVisits { get; init; }
+}
 
 /// <summary>A way from one place to another: a divert, a tunnel or a thread; <see cref="ByChoice"/> when a choice takes it.</summary>
 public sealed record StoryRoute(string From, string To, bool ByChoice);
@@ -40,14 +44,14 @@ public sealed partial class Story
             foreach (var knot in Root.Named.Values)
             {
                 if (knot.Index >= 0 || knot.Name is not { } k || !IsName(k)) continue;
-                var kp = new StoryPlace(k, k, null);
+                var kp = new StoryPlace(k, k, null) { CountsVisits = knot.CountVisits };
                 placeOf[knot] = kp;
                 order.Add(kp);
                 if (knot.Named == null) continue;
                 foreach (var stitch in knot.Named.Values)
                 {
                     if (stitch.Index >= 0 || stitch.Name is not { } s || !IsName(s)) continue;
-                    var sp = new StoryPlace(k + "." + s, k, s);
+                    var sp = new StoryPlace(k + "." + s, k, s) { CountsVisits = stitch.CountVisits };
                     placeOf[stitch] = sp;
                     order.Add(sp);
                 }
@@ -103,5 +107,46 @@ public sealed partial class Story
         var list = routes.Where(r => kept.Contains(r.Key.Item1) && kept.Contains(r.Key.Item2))
             .Select(r => new StoryRoute(r.Key.Item1, r.Key.Item2, r.Value)).ToArray();
         return new StoryGraph(places, list);
+    }
+}
+
+public sealed partial class Story
+{
+    /// <summary>
+    /// The knot or stitch a choice leads to: the place of the first divert in its body, else the place the choice
+    /// stands in (its body goes on to a gather there). "" is the story's start.
+    /// </summary>
+    public string PlaceAfter(Choice choice)
+    {
+        var body = choice.Target.Container ?? choice.Target.Pointer.C;
+        if (body != null && FirstDivert(body) is { } d)
+        {
+            var to = d.Target!.Container ?? d.Target.Pointer.C;
+            return PlaceIdOf(to);
+        }
+        return PlaceIdOf(body);
+    }
+
+    private static DivertObj? FirstDivert(Container c)
+    {
+        foreach (var o in c.Content)
+        {
+            if (o is DivertObj { VariableName: null, Target: not null, Type: DivertType.Plain or DivertType.Tunnel } d) return d;
+            if (o is Container inner && FirstDivert(inner) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>"knot", "knot.stitch" or "" for the container's place.</summary>
+    private static string PlaceIdOf(Container? c)
+    {
+        string? knot = null, stitch = null;
+        for (; c?.Parent != null; c = c.Parent)
+        {
+            if (c.Index >= 0 || c.Name is not { } name || !IsName(name)) continue;
+            if (c.Parent.Parent == null) knot = name;
+            else if (c.Parent.Parent.Parent == null && c.Parent.Index < 0) stitch = name;
+        }
+        return knot is null ? "" : stitch is null ? knot : knot + "." + stitch;
     }
 }
