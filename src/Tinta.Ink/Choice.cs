@@ -20,6 +20,13 @@ public sealed class Choice
     /// <summary>Path of the content that follows when chosen.</summary>
     public string PathStringOnChoice => Target.PathString;
 
+    /// <summary>The same as <see cref="PathStringOnChoice"/>.</summary>
+    public string TargetPath => Target.PathString;
+
+    /// <summary>A fallback choice (<c>* -></c>), followed by itself when nothing else is left; never in
+    /// <see cref="Story.CurrentChoices"/>.</summary>
+    public bool IsInvisibleDefault { get; internal set; }
+
     /// <summary>Path of the choice point that made this choice.</summary>
     public string SourcePath { get; internal set; } = "";
 
@@ -32,6 +39,5 @@ public sealed class Choice
     internal string? Shown;
     internal Target Target = null!;
     internal InkThread Thread = null!;
-    internal bool IsInvisibleDefault;
     internal int OriginalThreadIndex;
 }

@@ -13,6 +13,7 @@ public sealed partial class InkList
         var def = originStory.ListDefinitionByName(singleOriginListName)
                   ?? throw new StoryException("The story has no list called '" + singleOriginListName + "'");
         AddOrigin(def);
+        _story = originStory;
     }
 
     /// <summary>A list holding one item, named "Colours.red" or just "red" when only one list has it.</summary>
@@ -22,7 +23,7 @@ public sealed partial class InkList
         ArgumentNullException.ThrowIfNull(myListItem);
         ArgumentNullException.ThrowIfNull(originStory);
         var (item, def) = Find(myListItem, originStory);
-        var list = new InkList();
+        var list = new InkList { _story = originStory };
         list.AddOrigin(def);
         list.Add(item);
         return list;
@@ -33,6 +34,7 @@ public sealed partial class InkList
     {
         ArgumentNullException.ThrowIfNull(itemName);
         ArgumentNullException.ThrowIfNull(originStory);
+        ResolveOrigins(originStory);
         if (itemName.IndexOf('.') < 0 && _origins != null)
             foreach (var d in _origins)
                 if (d.ItemNamed(itemName) is { } own)

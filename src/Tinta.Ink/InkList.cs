@@ -186,7 +186,7 @@ public sealed partial class InkList
         return new InkList(items, OriginsOrNull(story));
     }
 
-    internal InkList Intersect(InkList other)
+    internal InkList Intersection(InkList other)
     {
         var items = new List<InkListItem>();
         foreach (var i in _items)

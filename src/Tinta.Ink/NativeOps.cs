@@ -238,7 +238,7 @@ internal static class NativeOps
         {
             case NativeOp.Add: return Value.List(a.Union(b, story));
             case NativeOp.Subtract: return Value.List(a.Without(b, story));
-            case NativeOp.Intersect: return Value.List(a.Intersect(b));
+            case NativeOp.Intersect: return Value.List(a.Intersection(b));
             case NativeOp.Has: return Value.Bool(a.ContainsAll(b));
             case NativeOp.Hasnt: return Value.Bool(!a.ContainsAll(b));
             case NativeOp.Equal: return Value.Bool(a.SetEquals(b));

@@ -23,7 +23,7 @@ public sealed partial class Story
     {
         if (InContinue) throw new StoryException("ResetCallstack can't run while the story is running");
         RewindToLineEnd();
-        _state.ForceEnd();
+        _state.EndHere();
         StateReplaced();
         ForgetLineSource();
     }
@@ -41,6 +41,37 @@ public sealed partial class Story
     {
         if (InContinue) throw new StoryException("The state can't be copied while the story is running");
         return _state.DetachedCopy();
+    }
+
+    /// <summary>The story as compiled ink JSON, written afresh from the loaded story: it plays the same (paths
+    /// come out absolute).</summary>
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions
+               { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            StoryWriter.Write(w, this);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The function bound to the EXTERNAL <paramref name="functionName"/>, if any.</summary>
+    public bool TryGetExternalFunction(string functionName, out Func<object?[], object?>? function)
+    {
+        var found = _externals.TryGetValue(functionName, out var binding);
+        function = binding?.Fn;
+        return found;
+    }
+
+    /// <summary>Checks now, rather than at the first <see cref="Continue"/>, that every EXTERNAL the story calls
+    /// is bound (or has an ink fallback when those are allowed).</summary>
+    /// <exception cref="StoryException">Naming the functions that are missing.</exception>
+    public void ValidateExternalBindings() => ValidateExternals();
+
+    /// <summary><see cref="ObserveVariable"/> for each of several globals.</summary>
+    public void ObserveVariables(IEnumerable<string> variableNames, Action<string, object?> observer)
+    {
+        ArgumentNullException.ThrowIfNull(variableNames);
+        foreach (var name in variableNames) ObserveVariable(name, observer);
     }
 
     /// <summary>Kept for games written against ink's runtime; Tinta.Ink's copy needs no merging back.</summary>

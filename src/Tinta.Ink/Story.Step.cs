@@ -562,7 +562,7 @@ public sealed partial class Story
                 }
                 break;
             case Cmd.End:
-                st.ForceEnd();
+                st.EndHere();
                 break;
             case Cmd.ListFromInt:
             {

@@ -120,6 +120,7 @@ public sealed partial class Story
     /// <summary>A state was loaded: nothing of the old one's line is pending.</summary>
     internal void StateReplaced()
     {
+        _continuingAsync = false;
         _warningsAhead.Clear();
         _deferredError = null;
         _deferredErrorPath = null;
@@ -128,7 +129,7 @@ public sealed partial class Story
 
     internal void RewindToLineEnd()
     {
-        if (InContinue || !_state.RewindToLineEnd()) return;
+        if (InContinue || _continuingAsync || !_state.RewindToLineEnd()) return;
         _warningsAhead.Clear();
         _deferredError = null;
         _deferredErrorPath = null;
@@ -144,6 +145,7 @@ public sealed partial class Story
     {
         _state = new StoryState(this);
         RunGlobalDeclarations(_state);
+        _continuingAsync = false;
         _visibleChoices = null;
         ForgetLineSource();
         _warningsAhead.Clear();
@@ -189,6 +191,36 @@ public sealed partial class Story
     /// <summary>Runs the story until the next line of text and returns it.</summary>
     public string Continue()
     {
+        if (_continuingAsync) throw new StoryException("Can't Continue() while a ContinueAsync() is unfinished: call ContinueAsync until AsyncContinueComplete");
+        BeginContinue();
+        RunContinue(0);
+        return FinishContinue();
+    }
+
+    /// <summary>Runs the story towards the next line for about <paramref name="millisecsLimitAsync"/> ms (0: no
+    /// limit); when <see cref="AsyncContinueComplete"/> the line is in <see cref="CurrentText"/>, else call again.
+    /// Meanwhile the story may only be asked to go on.</summary>
+    public void ContinueAsync(float millisecsLimitAsync)
+    {
+        if (!_continuingAsync)
+        {
+            BeginContinue();
+            _continuingAsync = true;
+        }
+        var ticks = millisecsLimitAsync > 0 ? Math.Max(1, (long)(millisecsLimitAsync * System.Diagnostics.Stopwatch.Frequency / 1000)) : 0;
+        if (!RunContinue(ticks)) return;
+        _continuingAsync = false;
+        FinishContinue();
+    }
+
+    /// <summary>False while a <see cref="ContinueAsync"/> has not reached its line yet.</summary>
+    public bool AsyncContinueComplete => !_continuingAsync;
+
+    private bool _continuingAsync;
+    private int _continueSteps;
+
+    private void BeginContinue()
+    {
         if (!CanContinue)
             throw new StoryException("Can't continue: check CanContinue before calling Continue");
         _errors.Clear();
@@ -204,6 +236,14 @@ public sealed partial class Story
         BeginLineSource();
         st.DidSafeExit = false;
         _stopBeforeExternal = false;
+        _continueSteps = 0;
+    }
+
+    /// <summary>Steps towards the line's end; with a time budget (in stopwatch ticks), false when it ran out first.</summary>
+    private bool RunContinue(long budgetTicks)
+    {
+        var st = _state;
+        var deadline = budgetTicks > 0 ? System.Diagnostics.Stopwatch.GetTimestamp() + budgetTicks : long.MaxValue;
         InContinue = true;
         try
         {
@@ -213,7 +253,6 @@ public sealed partial class Story
                 _deferredError = null;
                 throw new StoryException(message);
             }
-            var steps = 0;
             var max = MaxStepsPerContinue;
             while (!st.LineComplete)
             {
@@ -225,7 +264,8 @@ public sealed partial class Story
                 Step();
                 if (st.FirstNewline != (st.Checkpoint.Active ? st.Checkpoint.NewlineIndex : -1) || st.ShadowPushed) st.SyncCheckpoint();
                 if (_stopBeforeExternal) break;
-                if (++steps > max) throw RanAway(max);
+                if (++_continueSteps > max) throw RanAway(max);
+                if (budgetTicks > 0 && (_continueSteps & 255) == 0 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) return false;
             }
         }
         catch (StoryException e)
@@ -241,14 +281,19 @@ public sealed partial class Story
             {
                 AddError(e.Message, _deferredErrorPath);
                 _deferredErrorPath = null;
-                st.ForceEnd();
+                st.EndHere();
             }
         }
         finally
         {
             InContinue = false;
         }
+        return true;
+    }
 
+    private string FinishContinue()
+    {
+        var st = _state;
         if (!st.CanContinue && _errors.Count == 0 && st.Choices.Count == 0 && !st.DidSafeExit)
         {
             if (st.CanPop(PushPopType.Tunnel)) AddError("unexpectedly reached the end of content. Do you need a '->->' to return from a tunnel?");
@@ -346,6 +391,7 @@ public sealed partial class Story
     /// <summary>Picks one of <see cref="CurrentChoices"/>; call <see cref="Continue"/> next.</summary>
     public void ChooseChoiceIndex(int choiceIndex)
     {
+        if (_continuingAsync) throw new StoryException("Can't choose while a ContinueAsync() is unfinished");
         RewindToLineEnd();
         var choices = CurrentChoices;
         if (choiceIndex < 0 || choiceIndex >= choices.Count)
@@ -381,6 +427,7 @@ public sealed partial class Story
     /// <summary>Jumps to a knot, stitch or other path (for example "knot.stitch").</summary>
     public void ChoosePathString(string path, bool resetCallstack = true, params object?[] arguments)
     {
+        if (_continuingAsync) throw new StoryException("Can't jump while a ContinueAsync() is unfinished");
         var target = StoryLoader.ResolvePath(Root, path, null);
         if (target == null || target.Pointer.IsNull) throw new StoryException("ChoosePathString: no content at path '" + path + "'");
         OnChoosePathString?.Invoke(path, arguments);

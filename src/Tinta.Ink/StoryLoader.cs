@@ -41,6 +41,8 @@ internal sealed class StoryLoader
         ["range"] = Cmd.ListRange, ["lrnd"] = Cmd.ListRandom, ["#"] = Cmd.BeginTag, ["/#"] = Cmd.EndTag,
     };
 
+    internal static Dictionary<Cmd, string> CommandNames() => Commands.ToDictionary(kv => kv.Value, kv => kv.Key);
+
     public static StoryLoader Load(string json)
     {
         if (json == null) throw new StoryException("Story JSON is missing (null)");

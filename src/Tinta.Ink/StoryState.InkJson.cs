@@ -29,6 +29,15 @@ public sealed partial class StoryState
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>Writes what <see cref="ToJson()"/> returns to <paramref name="stream"/> as UTF-8, without
+    /// making the string.</summary>
+    public void ToJson(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        WriteInkState(w);
+    }
+
     private void WriteInkState(Utf8JsonWriter w)
     {
         var cp = Checkpoint.Active ? Checkpoint : null;

@@ -117,7 +117,11 @@ public sealed partial class StoryState
         CopyFrom(loaded);
         Story.StateReplaced();
         Story.RecoverLineSourceAfterLoad();
+        OnDidLoadState?.Invoke();
     }
+
+    /// <summary>Raised after <see cref="LoadJson"/> has put a saved state in place.</summary>
+    public event Action? OnDidLoadState;
 
     // Tinta.Ink's own states before ink's format began with their version: {"v":1,...
     private static bool IsTintaV1(ReadOnlySpan<byte> json)

@@ -392,7 +392,7 @@ public sealed partial class StoryState
         Threads.Add(t);
     }
 
-    internal void ForceEnd()
+    internal void EndHere()
     {
         ResetCallStack();
         Frame.Pointer = Pointer.Null;

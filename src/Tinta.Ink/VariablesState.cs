@@ -108,7 +108,9 @@ public sealed class VariablesState
             case double d: return Value.Float((float)d);
             case bool b: return Value.Bool(b);
             case string s: return Value.Str(s);
-            case InkList list: return Value.List(list);
+            case InkList list:
+                list.ResolveOrigins(story);
+                return Value.List(list);
             case DivertTarget dt:
             {
                 var t = StoryLoader.ResolvePath(story.Root, dt.Path, null);
