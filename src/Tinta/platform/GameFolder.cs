@@ -24,6 +24,9 @@ public sealed class GameFolder
     /// <summary>game.json gave the title (else <see cref="Title"/> is the folder's name).</summary>
     public bool TitleGiven { get; private init; }
 
+    /// <summary>game.json's "language": the language the story is written in ("en" when it gives none).</summary>
+    public string SourceLanguage { get; private init; } = "en";
+
     /// <summary>game.json's "mode" ("box" or "page") as written; null when it gives none.</summary>
     public string? Mode { get; private init; }
     public string Id { get; }
@@ -62,6 +65,7 @@ public sealed class GameFolder
         var id = folderName;
         var titleGiven = false;
         string? mode = null;
+        var language = "en";
         var links = new List<GameLink>();
         var defaults = $"using defaults: the title is the folder's name and saves and settings go under \"{folderName}\"";
         if (ReadJson(root, "game.json", log, defaults) is { } game)
@@ -76,6 +80,11 @@ public sealed class GameFolder
                 {
                     title = t.GetString()!;
                     titleGiven = true;
+                }
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("language", out var lang) && lang.ValueKind == JsonValueKind.String)
+                {
+                    if (Localization.LanguageCode.IsValid(lang.GetString())) language = lang.GetString()!;
+                    else log.Warning($"game.json: \"{lang.GetString()}\" is not a language code (en, pt-BR, zh-Hans); the story is taken as English");
                 }
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String) mode = m.GetString();
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("links", out var l)) ReadLinks(l, links, log);
@@ -96,7 +105,7 @@ public sealed class GameFolder
         var cast = ReadCast(root, log);
 
         var story = ReadStory(root, log, out var problem);
-        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links };
+        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language };
     }
 
     /// <summary>Each entry needs a label and an absolute http or https address; others are named and left out.</summary>

@@ -1,0 +1,131 @@
+namespace Tinta.Localization;
+
+/// <summary>One of Tinta's own words: its key, its English, and its English plural when a number is shown.</summary>
+public sealed record InterfaceWord(string Key, string English, string? EnglishPlural = null);
+
+/// <summary>
+/// Every word Tinta shows or speaks, keyed, in English. The other languages are in words/CODE.po (msgctxt = key,
+/// msgid = the English here); a game changes or adds words in lang/CODE/interface.po the same way.
+/// Placeholders are numbered ({0}) and filled with the language's own number and date forms.
+/// </summary>
+public static class InterfaceWords
+{
+    public static readonly IReadOnlyList<InterfaceWord> All = new InterfaceWord[]
+    {
+        new("title.new-game", "New game"),  // Title screen button
+        new("title.continue", "Continue"),  // Title screen button: go on from the newest save
+        new("title.load", "Load"),  // Title screen button: open the saved games
+        new("title.settings", "Settings"),  // Title screen button
+        new("title.quit", "Quit"),  // Title screen button: end the program
+        new("title.press-to-begin", "Press Return or click to begin"),  // Shown on the title until the player presses a key
+        new("bar.auto", "Auto"),  // Top bar button: auto-forward
+        new("bar.skip", "Skip"),  // Top bar button
+        new("bar.save", "Save"),  // Top bar button
+        new("bar.load", "Load"),  // Top bar button
+        new("bar.quick-save", "Q.Save"),  // Top bar button, short for quick save
+        new("bar.quick-load", "Q.Load"),  // Top bar button, short for quick load
+        new("bar.log", "Log"),  // Top bar button: the backlog of past lines
+        new("bar.settings", "Settings"),  // Top bar button
+        new("bar.hide", "Hide"),  // Top bar button: hide the interface
+        new("bar.title", "Title"),  // Top bar button: back to the title screen
+        new("common.back", "Back"),  // Button closing a panel
+        new("common.close", "Close"),  // Button closing a panel
+        new("common.yes", "Yes"),  // Dialog answer
+        new("common.no", "No"),  // Dialog answer
+        new("settings.title", "Settings"),  // Heading of the settings panel
+        new("settings.language", "Language"),  // Settings row: the language of the story and the interface
+        new("settings.music", "Music"),  // Volume slider
+        new("settings.effects", "Effects"),  // Volume slider: sound effects
+        new("settings.voice", "Voice"),  // Volume slider: spoken lines
+        new("settings.text-speed", "Text speed"),  // Slider
+        new("settings.auto-speed", "Auto-forward speed"),  // Slider
+        new("settings.box-opacity", "Box opacity"),  // Slider: how see-through the dialogue box is
+        new("settings.resolution", "Resolution"),  // Window size list
+        new("settings.full-screen", "Full screen"),  // Toggle
+        new("settings.frame-rate", "Frame rate"),  // List of frames per second
+        new("settings.display-rate", "Display rate"),  // Frame rate choice: the screen's own rate
+        new("settings.uncapped", "Uncapped"),  // Frame rate choice: no limit
+        new("settings.skip-unread", "Skip unread text"),  // Toggle
+        new("settings.ctrl-toggles", "Ctrl skip toggles"),  // Toggle: Ctrl turns skipping on and off instead of skipping while held
+        new("settings.read-colour", "Read lines in colour"),  // Toggle: lines already read show in another colour
+        new("settings.reading", "Reading"),  // Heading of the reading settings
+        new("settings.keys", "Keys"),  // Button opening the list of keys
+        new("access.title", "Accessibility"),  // Heading of the accessibility panel
+        new("access.text-size", "Text size"),  // Slider
+        new("access.plain-font", "Plain font"),  // Toggle: an easy-to-read font
+        new("access.wide-spacing", "Wider spacing"),  // Toggle: more space between letters and lines
+        new("access.high-contrast", "High contrast"),  // Toggle
+        new("access.reduced-motion", "Reduced motion"),  // Toggle: fewer shakes, slides and flashes
+        new("access.captions", "Sound captions"),  // Toggle: sounds described in words
+        new("access.clip-posters", "Pictures for clips"),  // Toggle: a still picture instead of a moving clip
+        new("access.read-aloud", "Read aloud (V)"),  // Toggle: the game speaks its text; V is the key
+        new("access.voice-rate", "Voice rate"),  // Slider: how fast the voice reads
+        new("slots.save-title", "Save"),  // Heading of the slot screen when saving
+        new("slots.load-title", "Load"),  // Heading of the slot screen when loading
+        new("slots.page", "Page {0}"),  // {0}: the page's number, or A for the auto-saves
+        new("slots.auto-page", "A"),  // Short name of the page of automatic saves
+        new("slots.slot", "Slot {0}, page {1}"),  // Read aloud for a slot. {0}: slot number; {1}: page
+        new("slots.empty", "Empty"),  // A slot with no save
+        new("slots.damaged", "This save is damaged"),  // A slot whose file cannot be read
+        new("slots.delete", "Delete"),  // Button
+        new("slots.delete-slot", "Delete slot {0}, page {1}"),  // Read aloud. {0}: slot number; {1}: page
+        new("dialog.load", "Load this save? What you have played since your last save will be lost."),
+        new("dialog.quick-load", "Load the quick save? What you have played since your last save will be lost."),
+        new("dialog.quit", "Quit the game? What you have played since your last save will be lost."),
+        new("dialog.title", "Return to the title? What you have played since your last save will be lost."),
+        new("dialog.overwrite", "Save over this slot? The game saved in it will be replaced."),
+        new("dialog.delete", "Delete this save? It cannot be brought back."),
+        new("dialog.overwrite-damaged", "This save is damaged. Save over it? A copy of the damaged file is kept beside it."),
+        new("notice.quick-saved", "Quick saved"),  // Short notice
+        new("notice.quick-loaded", "Quick save loaded"),  // Short notice
+        new("notice.no-quick-save", "There is no quick save yet (F5 makes one)"),  // Short notice
+        new("notice.save-failed", "Could not save"),  // Short notice
+        new("notice.disk-full", "Could not save: the disk is full"),  // Short notice
+        new("notice.auto-save-failed", "Could not auto-save"),  // Short notice
+        new("notice.auto-on", "Auto-forward on"),  // Short notice
+        new("notice.auto-off", "Auto-forward off"),  // Short notice
+        new("notice.skip-on", "Skip on"),  // Short notice
+        new("notice.skip-off", "Skip off"),  // Short notice
+        new("notice.skip-stopped", "Skip stopped at an unread line"),  // Short notice
+        new("notice.rolled-forward", "Rolled forward"),  // Short notice: the story went forward again to where the player was
+        new("notice.load-failed", "This save could not be loaded; the game goes on as it was."),
+        new("notice.load-restarted", "This save could not be loaded; the story starts from its beginning."),
+        new("notice.story-changed", "The story has changed since this save; continuing from the start of '{0}'."),  // {0}: the name of a part of the story
+        new("notice.voice-on", "Self-voicing on"),  // Short notice: the game now reads its text aloud
+        new("notice.voice-missing", "Self-voicing needs a speech synthesizer: install speech-dispatcher or espeak-ng."),  // speech-dispatcher and espeak-ng are program names
+        new("notice.lines-back", "Stepped back {0} line", "Stepped back {0} lines"),  // Read aloud after rolling back. {0}: how many lines
+        new("backlog.title", "Backlog"),  // Heading of the list of past lines
+        new("backlog.return-hint", "Click to return to this line."),
+        new("backlog.too-old", "This line is older than the rollback history: it cannot be returned to."),
+        new("backlog.opened", "Backlog opened ({0} line)", "Backlog opened ({0} lines)"),  // Read aloud. {0}: how many lines
+        new("voice.asked", "Asked: {0}"),  // Read aloud when a question is shown. {0}: the question
+        new("voice.yes", "Answered yes"),  // Read aloud
+        new("voice.no", "Answered no"),  // Read aloud
+        new("story.broken", "Something went wrong in the story. Click to return to the title."),
+        new("story.unreadable", "This story cannot be read. Click to return to the title."),
+        new("keys.title", "Keys"),  // Heading of the list of keys
+        new("keys.advance", "go on"),  // What a key does
+        new("keys.hide", "hide the interface"),  // What a key does
+        new("keys.back", "step back"),  // What a key does
+        new("keys.fast-forward", "fast-forward while held"),  // What a key does
+        new("keys.full-screen", "full screen"),  // What a key does
+        new("keys.forward", "step forward again"),  // What a key does
+        new("keys.backlog", "the log of past lines"),  // What a key does
+        new("keys.auto", "auto-forward on or off"),  // What a key does
+        new("keys.skip", "skip on or off (no choices shown)"),  // What a key does
+        new("keys.quick-save", "quick save"),  // What a key does
+        new("keys.quick-load", "quick load"),  // What a key does
+        new("keys.delete-slot", "delete the lit slot"),  // What a key does
+        new("keys.read-aloud", "read the game aloud"),  // What a key does
+        new("keys.accessibility", "accessibility"),  // What a key does
+        new("keys.move", "move through choices, buttons"),  // What the arrow keys and Tab do
+        new("keys.pick", "pick the lit one"),  // What Return does
+        new("keys.pick-number", "pick a choice"),  // What the keys 1-9 do
+        new("keys.change", "change a slider or a list"),  // What Left and Right do
+        new("keys.escape", "close, or open the settings"),  // What Escape does
+    };
+
+    private static readonly Dictionary<string, InterfaceWord> ByKey = All.ToDictionary(w => w.Key, StringComparer.Ordinal);
+
+    public static InterfaceWord? Find(string key) => ByKey.GetValueOrDefault(key);
+}
