@@ -31,6 +31,13 @@ public sealed class PadWindowTests : IDisposable
     public void The_demo_is_played_from_the_title_to_its_end_with_pads_alone_at_1280x800()
     {
         if (!Open()) return;
+        // A joystick SDL has no mapping for: its first button goes on, as A does, and it is named in the log.
+        var stick = VirtualPad.PlugGeneric("Tinta Test Stick");
+        Assert.True(WaitForLine("Pad connected: Tinta Test Stick, not known to SDL; used as a generic pad", TimeSpan.FromSeconds(10)), Lines());
+        Assert.Contains(Engine.Platform.Pads.Connected, p => p.Style == PadStyle.Generic);
+        stick.Unplug();
+        Assert.True(WaitForLine("Pad disconnected: Tinta Test Stick", TimeSpan.FromSeconds(5)), Lines());
+
         var first = VirtualPad.Plug("Tinta Test Pad", vendor: 0, product: 0);
         Assert.True(WaitForLine("Pad connected: Tinta Test Pad", TimeSpan.FromSeconds(10)), Lines());
         // Sony's vendor id and a DualShock 4's product id: SDL says what kind of pad it is.
@@ -63,7 +70,32 @@ public sealed class PadWindowTests : IDisposable
         Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "controller", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
         Screenshot("pad-controller");
         pad.Press(VirtualPad.B);
+        // Left along the card's buttons: the accessibility card.
+        pad.Press(VirtualPad.DpadLeft);
+        pad.Press(VirtualPad.DpadLeft);
+        pad.Press(VirtualPad.A);
+        Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "accessibility", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
+        Screenshot("pad-accessibility");
         pad.Press(VirtualPad.B);
+        pad.Press(VirtualPad.B);
+        Assert.True(WaitUntil(() => Engine.Panels.Top is null, TimeSpan.FromSeconds(5)), "B left a card open");
+
+        // Y opens the log, B closes it.
+        pad.Press(VirtualPad.Y);
+        Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "backlog", TimeSpan.FromSeconds(5)), "Y opened no log");
+        Screenshot("pad-backlog");
+        pad.Press(VirtualPad.B);
+        Assert.True(WaitUntil(() => Engine.Panels.Top is null, TimeSpan.FromSeconds(5)), "B left the log open");
+
+        // Up into the buttons along the top, along them to Save: the slot screen.
+        pad.Press(VirtualPad.DpadUp);
+        for (var i = 0; i < 12 && FocusLabel() != "Save"; i++) pad.Press(VirtualPad.DpadRight);
+        for (var i = 0; i < 12 && FocusLabel() != "Save"; i++) pad.Press(VirtualPad.DpadLeft);
+        pad.Press(VirtualPad.A);
+        Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "save", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
+        Screenshot("pad-slots");
+        pad.Press(VirtualPad.B);
+        Assert.True(WaitUntil(() => Engine.Panels.Top is null, TimeSpan.FromSeconds(5)), "B left the slot screen open");
         Assert.True(WaitUntil(() => Engine.Panels.Top is null, TimeSpan.FromSeconds(5)), "B left the menu open");
 
         // A, again and again: it finishes the typing, goes on, lights the first choice and picks it.
@@ -88,6 +120,8 @@ public sealed class PadWindowTests : IDisposable
         pad.Unplug();
         Assert.True(WaitForLine("Pad disconnected: Tinta Test PlayStation", TimeSpan.FromSeconds(5)), Lines());
     }
+
+    private string? FocusLabel() => Engine.Focus.Focused is { } f ? ControlLabel.Of(f.Object) : null;
 
     private Engine Engine => window?.Engine ?? throw new InvalidOperationException("no window");
 
@@ -190,7 +224,7 @@ public sealed class PadWindowTests : IDisposable
 /// <summary>SDL's virtual joystick, described as a game controller so SDL maps its buttons as a pad's.</summary>
 internal sealed class VirtualPad
 {
-    public const int A = 0, B = 1, Start = 6, DpadDown = 12, DpadRight = 14;
+    public const int A = 0, B = 1, Y = 3, Start = 6, DpadUp = 11, DpadDown = 12, DpadLeft = 13, DpadRight = 14;
 
     private const ushort DescVersion = 1;
     private const ushort TypeGameController = 1;
@@ -224,7 +258,13 @@ internal sealed class VirtualPad
         });
     }
 
-    public static VirtualPad Plug(string padName, ushort vendor, ushort product)
+    /// <summary>A plain joystick (four buttons, a hat, two axes): no game controller mapping.</summary>
+    public static VirtualPad PlugGeneric(string padName) => Plug(padName, 0, 0, type: 0, axes: 2, buttons: 4, hats: 1);
+
+    public static VirtualPad Plug(string padName, ushort vendor, ushort product) =>
+        Plug(padName, vendor, product, TypeGameController, axes: 6, buttons: 15, hats: 0);
+
+    private static VirtualPad Plug(string padName, ushort vendor, ushort product, ushort type, ushort axes, ushort buttons, ushort hats)
     {
         GetVersion(out var version);
         Assert.True(version.Major > 2 || version is { Major: 2, Minor: > 0 } || version is { Major: 2, Minor: 0, Patch: >= 14 },
@@ -233,10 +273,10 @@ internal sealed class VirtualPad
         var desc = new Desc
         {
             Version = DescVersion,
-            Type = TypeGameController,
-            Axes = 6,
-            Buttons = 15,
-            Hats = 0,
+            Type = type,
+            Axes = axes,
+            Buttons = buttons,
+            Hats = hats,
             Vendor = vendor,
             Product = product,
             Name = name,
