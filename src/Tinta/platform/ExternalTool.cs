@@ -12,10 +12,11 @@ public static class ExternalTool
     private static readonly string[] MacFolders = ["/opt/homebrew/bin", "/usr/local/bin", "/opt/local/bin"];
 
     /// <summary>
-    /// The program's absolute path; when it is nowhere, a path beside Tinta itself, which fails to start with
-    /// the program's name in the message.
+    /// The program's absolute path; else the one beside Tinta itself (a download may ship ffmpeg there), which
+    /// fails to start, with the program's name in the message, when it is not there either.
     /// </summary>
-    public static string Path(string name) => Find(name) ?? System.IO.Path.Combine(AppContext.BaseDirectory, name);
+    public static string Path(string name) =>
+        Find(name) ?? System.IO.Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() && !System.IO.Path.HasExtension(name) ? name + ".exe" : name);
 
     /// <summary>
     /// The program in an absolute PATH folder not inside <paramref name="notInside"/> (on Windows with .exe or
