@@ -17,7 +17,7 @@ public sealed class Panel : FocusScope
     /// The story under it takes no input while it is open, nor in the frame after it closes (the closing click
     /// or key was the panel's). Set once where the panel is built.
     /// </summary>
-    public bool HoldsStory;
+    public bool HoldsStory { get; set; }
 
     /// <summary>How it closes; hiding its object when not set.</summary>
     public Action? CloseAction;
