@@ -20,5 +20,6 @@ public static class TintaGame
         // The voice and the player's text style hold on every scene.
         Access.SelfVoicing.Ensure(engine);
         Access.HighContrast.Ensure(engine);
+        Access.FocusRing.Ensure(engine);
     }
 }

@@ -21,6 +21,9 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The pointer moved this frame (the player reached for the mouse without pressing).</summary>
+    public bool PointerMoved { get; private set; }
+
     /// <summary>The game pads' buttons and sticks this frame.</summary>
     public PadState Pad { get; } = new();
 
@@ -174,6 +177,7 @@ public sealed class InputState
             }
         }
         Pad.EndEvents(deltaTime);
+        PointerMoved = pointer != PointerPosition;
         pendingPointer = pointer;
         PointerPosition = pendingPointer;
     }

@@ -7,7 +7,7 @@ namespace Tinta.Platform;
 /// arrows (by where the controls are on screen), Tab and Shift+Tab (in order), Return to submit, Left/Right
 /// to step a slider or a list, 1-9 where a scope asks for it, Escape to close the topmost panel. A pad moves it
 /// the same way: the D-pad and left stick as the arrows, A as Return, B and Start as Escape. The keys and
-/// buttons it uses are consumed, so the story does not also see them. A mouse press takes the focus away.
+/// buttons it uses are consumed, so the story does not also see them. A mouse press or move takes the focus away.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -36,6 +36,13 @@ public sealed class KeyboardFocus
             keyboardInUse = false;
             SetFocus(null);
             resume = null;
+        }
+        else if (input.PointerMoved && Focused is not null)
+        {
+            // The pointer is back: what it is over lights up, and the keyboard's item goes dark (one lit at a time).
+            keyboardInUse = false;
+            resume = Focused;
+            SetFocus(null);
         }
         if (input.AnyKeyDown || input.Pad.AnyPressed) keyboardInUse = true;
 

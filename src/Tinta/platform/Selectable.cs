@@ -27,7 +27,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public virtual bool CanFocus => Navigable && Interactable && IsActiveAndEnabled && !Object.IsDestroyPending;
 
-    private bool LitUp => IsHovered || IsFocused;
+    // One lit item at a time: while the keyboard holds a focus, the pointer's hover lights nothing else.
+    private bool LitUp => IsFocused || (IsHovered && Engine.Focus.Focused is null);
 
     /// <summary>The tint the backend multiplies into the target graphic.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : LitUp ? HoverTint : NormalTint;

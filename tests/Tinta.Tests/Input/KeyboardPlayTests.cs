@@ -89,6 +89,35 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void One_item_is_lit_at_a_time_and_the_keyboards_item_has_a_ring_in_the_normal_look()
+    {
+        using var s = AtTheChoice();
+        var buttons = s.Reader.ShownChoiceButtons().Select(b => b.GetBehaviour<Button>()!).ToArray();
+        string Lit() => string.Join(",", buttons.Where(b => b.CurrentTint == b.HoverTint).Select(b => b.Object.GetBehaviourInChildren<TextView>()!.Text));
+        string? Ring() => s.Engine.FindFirst<Tinta.Access.FocusRing>()?.Around?.GetBehaviourInChildren<TextView>()?.Text;
+
+        // The pointer rests over Right; the keyboard lights Left: only Left is lit, and it has the ring.
+        s.Engine.Input.PushPointer(buttons[1].TargetGraphic!.ScreenRect.Center);
+        s.Game.Frame();
+        Assert.Equal("Right", Lit());
+        Assert.Null(Ring());
+        Press(s, "Down");
+        s.Game.Frame();
+        Assert.Equal("Left", Focus(s));
+        Assert.Equal("Left", Lit());
+        Assert.Equal("Left", Ring());
+        Assert.Single(buttons, b => b.Object.FindChild("FocusRing") is { ActiveSelf: true });
+
+        // The pointer moves: what it is over lights, the keyboard's item and its ring go.
+        s.Engine.Input.PushPointer(buttons[1].TargetGraphic!.ScreenRect.Center + new System.Numerics.Vector2(4, 0));
+        s.Game.Frame();
+        s.Game.Frame();
+        Assert.Equal("Right", Lit());
+        Assert.Null(Ring());
+        Assert.DoesNotContain(buttons, b => b.Object.FindChild("FocusRing") is { ActiveSelf: true });
+    }
+
+    [Fact]
     public void Escape_opens_the_settings_and_closes_whatever_is_open()
     {
         using var s = new StoryScreen();
