@@ -31,16 +31,20 @@ public sealed class DotnetPublish
     /// <summary>Where the Windows icon is handed to the build.</summary>
     public string IconFile(PackageTarget target) => Path.Combine(buildFolder, target.Rid + "-icon.ico");
 
-    /// <summary>Tinta's desktop project, searched upwards from the current folder and from the program's folder.</summary>
-    public static DotnetPublish? Find(out string? problem)
+    /// <summary>
+    /// Tinta's desktop project, searched upwards from the program's folder, then from the current folder; never
+    /// one inside the game, whose folder is downloaded content (a project there would build, and run, its own
+    /// code).
+    /// </summary>
+    public static DotnetPublish? Find(string game, out string? problem)
     {
         problem = null;
-        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "src", "Tinta.Desktop", "Tinta.Desktop.csproj");
-                if (!File.Exists(candidate)) continue;
+                if (!File.Exists(candidate) || Tinta.Platform.ExternalTool.Within(candidate, game)) continue;
                 var build = Path.Combine(dir.FullName, "obj", "package");
                 if (build.IndexOfAny(MSBuildSpecial) >= 0)
                 {

@@ -136,7 +136,7 @@ public static class PackageCommand
             output.WriteLine("package: packaging despite the problems (--force)");
         }
 
-        var publish = DotnetPublish.Find(out var problem);
+        var publish = DotnetPublish.Find(options.Game, out var problem);
         if (publish is null)
         {
             errors.WriteLine("package: " + problem);

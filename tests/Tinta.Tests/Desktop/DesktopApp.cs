@@ -51,10 +51,14 @@ public sealed class DesktopApp : IDisposable
 
     public static string Dotnet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    public static DesktopApp Start(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static DesktopApp Start(IReadOnlyDictionary<string, string> environment, params string[] args) => StartIn(null, environment, args);
+
+    /// <summary>As <see cref="Start"/>, with the program's current folder given.</summary>
+    public static DesktopApp StartIn(string? folder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo(Dotnet())
         {
+            WorkingDirectory = folder ?? "",
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
