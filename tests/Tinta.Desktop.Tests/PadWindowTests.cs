@@ -101,8 +101,16 @@ public sealed class PadWindowTests : IDisposable
         // A, again and again: it finishes the typing, goes on, lights the first choice and picks it.
         var watch = Stopwatch.StartNew();
         var choiceShot = false;
+        var lineShot = false;
         while (Engine.CurrentScene != "MenuScene" && watch.Elapsed < TimeSpan.FromMinutes(3))
         {
+            // A line typed out whole: the continue mark names the PlayStation pad's ✕.
+            if (!lineShot && lines.Any(l => l.StartsWith("Line shown: There you are!", StringComparison.Ordinal)))
+            {
+                Thread.Sleep(3000);
+                Screenshot("pad-line");
+                lineShot = true;
+            }
             if (!choiceShot && lines.Any(l => l.StartsWith("Line shown: The second letter", StringComparison.Ordinal)))
             {
                 Thread.Sleep(1500);

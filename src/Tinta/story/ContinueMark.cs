@@ -16,6 +16,9 @@ public sealed class ContinueMark : Behaviour
     internal VisualManager? visuals;
     public Image? mark;
 
+    /// <summary>The pad's button that goes on, over the mark, once a pad was the last thing used.</summary>
+    public TextView? hint;
+
     /// <summary>Whether the mark is on screen now.</summary>
     public bool Shown => mark is { Enabled: true };
 
@@ -25,6 +28,14 @@ public sealed class ContinueMark : Behaviour
         var show = Waiting();
         if (show) Place();
         if (mark.Enabled != show) mark.Enabled = show;
+        if (hint is null) return;
+        var padHint = show && Input.ButtonMarks.PadInUse(Engine);
+        if (padHint)
+        {
+            var text = Input.ButtonMarks.Of(PadButton.A, Engine);
+            if (hint.Text != text) hint.Text = text;
+        }
+        if (hint.Enabled != padHint) hint.Enabled = padHint;
     }
 
     /// <summary>The box's corner in box mode; on the page, the page's own lower right, where the reader's eye is.</summary>
@@ -80,7 +91,20 @@ public sealed class ContinueMark : Behaviour
         image.Color = Color.White.WithAlpha(0.9f);
         image.RaycastTarget = false;
         image.Enabled = false;
+        var hintObj = engine.CreateUi("PadHint", obj);
+        hintObj.Rect!.AnchorMin = hintObj.Rect.AnchorMax = new Vector2(0.5f, 0f);
+        hintObj.Rect.OffsetMin = new Vector2(-30, -34);
+        hintObj.Rect.OffsetMax = new Vector2(30, -2);
+        var hint = hintObj.AddBehaviour<TextView>();
+        hint.Font = Style.GameFonts.Of(engine).Bold;
+        hint.FontSize = 34;
+        hint.Color = Color.White.WithAlpha(0.9f);
+        hint.Align = TextAlign.Center;
+        hint.VerticalAlign = TextVerticalAlign.Middle;
+        hint.WordWrap = false;
+        hint.Enabled = false;
         var behaviour = engine.Create("ContinueMarkWatcher").AddBehaviour<ContinueMark>();
+        behaviour.hint = hint;
         behaviour.reader = parts.Reader;
         behaviour.visuals = parts.Visuals;
         behaviour.mark = image;

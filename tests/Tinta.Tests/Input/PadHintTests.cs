@@ -79,6 +79,23 @@ public sealed class PadHintTests
     }
 
     [Fact]
+    public void The_continue_mark_names_the_pad_s_button_once_a_pad_goes_on()
+    {
+        using var s = new Story.StoryScreen();
+        s.Game.Platform.HeadlessPads.Connect("Test Pad", PadStyle.PlayStation);
+        var hint = s.Engine.FindFirst<global::Tinta.Story.ContinueMark>()!.hint!;
+        s.Game.Seconds(3);
+        Assert.False(hint.Enabled);
+        s.Game.Press(PadButton.A);
+        s.Game.Seconds(3);
+        Assert.True(hint.Enabled);
+        Assert.Equal("✕", hint.Text);
+        s.Key(Key.Return);
+        s.Game.Seconds(3);
+        Assert.False(hint.Enabled);
+    }
+
+    [Fact]
     public void Every_action_with_a_pad_button_is_in_the_pad_s_list()
     {
         var listed = KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox)).Select(r => r.Does).ToList();
