@@ -152,14 +152,16 @@ public sealed class Character : Behaviour
     private Vector3 StagePoint(int position)
     {
         var p = StaticPositions.getPosition(position, MainCamera);
-        return new Vector3(KeepWhole(p.X), p.Y, 0);
+        return new Vector3(KeepWhole(p.X, position), p.Y, 0);
     }
 
     /// <summary>
     /// The figure stays whole in the camera's view: in a narrow window (4:3) the outer positions move in just
-    /// enough, at the step-forward size; at 16:9 and wider nothing moves unless a figure would be cut.
+    /// enough, at the step-forward size; at 16:9 and wider nothing moves unless a figure would be cut. With
+    /// three or four on stage the figures share the width evenly, edge to edge, in their left-to-right order:
+    /// the five fixed points would stand them in overlapping pairs.
     /// </summary>
-    private float KeepWhole(float x)
+    private float KeepWhole(float x, int position)
     {
         var cam = MainCamera;
         var sprite = Object.GetBehaviour<SpriteRenderer>();
@@ -168,6 +170,8 @@ public sealed class Character : Behaviour
         var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 0)).X;
         var right = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
         if (right - left <= 2 * half) return (left + right) / 2;
+        if (PositionAssistant.Instance is { } stage && StaticPositions.SpreadSlot(position, stage.activeCharDict.Keys) is var (index, count))
+            return left + half + index * (right - left - 2 * half) / (count - 1);
         return Math.Clamp(x, left + half, right - half);
     }
 

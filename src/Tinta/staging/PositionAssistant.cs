@@ -81,6 +81,7 @@ public sealed class PositionAssistant : Behaviour
         newcomer.currentPos = position;
         if (rewind || instant) newcomer.Jump(position);
         else newcomer.entryAnim(position);
+        Spread();
         OnTriggerWaitInput?.Invoke();
     }
 
@@ -114,6 +115,14 @@ public sealed class PositionAssistant : Behaviour
             Forget(position, character);
         }
         RearrangeRem(activeCharDict.Count);
+        Spread();
+    }
+
+    /// <summary>Everyone on stage to the point their number on stage gives them (three or four share the width).</summary>
+    private void Spread()
+    {
+        foreach (var (position, character) in activeCharDict)
+            if (character.IsAlive) character.RearrangeAnim(position);
     }
 
     /// <summary>Closes up the stage after someone left, by the positions still taken.</summary>
@@ -153,10 +162,10 @@ public sealed class PositionAssistant : Behaviour
             Forget(position, character);
         }
         NormaliseLayout();
+        Spread();
     }
 
-    // Left to right on the screen: far left, left of centre, centre, right of centre, far right.
-    private static readonly int[] ScreenOrder = { 4, 2, 1, 3, 5 };
+    private static IReadOnlyList<int> ScreenOrder => StaticPositions.ScreenOrder;
 
     /// <summary>
     /// After a rewind took characters off, the ones left stand where the usual layout for their number puts
@@ -246,6 +255,7 @@ public sealed class PositionAssistant : Behaviour
             activeCharDict[position] = character;
             character.Teleport(position);
         }
+        Spread();
     }
 
     /// <summary>The stage as position → character object name, in position order.</summary>

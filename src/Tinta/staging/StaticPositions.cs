@@ -26,6 +26,23 @@ public static class StaticPositions
         [2] = new(-0.2f, 0.35f),
     };
 
+    /// <summary>The positions left to right on the screen: far left, left of centre, centre, right of centre, far right.</summary>
+    public static readonly IReadOnlyList<int> ScreenOrder = [4, 2, 1, 3, 5];
+
+    /// <summary>Fewest on stage that share the width evenly instead of standing on the fixed points.</summary>
+    public const int SpreadFrom = 3;
+
+    /// <summary>
+    /// With <see cref="SpreadFrom"/> or more taken, where this position falls among them left to right (0-based)
+    /// and how many there are; otherwise (or for a position not taken) null.
+    /// </summary>
+    public static (int Index, int Count)? SpreadSlot(int position, IEnumerable<int> taken)
+    {
+        var inOrder = ScreenOrder.Where(taken.Contains).ToList();
+        var index = inOrder.IndexOf(position);
+        return inOrder.Count >= SpreadFrom && index >= 0 ? (index, inOrder.Count) : null;
+    }
+
     /// <summary>World point of a stage position; an unknown index stands at the centre.</summary>
     public static Vector2 getPosition(int index, Camera? camera) =>
         ToWorld(pos.TryGetValue(index, out var p) ? p : pos[1], camera);

@@ -1,3 +1,4 @@
+using Tinta.Platform;
 using Tinta.Staging;
 
 namespace Tinta.Tests.Staging;
@@ -17,6 +18,26 @@ public class StageManagerTests
         Assert.Equal(expected, s.Layout);
         Assert.Equal(count, s.WaitInputs);
         foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(position, character.currentPos);
+    }
+
+    // Four at the five fixed points stood in overlapping pairs (far left behind left of centre); three and four
+    // share the width instead, however they came on: entering, from a save, after someone left.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Three_or_four_on_stage_are_spread_across_the_width(int count)
+    {
+        using var s = new StageScene();
+        foreach (var name in new[] { "Ann", "Bob", "Cid", "Dee" }.Take(count)) s.Stage.Add(name, false);
+        s.Game.Seconds(2);
+        s.AssertStandsInPlace();
+        var xs = s.Stage.activeCharDict.Values.Select(c => c.Transform.Position.X).Order().ToList();
+        var figure = s.At(2).GetBehaviour<SpriteRenderer>()!.WorldSize.X;
+        // 300x800 figures in a 16:9 view: three stand clear of each other, four overlap less than a fifth.
+        Assert.All(xs.Zip(xs.Skip(1), (a, b) => b - a), gap => Assert.True(gap > figure * (count == 3 ? 1f : 0.8f), $"{gap} apart, figures {figure} wide"));
+
+        s.Place(s.Stage.getActiveList().Select(kv => (kv.Key, kv.Value)).ToArray());
+        s.AssertStandsInPlace();
     }
 
     [Fact]
@@ -66,11 +87,8 @@ public class StageManagerTests
         s.Stage.Remove(leaving);
 
         Assert.Equal(after, s.Layout);
-        foreach (var (position, character) in s.Stage.activeCharDict)
-        {
-            Assert.Equal(position, character.currentPos);
-            Assert.Equal(s.StagePoint(position), character.Transform.Position);
-        }
+        foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(position, character.currentPos);
+        s.AssertStandsInPlace();
     }
 
     [Fact]
@@ -181,7 +199,7 @@ public class StageManagerTests
         s.Place((2, "Bob"), (3, "Ann_smile"), (4, "Cid"));
         s.Stage.ClearAllChars(keep?.Split(',', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(after, s.Layout);
-        foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(s.StagePoint(position), character.Transform.Position);
+        s.AssertStandsInPlace();
     }
 
     [Fact]

@@ -73,6 +73,31 @@ public sealed class StageScene : IDisposable
 
     public Vector3 StagePoint(int position) => World(StaticPositions.pos[position].X, StaticPositions.pos[position].Y);
 
+    /// <summary>
+    /// Everyone stands where the stage puts them: on their position's point with one or two on stage; with three or
+    /// four, left to right in the positions' order, evenly spaced, the outer two at the view's edges, all whole.
+    /// </summary>
+    public void AssertStandsInPlace()
+    {
+        var cast = Stage.activeCharDict;
+        if (cast.Count < StaticPositions.SpreadFrom)
+        {
+            foreach (var (position, character) in cast) Assert.Equal(StagePoint(position), character.Transform.Position);
+            return;
+        }
+        var inOrder = StaticPositions.ScreenOrder.Where(cast.ContainsKey).Select(p => cast[p]).ToList();
+        var xs = inOrder.Select(c => c.Transform.Position.X).ToList();
+        var gaps = xs.Zip(xs.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(gaps, g => Assert.Equal(gaps[0], g, 3));
+        Assert.True(gaps[0] > 0, "the figures stand in the positions' left-to-right order");
+        var left = World(0, 0.5f).X;
+        var right = World(1, 0.5f).X;
+        var half = inOrder[0].GetBehaviour<SpriteRenderer>()!.WorldSize.X * 1.1f / 2;
+        Assert.Equal(left + half, xs[0], 3);
+        Assert.Equal(right - half, xs[^1], 3);
+        Assert.All(inOrder, c => Assert.Equal(StagePoint(1).Y, c.Transform.Position.Y, 3));
+    }
+
     /// <summary>Puts characters straight onto positions, as a saved game does.</summary>
     public void Place(params (int Position, string Name)[] cast) =>
         Stage.Res(cast.Select(c => c.Name).ToArray(), cast.Select(c => c.Position).ToArray());
