@@ -99,8 +99,10 @@ public sealed class FileDecoder : IAssetDecoder
     {
         if (b.Length < 12 || Encoding.ASCII.GetString(b, 0, 4) != "RIFF" || Encoding.ASCII.GetString(b, 8, 4) != "WAVE") return "not a WAV file";
         var riff = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(4));
-        if (riff + 8L > b.Length) return "the WAV is cut short (its header promises more than the file holds)";
-        var end = (int)(riff + 8L);
+        // A writer to a pipe cannot go back to fill the sizes in: 0 or all ones means "to the end of the file".
+        var streamed = riff is 0 or uint.MaxValue;
+        if (!streamed && riff + 8L > b.Length) return "the WAV is cut short (its header promises more than the file holds)";
+        var end = streamed ? b.Length : (int)(riff + 8L);
         var pos = 12;
         var format = false;
         var blockAlign = 0;
@@ -112,6 +114,7 @@ public sealed class FileDecoder : IAssetDecoder
                 if (c is < 0x20 or > 0x7E) return "a WAV chunk name is damaged";
             var name = Encoding.ASCII.GetString(id);
             var size = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 4));
+            if (streamed && name == "data" && size is 0 or uint.MaxValue) size = (uint)(end - pos - 8);
             if (pos + 8L + size > end) return $"the WAV {name.Trim()} chunk is cut short";
             if (name == "fmt ")
             {
@@ -132,7 +135,7 @@ public sealed class FileDecoder : IAssetDecoder
             {
                 if (!format) return "the WAV has sound data before its format";
                 if (size == 0) return "the WAV holds no sound";
-                if (size % blockAlign != 0) return "the WAV's sound data is cut short (it ends inside a sample)";
+                if (size % blockAlign != 0 && !streamed) return "the WAV's sound data is cut short (it ends inside a sample)";
                 sound = true;
             }
             pos += 8 + (int)size + (int)(size & 1);

@@ -143,6 +143,9 @@ public class ContentCheckTests
         var wav = TestAudio.Wav(0.5);
         var flippedWav = (byte[])wav.Clone();
         flippedWav[25] ^= 0x01; // the sample rate no longer matches the bytes a second
+        var piped = (byte[])wav.Clone(); // as written to a pipe: the sizes say "to the end"
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(piped.AsSpan(4), uint.MaxValue);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(piped.AsSpan(40), uint.MaxValue);
         var flippedTtf = (byte[])ttf.Clone();
         flippedTtf[ttf.Length / 2] ^= 0x04; // one bit of a glyph's outline
         var folder = TestGames.MakeFolder(files: new Dictionary<string, byte[]>
@@ -163,6 +166,7 @@ public class ContentCheckTests
             ["SFX/short.wav"] = wav[..^100],
             ["SFX/flipped.wav"] = flippedWav,
             ["SFX/padded.wav"] = [.. wav, .. new byte[4096]],
+            ["SFX/piped.wav"] = piped,
             ["Video/train.mp4"] = "this is no video"u8.ToArray(),
             ["fonts/Good.ttf"] = ttf,
             ["fonts/Cut.ttf"] = ttf[..4096],
@@ -196,7 +200,7 @@ public class ContentCheckTests
         var problems = output.Split('\n').Where(l => l.StartsWith("problem: ", StringComparison.Ordinal)).ToList();
         foreach (var name in Damaged)
             Assert.True(problems.Any(p => p.Contains(name, StringComparison.Ordinal) || p.Contains(name.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal)), $"{name} not reported:\n{output}");
-        foreach (var good in new[] { "beach.png", "cafe.jpg", "song.ogg", "bell.wav", "Good.ttf" })
+        foreach (var good in new[] { "beach.png", "cafe.jpg", "song.ogg", "bell.wav", "piped.wav", "Good.ttf" })
             Assert.DoesNotContain(problems, p => p.Contains(good, StringComparison.Ordinal));
     }
 
