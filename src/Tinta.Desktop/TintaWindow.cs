@@ -126,6 +126,8 @@ internal sealed class TintaWindow : Game
 
         Window.KeyDown += (_, e) => OnKey(e.Key, down: true);
         Window.KeyUp += (_, e) => OnKey(e.Key, down: false);
+        // The typed characters (after the keyboard's layout), for text fields; the keys above still drive the game.
+        Window.TextInput += (_, e) => engine.Input.PushText(e.Character);
         Window.ClientSizeChanged += (_, _) => OnResized();
         Deactivated += (_, _) => ReleaseKeys();
         Activated += (_, _) => windowChanged = true;

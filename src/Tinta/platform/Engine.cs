@@ -286,6 +286,7 @@ public sealed class Engine : IDisposable
         EventSystem.ProcessPresses();
         try { Focus.Process(); }
         catch (Exception ex) { Log.Error($"Keyboard focus failed: {ex.Message}"); }
+        Input.TextEntry = Focus.Focused is TextField;
         var count = live.Count;
         for (var i = 0; i < count && i < live.Count; i++)
         {

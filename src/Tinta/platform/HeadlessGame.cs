@@ -86,6 +86,13 @@ public sealed class HeadlessGame : IDisposable
         PushModifiers(chord.Modifiers, down: false);
     }
 
+    /// <summary>Types the text, as the keyboard's text input gives it, within one frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) Engine.Input.PushText(c);
+        Frame();
+    }
+
     public void Hold(Key key) => Engine.Input.PushKeyDown(key);
     public void Release(Key key) => Engine.Input.PushKeyUp(key);
 

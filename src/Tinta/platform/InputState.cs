@@ -31,9 +31,17 @@ public sealed class InputState
     public InputDevice LastDevice { get; private set; }
     public float WheelDelta { get; private set; }
 
-    public bool GetKeyDown(Key key) => down.Contains(key);
-    public bool GetKey(Key key) => held.Contains(key) || down.Contains(key) && !up.Contains(key);
-    public bool GetKeyUp(Key key) => up.Contains(key);
+    public bool GetKeyDown(Key key) => down.Contains(key) && !Typing(key);
+    public bool GetKey(Key key) => (held.Contains(key) || down.Contains(key) && !up.Contains(key)) && !Typing(key);
+    public bool GetKeyUp(Key key) => up.Contains(key) && !Typing(key);
+
+    /// <summary>
+    /// A text field has the keyboard: the keys that type (letters, digits, the space) are its, not the game's
+    /// shortcuts; the keys that move, submit and close still reach everyone.
+    /// </summary>
+    public bool TextEntry { get; set; }
+
+    private bool Typing(Key key) => TextEntry && key is Key.Space or (>= Key.A and <= Key.Z) or (>= Key.D0 and <= Key.D9);
     public bool GetMouseButtonDown(MouseButton b) => mouseDown[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => mouseUp[(int)b];
     public bool GetMouseButton(MouseButton b) => mouseHeld[(int)b];
@@ -51,7 +59,7 @@ public sealed class InputState
         | (GetKey(Key.LeftAlt) || GetKey(Key.RightAlt) ? KeyModifiers.Alt : 0);
 
     /// <summary>The chord's key went down this frame with exactly the chord's modifiers held.</summary>
-    public bool GetChordDown(KeyChord chord) => down.Contains(chord.Key) && Modifiers == chord.Modifiers;
+    public bool GetChordDown(KeyChord chord) => GetKeyDown(chord.Key) && Modifiers == chord.Modifiers;
 
     /// <summary>
     /// The interface used this press (a focused button took Return): later readers of this frame do not see it
@@ -77,6 +85,18 @@ public sealed class InputState
 
     /// <summary>The pad was pulled out: what it held is let go.</summary>
     public void PushPadGone(int pad) => Push(new InputEvent(InputEventKind.PadGone, Key.None, 0, default, 0, pad, default));
+
+    /// <summary>A character typed (the keyboard's text, after its layout and dead keys), for text fields.</summary>
+    public void PushText(char c)
+    {
+        if (char.IsControl(c)) return;
+        lock (gate) typed.Append(c);
+    }
+
+    private readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>The text typed this frame, in order ("" when none).</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>Wheel scroll: positive away from the player (up), negative towards (down).</summary>
     public void PushWheel(float amount) => Push(new InputEvent(InputEventKind.Wheel, Key.None, 0, default, amount));
@@ -120,6 +140,8 @@ public sealed class InputState
         var pointer = PointerPosition;
         lock (gate)
         {
+            TypedText = typed.Length == 0 ? "" : typed.ToString();
+            typed.Clear();
             while (queue.TryDequeue(out var e))
             {
                 if (e.Kind is not (InputEventKind.Move or InputEventKind.PadStick)) PressesThisFrame++;
