@@ -125,6 +125,19 @@ public sealed class PadWindowTests : IDisposable
         Assert.Equal(InputDevice.Pad, Engine.Input.LastDevice);
         Screenshot("pad-end");
 
+        // Back at the title: its settings, down to Keys, the key list in the pad's marks.
+        pad.Press(VirtualPad.A);
+        for (var i = 0; i < 6 && FocusLabel() != "Settings"; i++) pad.Press(VirtualPad.DpadDown);
+        pad.Press(VirtualPad.A);
+        Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "settings", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
+        for (var i = 0; i < 12 && FocusLabel() != "Keys"; i++) pad.Press(VirtualPad.DpadDown);
+        pad.Press(VirtualPad.A);
+        Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "keys", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
+        Screenshot("pad-keys");
+        pad.Press(VirtualPad.B);
+        pad.Press(VirtualPad.B);
+        Assert.True(WaitUntil(() => Engine.Panels.Top is null, TimeSpan.FromSeconds(5)), "B left the settings open");
+
         pad.Unplug();
         Assert.True(WaitForLine("Pad disconnected: Tinta Test PlayStation", TimeSpan.FromSeconds(5)), Lines());
     }

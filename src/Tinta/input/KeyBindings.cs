@@ -75,7 +75,7 @@ public static class KeyBindings
     /// <summary>The pad's part of the key list: the buttons the focus uses, then what they do.</summary>
     public static readonly IReadOnlyList<(PadButton[] Buttons, string Does)> PadNavigation = new[]
     {
-        (new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }, "move through choices, buttons (or the left stick)"),
+        (new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }, "move through choices, buttons"),
         (new[] { PadButton.A }, "pick the lit one"),
         (new[] { PadButton.B }, "close, or open the game menu"),
         (new[] { PadButton.Start }, "the game menu"),
@@ -141,6 +141,7 @@ public static class KeyBindings
         }
         foreach (var (buttons, does) in PadNavigation)
             yield return (buttons.Length == 4 ? "D-pad" : string.Join(", ", buttons.Select(mark)), does);
+        yield return ("Left stick", "move as the D-pad does");
         yield return ("Right stick", "scroll the log and long lists");
     }
 
