@@ -30,7 +30,10 @@ public static class AccessPanelLayout
         p.skipToggles = Flag(controls, p, "SkipToggles", "Ctrl skip toggles", AccessSettings.SkipToggleKey);
         p.captions = Flag(controls, p, "Captions", "Sound captions", AccessSettings.CaptionsKey);
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
-        panel.AddBehaviour<Panel>().PanelName = "accessibility";
+        // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
+        var entry = panel.AddBehaviour<Panel>();
+        entry.PanelName = "accessibility";
+        entry.HoldsStory = true;
         canvas.AddBehaviour<AccessKey>().panel = panel;
         return panel;
     }

@@ -11,7 +11,10 @@ public static class ControllerCardLayout
         ControllerSettings.Apply(engine);
         var controls = SettingsControls.Panel(engine, canvas, "ControllerPanel", "Controller", font, 3);
         var panel = controls.Card.Parent!;
-        panel.AddBehaviour<Panel>().PanelName = "controller";
+        // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
+        var entry = panel.AddBehaviour<Panel>();
+        entry.PanelName = "controller";
+        entry.HoldsStory = true;
         var card = panel.AddBehaviour<ControllerCard>();
         card.swap = controls.Toggle("SwapFaceButtons", "Swap A and B");
         // The Nintendo layout: the right face button goes on, the bottom one goes back.

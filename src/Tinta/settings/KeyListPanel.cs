@@ -26,7 +26,10 @@ public static class KeyListPanel
         list.pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn);
         list.padNames = list.pad.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
-        panel.AddBehaviour<Panel>().PanelName = "keys";
+        // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
+        var entry = panel.AddBehaviour<Panel>();
+        entry.PanelName = "keys";
+        entry.HoldsStory = true;
         return panel;
     }
 

@@ -12,7 +12,10 @@ public static class ReadingSettingsLayout
     {
         var controls = SettingsControls.Panel(engine, canvas, "ReadingPanel", "Reading", font, 3);
         var panel = controls.Card.Parent!;
-        panel.AddBehaviour<Panel>().PanelName = "reading";
+        // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
+        var entry = panel.AddBehaviour<Panel>();
+        entry.PanelName = "reading";
+        entry.HoldsStory = true;
         var reading = panel.AddBehaviour<ReadingSettings>();
         reading.autoSpeed = controls.Slider("AutoSpeed", "Auto-forward speed", reading.AutoSpeedChanged);
         reading.skipUnread = controls.Toggle("SkipUnread", "Skip unread text");

@@ -55,3 +55,26 @@ public sealed class StoryInputGateTests
         Assert.NotEqual(dumps[0].GetProperty("text").GetString(), dumps[1].GetProperty("text").GetString());
     }
 }
+
+public sealed class PanelHoldTests
+{
+    [Fact]
+    public void Clicks_on_the_accessibility_card_over_the_story_do_not_go_on_with_it()
+    {
+        using var s = new StoryScreen();
+        var line = s.Text;
+        s.Game.Key(new KeyChord(Key.A, KeyModifiers.Shift));
+        Assert.Equal("accessibility", s.Engine.Panels.Top?.PanelName);
+        for (var y = 760; y <= 1040; y += 40)
+        {
+            s.Game.Click(new System.Numerics.Vector2(200, y));
+            s.Game.Frames(2);
+        }
+        Assert.Equal(line, s.Text);
+
+        s.Key(Key.Escape);
+        s.Game.Frame();
+        s.Click();
+        Assert.NotEqual(line, s.Text);
+    }
+}
