@@ -33,6 +33,7 @@ internal sealed class SdlPads : IPadDevice
     private readonly Dictionary<int, OpenPad> pads = new();
     private readonly List<PadInfo> connected = new();
     private readonly HashSet<string> namedUnknown = new();
+    private readonly List<OpenPad> reading = new();
     private bool unavailable;
 
     public SdlPads(Log log) => this.log = log;
@@ -61,7 +62,10 @@ internal sealed class SdlPads : IPadDevice
         try
         {
             Discover();
-            foreach (var pad in pads.Values.ToList()) Read(pad);
+            // A pad read may go (pulled out): the frame reads from a copy, kept to allocate nothing.
+            reading.Clear();
+            reading.AddRange(pads.Values);
+            foreach (var pad in reading) Read(pad);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

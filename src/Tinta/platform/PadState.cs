@@ -33,6 +33,7 @@ public sealed class PadState
     private readonly Dictionary<int, Vector2> rightSticks = new();
     private readonly HeldRepeat move = new();
     private readonly HeldRepeat scroll = new();
+    private readonly List<PadButton> scratch = new();
 
     /// <summary>The bottom and right face buttons trade places (the Nintendo layout).</summary>
     public bool SwapFaceButtons { get; set; }
@@ -168,7 +169,10 @@ public sealed class PadState
     /// <summary>After this frame's events: long presses, the focus step and the scroll step.</summary>
     internal void EndEvents(float deltaTime)
     {
-        foreach (var b in heldFor.Keys.ToList())
+        // Nothing is allocated in a frame: a pad's input is read sixty times a second.
+        scratch.Clear();
+        foreach (var b in heldFor.Keys) scratch.Add(b);
+        foreach (var b in scratch)
         {
             if (!IsHeld(b) || longDone.Contains(b)) continue;
             var t = heldFor[b] + (down.Contains(b) ? 0 : deltaTime);
@@ -193,27 +197,37 @@ public sealed class PadState
 
     private (int X, int Y) HeldDirection()
     {
-        var dpad = DirectionOf(held.Select(h => h.Button));
+        scratch.Clear();
+        foreach (var h in held) scratch.Add(h.Button);
+        var dpad = DirectionOf(scratch);
         if (dpad != (0, 0)) return dpad;
         var stick = LeftStick;
         if (stick.Length() < StickThreshold) return default;
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (Math.Sign(stick.X), 0) : (0, Math.Sign(stick.Y));
     }
 
-    private static (int X, int Y) DirectionOf(IEnumerable<PadButton> buttons)
+    private static (int X, int Y) DirectionOf(HashSet<PadButton> buttons)
     {
         foreach (var b in buttons)
-        {
-            switch (b)
-            {
-                case PadButton.Up: return (0, -1);
-                case PadButton.Down: return (0, 1);
-                case PadButton.Left: return (-1, 0);
-                case PadButton.Right: return (1, 0);
-            }
-        }
+            if (DirectionOf(b) is var d && d != (0, 0)) return d;
         return default;
     }
+
+    private static (int X, int Y) DirectionOf(List<PadButton> buttons)
+    {
+        foreach (var b in buttons)
+            if (DirectionOf(b) is var d && d != (0, 0)) return d;
+        return default;
+    }
+
+    private static (int X, int Y) DirectionOf(PadButton b) => b switch
+    {
+        PadButton.Up => (0, -1),
+        PadButton.Down => (0, 1),
+        PadButton.Left => (-1, 0),
+        PadButton.Right => (1, 0),
+        _ => default,
+    };
 
     private PadButton Swapped(PadButton b) => !SwapFaceButtons ? b : b switch
     {

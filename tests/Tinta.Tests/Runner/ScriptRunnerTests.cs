@@ -93,6 +93,8 @@ public sealed class ScriptRunnerTests
     [InlineData("key Banana", "unknown key name \"Banana\": key Banana")]
     [InlineData("choose 0", "choose needs a whole number from 1: choose 0")]
     [InlineData("wheel left", "wheel needs down or up: wheel left")]
+    [InlineData("pad z", "pad needs a button (a, b, x, y, lb, rb, lt, rt, start, back, up, down, left, right), or hold or release and one: pad z")]
+    [InlineData("pad press", "pad needs a button (a, b, x, y, lb, rb, lt, rt, start, back, up, down, left, right), or hold or release and one: pad press")]
     public void An_unknown_script_line_is_an_error_with_its_line_number(string line, string problem)
     {
         var (code, dumps, errors) = Play("dump\n\n" + line + "\n");
