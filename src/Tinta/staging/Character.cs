@@ -147,7 +147,10 @@ public sealed class Character : Behaviour
         Transform.Position = followEntryTarget ? entryTarget : target;
     }
 
-    private bool Alone() => PositionAssistant.Instance?.AmIAlone() ?? false;
+    private bool Alone() => (Stage ?? PositionAssistant.Instance)?.AmIAlone() ?? false;
+
+    /// <summary>The stage that brought the character on.</summary>
+    public PositionAssistant? Stage { get; set; }
 
     private Vector3 StagePoint(int position)
     {

@@ -387,6 +387,7 @@ public sealed class PositionAssistant : Behaviour
         if (SpriteParent is not null) obj.SetParent(SpriteParent, keepWorldPosition: true);
         obj.SetActive(true);
         var character = obj.GetBehaviour<Character>() ?? (Character)obj.AddBehaviour(new Character());
+        character.Stage = this;
         character.updateInfo(name, PictureOf(name));
         return character;
     }
