@@ -51,6 +51,24 @@ public sealed partial class WindowManagerWindowTests : WindowTest
         Assert.False(Drawn(back, 0, 0, back.Width, back.Height), "The display is still covered after leaving full screen");
     }
 
+    [Fact]
+    public void On_the_steam_deck_the_game_starts_full_screen()
+    {
+        if (!WindowAvailable()) return;
+        using var wm = WindowManager.Start(output, temp);
+        if (wm is null) return;
+        var environment = WindowEnvironment();
+        environment["SteamDeck"] = "1";
+        using var app = DesktopApp.Start(environment, Demo, "--quit-after", "120");
+        var window = Focused(app);
+        var display = Tools.Check("xdotool", "getdisplaygeometry").Trim().Replace(' ', 'x');
+        Assert.True(app.WaitFor("Steam Deck: full screen, larger text", TimeSpan.FromSeconds(5)), app.Console);
+        Assert.True(WaitUntil(() => Geometry(window) == display, TimeSpan.FromSeconds(10)),
+            $"The Steam Deck's start did not fill the {display} display (the window is {Geometry(window)}):\n{app.Console}\n{wm.Console}");
+        var shot = Shot("steam-deck.png");
+        Assert.True(Drawn(shot, 0, 0, shot.Width, shot.Height), "The full-screen picture leaves part of the display black");
+    }
+
     /// <summary>The whole display as the player sees it, kept under TestResults/screens.</summary>
     private static PngPixels Shot(string name)
     {
