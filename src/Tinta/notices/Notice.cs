@@ -35,6 +35,21 @@ public sealed class Notice : Behaviour
         Ensure(engine).Refresh();
     }
 
+    /// <summary>
+    /// News of this screen ("Quick saved"): shown once a picture of the screen being taken (a save's thumbnail) is
+    /// done, so the picture never carries it, and gone when the player leaves the screen.
+    /// </summary>
+    public static void ShowOnScreen(Engine engine, string text)
+    {
+        void Post()
+        {
+            engine.Notices.Post(text, screenOnly: true);
+            Ensure(engine).Refresh();
+        }
+        if (engine.Capture.Wanted) engine.Capture.Request(engine.FrameCount, _ => Post());
+        else Post();
+    }
+
     /// <summary>Shows a message only the first time this run that the key is shown (for failures that repeat).</summary>
     public static void ShowOnce(Engine engine, string key, string text)
     {

@@ -264,6 +264,7 @@ public sealed class Engine : IDisposable
 
     internal void SwitchSceneNow(string name)
     {
+        Notices.LeftScreen();
         foreach (var r in roots.ToArray())
             if (!r.Persistent) Destroy(r);
         ProcessDestroyed();

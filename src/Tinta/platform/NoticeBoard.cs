@@ -12,7 +12,7 @@ public sealed class NoticeBoard
     /// <summary>At most this many at once; the oldest goes first.</summary>
     public const int MaxShown = 3;
 
-    private readonly List<(string Text, double Until)> shown = new();
+    private readonly List<(string Text, double Until, bool ScreenOnly)> shown = new();
     private readonly HashSet<string> once = new(StringComparer.Ordinal);
     private readonly Func<double> now;
 
@@ -21,11 +21,12 @@ public sealed class NoticeBoard
     /// <summary>Changes whenever the notices shown change, so a view redraws only then.</summary>
     public int Version { get; private set; }
 
-    public void Post(string text)
+    /// <param name="screenOnly">News of the screen it is posted on ("Quick saved"): it goes when that screen does.</param>
+    public void Post(string text, bool screenOnly = false)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
         shown.RemoveAll(n => n.Text == text);
-        shown.Add((text, now() + ShowSeconds));
+        shown.Add((text, now() + ShowSeconds, screenOnly));
         while (shown.Count > MaxShown) shown.RemoveAt(0);
         Version++;
     }
@@ -47,6 +48,12 @@ public sealed class NoticeBoard
             if (shown.RemoveAll(n => n.Until <= t) > 0) Version++;
             return shown.ConvertAll(n => n.Text);
         }
+    }
+
+    /// <summary>The screen changed: its own news is no news on the next one.</summary>
+    public void LeftScreen()
+    {
+        if (shown.RemoveAll(n => n.ScreenOnly) > 0) Version++;
     }
 
     public void Clear()

@@ -62,7 +62,7 @@ public sealed class QuickSave : Behaviour
         SlotExtras.AfterSave(Engine, path, record);
         UnsavedProgress.Saved(Engine);
         Log.Info("Quick saved");
-        Notices.Notice.Show(Engine, "Quick saved");
+        Notices.Notice.ShowOnScreen(Engine, "Quick saved");
         return true;
     }
 
@@ -73,7 +73,7 @@ public sealed class QuickSave : Behaviour
         if (!record.HasStory || story is null)
         {
             Log.Info("There is no quick save to load");
-            Notices.Notice.Show(Engine, "There is no quick save yet (F5 makes one)");
+            Notices.Notice.ShowOnScreen(Engine, "There is no quick save yet (F5 makes one)");
             return;
         }
         DialogLayout.Confirm(Engine, UnsavedProgress.Any(Engine), LoadQuestion, () =>
@@ -88,7 +88,7 @@ public sealed class QuickSave : Behaviour
             SaveModel.LoadInPlace(Engine, story, stacks, path, record);
             if (moved is not null) Notices.Notice.Show(Engine, moved);
             Log.Info("Quick loaded");
-            if (moved is null) Notices.Notice.Show(Engine, "Quick save loaded");
+            if (moved is null) Notices.Notice.ShowOnScreen(Engine, "Quick save loaded");
         });
     }
 }
