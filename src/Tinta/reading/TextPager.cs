@@ -19,7 +19,7 @@ public readonly record struct TextPage(string Text, int FirstChar);
 /// <summary>
 /// Cuts a line too long for its box into pages that each fit: at the last sentence end in the second half of
 /// the page where there is one (one outside quotation marks first), else at the last word break; a lone word
-/// never makes the last page. Each page carries the markup open where it
+/// (or two, on pages of three lines or more) never makes the last page. Each page carries the markup open where it
 /// starts, so bold or coloured words go on reading the same across a cut.
 /// </summary>
 public static class TextPager
@@ -60,8 +60,9 @@ public static class TextPager
             }
             var end = lines[perPage - 1].End;
             var next = lines[perPage].Start;
-            // A lone word would make the line's last page: this page gives it its last line for company.
-            if (perPage > 1 && lines.Count == perPage + 1 && IsOneWord(chars, lines[perPage]))
+            // A word or two alone would make the line's last page: this page gives them its last line for company.
+            // (Two words count as alone once a page holds three lines or more, and can spare one.)
+            if (perPage > 1 && lines.Count == perPage + 1 && IsFewWords(chars, lines[perPage], perPage >= 3 ? 2 : 1))
             {
                 end = lines[perPage - 2].End;
                 next = lines[perPage - 1].Start;
@@ -81,13 +82,14 @@ public static class TextPager
         return pages;
     }
 
-    private static bool IsOneWord(List<StyledChar> chars, TextLine line)
+    private static bool IsFewWords(List<StyledChar> chars, TextLine line, int few)
     {
         if (line.Start == 0 || !char.IsWhiteSpace(chars[line.Start - 1].Char)) return false;
         var end = line.End;
         while (end > line.Start && char.IsWhiteSpace(chars[end - 1].Char)) end--;
+        var words = 1;
         for (var i = line.Start; i < end; i++)
-            if (char.IsWhiteSpace(chars[i].Char)) return false;
+            if (char.IsWhiteSpace(chars[i].Char) && !char.IsWhiteSpace(chars[i - 1].Char) && ++words > few) return false;
         return true;
     }
 

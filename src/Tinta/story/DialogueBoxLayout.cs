@@ -56,6 +56,7 @@ public static class DialogueBoxLayout
         dialogue.Color = Palette.TextColour;
         dialogue.Shadow = Palette.TextShadow;
         nameObj.AddBehaviour<NameLine>().below = dialogue;
+        textBox.AddBehaviour<BoxRoom>().text = dialogue;
         return new Box(textBox, nameTag, dialogue, AddPage(engine, textBox, dialogue, fonts, art));
     }
 

@@ -14,6 +14,17 @@ public sealed class PagingTests
     // Fixed metrics at size 10: ten characters to a line of 50, two lines of 12 to a page of 24.
     private static readonly TextFrame Room = new(null, 10, 50, 24);
 
+    // Three lines of 12 to a page: two words alone on the last page are given the line before for company.
+    [Theory]
+    [InlineData("aaaa bbbb cccc dddd eeee ffff gg hh", "aaaa bbbb cccc dddd | eeee ffff gg hh")]
+    [InlineData("aaaa bbbb cccc dddd eeee ffff ggg", "aaaa bbbb cccc dddd | eeee ffff ggg")]
+    [InlineData("aaaa bbbb cccc dddd eeee ffff g h i", "aaaa bbbb cccc dddd eeee ffff | g h i")]
+    public void On_a_page_of_three_lines_no_last_page_holds_only_a_word_or_two(string line, string pages)
+    {
+        var room = new TextFrame(null, 10, 50, 36);
+        Assert.Equal(pages, string.Join(" | ", TextPager.Split(line, room, new FixedTextMeasurer()).Select(p => p.Text)));
+    }
+
     [Theory]
     [InlineData("Short.", "Short.")]
     [InlineData("aaaa bbbb cccc dddd", "aaaa bbbb cccc dddd")]
@@ -33,6 +44,33 @@ public sealed class PagingTests
     {
         var cut = TextPager.Split(line, Room, new FixedTextMeasurer());
         Assert.Equal(pages, string.Join(" | ", cut.Select(p => p.Text)));
+    }
+
+    // At 200 % in 1280x720 the box held one line a page ("...walks off toward" then "the sea.").
+    [Theory]
+    [InlineData(1f, 1280, 720)]
+    [InlineData(1.5f, 1280, 720)]
+    [InlineData(2f, 1280, 720)]
+    [InlineData(2f, 1024, 768)]
+    [InlineData(2f, 1920, 1080)]
+    public void At_large_text_the_box_grows_to_hold_three_lines_within_half_the_screen(float textScale, int width, int height)
+    {
+        using var s = new StoryScreen();
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        var box = UiRect.Of(s.Engine.Find("TextBox")!);
+        Tinta.Access.AccessSettings.SetTextScale(s.Engine, textScale);
+        s.Game.Frames(3);
+
+        var text = s.Reader.DialogueBox!;
+        var room = UiRect.Of(text.Object);
+        var line = s.Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize);
+        var grown = UiRect.Of(s.Engine.Find("TextBox")!);
+        var canvas = UiRect.Of(s.Engine.Find("TextBox")!.Parent!);
+        Assert.True(room.Height >= 3 * line, $"room for {room.Height / line:0.0} lines of {line}");
+        Assert.True(grown.Height <= canvas.Height / 2 + 0.5f, $"the box is {grown.Height} of {canvas.Height}");
+        Assert.Equal(box.Bottom, grown.Bottom, 0.5f);
+        if (textScale == 1f) Assert.Equal(box, grown);
+        Assert.True(UiRect.Of(s.Engine.Find("NameTag")!).Y >= grown.Y, "the name stays in the box");
     }
 
     [Fact]

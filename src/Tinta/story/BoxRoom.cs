@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tinta.Platform;
+
+namespace Tinta.Story;
+
+/// <summary>
+/// The dialogue box grows upward at large text, so it holds at least <see cref="MinLines"/> lines of the player's
+/// size (up to <see cref="MaxShare"/> of the screen's height) instead of a line a page. At 100 % and wherever
+/// the scene's box already holds them, the scene's layout stands.
+/// </summary>
+public sealed class BoxRoom : Behaviour
+{
+    public const int MinLines = 3;
+    public const float MaxShare = 0.5f;
+
+    /// <summary>The box's line of text, whose room is kept.</summary>
+    public TextView? text;
+
+    private float baseTop;
+
+    protected override void Awake() => baseTop = Object.Rect?.OffsetMin.Y ?? 0;
+
+    protected override void Update()
+    {
+        if (Object.Rect is not { } rect || text?.Object.Rect is not { } textRect || Object.Parent is not { } parent) return;
+        var grow = 0f;
+        if (Engine.TextStyle.Scale > 1f)
+        {
+            var parentRect = UiRect.Of(parent);
+            var boxHeight = parentRect.Height * (rect.AnchorMax.Y - rect.AnchorMin.Y) + rect.OffsetMax.Y - baseTop;
+            // The text's margins inside the box (the name line above it grows with the text, too).
+            var room = boxHeight - textRect.OffsetMin.Y + textRect.OffsetMax.Y;
+            var line = Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize);
+            var wanted = MinLines * line + 1f;
+            grow = Math.Clamp(wanted - room, 0f, Math.Max(0f, parentRect.Height * MaxShare - boxHeight));
+        }
+        var top = baseTop - grow;
+        if (rect.OffsetMin.Y != top) rect.OffsetMin = new Vector2(rect.OffsetMin.X, top);
+    }
+}
