@@ -26,6 +26,9 @@ internal sealed record DesktopOptions
     /// <summary>Live reload: the ink compiler the author named (a full path), else one is looked for.</summary>
     public string? Compiler { get; init; }
 
+    /// <summary>The language for this run (--lang), over the stored choice and the system's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Frames a second for this run (0 uncapped); null takes the preference, else the display's rate.</summary>
     public int? Fps { get; init; }
 

@@ -14,6 +14,7 @@ public static class Program
           Tinta.Desktop script [game folder] FILE    play headless from a script, print the dumps
               [--data DIR] [--config DIR]            keep saves / settings there (as XDG_DATA_HOME / XDG_CONFIG_HOME)
                                                      between runs, not in a fresh folder removed at exit
+              [--lang CODE]                          play in this language (else the game's own)
           Tinta.Desktop check [game folder]          check a game's story and resources
           Tinta.Desktop check [game folder] --against OLD.json   which saved lines of the old story move in this one
           Tinta.Desktop test [game folder]           play the story tests in GAME/tests/*.tintatest
@@ -32,6 +33,7 @@ public static class Program
           --quit-after SECONDS    end after this much game time
           --fps N                 draw at most N frames a second (0: uncapped, every frame drawn)
           --fps-report            print the frames per second once a second
+          --lang CODE             play in this language (ja, pt-BR) for this run
           --watch                 reload the story, pictures, sounds, cast and UI art when their files change
           --compiler PATH         the ink compiler --watch runs (inklecate or inkjs-compiler, a full path;
                                   TINTA_INK_COMPILER sets it for every run)
@@ -76,18 +78,19 @@ public static class Program
 
     private static int RunScript(string[] args)
     {
-        string? data = null, config = null;
+        string? data = null, config = null, language = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--data" or "--config")
+            if (args[i] is "--data" or "--config" or "--lang")
             {
                 if (i + 1 >= args.Length)
                 {
-                    Console.Error.WriteLine($"{args[i]} needs a folder");
+                    Console.Error.WriteLine(args[i] == "--lang" ? "--lang needs a language code (ja, pt-BR)" : $"{args[i]} needs a folder");
                     return 2;
                 }
                 if (args[i] == "--data") data = args[++i];
+                else if (args[i] == "--lang") language = args[++i];
                 else config = args[++i];
             }
             else rest.Add(args[i]);
@@ -99,7 +102,7 @@ public static class Program
         }
         var folder = rest.Count == 2 ? rest[0] : DefaultGameFolder();
         if (!CheckFolder(folder, out var found)) return 1;
-        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error, data, config);
+        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error, data, config, language);
     }
 
     private static int RunCheck(string[] rest)
@@ -229,6 +232,7 @@ public static class Program
         string? scene = null;
         string? shot = null;
         string? compiler = null;
+        string? language = null;
         double after = 0;
         double? quitAfter = null;
         int? frameRate = null;
@@ -250,6 +254,10 @@ public static class Program
                     case "--fullscreen": fullScreen = true; break;
                     case "--fps-report": fps = true; break;
                     case "--watch": watch = true; break;
+                    case "--lang":
+                        language = Value();
+                        if (!Tinta.Localization.LanguageCode.IsValid(language)) throw new ArgumentException("--lang needs a language code, like ja or pt-BR");
+                        break;
                     case "--compiler":
                         compiler = Value();
                         if (!Path.IsPathFullyQualified(compiler)) throw new ArgumentException("--compiler needs the ink compiler's full path");
@@ -294,6 +302,7 @@ public static class Program
         {
             GameFolder = folder,
             EngineCheck = engineCheck,
+            Language = language,
             Scene = scene,
             FullScreen = fullScreen,
             FpsReport = fps,

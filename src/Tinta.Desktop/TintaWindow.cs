@@ -108,6 +108,7 @@ internal sealed class TintaWindow : Game
                 FrameRate = options.Fps,
             },
         };
+        engine.Language = Tinta.Localization.RunLanguage.Open(game, log, options.Language);
         if (platform.Folders.Problem is { } homeProblem)
         {
             log.Warning(homeProblem);

@@ -58,6 +58,15 @@ public sealed class Engine : IDisposable
     /// <summary>The game's name as the title screen shows it (a plain ink game names itself in its tags); the window's caption follows it.</summary>
     public string? DisplayTitle { get; set; }
 
+    /// <summary>The language the run plays in (the game's own until the backend or runner opens the chosen one).</summary>
+    public Localization.RunLanguage Language
+    {
+        get => language ??= Localization.RunLanguage.Source(Game, Log);
+        set => language = value;
+    }
+
+    private Localization.RunLanguage? language;
+
     /// <summary>The player's text size, spacing and font choice, over every text view.</summary>
     public TextStyle TextStyle { get; } = new();
 

@@ -36,7 +36,7 @@ public sealed class ReadTracker : Behaviour
 
     private void OnLineShown(StoryLine line)
     {
-        var id = ReadLineSet.IdOf(line.Text, line.Tags);
+        var id = ReadLineSet.IdOf(line.SourceText, line.Tags);
         CurrentWasRead = !Set.Add(id);
         if (!CurrentWasRead && changedAt < 0) changedAt = Engine.Time;
         ShowColour();

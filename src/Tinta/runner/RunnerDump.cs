@@ -63,6 +63,7 @@ internal static partial class RunnerDump
             WriteKeyboard(w, engine);
             WriteComforts(w, engine);
             WriteAccess(w, engine);
+            w.WriteString("language", engine.Language.Code);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

@@ -20,12 +20,13 @@ public static class ScriptRunner
     /// <paramref name="dataRoot"/> and <paramref name="configRoot"/>, when given, take the place of the throwaway
     /// folders (as $XDG_DATA_HOME and $XDG_CONFIG_HOME do for the window): saves and settings stay between runs.
     /// </summary>
-    public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, string? dataRoot = null, string? configRoot = null) =>
-        Run(gameFolder, scriptFile, output, errors, prepare: null, dataRoot, configRoot);
+    public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, string? dataRoot = null, string? configRoot = null,
+        string? language = null) =>
+        Run(gameFolder, scriptFile, output, errors, prepare: null, dataRoot, configRoot, language);
 
     /// <summary>As above; tests change the engine before the first scene (a failing disk, say).</summary>
     internal static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, Action<Engine>? prepare,
-        string? dataRoot = null, string? configRoot = null)
+        string? dataRoot = null, string? configRoot = null, string? language = null)
     {
         string[] lines;
         try
@@ -65,6 +66,8 @@ public static class ScriptRunner
             ConfigRootGiven = configRoot is null ? null : Path.GetFullPath(configRoot),
         };
         using var player = new ScriptPlayer(game, log, output, errors, platform);
+        // A script plays the same on every machine: its language is --lang's or the game's, never the system's.
+        player.Engine.Language = Localization.RunLanguage.Open(game, log, language, environment: _ => null);
         prepare?.Invoke(player.Engine);
         return player.Play(steps);
     }
@@ -159,6 +162,14 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                 if (!StoryTests.Expectation.TryParse(arg, out _, out var expectProblem))
                 {
                     problem = $"{expectProblem}: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, default);
+                return true;
+            case "language":
+                if (!Localization.LanguageCode.IsValid(arg))
+                {
+                    problem = $"language needs a language code (ja, pt-BR): {text}";
                     return false;
                 }
                 step = new ScriptStep(line, verb, arg, 0, default);
@@ -312,6 +323,10 @@ internal sealed class ScriptPlayer : IDisposable
                 return answerProblem is null || Fail(step, answerProblem);
             case "rclick":
                 game.Click(EmptySpot(), MouseButton.Right);
+                return true;
+            case "language":
+                game.Engine.Language.Switch(step.Argument);
+                game.Frame();
                 return true;
             case "scene":
                 if (!game.Engine.Scenes.Has(step.Argument)) return Fail(step, $"no scene named {step.Argument}");

@@ -26,8 +26,14 @@ public interface IInkStory
 
     void LoadState(string json);
 
-    /// <summary>The text of the line last continued in the current state.</summary>
+    /// <summary>The text of the line last continued in the current state (translated when a translation is used).</summary>
     string CurrentText { get; }
+
+    /// <summary>The line's text as the story has it, whatever language it is shown in.</summary>
+    string CurrentSourceText => CurrentText;
+
+    /// <summary>Shows lines and choices through a translation from now on (null: as written); the state is untouched.</summary>
+    void UseTranslation(Ink.TranslationTable? table) { }
 
     bool HasVariable(string name);
 

@@ -2,8 +2,13 @@ using Tinta.Platform;
 
 namespace Tinta.Story;
 
-/// <summary>A line the story has just shown: its text (markup kept), speaker and tags as written.</summary>
-public sealed record StoryLine(string Text, string? Speaker, Color SpeakerColor, IReadOnlyList<string> Tags);
+/// <summary>A line the story has just shown: its text (markup kept, in the language shown), speaker and tags as
+/// written, and its text as the story has it (<see cref="Source"/>: null when it is the same).</summary>
+public sealed record StoryLine(string Text, string? Speaker, Color SpeakerColor, IReadOnlyList<string> Tags, string? Source = null)
+{
+    /// <summary>The line in the story's own words, the same in every language (what read lines are known by).</summary>
+    public string SourceText => Source ?? Text;
+}
 
 /// <summary>A line the player stepped back from, kept so it can be shown again: state, own tags and whole scene.</summary>
 public sealed record KnownLine(string Json, TagList OwnTags, TagList Scene);

@@ -88,6 +88,14 @@ public sealed class InkStory : IInkStory
 
     public string CurrentText => Guard(() => story.CurrentText);
 
+    public string CurrentSourceText => Guard(() => story.CurrentSourceText);
+
+    public void UseTranslation(TranslationTable? table)
+    {
+        story.Translation = table;
+        choicesFrom = null;
+    }
+
     public bool HasVariable(string name) => Guard(() => story.VariablesState.GlobalVariableExistsWithName(name));
 
     public object? GetVariable(string name) => HasVariable(name) ? Guard(() => story.VariablesState[name]) : null;

@@ -15,6 +15,7 @@ public sealed partial class ScriptReader : IReloadableStory
     IInkStory IReloadableStory.MakeStory(string json)
     {
         var story = storyFactory(json);
+        story.UseTranslation(Engine.Language.Story?.Table);
         if (story is InkStory ink) ink.Warned += message => { if (!lookAhead.Running && !placingReloaded) Log.Warning($"Ink: {message}"); };
         story.BindExternalFunction("Nome", name => { if (!placingReloaded) ChangeName(name); }, lookaheadSafe: false);
         placingReloaded = true;

@@ -126,6 +126,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     private readonly Action waitInputHandler;
     private readonly UIAction unPauseHud;
     private readonly UIAction autoSaveHandler;
+    private readonly Action languageChanged;
 
     // The executor and the stage of this screen, whose control notifications the driver answers.
     private VisualManager? executor;
@@ -140,6 +141,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         waitInputHandler = waitInput;
         unPauseHud = UnPauseHud;
         autoSaveHandler = OnAutoSaveRequested;
+        languageChanged = OnLanguageChanged;
         typingMayGoOn = () => !TypingMustHalt();
         pushDone = () => !isPushing;
     }
@@ -222,6 +224,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
         SetMode(ReadingModes.DefaultFor(Engine.Game, Log));
         gameMode = Mode;
+        Engine.Language.Changed += languageChanged;
         LoadStory();
         WebTags.RegisterAll(Engine, _InkJsonFile);
         // A saved game is put in place before any line runs: the story's first line and its tags (an
@@ -237,6 +240,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     protected override void OnDestroy()
     {
+        Engine.Language.Changed -= languageChanged;
         if (executor is not null)
         {
             executor.OnTriggerHideUI -= pauseHud;
@@ -262,6 +266,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         try
         {
             _StoryScript = storyFactory(_InkJsonFile);
+            _StoryScript.UseTranslation(Engine.Language.Story?.Table);
             storyVersion = Continuity.StoryFingerprint.Of(_InkJsonFile);
             if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookAhead.Running) Log.Warning($"Ink: {message}"); };
             _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
@@ -426,7 +431,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
                 }
                 var shown = text?.Trim() ?? "";
                 ShowText(shown);
-                LineShown?.Invoke(new StoryLine(shown, nameTag?.Text, nameTag?.Color ?? Color.White, lastTags));
+                LineShown?.Invoke(new StoryLine(shown, nameTag?.Text, nameTag?.Color ?? Color.White, lastTags, story.CurrentSourceText.Trim()));
                 PrefetchComingArt();
             }
             else if (story.CurrentChoices.Count == 0)
@@ -597,6 +602,22 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         PageView?.Clear();
         ChoiceTaken?.Invoke(choice.Text);
         DisplayNextLine();
+    }
+
+    /// <summary>
+    /// The run's language changed: the story shows through the new translation (its state untouched), and the
+    /// line and the choices on screen are drawn again in it at once.
+    /// </summary>
+    private void OnLanguageChanged()
+    {
+        var story = _StoryScript;
+        if (story is null || storyFailed) return;
+        story.UseTranslation(Engine.Language.Story?.Table);
+        if (previousJson is not null && !string.IsNullOrWhiteSpace(story.CurrentText) && !ShowsChoices) ShowLineWhole(story.CurrentText.Trim());
+        var buttons = ShownChoiceButtons();
+        var choices = story.CurrentChoices;
+        for (var i = 0; i < buttons.Count && i < choices.Count; i++)
+            if (buttons[i].GetBehaviourInChildren<TextView>(includeInactive: true) is { } label) label.Text = choices[i].Text;
     }
 
     public void RefreshChoiceView()

@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Tinta.Platform;
+using Tinta.Runner;
+using Tinta.Tests.Support;
+using Tinta.Translation;
+
+namespace Tinta.Tests.Translation;
+
+/// <summary>A game played in a language through the runner: the same story, state and saves in every language.</summary>
+public sealed class PlayingInALanguageTests : IDisposable
+{
+    private readonly string game;
+
+    public PlayingInALanguageTests()
+    {
+        var catalog = Catalogs.Of("base");
+        var words = new Dictionary<string, string>
+        {
+            ["Harbour four, gold {0}."] = "Porto quatro, {0} de ouro.",
+            ["The gulls cry over the water."] = "As gaivotas gritam sobre a água.",
+            ["I {0} the smell of tar."] = "Eu {0} do cheiro do alcatrão.",
+            ["like"] = "gosto", ["hate"] = "não gosto",
+            ["Ask about the ship"] = "Perguntar pelo navio", ["Pay {0} coins"] = "Pagar {0} moedas",
+        };
+        foreach (var e in catalog.Entries) e.Translation = words.GetValueOrDefault(e.Id, "");
+        game = TestGames.MakeFolder(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Translation", "editions", "base.json")),
+            new Dictionary<string, byte[]> { ["lang/pt/story.po"] = System.Text.Encoding.UTF8.GetBytes(PoWriter.Write(catalog)) });
+    }
+
+    public void Dispose() => Directory.Delete(game, recursive: true);
+
+    private (int Code, List<JsonElement> Dumps, string Errors) Play(string script, string? language)
+    {
+        InstanceSlots.ResetAll();
+        var file = Path.Combine(game, "script.txt");
+        File.WriteAllText(file, script);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var data = Path.Combine(game, "data");
+        var code = ScriptRunner.Run(game, file, output, errors, data, data, language);
+        var dumps = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return (code, dumps, errors.ToString());
+    }
+
+    private static string Text(JsonElement dump) => dump.GetProperty("text").GetString()!;
+
+    [Fact]
+    public void Lines_and_choices_show_in_the_language_and_a_switch_redraws_the_line_and_the_choices_at_once()
+    {
+        var (code, dumps, errors) = Play("""
+            key Return
+            click New game
+            dump
+            language en
+            dump
+            language pt
+            click
+            dump
+            click
+            click
+            dump
+            language en
+            dump
+            """, "pt");
+        Assert.True(code == 0, errors);
+        Assert.Equal(("pt", "Porto quatro, 12 de ouro."), (dumps[0].GetProperty("language").GetString(), Text(dumps[0])));
+        Assert.Equal(("en", "Harbour four, gold 12."), (dumps[1].GetProperty("language").GetString(), Text(dumps[1])));
+        Assert.Equal("As gaivotas gritam sobre a água.", Text(dumps[2]));
+        Assert.Equal(new[] { "Perguntar pelo navio", "Pagar 12 moedas" }, dumps[3].GetProperty("choices").EnumerateArray().Select(c => c.GetString()));
+        Assert.Equal(new[] { "Ask about the ship", "Pay 12 coins" }, dumps[4].GetProperty("choices").EnumerateArray().Select(c => c.GetString()));
+    }
+
+    [Fact]
+    public void A_save_made_in_one_language_loads_in_another_on_the_same_line()
+    {
+        var saved = Play("key Return\nclick New game\nclick\nsave 1 1\ndump\n", "pt");
+        Assert.True(saved.Code == 0, saved.Errors);
+        Assert.Equal("As gaivotas gritam sobre a água.", Text(saved.Dumps[0]));
+        var loaded = Play("key Return\nload 1 1\ndump\nclick\ndump\n", "en");
+        Assert.True(loaded.Code == 0, loaded.Errors);
+        Assert.Equal("The gulls cry over the water.", Text(loaded.Dumps[0]));
+        Assert.StartsWith("I ", Text(loaded.Dumps[1]));
+    }
+}
