@@ -62,7 +62,13 @@ public sealed class Engine : IDisposable
     public Localization.RunLanguage Language
     {
         get => language ??= Localization.RunLanguage.Source(Game, Log);
-        set => language = value;
+        set
+        {
+            if (language is not null) language.Changed -= Resources.Forget;
+            language = value;
+            value.Changed += Resources.Forget;
+            Resources.Forget();
+        }
     }
 
     private Localization.RunLanguage? language;

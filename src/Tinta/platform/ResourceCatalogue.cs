@@ -2,7 +2,8 @@ namespace Tinta.Platform;
 
 /// <summary>
 /// Every picture, audio clip or video clip of a named folder of the game folder, keyed by file name without
-/// extension. Story tags reach assets only through these maps: a name never becomes a path.
+/// extension. Story tags reach assets only through these maps: a name never becomes a path. A folder's language
+/// versions (BSprites/ja/harbour.png) are taken before the plain ones in that language.
 /// </summary>
 public sealed class ResourceCatalogue
 {
@@ -22,7 +23,7 @@ public sealed class ResourceCatalogue
     {
         if (pictures.TryGetValue(folder, out var cached)) return cached;
         var map = new Dictionary<string, Picture>();
-        foreach (var (name, path, ext) in Files(folder))
+        foreach (var (name, path, ext) in InLanguage(folder))
         {
             if (!PictureExt.Contains(ext))
             {
@@ -41,7 +42,7 @@ public sealed class ResourceCatalogue
     {
         if (audio.TryGetValue(folder, out var cached)) return cached;
         var map = new Dictionary<string, AudioClip>();
-        foreach (var (name, path, ext) in Files(folder))
+        foreach (var (name, path, ext) in InLanguage(folder))
         {
             if (!AudioExt.Contains(ext))
             {
@@ -61,7 +62,7 @@ public sealed class ResourceCatalogue
     {
         if (videos.TryGetValue(folder, out var cached)) return cached;
         var map = new Dictionary<string, VideoClip>();
-        var entries = Files(folder).ToList();
+        var entries = InLanguage(folder).ToList();
         foreach (var (name, path, ext) in entries)
         {
             if (!VideoExt.Contains(ext))
@@ -70,7 +71,7 @@ public sealed class ResourceCatalogue
                 continue;
             }
             Picture? poster = null;
-            var posterEntry = entries.FirstOrDefault(e => e.Name == name && PictureExt.Contains(e.Ext));
+            var posterEntry = entries.LastOrDefault(e => e.Name == name && PictureExt.Contains(e.Ext));
             if (posterEntry.Path is not null) poster = engine.Platform.Assets.LoadPicture(posterEntry.Path, out _);
             var clip = engine.Platform.Assets.LoadVideo(path, poster, out var problem);
             if (clip is null) engine.Log.Warning($"Video clip {path} skipped: {problem}");
@@ -85,13 +86,34 @@ public sealed class ResourceCatalogue
     private void Skip(string folder, string path) =>
         engine.Log.Warning($"Skipping {path}: not a {folder} resource type");
 
-    private IEnumerable<(string Name, string Path, string Ext)> Files(string folder)
+    /// <summary>The run's language changed: folders are read again, with that language's versions.</summary>
+    internal void Forget()
     {
-        var dir = Path.Combine(engine.Game.Root, folder);
+        pictures.Clear();
+        audio.Clear();
+        videos.Clear();
+    }
+
+    /// <summary>The folder's files, then those of its language versions (the language, then its dialect), so
+    /// that a later entry of a name wins.</summary>
+    private IEnumerable<(string Name, string Path, string Ext)> InLanguage(string folder)
+    {
+        var all = Files(folder, null);
+        var code = engine.Language.Code;
+        var primary = code.Split('-')[0];
+        if (primary != code) all = all.Concat(Files(folder, primary));
+        return all.Concat(Files(folder, code));
+    }
+
+    private IEnumerable<(string Name, string Path, string Ext)> Files(string folder, string? language)
+    {
+        var dir = language is null ? Path.Combine(engine.Game.Root, folder) : Path.Combine(engine.Game.Root, folder, language);
         if (!Directory.Exists(dir)) return Array.Empty<(string, string, string)>();
-        // Entries, not only files: a folder where a resource belongs is told, not silently passed over.
+        // Entries, not only files: a folder where a resource belongs is told, not silently passed over
+        // (except a language's versions, read in that language).
         return Directory.EnumerateFileSystemEntries(dir)
             .Where(p => !Path.GetFileName(p).StartsWith('.'))
+            .Where(p => language is not null || !(Localization.LanguageCode.IsValid(Path.GetFileName(p)) && Directory.Exists(p)))
             .OrderBy(p => p, StringComparer.Ordinal)
             .Select(p => (Path.GetFileNameWithoutExtension(p), p, Path.GetExtension(p).ToLowerInvariant()))
             .Where(e => e.Item3 is not (".txt" or ".md") || Warn(e.Item2))

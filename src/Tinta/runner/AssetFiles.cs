@@ -25,7 +25,11 @@ internal static class AssetFiles
             IEnumerable<string> entries;
             try
             {
-                entries = Directory.EnumerateFileSystemEntries(dir).OrderBy(p => p, StringComparer.Ordinal).ToList();
+                var top = Directory.EnumerateFileSystemEntries(dir).OrderBy(p => p, StringComparer.Ordinal).ToList();
+                // A language's versions (BSprites/ja/) are checked as the folder's own files are.
+                var languages = top.Where(p => Localization.LanguageCode.IsValid(Path.GetFileName(p)) && Directory.Exists(p)).ToList();
+                entries = top.Except(languages)
+                    .Concat(languages.SelectMany(l => Directory.EnumerateFileSystemEntries(l).OrderBy(p => p, StringComparer.Ordinal))).ToList();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -34,7 +38,7 @@ internal static class AssetFiles
             }
             foreach (var path in entries)
             {
-                var name = $"{folder}/{Path.GetFileName(path)}";
+                var name = $"{folder}/{Path.GetRelativePath(dir, path).Replace('\\', '/')}";
                 if (Path.GetFileName(path).StartsWith('.')) continue;
                 // The catalogue has already said what it skipped; one report per file is enough.
                 if (warned.Any(w => w.Contains(path, StringComparison.Ordinal))) continue;

@@ -79,6 +79,7 @@ public static class ContentCheck
                 var explorer = new Explorer(game.StoryJson, checker, report, options, options.LimitsFor(game.StoryJson));
                 explorer.Run();
                 output.WriteLine(explorer.Summary);
+                Translation.LanguageCheck.Run(game, game.StoryJson, (key, m) => report.Problem(key, m, null), (key, m) => report.Note(key, m, null));
             }
             catch (StoryException ex)
             {

@@ -125,7 +125,9 @@ public static class PoReader
             {
                 case "msgctxt":
                     if (hasStr || hasId) Finish();
-                    Current(n).Context = value;
+                    // An entry is named by the line of its first keyword, as msgfmt names it.
+                    Current(n).Line = n;
+                    entry!.Context = value;
                     field = Field.Context;
                     break;
                 case "msgid":
@@ -136,7 +138,8 @@ public static class PoReader
                         entry = null;
                         hasId = false;
                     }
-                    Current(n).Id = value;
+                    if (Current(n).Context is null) entry!.Line = n;
+                    entry!.Id = value;
                     hasId = true;
                     field = Field.Id;
                     break;
