@@ -89,4 +89,36 @@ public class AutoSaveSlotTests
         Assert.True(AutoSaveSlots.TryGetSaveDate(SaveTestGame.Dated(Monday.AddSeconds(7)), out var dt));
         Assert.Equal(Monday.AddSeconds(7), dt);
     }
+
+    [Fact]
+    public void Dates_are_kept_to_the_millisecond_and_those_of_earlier_saves_to_the_second_still_read()
+    {
+        Assert.True(AutoSaveSlots.TryGetSaveDate(SaveTestGame.Dated(Monday.AddMilliseconds(250)), out var dt));
+        Assert.Equal(Monday.AddMilliseconds(250), dt);
+        Assert.True(AutoSaveSlots.TryGetSaveDate(new GameData { date = "2024-03-04T09:00:07" }, out dt));
+        Assert.Equal(Monday.AddSeconds(7), dt);
+
+        // One clock asked twice in the same instant gives two times, the second later.
+        var clock = new global::Tinta.Platform.Clock { Now = () => Monday };
+        var (first, second) = (clock.NowText(), clock.NowText());
+        Assert.Equal("2024-03-04T09:00:00.000", first);
+        Assert.Equal("2024-03-04T09:00:00.001", second);
+    }
+
+    [Fact]
+    public void A_thumbnail_shows_only_with_the_record_it_was_taken_for()
+    {
+        using var game = new SaveTestGame();
+        var record = game.PathOf(1, 1);
+        var picture = global::Tinta.Platform.Picture.FromPixels("shot", 2, 2, new byte[16]);
+        const string saved = "2024-03-04T09:00:00.250", later = "2024-03-04T09:00:00.251";
+        global::Tinta.Thumbnails.ThumbnailFile.Write(record, saved, picture, game.Log);
+        Assert.NotNull(global::Tinta.Thumbnails.ThumbnailFile.Read(record, saved, game.Log));
+        Assert.Null(global::Tinta.Thumbnails.ThumbnailFile.Read(record, later, game.Log));
+
+        // Earlier Tinta named no date in the picture and dated its records to the second.
+        global::Tinta.Thumbnails.ThumbnailFile.Write(record, null, picture, game.Log);
+        Assert.NotNull(global::Tinta.Thumbnails.ThumbnailFile.Read(record, "2024-03-04T09:00:00", game.Log));
+        Assert.Null(global::Tinta.Thumbnails.ThumbnailFile.Read(record, saved, game.Log));
+    }
 }
