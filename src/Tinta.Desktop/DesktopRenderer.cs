@@ -386,61 +386,62 @@ internal sealed class DesktopRenderer : IDisposable
     {
         var limit = view.MaxVisibleCharacters;
         if (limit <= 0 || view.Color.A * tint.A <= 0) return;
-        var drawnFont = view.DrawnFont;
-        var drawnSize = view.DrawnFontSize;
-        var gap = view.LetterGap;
-        var face = fonts.FaceOf(drawnFont);
+        var face = fonts.FaceOf(view.DrawnFont);
         if (face is null) return;
         var scale = Graphic.CanvasOf(view.Object)?.Scale ?? 1f;
-        var size = drawnSize * scale;
+        var size = view.DrawnFontSize * scale;
         if (size < 1f) return;
         // Layout measures glyphs on the pixels they are drawn on: a new scale lays all text out again.
         if (fonts.DrawnAt(scale)) newPixelGrid = true;
         var chars = view.Characters;
-        var runs = view.Runs;
-        for (var r = 0; r < runs.Count; r++)
+        var glyphs = view.Glyphs;
+        var baseline = face.Family.Regular.AscentPixels(size);
+        var apart = view.LetterGap > 0;
+        var shadowOffset = new XVector2(MathF.Max(1f, size / 20f));
+        var i = 0;
+        while (i < glyphs.Count)
         {
-            var run = runs[r];
-            var visible = Math.Min(run.Length, limit - run.Start);
-            if (visible <= 0) break;
-            var baseColor = run.Color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
-            var color = Premultiplied(Multiply(baseColor, tint));
-            var font = face.Pick(run.Bold, run.Italic).System.GetFont(size);
-            var fakeBold = face.FakesBold(run.Bold);
-            var shadow = view.Shadow is { } sc ? Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }) : (XColor?)null;
-            var shadowOffset = new XVector2(MathF.Max(1f, size / 20f));
-            // Each word starts where the layout put it, so rounding inside the font never drifts along a line.
-            // Letters stand apart (wider spacing, a faked bold's wider glyphs): each is drawn where the layout put it.
-            var apart = gap > 0 || fakeBold;
-            var x = run.X;
-            var wordX = x;
-            runText.Clear();
-            for (var k = 0; k <= visible; k++)
+            var g = glyphs[i];
+            if (g.Font is null || g.RevealAt >= limit || g.Char >= chars.Count || char.IsWhiteSpace(chars[g.Char].Char))
             {
-                var c = k < visible ? chars[run.Start + k].Char : ' ';
-                if (char.IsWhiteSpace(c) || (apart && runText.Length > 0))
-                {
-                    if (runText.Length > 0)
-                    {
-                        var at = new XVector2(wordX * scale, run.Y * scale);
-                        if (shadow is { } sh) DrawWord(font, at + shadowOffset, sh, fakeBold ? size : 0f);
-                        DrawWord(font, at, color, fakeBold ? size : 0f);
-                    }
-                    runText.Clear();
-                }
-                else
-                {
-                    if (runText.Length == 0) wordX = x;
-                    runText.Append(c);
-                }
-                if (apart && !char.IsWhiteSpace(c) && runText.Length == 0)
-                {
-                    wordX = x;
-                    runText.Append(c);
-                }
-                if (k < visible) x += fonts.Advance(drawnFont, drawnSize, run.Bold, run.Italic, c) + gap;
+                i++;
+                continue;
             }
+            // A word of one font and colour goes to the font system whole, as Tinta always drew words; a glyph set
+            // apart (marks, shaped offsets, wider spacing, a faked bold) is drawn alone where the layout puts it.
+            var style = fonts.StyleOf(g.Font);
+            var color = chars[g.Char].Color;
+            runText.Clear();
+            AppendGlyph(g.Id);
+            var j = i + 1;
+            var alone = apart || g.FakeBold || !Plain(g, style.File, size, scale);
+            while (!alone && j < glyphs.Count)
+            {
+                var next = glyphs[j];
+                if (next.Font != g.Font || next.RevealAt >= limit || next.Char >= chars.Count || char.IsWhiteSpace(chars[next.Char].Char)
+                    || chars[next.Char].Color != color || next.FakeBold || !Plain(next, style.File, size, scale)) break;
+                AppendGlyph(next.Id);
+                j++;
+            }
+            var baseColor = color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
+            var drawColor = Premultiplied(Multiply(baseColor, tint));
+            var font = style.System.GetFont(size);
+            // Glyphs of another font than the view's stand on the view's baseline.
+            var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + baseline - g.Font.AscentPixels(size));
+            if (view.Shadow is { } sc) DrawWord(font, at + shadowOffset, Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }), g.FakeBold ? size : 0f);
+            DrawWord(font, at, drawColor, g.FakeBold ? size : 0f);
+            i = j;
         }
+    }
+
+    /// <summary>A glyph the font system would place itself: no offset, advancing by its own whole pixels.</summary>
+    private static bool Plain(PlacedGlyph g, Platform.Text.FontFile file, float size, float scale) =>
+        g.OffsetX == 0 && g.OffsetY == 0 && MathF.Abs(g.Advance * scale - file.PixelAdvance(file.AdvanceUnits((uint)g.Id), size)) < 0.01f;
+
+    private void AppendGlyph(int id)
+    {
+        var cp = GlyphIdLoader.CodepointOf(id) - 0x10000;
+        runText.Append((char)(0xD800 + (cp >> 10))).Append((char)(0xDC00 + (cp & 0x3FF)));
     }
 
     private void DrawWord(DynamicSpriteFont font, XVector2 at, XColor color, float fakeBoldSize)

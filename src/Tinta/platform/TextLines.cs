@@ -1,48 +1,69 @@
+using Tinta.Platform.Text;
+
 namespace Tinta.Platform;
 
 /// <summary>One laid-out line: characters [Start, End) of the styled text, and its width.</summary>
 public readonly record struct TextLine(int Start, int End, float Width);
 
 /// <summary>
-/// Breaks styled characters into lines of a width: at the last space that fits, else inside a word too long
-/// for a line; '\n' always breaks. The text view and the pager both use it, so a page that the pager says
-/// fits is laid out the same way when shown.
+/// Breaks styled characters into lines of a width: at the last place that fits where a line may end (a space,
+/// which no line keeps at its end, or between the characters of writing without spaces, by the line-start
+/// rules), else inside a word too long for a line but never inside a character cluster; '\n' always breaks.
+/// The text view and the pager both use it, so a page that the pager says fits is laid out the same way when shown.
 /// </summary>
 public static class TextLines
 {
     public static void Break(IReadOnlyList<StyledChar> chars, int from, ITextMeasurer measurer, string? font, float size,
-        float width, bool wrap, List<TextLine> into)
+        float width, bool wrap, List<TextLine> into) =>
+        Break(TextShaper.Shape(chars, measurer, font, size), from, width, wrap, into);
+
+    public static void Break(ShapedText shaped, int from, float width, bool wrap, List<TextLine> into)
     {
         into.Clear();
+        var text = shaped.Text;
+        var advances = shaped.Advances;
         var lineStart = from;
         var x = 0f;
-        var lastBreak = -1;
-        var widthAtBreak = 0f;
-        for (var i = from; i < chars.Count; i++)
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        var lastSoft = -1;
+        var widthAtSoft = 0f;
+        for (var i = from; i < text.Length; i++)
         {
-            var c = chars[i];
-            if (c.Char == '\n')
+            var c = text[i];
+            if (c == '\n')
             {
                 into.Add(new TextLine(lineStart, i, x));
                 lineStart = i + 1;
                 x = 0;
-                lastBreak = -1;
+                lastSpace = -1;
+                lastSoft = -1;
                 continue;
             }
-            var adv = measurer.Advance(font, size, c.Bold, c.Italic, c.Char);
-            if (c.Char == ' ')
+            var adv = advances[i];
+            if (c == ' ')
             {
-                lastBreak = i;
-                widthAtBreak = x;
+                lastSpace = i;
+                widthAtSpace = x;
             }
-            if (wrap && x + adv > width && i > lineStart && c.Char != ' ')
+            else if (i > lineStart && shaped.BreakBefore[i])
             {
-                if (lastBreak >= lineStart)
+                lastSoft = i;
+                widthAtSoft = x;
+            }
+            if (wrap && x + adv > width && i > lineStart && c != ' ' && shaped.ClusterStarts[i])
+            {
+                if (lastSpace >= lineStart && lastSpace >= lastSoft)
                 {
-                    into.Add(new TextLine(lineStart, lastBreak, widthAtBreak));
-                    lineStart = lastBreak + 1;
-                    x = 0;
-                    for (var j = lineStart; j < i; j++) x += measurer.Advance(font, size, chars[j].Bold, chars[j].Italic, chars[j].Char);
+                    into.Add(new TextLine(lineStart, lastSpace, widthAtSpace));
+                    lineStart = lastSpace + 1;
+                    x = Sum(advances, lineStart, i);
+                }
+                else if (lastSoft > lineStart)
+                {
+                    into.Add(new TextLine(lineStart, lastSoft, widthAtSoft));
+                    lineStart = lastSoft;
+                    x = Sum(advances, lineStart, i);
                 }
                 else
                 {
@@ -50,10 +71,18 @@ public static class TextLines
                     lineStart = i;
                     x = 0;
                 }
-                lastBreak = -1;
+                lastSpace = -1;
+                lastSoft = -1;
             }
             x += adv;
         }
-        into.Add(new TextLine(lineStart, chars.Count, x));
+        into.Add(new TextLine(lineStart, text.Length, x));
+    }
+
+    private static float Sum(float[] advances, int from, int to)
+    {
+        var x = 0f;
+        for (var j = from; j < to; j++) x += advances[j];
+        return x;
     }
 }

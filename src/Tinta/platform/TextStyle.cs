@@ -1,3 +1,5 @@
+using Tinta.Platform.Text;
+
 namespace Tinta.Platform;
 
 /// <summary>
@@ -18,6 +20,9 @@ public sealed class TextStyle
     /// <summary>Tinta's own legible font in place of the game's fonts.</summary>
     public bool PlainFont { get; private set; }
 
+    /// <summary>The game is written in a right-to-left language: text without a strong letter reads right to left.</summary>
+    public bool RightToLeft { get; private set; }
+
     /// <summary>Changes with every change, so views lay out again only then.</summary>
     public int Version { get; private set; }
 
@@ -26,6 +31,14 @@ public sealed class TextStyle
         scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 3f) : 1f;
         if (scale == Scale && lineSpacing == LineSpacing && letterSpacing == LetterSpacing && plainFont == PlainFont) return;
         (Scale, LineSpacing, LetterSpacing, PlainFont) = (scale, lineSpacing, letterSpacing, plainFont);
+        Version++;
+    }
+
+    public void SetDirection(bool rightToLeft)
+    {
+        if (rightToLeft == RightToLeft) return;
+        RightToLeft = rightToLeft;
+        spaced = null;
         Version++;
     }
 
@@ -40,10 +53,10 @@ public sealed class TextStyle
     private ITextMeasurer? over;
     private SpacedMeasurer? spaced;
 
-    /// <summary>A measurer that counts the extra letter and line spacing (the plain one when there is none).</summary>
+    /// <summary>A measurer that counts the extra letter and line spacing and the game's direction (the plain one when there is none).</summary>
     public ITextMeasurer Over(ITextMeasurer measurer)
     {
-        if (LineSpacing == 1f && LetterSpacing == 0f) return measurer;
+        if (LineSpacing == 1f && LetterSpacing == 0f && !RightToLeft) return measurer;
         if (spaced is null || !ReferenceEquals(over, measurer)) (over, spaced) = (measurer, new SpacedMeasurer(measurer, this));
         return spaced;
     }
@@ -54,6 +67,29 @@ public sealed class TextStyle
             inner.Advance(font, size, bold, italic, c) + style.LetterSpacing * size;
 
         public float LineHeight(string? font, float size) => inner.LineHeight(font, size) * style.LineSpacing;
+
+        public int Version => inner.Version;
+
+        public bool RightToLeftByDefault => style.RightToLeft;
+
+        // Wider spacing goes after each cluster, except inside joined (Arabic) writing, which it would tear apart.
+        public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into)
+        {
+            var from = into.Count;
+            inner.Shape(font, size, bold, italic, text, start, length, rightToLeft, into);
+            var gap = style.LetterSpacing * size;
+            if (gap == 0f) return;
+            var last = -1;
+            for (var g = from; g < into.Count; g++)
+            {
+                var glyph = into[g];
+                if (glyph.Cluster == last || Joined(text[glyph.Cluster])) continue;
+                last = glyph.Cluster;
+                into[g] = glyph with { Advance = glyph.Advance + gap };
+            }
+        }
+
+        private static bool Joined(char c) => c is >= '\u0600' and <= '\u08FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
     }
 
     public string? FontOf(string? font) => PlainFont ? null : font;

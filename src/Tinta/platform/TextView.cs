@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tinta.Platform.Text;
 
 namespace Tinta.Platform;
 
@@ -7,6 +8,16 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 
 /// <summary>A laid-out run of characters on one line, with one style; positions in canvas units.</summary>
 public readonly record struct TextRun(int Start, int Length, float X, float Y, bool Bold, bool Italic, Color? Color);
+
+/// <summary>
+/// A glyph where it is drawn: the font's glyph id, the character it stands for (its style and colour), the first
+/// character of its cluster (it shows once the typewriter reaches that one), the pen position on its line's top
+/// and its offset from there, in canvas units.
+/// </summary>
+public readonly record struct PlacedGlyph(FontFile? Font, int Id, int Char, int RevealAt, float X, float Y, float OffsetX, float OffsetY, float Advance, bool FakeBold);
+
+/// <summary>A laid-out line: characters [Start, End), its direction, where it stands and how wide it is, and its glyphs.</summary>
+public readonly record struct LaidOutLine(int Start, int End, bool RightToLeft, float X, float Y, float Width, int FirstGlyph, int GlyphCount);
 
 /// <summary>
 /// Text in a rectangle: colour, font and size, word wrap, a limit on visible characters (0 shows none,
@@ -21,6 +32,10 @@ public sealed class TextView : Graphic
     private readonly List<StyledChar> chars = new();
     private readonly List<TextRun> runs = new();
     private readonly List<TextLine> lineBuffer = new();
+    private readonly List<PlacedGlyph> glyphs = new();
+    private readonly List<LaidOutLine> laidOutLines = new();
+    private readonly List<(int Run, byte Level)> pieces = new();
+    private ShapedText? shaped;
 
     public TextView() => RaycastTarget = false;
 
@@ -98,6 +113,12 @@ public sealed class TextView : Graphic
     public IReadOnlyList<StyledChar> Characters => chars;
     public IReadOnlyList<TextRun> Runs => runs;
 
+    /// <summary>The glyphs to draw, line by line, each line's from left to right.</summary>
+    public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
+
+    /// <summary>The lines of the last layout, top to bottom.</summary>
+    public IReadOnlyList<LaidOutLine> Lines => laidOutLines;
+
     /// <summary>Lays the text out now, with the current rectangle.</summary>
     public void ForceLayoutUpdate()
     {
@@ -118,6 +139,8 @@ public sealed class TextView : Graphic
     private void LayOut(RectF rect)
     {
         runs.Clear();
+        glyphs.Clear();
+        laidOutLines.Clear();
         var measurer = Engine.TextMeasurer;
         var font = DrawnFont;
         var size = FitLabel(Engine.TextStyle.SizeOf(FontSize), font, measurer, rect);
@@ -125,8 +148,11 @@ public sealed class TextView : Graphic
         var lineHeight = measurer.LineHeight(font, size);
         var width = rect.Width <= 0 ? float.MaxValue : rect.Width;
         var lines = lineBuffer;
-        TextLines.Break(chars, 0, measurer, font, size, width, WordWrap, lines);
-        if (Ellipsis && !WordWrap && rect.Width > 0) Shorten(lines, measurer, rect.Width, font, size);
+        shaped = TextShaper.Shape(chars, measurer, font, size);
+        TextLines.Break(shaped, 0, width, WordWrap, lines);
+        if (Ellipsis && !WordWrap && rect.Width > 0 && Shorten(lines, measurer, rect.Width, font, size))
+            shaped = TextShaper.Shape(chars, measurer, font, size);
+        var advances = shaped.Advances;
 
         var total = lines.Count * lineHeight;
         var y = VerticalAlign switch
@@ -140,7 +166,10 @@ public sealed class TextView : Graphic
         var right = float.MinValue;
         foreach (var (start, end, w) in lines)
         {
-            var lx = Align switch
+            var rtl = shaped.ParagraphOf(start).RightToLeft;
+            // A right-to-left paragraph starts at the right: left alignment is the start of the line, whichever side that is.
+            var align = rtl && Align == TextAlign.Left ? TextAlign.Right : Align;
+            var lx = align switch
             {
                 TextAlign.Center => rect.X + (rect.Width - w) / 2,
                 TextAlign.Right => rect.Right - w,
@@ -158,13 +187,55 @@ public sealed class TextView : Graphic
                     runStart = i;
                     runX = cx;
                 }
-                if (i < end) cx += measurer.Advance(font, size, chars[i].Bold, chars[i].Italic, chars[i].Char);
+                if (i < end) cx += advances[i];
             }
+            var first = glyphs.Count;
+            PlaceGlyphs(start, end, lx, y);
+            laidOutLines.Add(new LaidOutLine(start, end, rtl, lx, y, w, first, glyphs.Count - first));
             left = Math.Min(left, lx);
             right = Math.Max(right, lx + w);
             y += lineHeight;
         }
         LaidOutBounds = new RectF(left, top, Math.Max(0, right - left), total);
+    }
+
+    /// <summary>The glyphs of characters [start, end) from left to right: runs in bidi order, each run's glyphs as shaped.</summary>
+    private void PlaceGlyphs(int start, int end, float x, float y)
+    {
+        var shapedText = shaped!;
+        pieces.Clear();
+        byte highest = 0, lowestOdd = byte.MaxValue;
+        for (var r = 0; r < shapedText.Runs.Count; r++)
+        {
+            var run = shapedText.Runs[r];
+            if (run.End <= start || run.Start >= end) continue;
+            pieces.Add((r, run.Level));
+            highest = Math.Max(highest, run.Level);
+            if (run.Level % 2 == 1) lowestOdd = Math.Min(lowestOdd, run.Level);
+        }
+        for (var level = highest; level >= lowestOdd && level > 0; level--)
+        {
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                if (pieces[i].Level < level) continue;
+                var j = i;
+                while (j < pieces.Count && pieces[j].Level >= level) j++;
+                pieces.Reverse(i, j - i);
+                i = j;
+            }
+        }
+        foreach (var (r, _) in pieces)
+        {
+            var run = shapedText.Runs[r];
+            for (var g = run.FirstGlyph; g < run.FirstGlyph + run.GlyphCount; g++)
+            {
+                var glyph = shapedText.Glyphs[g];
+                if (glyph.Cluster < start || glyph.Cluster >= end) continue;
+                glyphs.Add(new PlacedGlyph(glyph.Font, glyph.Id, glyph.Cluster, shapedText.ClusterStartOf(glyph.Cluster), x, y,
+                    glyph.OffsetX, glyph.OffsetY, glyph.Advance, glyph.FakeBold));
+                x += glyph.Advance;
+            }
+        }
     }
 
     /// <summary>
@@ -188,24 +259,28 @@ public sealed class TextView : Graphic
         return size;
     }
 
-    /// <summary>A single line too wide for the rectangle ends in "…" instead of running past it.</summary>
-    private void Shorten(List<TextLine> lines, ITextMeasurer measurer, float width, string? font, float size)
+    /// <summary>A single line too wide for the rectangle ends in "…" instead of running past it; true when it was cut.</summary>
+    private bool Shorten(List<TextLine> lines, ITextMeasurer measurer, float width, string? font, float size)
     {
-        if (lines.Count != 1 || lines[0].Width <= width) return;
+        if (lines.Count != 1 || lines[0].Width <= width) return false;
+        var advances = shaped!.Advances;
         var dots = measurer.Advance(font, size, false, false, '…');
         var x = 0f;
         var keep = 0;
         for (; keep < chars.Count; keep++)
         {
-            var adv = measurer.Advance(font, size, chars[keep].Bold, chars[keep].Italic, chars[keep].Char);
+            var adv = advances[keep];
             if (x + adv + dots > width) break;
             x += adv;
         }
-        while (keep > 0 && chars[keep - 1].Char == ' ') x -= measurer.Advance(font, size, false, false, chars[--keep].Char);
+        // Never inside a cluster: an accent without its letter, half an emoji.
+        while (keep > 0 && keep < chars.Count && !shaped.ClusterStarts[keep]) x -= advances[--keep];
+        while (keep > 0 && chars[keep - 1].Char == ' ') x -= advances[--keep];
         var style = keep > 0 ? chars[keep - 1] : chars[0];
         chars.RemoveRange(keep, chars.Count - keep);
         chars.Add(style with { Char = '…' });
         lines[0] = new TextLine(0, chars.Count, x + dots);
+        return true;
     }
 
     private static bool SameStyle(StyledChar a, StyledChar b) => a.Bold == b.Bold && a.Italic == b.Italic && a.Color == b.Color;

@@ -1,0 +1,165 @@
+using System.Text;
+using HarfBuzzSharp;
+
+namespace Tinta.Platform.Text;
+
+/// <summary>
+/// Measures and shapes with the real fonts. Text is shaped by HarfBuzz, each character drawn by the first font
+/// of the chain that has it; each glyph's advance is rounded to whole pixels at the size on screen, as the
+/// rasterizer places glyphs, so a word that fits really fits. Latin, Greek and Cyrillic are set glyph by glyph
+/// as they always were in Tinta (no kerning, no ligatures); every other script gets all the font's features.
+/// </summary>
+public sealed class FontMeasurer : ITextMeasurer, IDisposable
+{
+    private static readonly Feature[] PlainFeatures =
+    {
+        new(new Tag('k', 'e', 'r', 'n'), 0), new(new Tag('l', 'i', 'g', 'a'), 0), new(new Tag('c', 'l', 'i', 'g'), 0),
+        new(new Tag('c', 'a', 'l', 't'), 0),
+    };
+
+    private readonly HarfBuzzSharp.Buffer buffer = new();
+    private readonly List<(int Start, int Length, FontFile? Font)> pieces = new();
+
+    public FontMeasurer(FontLibrary library) => Library = library;
+
+    public FontLibrary Library { get; }
+
+    /// <summary>
+    /// Screen pixels per canvas unit of the text last drawn. Layout works in canvas units, but glyphs are placed
+    /// on the screen's pixels, so advances are measured at the size on screen and brought back to canvas units.
+    /// </summary>
+    public float PixelScale { get; private set; } = 1f;
+
+    public int Version { get; private set; }
+
+    /// <summary>The renderer draws text at this scale; true when it differs from what layouts measured with.</summary>
+    public bool DrawnAt(float scale)
+    {
+        if (!(scale > 0f) || !float.IsFinite(scale) || scale == PixelScale) return false;
+        PixelScale = scale;
+        Version++;
+        return true;
+    }
+
+    /// <summary>
+    /// How far right a faked bold glyph is drawn a second time, in screen pixels at a drawn size. The glyph is that
+    /// much wider, so its advance grows by as much, as a bold face's would.
+    /// </summary>
+    public static float FakeBoldOffset(float pixels) => Math.Max(1f, pixels / 28f);
+
+    public float Advance(string? font, float size, bool bold, bool italic, char c)
+    {
+        var family = Library.FamilyOf(font);
+        if (family is null) return size * 0.5f;
+        var pixels = size * PixelScale;
+        var file = Library.FontFor(family, bold, italic, c) ?? family.Pick(bold, italic);
+        float advance = file.PixelAdvance(file.AdvanceUnits(file.GlyphOf(c)), pixels);
+        if (family.FakesBold(bold) && !char.IsWhiteSpace(c)) advance += FakeBoldOffset(pixels);
+        return advance / PixelScale;
+    }
+
+    public float LineHeight(string? font, float size)
+    {
+        var family = Library.FamilyOf(font);
+        if (family is null) return size * 1.2f;
+        return family.Regular.LineHeight * size;
+    }
+
+    public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into)
+    {
+        var family = Library.FamilyOf(font);
+        if (family is null)
+        {
+            for (var i = start; i < start + length; i++) into.Add(new ShapedGlyph(null, text[i], i, size * 0.5f, 0, 0, false));
+            if (rightToLeft) into.Reverse(into.Count - length, length);
+            return;
+        }
+        Split(family, bold, italic, text, start, length);
+        var pixels = size * PixelScale;
+        var fakeBold = family.FakesBold(bold);
+        var from = into.Count;
+        foreach (var (pStart, pLength, file) in pieces)
+        {
+            var at = into.Count;
+            ShapePiece(file ?? family.Pick(bold, italic), text, pStart, pLength, rightToLeft, pixels, fakeBold, into);
+            // Pieces come in logical order; in a right-to-left run each goes before (left of) the ones before it.
+            if (rightToLeft && at > from) MoveToFront(into, from, at);
+        }
+    }
+
+    private static void MoveToFront(List<ShapedGlyph> glyphs, int from, int at)
+    {
+        var moved = glyphs.GetRange(at, glyphs.Count - at);
+        glyphs.RemoveRange(at, glyphs.Count - at);
+        glyphs.InsertRange(from, moved);
+    }
+
+    /// <summary>Cuts a run into pieces each drawn by one font: a whole character cluster goes to the first font that has all of it.</summary>
+    private void Split(FontFamily family, bool bold, bool italic, string text, int start, int length)
+    {
+        pieces.Clear();
+        var end = start + length;
+        var i = start;
+        while (i < end)
+        {
+            var clusterLength = Math.Min(Graphemes.NextLength(text, i, end), end - i);
+            var file = FontOfCluster(family, bold, italic, text, i, clusterLength);
+            if (pieces.Count > 0 && pieces[^1].Font == file && pieces[^1].Start + pieces[^1].Length == i)
+                pieces[^1] = (pieces[^1].Start, pieces[^1].Length + clusterLength, file);
+            else pieces.Add((i, clusterLength, file));
+            i += clusterLength;
+        }
+    }
+
+    private FontFile? FontOfCluster(FontFamily family, bool bold, bool italic, string text, int at, int length)
+    {
+        var first = Rune.GetRuneAt(text, at).Value;
+        var file = Library.FontFor(family, bold, italic, first);
+        if (file is null) return null;
+        // Marks and joiners are drawn by the letter's font when it has them; a font lacking a mark of the
+        // cluster gives way to one that has both.
+        for (var k = at + Rune.GetRuneAt(text, at).Utf16SequenceLength; k < at + length;)
+        {
+            var r = Rune.GetRuneAt(text, k);
+            if (!file.Has(r.Value) && !Graphemes.IsIgnorable(r.Value))
+            {
+                var other = Library.FontFor(family, bold, italic, r.Value);
+                if (other is not null && other.Has(first)) file = other;
+            }
+            k += r.Utf16SequenceLength;
+        }
+        return file;
+    }
+
+    private void ShapePiece(FontFile file, string text, int start, int length, bool rightToLeft, float pixels, bool fakeBold, List<ShapedGlyph> into)
+    {
+        buffer.ClearContents();
+        buffer.AddUtf16(text.AsSpan(), start, length);
+        buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        buffer.GuessSegmentProperties();
+        buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
+        var plain = IsPlainScript(buffer.Script);
+        file.Shaper.Shape(buffer, plain ? PlainFeatures : Array.Empty<Feature>());
+        var infos = buffer.GetGlyphInfoSpan();
+        var positions = buffer.GetGlyphPositionSpan();
+        var scale = file.ScaleAt(pixels);
+        for (var g = 0; g < infos.Length; g++)
+        {
+            var cluster = (int)infos[g].Cluster;
+            var p = positions[g];
+            float advance = file.PixelAdvance(p.XAdvance, pixels);
+            if (fakeBold && p.XAdvance > 0 && !char.IsWhiteSpace(text[cluster])) advance += FakeBoldOffset(pixels);
+            into.Add(new ShapedGlyph(file, (int)infos[g].Codepoint, cluster, advance / PixelScale,
+                p.XOffset * scale / PixelScale, -p.YOffset * scale / PixelScale, fakeBold));
+        }
+    }
+
+    private static bool IsPlainScript(Script script) =>
+        script == Script.Latin || script == Script.Greek || script == Script.Cyrillic || script == Script.Common || script == Script.Inherited || script == Script.Unknown;
+
+    public void Dispose()
+    {
+        buffer.Dispose();
+        Library.Dispose();
+    }
+}

@@ -1,0 +1,177 @@
+using HarfBuzzSharp;
+
+namespace Tinta.Platform.Text;
+
+/// <summary>
+/// The system's fonts, for characters none of the game's fonts or Tinta's has. The font folders are listed once,
+/// when a character first needs them; each file's character map is read alone (a few kilobytes, not the whole
+/// file), and only a font that draws a character is read whole. A script none of them covers is named once in
+/// the log and not looked for again.
+/// </summary>
+public sealed class SystemFonts : IDisposable
+{
+    private readonly IReadOnlyList<string> folders;
+    private readonly Log log;
+    private readonly Dictionary<string, FontFile?> opened = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, FontFile?> byCodepoint = new();
+    private readonly HashSet<string> scriptsWithout = new(StringComparer.Ordinal);
+    private List<Probe>? probes;
+
+    public SystemFonts(IReadOnlyList<string> folders, Log log)
+    {
+        this.folders = folders;
+        this.log = log;
+    }
+
+    /// <summary>The font folders of this system: fontconfig's usual ones on Linux, the system's on Windows and macOS.</summary>
+    public static IReadOnlyList<string> DefaultFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+            return new[]
+            {
+                Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
+                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts"),
+            };
+        if (OperatingSystem.IsMacOS())
+            return new[] { "/System/Library/Fonts", "/Library/Fonts", Path.Combine(home, "Library", "Fonts") };
+        return new[] { "/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts") };
+    }
+
+    public IEnumerable<FontFile> Opened => opened.Values.OfType<FontFile>();
+
+    /// <summary>A system font that draws the character, or null (then the missing-glyph box is drawn).</summary>
+    public FontFile? FontFor(int codepoint)
+    {
+        if (byCodepoint.TryGetValue(codepoint, out var known)) return known;
+        var script = UnicodeFunctions.Default.GetScript(codepoint).ToString();
+        FontFile? found = null;
+        if (!scriptsWithout.Contains(script))
+        {
+            foreach (var f in Opened)
+                if (f.Has(codepoint)) { found = f; break; }
+            if (found is null)
+            {
+                foreach (var probe in Probes())
+                {
+                    if (!probe.Has(codepoint)) continue;
+                    found = Open(probe.Path, codepoint);
+                    if (found is not null) break;
+                }
+            }
+            if (found is null && scriptsWithout.Add(script))
+                log.Warning($"No font has the {ScriptName(script)} letters (U+{codepoint:X4}): they show as boxes. A game can ship a font for them in fonts/");
+        }
+        if (byCodepoint.Count < 100_000) byCodepoint[codepoint] = found;
+        return found;
+    }
+
+    private static string ScriptName(string tag) => tag switch
+    {
+        "Arab" => "Arabic", "Hebr" => "Hebrew", "Deva" => "Devanagari", "Beng" => "Bengali", "Thai" => "Thai",
+        "Laoo" => "Lao", "Khmr" => "Khmer", "Mymr" => "Myanmar", "Hani" => "Han (Chinese)", "Hira" => "Hiragana",
+        "Kana" => "Katakana", "Hang" => "Hangul", "Cyrl" => "Cyrillic", "Grek" => "Greek", "Zyyy" => "symbol",
+        "Latn" => "Latin", "Geor" => "Georgian", "Armn" => "Armenian", "Ethi" => "Ethiopic", "Taml" => "Tamil",
+        _ => tag,
+    };
+
+    private FontFile? Open(string path, int codepoint)
+    {
+        if (opened.TryGetValue(path, out var f)) return f;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            f = FontFile.Open(Path.GetFileName(path), bytes, out var problem);
+            if (f is null) log.Warning($"System font {path} unusable: {problem}");
+            else if (!f.Has(codepoint)) f = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"System font {path} unusable: {ex.Message}");
+        }
+        opened[path] = f;
+        return f;
+    }
+
+    private List<Probe> Probes()
+    {
+        if (probes is not null) return probes;
+        var paths = new List<string>();
+        foreach (var folder in folders)
+        {
+            try
+            {
+                if (!Directory.Exists(folder)) continue;
+                paths.AddRange(Directory.EnumerateFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 6 })
+                    .Where(p => Path.GetExtension(p).ToLowerInvariant() is ".ttf" or ".otf" or ".ttc"));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        // Plain upright faces first: a bold or italic file would set a character in a style the text did not ask for.
+        probes = paths.Distinct().OrderBy(Rank).ThenBy(p => p, StringComparer.Ordinal).Select(p => new Probe(p)).ToList();
+        return probes;
+    }
+
+    private static int Rank(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var rank = 0;
+        foreach (var style in new[] { "Bold", "Italic", "Oblique", "Light", "Thin", "Black", "Medium", "Heavy", "Condensed", "Mono", "Serif", "Semi", "Extra", "Display", "UI" })
+            if (name.Contains(style, StringComparison.OrdinalIgnoreCase)) rank += 2;
+        if (name.Contains("Noto", StringComparison.OrdinalIgnoreCase) || name.Contains("DejaVu", StringComparison.OrdinalIgnoreCase)) rank -= 1;
+        return rank;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in opened.Values) f?.Dispose();
+        opened.Clear();
+        foreach (var p in probes ?? new List<Probe>()) p.Dispose();
+    }
+
+    /// <summary>One system font file, of which only the tables asked for (the character map) are read.</summary>
+    private sealed class Probe(string path) : IDisposable
+    {
+        private HarfBuzzSharp.Face? face;
+        private HarfBuzzSharp.Font? font;
+        private bool failed;
+
+        public string Path { get; } = path;
+
+        public bool Has(int codepoint)
+        {
+            if (failed) return false;
+            if (font is null && !Load()) return false;
+            return font!.TryGetNominalGlyph(codepoint, out var g) && g != 0;
+        }
+
+        private bool Load()
+        {
+            try
+            {
+                var tables = TableDirectory.Read(Path);
+                // Colour emoji fonts hold bitmaps or layers the outline rasterizer cannot draw: an outline font's
+                // emoji (or the box) is better than an invisible one.
+                if (tables is null || tables.Has("CBDT") || tables.Has("sbix") || tables.Has("COLR") || !(tables.Has("glyf") || tables.Has("CFF ")))
+                {
+                    failed = true;
+                    return false;
+                }
+                face = new HarfBuzzSharp.Face((_, tag) => tables.Blob(tag));
+                font = new HarfBuzzSharp.Font(face);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                failed = true;
+                return false;
+            }
+        }
+
+        public void Dispose()
+        {
+            font?.Dispose();
+            face?.Dispose();
+        }
+    }
+}

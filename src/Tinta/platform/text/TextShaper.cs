@@ -1,0 +1,126 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using HarfBuzzSharp;
+
+namespace Tinta.Platform.Text;
+
+/// <summary>
+/// Shapes styled text for layout: paragraphs at line feeds, each with its direction (its first strong letter's,
+/// else the game's), bidi levels, runs of one style, script and level shaped by the measurer. A text shaped once
+/// is kept (per measurer, font and size), so a still screen and a pager's many tries cost nothing more.
+/// </summary>
+public static class TextShaper
+{
+    private const int CacheSize = 96;
+    private static readonly ConditionalWeakTable<ITextMeasurer, Dictionary<Key, ShapedText>> Caches = new();
+
+    private readonly record struct Key(string Text, string Styles, string? Font, float Size, int Version, bool Rtl);
+
+    public static ShapedText Shape(IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size)
+    {
+        var text = TextOf(chars);
+        var styles = StylesOf(chars);
+        var key = new Key(text, styles, font, size, measurer.Version, measurer.RightToLeftByDefault);
+        var cache = Caches.GetOrCreateValue(measurer);
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var known)) return known;
+        }
+        var shaped = Build(text, chars, measurer, font, size, measurer.RightToLeftByDefault);
+        lock (cache)
+        {
+            if (cache.Count >= CacheSize) cache.Clear();
+            cache[key] = shaped;
+        }
+        return shaped;
+    }
+
+    private static string TextOf(IReadOnlyList<StyledChar> chars) =>
+        string.Create(chars.Count, chars, static (span, cs) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = cs[i].Char;
+        });
+
+    private static string StylesOf(IReadOnlyList<StyledChar> chars)
+    {
+        var plain = true;
+        for (var i = 0; i < chars.Count && plain; i++) plain = !chars[i].Bold && !chars[i].Italic;
+        if (plain) return "";
+        return string.Create(chars.Count, chars, static (span, cs) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = (char)('0' + (cs[i].Bold ? 1 : 0) + (cs[i].Italic ? 2 : 0));
+        });
+    }
+
+    private static ShapedText Build(string text, IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size, bool defaultRtl)
+    {
+        var n = text.Length;
+        var advances = new float[n];
+        var clusterStarts = new bool[n];
+        var breakBefore = new bool[n];
+        var levels = new byte[n];
+        var runs = new List<ShapedRun>();
+        var glyphs = new List<ShapedGlyph>(n);
+        var paragraphs = new List<TextParagraph>();
+        Graphemes.Starts(text, clusterStarts);
+        var simple = Bidi.AllLeftToRight(text) && !defaultRtl;
+        var words = IcuWordBreaker.Shared;
+        var start = 0;
+        while (start <= n)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = n;
+            var rtl = !simple && (Bidi.FirstStrongIsRightToLeft(text, start, end) ?? defaultRtl);
+            paragraphs.Add(new TextParagraph(start, end, rtl));
+            if (!simple) Bidi.Resolve(text, start, end, rtl ? 1 : 0, levels);
+            LineBreaks.Find(text, start, end, clusterStarts, breakBefore, words);
+            ShapeParagraph(text, chars, start, end, levels, measurer, font, size, runs, glyphs);
+            if (end == n) break;
+            start = end + 1;
+        }
+        foreach (var g in glyphs)
+            if (g.Cluster >= 0 && g.Cluster < n) advances[g.Cluster] += g.Advance;
+        return new ShapedText(text, advances, clusterStarts, breakBefore, levels, runs, glyphs, paragraphs);
+    }
+
+    private static void ShapeParagraph(string text, IReadOnlyList<StyledChar> chars, int start, int end, byte[] levels,
+        ITextMeasurer measurer, string? font, float size, List<ShapedRun> runs, List<ShapedGlyph> glyphs)
+    {
+        var i = start;
+        var runScript = Script.Common;
+        var runStart = start;
+        while (i < end)
+        {
+            var r = Rune.GetRuneAt(text, i);
+            var script = ScriptOf(r.Value);
+            var cut = i > runStart && (levels[i] != levels[runStart] || chars[i].Bold != chars[runStart].Bold || chars[i].Italic != chars[runStart].Italic
+                || (script != Script.Common && runScript != Script.Common && script != runScript));
+            if (cut)
+            {
+                AddRun(text, chars, runStart, i, levels[runStart], measurer, font, size, runs, glyphs);
+                runStart = i;
+                runScript = Script.Common;
+            }
+            if (script != Script.Common) runScript = script;
+            i += r.Utf16SequenceLength;
+        }
+        if (end > runStart) AddRun(text, chars, runStart, end, levels[runStart], measurer, font, size, runs, glyphs);
+    }
+
+    private static Script ScriptOf(int cp)
+    {
+        if (cp < 0x80) return char.IsAsciiLetter((char)cp) ? Script.Latin : Script.Common;
+        var s = UnicodeFunctions.Default.GetScript(cp);
+        // Kana and ideographs share a run, as Japanese mixes them.
+        if (s == Script.Hiragana || s == Script.Katakana) return Script.Han;
+        return s == Script.Inherited ? Script.Common : s;
+    }
+
+    private static void AddRun(string text, IReadOnlyList<StyledChar> chars, int start, int end, byte level,
+        ITextMeasurer measurer, string? font, float size, List<ShapedRun> runs, List<ShapedGlyph> glyphs)
+    {
+        var first = glyphs.Count;
+        measurer.Shape(font, size, chars[start].Bold, chars[start].Italic, text, start, end - start, level % 2 == 1, glyphs);
+        runs.Add(new ShapedRun(start, end, level, first, glyphs.Count - first));
+    }
+}

@@ -1,0 +1,47 @@
+using Tinta.Platform;
+using Tinta.Platform.Text;
+
+namespace Tinta.Tests.Typesetting;
+
+/// <summary>Where lines break in writing without spaces: between CJK characters by the line-start rules, between Thai words.</summary>
+public sealed class LineBreakTests
+{
+    private static readonly FixedTextMeasurer Fixed = new();
+
+    // Size 20: every character 10 wide; a width of 45 holds four characters.
+    [Theory]
+    [InlineData("漢字漢字漢字", new[] { "漢字漢字", "漢字" })]
+    [InlineData("漢字漢字。漢字", new[] { "漢字漢", "字。漢字" })]          // 。 never starts a line
+    [InlineData("漢字漢「漢字」", new[] { "漢字漢", "「漢字」" })]          // 「 never ends one
+    [InlineData("あいうえっお", new[] { "あいう", "えっお" })]              // nor do small kana start one
+    [InlineData("カレーラーメン", new[] { "カレー", "ラーメン" })]          // ー stays with the kana before it
+    [InlineData("I like 漢字", new[] { "I", "like", "漢字" })]
+    public void Chinese_and_Japanese_break_between_characters_but_not_before_closing_marks(string text, string[] expected)
+    {
+        var chars = Fonts.Styled(text);
+        var lines = new List<TextLine>();
+        TextLines.Break(chars, 0, Fixed, null, 20f, 45f, true, lines);
+        Assert.Equal(expected, lines.Select(l => text[l.Start..l.End]).ToArray());
+    }
+
+    [Fact]
+    public void Thai_breaks_between_words_as_the_dictionary_finds_them()
+    {
+        Assert.NotNull(IcuWordBreaker.Shared);
+        const string text = "สวัสดีครับ"; // "hello" + polite particle
+        var chars = Fonts.Styled(text);
+        var lines = new List<TextLine>();
+        TextLines.Break(chars, 0, Fixed, null, 20f, 75f, true, lines);
+        Assert.Equal(new[] { "สวัสดี", "ครับ" }, lines.Select(l => text[l.Start..l.End]).ToArray());
+    }
+
+    [Fact]
+    public void A_word_too_long_for_the_line_is_never_cut_inside_a_cluster()
+    {
+        var text = "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301";
+        var chars = Fonts.Styled(text);
+        var lines = new List<TextLine>();
+        TextLines.Break(chars, 0, Fixed, null, 20f, 25f, true, lines);
+        Assert.All(lines, l => Assert.Equal('e', text[l.Start]));
+    }
+}
