@@ -395,7 +395,6 @@ internal sealed class DesktopRenderer : IDisposable
         if (fonts.DrawnAt(scale)) newPixelGrid = true;
         var chars = view.Characters;
         var glyphs = view.Glyphs;
-        var baseline = face.Family.Regular.AscentPixels(size);
         var apart = view.LetterGap > 0;
         var shadowOffset = new XVector2(MathF.Max(1f, size / 20f));
         var i = 0;
@@ -414,25 +413,29 @@ internal sealed class DesktopRenderer : IDisposable
             runText.Clear();
             AppendGlyph(g.Id);
             var j = i + 1;
-            var alone = apart || g.FakeBold || !Plain(g, style.File, size, scale);
+            var alone = apart || g.FakeBold || !Plain(g, style.File, size * g.Scale, scale);
             while (!alone && j < glyphs.Count)
             {
                 var next = glyphs[j];
                 if (next.Font != g.Font || next.RevealAt >= limit || next.Char >= chars.Count || char.IsWhiteSpace(chars[next.Char].Char)
-                    || chars[next.Char].Color != color || next.FakeBold || !Plain(next, style.File, size, scale)) break;
+                    || chars[next.Char].Color != color || next.FakeBold || next.Scale != g.Scale || !Plain(next, style.File, size * g.Scale, scale)) break;
                 AppendGlyph(next.Id);
                 j++;
             }
             var baseColor = color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
             var drawColor = Premultiplied(Multiply(baseColor, tint));
-            var font = style.System.GetFont(size);
-            // Glyphs of another font than the view's stand on the view's baseline.
-            var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + baseline - g.Font.AscentPixels(size));
+            // Glyphs of another font than the view's are as large as its letters and stand on its baseline.
+            var glyphSize = g.Scale == 1f ? size : size * g.Scale;
+            var font = style.System.GetFont(glyphSize);
+            var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, chars[g.Char], size) - g.Font.AscentPixels(glyphSize));
             if (view.Shadow is { } sc) DrawWord(font, at + shadowOffset, Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }), g.FakeBold ? size : 0f);
             DrawWord(font, at, drawColor, g.FakeBold ? size : 0f);
             i = j;
         }
     }
+
+    /// <summary>Where the text's own font puts the baseline below a line's top, in pixels.</summary>
+    private static int Baseline(DesktopFonts.Face face, StyledChar c, float size) => face.Family.Pick(c.Bold, c.Italic).AscentPixels(size);
 
     /// <summary>A glyph the font system would place itself: no offset, advancing by its own whole pixels.</summary>
     private static bool Plain(PlacedGlyph g, Platform.Text.FontFile file, float size, float scale) =>

@@ -12,9 +12,9 @@ public readonly record struct TextRun(int Start, int Length, float X, float Y, b
 /// <summary>
 /// A glyph where it is drawn: the font's glyph id, the character it stands for (its style and colour), the first
 /// character of its cluster (it shows once the typewriter reaches that one), the pen position on its line's top
-/// and its offset from there, in canvas units.
+/// and its offset from there, in canvas units, and its size relative to the text's.
 /// </summary>
-public readonly record struct PlacedGlyph(FontFile? Font, int Id, int Char, int RevealAt, float X, float Y, float OffsetX, float OffsetY, float Advance, bool FakeBold);
+public readonly record struct PlacedGlyph(FontFile? Font, int Id, int Char, int RevealAt, float X, float Y, float OffsetX, float OffsetY, float Advance, bool FakeBold, float Scale);
 
 /// <summary>A laid-out line: characters [Start, End), its direction, where it stands and how wide it is, and its glyphs.</summary>
 public readonly record struct LaidOutLine(int Start, int End, bool RightToLeft, float X, float Y, float Width, int FirstGlyph, int GlyphCount);
@@ -232,7 +232,7 @@ public sealed class TextView : Graphic
                 var glyph = shapedText.Glyphs[g];
                 if (glyph.Cluster < start || glyph.Cluster >= end) continue;
                 glyphs.Add(new PlacedGlyph(glyph.Font, glyph.Id, glyph.Cluster, shapedText.ClusterStartOf(glyph.Cluster), x, y,
-                    glyph.OffsetX, glyph.OffsetY, glyph.Advance, glyph.FakeBold));
+                    glyph.OffsetX, glyph.OffsetY, glyph.Advance, glyph.FakeBold, glyph.Scale));
                 x += glyph.Advance;
             }
         }

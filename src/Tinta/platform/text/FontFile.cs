@@ -65,6 +65,16 @@ public sealed class FontFile : IDisposable
 
     internal HarfBuzzSharp.Font Shaper => font;
 
+    /// <summary>
+    /// The size to set this font at beside text of another font at a size: sizes are heights from ascent to
+    /// descent, so a fallback font with taller line metrics than the text's own would look small at the same
+    /// size; at this one its letters are as large (the same em) as the text's.
+    /// </summary>
+    public float SizeBeside(FontFile primary, float pixels) =>
+        ReferenceEquals(primary, this) ? pixels : pixels * ((float)(Ascent - Descent) / UnitsPerEm) / ((float)(primary.Ascent - primary.Descent) / primary.UnitsPerEm);
+
+    public int UnitsPerEm => face.UnitsPerEm;
+
     /// <summary>Font units to pixels at a size.</summary>
     public float ScaleAt(float pixels) => pixels / (Ascent - Descent);
 

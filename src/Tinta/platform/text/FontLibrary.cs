@@ -99,6 +99,9 @@ public sealed class FontLibrary : IDisposable
         return system?.FontFor(codepoint);
     }
 
+    /// <summary>The font whose missing-glyph box stands for a character no font has: Tinta's (a visible box), else the text's.</summary>
+    public FontFile MissingGlyphFontFor(FontFile text) => TintaFamily?.Regular ?? text;
+
     /// <summary>Every font file opened so far, for tidying and tests.</summary>
     public IEnumerable<FontFile> OpenedFiles => opened.Values.OfType<FontFile>().Concat(system?.Opened ?? Array.Empty<FontFile>());
 

@@ -52,8 +52,8 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         var family = Library.FamilyOf(font);
         if (family is null) return size * 0.5f;
         var pixels = size * PixelScale;
-        var file = Library.FontFor(family, bold, italic, c) ?? family.Pick(bold, italic);
-        float advance = file.PixelAdvance(file.AdvanceUnits(file.GlyphOf(c)), pixels);
+        var file = Library.FontFor(family, bold, italic, c) ?? Library.MissingGlyphFontFor(family.Pick(bold, italic));
+        float advance = file.PixelAdvance(file.AdvanceUnits(file.GlyphOf(c)), file.SizeBeside(family.Pick(bold, italic), pixels));
         if (family.FakesBold(bold) && !char.IsWhiteSpace(c)) advance += FakeBoldOffset(pixels);
         return advance / PixelScale;
     }
@@ -81,7 +81,8 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         foreach (var (pStart, pLength, file) in pieces)
         {
             var at = into.Count;
-            ShapePiece(file ?? family.Pick(bold, italic), text, pStart, pLength, rightToLeft, pixels, fakeBold, into);
+            if (file is null) MissingBoxes(family.Pick(bold, italic), text, pStart, pLength, pixels, into);
+            else ShapePiece(file, file.SizeBeside(family.Pick(bold, italic), pixels) / pixels, text, pStart, pLength, rightToLeft, pixels, fakeBold, into);
             // Pieces come in logical order; in a right-to-left run each goes before (left of) the ones before it.
             if (rightToLeft && at > from) MoveToFront(into, from, at);
         }
@@ -131,7 +132,20 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         return file;
     }
 
-    private void ShapePiece(FontFile file, string text, int start, int length, bool rightToLeft, float pixels, bool fakeBold, List<ShapedGlyph> into)
+    /// <summary>Characters no font has: one missing-glyph box for each cluster (an emoji sequence is one box, not five).</summary>
+    private void MissingBoxes(FontFile primary, string text, int start, int length, float pixels, List<ShapedGlyph> into)
+    {
+        var box = Library.MissingGlyphFontFor(primary);
+        var size = box.SizeBeside(primary, pixels);
+        float advance = box.PixelAdvance(box.AdvanceUnits(0), size);
+        for (var i = start; i < start + length;)
+        {
+            into.Add(new ShapedGlyph(box, 0, i, advance / PixelScale, 0, 0, false, size / pixels));
+            i += Math.Max(1, Graphemes.NextLength(text, i, start + length));
+        }
+    }
+
+    private void ShapePiece(FontFile file, float relative, string text, int start, int length, bool rightToLeft, float textPixels, bool fakeBold, List<ShapedGlyph> into)
     {
         buffer.ClearContents();
         buffer.AddUtf16(text.AsSpan(), start, length);
@@ -142,15 +156,16 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         file.Shaper.Shape(buffer, plain ? PlainFeatures : Array.Empty<Feature>());
         var infos = buffer.GetGlyphInfoSpan();
         var positions = buffer.GetGlyphPositionSpan();
+        var pixels = relative == 1f ? textPixels : textPixels * relative;
         var scale = file.ScaleAt(pixels);
         for (var g = 0; g < infos.Length; g++)
         {
             var cluster = (int)infos[g].Cluster;
             var p = positions[g];
             float advance = file.PixelAdvance(p.XAdvance, pixels);
-            if (fakeBold && p.XAdvance > 0 && !char.IsWhiteSpace(text[cluster])) advance += FakeBoldOffset(pixels);
+            if (fakeBold && p.XAdvance > 0 && !char.IsWhiteSpace(text[cluster])) advance += FakeBoldOffset(textPixels);
             into.Add(new ShapedGlyph(file, (int)infos[g].Codepoint, cluster, advance / PixelScale,
-                p.XOffset * scale / PixelScale, -p.YOffset * scale / PixelScale, fakeBold));
+                p.XOffset * scale / PixelScale, -p.YOffset * scale / PixelScale, fakeBold, relative));
         }
     }
 
