@@ -27,6 +27,8 @@ need espeak-ng command -v espeak-ng
 need imagemagick command -v import
 need gettext command -v msgfmt
 need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
+# Shaping is checked against HarfBuzz's own hb-shape on the same fonts.
+need libharfbuzz-bin command -v hb-shape
 
 if [ "${#missing[@]}" -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

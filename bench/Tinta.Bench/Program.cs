@@ -11,6 +11,7 @@ var benches = new (string Name, Action Run)[]
     ("relocation", RelocationBench.Run),
     ("comforts", ComfortsBench.Run),
     ("map", MapBench.Run),
+    ("text", TextBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;

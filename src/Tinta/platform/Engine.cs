@@ -37,6 +37,7 @@ public sealed class Engine : IDisposable
         Panels = new PanelStack();
         Focus = new KeyboardFocus(this);
         Clock = new Clock();
+        TextStyle.SetDirection(game.RightToLeft);
     }
 
     public IPlatform Platform { get; }

@@ -29,6 +29,9 @@ public sealed class GameFolder
 
     /// <summary>game.json's "mode" ("box" or "page") as written; null when it gives none.</summary>
     public string? Mode { get; private init; }
+
+    /// <summary>game.json's "direction": "rtl": the game is written in a right-to-left language.</summary>
+    public bool RightToLeft { get; private init; }
     public string Id { get; }
 
     /// <summary>game.json's "links" for the title (label, http or https address); none when it lists none.</summary>
@@ -66,6 +69,7 @@ public sealed class GameFolder
         var titleGiven = false;
         string? mode = null;
         var language = "en";
+        var rightToLeft = false;
         var links = new List<GameLink>();
         var defaults = $"using defaults: the title is the folder's name and saves and settings go under \"{folderName}\"";
         if (ReadJson(root, "game.json", log, defaults) is { } game)
@@ -87,6 +91,7 @@ public sealed class GameFolder
                     else log.Warning($"game.json: \"{lang.GetString()}\" is not a language code (en, pt-BR, zh-Hans); the story is taken as English");
                 }
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String) mode = m.GetString();
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("direction", out var d)) rightToLeft = ReadDirection(d, log);
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("links", out var l)) ReadLinks(l, links, log);
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
@@ -105,7 +110,15 @@ public sealed class GameFolder
         var cast = ReadCast(root, log);
 
         var story = ReadStory(root, log, out var problem);
-        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language };
+        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language, RightToLeft = rightToLeft };
+    }
+
+    private static bool ReadDirection(JsonElement value, Log log)
+    {
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()!.Trim().ToLowerInvariant() : null;
+        if (text is "rtl" or "ltr") return text == "rtl";
+        log.Warning($"game.json: \"direction\" is \"rtl\" or \"ltr\", not {value.GetRawText()}; text reads left to right where a line does not say otherwise");
+        return false;
     }
 
     /// <summary>Each entry needs a label and an absolute http or https address; others are named and left out.</summary>

@@ -27,7 +27,8 @@ public sealed class HeadlessPlatform : IPlatform
     IAudioOutput IPlatform.Audio => Audio;
     IVideoOutput IPlatform.Video => Video;
     public IAssetLoader Assets { get; } = new HeadlessAssets();
-    public ITextMeasurer Text { get; } = new FixedTextMeasurer();
+    /// <summary>Fixed metrics unless given real fonts (the runner's, so its dumps hold what a player sees).</summary>
+    public ITextMeasurer Text { get; init; } = new FixedTextMeasurer();
     public IApplication Application => HeadlessApplication;
     public HeadlessSpeech HeadlessSpeech { get; } = new();
     public ISpeech Speech => HeadlessSpeech;

@@ -28,7 +28,8 @@ public static class TextLines
         var widthAtSpace = 0f;
         var lastSoft = -1;
         var widthAtSoft = 0f;
-        for (var i = from; i < text.Length; i++)
+        var clusters = shaped.ClusterStarts;
+        for (var i = from; i < text.Length;)
         {
             var c = text[i];
             if (c == '\n')
@@ -38,9 +39,14 @@ public static class TextLines
                 x = 0;
                 lastSpace = -1;
                 lastSoft = -1;
+                i++;
                 continue;
             }
+            // A cluster (a letter with its accents, a ruby base) is placed whole.
+            var next = i + 1;
+            while (next < text.Length && !clusters[next]) next++;
             var adv = advances[i];
+            for (var k = i + 1; k < next; k++) adv += advances[k];
             if (c == ' ')
             {
                 lastSpace = i;
@@ -51,7 +57,7 @@ public static class TextLines
                 lastSoft = i;
                 widthAtSoft = x;
             }
-            if (wrap && x + adv > width && i > lineStart && c != ' ' && shaped.ClusterStarts[i])
+            if (wrap && x + adv > width && i > lineStart && c != ' ')
             {
                 if (lastSpace >= lineStart && lastSpace >= lastSoft)
                 {
@@ -75,6 +81,7 @@ public static class TextLines
                 lastSoft = -1;
             }
             x += adv;
+            i = next;
         }
         into.Add(new TextLine(lineStart, text.Length, x));
     }

@@ -1,11 +1,15 @@
 namespace Tinta.Platform;
 
-/// <summary>One shown character with its style. Markup tags never become characters.</summary>
-public readonly record struct StyledChar(char Char, bool Bold, bool Italic, Color? Color);
+/// <summary>
+/// One shown character with its style. Markup tags never become characters. The first character of a ruby base
+/// carries its reading and how many characters the base holds.
+/// </summary>
+public readonly record struct StyledChar(char Char, bool Bold, bool Italic, Color? Color, string? Ruby = null, int RubyBase = 0);
 
 /// <summary>
-/// Reads the simple markup of lines: &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; and their closing tags.
-/// Anything else in angle brackets is shown as written.
+/// Reads the simple markup of lines: &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; and their closing tags, and ruby
+/// (furigana) written [base|reading]: the base is shown, its reading small above it. Anything else in angle
+/// brackets, and brackets without a bar, are shown as written.
 /// </summary>
 public static class TextMarkup
 {
@@ -22,6 +26,18 @@ public static class TextMarkup
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
+            if (c == '[' && Ruby(text, i) is var (baseEnd, groupEnd) && baseEnd > 0)
+            {
+                var reading = text[(baseEnd + 1)..groupEnd];
+                for (var k = i + 1; k < baseEnd; k++)
+                {
+                    into.Add(new StyledChar(text[k], bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null,
+                        k == i + 1 ? reading : null, k == i + 1 ? baseEnd - i - 1 : 0));
+                    sources?.Add(k);
+                }
+                i = groupEnd;
+                continue;
+            }
             if (c == '<')
             {
                 var close = text.IndexOf('>', i + 1);
@@ -38,6 +54,24 @@ public static class TextMarkup
             into.Add(new StyledChar(c, bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null));
             sources?.Add(i);
         }
+    }
+
+    /// <summary>A ruby group at '[': where its bar and its ']' stand; (0, 0) when the bracket opens none.</summary>
+    private static (int Bar, int Close) Ruby(string text, int open)
+    {
+        var bar = -1;
+        for (var k = open + 1; k < text.Length && k < open + 64; k++)
+        {
+            var ch = text[k];
+            if (ch is '[' or '<' or '\n') return (0, 0);
+            if (ch == '|')
+            {
+                if (bar >= 0 || k == open + 1) return (0, 0);
+                bar = k;
+            }
+            else if (ch == ']') return bar > 0 && k > bar + 1 ? (bar, k) : (0, 0);
+        }
+        return (0, 0);
     }
 
     /// <summary>

@@ -113,7 +113,7 @@ public sealed class TextView : Graphic
     public IReadOnlyList<StyledChar> Characters => chars;
     public IReadOnlyList<TextRun> Runs => runs;
 
-    /// <summary>The glyphs to draw, line by line, each line's from left to right.</summary>
+    /// <summary>The glyphs to draw, line by line, each line's from left to right, then the ruby readings.</summary>
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
 
     /// <summary>The lines of the last layout, top to bottom.</summary>
@@ -196,8 +196,48 @@ public sealed class TextView : Graphic
             right = Math.Max(right, lx + w);
             y += lineHeight;
         }
+        PlaceRuby(measurer, font, size);
         LaidOutBounds = new RectF(left, top, Math.Max(0, right - left), total);
     }
+
+    /// <summary>
+    /// Readings of ruby bases, after all lines' glyphs: half the size, centred over their base, just above its
+    /// letters (in the room the line's ascent leaves).
+    /// </summary>
+    private void PlaceRuby(ITextMeasurer measurer, string? font, float size)
+    {
+        var lineGlyphs = glyphs.Count;
+        for (var i = 0; i < chars.Count; i++)
+        {
+            if (chars[i].Ruby is not { } reading || chars[i].RubyBase <= 0) continue;
+            var end = Math.Min(chars.Count, i + chars[i].RubyBase);
+            float from = float.MaxValue, to = float.MinValue, y = 0;
+            for (var g = 0; g < lineGlyphs; g++)
+            {
+                var p = glyphs[g];
+                if (p.Char < i || p.Char >= end) continue;
+                from = Math.Min(from, p.X);
+                to = Math.Max(to, p.X + p.Advance);
+                y = p.Y;
+            }
+            if (from > to) continue;
+            rubyGlyphs.Clear();
+            var rubySize = size * RubyScale;
+            measurer.Shape(font, rubySize, chars[i].Bold, chars[i].Italic, reading, 0, reading.Length, false, rubyGlyphs);
+            var width = 0f;
+            foreach (var r in rubyGlyphs) width += r.Advance;
+            var x = (from + to - width) / 2;
+            foreach (var r in rubyGlyphs)
+            {
+                glyphs.Add(new PlacedGlyph(r.Font, r.Id, i, i, x, y, r.OffsetX, r.OffsetY - size * RubyRise, r.Advance, r.FakeBold, r.Scale * RubyScale));
+                x += r.Advance;
+            }
+        }
+    }
+
+    private const float RubyScale = 0.5f;
+    private const float RubyRise = 0.74f;
+    private readonly List<ShapedGlyph> rubyGlyphs = new();
 
     /// <summary>The glyphs of characters [start, end) from left to right: runs in bidi order, each run's glyphs as shaped.</summary>
     private void PlaceGlyphs(int start, int end, float x, float y)
@@ -278,7 +318,7 @@ public sealed class TextView : Graphic
         while (keep > 0 && chars[keep - 1].Char == ' ') x -= advances[--keep];
         var style = keep > 0 ? chars[keep - 1] : chars[0];
         chars.RemoveRange(keep, chars.Count - keep);
-        chars.Add(style with { Char = '…' });
+        chars.Add(style with { Char = '…', Ruby = null, RubyBase = 0 });
         lines[0] = new TextLine(0, chars.Count, x + dots);
         return true;
     }

@@ -30,6 +30,7 @@ internal static partial class RunnerDump
     static partial void WriteMoved(Utf8JsonWriter w, Engine engine);
     static partial void WriteComforts(Utf8JsonWriter w, Engine engine);
     static partial void WriteAccess(Utf8JsonWriter w, Engine engine);
+    static partial void WriteLines(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -63,6 +64,7 @@ internal static partial class RunnerDump
             WriteKeyboard(w, engine);
             WriteComforts(w, engine);
             WriteAccess(w, engine);
+            WriteLines(w, engine);
             w.WriteString("language", engine.Language.Code);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");

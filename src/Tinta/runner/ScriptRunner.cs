@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tinta.Platform;
+using Tinta.Platform.Text;
 using Tinta.Story;
 
 namespace Tinta.Runner;
@@ -60,8 +61,10 @@ public static class ScriptRunner
 
         var log = new Log { KeepEntries = true };
         var game = GameFolder.Open(gameFolder, log);
+        // Real fonts, the game's and the system's, as the window has: the dumps hold the player's layout.
         var platform = new HeadlessPlatform
         {
+            Text = new FontMeasurer(new FontLibrary(game.FontsFolder, FontLibrary.TintaFontFolders, new SystemFonts(SystemFonts.DefaultFolders(), log), log)),
             DataRootGiven = dataRoot is null ? null : Path.GetFullPath(dataRoot),
             ConfigRootGiven = configRoot is null ? null : Path.GetFullPath(configRoot),
         };

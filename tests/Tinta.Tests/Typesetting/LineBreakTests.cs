@@ -44,4 +44,24 @@ public sealed class LineBreakTests
         TextLines.Break(chars, 0, Fixed, null, 20f, 25f, true, lines);
         Assert.All(lines, l => Assert.Equal('e', text[l.Start]));
     }
+
+    [Fact]
+    public void A_ruby_base_stays_on_one_line_and_its_reading_is_not_text()
+    {
+        var chars = new List<StyledChar>();
+        TextMarkup.Parse("とても[漢字|かんじ]です", chars);
+        Assert.Equal("とても漢字です", new string(chars.Select(c => c.Char).ToArray()));
+        Assert.Equal(("かんじ", 2), (chars[3].Ruby, chars[3].RubyBase));
+        Assert.Equal("とても漢字です", TextMarkup.Strip("とても[漢字|かんじ]です"));
+        var lines = new List<TextLine>();
+        TextLines.Break(chars, 0, Fixed, null, 20f, 45f, true, lines);
+        Assert.Equal(new[] { "とても", "漢字です" }, lines.Select(l => new string(chars.Skip(l.Start).Take(l.End - l.Start).Select(c => c.Char).ToArray())).ToArray());
+    }
+
+    [Theory]
+    [InlineData("[not ruby]")]
+    [InlineData("[|reading]")]
+    [InlineData("[base|]")]
+    [InlineData("a | b [c]")]
+    public void Brackets_that_are_no_ruby_show_as_written(string text) => Assert.Equal(text, TextMarkup.Strip(text));
 }

@@ -35,6 +35,10 @@ public static class TextShaper
         return shaped;
     }
 
+    /// <summary>Shapes without the cache: what a text never seen before costs (the bench).</summary>
+    internal static ShapedText ShapeFresh(IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size) =>
+        Build(TextOf(chars), chars, measurer, font, size, measurer.RightToLeftByDefault);
+
     private static string TextOf(IReadOnlyList<StyledChar> chars) =>
         string.Create(chars.Count, chars, static (span, cs) =>
         {
@@ -44,11 +48,11 @@ public static class TextShaper
     private static string StylesOf(IReadOnlyList<StyledChar> chars)
     {
         var plain = true;
-        for (var i = 0; i < chars.Count && plain; i++) plain = !chars[i].Bold && !chars[i].Italic;
+        for (var i = 0; i < chars.Count && plain; i++) plain = !chars[i].Bold && !chars[i].Italic && chars[i].RubyBase == 0;
         if (plain) return "";
         return string.Create(chars.Count, chars, static (span, cs) =>
         {
-            for (var i = 0; i < span.Length; i++) span[i] = (char)('0' + (cs[i].Bold ? 1 : 0) + (cs[i].Italic ? 2 : 0));
+            for (var i = 0; i < span.Length; i++) span[i] = (char)('0' + (cs[i].Bold ? 1 : 0) + (cs[i].Italic ? 2 : 0) + Math.Min(cs[i].RubyBase, 60) * 4);
         });
     }
 
@@ -63,6 +67,9 @@ public static class TextShaper
         var glyphs = new List<ShapedGlyph>(n);
         var paragraphs = new List<TextParagraph>();
         Graphemes.Starts(text, clusterStarts);
+        // A ruby base is one cluster: it shows whole with its reading, and no line or page breaks inside it.
+        for (var i = 0; i < n; i++)
+            for (var k = 1; k < chars[i].RubyBase && i + k < n; k++) clusterStarts[i + k] = false;
         var simple = Bidi.AllLeftToRight(text) && !defaultRtl;
         var words = IcuWordBreaker.Shared;
         var start = 0;

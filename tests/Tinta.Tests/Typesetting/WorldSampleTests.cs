@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Tinta.Platform;
+using Tinta.Runner;
+using Tinta.Tests.Story;
+
+namespace Tinta.Tests.Typesetting;
+
+/// <summary>The world sample played by the runner: each script's line laid out as the player sees it, in the game's own fonts.</summary>
+public sealed class WorldSampleTests
+{
+    [Fact]
+    public void Each_passenger_s_line_is_set_in_its_own_script_s_font_and_direction()
+    {
+        var dumps = Play("""
+            scene GameScene
+            wait 3
+            advance until text "مرحبا"
+            wait 5
+            dump
+            advance until text "שלום"
+            wait 5
+            dump
+            advance until text "今夜"
+            wait 5
+            dump
+            """);
+        var (arabic, hebrew, japanese) = (dumps[0], dumps[1], dumps[2]);
+        AssertLine(arabic, "rtl", "NotoSansArabic-Regular.ttf");
+        AssertLine(hebrew, "rtl", "NotoSansHebrew-Regular.ttf");
+        AssertLine(japanese, "ltr", "NotoSansCJKjp-Regular.otf");
+        // The ruby's readings are above the line, not in it: the line holds its base characters.
+        Assert.Equal("今夜は海が静かですね。「ただいま」と小さな声で言った。", japanese.GetProperty("lines")[0].GetProperty("text").GetString());
+        // Right-to-left lines stand at the box's right, left-to-right ones at its left.
+        var rtl = arabic.GetProperty("lines")[0];
+        var ltr = japanese.GetProperty("lines")[0];
+        var box = arabic.GetProperty("layout").GetProperty("box").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        Assert.True(rtl.GetProperty("x").GetSingle() > ltr.GetProperty("x").GetSingle());
+        Assert.True(rtl.GetProperty("x").GetSingle() + rtl.GetProperty("w").GetSingle() > box[0] + box[2] * 0.9f);
+        Assert.True(ltr.GetProperty("x").GetSingle() < box[0] + box[2] * 0.1f);
+    }
+
+    private static void AssertLine(JsonElement dump, string dir, string font)
+    {
+        var line = dump.GetProperty("lines")[0];
+        Assert.Equal(dir, line.GetProperty("dir").GetString());
+        var fonts = dump.GetProperty("glyphs")[0].EnumerateArray().Select(g => g.GetProperty("font").GetString()).ToList();
+        Assert.Contains(font, fonts);
+        Assert.True(fonts.Count(f => f == font) > fonts.Count / 2, $"most of the line's glyphs come from {font}: {string.Join(", ", fonts.Distinct())}");
+        Assert.All(dump.GetProperty("glyphs")[0].EnumerateArray(), g => Assert.True(g.GetProperty("id").GetInt32() > 0, "no missing-glyph box"));
+    }
+
+    private static List<JsonElement> Play(string script)
+    {
+        InstanceSlots.ResetAll();
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, script);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        try
+        {
+            var code = ScriptRunner.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "world"), file, output, errors);
+            Assert.True(code == 0, errors.ToString());
+            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
