@@ -37,7 +37,8 @@ public sealed class InkCompiler
     {
         gameRoot = Path.GetFullPath(gameRoot);
         if (ExternalTool.Find("inklecate", gameRoot, pathVariable) is { } ink) return new InkCompiler(ink, inklecate: true, gameRoot);
-        if (ExternalTool.Find("inkjs-compiler", gameRoot, pathVariable) is { } js) return new InkCompiler(js, inklecate: false, gameRoot);
+        if (ExternalTool.Find(OperatingSystem.IsWindows() ? "inkjs-compiler.cmd" : "inkjs-compiler", gameRoot, pathVariable) is { } js)
+            return new InkCompiler(js, inklecate: false, gameRoot);
         // Tinta's own install: tools/ink/ of the checkout (or the folder) that holds this program.
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -96,6 +97,8 @@ public sealed class InkCompiler
             psi.ArgumentList.Add("-o");
             psi.ArgumentList.Add(aside);
         }
+        if (Path.GetExtension(Program).Equals(".cmd", StringComparison.OrdinalIgnoreCase) && !psi.ArgumentList.All(ExternalTool.SafeForScript))
+            return $"{Name} is a script that cannot be given the path {ink} safely (it holds one of & | < > ^ % ! \" ( )); move the game to a plainer folder, or give inklecate with --compiler";
         try
         {
             using var process = Process.Start(psi);

@@ -19,8 +19,8 @@ public static class ExternalTool
         Find(name) ?? System.IO.Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() && !System.IO.Path.HasExtension(name) ? name + ".exe" : name);
 
     /// <summary>
-    /// The program in an absolute PATH folder not inside <paramref name="notInside"/> (on Windows with .exe or
-    /// .cmd), or null. <paramref name="pathVariable"/> stands in for the PATH in tests.
+    /// The program in an absolute PATH folder not inside <paramref name="notInside"/> (on Windows NAME.exe unless
+    /// the name has an ending of its own), or null. <paramref name="pathVariable"/> stands in for the PATH in tests.
     /// </summary>
     public static string? Find(string name, string? notInside = null, string? pathVariable = null)
     {
@@ -50,6 +50,14 @@ public static class ExternalTool
         }
     }
 
+    /// <summary>
+    /// Whether an argument reaches a Windows .cmd script as itself: cmd.exe reads '&amp;', '|', '%' and the like in
+    /// its arguments as its own syntax whatever the quoting, so a path holding them could run a command.
+    /// </summary>
+    public static bool SafeForScript(string argument) => argument.IndexOfAny(ScriptSyntax) < 0;
+
+    private static readonly char[] ScriptSyntax = ['&', '|', '<', '>', '^', '%', '!', '"', '(', ')', '\n', '\r'];
+
     /// <summary>The folder is <paramref name="root"/> or inside it.</summary>
     public static bool Within(string path, string root)
     {
@@ -61,7 +69,8 @@ public static class ExternalTool
 
     private static IEnumerable<string> Names(string name)
     {
+        // Only programs proper: a .cmd runs through cmd.exe, which reads its arguments by rules of its own.
         if (!OperatingSystem.IsWindows() || System.IO.Path.HasExtension(name)) return [name];
-        return [name + ".exe", name + ".cmd"];
+        return [name + ".exe"];
     }
 }

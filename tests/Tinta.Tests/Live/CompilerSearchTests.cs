@@ -75,6 +75,15 @@ public sealed class CompilerSearchTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(@"C:\Games\A Carta Azul\story.ink", true)]
+    [InlineData(@"C:\Games\Rock & Roll\story.ink", false)]
+    [InlineData(@"C:\Games\100%\story.ink", false)]
+    [InlineData(@"C:\Games\x"" & calc & ""\story.ink", false)]
+    [InlineData(@"C:\Games\Hi!\story.ink", false)]
+    public void A_path_goes_to_a_windows_script_only_when_cmd_cannot_read_it_as_a_command(string path, bool safe) =>
+        Assert.Equal(safe, ExternalTool.SafeForScript(path));
+
     [Fact]
     public void A_compiler_named_by_the_author_must_be_a_full_path_that_exists()
     {
