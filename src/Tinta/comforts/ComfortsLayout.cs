@@ -134,6 +134,7 @@ public static class ComfortsLayout
         private readonly SceneObject hud;
         private readonly GameFonts fonts;
         private readonly UiArt art;
+        private readonly SharedLabelSize labels;
 
         public Row(Engine engine, SceneObject hud, GameFonts fonts, UiArt art)
         {
@@ -141,6 +142,7 @@ public static class ComfortsLayout
             this.hud = hud;
             this.fonts = fonts;
             this.art = art;
+            labels = hud.AddBehaviour<SharedLabelSize>();
         }
 
         public List<SceneObject> Controls { get; } = new();
@@ -163,6 +165,7 @@ public static class ComfortsLayout
             text.Align = TextAlign.Center;
             text.VerticalAlign = TextVerticalAlign.Middle;
             text.WordWrap = false;
+            labels.Add(text);
             Controls.Add(obj);
             return obj;
         }

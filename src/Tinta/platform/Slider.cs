@@ -30,21 +30,25 @@ public sealed class Slider : Selectable, IDragHandler
 
     public void SetValueWithoutNotify(float v) => value = Math.Clamp(v, MinValue, MaxValue);
 
-    // The fill covers the slider up to the value and the handle sits at the value.
+    // The handle stays inside the track from end to end (its centre runs from half its width in to half its
+    // width short of the end), and the fill reaches the handle's centre.
     protected override void Update()
     {
         var t = NormalizedValue;
+        var handleWidth = 0f;
+        if (Handle?.Rect is { } handle)
+        {
+            var size = handle.OffsetMax - handle.OffsetMin;
+            handleWidth = size.X;
+            handle.AnchorMin = handle.AnchorMax = new System.Numerics.Vector2(t, 0.5f);
+            handle.OffsetMin = new System.Numerics.Vector2(-t * size.X, -size.Y / 2);
+            handle.OffsetMax = new System.Numerics.Vector2((1 - t) * size.X, size.Y / 2);
+        }
         if (Fill?.Rect is { } fill)
         {
             fill.AnchorMin = new System.Numerics.Vector2(0, 0);
             fill.AnchorMax = new System.Numerics.Vector2(t, 1);
-        }
-        if (Handle?.Rect is { } handle)
-        {
-            var size = handle.OffsetMax - handle.OffsetMin;
-            handle.AnchorMin = handle.AnchorMax = new System.Numerics.Vector2(t, 0.5f);
-            handle.OffsetMin = -size / 2;
-            handle.OffsetMax = size / 2;
+            fill.OffsetMax = new System.Numerics.Vector2(handleWidth * (0.5f - t), fill.OffsetMax.Y);
         }
     }
 
@@ -59,6 +63,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (!Interactable) return;
         var r = Object.GetBehaviour<Graphic>()?.ScreenRect ?? default;
         if (r.Width <= 0) return;
+        // The whole track is the range; the pointer stays on the handle, which leans in at the ends.
         var t = Math.Clamp((e.Position.X - r.X) / r.Width, 0f, 1f);
         Value = MinValue + t * (MaxValue - MinValue);
     }

@@ -49,6 +49,7 @@ public static class HudLayout
         private readonly SceneObject parent;
         private readonly GameFonts fonts;
         private readonly UiArt art;
+        private readonly SharedLabelSize labels;
         private int count;
 
         public HudRow(Engine engine, SceneObject parent, GameFonts fonts, UiArt art)
@@ -57,6 +58,7 @@ public static class HudLayout
             this.parent = parent;
             this.fonts = fonts;
             this.art = art;
+            labels = parent.AddBehaviour<SharedLabelSize>();
         }
 
         public SceneObject Element(string name, string label)
@@ -68,7 +70,7 @@ public static class HudLayout
             obj.Rect.OffsetMin = new Vector2(right - Width, Margin);
             obj.Rect.OffsetMax = new Vector2(right, Margin + Height);
             obj.AddBehaviour<Image>().Color = Palette.ButtonColour;
-            Label(engine, obj, label, fonts);
+            labels.Add(Label(engine, obj, label, fonts));
             count++;
             // The skip control has no selectable of its own: it gets the plain box.
             art.ButtonBox(obj, Palette.ButtonColour);
@@ -91,7 +93,7 @@ public static class HudLayout
             return obj;
         }
 
-        public static void Label(Engine engine, SceneObject on, string text, GameFonts fonts)
+        public static TextView Label(Engine engine, SceneObject on, string text, GameFonts fonts)
         {
             var labelObj = engine.CreateUi("Label", on);
             var label = labelObj.AddBehaviour<TextView>();
@@ -102,6 +104,7 @@ public static class HudLayout
             label.Align = TextAlign.Center;
             label.VerticalAlign = TextVerticalAlign.Middle;
             label.WordWrap = false;
+            return label;
         }
     }
 }

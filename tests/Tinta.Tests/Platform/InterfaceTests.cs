@@ -126,6 +126,37 @@ public class InterfaceTests
         Assert.False(drop.IsOpen);
     }
 
+    // At the maximum the thumb stood half past the track's end.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_sliders_thumb_stays_on_its_track_and_the_fill_reaches_the_thumbs_middle(float value)
+    {
+        var (game, canvas) = Screen();
+        using var _ = game;
+        var e = game.Engine;
+        var s = e.CreateUi("Slider", canvas);
+        s.Rect!.At(0.5f, 0.5f, 1000, 40);
+        s.AddBehaviour<Image>();
+        var fill = e.CreateUi("Fill", s);
+        fill.Rect!.Stretch(0, 0, 1, 1);
+        fill.AddBehaviour<Image>();
+        var handle = e.CreateUi("Handle", s);
+        handle.Rect!.At(0, 0.5f, 44, 76);
+        handle.AddBehaviour<Image>();
+        var slider = s.AddBehaviour<Slider>();
+        slider.Fill = fill;
+        slider.Handle = handle;
+        slider.SetValueWithoutNotify(value);
+        game.Frames(2);
+
+        var track = UiRect.Of(s);
+        var thumb = UiRect.Of(handle);
+        Assert.True(thumb.X >= track.X - 0.01f && thumb.Right <= track.Right + 0.01f, $"thumb {thumb} off track {track}");
+        Assert.Equal(thumb.X + thumb.Width / 2, UiRect.Of(fill).Right, 1);
+    }
+
     [Fact]
     public void Markup_is_never_counted_and_the_visible_limit_counts_shown_characters()
     {

@@ -27,4 +27,30 @@ public sealed class TopBarTests
             Assert.True(view.LaidOutBounds.Width <= UiRect.Of(control).Width, $"\"{view.Text}\" spills over {control.Name}");
         }
     }
+
+    // At 200 % each label grew as far as its own button let it: "Log" large, "Q.Save" small, side by side.
+    [Theory]
+    [InlineData(1.5f, 1280, 720)]
+    [InlineData(2f, 1280, 720)]
+    [InlineData(2f, 1920, 1080)]
+    public void At_large_text_the_labels_of_each_row_share_one_size_that_fits_them_all(float textScale, int width, int height)
+    {
+        using var s = new StoryScreen();
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        Tinta.Access.AccessSettings.SetTextScale(s.Engine, textScale);
+        s.Game.Frames(3);
+        var controls = s.Engine.Find("Hud")!.Children.Where(c => c.ActiveInScene && c.FindChild("Label") is not null).ToList();
+
+        // The rows: pinned to the top left (Log to Q.Load) and to the top right (Back to Quit).
+        foreach (var row in controls.GroupBy(c => c.Rect!.AnchorMin.X))
+        {
+            var views = row.Select(c => c.FindChild("Label")!.GetBehaviour<TextView>()!).ToList();
+            foreach (var v in views) v.ForceLayoutUpdate();
+            var sizes = views.Select(v => v.DrawnFontSize).Distinct().ToList();
+            Assert.True(sizes.Count == 1, string.Join(", ", views.Select(v => $"{v.Text} {v.DrawnFontSize:0.#}")));
+            Assert.True(sizes[0] >= views[0].ScaledFontSize / textScale, "no label is smaller than at 100 %");
+            foreach (var v in views)
+                Assert.True(v.LaidOutBounds.Width <= UiRect.Of(v.Object.Parent!).Width, $"\"{v.Text}\" spills over its button");
+        }
+    }
 }
