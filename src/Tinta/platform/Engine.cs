@@ -53,6 +53,9 @@ public sealed class Engine : IDisposable
     public EventSystem EventSystem { get; }
     public PanelStack Panels { get; }
 
+    /// <summary>The game plays in developer mode (the author's overlay); decided before the first scene.</summary>
+    public bool DeveloperMode { get; set; }
+
     /// <summary>The window the command line asked for; set by the backend before the first scene.</summary>
     public LaunchDisplay Launch { get; set; } = new();
 

@@ -24,6 +24,8 @@ public sealed class Log
 
     public void AddSink(Action<LogEntry> sink) => sinks.Add(sink);
 
+    public void RemoveSink(Action<LogEntry> sink) => sinks.Remove(sink);
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);

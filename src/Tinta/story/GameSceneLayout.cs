@@ -127,5 +127,6 @@ public static class GameSceneLayout
         ContinueMark.AddTo(parts);
         Comforts.ComfortsLayout.AddTo(parts);
         Extras.ExtrasLayout.AddTo(parts);
+        Dev.DevLayout.AddTo(parts);
     }
 }

@@ -11,6 +11,9 @@ namespace Tinta.Story;
 public sealed class InkStory : IInkStory
 {
     private readonly Ink.Story story;
+
+    /// <summary>The runtime itself, for developer mode's view of the story (its globals, visits and places).</summary>
+    public Ink.Story Runtime => story;
     private readonly List<string> errors = new();
     private readonly List<StoryChoice> choices = new();
     private readonly LineAnchorTracker anchors = new();

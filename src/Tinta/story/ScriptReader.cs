@@ -620,6 +620,53 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             if (buttons[i].GetBehaviourInChildren<TextView>(includeInactive: true) is { } label) label.Text = choices[i].Text;
     }
 
+    // ---- developer mode -----------------------------------------------------------------------
+
+    /// <summary>
+    /// The story's state was changed in place (a variable set in developer mode): the line as it was goes to
+    /// the history, so a step back undoes the change, and the changed state is the line on screen.
+    /// </summary>
+    public void StateChangedInPlace()
+    {
+        if (_StoryScript is null || storyFailed || SaveStoryState() is not { } json) return;
+        if (previousJson is { } before) StartRoutine(SafePush(before, previousTags));
+        previousJson = json;
+        looks.Note(json, CurrentLook);
+        lineAnchors.Note(json, _StoryScript.CurrentAnchor);
+        ForgetLookAhead();
+        PrefetchComingArt();
+    }
+
+    /// <summary>
+    /// Developer mode: the story goes on from the start of a knot or stitch, keeping its variables; the line
+    /// on screen goes to the history as before any new line. Null when done, else why not.
+    /// </summary>
+    public string? JumpTo(string place)
+    {
+        if (_StoryScript is not InkStory ink || storyFailed) return "No story is playing";
+        if (!ink.Runtime.HasPlace(place)) return $"The story has no knot or stitch {place}";
+        try
+        {
+            ink.Runtime.ChoosePathString(place);
+        }
+        catch (Ink.StoryException ex)
+        {
+            return $"Could not go to {place}: {ex.Message}";
+        }
+        if (animState)
+        {
+            showHud();
+            animState = false;
+        }
+        StopTypewriter();
+        if (pages.HasNext) ShowPage(pages.Count - 1);
+        RefreshChoiceView();
+        ForgetLookAhead();
+        PageView?.Clear();
+        DisplayNextLine();
+        return null;
+    }
+
     public void RefreshChoiceView()
     {
         if (choiceHolder is null) return;
