@@ -23,6 +23,9 @@ internal sealed record DesktopOptions
     /// <summary>Live reload: the game folder is watched and changed files are read again.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>Developer mode asked for (the overlay of the story's state); a packaged game may refuse it.</summary>
+    public bool Developer { get; init; }
+
     /// <summary>Live reload: the ink compiler the author named (a full path), else one is looked for.</summary>
     public string? Compiler { get; init; }
 

@@ -15,6 +15,7 @@ public static class Program
               [--data DIR] [--config DIR]            keep saves / settings there (as XDG_DATA_HOME / XDG_CONFIG_HOME)
                                                      between runs, not in a fresh folder removed at exit
               [--lang CODE]                          play in this language (else the game's own)
+              [--dev]                                in developer mode (setvar and jump steps, dump "dev")
           Tinta.Desktop check [game folder]          check a game's story and resources
           Tinta.Desktop check [game folder] --against OLD.json   which saved lines of the old story move in this one
           Tinta.Desktop test [game folder]           play the story tests in GAME/tests/*.tintatest
@@ -34,6 +35,7 @@ public static class Program
           --fps N                 draw at most N frames a second (0: uncapped, every frame drawn)
           --fps-report            print the frames per second once a second
           --lang CODE             play in this language (ja, pt-BR) for this run
+          --dev                   developer mode: Shift+D or F12 opens the story's state, variables, visits and jumps
           --watch                 reload the story, pictures, sounds, cast and UI art when their files change
           --compiler PATH         the ink compiler --watch runs (inklecate or inkjs-compiler, a full path;
                                   TINTA_INK_COMPILER sets it for every run)
@@ -79,10 +81,12 @@ public static class Program
     private static int RunScript(string[] args)
     {
         string? data = null, config = null, language = null;
+        var developer = false;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--data" or "--config" or "--lang")
+            if (args[i] == "--dev") developer = true;
+            else if (args[i] is "--data" or "--config" or "--lang")
             {
                 if (i + 1 >= args.Length)
                 {
@@ -102,7 +106,7 @@ public static class Program
         }
         var folder = rest.Count == 2 ? rest[0] : DefaultGameFolder();
         if (!CheckFolder(folder, out var found)) return 1;
-        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error, data, config, language);
+        return Tinta.Runner.ScriptRunner.Run(found, rest[^1], Console.Out, Console.Error, data, config, language, developer);
     }
 
     private static int RunCheck(string[] rest)
@@ -228,7 +232,7 @@ public static class Program
         options = null;
         error = null;
         string? folder = null;
-        bool engineCheck = false, fullScreen = false, fps = false, sized = false, watch = false;
+        bool engineCheck = false, fullScreen = false, fps = false, sized = false, watch = false, developer = false;
         string? scene = null;
         string? shot = null;
         string? compiler = null;
@@ -258,6 +262,7 @@ public static class Program
                         language = Value();
                         if (!Tinta.Localization.LanguageCode.IsValid(language)) throw new ArgumentException("--lang needs a language code, like ja or pt-BR");
                         break;
+                    case "--dev": developer = true; break;
                     case "--compiler":
                         compiler = Value();
                         if (!Path.IsPathFullyQualified(compiler)) throw new ArgumentException("--compiler needs the ink compiler's full path");
@@ -314,6 +319,7 @@ public static class Program
             Height = height,
             SizeGiven = sized,
             Watch = watch,
+            Developer = developer,
             // The author's own setting for every game they watch; ignored unless it is a full path.
             Compiler = compiler ?? (Environment.GetEnvironmentVariable("TINTA_INK_COMPILER") is { } set && Path.IsPathFullyQualified(set) ? set : null),
         };

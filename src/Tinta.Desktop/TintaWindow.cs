@@ -109,6 +109,7 @@ internal sealed class TintaWindow : Game
             },
         };
         engine.Language = Tinta.Localization.RunLanguage.Open(game, log, options.Language);
+        engine.DeveloperMode = Tinta.Dev.DevMode.Decide(game, options.Developer, AppContext.BaseDirectory, log);
         if (platform.Folders.Problem is { } homeProblem)
         {
             log.Warning(homeProblem);

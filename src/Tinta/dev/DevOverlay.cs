@@ -74,14 +74,14 @@ public sealed class DevOverlay : Behaviour
         foreach (var p in Enum.GetValues<DevPage>())
         {
             var page = p;
-            var tab = ButtonAt(panel, "Tab" + p, p.ToString(), font, art, x, 20, 230, 70);
+            var tab = ButtonAt(panel, "DevTab" + p, p.ToString(), font, art, x, 20, 230, 70);
             tab.OnClick.AddListener(() => Show(page));
             tabs.Add((p, tab));
             x += 245;
         }
         ButtonAt(panel, "CloseDev", "Close", font, art, 1920 - 40 - 200, 20, 200, 70).OnClick.AddListener(Close);
 
-        filter = Field(panel, "Filter", "Filter by name", font, 40, 120, 640, 70);
+        filter = Field(panel, "DevFilter", "Filter by name", font, 40, 120, 640, 70);
         filter.OnChanged.AddListener(_ =>
         {
             offset = 0;
@@ -89,7 +89,7 @@ public sealed class DevOverlay : Behaviour
         });
         valueLabel = Label(panel, "", font, 32, 720, 120, 420, 70);
         valueLabel.Align = TextAlign.Right;
-        value = Field(panel, "Value", "New value", font, 1160, 120, 720, 70);
+        value = Field(panel, "DevValue", "New value", font, 1160, 120, 720, 70);
         value.OnSubmitted.AddListener(text =>
         {
             if (SelectedVariable is { } name) SetVariable(name, text);
@@ -98,7 +98,7 @@ public sealed class DevOverlay : Behaviour
         for (var i = 0; i < VisibleRows; i++)
         {
             var index = i;
-            var button = ButtonAt(panel, "Row" + (i + 1), "", font, art, 40, ListTop + i * RowHeight, 1840, RowHeight - 6, Palette.BoxColour);
+            var button = ButtonAt(panel, "DevRow" + (i + 1), "", font, art, 40, ListTop + i * RowHeight, 1840, RowHeight - 6, Palette.BoxColour);
             var text = button.Object.GetBehaviourInChildren<TextView>()!;
             text.Align = TextAlign.Left;
             text.FontSize = 30;
@@ -206,7 +206,8 @@ public sealed class DevOverlay : Behaviour
             if (text.Text != row.Text) text.Text = row.Text;
             button.Interactable = row.Key is not null && Page is DevPage.Variables or DevPage.Jump;
         }
-        foreach (var (p, tab) in tabs) tab.TargetGraphic!.Color = p == Page ? new Color(0.35f, 0.45f, 0.75f) : Palette.ButtonColour;
+        foreach (var (p, tab) in tabs)
+            if (tab.Object.GetBehaviour<Image>() is { } face) face.Color = p == Page ? new Color(0.35f, 0.45f, 0.75f) : Palette.ButtonColour;
         var editing = Page == DevPage.Variables;
         value.Object.SetActive(editing);
         valueLabel.Object.SetActive(editing);

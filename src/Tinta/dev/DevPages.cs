@@ -19,9 +19,9 @@ public static class DevPages
         {
             case DevPage.Where:
                 var rows = new List<DevRow>();
-                var source = runtime.CurrentLineSource;
-                rows.Add(new DevRow($"Knot: {(source is null ? "-" : source.Knot.Length == 0 ? "(the story's start)" : source.Knot)}"));
-                rows.Add(new DevRow($"Stitch: {source?.Stitch ?? "-"}"));
+                var place = story.Place;
+                rows.Add(new DevRow($"Knot: {(place is null ? "-" : place.Knot.Length == 0 ? "(the story's start)" : place.Knot)}"));
+                rows.Add(new DevRow($"Stitch: {place?.Stitch ?? "-"}"));
                 rows.Add(new DevRow($"Line ID: {LineId(runtime) ?? "-"}"));
                 rows.Add(new DevRow($"Tags: {(story.Line is { Tags.Count: > 0 } l ? string.Join("  ", l.Tags.Select(t => "#" + t)) : "none")}"));
                 var scene = story.Scene;

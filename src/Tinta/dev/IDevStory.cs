@@ -15,6 +15,9 @@ public interface IDevStory
 
     ScreenScene? Scene { get; }
 
+    /// <summary>Where the player's line is (the knot and stitch), or null before the first line.</summary>
+    Ink.LineAnchor? Place { get; }
+
     /// <summary>A variable was set: the change becomes a step of the history.</summary>
     void StateChanged();
 
@@ -38,6 +41,8 @@ public sealed class DriverDevStory : IDevStory
     public StoryLine? Line { get; private set; }
 
     public ScreenScene? Scene => ((Saves.IStorySaves)reader).Scene;
+
+    public Ink.LineAnchor? Place => reader._StoryScript?.CurrentAnchor;
 
     public void StateChanged() => reader.StateChangedInPlace();
 

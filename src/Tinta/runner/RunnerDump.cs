@@ -31,6 +31,7 @@ internal static partial class RunnerDump
     static partial void WriteComforts(Utf8JsonWriter w, Engine engine);
     static partial void WriteAccess(Utf8JsonWriter w, Engine engine);
     static partial void WriteLines(Utf8JsonWriter w, Engine engine);
+    static partial void WriteDev(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -66,6 +67,7 @@ internal static partial class RunnerDump
             WriteAccess(w, engine);
             WriteLines(w, engine);
             w.WriteString("language", engine.Language.Code);
+            WriteDev(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

@@ -11,7 +11,7 @@ namespace Tinta.Runner;
 /// click, click TEXT, choose N, key NAME, hold NAME, release NAME, wheel down|up, wait SECONDS,
 /// (key names are case-insensitive and may carry modifiers: key Return, key 2, key shift+Tab, key alt+Return),
 /// pad BUTTON, pad hold BUTTON, pad release BUTTON (a, b, x, y, lb, rb, lt, rt, start, back, up, down, left, right),
-/// frames N, scene NAME, save P S, load P S, answer yes|no, rclick, dump, advance until choices|end|text "…", and expect (text, var, knot, choices, bg:
+/// frames N, scene NAME, save P S, load P S, answer yes|no, rclick, dump, advance until choices|end|text "…", setvar NAME VALUE and jump KNOT[.STITCH] (developer mode), and expect (text, var, knot, choices, bg:
 /// a step that fails when the game does not show what it names). Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class ScriptRunner
@@ -20,10 +20,12 @@ public static class ScriptRunner
     /// Returns the process exit code: 0 played, 1 a step could not be carried out, 2 bad script or game.
     /// <paramref name="dataRoot"/> and <paramref name="configRoot"/>, when given, take the place of the throwaway
     /// folders (as $XDG_DATA_HOME and $XDG_CONFIG_HOME do for the window): saves and settings stay between runs.
+    /// <paramref name="developer"/> plays in developer mode (as <c>--dev</c> does), where <c>setvar</c> and <c>jump</c> work.
     /// </summary>
     public static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, string? dataRoot = null, string? configRoot = null,
-        string? language = null) =>
-        Run(gameFolder, scriptFile, output, errors, prepare: null, dataRoot, configRoot, language);
+        string? language = null, bool developer = false) =>
+        Run(gameFolder, scriptFile, output, errors,
+            prepare: e => e.DeveloperMode = Dev.DevMode.Decide(e.Game, developer, AppContext.BaseDirectory, e.Log), dataRoot, configRoot, language);
 
     /// <summary>As above; tests change the engine before the first scene (a failing disk, say).</summary>
     internal static int Run(string gameFolder, string scriptFile, TextWriter output, TextWriter errors, Action<Engine>? prepare,
@@ -152,6 +154,23 @@ internal readonly record struct ScriptStep(int Line, string Verb, string Argumen
                     return false;
                 }
                 step = new ScriptStep(line, verb, arg, arg == "yes" ? 1 : 0, default);
+                return true;
+            case "setvar":
+                var cutAt = arg.IndexOf(' ');
+                if (cutAt <= 0)
+                {
+                    problem = $"setvar needs a variable and a value: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, default);
+                return true;
+            case "jump":
+                if (arg.Length == 0 || arg.Contains(' '))
+                {
+                    problem = $"jump needs one knot or knot.stitch: {text}";
+                    return false;
+                }
+                step = new ScriptStep(line, verb, arg, 0, default);
                 return true;
             case "advance":
                 if (!AdvanceGoal.TryParse(arg, out _))
@@ -346,6 +365,16 @@ internal sealed class ScriptPlayer : IDisposable
                 if (toggle is null) return Fail(step, $"no toggle named {step.Argument} is shown");
                 if (toggle.IsOn != (step.Number > 0)) game.ClickOn(toggle.Object);
                 else game.Frame();
+                return true;
+            case "setvar" or "jump":
+                if (game.Engine.FindFirst<Dev.DevOverlay>(includeInactive: true) is not { } overlay)
+                    return Fail(step, $"{step.Verb} works in developer mode only (script … --dev)");
+                var cut = step.Argument.IndexOf(' ');
+                var devProblem = step.Verb == "setvar"
+                    ? overlay.SetVariable(step.Argument[..cut], step.Argument[(cut + 1)..])
+                    : overlay.Jump(step.Argument);
+                if (devProblem is not null) return Fail(step, devProblem);
+                game.Frame();
                 return true;
             case "advance":
                 AdvanceGoal.TryParse(step.Argument, out var goal);
