@@ -88,7 +88,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("jump", "unknown script line: jump")]
+    [InlineData("fly", "unknown script line: fly")]
     [InlineData("wait soon", "wait needs a number of seconds: wait soon")]
     [InlineData("key Banana", "unknown key name \"Banana\": key Banana")]
     [InlineData("choose 0", "choose needs a whole number from 1: choose 0")]
