@@ -12,6 +12,7 @@ var benches = new (string Name, Action Run)[]
     ("comforts", ComfortsBench.Run),
     ("map", MapBench.Run),
     ("text", TextBench.Run),
+    ("translation", TranslationBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;

@@ -68,11 +68,16 @@ public static class TextTemplate
         Regex.Matches(template, "</?[A-Za-z][^<>]*>").Select(m => Regex.Replace(m.Value, "\\s.*>$", ">")).Order(StringComparer.Ordinal).ToArray();
 
     /// <summary>Whether a translation uses exactly the source's placeholders (in any order) and is well formed.</summary>
-    public static bool SamePlaceholders(string source, string translation) =>
-        Parse(translation) is not null && Placeholders(source).AsSpan().SequenceEqual(Placeholders(translation));
+    public static bool SamePlaceholders(string source, string translation)
+    {
+        // Most texts print nothing into them: no braces on either side is a match.
+        if (source.AsSpan().IndexOfAny('{', '}') < 0 && translation.AsSpan().IndexOfAny('{', '}') < 0) return true;
+        return Parse(translation) is not null && Placeholders(source).AsSpan().SequenceEqual(Placeholders(translation));
+    }
 
     /// <summary>Whether a translation keeps the source's markup tags (in any order).</summary>
     public static bool SameMarkup(string source, string translation) =>
+        (source.IndexOf('<') < 0 && translation.IndexOf('<') < 0) ||
         Markup(source).AsSpan().SequenceEqual(Markup(translation), StringComparer.Ordinal);
 
     /// <summary>The template with its placeholders filled.</summary>

@@ -7,8 +7,8 @@ namespace Tinta.Ink;
 /// </summary>
 public sealed class TranslationTable
 {
-    private readonly Dictionary<string, string> _byPlace = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _byText = new(StringComparer.Ordinal);
+    private readonly Dictionary<(TextRole, string, string), string> _byPlace = new();
+    private readonly Dictionary<(TextRole, string), string> _byText = new();
 
     public TranslationTable(string language) => Language = language;
 
@@ -26,16 +26,13 @@ public sealed class TranslationTable
     public bool Add(TextRole role, string place, string source, string translation)
     {
         if (translation.Length == 0 || !TextTemplate.SamePlaceholders(source, translation)) return false;
-        _byPlace.TryAdd(Key(role, place, source), translation);
-        _byText.TryAdd(Key(role, null, source), translation);
+        _byPlace.TryAdd((role, place, source), translation);
+        _byText.TryAdd((role, source), translation);
         return true;
     }
 
     /// <summary>The translation of a text of the story, if the table has one.</summary>
     public bool TryFind(StoryText text, out string translation) =>
-        _byPlace.TryGetValue(Key(text.Role, text.Place, text.Template), out translation!) ||
-        _byText.TryGetValue(Key(text.Role, null, text.Template), out translation!);
-
-    private static string Key(TextRole role, string? place, string source) =>
-        string.Concat(((int)role).ToString(System.Globalization.CultureInfo.InvariantCulture), "\u0001", place ?? "\u0002", "\u0001", source);
+        _byPlace.TryGetValue((text.Role, text.Place, text.Template), out translation!) ||
+        _byText.TryGetValue((text.Role, text.Template), out translation!);
 }

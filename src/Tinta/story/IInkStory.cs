@@ -35,6 +35,9 @@ public interface IInkStory
     /// <summary>Shows lines and choices through a translation from now on (null: as written); the state is untouched.</summary>
     void UseTranslation(Ink.TranslationTable? table) { }
 
+    /// <summary>Finds the story's texts now (a game that offers translations), so a later switch of language is quick.</summary>
+    void PrepareTranslations() { }
+
     bool HasVariable(string name);
 
     /// <summary>A global variable's value (a number, text, bool or list); null when the story has none of that name.</summary>

@@ -93,6 +93,8 @@ public sealed class InkStory : IInkStory
 
     public string CurrentSourceText => Guard(() => story.CurrentSourceText);
 
+    public void PrepareTranslations() => Guard(() => story.Texts);
+
     public void UseTranslation(TranslationTable? table)
     {
         story.Translation = table;

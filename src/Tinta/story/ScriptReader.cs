@@ -267,6 +267,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         {
             _StoryScript = storyFactory(_InkJsonFile);
             _StoryScript.UseTranslation(Engine.Language.Story?.Table);
+            if (Engine.Language.Offered.Count > 1) _StoryScript.PrepareTranslations();
             storyVersion = Continuity.StoryFingerprint.Of(_InkJsonFile);
             if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookAhead.Running) Log.Warning($"Ink: {message}"); };
             _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);

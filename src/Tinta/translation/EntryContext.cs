@@ -28,13 +28,23 @@ public static class EntryContext
             kind = Name;
             return true;
         }
-        var parts = context.Split(':');
-        if (parts.Length != 3 || parts[0].Length == 0 || parts[1].Length == 0 || parts[2].Length == 0) return false;
-        place = parts[0] == Top ? "" : parts[0];
-        kind = parts[1];
-        slug = parts[2];
+        var first = context.IndexOf(':');
+        var second = first < 0 ? -1 : context.IndexOf(':', first + 1);
+        if (first <= 0 || second <= first + 1 || second == context.Length - 1 || context.IndexOf(':', second + 1) >= 0) return false;
+        place = context.AsSpan(0, first).SequenceEqual(Top) ? "" : context[..first];
+        kind = Kind(context.AsSpan(first + 1, second - first - 1));
+        slug = context[(second + 1)..];
         return true;
     }
+
+    // The kinds Tinta writes, shared rather than cut from every context anew.
+    private static string Kind(ReadOnlySpan<char> kind) => kind switch
+    {
+        "line" => "line",
+        "choice" => "choice",
+        "branch" => "branch",
+        _ => kind.ToString(),
+    };
 
     /// <summary>The first few words of a text, lower case, joined by '-' ("text" when it has none).</summary>
     public static string Slug(string template)

@@ -41,7 +41,7 @@ public static class LanguageCheck
             var translation = StoryTranslation.Read(language, po);
             foreach (var p in translation.Problems) problem("lang|" + language + "|" + p.Line, $"{shown}: {p}");
 
-            var catalog = PoReader.Read(po, new List<PoProblem>());
+            var catalog = PoReader.Read(po, new List<PoProblem>(), notes: false);
             var entries = new Dictionary<(string, string, string), PoEntry>();
             foreach (var e in catalog.Entries)
                 if (!e.Obsolete && EntryContext.TryParse(e.Context, out var place, out var kind, out _)) entries.TryAdd((place, kind, e.Id), e);

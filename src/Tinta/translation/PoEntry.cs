@@ -4,16 +4,20 @@ namespace Tinta.Translation;
 public sealed class PoEntry
 {
     /// <summary>The translator's own notes ("# "), kept as written.</summary>
-    public List<string> TranslatorComments { get; } = new();
+    public List<string> TranslatorComments => translatorComments ??= new();
+    private List<string>? translatorComments;
 
     /// <summary>Notes for the translator written by the tool ("#.").</summary>
-    public List<string> ExtractedComments { get; } = new();
+    public List<string> ExtractedComments => extractedComments ??= new();
+    private List<string>? extractedComments;
 
     /// <summary>Where the text comes from ("#:").</summary>
-    public List<string> References { get; } = new();
+    public List<string> References => references ??= new();
+    private List<string>? references;
 
     /// <summary>"#," flags: fuzzy, c-format…</summary>
-    public List<string> Flags { get; } = new();
+    public List<string> Flags => flags ??= new();
+    private List<string>? flags;
 
     /// <summary>The source text this entry was translated from before it changed ("#| msgid"), when fuzzy.</summary>
     public string? PreviousId { get; set; }
@@ -61,7 +65,7 @@ public sealed class PoEntry
 
     public bool IsFuzzy
     {
-        get => Flags.Contains("fuzzy");
+        get => flags?.Contains("fuzzy") == true;
         set
         {
             if (value && !IsFuzzy) Flags.Insert(0, "fuzzy");

@@ -17,7 +17,8 @@ public static class PoReader
 {
     private enum Field { None, Context, Id, IdPlural, Str, PreviousContext, PreviousId }
 
-    public static PoCatalog Read(string text, List<PoProblem> problems)
+    /// <summary>Reads a whole catalog; without <paramref name="notes"/> (for play) the comments are passed over.</summary>
+    public static PoCatalog Read(string text, List<PoProblem> problems, bool notes = true)
     {
         var catalog = new PoCatalog();
         var seen = new HashSet<(string?, string)>();
@@ -54,10 +55,15 @@ public static class PoReader
             return entry;
         }
 
-        var lines = text.Split('\n');
-        for (var n = 1; n <= lines.Length; n++)
+        var n = 0;
+        // Lines end at '\n' alone: a string may hold any other break character.
+        for (var start = 0; start <= text.Length;)
         {
-            var t = lines[n - 1].TrimEnd('\r').Trim();
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var t = text.AsSpan(start, end - start).Trim();
+            start = end + 1;
+            n++;
             if (n == 1 && t.Length > 0 && t[0] == '\uFEFF') t = t[1..];
             if (t.Length == 0)
             {
@@ -66,13 +72,13 @@ public static class PoReader
             }
             var obsolete = false;
             var previous = false;
-            if (t.StartsWith("#~", StringComparison.Ordinal))
+            if (t.StartsWith("#~"))
             {
                 obsolete = true;
                 t = t[2..].TrimStart();
                 if (t.Length == 0) continue;
             }
-            if (t.StartsWith("#|", StringComparison.Ordinal))
+            if (t.StartsWith("#|"))
             {
                 previous = true;
                 t = t[2..].TrimStart();
@@ -80,17 +86,22 @@ public static class PoReader
             else if (t[0] == '#')
             {
                 if (hasStr) Finish();
+                var kind = t.Length > 1 ? t[1] : ' ';
+                if (!notes && kind != ',') continue;
                 var e = Current(n);
-                var rest = t.Length > 1 ? t[2..].Trim() : "";
-                switch (t.Length > 1 ? t[1] : ' ')
+                var rest = t.Length > 1 ? t[2..].Trim() : ReadOnlySpan<char>.Empty;
+                switch (kind)
                 {
-                    case '.': e.ExtractedComments.Add(rest); break;
-                    case ':': e.References.Add(rest); break;
+                    case '.': e.ExtractedComments.Add(rest.ToString()); break;
+                    case ':': e.References.Add(rest.ToString()); break;
                     case ',':
-                        foreach (var flag in rest.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                            if (!e.Flags.Contains(flag)) e.Flags.Add(flag);
+                        foreach (var range in rest.Split(','))
+                        {
+                            var flag = rest[range].Trim().ToString();
+                            if (flag.Length > 0 && !e.Flags.Contains(flag)) e.Flags.Add(flag);
+                        }
                         break;
-                    default: e.TranslatorComments.Add(t.Length > 1 && t[1] == ' ' ? t[2..] : t[1..]); break;
+                    default: e.TranslatorComments.Add((t.Length > 1 && t[1] == ' ' ? t[2..] : t[1..]).ToString()); break;
                 }
                 continue;
             }
@@ -99,16 +110,16 @@ public static class PoReader
             {
                 if (!TryString(t, out var more)) problems.Add(new PoProblem(n, "a string that is not closed or has an unknown escape"));
                 else if (field == Field.None || entry is null) problems.Add(new PoProblem(n, "a string with no keyword before it"));
-                else Append(entry, field, plural, more);
+                else if (!previous || notes) Append(entry, field, plural, more);
                 continue;
             }
 
             var space = t.IndexOf(' ');
             var keyword = space < 0 ? t : t[..space];
-            var quoted = space < 0 ? "" : t[(space + 1)..].Trim();
+            var quoted = space < 0 ? ReadOnlySpan<char>.Empty : t[(space + 1)..].Trim();
             if (!TryString(quoted, out var value))
             {
-                problems.Add(new PoProblem(n, space < 0 ? "\"" + Short(keyword) + "\" is not a PO keyword" : "a string that is not closed or has an unknown escape"));
+                problems.Add(new PoProblem(n, space < 0 ? "\"" + Short(keyword.ToString()) + "\" is not a PO keyword" : "a string that is not closed or has an unknown escape"));
                 field = Field.None;
                 continue;
             }
@@ -116,57 +127,69 @@ public static class PoReader
             {
                 if (hasStr) Finish();
                 var e = Current(n);
-                if (keyword == "msgctxt") { e.PreviousContext = value; field = Field.PreviousContext; }
-                else if (keyword is "msgid" or "msgid_plural") { e.PreviousId = (e.PreviousId ?? "") + (keyword == "msgid" ? value : ""); field = Field.PreviousId; }
-                else problems.Add(new PoProblem(n, "\"#| " + Short(keyword) + "\" is not a previous msgctxt or msgid"));
+                if (keyword.SequenceEqual("msgctxt")) { e.PreviousContext = value; field = Field.PreviousContext; }
+                else if (keyword.SequenceEqual("msgid") || keyword.SequenceEqual("msgid_plural"))
+                {
+                    e.PreviousId = (e.PreviousId ?? "") + (keyword.SequenceEqual("msgid") ? value : "");
+                    field = Field.PreviousId;
+                }
+                else problems.Add(new PoProblem(n, "\"#| " + Short(keyword.ToString()) + "\" is not a previous msgctxt or msgid"));
                 continue;
             }
-            switch (keyword)
+            if (keyword.SequenceEqual("msgctxt"))
             {
-                case "msgctxt":
-                    if (hasStr || hasId) Finish();
-                    // An entry is named by the line of its first keyword, as msgfmt names it.
-                    Current(n).Line = n;
-                    entry!.Context = value;
-                    field = Field.Context;
-                    break;
-                case "msgid":
-                    if (hasStr) Finish();
-                    if (hasId)
-                    {
-                        problems.Add(new PoProblem(entry!.Line, "msgid \"" + Short(entry.Id) + "\" has no msgstr"));
-                        entry = null;
-                        hasId = false;
-                    }
-                    if (Current(n).Context is null) entry!.Line = n;
-                    entry!.Id = value;
-                    hasId = true;
-                    field = Field.Id;
-                    break;
-                case "msgid_plural":
-                    if (!hasId || hasStr) { problems.Add(new PoProblem(n, "msgid_plural not right after a msgid")); field = Field.None; break; }
+                if (hasStr || hasId) Finish();
+                // An entry is named by the line of its first keyword, as msgfmt names it.
+                Current(n).Line = n;
+                entry!.Context = value;
+                field = Field.Context;
+            }
+            else if (keyword.SequenceEqual("msgid"))
+            {
+                if (hasStr) Finish();
+                if (hasId)
+                {
+                    problems.Add(new PoProblem(entry!.Line, "msgid \"" + Short(entry.Id) + "\" has no msgstr"));
+                    entry = null;
+                    hasId = false;
+                }
+                if (Current(n).Context is null) entry!.Line = n;
+                entry!.Id = value;
+                hasId = true;
+                field = Field.Id;
+            }
+            else if (keyword.SequenceEqual("msgid_plural"))
+            {
+                if (!hasId || hasStr) { problems.Add(new PoProblem(n, "msgid_plural not right after a msgid")); field = Field.None; }
+                else
+                {
                     entry!.IdPlural = value;
                     field = Field.IdPlural;
-                    break;
-                default:
-                    if (keyword == "msgstr" || (keyword.StartsWith("msgstr[", StringComparison.Ordinal) && keyword.EndsWith(']')))
+                }
+            }
+            else if (keyword.SequenceEqual("msgstr") || (keyword.StartsWith("msgstr[") && keyword.EndsWith("]")))
+            {
+                if (!hasId) { problems.Add(new PoProblem(n, "msgstr with no msgid before it")); field = Field.None; }
+                else
+                {
+                    plural = 0;
+                    if (!keyword.SequenceEqual("msgstr") && (!int.TryParse(keyword[7..^1], NumberStyles.None, CultureInfo.InvariantCulture, out plural) || plural != entry!.Strings.Count))
                     {
-                        if (!hasId) { problems.Add(new PoProblem(n, "msgstr with no msgid before it")); field = Field.None; break; }
-                        plural = 0;
-                        if (keyword != "msgstr" && (!int.TryParse(keyword.AsSpan(7, keyword.Length - 8), NumberStyles.None, CultureInfo.InvariantCulture, out plural) || plural != entry!.Strings.Count))
-                        {
-                            problems.Add(new PoProblem(n, "\"" + Short(keyword) + "\" is out of order"));
-                            field = Field.None;
-                            break;
-                        }
+                        problems.Add(new PoProblem(n, "\"" + Short(keyword.ToString()) + "\" is out of order"));
+                        field = Field.None;
+                    }
+                    else
+                    {
                         entry!.Strings.Add(value);
                         hasStr = true;
                         field = Field.Str;
-                        break;
                     }
-                    problems.Add(new PoProblem(n, "\"" + Short(keyword) + "\" is not a PO keyword"));
-                    field = Field.None;
-                    break;
+                }
+            }
+            else
+            {
+                problems.Add(new PoProblem(n, "\"" + Short(keyword.ToString()) + "\" is not a PO keyword"));
+                field = Field.None;
             }
             if (entry is not null && obsolete) entry.Obsolete = true;
         }
@@ -188,10 +211,16 @@ public static class PoReader
     }
 
     /// <summary>A quoted PO string with its escapes undone.</summary>
-    private static bool TryString(string quoted, out string value)
+    private static bool TryString(ReadOnlySpan<char> quoted, out string value)
     {
         value = "";
         if (quoted.Length < 2 || quoted[0] != '"' || quoted[^1] != '"') return false;
+        var inner = quoted[1..^1];
+        if (inner.IndexOfAny('\\', '"') < 0)
+        {
+            value = inner.ToString();
+            return true;
+        }
         var sb = new StringBuilder(quoted.Length);
         for (var i = 1; i < quoted.Length - 1; i++)
         {

@@ -39,7 +39,7 @@ public sealed class StoryTranslation
     public static StoryTranslation Read(string language, string po)
     {
         var t = new StoryTranslation(language);
-        var catalog = PoReader.Read(po, t.Problems);
+        var catalog = PoReader.Read(po, t.Problems, notes: false);
         foreach (var e in catalog.Entries)
         {
             if (e.Obsolete) continue;
@@ -61,18 +61,18 @@ public sealed class StoryTranslation
                 t.Problems.Add(new PoProblem(e.Line, "msgctxt \"" + e.Context + "\" has an unknown kind \"" + kind + "\""));
                 continue;
             }
-            if (!TextTemplate.SamePlaceholders(e.Id, e.Translation))
-            {
-                t.Problems.Add(new PoProblem(e.Line, "the translation's placeholders differ from its source's (" +
-                    string.Join(" ", TextTemplate.Placeholders(e.Id).Select(n => "{" + n + "}")) + ")"));
-                continue;
-            }
             if (!TextTemplate.SameMarkup(e.Id, e.Translation))
             {
                 t.Problems.Add(new PoProblem(e.Line, "the translation's markup differs from its source's (" + string.Join(" ", TextTemplate.Markup(e.Id)) + ")"));
                 continue;
             }
-            t.Table.Add(role, place, e.Id, e.Translation);
+            // The table refuses a translation whose placeholders are not the source's.
+            if (!t.Table.Add(role, place, e.Id, e.Translation))
+            {
+                t.Problems.Add(new PoProblem(e.Line, "the translation's placeholders differ from its source's (" +
+                    string.Join(" ", TextTemplate.Placeholders(e.Id).Select(n => "{" + n + "}")) + ")"));
+                continue;
+            }
             t.Translated++;
         }
         return t;

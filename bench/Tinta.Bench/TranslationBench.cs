@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Tinta.Translation;
+
+namespace Tinta.Bench;
+
+/// <summary>
+/// A language of a 100,000-line story (2,000 knots of 50 lines, a compiled story written here): the catalog
+/// made by translate, a translated catalog read for play (goal under 200 ms), and a switch of language
+/// mid-game, the line on screen and its choices drawn again in the new one (goal under 100 ms), after the story's
+/// texts were found once when it was loaded.
+/// </summary>
+public static class TranslationBench
+{
+    public static void Run()
+    {
+        const int knots = 2000, lines = 50;
+        var json = BigStory(knots, lines);
+        var story = new Ink.Story(json);
+
+        var t0 = Stopwatch.GetTimestamp();
+        var sources = StoryTextList.Of(new Ink.Story(json));
+        var catalog = CatalogUpdate.Merge(sources, null, "pt", out _);
+        var extract = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var ja = Translated(catalog, "[ja] ");
+        var pt = Translated(catalog, "[pt] ");
+        Console.WriteLine($"translation: {catalog.Entries.Count:N0} entries of a {knots * lines:N0}-line story ({json.Length / 1024:N0} KiB); catalog made in {extract:F0} ms, {pt.Length / 1024:N0} KiB of PO");
+
+        var loads = new List<double>();
+        StoryTranslation? loaded = null;
+        for (var i = 0; i < 7; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            loaded = StoryTranslation.Read("pt", pt);
+            loads.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        loads.Sort();
+        // The first read also compiles the reader; the goal is judged on the median of seven.
+        Console.WriteLine($"translation: load {loaded!.Translated:N0} entries: median {loads[3]:F1} ms  max {loads[^1]:F1} ms  (goal < 200 ms{(loads[3] < 200 ? ", met" : ", MISSED")})");
+
+        var japanese = StoryTranslation.Read("ja", ja);
+        for (var i = 0; i < lines - 1; i++) story.Continue();
+        // A game that offers translations finds the story's texts once, when the story is loaded.
+        var walk = Stopwatch.GetTimestamp();
+        _ = story.Texts;
+        var walked = Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
+        var first = Stopwatch.GetTimestamp();
+        Redraw(story, loaded.Table);
+        var firstSwitch = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
+        var switches = new List<double>();
+        for (var i = 0; i < 21; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Redraw(story, i % 2 == 0 ? japanese.Table : loaded.Table);
+            switches.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        switches.Sort();
+        var worst = Math.Max(firstSwitch, switches[^1]);
+        Console.WriteLine($"translation: the story's {story.Texts.All.Count:N0} texts found once at load in {walked:F0} ms");
+        Console.WriteLine($"translation: switch mid-game: first {firstSwitch:F2} ms, then median {switches[10]:F3} ms  max {switches[^1]:F3} ms  (goal < 100 ms{(worst < 100 ? ", met" : ", MISSED")})");
+    }
+
+    private static void Redraw(Ink.Story story, Ink.TranslationTable table)
+    {
+        story.Translation = table;
+        _ = story.CurrentText;
+        foreach (var c in story.CurrentChoices) _ = c.Text;
+    }
+
+    private static string Translated(PoCatalog catalog, string prefix)
+    {
+        foreach (var e in catalog.Entries) e.Translation = prefix + e.Id;
+        return PoWriter.Write(catalog);
+    }
+
+    private static string BigStory(int knots, int lines)
+    {
+        var random = new Random(7);
+        var sb = new StringBuilder("{\"inkVersion\":21,\"root\":[[{\"->\":\"k0\"},[\"done\",{\"#n\":\"g-0\"}],null],\"done\",{");
+        for (var k = 0; k < knots; k++)
+        {
+            if (k > 0) sb.Append(',');
+            sb.Append($"\"k{k}\":[[");
+            for (var l = 0; l < lines; l++) sb.Append(JsonSerializer.Serialize($"^Line {l} of knot {k}, with words enough to be a line.")).Append(",\"\\n\",");
+            int a = random.Next(knots), b = random.Next(knots);
+            sb.Append("\"ev\",\"str\",\"^On\",\"/str\",\"/ev\",{\"*\":\".^.c-0\",\"flg\":20},\"ev\",\"str\",\"^Back\",\"/str\",\"/ev\",{\"*\":\".^.c-1\",\"flg\":20},");
+            sb.Append($"{{\"c-0\":[\"^ \",{{\"->\":\"k{a}\"}},\"\\n\",{{\"#f\":5}}],\"c-1\":[\"^ \",{{\"->\":\"k{b}\"}},\"\\n\",{{\"#f\":5}}]}}],null]");
+        }
+        sb.Append("}],\"listDefs\":{}}");
+        return sb.ToString();
+    }
+}
