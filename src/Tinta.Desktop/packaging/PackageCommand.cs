@@ -19,9 +19,10 @@ public static class PackageCommand
           --out DIR         where the folders and archives go (default: out/packages in the current folder)
           --with-sources    keep story.ink and other source files in the package
           --force           package even when the content check finds problems
+          --dev             a package for testers: it may play in developer mode (--dev, or game.json's "developer")
         """;
 
-    public sealed record Options(string Game, IReadOnlyList<PackageTarget> Targets, string Out, bool WithSources, bool Force);
+    public sealed record Options(string Game, IReadOnlyList<PackageTarget> Targets, string Out, bool WithSources, bool Force, bool Developer = false);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -44,7 +45,7 @@ public static class PackageCommand
         options = null;
         error = null;
         string? game = null, outDir = null;
-        bool withSources = false, force = false;
+        bool withSources = false, force = false, developer = false;
         var targets = new List<PackageTarget>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -74,6 +75,7 @@ public static class PackageCommand
                     break;
                 case "--with-sources": withSources = true; break;
                 case "--force": force = true; break;
+                case "--dev": developer = true; break;
                 default:
                     if (args[i].StartsWith('-'))
                     {
@@ -115,7 +117,7 @@ public static class PackageCommand
             error = $"The packages cannot go inside the game folder they are made of ({outDir})";
             return false;
         }
-        options = new Options(game, targets, outDir, withSources, force);
+        options = new Options(game, targets, outDir, withSources, force, developer);
         return true;
     }
 
@@ -181,6 +183,9 @@ public static class PackageCommand
                 layout.TakeProgram(publish.OutputFolder(target));
             }
             var files = layout.Complete(options.WithSources, icon?.Png, icon?.Size);
+            // Only a package made for it plays in developer mode: players never meet the overlay by accident.
+            if (options.Developer)
+                File.WriteAllText(Path.Combine(layout.ProgramFolder, Tinta.Dev.DevMode.PackagedMarker), "This package may play in developer mode (--dev).\n");
             files = files with { HasClips = clips.Apply(layout.GameFolder) > 0 };
             var archive = Path.Combine(options.Out, $"{name}-{target.Rid}{target.ArchiveExtension}");
             Archive.Create(layout.Top, archive, layout.IsExecutable);
