@@ -59,10 +59,38 @@ public sealed partial class ScriptReader
         var json = SaveStoryState();
         if (json is null) return;
         HandOverPendingEntry(json, accepted);
-        // Held fast-forward moves on every few frames: the scene must already be the line's, not fading to it.
-        Executor?.doTags(accepted, false, instant: inputHandler is { IsControlHeld: true });
+        RunLineTags(accepted);
         if (CommandGiven is { } given)
             foreach (var tag in accepted) given(tag);
+    }
+
+    /// <summary>
+    /// A new line's tags in their order: the stage's go to the executor, while the control tags (the pause and
+    /// the auto-save), which hold or save the story, are the driver's own.
+    /// </summary>
+    private void RunLineTags(TagList tags)
+    {
+        // Held fast-forward moves on every few frames: the scene must already be the line's, not fading to it.
+        var instant = inputHandler is { IsControlHeld: true };
+        var run = new TagList();
+        var ran = false;
+        foreach (var tag in tags)
+        {
+            if (TagLanguage.Standard.RowOf(tag) is not { Control: true } row)
+            {
+                run.Add(tag);
+                continue;
+            }
+            if (run.Count > 0)
+            {
+                Executor?.doTags(run, false, instant);
+                run = new TagList();
+                ran = true;
+            }
+            if (row.Command == TagCommand.Pause) PauseHud();
+            else if (row.Command == TagCommand.AutoSave) AutoSave();
+        }
+        if (run.Count > 0 || !ran) Executor?.doTags(run, false, instant);
     }
 
     /// <summary>

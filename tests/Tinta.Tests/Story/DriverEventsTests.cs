@@ -31,4 +31,16 @@ public sealed class DriverEventsTests
             "line Left two.", "end",
         }, heard);
     }
+
+    [Fact]
+    public void The_pause_of_a_line_is_carried_out_by_the_driver_itself()
+    {
+        using var s = new StoryScreen();
+        var executorAsked = 0;
+        s.Visuals.OnTriggerHideUI += () => executorAsked++;
+        s.AdvanceTo("Six.");
+        Assert.False(s.HudShown);
+        Assert.True(s.Reader.IsPaused);
+        Assert.Equal(0, executorAsked);
+    }
 }
