@@ -29,6 +29,8 @@ need gettext command -v msgfmt
 need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 # Shaping is checked against HarfBuzz's own hb-shape on the same fonts.
 need libharfbuzz-bin command -v hb-shape
+# Fallback to a system font is checked with Debian's colour emoji font.
+need fonts-noto-color-emoji test -f /usr/share/fonts/truetype/noto/NotoColorEmoji.ttf
 
 if [ "${#missing[@]}" -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

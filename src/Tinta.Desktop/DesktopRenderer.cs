@@ -91,6 +91,12 @@ internal sealed class DesktopRenderer : IDisposable
     private void NoteFrees()
     {
         if (fonts.DropGlyphsIfDue()) Freed();
+        if (emojiLetGo.Count > 0)
+        {
+            foreach (var t in emojiLetGo) t.Dispose();
+            emojiLetGo.Clear();
+            Freed();
+        }
         var releases = pictures.Releases;
         if (releases == releasesSeen) return;
         releasesSeen = releases;
@@ -406,6 +412,12 @@ internal sealed class DesktopRenderer : IDisposable
                 i++;
                 continue;
             }
+            if (g.Font.Bitmaps is { } bitmaps)
+            {
+                DrawPicture(bitmaps, g, view, tint, face, chars[g.Char], size, scale);
+                i++;
+                continue;
+            }
             // A word of one font and colour goes to the font system whole, as Tinta always drew words; a glyph set
             // apart (marks, shaped offsets, wider spacing, a faked bold) is drawn alone where the layout puts it.
             var style = fonts.StyleOf(g.Font);
@@ -432,6 +444,66 @@ internal sealed class DesktopRenderer : IDisposable
             DrawWord(font, at, drawColor, g.FakeBold ? size : 0f);
             i = j;
         }
+    }
+
+    /// <summary>
+    /// A colour emoji: its picture (drawn for some em of pixels) scaled to the em of the size drawn, standing on
+    /// the line's baseline by its bearings. It keeps its colours; only the text's transparency applies.
+    /// </summary>
+    private void DrawPicture(Platform.Text.BitmapGlyphs bitmaps, PlacedGlyph g, TextView view, Color tint, DesktopFonts.Face face, StyledChar c, float size, float scale)
+    {
+        if (EmojiTexture(bitmaps, g.Font!, g.Id) is not { } entry) return;
+        var glyphSize = size * g.Scale;
+        var font = g.Font!;
+        var em = glyphSize * font.UnitsPerEm / (font.Ascent - font.Descent);
+        var s = em / entry.Bitmap.Ppem;
+        var baseline = g.Y * scale + g.OffsetY * scale + Baseline(face, c, size);
+        var at = new XVector2((g.X + g.OffsetX) * scale + entry.Bitmap.BearingX * s, baseline - entry.Bitmap.BearingY * s);
+        var alpha = view.Color.A * tint.A;
+        batch.Draw(entry.Texture, at, null, new XColor(alpha, alpha, alpha, alpha), 0f, XVector2.Zero,
+            new XVector2(entry.Bitmap.Width * s / entry.Texture.Width, entry.Bitmap.Height * s / entry.Texture.Height), SpriteEffects.None, 0f);
+    }
+
+    private readonly Dictionary<(Platform.Text.FontFile, int), (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)?> emoji = new();
+
+    // Emoji textures let go while drawing, disposed between frames.
+    private readonly List<Texture2D> emojiLetGo = new();
+
+    /// <summary>An emoji's picture as a texture (premultiplied, as all of Tinta's are), made the first time it is drawn.</summary>
+    private (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)? EmojiTexture(Platform.Text.BitmapGlyphs bitmaps, Platform.Text.FontFile font, int id)
+    {
+        if (emoji.TryGetValue((font, id), out var known)) return known;
+        (Texture2D, Platform.Text.BitmapGlyph)? made = null;
+        if (bitmaps.TryGet(id, out var bitmap))
+        {
+            try
+            {
+                var image = StbImageSharp.ImageResult.FromMemory(bitmap.Png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                var pixels = image.Data;
+                for (var p = 0; p < pixels.Length; p += 4)
+                {
+                    var a = pixels[p + 3];
+                    pixels[p] = (byte)(pixels[p] * a / 255);
+                    pixels[p + 1] = (byte)(pixels[p + 1] * a / 255);
+                    pixels[p + 2] = (byte)(pixels[p + 2] * a / 255);
+                }
+                var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = "emoji" };
+                texture.SetData(pixels);
+                made = (texture, bitmap);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            {
+                log.Warning($"Emoji {id} of {font.Name} unusable: {ex.Message}");
+            }
+        }
+        // Emoji seen are few; a story of hundreds of different ones starts the cache again.
+        if (emoji.Count >= 256)
+        {
+            foreach (var e in emoji.Values) if (e is { } t) emojiLetGo.Add(t.Texture);
+            emoji.Clear();
+        }
+        emoji[(font, id)] = made;
+        return made;
     }
 
     /// <summary>Where the text's own font puts the baseline below a line's top, in pixels.</summary>
@@ -509,5 +581,7 @@ internal sealed class DesktopRenderer : IDisposable
         fade?.Dispose();
         clipped.Dispose();
         unclipped.Dispose();
+        foreach (var e in emoji.Values) e?.Texture.Dispose();
+        foreach (var t in emojiLetGo) t.Dispose();
     }
 }

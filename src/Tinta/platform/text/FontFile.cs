@@ -33,6 +33,20 @@ public sealed class FontFile : IDisposable
         LineGap = (short)(t[8] << 8 | t[9]);
         if (Ascent - Descent <= 0 || face.GlyphCount <= 0) throw new InvalidDataException("no glyphs or no height");
         HasColorGlyphs = face.HasColorLayers || face.HasColorPng || face.Tables.Contains(new Tag('C', 'B', 'D', 'T'));
+        bitmaps = new Lazy<BitmapGlyphs?>(ReadBitmaps);
+    }
+
+    private readonly Lazy<BitmapGlyphs?> bitmaps;
+
+    /// <summary>The font's colour pictures (emoji kept as PNG bitmaps); null for an outline font.</summary>
+    public BitmapGlyphs? Bitmaps => bitmaps.Value;
+
+    private BitmapGlyphs? ReadBitmaps()
+    {
+        using var cblc = face.ReferenceTable(new Tag('C', 'B', 'L', 'C'));
+        if (cblc.Length == 0) return null;
+        using var cbdt = face.ReferenceTable(new Tag('C', 'B', 'D', 'T'));
+        return cbdt.Length == 0 ? null : BitmapGlyphs.Read(cblc.AsSpan(), cbdt.AsSpan().ToArray());
     }
 
     /// <summary>Reads a font from bytes; null with the reason when they are no font.</summary>

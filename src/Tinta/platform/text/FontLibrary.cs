@@ -99,6 +99,9 @@ public sealed class FontLibrary : IDisposable
         return system?.FontFor(codepoint);
     }
 
+    /// <summary>A colour emoji font of the system that draws the character, else null.</summary>
+    public FontFile? ColorEmojiFor(int codepoint) => system?.FontFor(codepoint) is { HasColorGlyphs: true } f ? f : null;
+
     /// <summary>The font whose missing-glyph box stands for a character no font has: Tinta's (a visible box), else the text's.</summary>
     public FontFile MissingGlyphFontFor(FontFile text) => TintaFamily?.Regular ?? text;
 

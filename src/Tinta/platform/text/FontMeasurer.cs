@@ -115,6 +115,8 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
     private FontFile? FontOfCluster(FontFamily family, bool bold, bool italic, string text, int at, int length)
     {
         var first = Rune.GetRuneAt(text, at).Value;
+        // A character asked for as emoji (U+FE0F after it) is drawn in colour where the system has a colour emoji font.
+        if (length > 1 && text.AsSpan(at, length).Contains('\uFE0F') && Library.ColorEmojiFor(first) is { } emoji) return emoji;
         var file = Library.FontFor(family, bold, italic, first);
         if (file is null) return null;
         // Marks and joiners are drawn by the letter's font when it has them; a font lacking a mark of the
@@ -152,7 +154,8 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.GuessSegmentProperties();
         buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
-        var plain = IsPlainScript(buffer.Script);
+        // Emoji sequences (families, professions) are the emoji font's ligatures.
+        var plain = IsPlainScript(buffer.Script) && !file.HasColorGlyphs;
         file.Shaper.Shape(buffer, plain ? PlainFeatures : Array.Empty<Feature>());
         var infos = buffer.GetGlyphInfoSpan();
         var positions = buffer.GetGlyphPositionSpan();

@@ -119,6 +119,8 @@ public sealed class SystemFonts : IDisposable
         foreach (var style in new[] { "Bold", "Italic", "Oblique", "Light", "Thin", "Black", "Medium", "Heavy", "Condensed", "Mono", "Serif", "Semi", "Extra", "Display", "UI" })
             if (name.Contains(style, StringComparison.OrdinalIgnoreCase)) rank += 2;
         if (name.Contains("Noto", StringComparison.OrdinalIgnoreCase) || name.Contains("DejaVu", StringComparison.OrdinalIgnoreCase)) rank -= 1;
+        // Emoji in colour where the system has them, before another font's plain ones.
+        if (name.Contains("Emoji", StringComparison.OrdinalIgnoreCase)) rank -= 3;
         return rank;
     }
 
@@ -150,9 +152,10 @@ public sealed class SystemFonts : IDisposable
             try
             {
                 var tables = TableDirectory.Read(Path);
-                // Colour emoji fonts hold bitmaps or layers the outline rasterizer cannot draw: an outline font's
-                // emoji (or the box) is better than an invisible one.
-                if (tables is null || tables.Has("CBDT") || tables.Has("sbix") || tables.Has("COLR") || !(tables.Has("glyf") || tables.Has("CFF ")))
+                // Colour emoji as PNG bitmaps (CBDT) are drawn; layered (COLR) and Apple's (sbix) ones are not, and an
+                // outline font's emoji (or the box) is better than an invisible one.
+                var bitmaps = tables is not null && tables.Has("CBDT") && tables.Has("CBLC");
+                if (tables is null || tables.Has("sbix") || tables.Has("COLR") || !(bitmaps || tables.Has("glyf") || tables.Has("CFF ")))
                 {
                     failed = true;
                     return false;
