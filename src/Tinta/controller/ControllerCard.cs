@@ -5,17 +5,17 @@ namespace Tinta.Controller;
 /// <summary>The controller card's controls: the stored values when it opens, the pads plugged in now; the store is written when it closes.</summary>
 public sealed class ControllerCard : Behaviour
 {
-    public Toggle? swap;
-    public Slider? repeat;
-    public TextView? pads;
+    public Toggle? Swap { get; set; }
+    public Slider? Repeat { get; set; }
+    public TextView? Pads { get; set; }
     private bool showing;
     private int padsShown = -1;
 
     protected override void OnEnable()
     {
         showing = true;
-        swap?.SetIsOnWithoutNotify(ControllerSettings.SwapFaceButtons(Engine));
-        if (repeat is not null) repeat.Value = ControllerSettings.RepeatRate(Engine);
+        Swap?.SetIsOnWithoutNotify(ControllerSettings.SwapFaceButtons(Engine));
+        if (Repeat is not null) Repeat.Value = ControllerSettings.RepeatRate(Engine);
         showing = false;
         padsShown = -1;
         ShowPads();
@@ -32,9 +32,9 @@ public sealed class ControllerCard : Behaviour
     private void ShowPads()
     {
         var connected = Engine.Platform.Pads.Connected;
-        if (pads is null || connected.Count == padsShown) return;
+        if (Pads is null || connected.Count == padsShown) return;
         padsShown = connected.Count;
-        pads.Text = connected.Count == 0 ? "No pad plugged in" : string.Join(", ", connected.Select(p => p.Name));
+        Pads.Text = connected.Count == 0 ? "No pad plugged in" : string.Join(", ", connected.Select(p => p.Name));
     }
 
     protected override void OnDisable() => Engine.Preferences.Save();

@@ -16,11 +16,11 @@ public static class ControllerCardLayout
         entry.PanelName = "controller";
         entry.HoldsStory = true;
         var card = panel.AddBehaviour<ControllerCard>();
-        card.swap = controls.Toggle("SwapFaceButtons", "Swap A and B");
+        card.Swap = controls.Toggle("SwapFaceButtons", "Swap A and B");
         // The Nintendo layout: the right face button goes on, the bottom one goes back.
-        card.swap.OnValueChanged.AddListener(on => ControllerSettings.SetSwapFaceButtons(engine, on));
-        card.repeat = controls.Slider("RepeatRate", "Stick repeat rate", card.RepeatChanged);
-        card.pads = controls.TextRow("Pads", "Pads");
+        card.Swap.OnValueChanged.AddListener(on => ControllerSettings.SetSwapFaceButtons(engine, on));
+        card.Repeat = controls.Slider("RepeatRate", "Stick repeat rate", card.RepeatChanged);
+        card.Pads = controls.TextRow("Pads", "Pads");
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
         settings.SideButton("ControllerButton", "Controller", buttonColour, right: true).OnClick.AddListener(() => panel.SetActive(true));
         return panel;

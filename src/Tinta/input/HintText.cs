@@ -8,26 +8,28 @@ namespace Tinta.Input;
 /// </summary>
 public sealed class HintText : Behaviour
 {
-    public TextView? view;
-    public string Keys = "";
-    public Func<Func<PadButton, string>, string>? Pad;
+    public TextView? View { get; set; }
+    public string Keys { get; set; } = "";
+
+    /// <summary>The pad's words, given how to name a button.</summary>
+    public Func<Func<PadButton, string>, string>? Pad { get; set; }
 
     private string? shown;
 
     protected override void Update()
     {
-        if (view is null || Pad is null) return;
+        if (View is null || Pad is null) return;
         var text = ButtonMarks.PadInUse(Engine) ? Pad(b => ButtonMarks.Of(b, Engine)) : Keys;
         if (text == shown) return;
         shown = text;
-        view.Text = text;
+        View.Text = text;
     }
 
     /// <summary>Puts a hint on a text view: its keys' words now, the pad's when a pad is in use.</summary>
     public static HintText On(TextView view, string keys, Func<Func<PadButton, string>, string> pad)
     {
         var hint = view.Object.AddBehaviour<HintText>();
-        hint.view = view;
+        hint.View = view;
         hint.Keys = keys;
         hint.Pad = pad;
         view.Text = keys;

@@ -22,9 +22,9 @@ public static class KeyListPanel
         var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(perColumn * LineHeight / 104f)), closeUp: false);
         var panel = controls.Card.Parent!;
         var list = panel.AddBehaviour<KeyListView>();
-        list.keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn);
-        list.pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn);
-        list.padNames = list.pad.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
+        list.Keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn);
+        list.Pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn);
+        list.PadNames = list.Pad.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
         var entry = panel.AddBehaviour<Panel>();

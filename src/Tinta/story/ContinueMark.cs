@@ -17,7 +17,7 @@ public sealed class ContinueMark : Behaviour
     public Image? mark;
 
     /// <summary>The pad's button that goes on, over the mark, once a pad was the last thing used.</summary>
-    public TextView? hint;
+    public TextView? Hint { get; set; }
 
     /// <summary>Whether the mark is on screen now.</summary>
     public bool Shown => mark is { Enabled: true };
@@ -28,7 +28,7 @@ public sealed class ContinueMark : Behaviour
         var show = Waiting();
         if (show) Place();
         if (mark.Enabled != show) mark.Enabled = show;
-        if (hint is null) return;
+        if (Hint is not { } hint) return;
         var padHint = show && Input.ButtonMarks.PadInUse(Engine);
         if (padHint)
         {
@@ -104,7 +104,7 @@ public sealed class ContinueMark : Behaviour
         hint.WordWrap = false;
         hint.Enabled = false;
         var behaviour = engine.Create("ContinueMarkWatcher").AddBehaviour<ContinueMark>();
-        behaviour.hint = hint;
+        behaviour.Hint = hint;
         behaviour.reader = parts.Reader;
         behaviour.visuals = parts.Visuals;
         behaviour.mark = image;

@@ -83,7 +83,7 @@ public sealed class PadHintTests
     {
         using var s = new Story.StoryScreen();
         s.Game.Platform.HeadlessPads.Connect("Test Pad", PadStyle.PlayStation);
-        var hint = s.Engine.FindFirst<global::Tinta.Story.ContinueMark>()!.hint!;
+        var hint = s.Engine.FindFirst<global::Tinta.Story.ContinueMark>()!.Hint!;
         s.Game.Seconds(3);
         Assert.False(hint.Enabled);
         s.Game.Press(PadButton.A);
