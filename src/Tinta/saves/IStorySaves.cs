@@ -24,6 +24,9 @@ public interface IStorySaves
     /// <summary>The scene of the line on screen, as the story's executor carried it out; null when there is none.</summary>
     Presentation.ScreenScene? Scene { get; }
 
+    /// <summary>Puts a loaded record's scene back on the story's own screen (by default, the newest screen's).</summary>
+    void RestoreScene(Platform.Engine engine, GameData record) => SaveModel.LoadContext(engine, record);
+
     /// <summary>The version of the story playing (null when unknown).</summary>
     string? StoryVersion => null;
 

@@ -198,16 +198,19 @@ public static class SaveModel
     /// Puts a loaded record's scene back: background, music (skipped when none was playing), the stage, then
     /// the speaker. Every value is only a catalogue key or a tag argument, never a path.
     /// </summary>
-    public static void LoadContext(Engine engine, GameData saveData)
+    public static void LoadContext(Engine engine, GameData saveData) =>
+        LoadContext(saveData, VisualManager.Instance, PositionAssistant.Instance, engine.Log);
+
+    /// <summary>The same on the given screen's executor and stage.</summary>
+    public static void LoadContext(GameData saveData, VisualManager? visuals, PositionAssistant? stage, Log log)
     {
-        var visuals = VisualManager.Instance;
         if (saveData.activeBg is not null) visuals?.Background(saveData.activeBg);
         // A line saved while its clip stood in for the background plays it again (a name the game lacks only warns).
         if (!string.IsNullOrEmpty(saveData.activeClip)) visuals?.Anim(saveData.activeClip);
         if (saveData.activeMusic is not null) visuals?.Music(saveData.activeMusic);
-        PositionAssistant.Instance?.Res((saveData.activeChars ?? Array.Empty<string?>())!, saveData.charIndex ?? Array.Empty<int>());
+        stage?.Res((saveData.activeChars ?? Array.Empty<string?>())!, saveData.charIndex ?? Array.Empty<int>());
         visuals?.Name(saveData.speaker ?? "");
-        engine.Log.Info(saveData.speaker ?? "");
+        log.Info(saveData.speaker ?? "");
     }
 
     /// <summary>
@@ -218,7 +221,7 @@ public static class SaveModel
     {
         if (stacks is not null) RestoreHistory(record, stacks);
         story.LoadSave(record.savedline!);
-        LoadContext(engine, record);
+        story.RestoreScene(engine, record);
         SlotExtras.AfterLoad(engine, recordPath, record, story.LineText);
         UnsavedProgress.Saved(engine);
     }

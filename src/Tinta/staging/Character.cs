@@ -173,7 +173,7 @@ public sealed class Character : Behaviour
         var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 0)).X;
         var right = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
         if (right - left <= 2 * half) return (left + right) / 2;
-        if (PositionAssistant.Instance is { } stage && StaticPositions.SpreadSlot(position, stage.activeCharDict.Keys) is var (index, count))
+        if ((Stage ?? PositionAssistant.Instance) is { } stage && StaticPositions.SpreadSlot(position, stage.activeCharDict.Keys) is var (index, count))
             return left + half + index * (right - left - 2 * half) / (count - 1);
         return Math.Clamp(x, left + half, right - half);
     }

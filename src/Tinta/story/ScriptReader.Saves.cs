@@ -118,6 +118,8 @@ public sealed partial class ScriptReader : IStorySaves
 
     ScreenScene? IStorySaves.Scene => executor?.SceneNow;
 
+    void IStorySaves.RestoreScene(Engine engine, GameData record) => SaveModel.LoadContext(record, Executor, stage ?? Executor?.Stage, Log);
+
     /// <summary>The auto-save: the next of the six auto-save slots gets the screen as it is now.</summary>
     partial void AutoSave()
     {
@@ -162,7 +164,7 @@ public sealed partial class ScriptReader : IStorySaves
         saveData = record;
         if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
         LoadGame(saveData.savedline!);
-        SaveModel.LoadContext(Engine, saveData);
+        ((IStorySaves)this).RestoreScene(Engine, saveData);
         RefreshPageSpeaker();
         SlotExtras.AfterLoad(Engine, path!, saveData, DialogueBox?.Text ?? "");
         TellMove(moved);
