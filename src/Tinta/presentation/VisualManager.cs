@@ -178,8 +178,25 @@ public sealed partial class VisualManager : Behaviour
             stage?.ClearAllChars(keep);
             // A rebuilt scene names its speaker before its characters: one brought back by the rewind steps
             // forward now, as when the line was first shown.
-            if (nameTag is { Text.Length: > 0 } && stage?.currentChar is null) stage?.StepCloser(nameTag.Text);
+            if (Speaker.Length > 0 && stage?.currentChar is null) stage?.StepCloser(Speaker);
         }
+    }
+
+    /// <summary>The speaker as the story names them (what the cast, the pictures and the saves know); the name
+    /// tag shows that name in the run's language. "" when no one speaks.</summary>
+    public string Speaker { get; private set; } = "";
+
+    /// <summary>A speaker named by the story's "Nome": the name tag shows them, in the run's language, with no colour change.</summary>
+    public void SpeakerNamed(string name)
+    {
+        Speaker = name;
+        if (nameTag is not null) nameTag.Text = name.Length == 0 ? "" : Engine.Language.SpeakerName(name);
+    }
+
+    /// <summary>The run's language changed: the name on the tag is shown in it.</summary>
+    public void RenameSpeaker()
+    {
+        if (nameTag is not null && Speaker.Length > 0) nameTag.Text = Engine.Language.SpeakerName(Speaker);
     }
 
     public void Name(string name)
@@ -188,6 +205,7 @@ public sealed partial class VisualManager : Behaviour
         if (name == "n" || string.IsNullOrEmpty(name))
         {
             nameTag.Text = "";
+            Speaker = "";
             return;
         }
         if (nameColors.TryGetValue(name, out var colour)) nameTag.Color = colour;
@@ -197,7 +215,8 @@ public sealed partial class VisualManager : Behaviour
             nameTag.Color = Color.White;
             Log.Info($"No colour for speaker {name} in cast.json");
         }
-        nameTag.Text = name;
+        Speaker = name;
+        nameTag.Text = Engine.Language.SpeakerName(name);
         Stage?.StepCloser(name);
     }
 
@@ -210,6 +229,7 @@ public sealed partial class VisualManager : Behaviour
 
     public void ClearName()
     {
+        Speaker = "";
         if (nameTag is not null) nameTag.Text = "";
     }
 

@@ -72,7 +72,8 @@ public sealed partial class ScriptReader : IStorySaves
         return fits;
     }
 
-    string? IStorySaves.SpeakerText => nameTag?.Text;
+    // The story's own name, whatever language the tag shows it in.
+    string? IStorySaves.SpeakerText => Executor is { Speaker.Length: > 0 } shown ? shown.Speaker : nameTag?.Text;
 
     string? IStorySaves.StoryVersion => storyVersion;
 

@@ -293,6 +293,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
             DialogueBox.MaxVisibleCharacters = int.MaxValue;
         }
         currentTypingText = message;
+        Executor?.ClearName();
         if (nameTag is not null) nameTag.Text = "";
     }
 
@@ -614,6 +615,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         var story = _StoryScript;
         if (story is null || storyFailed) return;
         story.UseTranslation(Engine.Language.Story?.Table);
+        Executor?.RenameSpeaker();
         if (previousJson is not null && !string.IsNullOrWhiteSpace(story.CurrentText) && !ShowsChoices) ShowLineWhole(story.CurrentText.Trim());
         var buttons = ShownChoiceButtons();
         var choices = story.CurrentChoices;
@@ -829,7 +831,8 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
     public void ChangeName(string name)
     {
         if (lookAhead.Running) return;
-        if (nameTag is not null) nameTag.Text = name ?? "";
+        if (Executor is { } named) named.SpeakerNamed(name ?? "");
+        else if (nameTag is not null) nameTag.Text = name ?? "";
     }
 
     public bool TrySetInkStoryVariable(string variable, object? value, bool log)

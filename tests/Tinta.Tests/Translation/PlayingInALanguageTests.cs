@@ -16,6 +16,7 @@ public sealed class PlayingInALanguageTests : IDisposable
         var catalog = Catalogs.Of("base");
         var words = new Dictionary<string, string>
         {
+            ["Ana"] = "Ana Lúcia",
             ["Harbour four, gold {0}."] = "Porto quatro, {0} de ouro.",
             ["The gulls cry over the water."] = "As gaivotas gritam sobre a água.",
             ["I {0} the smell of tar."] = "Eu {0} do cheiro do alcatrão.",
@@ -65,6 +66,7 @@ public sealed class PlayingInALanguageTests : IDisposable
         Assert.True(code == 0, errors);
         Assert.Equal(("pt", "Porto quatro, 12 de ouro."), (dumps[0].GetProperty("language").GetString(), Text(dumps[0])));
         Assert.Equal(("en", "Harbour four, gold 12."), (dumps[1].GetProperty("language").GetString(), Text(dumps[1])));
+        Assert.Equal(("Ana Lúcia", "Ana"), (dumps[0].GetProperty("name").GetString(), dumps[1].GetProperty("name").GetString()));
         Assert.Equal("As gaivotas gritam sobre a água.", Text(dumps[2]));
         Assert.Equal(new[] { "Perguntar pelo navio", "Pagar 12 moedas" }, dumps[3].GetProperty("choices").EnumerateArray().Select(c => c.GetString()));
         Assert.Equal(new[] { "Ask about the ship", "Pay 12 coins" }, dumps[4].GetProperty("choices").EnumerateArray().Select(c => c.GetString()));
@@ -79,6 +81,8 @@ public sealed class PlayingInALanguageTests : IDisposable
         var loaded = Play("key Return\nload 1 1\ndump\nclick\ndump\n", "en");
         Assert.True(loaded.Code == 0, loaded.Errors);
         Assert.Equal("The gulls cry over the water.", Text(loaded.Dumps[0]));
+        Assert.Equal("Ana Lúcia", saved.Dumps[0].GetProperty("name").GetString());
+        Assert.Equal("Ana", loaded.Dumps[0].GetProperty("name").GetString());
         Assert.StartsWith("I ", Text(loaded.Dumps[1]));
     }
 }
