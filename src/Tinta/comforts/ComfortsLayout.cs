@@ -39,6 +39,7 @@ public static class ComfortsLayout
         reading.Watch(reader);
         obj.AddBehaviour<UnsavedProgress>().Watch(reader);
         var shot = obj.AddBehaviour<ThumbnailShot>();
+        shot.Visuals = parts.Visuals;
         shot.slotScreenOpen = () => engine.FindFirst<SlotScreen>() is { IsOpen: true };
         var backlog = obj.AddBehaviour<Backlog.Backlog>();
         backlog.Watch(reader);

@@ -38,7 +38,10 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
         else Engine.Capture.Request(Engine.FrameCount, picture => Keep(recordPath, date, picture));
     }
 
-    private static bool Fading => VisualManager.Instance?.auxiliaryImageObj is { IsAlive: true };
+    /// <summary>The story screen's executor, whose cross-fade the picture waits out.</summary>
+    public VisualManager? Visuals { get; set; }
+
+    private bool Fading => (Visuals ?? VisualManager.Instance)?.auxiliaryImageObj is { IsAlive: true };
 
     /// <summary>Longest wait for the scene to settle before the picture is taken anyway.</summary>
     public const float SettleLimit = 1f;
