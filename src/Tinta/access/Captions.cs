@@ -9,7 +9,7 @@ namespace Tinta.Access;
 /// <summary>
 /// Captions of sound effects for players who cannot hear them: when captions are on, an effect shows "[bell]"
 /// (or the game's own words for it from captions.json, <c>{ "bell": "A shop bell rings" }</c>) for a moment at
-/// the top of the screen. Lives for the whole run, over every scene; clicks pass through it.
+/// the top of the story (just above the dialogue box, clear of the top bar). Lives for the whole run, over every scene; clicks pass through it.
 /// </summary>
 public sealed class Captions : Behaviour
 {
@@ -110,15 +110,30 @@ public sealed class Captions : Behaviour
 
     protected override void Update()
     {
-        if (shown.Count > 0 && Expire()) Refresh();
+        // Again each frame while shown: the box it stands on grows and shrinks with the text size.
+        if (shown.Count == 0) return;
+        Expire();
+        Refresh();
     }
 
     private bool Expire() => shown.RemoveAll(s => s.Until <= Engine.Time) > 0;
+
+    /// <summary>Below the story screen's row of controls, where the top bar ends (a caption once covered it).</summary>
+    private const float Top = 124;
+    private const float Gap = 12;
 
     private void Refresh()
     {
         if (view is null || box is null) return;
         view.Text = string.Join("\n", shown.Select(s => s.Text));
         box.SetActive(shown.Count > 0);
+        if (shown.Count == 0 || box.Rect is not { } rect) return;
+        var height = shown.Count * Engine.TextMeasurer.LineHeight(view.DrawnFont, view.ScaledFontSize) + 8;
+        // Just above the dialogue box, clear of the top bar and the notices under it; under the bar elsewhere.
+        var top = Top;
+        if (Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>()?.TextBox is { ActiveInScene: true } textBox)
+            top = Math.Max(Top, UiRect.Of(textBox).Y - Gap - height);
+        rect.OffsetMin = new Vector2(-700, top);
+        rect.OffsetMax = new Vector2(700, top + height);
     }
 }

@@ -180,6 +180,30 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal("[rain]", captions.CaptionOf("rain"));
     }
 
+    // The caption stood over the top bar's controls.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_caption_stands_between_the_top_bar_and_the_dialogue_box(float textScale)
+    {
+        AccessSettings.Set(Engine, AccessSettings.CaptionsKey, true);
+        AccessSettings.SetTextScale(Engine, textScale);
+        Advance();
+        var captions = Engine.FindFirst<Captions>(includeInactive: true)!;
+        Assert.Single(captions.Current);
+        var caption = UiRect.Of(captions.Object.FindChild("Caption")!);
+        var controls = Engine.Find("Hud")!.Children.Where(c => c.ActiveInScene && c.GetBehaviour<Image>() is not null);
+        foreach (var control in controls)
+        {
+            var r = UiRect.Of(control);
+            Assert.False(r.X < caption.Right && caption.X < r.Right && r.Y < caption.Bottom && caption.Y < r.Bottom, $"the caption {caption} covers {control.Name} {r}");
+        }
+        Assert.True(caption.Bottom <= UiRect.Of(Reader.TextBox!).Y, $"the caption {caption} runs into the box");
+        var text = captions.Object.FindChild("Caption")!.GetBehaviourInChildren<TextView>()!;
+        text.ForceLayoutUpdate();
+        Assert.True(text.LaidOutBounds.Height <= caption.Height + 1, "the caption's words fit its box");
+    }
+
     [Fact]
     public void The_options_are_kept_for_the_next_run_and_reached_from_the_panel()
     {
