@@ -19,7 +19,8 @@ public static class KeyListPanel
         var rows = KeyBindings.Help().ToList();
         var padRows = KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox)).ToList();
         var perColumn = (Math.Max(rows.Count, padRows.Count) + 1) / 2;
-        var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(perColumn * LineHeight / 104f)), closeUp: false);
+        var tallest = Math.Max(Plan(engine, rows, font, perColumn).Height, Plan(engine, padRows, font, perColumn).Height);
+        var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(tallest / 104f)), closeUp: false);
         var panel = controls.Card.Parent!;
         var list = panel.AddBehaviour<KeyListView>();
         list.Keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn);
@@ -33,29 +34,62 @@ public static class KeyListPanel
         return panel;
     }
 
+    private const float FontSize = 30;
+    private const float ColumnWidth = 530;
+    private const float CellGap = 14;
+
+    /// <summary>Where each row goes: column, top and height, as wide as the keys need; and the tallest column.</summary>
+    private sealed record Layout(float KeysWidth, float DoesWidth, List<(int Column, float Top, float Height, bool Wrap)> Rows, float Height);
+
+    private static Layout Plan(Engine engine, List<(string Keys, string Does)> rows, string? font, int perColumn)
+    {
+        // The keys' cells as wide as the widest keys (within reason), what they do in the rest of the column,
+        // wrapped onto a second line where it is long: no words run into the next cell or off the card.
+        var measurer = engine.TextMeasurer;
+        var widest = rows.Select(r => Width(measurer, font, r.Keys)).DefaultIfEmpty(0).Max();
+        var keysWidth = Math.Clamp(widest + 8, 120, 260);
+        var doesWidth = ColumnWidth - keysWidth - CellGap;
+        var line = measurer.LineHeight(font, FontSize);
+        var y = new float[2];
+        var placed = new List<(int, float, float, bool)>();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var column = Math.Min(1, i / Math.Max(1, perColumn));
+            var wrap = Width(measurer, font, rows[i].Does) > doesWidth;
+            var height = Math.Max(LineHeight, (wrap ? 2 : 1) * line + 16);
+            placed.Add((column, y[column], height, wrap));
+            y[column] += height;
+        }
+        return new Layout(keysWidth, doesWidth, placed, Math.Max(y[0], y[1]));
+    }
+
     private static SceneObject Cells(Engine engine, SceneObject card, string name, List<(string Keys, string Does)> rows, string? font, int perColumn)
     {
         var group = engine.CreateUi(name, card);
         group.Rect!.Stretch(0, 0, 1, 1);
+        var plan = Plan(engine, rows, font, perColumn);
         for (var i = 0; i < rows.Count; i++)
         {
             var (keys, does) = rows[i];
-            var column = i / perColumn;
-            var y = 130 + (i % perColumn) * LineHeight;
+            var (column, top, height, wrap) = plan.Rows[i];
             var x = 60 + column * 540;
-            Cell(engine, group, keys, font, x, y, 200, TextAlign.Left).Object.Name = "Buttons";
-            Cell(engine, group, does, font, x + 210, y, 320, TextAlign.Left).Color = new Color(0.85f, 0.85f, 0.9f);
+            Cell(engine, group, keys, font, x, 130 + top, plan.KeysWidth, height, false).Object.Name = "Buttons";
+            Cell(engine, group, does, font, x + plan.KeysWidth + CellGap, 130 + top, plan.DoesWidth, height, wrap).Color = new Color(0.85f, 0.85f, 0.9f);
         }
         return group;
     }
 
-    private static TextView Cell(Engine engine, SceneObject card, string text, string? font, float x, float y, float width, TextAlign align)
+    private static float Width(ITextMeasurer measurer, string? font, string text) =>
+        text.Sum(c => measurer.Advance(font, FontSize, false, false, c));
+
+    private static TextView Cell(Engine engine, SceneObject card, string text, string? font, float x, float y, float width, float height, bool wrap)
     {
-        var label = SettingsControls.Label(engine, card, text, font, 30, align);
+        var label = SettingsControls.Label(engine, card, text, font, FontSize, TextAlign.Left);
+        label.WordWrap = wrap;
         var rect = label.Object.Rect!;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.OffsetMin = new Vector2(x, y);
-        rect.OffsetMax = new Vector2(x + width, y + LineHeight);
+        rect.OffsetMax = new Vector2(x + width, y + height);
         return label;
     }
 }

@@ -1,0 +1,53 @@
+using Tinta.Platform;
+using Tinta.Tests.Support;
+using Tinta.Tests.Title;
+
+namespace Tinta.Tests.Settings;
+
+/// <summary>The key list reads as a table: every key and what it does inside its own cell, every cell on the card.</summary>
+public sealed class KeyListLayoutTests
+{
+    [Theory]
+    [InlineData(1f, 1280, 720)]
+    [InlineData(1f, 1024, 768)]
+    [InlineData(1f, 1920, 1080)]
+    public void Each_keys_words_stay_in_their_cell_and_every_cell_on_the_card(float textScale, int width, int height)
+    {
+        using var game = TestGames.Headless(MenuSceneTests.Demo());
+        game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        TintaGame.Register(game.Engine);
+        game.Engine.LoadScene(TintaGame.MenuScene);
+        game.Frames(2);
+        Tinta.Access.AccessSettings.SetTextScale(game.Engine, textScale);
+        var panel = TestGames.Find(game, "KeyListPanel");
+        panel.SetActive(true);
+        game.Frames(2);
+
+        var card = UiRect.Of(panel.FindChild("Card") ?? panel.Children.First(c => c.FindChild("KeyRows") is not null));
+        foreach (var rows in new[] { "KeyRows", "PadRows" })
+        {
+            // One list shows at a time (the pad's once a pad is used): each is laid out as it would show.
+            foreach (var other in new[] { "KeyRows", "PadRows" }) TestGames.Find(game, other).SetActive(other == rows);
+            game.Frames(2);
+            var group = TestGames.Find(game, rows);
+            var cells = group.GetBehavioursInChildren<TextView>(includeInactive: true).ToList();
+            Assert.NotEmpty(cells);
+            var drawn = new List<(string Text, RectF At)>();
+            foreach (var cell in cells)
+            {
+                cell.ForceLayoutUpdate();
+                var at = cell.LaidOutBounds;
+                var own = UiRect.Of(cell.Object);
+                Assert.True(at.X >= own.X - 1 && at.Right <= own.Right + 1 && at.Y >= own.Y - 1 && at.Bottom <= own.Bottom + 1,
+                    $"\"{cell.Text}\" {at} runs out of its cell {own}");
+                Assert.True(own.X >= card.X && own.Right <= card.Right && own.Y >= card.Y && own.Bottom <= card.Bottom,
+                    $"\"{cell.Text}\"'s cell {own} runs past the card {card}");
+                drawn.Add((cell.Text, at));
+            }
+            foreach (var (a, ra) in drawn)
+                foreach (var (b, rb) in drawn)
+                    if (!ReferenceEquals(a, b) && ra.X < rb.Right - 1 && rb.X < ra.Right - 1 && ra.Y < rb.Bottom - 1 && rb.Y < ra.Bottom - 1)
+                        Assert.Fail($"\"{a}\" {ra} overlaps \"{b}\" {rb}");
+        }
+    }
+}
