@@ -33,10 +33,11 @@ public sealed partial class VisualManager
         sequence = null;
     }
 
+    // The scene on screen stays while the sequence gets under way: the blank background (the engine's own
+    // backdrop) flashed between the scene and the sequence's first picture.
     public IEnumerator<Wait> SequentialBlur(string name)
     {
         RaiseHideUI();
-        Background(BlankBackground);
         yield return Wait.ForSeconds(1f);
         Background(name);
         yield return Wait.ForSeconds(1f);
@@ -57,7 +58,9 @@ public sealed partial class VisualManager
     public IEnumerator<Wait> AnimationSetup(string name)
     {
         RaiseHideUI();
-        Background(BlankBackground);
+        // The scene stays until the clip covers it (no blank backdrop between them); a background change
+        // meanwhile wins over the clip.
+        var changes = backgroundChanges;
         var player = videoRef?.GetBehaviour<VideoPlayer>();
         if (!AnimationArt.TryGetValue(name, out var clip))
         {
@@ -86,10 +89,10 @@ public sealed partial class VisualManager
             yield break;
         }
         yield return Wait.ForSeconds(0.2f);
-        if (Superseded(player)) yield break;
+        if (Superseded(player, changes)) yield break;
         player.Play();
         yield return Wait.ForSeconds(0.2f);
-        if (Superseded(player)) yield break;
+        if (Superseded(player, changes)) yield break;
         bgRef?.SetActive(false);
     }
 
@@ -103,12 +106,15 @@ public sealed partial class VisualManager
     /// A background change while the clip was being set up (a quick rewind) wins: the clip is stopped, so no
     /// video plays behind the new picture and no decoder is left running.
     /// </summary>
-    private bool Superseded(VideoPlayer player)
+    private bool Superseded(VideoPlayer player, int changes)
     {
-        if (bgRef is null || bgRef.Name == BlankBackground) return false;
+        if (bgRef is null || backgroundChanges == changes) return false;
         player.Stop();
         return true;
     }
+
+    /// <summary>Background changes so far: a clip being set up sees whether one came after it.</summary>
+    private int backgroundChanges;
 
     /// <summary>The video covers the view like a background; until frames come, its poster or the default background shows.</summary>
     private void PrepareVideoPicture(VideoClip clip)

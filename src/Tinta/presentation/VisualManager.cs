@@ -236,6 +236,7 @@ public sealed partial class VisualManager : Behaviour
     public void Background(string name)
     {
         if (bgRef is null) return;
+        backgroundChanges++;
         ClipOnScreen = null;
         if (!bgRef.ActiveSelf) DismantleAnim();
         var fade = StartRoutine(FadeBackground(name));

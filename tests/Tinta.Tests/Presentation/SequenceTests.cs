@@ -7,8 +7,9 @@ public class SequenceTests
     private static string State(SequenceScene s) =>
         $"{s.Background.Name.Trim() switch { "" => "blank", var n => n }} hide{s.Hidden} show{s.Shown}";
 
+    // Frame by frame: the scene on screen holds until the sequence's first picture; the blank backdrop never shows.
     [Fact]
-    public void Blur_hides_the_interface_shows_blank_then_the_picture_then_its_softened_copy()
+    public void Blur_hides_the_interface_holds_the_scene_then_shows_the_picture_then_its_softened_copy()
     {
         using var s = new SequenceScene();
         s.Visuals.Background("room");
@@ -16,14 +17,22 @@ public class SequenceTests
 
         s.Visuals.Blur("park");
         var timeline = s.Watch(3, () => State(s));
+        var pictures = new List<string?>();
+        s.Visuals.Blur("park");
+        for (var f = 0; f < 150; f++)
+        {
+            s.Game.Frame();
+            pictures.Add(s.BackgroundPicture);
+        }
 
         Assert.Equal(new (double, string)[]
         {
-            (0, "blank hide1 show0"),
+            (0, "room hide1 show0"),
             (1, "park hide1 show0"),
             (2, "parkblur hide1 show1"),
         }, timeline);
         Assert.Equal("parkblur", s.BackgroundPicture);
+        Assert.DoesNotContain(SequenceScene.Default.Name, pictures);
     }
 
     [Fact]
@@ -69,11 +78,12 @@ public class SequenceTests
         Assert.Equal(1, s.OpenStreams);
         var timeline = s.Watch(1, () => $"{State(s)} playing:{s.Player.IsPlaying} bg:{s.Background.ActiveSelf}");
 
+        // The scene holds until the clip covers it: no blank backdrop between them.
         Assert.Equal(new (double, string)[]
         {
-            (0, "blank hide1 show0 playing:False bg:True"),
-            (0.2, "blank hide1 show0 playing:True bg:True"),
-            (0.4, "blank hide1 show0 playing:True bg:False"),
+            (0, "room hide1 show0 playing:False bg:True"),
+            (0.2, "room hide1 show0 playing:True bg:True"),
+            (0.4, "room hide1 show0 playing:True bg:False"),
         }, timeline);
         Assert.Equal("train", s.Video.GetBehaviour<SpriteRenderer>()!.Picture?.Name);
     }
@@ -111,7 +121,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Anim_with_no_such_clip_warns_and_leaves_the_blank_background_with_the_interface_hidden()
+    public void Anim_with_no_such_clip_warns_and_leaves_the_scene_with_the_interface_hidden()
     {
         using var s = new SequenceScene(withClip: false);
         s.Visuals.Background("room");
@@ -121,8 +131,8 @@ public class SequenceTests
         s.Game.Seconds(1);
 
         Assert.Contains(new LogEntry(LogLevel.Warning, "Video clip 'tram' not found in AnimationArt dictionary."), s.Game.Log.Entries);
-        Assert.Equal(" ", s.Background.Name);
-        Assert.Equal("DefaultArtBg", s.BackgroundPicture);
+        Assert.Equal("room", s.Background.Name);
+        Assert.Equal("room", s.BackgroundPicture);
         Assert.True(s.Background.ActiveSelf);
         Assert.Equal((1, 0), (s.Hidden, s.Shown));
     }
