@@ -16,6 +16,73 @@ internal sealed class DesktopAudio : IAudioOutput
 
     public IAudioVoice CreateVoice() => new Voice(this);
 
+    // Clips decoded ahead off the game's thread (voices): PCM only, made into a sound on the game's thread when played.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, PreparedPcm> prepared = new(StringComparer.Ordinal);
+
+    // A WAV file is only read ahead: MonoGame parses it as it makes the sound.
+    private sealed record PreparedPcm(byte[] Pcm, int SampleRate, AudioChannels Channels, bool IsWavFile = false);
+
+    public string? Prepare(AudioClip clip)
+    {
+        if (clip.Handle is SoundEffect || prepared.ContainsKey(clip.Path)) return null;
+        if (clip.Handle is string) return "it does not decode";
+        try
+        {
+            PreparedPcm pcm;
+            if (IsOgg(clip.Path))
+            {
+                using var reader = new VorbisReader(clip.Path);
+                pcm = new PreparedPcm(Pcm16.ReadAll(reader), reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+            }
+            else
+            {
+                pcm = new PreparedPcm(File.ReadAllBytes(clip.Path), 0, AudioChannels.Mono, IsWavFile: true);
+            }
+            prepared[clip.Path] = pcm;
+            return null;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return ex.Message;
+        }
+    }
+
+    public void Forget(AudioClip clip)
+    {
+        prepared.TryRemove(clip.Path, out _);
+        // A sound still playing keeps its buffer: only a clip decoded whole is let go here.
+        if (clip.Handle is SoundEffect effect)
+        {
+            clip.Handle = null;
+            effect.Dispose();
+        }
+    }
+
+    /// <summary>The sound of a clip prepared ahead, made now; null when it was not.</summary>
+    private SoundEffect? FromPrepared(AudioClip clip)
+    {
+        if (clip.Handle is SoundEffect ready) return ready;
+        if (!prepared.TryRemove(clip.Path, out var pcm)) return null;
+        try
+        {
+            SoundEffect effect;
+            if (pcm.IsWavFile)
+            {
+                using var stream = new MemoryStream(pcm.Pcm);
+                effect = SoundEffect.FromStream(stream);
+            }
+            else effect = new SoundEffect(pcm.Pcm, pcm.SampleRate, pcm.Channels);
+            clip.Handle = effect;
+            return effect;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            clip.Handle = "undecodable";
+            log.Warning($"Audio clip {clip.Name} cannot be played: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>The clip decoded whole (kept on the clip); null, logged once, when it cannot be decoded.</summary>
     internal SoundEffect? Decoded(AudioClip clip)
     {
@@ -67,14 +134,15 @@ internal sealed class DesktopAudio : IAudioOutput
             volume = vol;
             try
             {
-                if (IsOgg(clip.Path))
+                var ready = owner.FromPrepared(clip);
+                if (ready is null && IsOgg(clip.Path))
                 {
                     stream = new OggStream(clip.Path, loop);
                     stream.Instance.Volume = volume;
                     stream.Start();
                     return;
                 }
-                var effect = owner.Decoded(clip);
+                var effect = ready ?? owner.Decoded(clip);
                 if (effect is null) return;
                 instance = effect.CreateInstance();
                 instance.IsLooped = loop;

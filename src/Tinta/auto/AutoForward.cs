@@ -20,6 +20,9 @@ public sealed class AutoForward : Behaviour
     /// <summary>Open panels (slot screen, settings, backlog, a question); auto-forward stops while one is.</summary>
     public Func<bool> panelOpen = () => false;
 
+    /// <summary>The line's recorded voice is still heard: the wait starts when it ends.</summary>
+    public Func<bool> voicePlaying = () => false;
+
     private IStoryDriver? driver;
     private double waited;
     private int characters;
@@ -79,7 +82,7 @@ public sealed class AutoForward : Behaviour
             Set(false);
             return;
         }
-        if (driver.IsTyping || driver.IsHeld)
+        if (driver.IsTyping || driver.IsHeld || voicePlaying())
         {
             waited = 0;
             return;

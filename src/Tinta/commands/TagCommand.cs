@@ -20,6 +20,8 @@ public enum TagCommand
     Frame,
     /// <summary>Wins an achievement of the game's extras.</summary>
     Achieve,
+    /// <summary>Names the recorded voice of its line (Voice/NAME.ogg or .wav).</summary>
+    Voice,
 }
 
 /// <summary>What the history keeps of a command when it rebuilds a line's whole scene.</summary>

@@ -26,6 +26,7 @@ public sealed class TagLanguage
         new(TagCommand.SM, NeedsArgument: false, SceneRole.OneShot),
         new(TagCommand.Frame, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
         new(TagCommand.Achieve, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
+        new(TagCommand.Voice, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
     ];
 
     /// <summary>
@@ -59,6 +60,7 @@ public sealed class TagLanguage
         new("frame", TagCommand.Frame),
         new("autosave", TagCommand.AutoSave),
         new("achieve", TagCommand.Achieve),
+        new("v", TagCommand.Voice),
     ];
 
     /// <summary>Tinta's tag language.</summary>

@@ -49,5 +49,5 @@ public static class DevPages
 
     /// <summary>The line's stable ID as the translation files name it (place, kind and its first words).</summary>
     public static string? LineId(Ink.Story runtime) =>
-        runtime.CurrentLineText is { } text ? EntryContext.Make(text.Place, "line", EntryContext.Slug(text.Template)) : null;
+        runtime.CurrentLineText is { } text ? EntryContext.Of(text) : null;
 }

@@ -19,6 +19,7 @@ public enum KeyAction
     DeleteSlot,
     SelfVoicing,
     Accessibility,
+    ReplayVoice,
 }
 
 /// <summary>How a pad button does its action: as it goes down, let go quickly, or held a second.</summary>
@@ -60,6 +61,7 @@ public static class KeyBindings
         new(KeyAction.DeleteSlot, "delete the lit slot", Key.Delete),
         new(KeyAction.SelfVoicing, "read the game aloud", Key.V),
         new(KeyAction.Accessibility, "accessibility", new KeyChord(Key.A, KeyModifiers.Shift)),
+        new(KeyAction.ReplayVoice, "replay the line's voice", Key.R),
     };
 
     /// <summary>The keys that move through menus and choices, for the key list.</summary>

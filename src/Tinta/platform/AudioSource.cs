@@ -5,6 +5,7 @@ public sealed class AudioSource : Behaviour
 {
     private IAudioVoice? voice;
     private float volume = 1f;
+    private float gain = 1f;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -15,9 +16,26 @@ public sealed class AudioSource : Behaviour
         set
         {
             volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            voice?.SetVolume(volume);
+            voice?.SetVolume(Heard);
         }
     }
+
+    /// <summary>
+    /// A factor over <see cref="Volume"/> that the player's setting knows nothing of (music lowered under a voice):
+    /// fades and sliders keep working on the volume while it is applied.
+    /// </summary>
+    public float Gain
+    {
+        get => gain;
+        set
+        {
+            gain = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            voice?.SetVolume(Heard);
+        }
+    }
+
+    /// <summary>What the backend plays at: the volume times the gain.</summary>
+    public float Heard => volume * gain;
 
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
@@ -26,13 +44,13 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (Clip is null) return;
-        Voice.Play(Clip, volume, Loop);
+        Voice.Play(Clip, Heard, Loop);
     }
 
     public void Stop() => voice?.Stop();
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
-        Voice.PlayOneShot(clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+        Voice.PlayOneShot(clip, Math.Clamp(Heard * volumeScale, 0f, 1f));
 
     protected override void OnDestroy()
     {

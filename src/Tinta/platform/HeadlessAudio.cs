@@ -13,6 +13,16 @@ public sealed class HeadlessAudio : IAudioOutput
 
     public IAudioVoice CreateVoice() => new Voice(this);
 
+    /// <summary>Names of the clips prepared ahead, in the order they were (possibly from other threads).</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Prepared { get; } = new();
+
+    public string? Prepare(AudioClip clip)
+    {
+        var problem = new FileDecoder().Problem(clip.Path, AssetKind.Audio);
+        Prepared.Enqueue(clip.Name);
+        return problem;
+    }
+
     private sealed class Voice : IAudioVoice
     {
         private readonly HeadlessAudio owner;

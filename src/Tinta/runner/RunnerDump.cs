@@ -22,6 +22,7 @@ internal static partial class RunnerDump
     // Hooks for the stage, audio, history, saves and keyboard owners.
     static partial void WriteStage(Utf8JsonWriter w, Engine engine);
     static partial void WriteMusic(Utf8JsonWriter w, Engine engine);
+    static partial void WriteVoices(Utf8JsonWriter w, Engine engine);
     static partial void WriteHistory(Utf8JsonWriter w, Engine engine);
     static partial void WriteSlots(Utf8JsonWriter w, Engine engine);
     static partial void WriteNotices(Utf8JsonWriter w, Engine engine);
@@ -57,6 +58,7 @@ internal static partial class RunnerDump
             w.WriteEndArray();
             WriteStage(w, engine);
             WriteMusic(w, engine);
+            WriteVoices(w, engine);
             WriteHistory(w, engine);
             WriteSlots(w, engine);
             WriteNotices(w, engine);

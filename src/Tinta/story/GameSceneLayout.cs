@@ -126,6 +126,7 @@ public static class GameSceneLayout
         Input.KeyboardLayout.AddTo(parts);
         ContinueMark.AddTo(parts);
         Comforts.ComfortsLayout.AddTo(parts);
+        Voices.VoicesLayout.AddTo(parts);
         Extras.ExtrasLayout.AddTo(parts);
         Dev.DevLayout.AddTo(parts);
     }

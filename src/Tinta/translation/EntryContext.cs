@@ -15,6 +15,9 @@ public static class EntryContext
     /// <summary>The place of the text before the first knot.</summary>
     public const string Top = "(top)";
 
+    /// <summary>The stable ID of a story text, as its catalog entry is first named (and voice files are found by).</summary>
+    public static string Of(Ink.StoryText text) => Make(text.Place, StoryTextList.KindOf(text.Role), Slug(text.Template));
+
     public static string Make(string place, string kind, string slug) =>
         (place.Length == 0 ? Top : place) + ":" + kind + ":" + slug;
 

@@ -35,7 +35,7 @@ public class TagTableTests
     {
         var executor = Language.ExecutorTable;
         var history = Language.HistoryTable;
-        Assert.Equal(executor.Keys.Except(new[] { "AutoSave", "Frame", "Achieve" }), history.Keys);
+        Assert.Equal(executor.Keys.Except(new[] { "AutoSave", "Frame", "Achieve", "Voice" }), history.Keys);
         foreach (var (command, words) in history) Assert.Equal(executor[command], words);
     }
 

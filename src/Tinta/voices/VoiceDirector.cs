@@ -1,0 +1,187 @@
+using Tinta.Input;
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Voices;
+
+/// <summary>
+/// Plays the line's recorded voice on the voice channel as the line shows, at the voice volume and its
+/// speaker's. Going on stops it, unless "Voice sustain" keeps it over lines without a voice of their own; skip
+/// and fast-forward play none; a step back, a step forward or a load plays the voice of the line shown; R
+/// plays it again. The voices of the next lines are read while this one is heard.
+/// </summary>
+public sealed class VoiceDirector : Behaviour
+{
+    public const int ReadAheadLines = LookAhead.Lines;
+
+    public AudioSource? channel;
+
+    /// <summary>Open panels (settings, backlog, a question): R waits until they close.</summary>
+    public Func<bool> panelOpen = () => false;
+
+    private IStoryDriver? driver;
+    private IVoiceStory? story;
+    private VoiceLibrary? library;
+    private string? speakerPlaying;
+
+    /// <summary>The voice of the line on screen (one the game has), or null.</summary>
+    public string? LineVoice { get; private set; }
+
+    /// <summary>The speaker of the line on screen, or null.</summary>
+    public string? LineSpeaker { get; private set; }
+
+    /// <summary>The voice on the channel now, or null when nothing plays.</summary>
+    public string? Playing => channel is { IsPlaying: true } c ? c.Clip?.Name : null;
+
+    public bool IsPlaying => Playing is not null;
+
+    /// <summary>The voice playing is the one of the line on screen (not one sustained from before, nor a replay from the log).</summary>
+    public bool LineVoicePlaying => IsPlaying && ownLine;
+
+    private bool ownLine;
+
+    /// <summary>Whose voice plays now (null when nothing plays or no one is named).</summary>
+    public string? SpeakerPlaying => IsPlaying ? speakerPlaying : null;
+
+    /// <summary>A voice began: its name and speaker (captions, talking pictures).</summary>
+    public event Action<string, string?>? VoiceStarted;
+
+    /// <summary>The game's voices in the run's language (read again after a switch of language).</summary>
+    public VoiceLibrary Library =>
+        library is { } l && ReferenceEquals(l.Clips, Engine.Resources.Audio(VoiceNames.Folder)) ? l : library = VoiceLibrary.Of(Engine);
+
+    public void Watch(IStoryDriver driver, IVoiceStory story)
+    {
+        this.driver = driver;
+        this.story = story;
+        driver.LineShown += OnLineShown;
+        driver.SteppedBack += OnKnownLine;
+        driver.SteppedForward += OnKnownLine;
+        driver.GameLoaded += OnLoaded;
+        driver.ChoicesShown += OnChoices;
+        driver.ChoiceTaken += OnChoiceTaken;
+        driver.StoryEnded += Stop;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (driver is null) return;
+        driver.LineShown -= OnLineShown;
+        driver.SteppedBack -= OnKnownLine;
+        driver.SteppedForward -= OnKnownLine;
+        driver.GameLoaded -= OnLoaded;
+        driver.ChoicesShown -= OnChoices;
+        driver.ChoiceTaken -= OnChoiceTaken;
+        driver.StoryEnded -= Stop;
+    }
+
+    protected override void Start()
+    {
+        // The first lines' voices, before the first of them shows.
+        if (Library.Count > 0) ReadAhead();
+    }
+
+    private void OnLineShown(StoryLine line)
+    {
+        if (story is null) return;
+        var text = story.LineText;
+        Show(VoiceNames.Of(text, line.Tags), line.Speaker is { Length: > 0 } s && s != "n" ? s : null, fromStory: true);
+    }
+
+    private void OnKnownLine(KnownLine _) => ShowLineAgain();
+
+    private void OnLoaded() => ShowLineAgain();
+
+    /// <summary>A line shown again (a step back or forward, a load): its voice plays again, as when it first showed.</summary>
+    private void ShowLineAgain()
+    {
+        if (story is null) return;
+        var text = story.LineText;
+        Show(text is null ? null : VoiceNames.Of(text), story.Speaker, fromStory: false);
+    }
+
+    private void OnChoices(IReadOnlyList<StoryChoice> _) => ReadAhead();
+
+    private void OnChoiceTaken(string _)
+    {
+        LineVoice = null;
+        if (!Settings().Sustain) Stop();
+    }
+
+    private void Show(string? name, string? speaker, bool fromStory)
+    {
+        LineVoice = Library.Has(name) ? name : null;
+        LineSpeaker = speaker;
+        if (Library.Count == 0) return;
+        if (fromStory) ReadAhead();
+        if (story is { FastForwarding: true })
+        {
+            Stop();
+            return;
+        }
+        if (LineVoice is null)
+        {
+            // Sustain keeps the voice over lines that have none of their own; a step back never does.
+            if (!fromStory || !Settings().Sustain) Stop();
+            ownLine = false;
+            return;
+        }
+        PlayNow(LineVoice, speaker, ownLine: true);
+    }
+
+    /// <summary>Plays the line's voice again (key R); nothing when the line has none.</summary>
+    public bool Replay()
+    {
+        if (LineVoice is null) return false;
+        PlayNow(LineVoice, LineSpeaker, ownLine: true);
+        return true;
+    }
+
+    /// <summary>Plays a voice of an earlier line again (from the log).</summary>
+    public bool PlayAgain(string name, string? speaker)
+    {
+        if (!Library.Has(name)) return false;
+        PlayNow(name, speaker, ownLine: false);
+        return true;
+    }
+
+    public void Stop()
+    {
+        channel?.Stop();
+        ownLine = false;
+    }
+
+    private void PlayNow(string name, string? speaker, bool ownLine)
+    {
+        if (channel is null) return;
+        channel.Stop();
+        this.ownLine = false;
+        if (Library.Ready(name) is not { } clip) return;
+        speakerPlaying = speaker;
+        channel.Clip = clip;
+        channel.Loop = false;
+        channel.Volume = VoiceSettings.VolumeOf(Engine, speaker);
+        channel.Play();
+        this.ownLine = ownLine;
+        VoiceStarted?.Invoke(name, speaker);
+    }
+
+    private void ReadAhead()
+    {
+        if (story is null) return;
+        foreach (var line in story.LinesAhead(ReadAheadLines)) Library.ReadAhead(VoiceNames.Of(line));
+    }
+
+    private (bool Sustain, bool Duck) Settings() => (VoiceSettings.Sustain(Engine), VoiceSettings.Duck(Engine));
+
+    protected override void Update()
+    {
+        if (KeyBindings.Pressed(Engine.Input, KeyAction.ReplayVoice) && driver is { IsPlaying: true } && !panelOpen()) Replay();
+        // A slider moved while a voice plays is heard at once.
+        if (channel is { IsPlaying: true })
+        {
+            var volume = VoiceSettings.VolumeOf(Engine, speakerPlaying);
+            if (Math.Abs(channel.Volume - volume) > 1e-4f) channel.Volume = volume;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using Tinta.Platform;
+
+namespace Tinta.Voices;
+
+/// <summary>
+/// The game's recorded voices (the Voice folder, a language's versions first), each read and decoded ahead
+/// of its line off the game's thread, so the frame that shows the line reads no file. A voice that does not
+/// decode is said once in the log and played as silence.
+/// </summary>
+public sealed class VoiceLibrary
+{
+    private readonly IReadOnlyDictionary<string, AudioClip> clips;
+    private readonly IAudioOutput audio;
+    private readonly Log log;
+    private readonly ConcurrentDictionary<string, Task<string?>> reading = new(StringComparer.Ordinal);
+    private readonly HashSet<string> told = new(StringComparer.Ordinal);
+    // The voices read most lately; older ones are let go, so a long game's voices do not pile up in memory.
+    private readonly LinkedList<string> kept = new();
+    private const int Keep = 16;
+
+    public VoiceLibrary(IReadOnlyDictionary<string, AudioClip> clips, IAudioOutput audio, Log log)
+    {
+        this.clips = clips;
+        this.audio = audio;
+        this.log = log;
+    }
+
+    public static VoiceLibrary Of(Engine engine) =>
+        new(engine.Resources.Audio(VoiceNames.Folder), engine.Platform.Audio, engine.Log);
+
+    /// <summary>The clips it was made over (a new language's are another map).</summary>
+    public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+
+    public bool Has(string? name) => name is not null && clips.ContainsKey(name);
+
+    public int Count => clips.Count;
+
+    /// <summary>Starts reading the voice, unless it is being read or was read.</summary>
+    public void ReadAhead(string? name)
+    {
+        if (name is null || !clips.TryGetValue(name, out var clip) || reading.ContainsKey(name)) return;
+        reading.TryAdd(name, Task.Run(() => Prepare(clip)));
+        Keeping(name);
+    }
+
+    private void Keeping(string name)
+    {
+        kept.Remove(name);
+        kept.AddFirst(name);
+        while (kept.Count > Keep)
+        {
+            var old = kept.Last!.Value;
+            kept.RemoveLast();
+            // One still being read is let go once it is done.
+            if (!reading.TryRemove(old, out var task)) continue;
+            if (task.IsCompleted) audio.Forget(clips[old]);
+            else task.ContinueWith(_ => audio.Forget(clips[old]), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>The voice to play now, ready; null when there is none or it does not decode (said once).</summary>
+    public AudioClip? Ready(string? name)
+    {
+        if (name is null || !clips.TryGetValue(name, out var clip)) return null;
+        // Not read ahead (the first line, a jump): read now rather than play nothing.
+        var problem = reading.GetOrAdd(name, _ => Task.FromResult(Prepare(clip))).GetAwaiter().GetResult();
+        Keeping(name);
+        if (problem is null) return clip;
+        if (told.Add(name)) log.Warning($"Voice {name} skipped: {problem}");
+        return null;
+    }
+
+    private string? Prepare(AudioClip clip)
+    {
+        try
+        {
+            return audio.Prepare(clip);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return ex.Message;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Tinta.Auto;
+using Tinta.Platform;
+using Tinta.Story;
+
+namespace Tinta.Voices;
+
+/// <summary>Adds recorded voices to "GameScene": the voice channel and what plays on it, music lowered under it,
+/// and the comforts that wait for a voice or play it again.</summary>
+public static class VoicesLayout
+{
+    public const string ObjectName = "Voices";
+
+    public static void AddTo(GameSceneLayout.Parts parts)
+    {
+        var engine = parts.Engine;
+        var obj = engine.Create(ObjectName);
+        var director = obj.AddBehaviour<VoiceDirector>();
+        director.channel = engine.Create("VoiceChannel", obj).AddBehaviour<AudioSource>();
+        director.panelOpen = () => engine.Panels.Top is not null;
+        director.Watch(parts.Reader, new DriverVoiceStory(parts.Reader, parts.Input));
+        obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying;
+        if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
+    }
+}

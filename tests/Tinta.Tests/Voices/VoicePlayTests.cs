@@ -1,0 +1,144 @@
+using Tinta.Platform;
+using Tinta.Settings;
+using Tinta.Voices;
+
+namespace Tinta.Tests.Voices;
+
+public sealed class VoicePlayTests
+{
+    [Theory]
+    [InlineData(null, 1.0)]
+    [InlineData("pt", 1.5)]
+    public void A_line_is_voiced_by_its_tag_else_by_its_id_and_a_languages_recording_comes_first(string? language, double boatsLength)
+    {
+        using var s = new VoiceScreen(language);
+        Assert.Equal("Welcome to the harbour.", s.Text);
+        Assert.Equal(VoiceScreen.Welcome, s.Voices.Playing);
+
+        s.PlayTo("The boats");
+        Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
+        Assert.Equal(boatsLength, s.Voices.channel!.Clip!.Length, 2);
+    }
+
+    [Fact]
+    public void Going_on_stops_the_voice_and_a_line_without_one_plays_nothing()
+    {
+        using var s = new VoiceScreen();
+        s.PlayTo("The boats");
+        Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
+        s.PlayTo("Nobody speaks");
+        Assert.Null(s.Voices.Playing);
+        Assert.Equal(new[] { VoiceScreen.Welcome, VoiceScreen.Boats }, s.VoicePlays.Select(p => p.Clip));
+    }
+
+    [Fact]
+    public void Voice_sustain_keeps_a_voice_over_a_line_without_one_and_a_voiced_line_still_takes_over()
+    {
+        using var s = new VoiceScreen(beforeStart: e => VoiceSettings.SetSustain(e, true));
+        s.PlayTo("The boats");
+        s.PlayTo("Nobody speaks");
+        Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
+        s.Game.Seconds(1.1);
+        Assert.Null(s.Voices.Playing);
+    }
+
+    [Fact]
+    public void Skip_and_fast_forward_play_no_voices()
+    {
+        using var s = new VoiceScreen(beforeStart: e => ComfortSettings.SetSkipUnread(e, true));
+        s.Game.Hold(Key.LeftControl);
+        s.Game.Seconds(1.5);
+        s.Game.Release(Key.LeftControl);
+        s.Game.Frame();
+        Assert.DoesNotContain(s.VoicePlays.Skip(1), p => p.Clip is VoiceScreen.Boats or VoiceScreen.Road);
+        Assert.NotEqual("Welcome to the harbour.", s.Text);
+    }
+
+    [Fact]
+    public void Each_speakers_volume_and_mute_reach_the_voice_channel()
+    {
+        using var s = new VoiceScreen(beforeStart: e =>
+        {
+            e.Preferences.SetFloat(PreferenceKeys.VoiceVol, 0.8f);
+            VoiceSettings.SetSpeakerVolume(e, "Ann", 0.5f);
+            VoiceSettings.SetMuted(e, "Bob", true);
+        });
+        Assert.Equal(0.4f, s.VoicePlays[0].Volume, 3);
+        s.PlayTo("The boats");
+        Assert.Equal(0f, s.VoicePlays[1].Volume, 3);
+
+        VoiceSettings.SetMuted(s.Engine, "Bob", false);
+        s.Game.Frame();
+        Assert.Equal(0.8f, s.Voices.channel!.Volume, 3);
+    }
+
+    [Fact]
+    public void A_step_back_plays_the_voice_of_the_line_shown_again()
+    {
+        using var s = new VoiceScreen();
+        s.PlayTo("Nobody speaks");
+        Assert.Null(s.Voices.Playing);
+        s.Game.Key(Key.PageUp);
+        s.Game.Frame();
+        Assert.Equal("The boats are in early today.", s.Text);
+        Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
+    }
+
+    [Fact]
+    public void R_plays_the_lines_voice_again()
+    {
+        using var s = new VoiceScreen();
+        s.Game.Seconds(2.5);
+        Assert.Null(s.Voices.Playing);
+        s.Game.Key(Key.R);
+        s.Game.Frame();
+        Assert.Equal(VoiceScreen.Welcome, s.Voices.Playing);
+        Assert.Equal(2, s.VoicePlays.Count(p => p.Clip == VoiceScreen.Welcome));
+    }
+
+    [Fact]
+    public void A_voice_that_does_not_decode_is_skipped_with_a_log_line()
+    {
+        using var s = new VoiceScreen();
+        s.PlayTo("The gulls");
+        Assert.Null(s.Voices.Playing);
+        Assert.True(s.Logged($"Voice {VoiceScreen.Gulls} skipped:"));
+        Assert.DoesNotContain(s.VoicePlays, p => p.Clip == VoiceScreen.Gulls);
+    }
+
+    [Fact]
+    public void The_next_lines_voices_are_read_before_they_show()
+    {
+        using var s = new VoiceScreen();
+        // Read off the game's thread: given a moment to finish.
+        Assert.True(SpinWait.SpinUntil(() => s.Audio.Prepared.Contains(VoiceScreen.Boats), 5000));
+        s.PlayTo("The gulls");
+        Assert.True(SpinWait.SpinUntil(() => s.Audio.Prepared.Contains(VoiceScreen.Road), 5000));
+    }
+
+    [Fact]
+    public void Music_is_lowered_6_dB_eased_while_a_voice_plays_and_comes_back_after()
+    {
+        using var s = new VoiceScreen();
+        var music = AudioManager.Instance!.musicSource!;
+        var duck = s.Engine.FindFirst<MusicDuck>()!;
+        s.Game.Frame();
+        Assert.True(duck.Ducked);
+        Assert.InRange(music.Gain, MusicDuck.DuckedGain + 0.01f, 0.999f); // on its way down, not jumped
+        s.Game.Seconds(0.5);
+        Assert.Equal(MusicDuck.DuckedGain, music.Gain, 3);
+        Assert.Equal(0.501f, MusicDuck.DuckedGain, 3);
+        s.Game.Seconds(2);
+        Assert.False(duck.Ducked);
+        Assert.Equal(1f, music.Gain);
+    }
+
+    [Fact]
+    public void With_ducking_off_the_music_stays_as_it_is()
+    {
+        using var s = new VoiceScreen(beforeStart: e => VoiceSettings.SetDuck(e, false));
+        s.Game.Seconds(0.5);
+        Assert.False(s.Engine.FindFirst<MusicDuck>()!.Ducked);
+        Assert.Equal(1f, AudioManager.Instance!.musicSource!.Gain);
+    }
+}
