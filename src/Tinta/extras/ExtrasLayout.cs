@@ -1,8 +1,11 @@
+using System.Numerics;
+using Tinta.Platform;
 using Tinta.Story;
+using Tinta.Title;
 
 namespace Tinta.Extras;
 
-/// <summary>Adds the extras' tracker to "GameScene", watching the story driver.</summary>
+/// <summary>Adds the extras to the game's scenes: the tracker to "GameScene", the Extras button and screen to the title.</summary>
 public static class ExtrasLayout
 {
     public static void AddTo(GameSceneLayout.Parts parts)
@@ -10,5 +13,44 @@ public static class ExtrasLayout
         var reader = parts.Reader;
         var tracker = parts.Engine.Create("Extras").AddBehaviour<ExtrasTracker>();
         tracker.Watch(reader, () => reader._StoryScript, ExtrasConfig.Read(parts.Engine.Game, parts.Engine.Log));
+    }
+
+    /// <summary>
+    /// The title's Extras button (none when the game has nothing for it) and the screen it opens. What the player
+    /// found is read when the screen opens, so it is as fresh as their last playthrough.
+    /// </summary>
+    public static SceneObject? AddToTitle(MenuSceneLayout.Parts parts, Func<string, SceneObject> button)
+    {
+        var engine = parts.Engine;
+        var config = ExtrasConfig.Read(engine.Game, engine.Log);
+        var catalog = Catalog(engine, config);
+        if (!catalog.HasAny) return null;
+        var screen = ExtrasScreen.AddTo(engine, parts.Canvas, catalog, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, scene));
+        var open = button("Extras");
+        open.GetBehaviour<Button>()!.OnClick.AddListener(() =>
+        {
+            screen.Refresh(Catalog(engine, config));
+            screen.Open();
+        });
+        return open;
+    }
+
+    public static ExtrasCatalog Catalog(Engine engine, ExtrasConfig config)
+    {
+        var records = PlayerRecords.Load(engine.Files.PathOf(PlayerRecords.FileName), engine.Log, engine.Files.Folder);
+        Ink.StoryGraph? graph = null;
+        if (engine.Game.StoryJson is { } json)
+        {
+            try
+            {
+                graph = new Ink.Story(json).BuildGraph();
+            }
+            catch (Ink.StoryException)
+            {
+                // The story screen tells what is wrong with the story; the extras only go without its map.
+            }
+        }
+        return ExtrasCatalog.Build(config, records, engine.Resources.Pictures("BSprites").Keys.ToArray(),
+            engine.Resources.Audio("Music").Keys.ToArray(), graph, engine.Log);
     }
 }

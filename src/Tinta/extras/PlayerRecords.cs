@@ -27,12 +27,20 @@ public sealed class PlayerRecords
     public IReadOnlySet<string> Places => places;
     public IReadOnlyDictionary<string, DateTime> Won => won;
 
+    /// <summary>The place of the last line the player read, for the map's "you are here".</summary>
+    public string? LastPlace { get; private set; }
+
     /// <summary>Each returns true when it is new to this player.</summary>
     public bool SawBackground(string name) => Note(backgrounds.Add(name));
 
     public bool HeardTrack(string name) => Note(tracks.Add(name));
 
-    public bool Reached(string place) => Note(places.Add(place));
+    public bool Reached(string place)
+    {
+        var moved = LastPlace != place;
+        LastPlace = place;
+        return Note(places.Add(place)) || Note(moved);
+    }
 
     public bool Win(string id, DateTime when) => Note(won.TryAdd(id, when));
 
@@ -55,6 +63,7 @@ public sealed class PlayerRecords
             Names(o, "backgrounds", records.backgrounds);
             Names(o, "music", records.tracks);
             Names(o, "places", records.places);
+            if (o["last"] is JsonValue last && last.TryGetValue<string>(out var lastPlace)) records.LastPlace = lastPlace;
             if (o["achievements"] is JsonObject a)
                 foreach (var (id, when) in a)
                     records.won[id] = when is JsonValue v && v.TryGetValue<DateTime>(out var t) ? t : DateTime.MinValue;
@@ -84,6 +93,7 @@ public sealed class PlayerRecords
             ["backgrounds"] = new JsonArray(backgrounds.Order(StringComparer.Ordinal).Select(s => (JsonNode)s).ToArray()),
             ["music"] = new JsonArray(tracks.Order(StringComparer.Ordinal).Select(s => (JsonNode)s).ToArray()),
             ["places"] = new JsonArray(places.Order(StringComparer.Ordinal).Select(s => (JsonNode)s).ToArray()),
+            ["last"] = LastPlace,
             ["achievements"] = new JsonObject(won.OrderBy(w => w.Key, StringComparer.Ordinal)
                 .Select(w => KeyValuePair.Create(w.Key, (JsonNode?)JsonValue.Create(w.Value)))),
         };

@@ -17,6 +17,12 @@ public sealed class DataController : Behaviour
     /// <summary>A load from the title screen is under way; the story screen's start-up clears it.</summary>
     public bool isLoadGame;
 
+    /// <summary>A scene of the Extras to play again: the story screen starts there and saves nothing.</summary>
+    public Extras.ReplayScene? replay;
+
+    /// <summary>The title opens on the Extras' replay page (the player comes back from a replayed scene).</summary>
+    public bool backToReplay;
+
     /// <summary>Slot key of the record the story screen loads at start-up.</summary>
     public string saveData = "";
 

@@ -169,7 +169,16 @@ public static class MenuSceneLayout
         start.menu = menu;
         start.newGame = newGame.GetBehaviour<Button>();
 
-        AddOthers(new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel));
+        var parts = new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel);
+        // Extras, when the game has any: a fourth button, the column moved up to make room above the links.
+        if (Extras.ExtrasLayout.AddToTitle(parts, label => MenuButton(engine, column, "ExtrasButton", label, 3, fonts, art)) is { } extras)
+        {
+            column.Rect.Stretch(0.07f, 0.345f, 0.07f, 0.345f);
+            column.Rect.OffsetMax = new Vector2(560, 4 * 116 + 3 * 28);
+            show.button4 = extras;
+            extras.SetActive(false);
+        }
+        AddOthers(parts);
     }
 
     /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>

@@ -1,0 +1,463 @@
+using System.Globalization;
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Style;
+
+namespace Tinta.Extras;
+
+/// <summary>The Extras screen's pages; the runner's dump names the open one as its panel.</summary>
+public enum ExtrasPage { Menu, Gallery, Viewer, Music, Replay, Achievements, Map }
+
+/// <summary>
+/// The title screen's Extras: a menu of what the game offers, the gallery (a picture opens full screen; the arrows,
+/// the wheel and a pad page through), the music room, scene replay, achievements and endings, and the story's map
+/// with the player's places lit. Every page works with the keyboard and a pad (Tab and the arrows move, Return
+/// uses, Escape goes back) and at any window size; locked entries show as locked, never their picture or text.
+/// </summary>
+public sealed class ExtrasScreen : Behaviour
+{
+    public const string ObjectName = "ExtrasScreen";
+    private const int TilesPerPage = 6;
+    private const int RowsPerPage = 8;
+
+    private ExtrasCatalog catalog = null!;
+    private Func<ReplayScene, bool> startReplay = _ => false;
+    private AudioSource? titleMusic;
+    private AudioSource player = null!;
+    private SceneObject panel = null!;
+    private Panel scope = null!;
+    private SceneObject content = null!;
+    private TextView heading = null!;
+    private string? font;
+    private UiArt art = null!;
+    private int first;
+    private int viewing;
+    private float mapScroll;
+
+    public ExtrasPage Page { get; private set; }
+
+    public bool IsOpen => panel.ActiveSelf;
+
+    public ExtrasCatalog Catalog => catalog;
+
+    /// <summary>The track the music room plays now, or null.</summary>
+    public string? Playing { get; private set; }
+
+    /// <summary>The picture shown full screen, on the viewer page.</summary>
+    public string? Viewed => Page == ExtrasPage.Viewer && UnlockedPictures() is { Count: > 0 } all ? all[Math.Clamp(viewing, 0, all.Count - 1)] : null;
+
+    public static ExtrasScreen AddTo(Engine engine, SceneObject canvas, ExtrasCatalog catalog, AudioSource? titleMusic, Func<ReplayScene, bool> startReplay)
+    {
+        var obj = engine.CreateUi(ObjectName, canvas);
+        obj.Rect!.Stretch(0, 0, 1, 1);
+        var screen = obj.AddBehaviour<ExtrasScreen>();
+        screen.catalog = catalog;
+        screen.titleMusic = titleMusic;
+        screen.startReplay = startReplay;
+        screen.Build();
+        return screen;
+    }
+
+    private void Build()
+    {
+        font = GameFonts.Of(Engine).Regular;
+        art = UiArt.Of(Engine);
+        player = Object.AddBehaviour<AudioSource>();
+        player.Loop = true;
+        panel = Engine.CreateUi("ExtrasPanel", Object);
+        panel.Rect!.Stretch(0, 0, 1, 1);
+        panel.AddBehaviour<Image>().Color = new Color(0.02f, 0.03f, 0.07f, 0.94f);
+        scope = panel.AddBehaviour<Panel>();
+        scope.PanelName = "extras";
+        scope.CloseAction = Back;
+        heading = Label(panel, "Extras", 64, 0, 30, 1920, 100, TextAlign.Center);
+        content = Engine.CreateUi("ExtrasContent", panel);
+        content.Rect!.Stretch(0, 0, 1, 1);
+        panel.SetActive(false);
+    }
+
+    /// <summary>What the player has found now (read again each time the screen opens).</summary>
+    public void Refresh(ExtrasCatalog fresh) => catalog = fresh;
+
+    public void Open()
+    {
+        panel.SetActive(true);
+        Show(ExtrasPage.Menu);
+    }
+
+    /// <summary>Escape and the Back button: a page returns to the menu (the viewer to the gallery), the menu closes.</summary>
+    public void Back()
+    {
+        switch (Page)
+        {
+            case ExtrasPage.Menu:
+                StopMusic();
+                panel.SetActive(false);
+                break;
+            case ExtrasPage.Viewer:
+                Show(ExtrasPage.Gallery);
+                break;
+            default:
+                Show(ExtrasPage.Menu);
+                break;
+        }
+    }
+
+    public void Show(ExtrasPage page)
+    {
+        if (page != ExtrasPage.Viewer && Page != ExtrasPage.Viewer) first = 0;
+        if (page == ExtrasPage.Menu) StopMusic();
+        Page = page;
+        scope.PanelName = page == ExtrasPage.Menu ? "extras" : page.ToString().ToLowerInvariant();
+        foreach (var child in content.Children.ToList()) Engine.Destroy(child);
+        heading.Object.SetActive(page != ExtrasPage.Viewer);
+        switch (page)
+        {
+            case ExtrasPage.Menu: BuildMenu(); break;
+            case ExtrasPage.Gallery: BuildGallery(); break;
+            case ExtrasPage.Viewer: BuildViewer(); break;
+            case ExtrasPage.Music: BuildMusic(); break;
+            case ExtrasPage.Replay: BuildReplay(); break;
+            case ExtrasPage.Achievements: BuildAchievements(); break;
+            case ExtrasPage.Map: BuildMap(); break;
+        }
+        if (page != ExtrasPage.Viewer) BackButton();
+        Engine.Focus.SetFocus(null);
+    }
+
+    private void BuildMenu()
+    {
+        heading.Text = "Extras";
+        var entries = new List<(string Label, ExtrasPage Page)>();
+        if (catalog.Gallery.Count > 0) entries.Add(($"Gallery  ({catalog.Gallery.Count(g => g.Unlocked)} of {catalog.Gallery.Count})", ExtrasPage.Gallery));
+        if (catalog.Music.Count > 0) entries.Add(($"Music room  ({catalog.Music.Count(m => m.Unlocked)} of {catalog.Music.Count})", ExtrasPage.Music));
+        if (catalog.Scenes.Count > 0) entries.Add(($"Scene replay  ({catalog.Scenes.Count(s => s.Unlocked)} of {catalog.Scenes.Count})", ExtrasPage.Replay));
+        var all = catalog.Achievements.Concat(catalog.Endings).ToList();
+        if (all.Count > 0) entries.Add(($"Achievements and endings  ({all.Count(a => a.Won is not null)} of {all.Count})", ExtrasPage.Achievements));
+        if (catalog.Map is { } map) entries.Add(($"Map of the story  ({map.Nodes.Count(n => n.Read)} of {map.Nodes.Count} places)", ExtrasPage.Map));
+        var top = 540 - entries.Count * 130 / 2f;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var page = entries[i].Page;
+            ButtonAt(content, "Extras" + page, entries[i].Label, 44, 560, top + i * 130, 800, 108).OnClick.AddListener(() => Show(page));
+        }
+    }
+
+    private void BuildGallery()
+    {
+        heading.Text = "Gallery";
+        var items = catalog.Gallery;
+        const float w = 520, h = 292, gap = 40;
+        var left = (1920 - 3 * w - 2 * gap) / 2;
+        for (var i = 0; i < TilesPerPage && first + i < items.Count; i++)
+        {
+            var item = items[first + i];
+            var index = first + i;
+            float x = left + i % 3 * (w + gap), y = 150 + i / 3 * (h + 86);
+            var tile = Engine.CreateUi("Tile" + (index + 1), content);
+            Place(tile, x, y, w, h);
+            var image = tile.AddBehaviour<Image>();
+            var button = tile.AddBehaviour<Button>();
+            if (item.Unlocked && Engine.Resources.Pictures("BSprites").GetValueOrDefault(item.Pictures[0]) is { } picture)
+            {
+                image.Picture = picture;
+                image.PreserveAspect = true;
+                button.OnClick.AddListener(() => OpenViewer(index));
+            }
+            else
+            {
+                image.Color = new Color(0.12f, 0.13f, 0.2f);
+                Label(tile, "?", 120, 0, 0, w, h, TextAlign.Center).Color = new Color(0.45f, 0.47f, 0.55f);
+                button.Interactable = false;
+                button.Navigable = false;
+            }
+            var caption = item.Unlocked ? item.Title + (item.Pictures.Count > 1 ? $"  ({item.Pictures.Count})" : "") : "Not seen yet";
+            Label(content, caption, 32, x, y + h + 6, w, 60, TextAlign.Center).Color = item.Unlocked ? Palette.TextColour : new Color(0.6f, 0.62f, 0.7f);
+        }
+        Pager(items.Count, TilesPerPage);
+    }
+
+    private void OpenViewer(int entry)
+    {
+        var all = UnlockedPictures();
+        var picture = catalog.Gallery[entry].Pictures.FirstOrDefault(p => all.Contains(p)) ?? catalog.Gallery[entry].Pictures[0];
+        viewing = Math.Max(0, all.IndexOf(picture));
+        Show(ExtrasPage.Viewer);
+    }
+
+    /// <summary>Every picture of the unlocked entries, variants beside their entry, in gallery order.</summary>
+    private List<string> UnlockedPictures() =>
+        catalog.Gallery.Where(g => g.Unlocked).SelectMany(g => g.Pictures).ToList();
+
+    private void BuildViewer()
+    {
+        var all = UnlockedPictures();
+        if (all.Count == 0)
+        {
+            Show(ExtrasPage.Gallery);
+            return;
+        }
+        viewing = (viewing % all.Count + all.Count) % all.Count;
+        var shown = Engine.CreateUi("ViewedPicture", content);
+        shown.Rect!.Stretch(0, 0, 1, 1);
+        var image = shown.AddBehaviour<Image>();
+        image.Picture = Engine.Resources.Pictures("BSprites").GetValueOrDefault(all[viewing]);
+        image.PreserveAspect = true;
+        var back = shown.AddBehaviour<Button>();
+        back.OnClick.AddListener(() => Show(ExtrasPage.Gallery));
+        var title = catalog.Gallery.First(g => g.Unlocked && g.Pictures.Contains(all[viewing])).Title;
+        var caption = Label(content, $"{title}   {viewing + 1} / {all.Count}   (Left / Right, Escape)", 30, 0, 1010, 1920, 60, TextAlign.Center);
+        caption.Color = new Color(1f, 1f, 1f, 0.85f);
+        Engine.Focus.SetFocus(back);
+    }
+
+    private void BuildMusic()
+    {
+        heading.Text = "Music room";
+        var items = catalog.Music;
+        for (var i = 0; i < RowsPerPage && first + i < items.Count; i++)
+        {
+            var item = items[first + i];
+            var label = item.Unlocked ? (Playing == item.Track ? "▶  " : "♪  ") + item.Title : "Not heard yet";
+            var row = ButtonAt(content, "Track" + (first + i + 1), label, 38, 360, 150 + i * 92, 1200, 80, align: TextAlign.Left);
+            if (item.Unlocked) row.OnClick.AddListener(() => PlayTrack(item.Track));
+            else
+            {
+                row.Interactable = false;
+                row.Navigable = false;
+            }
+        }
+        ButtonAt(content, "StopMusic", "Stop", 38, 560, 900, 380, 90).OnClick.AddListener(() =>
+        {
+            StopMusic();
+            Show(ExtrasPage.Music);
+        });
+        ButtonAt(content, "NextTrack", "Next", 38, 980, 900, 380, 90).OnClick.AddListener(NextTrack);
+        Pager(items.Count, RowsPerPage);
+    }
+
+    public void PlayTrack(string track)
+    {
+        if (Engine.Resources.Audio("Music").GetValueOrDefault(track) is not { } clip) return;
+        if (titleMusic is { IsPlaying: true }) titleMusic.Stop();
+        player.Clip = clip;
+        player.Volume = Engine.Preferences.HasKey(Settings.PreferenceKeys.MusicVol)
+            ? Engine.Preferences.GetFloat(Settings.PreferenceKeys.MusicVol) : Settings.PreferenceKeys.DefaultMusicVolume;
+        player.Play();
+        Playing = track;
+        if (Page == ExtrasPage.Music) Show(ExtrasPage.Music);
+    }
+
+    private void NextTrack()
+    {
+        var unlocked = catalog.Music.Where(m => m.Unlocked).Select(m => m.Track).ToList();
+        if (unlocked.Count == 0) return;
+        var at = Playing is null ? -1 : unlocked.IndexOf(Playing);
+        PlayTrack(unlocked[(at + 1) % unlocked.Count]);
+    }
+
+    private void StopMusic()
+    {
+        if (Playing is null) return;
+        player.Stop();
+        Playing = null;
+        titleMusic?.Play();
+    }
+
+    private void BuildReplay()
+    {
+        heading.Text = "Scene replay";
+        var items = catalog.Scenes;
+        for (var i = 0; i < RowsPerPage && first + i < items.Count; i++)
+        {
+            var item = items[first + i];
+            var row = ButtonAt(content, "Scene" + (first + i + 1), item.Unlocked ? item.Scene.Title : "Not reached yet", 38, 360, 150 + i * 92, 1200, 80, align: TextAlign.Left);
+            if (item.Unlocked) row.OnClick.AddListener(() => startReplay(item.Scene));
+            else
+            {
+                row.Interactable = false;
+                row.Navigable = false;
+            }
+        }
+        Label(content, "A replayed scene saves nothing; at its end, or with Escape, you are back here.", 30, 0, 900, 1920, 60, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
+        Pager(items.Count, RowsPerPage);
+    }
+
+    private void BuildAchievements()
+    {
+        heading.Text = "Achievements and endings";
+        var rows = new List<(string Text, bool Won)>();
+        foreach (var (title, list) in new[] { ("Achievements", catalog.Achievements), ("Endings", catalog.Endings) })
+        {
+            if (list.Count == 0) continue;
+            rows.Add(($"{title}: {list.Count(a => a.Won is not null)} of {list.Count}", true));
+            foreach (var a in list)
+                rows.Add(a.Won is { } when
+                    ? ($"★  {a.Definition.Title}: {a.Definition.Description}  ({when.ToLocalTime().ToString("d", CultureInfo.CurrentCulture)})", true)
+                    : ($"☆  {a.Definition.Title}: not yet", false));
+        }
+        for (var i = 0; i < RowsPerPage + 2 && first + i < rows.Count; i++)
+        {
+            var (text, won) = rows[first + i];
+            // Rows are buttons so the keyboard (and self-voicing) can read them one by one.
+            var row = ButtonAt(content, "Achievement" + (first + i + 1), text, 34, 200, 150 + i * 74, 1520, 66, won ? Palette.ButtonColour : new Color(0.08f, 0.09f, 0.14f, 0.9f), TextAlign.Left);
+            if (!won) row.Object.GetBehaviourInChildren<TextView>()!.Color = new Color(0.6f, 0.62f, 0.7f);
+        }
+        Pager(rows.Count, RowsPerPage + 2);
+    }
+
+    private void BuildMap()
+    {
+        heading.Text = "Map of the story";
+        if (catalog.Map is not { } map) return;
+        var boxes = MapLayout.Arrange(map, n => n.Read ? MapSvg.Label(n) : "?");
+        var width = boxes.Values.Max(b => b.X + b.Width) + MapLayout.BoxGap;
+        var height = boxes.Values.Max(b => b.Y + b.Height) + MapLayout.BoxGap;
+        // Map units to the screen: as large as the area allows, up to twice, scrolled when taller than it.
+        const float areaTop = 140, areaHeight = 780, areaWidth = 1800;
+        var scale = Math.Min(2f, areaWidth / width);
+        var left = (1920 - width * scale) / 2;
+        var maxScroll = Math.Max(0, height * scale - areaHeight);
+        mapScroll = Math.Clamp(mapScroll, 0, maxScroll);
+        var index = map.Nodes.ToDictionary(n => n.Id);
+        bool Visible(float y) => y >= areaTop && y <= areaTop + areaHeight;
+        foreach (var r in map.Routes)
+        {
+            if (!boxes.TryGetValue(r.From, out var a) || !boxes.TryGetValue(r.To, out var b)) continue;
+            var lit = index[r.From].Read && index[r.To].Read;
+            var colour = lit ? new Color(0.95f, 0.8f, 0.45f, 0.9f) : new Color(0.5f, 0.52f, 0.6f, 0.45f);
+            float x1 = left + a.CentreX * scale, y1 = areaTop - mapScroll + (a.Y + a.Height) * scale;
+            float x2 = left + b.CentreX * scale, y2 = areaTop - mapScroll + b.Y * scale;
+            if (y2 <= y1)
+            {
+                // A way back up: round the right side of both boxes.
+                var side = left + Math.Max(a.X + a.Width, b.X + b.Width) * scale + 14;
+                float ya = areaTop - mapScroll + (a.Y + a.Height / 2) * scale, yb = areaTop - mapScroll + (b.Y + b.Height / 2) * scale;
+                Segment(left + (a.X + a.Width) * scale, ya, side, ya, colour, Visible);
+                Segment(side, yb, side, ya, colour, Visible);
+                Segment(left + (b.X + b.Width) * scale, yb, side, yb, colour, Visible);
+                continue;
+            }
+            var mid = (y1 + y2) / 2;
+            Segment(x1, y1, x1, mid, colour, Visible);
+            Segment(x1, mid, x2, mid, colour, Visible);
+            Segment(x2, mid, x2, y2, colour, Visible);
+        }
+        foreach (var n in map.Nodes)
+        {
+            var box = boxes[n.Id];
+            float x = left + box.X * scale, y = areaTop - mapScroll + box.Y * scale;
+            if (!Visible(y) || !Visible(y + box.Height * scale)) continue;
+            var node = Engine.CreateUi("Place " + (n.Id.Length == 0 ? "start" : n.Id), content);
+            Place(node, x, y, box.Width * scale, box.Height * scale);
+            var image = node.AddBehaviour<Image>();
+            image.Color = n.Current ? new Color(0.85f, 0.35f, 0.25f) : n.Read ? new Color(0.93f, 0.78f, 0.42f) : new Color(0.22f, 0.24f, 0.32f, 0.8f);
+            var label = Label(node, n.Read ? MapSvg.Label(n) : "?", Math.Clamp(12 * scale, 16, 30), 0, 0, box.Width * scale, box.Height * scale, TextAlign.Center);
+            label.Color = n.Read ? new Color(0.16f, 0.12f, 0.05f) : new Color(0.6f, 0.62f, 0.7f);
+        }
+        var read = map.Nodes.Count(n => n.Read);
+        Label(content, $"{read} of {map.Nodes.Count} places read" + (maxScroll > 0 ? "   (Up / Down or the wheel to scroll)" : "") + (map.Nodes.Any(n => n.Current) ? "   Red: where you last read" : ""),
+            30, 0, 930, 1920, 50, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
+    }
+
+    private void Segment(float x1, float y1, float x2, float y2, Color colour, Func<float, bool> visible)
+    {
+        if (!visible(Math.Min(y1, y2)) || !visible(Math.Max(y1, y2))) return;
+        var line = Engine.CreateUi("Route", content);
+        const float thick = 3;
+        Place(line, Math.Min(x1, x2) - thick / 2, Math.Min(y1, y2) - thick / 2, Math.Abs(x2 - x1) + thick, Math.Abs(y2 - y1) + thick);
+        var image = line.AddBehaviour<Image>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+    }
+
+    private void Pager(int count, int perPage)
+    {
+        if (count <= perPage) return;
+        var pages = (count + perPage - 1) / perPage;
+        Label(content, $"Page {first / perPage + 1} of {pages}  (Page Up / Page Down)", 30, 0, 860, 1920, 40, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
+    }
+
+    private void Turn(int pages)
+    {
+        var (count, per) = Page switch
+        {
+            ExtrasPage.Gallery => (catalog.Gallery.Count, TilesPerPage),
+            ExtrasPage.Music => (catalog.Music.Count, RowsPerPage),
+            ExtrasPage.Replay => (catalog.Scenes.Count, RowsPerPage),
+            ExtrasPage.Achievements => (catalog.Achievements.Count + catalog.Endings.Count + 2, RowsPerPage + 2),
+            _ => (0, 1),
+        };
+        var next = Math.Clamp(first + pages * per, 0, Math.Max(0, (count - 1) / per * per));
+        if (next == first) return;
+        first = next;
+        Show(Page);
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        var input = Engine.Input;
+        var pad = input.Pad;
+        if (Page == ExtrasPage.Viewer)
+        {
+            var step = input.GetKeyDown(Key.Right) || input.WheelDelta < 0 || pad.GetButtonDown(PadButton.Right) || pad.GetButtonDown(PadButton.RightShoulder) ? 1
+                : input.GetKeyDown(Key.Left) || input.WheelDelta > 0 || pad.GetButtonDown(PadButton.Left) || pad.GetButtonDown(PadButton.LeftShoulder) ? -1 : 0;
+            if (step == 0) return;
+            input.Consume(Key.Right);
+            input.Consume(Key.Left);
+            viewing += step;
+            Show(ExtrasPage.Viewer);
+            return;
+        }
+        if (Page == ExtrasPage.Map && catalog.Map is not null)
+        {
+            var scroll = input.GetKey(Key.Down) || input.WheelDelta < 0 ? 1 : input.GetKey(Key.Up) || input.WheelDelta > 0 ? -1 : 0;
+            if (scroll != 0)
+            {
+                mapScroll += scroll * (input.WheelDelta != 0 ? 120 : 16);
+                Show(ExtrasPage.Map);
+            }
+            return;
+        }
+        if (input.GetKeyDown(Key.PageDown) || pad.GetButtonDown(PadButton.RightShoulder)) Turn(1);
+        else if (input.GetKeyDown(Key.PageUp) || pad.GetButtonDown(PadButton.LeftShoulder)) Turn(-1);
+    }
+
+    private void BackButton() => ButtonAt(content, "ExtrasBack", "Back", 40, 760, 970, 400, 90).OnClick.AddListener(Back);
+
+    private TextView Label(SceneObject parent, string text, float size, float x, float y, float w, float h, TextAlign align)
+    {
+        var obj = Engine.CreateUi("Label", parent);
+        Place(obj, x, y, w, h);
+        var label = obj.AddBehaviour<TextView>();
+        label.Text = text;
+        label.Font = font;
+        label.FontSize = size;
+        label.Color = Palette.TextColour;
+        label.Align = align;
+        label.VerticalAlign = TextVerticalAlign.Middle;
+        label.WordWrap = false;
+        label.Ellipsis = true;
+        return label;
+    }
+
+    private Button ButtonAt(SceneObject parent, string name, string text, float size, float x, float y, float w, float h, Color? colour = null, TextAlign align = TextAlign.Center)
+    {
+        var obj = Engine.CreateUi(name, parent);
+        Place(obj, x, y, w, h);
+        obj.AddBehaviour<Image>();
+        var button = obj.AddBehaviour<Button>();
+        art.ButtonBox(obj, colour ?? Palette.ButtonColour);
+        var label = Label(obj, text, size, align == TextAlign.Left ? 28 : 0, 0, align == TextAlign.Left ? w - 56 : w, h, align);
+        label.Object.Rect!.AnchorMin = Vector2.Zero;
+        return button;
+    }
+
+    private static void Place(SceneObject obj, float x, float y, float w, float h)
+    {
+        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
+        obj.Rect.OffsetMin = new Vector2(x, y);
+        obj.Rect.OffsetMax = new Vector2(x + w, y + h);
+    }
+}
