@@ -11,6 +11,8 @@ public static class ExtrasLayout
     public static void AddTo(GameSceneLayout.Parts parts)
     {
         var reader = parts.Reader;
+        // A replayed scene finds nothing new: what it shows was reached before, and its values are the scene's.
+        if (ReplaySession.Begin(parts.Engine, reader) is not null) return;
         var tracker = parts.Engine.Create("Extras").AddBehaviour<ExtrasTracker>();
         tracker.Watch(reader, () => reader._StoryScript, ExtrasConfig.Read(parts.Engine.Game, parts.Engine.Log));
     }
@@ -26,6 +28,7 @@ public static class ExtrasLayout
         var catalog = Catalog(engine, config);
         if (!catalog.HasAny) return null;
         var screen = ExtrasScreen.AddTo(engine, parts.Canvas, catalog, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, scene));
+        screen.OpenOnReplayPage = () => Catalog(engine, config);
         var open = button("Extras");
         open.GetBehaviour<Button>()!.OnClick.AddListener(() =>
         {

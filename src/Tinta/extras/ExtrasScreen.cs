@@ -76,6 +76,18 @@ public sealed class ExtrasScreen : Behaviour
         panel.SetActive(false);
     }
 
+    /// <summary>Coming back from a replayed scene: the title opens on the replay page with what the player has found.</summary>
+    public Func<ExtrasCatalog>? OpenOnReplayPage { get; set; }
+
+    protected override void Start()
+    {
+        if (OpenOnReplayPage is null || Saves.DataController.Instance is not { backToReplay: true } data) return;
+        data.backToReplay = false;
+        Refresh(OpenOnReplayPage());
+        Open();
+        Show(ExtrasPage.Replay);
+    }
+
     /// <summary>What the player has found now (read again each time the screen opens).</summary>
     public void Refresh(ExtrasCatalog fresh) => catalog = fresh;
 
@@ -108,7 +120,7 @@ public sealed class ExtrasScreen : Behaviour
         if (page != ExtrasPage.Viewer && Page != ExtrasPage.Viewer) first = 0;
         if (page == ExtrasPage.Menu) StopMusic();
         Page = page;
-        scope.PanelName = page == ExtrasPage.Menu ? "extras" : page.ToString().ToLowerInvariant();
+        scope.PanelName = page switch { ExtrasPage.Menu => "extras", ExtrasPage.Viewer => "gallery", _ => page.ToString().ToLowerInvariant() };
         foreach (var child in content.Children.ToList()) Engine.Destroy(child);
         heading.Object.SetActive(page != ExtrasPage.Viewer);
         switch (page)
@@ -128,18 +140,20 @@ public sealed class ExtrasScreen : Behaviour
     private void BuildMenu()
     {
         heading.Text = "Extras";
-        var entries = new List<(string Label, ExtrasPage Page)>();
-        if (catalog.Gallery.Count > 0) entries.Add(($"Gallery  ({catalog.Gallery.Count(g => g.Unlocked)} of {catalog.Gallery.Count})", ExtrasPage.Gallery));
-        if (catalog.Music.Count > 0) entries.Add(($"Music room  ({catalog.Music.Count(m => m.Unlocked)} of {catalog.Music.Count})", ExtrasPage.Music));
-        if (catalog.Scenes.Count > 0) entries.Add(($"Scene replay  ({catalog.Scenes.Count(s => s.Unlocked)} of {catalog.Scenes.Count})", ExtrasPage.Replay));
+        var entries = new List<(string Label, string Count, ExtrasPage Page)>();
+        if (catalog.Gallery.Count > 0) entries.Add(("Gallery", $"{catalog.Gallery.Count(g => g.Unlocked)} of {catalog.Gallery.Count}", ExtrasPage.Gallery));
+        if (catalog.Music.Count > 0) entries.Add(("Music room", $"{catalog.Music.Count(m => m.Unlocked)} of {catalog.Music.Count}", ExtrasPage.Music));
+        if (catalog.Scenes.Count > 0) entries.Add(("Scene replay", $"{catalog.Scenes.Count(s => s.Unlocked)} of {catalog.Scenes.Count}", ExtrasPage.Replay));
         var all = catalog.Achievements.Concat(catalog.Endings).ToList();
-        if (all.Count > 0) entries.Add(($"Achievements and endings  ({all.Count(a => a.Won is not null)} of {all.Count})", ExtrasPage.Achievements));
-        if (catalog.Map is { } map) entries.Add(($"Map of the story  ({map.Nodes.Count(n => n.Read)} of {map.Nodes.Count} places)", ExtrasPage.Map));
+        if (all.Count > 0) entries.Add(("Achievements", $"{all.Count(a => a.Won is not null)} of {all.Count}", ExtrasPage.Achievements));
+        if (catalog.Map is { } map) entries.Add(("Map of the story", $"{map.Nodes.Count(n => n.Read)} of {map.Nodes.Count}", ExtrasPage.Map));
         var top = 540 - entries.Count * 130 / 2f;
         for (var i = 0; i < entries.Count; i++)
         {
-            var page = entries[i].Page;
-            ButtonAt(content, "Extras" + page, entries[i].Label, 44, 560, top + i * 130, 800, 108).OnClick.AddListener(() => Show(page));
+            var (label, count, page) = entries[i];
+            var button = ButtonAt(content, "Extras" + page, label, 44, 560, top + i * 130, 800, 108, align: TextAlign.Left);
+            button.OnClick.AddListener(() => Show(page));
+            Label(button.Object, count, 34, 500, 0, 270, 108, TextAlign.Right).Color = new Color(0.75f, 0.78f, 0.88f);
         }
     }
 
@@ -171,8 +185,10 @@ public sealed class ExtrasScreen : Behaviour
                 button.Interactable = false;
                 button.Navigable = false;
             }
-            var caption = item.Unlocked ? item.Title + (item.Pictures.Count > 1 ? $"  ({item.Pictures.Count})" : "") : "Not seen yet";
-            Label(content, caption, 32, x, y + h + 6, w, 60, TextAlign.Center).Color = item.Unlocked ? Palette.TextColour : new Color(0.6f, 0.62f, 0.7f);
+            // The caption belongs to its tile (under it), so the keyboard's reader and a script name the tile by it.
+            var caption = item.Unlocked ? item.Title : "Not seen yet";
+            var text = Label(tile, caption + (item.Unlocked && item.Pictures.Count > 1 ? $"  ({item.Pictures.Count})" : ""), 32, 0, h + 6, w, 60, TextAlign.Center);
+            text.Color = item.Unlocked ? Palette.TextColour : new Color(0.6f, 0.62f, 0.7f);
         }
         Pager(items.Count, TilesPerPage);
     }

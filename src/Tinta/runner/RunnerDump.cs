@@ -33,6 +33,7 @@ internal static partial class RunnerDump
     static partial void WriteAccess(Utf8JsonWriter w, Engine engine);
     static partial void WriteLines(Utf8JsonWriter w, Engine engine);
     static partial void WriteDev(Utf8JsonWriter w, Engine engine);
+    static partial void WriteExtras(Utf8JsonWriter w, Engine engine);
 
     public static string Write(Engine engine, IReadOnlyList<LogEntry> log)
     {
@@ -70,6 +71,7 @@ internal static partial class RunnerDump
             WriteLines(w, engine);
             w.WriteString("language", engine.Language.Code);
             WriteDev(w, engine);
+            WriteExtras(w, engine);
             w.WriteStartArray("log");
             foreach (var e in log) w.WriteStringValue($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}");
             w.WriteEndArray();

@@ -207,6 +207,9 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         stage = positions;
     }
 
+    /// <summary>Starts the story somewhere else than its first line (a replayed scene); true when it did.</summary>
+    public Func<bool>? StartElsewhere { get; set; }
+
     protected override void Start()
     {
         // A scene put together by hand (not by the screen's builder) is searched for what it holds.
@@ -229,7 +232,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
         WebTags.RegisterAll(Engine, _InkJsonFile);
         // A saved game is put in place before any line runs: the story's first line and its tags (an
         // auto-save, music) belong to a new game, not to the one being loaded.
-        if (!LoadSavedGameAtStartup() && _StoryScript is not null) DisplayNextLine();
+        if (!LoadSavedGameAtStartup() && !(StartElsewhere?.Invoke() ?? false) && _StoryScript is not null) DisplayNextLine();
 
         var speed = 1f;
         ReadTextSpeed(ref speed);
