@@ -425,12 +425,15 @@ internal sealed class DesktopRenderer : IDisposable
             runText.Clear();
             AppendGlyph(g.Id);
             var j = i + 1;
-            var alone = apart || g.FakeBold || !Plain(g, style.File, size * g.Scale, scale);
+            var alone = apart || g.FakeBold || !g.Nominal;
             while (!alone && j < glyphs.Count)
             {
                 var next = glyphs[j];
+                var prev = glyphs[j - 1];
+                // Only the glyph right after the last on the same line: a line's last word and the next line's first meet here.
+                if (next.Y != prev.Y || next.X != prev.X + prev.Advance) break;
                 if (next.Font != g.Font || next.RevealAt >= limit || next.Char >= chars.Count || char.IsWhiteSpace(chars[next.Char].Char)
-                    || chars[next.Char].Color != color || next.FakeBold || next.Scale != g.Scale || !Plain(next, style.File, size * g.Scale, scale)) break;
+                    || chars[next.Char].Color != color || next.FakeBold || next.Scale != g.Scale || !next.Nominal) break;
                 AppendGlyph(next.Id);
                 j++;
             }
@@ -508,10 +511,6 @@ internal sealed class DesktopRenderer : IDisposable
 
     /// <summary>Where the text's own font puts the baseline below a line's top, in pixels.</summary>
     private static int Baseline(DesktopFonts.Face face, StyledChar c, float size) => face.Family.Pick(c.Bold, c.Italic).AscentPixels(size);
-
-    /// <summary>A glyph the font system would place itself: no offset, advancing by its own whole pixels.</summary>
-    private static bool Plain(PlacedGlyph g, Platform.Text.FontFile file, float size, float scale) =>
-        g.OffsetX == 0 && g.OffsetY == 0 && MathF.Abs(g.Advance * scale - file.PixelAdvance(file.AdvanceUnits((uint)g.Id), size)) < 0.01f;
 
     private void AppendGlyph(int id)
     {

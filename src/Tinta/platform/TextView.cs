@@ -14,7 +14,7 @@ public readonly record struct TextRun(int Start, int Length, float X, float Y, b
 /// character of its cluster (it shows once the typewriter reaches that one), the pen position on its line's top
 /// and its offset from there, in canvas units, and its size relative to the text's.
 /// </summary>
-public readonly record struct PlacedGlyph(FontFile? Font, int Id, int Char, int RevealAt, float X, float Y, float OffsetX, float OffsetY, float Advance, bool FakeBold, float Scale);
+public readonly record struct PlacedGlyph(FontFile? Font, int Id, int Char, int RevealAt, float X, float Y, float OffsetX, float OffsetY, float Advance, bool FakeBold, float Scale, bool Nominal);
 
 /// <summary>A laid-out line: characters [Start, End), its direction, where it stands and how wide it is, and its glyphs.</summary>
 public readonly record struct LaidOutLine(int Start, int End, bool RightToLeft, float X, float Y, float Width, int FirstGlyph, int GlyphCount);
@@ -229,7 +229,7 @@ public sealed class TextView : Graphic
             var x = (from + to - width) / 2;
             foreach (var r in rubyGlyphs)
             {
-                glyphs.Add(new PlacedGlyph(r.Font, r.Id, i, i, x, y, r.OffsetX, r.OffsetY - size * RubyRise, r.Advance, r.FakeBold, r.Scale * RubyScale));
+                glyphs.Add(new PlacedGlyph(r.Font, r.Id, i, i, x, y, r.OffsetX, r.OffsetY - size * RubyRise, r.Advance, r.FakeBold, r.Scale * RubyScale, false));
                 x += r.Advance;
             }
         }
@@ -272,7 +272,7 @@ public sealed class TextView : Graphic
                 var glyph = shapedText.Glyphs[g];
                 if (glyph.Cluster < start || glyph.Cluster >= end) continue;
                 glyphs.Add(new PlacedGlyph(glyph.Font, glyph.Id, glyph.Cluster, shapedText.ClusterStartOf(glyph.Cluster), x, y,
-                    glyph.OffsetX, glyph.OffsetY, glyph.Advance, glyph.FakeBold, glyph.Scale));
+                    glyph.OffsetX, glyph.OffsetY, glyph.Advance, glyph.FakeBold, glyph.Scale, glyph.Nominal));
                 x += glyph.Advance;
             }
         }

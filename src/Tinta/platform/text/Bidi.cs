@@ -158,7 +158,17 @@ public static class Bidi
 
     private static BidiClass Strong(BidiClass t) => t is BidiClass.L ? BidiClass.L : BidiClass.R; // numbers count as right to left (N1)
 
-    internal static BidiClass ClassOf(int cp)
+    // Classes of the first plane, worked out once when right-to-left text is first met.
+    private static readonly Lazy<BidiClass[]> Plane0 = new(() =>
+    {
+        var table = new BidiClass[0x10000];
+        for (var cp = 0; cp < table.Length; cp++) table[cp] = cp is >= 0xD800 and <= 0xDFFF ? BidiClass.BN : Compute(cp);
+        return table;
+    });
+
+    internal static BidiClass ClassOf(int cp) => cp < 0x80 ? Compute(cp) : cp < 0x10000 ? Plane0.Value[cp] : Compute(cp);
+
+    private static BidiClass Compute(int cp)
     {
         if (cp < 0x80)
         {

@@ -77,23 +77,24 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         Split(family, bold, italic, text, start, length);
         var pixels = size * PixelScale;
         var fakeBold = family.FakesBold(bold);
-        var from = into.Count;
+        // Pieces come in logical order; in a right-to-left run the last stands leftmost.
+        var target = rightToLeft && pieces.Count > 1 ? scratch : into;
+        if (target == scratch) scratch.Clear();
+        ranges.Clear();
         foreach (var (pStart, pLength, file) in pieces)
         {
-            var at = into.Count;
-            if (file is null) MissingBoxes(family.Pick(bold, italic), text, pStart, pLength, pixels, into);
-            else ShapePiece(file, file.SizeBeside(family.Pick(bold, italic), pixels) / pixels, text, pStart, pLength, rightToLeft, pixels, fakeBold, into);
-            // Pieces come in logical order; in a right-to-left run each goes before (left of) the ones before it.
-            if (rightToLeft && at > from) MoveToFront(into, from, at);
+            var at = target.Count;
+            if (file is null) MissingBoxes(family.Pick(bold, italic), text, pStart, pLength, pixels, target);
+            else ShapePiece(file, file.SizeBeside(family.Pick(bold, italic), pixels) / pixels, text, pStart, pLength, rightToLeft, pixels, fakeBold, target);
+            ranges.Add((at, target.Count - at));
         }
+        if (target != scratch) return;
+        for (var r = ranges.Count - 1; r >= 0; r--)
+            for (var g = ranges[r].Start; g < ranges[r].Start + ranges[r].Count; g++) into.Add(scratch[g]);
     }
 
-    private static void MoveToFront(List<ShapedGlyph> glyphs, int from, int at)
-    {
-        var moved = glyphs.GetRange(at, glyphs.Count - at);
-        glyphs.RemoveRange(at, glyphs.Count - at);
-        glyphs.InsertRange(from, moved);
-    }
+    private readonly List<ShapedGlyph> scratch = new();
+    private readonly List<(int Start, int Count)> ranges = new();
 
     /// <summary>Cuts a run into pieces each drawn by one font: a whole character cluster goes to the first font that has all of it.</summary>
     private void Split(FontFamily family, bool bold, bool italic, string text, int start, int length)
@@ -105,6 +106,11 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         {
             var clusterLength = Math.Min(Graphemes.NextLength(text, i, end), end - i);
             var file = FontOfCluster(family, bold, italic, text, i, clusterLength);
+            // Spaces, digits and punctuation inside a run of another script's font stay in that font: its spacing,
+            // and one piece to shape instead of one per word.
+            if (pieces.Count > 0 && pieces[^1].Font is { } carried && carried != file && IsNeutral(text, i)
+                && carried.Has(Rune.GetRuneAt(text, i).Value) && !IsPlainScriptAt(text, pieces[^1].Start))
+                file = carried;
             if (pieces.Count > 0 && pieces[^1].Font == file && pieces[^1].Start + pieces[^1].Length == i)
                 pieces[^1] = (pieces[^1].Start, pieces[^1].Length + clusterLength, file);
             else pieces.Add((i, clusterLength, file));
@@ -167,10 +173,19 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
             var p = positions[g];
             float advance = file.PixelAdvance(p.XAdvance, pixels);
             if (fakeBold && p.XAdvance > 0 && !char.IsWhiteSpace(text[cluster])) advance += FakeBoldOffset(textPixels);
+            var nominal = p.XOffset == 0 && p.YOffset == 0 && p.XAdvance == file.AdvanceUnits(infos[g].Codepoint);
             into.Add(new ShapedGlyph(file, (int)infos[g].Codepoint, cluster, advance / PixelScale,
-                p.XOffset * scale / PixelScale, -p.YOffset * scale / PixelScale, fakeBold, relative));
+                p.XOffset * scale / PixelScale, -p.YOffset * scale / PixelScale, fakeBold, relative, nominal));
         }
     }
+
+    private static bool IsNeutral(string text, int at)
+    {
+        var s = UnicodeFunctions.Default.GetScript(Rune.GetRuneAt(text, at).Value);
+        return s == Script.Common || s == Script.Inherited;
+    }
+
+    private static bool IsPlainScriptAt(string text, int at) => IsPlainScript(UnicodeFunctions.Default.GetScript(Rune.GetRuneAt(text, at).Value));
 
     private static bool IsPlainScript(Script script) =>
         script == Script.Latin || script == Script.Greek || script == Script.Cyrillic || script == Script.Common || script == Script.Inherited || script == Script.Unknown;

@@ -12,8 +12,16 @@ public static class Graphemes
         var c = text[at];
         // Most text is plain letters: a character that joins nothing needs no lookup.
         if (c < 0x300 && (at + 1 >= end || text[at + 1] < 0x300) && c != '\r') return 1;
+        // A letter followed by a letter (most of any script) is a cluster of its own, without asking the tables.
+        if (at + 1 < end && Alone(c) && Alone(text[at + 1]) && !(c >= 0x1100 && c <= 0x11FF)) return 1;
         return Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(at, end - at)));
     }
+
+    private static bool Alone(char c) =>
+        !char.IsSurrogate(c) && c is not ('\u200D' or '\r' or '\n') && !(c >= 0xFE00 && c <= 0xFE0F)
+        && CharUnicodeInfo.GetUnicodeCategory(c) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
+            or UnicodeCategory.EnclosingMark or UnicodeCategory.Format or UnicodeCategory.Control)
+        && !(c >= 0xAC00 && c <= 0xD7A3) && !(c >= 0x0E30 && c <= 0x0E4E) && !(c >= 0x0EB0 && c <= 0x0ECE);
 
     /// <summary>Marks where clusters start: starts[i] is true when a cluster begins at character i.</summary>
     public static void Starts(string text, bool[] starts)
