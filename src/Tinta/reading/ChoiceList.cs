@@ -6,7 +6,7 @@ namespace Tinta.Reading;
 /// <summary>
 /// Lays the choice buttons out in the room between the controls along the top and the dialogue box (or under
 /// the text on the page): each as tall as its wrapped label needs, stacked and centred. When they do not all
-/// fit, the list shows as many whole buttons as fit and scrolls (wheel over the list, a scroll bar at its
+/// fit they close up (shorter buttons, smaller gaps); when even then they do not, the list shows as many whole buttons as fit and scrolls (wheel over the list, a scroll bar at its
 /// side), keeping the focused choice in view. Buttons scrolled away keep their place in the
 /// column just outside the room, undrawn, so moving the focus down the list still finds the next one.
 /// </summary>
@@ -25,6 +25,12 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
     public float smallestLabelSize = 24f;
     public float scrollBarWidth = 14f;
 
+    // Before the list scrolls it closes up: shorter one-line buttons with less room between them.
+    public float compactMinHeight = 84f;
+    public float compactSpacing = 10f;
+    public float compactPadding = 14f;
+    private float gap;
+
     /// <summary>Page mode: the room under the page's text; null lays the list out above the dialogue box.</summary>
     public RectF? pageRoom;
 
@@ -33,7 +39,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
     private readonly List<StyledChar> chars = new();
 
     // Each button's height for its label, width and type size: the layout runs twice a frame while choices show.
-    private readonly Dictionary<SceneObject, (string Text, float Width, float Room, float Height)> fitted = new();
+    private readonly Dictionary<(SceneObject, bool Compact), (string Text, float Width, float Room, float Height)> fitted = new();
     private int fittedStyle;
     private float[] heights = Array.Empty<float>();
     private int keepInView = -1;
@@ -125,13 +131,8 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         var barRoom = scrollBarWidth + 2 * 16f;
         var width = Math.Min(maxWidth, own.Width - 2 * barRoom);
         if (heights.Length < Count) heights = new float[Count];
-        var total = 0f;
-        for (var i = 0; i < Count; i++)
-        {
-            heights[i] = FitLabel(buttons[i], width, own.Height);
-            total += heights[i];
-        }
-        total += spacing * (Count - 1);
+        var total = Heights(width, own.Height, compact: false);
+        if (total > own.Height) total = Heights(width, own.Height, compact: true);
         NeededHeight = total;
         var x = own.X + (own.Width - width) / 2;
 
@@ -143,7 +144,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
             for (var i = 0; i < Count; i++)
             {
                 Place(buttons[i], new RectF(x, y, width, heights[i]), true);
-                y += heights[i] + spacing;
+                y += heights[i] + gap;
             }
             ShowScrollBar(false, default);
             if (catcher is not null) catcher.RaycastTarget = false;
@@ -171,12 +172,12 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         for (var i = First; i < Count; i++)
         {
             Place(buttons[i], new RectF(x, top, width, heights[i]), i < First + InView);
-            top += heights[i] + spacing;
+            top += heights[i] + gap;
         }
         var above = own.Y;
         for (var i = First - 1; i >= 0; i--)
         {
-            above -= heights[i] + spacing;
+            above -= heights[i] + gap;
             Place(buttons[i], new RectF(x, above, width, heights[i]), false);
         }
         var track = new RectF(x + width + 16f, own.Y, scrollBarWidth, own.Height);
@@ -191,7 +192,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         var n = 0;
         for (var i = first; i < Count; i++)
         {
-            var need = heights[i] + (n > 0 ? spacing : 0);
+            var need = heights[i] + (n > 0 ? gap : 0);
             if (n > 0 && used + need > height) break;
             used += need;
             n++;
@@ -206,9 +207,24 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         lastFocused = focused;
     }
 
-    /// <summary>The button's height for its wrapped label; a label too long even for the whole room gets smaller type.</summary>
-    private float FitLabel(SceneObject button, float width, float room)
+    /// <summary>Each button's height and the gap between them, as laid out normally or closed up; the height of them all.</summary>
+    private float Heights(float width, float room, bool compact)
     {
+        gap = compact ? compactSpacing : spacing;
+        var total = gap * (Count - 1);
+        for (var i = 0; i < Count; i++)
+        {
+            heights[i] = FitLabel(buttons[i], width, room, compact);
+            total += heights[i];
+        }
+        return total;
+    }
+
+    /// <summary>The button's height for its wrapped label; a label too long even for the whole room gets smaller type.</summary>
+    private float FitLabel(SceneObject button, float width, float room, bool compact)
+    {
+        var least = compact ? compactMinHeight : minHeight;
+        var padding = compact ? compactPadding : verticalPadding;
         var label = button.GetBehaviourInChildren<TextView>(includeInactive: true);
         if (label is null) return minHeight;
         // A new text size of the player's measures everything again.
@@ -217,7 +233,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
             fitted.Clear();
             fittedStyle = Engine.TextStyle.Version;
         }
-        if (fitted.TryGetValue(button, out var known) && known.Text == label.Text && known.Width == width && known.Room == room)
+        if (fitted.TryGetValue((button, compact), out var known) && known.Text == label.Text && known.Width == width && known.Room == room)
             return known.Height;
         var measurer = Engine.TextMeasurer;
         var inset = label.Object.Rect is { } r ? r.OffsetMin.X - r.OffsetMax.X : 0f;
@@ -225,11 +241,11 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         while (true)
         {
             TextLines.Break(chars, 0, measurer, label.DrawnFont, label.ScaledFontSize, Math.Max(1, width - inset), label.WordWrap, lines);
-            var height = Math.Max(minHeight, lines.Count * measurer.LineHeight(label.DrawnFont, label.ScaledFontSize) + 2 * verticalPadding);
+            var height = Math.Max(least, lines.Count * measurer.LineHeight(label.DrawnFont, label.ScaledFontSize) + 2 * padding);
             if (height <= room || label.FontSize <= smallestLabelSize)
             {
-                height = Math.Min(height, Math.Max(minHeight, room));
-                fitted[button] = (label.Text, width, room, height);
+                height = Math.Min(height, Math.Max(least, room));
+                fitted[(button, compact)] = (label.Text, width, room, height);
                 return height;
             }
             label.FontSize = Math.Max(smallestLabelSize, label.FontSize - 4);

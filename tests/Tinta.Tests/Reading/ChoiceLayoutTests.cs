@@ -55,6 +55,31 @@ public sealed class ChoiceLayoutTests
         else Assert.True(s.Logged("Line shown: " + NextLine(stage)), lastLabel);
     }
 
+    private const string FiveChoices = "{\"inkVersion\":21,\"root\":[[\"^Where now?\",\"\\n\","
+        + "\"ev\",\"str\",\"^Café\",\"/str\",\"/ev\",{\"*\":\".^.c-0\",\"flg\":4},\"ev\",\"str\",\"^Beach\",\"/str\",\"/ev\",{\"*\":\".^.c-1\",\"flg\":4},"
+        + "\"ev\",\"str\",\"^Pier\",\"/str\",\"/ev\",{\"*\":\".^.c-2\",\"flg\":4},\"ev\",\"str\",\"^Home\",\"/str\",\"/ev\",{\"*\":\".^.c-3\",\"flg\":4},"
+        + "\"ev\",\"str\",\"^Church\",\"/str\",\"/ev\",{\"*\":\".^.c-4\",\"flg\":4},"
+        + "{\"c-0\":[\"^A.\",\"\\n\",\"done\",null],\"c-1\":[\"^B.\",\"\\n\",\"done\",null],\"c-2\":[\"^C.\",\"\\n\",\"done\",null],"
+        + "\"c-3\":[\"^D.\",\"\\n\",\"done\",null],\"c-4\":[\"^E.\",\"\\n\",\"done\",null]}],\"done\",null],\"listDefs\":{}}";
+
+    // Box mode at 720p showed four of five short choices and scrolled to the fifth.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Five_short_choices_all_show_in_box_mode_without_scrolling(int width, int height)
+    {
+        using var s = new StoryScreen(FiveChoices);
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        s.Game.Frame();
+        s.Click();
+        s.Game.Frames(2);
+        Assert.Equal(5, s.Choices.Count);
+        var list = s.Reader.ChoiceList!;
+        Assert.Equal(5, list.InView);
+        Assert.False(list.ScrollBarShown);
+        AssertFits(s);
+    }
+
     [Fact]
     public void The_long_choice_wraps_in_a_taller_button_and_a_wide_window_keeps_buttons_at_their_width()
     {
