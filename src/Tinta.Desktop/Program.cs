@@ -4,7 +4,7 @@ namespace Tinta.Desktop;
 
 /// <summary>
 /// Tinta on the desktop. Plays a game folder in a window (default games/demo), or runs the headless tools:
-/// <c>script [game folder] FILE</c>, <c>check [game folder]</c>, <c>test [game folder]</c>, <c>translate GAME --lang CODE</c> and <c>package GAME</c>.
+/// <c>script [game folder] FILE</c>, <c>check [game folder]</c>, <c>test [game folder]</c>, <c>translate GAME --lang CODE</c>, <c>voices GAME [--lang CODE]</c> and <c>package GAME</c>.
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,8 @@ public static class Program
           Tinta.Desktop test [game folder]           play the story tests in GAME/tests/*.tintatest
           Tinta.Desktop map GAME -o map.svg [--read FILE]...  draw the story's map, lit by players' read-lines files
           Tinta.Desktop translate GAME --lang CODE   write or update GAME/lang/CODE/story.po for translators
+          Tinta.Desktop voices GAME [--lang CODE]    write GAME/voices.csv (GAME/lang/CODE/voices.csv), the lines to record,
+                                                     and list the voice files missing and unused
           Tinta.Desktop package GAME [--target RID]... [--out DIR] [--with-sources] [--force]
                                                      build a download for players (package --help)
 
@@ -68,6 +70,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "test") return RunTests(args[1..]);
         if (args.Length > 0 && args[0] == "map") return Tinta.Extras.MapCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "translate") return Tinta.Translation.TranslateCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "voices") return Tinta.Voices.VoicesCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "package") return Packaging.PackageCommand.Run(args[1..], Console.Out, Console.Error);
         if (!TryParse(args, out var options, out var error))
         {

@@ -80,6 +80,8 @@ public static class ContentCheck
                 explorer.Run();
                 output.WriteLine(explorer.Summary);
                 Translation.LanguageCheck.Run(game, game.StoryJson, (key, m) => report.Problem(key, m, null), (key, m) => report.Note(key, m, null));
+                Voices.VoiceCheck.Run(game, new Ink.Story(game.StoryJson), options.Decoder ?? new FileDecoder(),
+                    (key, m) => report.Problem(key, m, null), (key, m) => report.Note(key, m, null));
             }
             catch (StoryException ex)
             {
@@ -311,6 +313,11 @@ public static class ContentCheck
                 case TagCommand.SFX:
                     if (!assets.Sounds.Contains(parsed[1]))
                         report.Problem("sfx|" + parsed[1], $"sound effect \"{parsed[1]}\" (tag #{tag}) is not in SFX", Where());
+                    break;
+                case TagCommand.Voice:
+                    var voice = Voices.VoiceNames.Tagged(new[] { tag })!;
+                    if (!Voices.VoiceCheck.Exists(root, voice))
+                        report.Problem("voice|" + voice, $"voice \"{voice}\" (tag #{tag}) is not in Voice", Where());
                     break;
                 case TagCommand.Anim:
                     if (!assets.Videos.Contains(parsed[1]))

@@ -36,6 +36,22 @@ public static class StoryTextList
         return named.Concat(list).ToList();
     }
 
+    /// <summary>The story's lines with words, each with the speaker its name tags give it (as translators are told).</summary>
+    public static IEnumerable<(StoryText Line, string? Speaker)> LinesWithSpeakers(Ink.Story story)
+    {
+        string? speaker = null;
+        string? speakerPlace = null;
+        foreach (var t in story.Texts.All)
+        {
+            if (t.Role != TextRole.Line) continue;
+            var own = SpeakerOf(t.Tags);
+            if (speakerPlace != t.Place) speaker = null;
+            speakerPlace = t.Place;
+            if (own is not null) speaker = own == "n" ? null : own;
+            if (t.HasWords) yield return (t, speaker);
+        }
+    }
+
     public static string KindOf(TextRole role) => role switch
     {
         TextRole.Choice => "choice",
