@@ -329,9 +329,9 @@ public sealed class ExtrasScreen : Behaviour
         var boxes = MapLayout.Arrange(map, n => n.Read ? MapSvg.Label(n) : "?");
         var width = boxes.Values.Max(b => b.X + b.Width) + MapLayout.BoxGap;
         var height = boxes.Values.Max(b => b.Y + b.Height) + MapLayout.BoxGap;
-        // Map units to the screen: as large as the area allows, up to twice, scrolled when taller than it.
+        // Map units to the screen: the whole map when it fits at a readable size (up to twice), else scrolled.
         const float areaTop = 140, areaHeight = 780, areaWidth = 1800;
-        var scale = Math.Min(2f, areaWidth / width);
+        var scale = Math.Min(Math.Min(2f, areaWidth / width), Math.Max(0.9f, areaHeight / height));
         var left = (1920 - width * scale) / 2;
         var maxScroll = Math.Max(0, height * scale - areaHeight);
         mapScroll = Math.Clamp(mapScroll, 0, maxScroll);

@@ -173,7 +173,7 @@ public static class MenuSceneLayout
         // Extras, when the game has any: a fourth button, the column moved up to make room above the links.
         if (Extras.ExtrasLayout.AddToTitle(parts, label => MenuButton(engine, column, "ExtrasButton", label, 3, fonts, art)) is { } extras)
         {
-            column.Rect.Stretch(0.07f, 0.345f, 0.07f, 0.345f);
+            column.Rect.Stretch(0.07f, 0.32f, 0.07f, 0.32f);
             column.Rect.OffsetMax = new Vector2(560, 4 * 116 + 3 * 28);
             show.button4 = extras;
             extras.SetActive(false);
