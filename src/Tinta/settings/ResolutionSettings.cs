@@ -36,8 +36,16 @@ public sealed class ResolutionSettings
         {
             if (keys.Contains(SizeKey(r))) continue;
             Append(r, labels, keys);
-            if (screen.Width == r.Width && screen.Height == r.Height) currentResolutionIndex = filteredResolutions.Count - 1;
         }
+        // The list names the window's own size: one the list does not offer (800 x 600, a size dragged by
+        // hand) is added, so the settings never claim another.
+        currentResolutionIndex = filteredResolutions.FindIndex(r => r.Width == screen.Width && r.Height == screen.Height);
+        if (currentResolutionIndex < 0 && screen.Width > 0 && screen.Height > 0)
+        {
+            Append(new Resolution(screen.Width, screen.Height, 60), labels, keys);
+            currentResolutionIndex = filteredResolutions.Count - 1;
+        }
+        currentResolutionIndex = Math.Max(0, currentResolutionIndex);
         if (resolutionDropdown is not null)
         {
             resolutionDropdown.AddOptions(labels);

@@ -165,6 +165,8 @@ public static class MenuSceneLayout
 
         newGame.GetBehaviour<Button>()!.OnClick.AddListener(menu.startGame);
         settingsButton.GetBehaviour<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
+        // Escape with nothing open opens the settings here too, as on the story screen.
+        engine.Panels.MenuAction = () => panel.SetActive(true);
         var start = menuObj.AddBehaviour<TitleStart>();
         start.menu = menu;
         start.newGame = newGame.GetBehaviour<Button>();

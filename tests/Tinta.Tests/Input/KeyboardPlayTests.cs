@@ -274,10 +274,13 @@ public sealed class KeyboardPlayTests
         Assert.Equal("settings", e.Panels.Top?.PanelName);
         Press("Escape");
         Assert.Null(e.Panels.Top);
-        // Back where the keyboard left the title, and Escape with nothing open does nothing there.
+        // Back where the keyboard left the title; Escape with nothing open opens the settings there too.
         Assert.Equal("Settings", Focus());
         Press("Escape");
         Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
+        Assert.Equal("settings", e.Panels.Top?.PanelName);
+        Press("Escape");
+        Assert.Null(e.Panels.Top);
         Press("Up");
         Press("Return");
         game.Frame();

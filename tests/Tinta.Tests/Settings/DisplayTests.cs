@@ -40,10 +40,27 @@ public class DisplayTests
         Assert.False(screen.FullScreen);
         Assert.Equal((1920, 1080), (screen.Width, screen.Height));
 
+        // The window's own size is always named, offered by the list or not.
         screen.ResolutionList.Clear();
         panel.SetActive(false);
         panel.SetActive(true);
-        Assert.Equal(new[] { "1280 x 720" }, g.resolutionDropdown.Options);
+        Assert.Equal(new[] { "1280 x 720", "1920 x 1080" }, g.resolutionDropdown.Options);
+        Assert.Equal(1, g.resolutionDropdown.Value);
+    }
+
+    // An 800x600 window was shown as "1280 x 720" in the settings.
+    [Fact]
+    public void A_window_of_a_size_the_list_lacks_is_shown_at_its_own_size()
+    {
+        using var game = TestGames.Headless();
+        var screen = game.Platform.HeadlessScreen;
+        screen.ResolutionList.Clear();
+        screen.ResolutionList.AddRange(new[] { new Resolution(1920, 1080, 60), new Resolution(1280, 720, 60) });
+        screen.SetResolution(800, 600, false);
+        var (g, panel) = Panel(game);
+        panel.SetActive(true);
+        Assert.Equal("800 x 600", g.resolutionDropdown!.Options[g.resolutionDropdown.Value]);
+        Assert.Equal((800, 600), (screen.Width, screen.Height));
     }
 
     [Fact]
