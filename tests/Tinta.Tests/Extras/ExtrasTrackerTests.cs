@@ -129,3 +129,39 @@ public sealed class ExtrasTrackerTests
         Directory.Delete(folder, recursive: true);
     }
 }
+
+public sealed class ExtrasCheckTests
+{
+    [Fact]
+    public void Check_names_each_extra_that_points_at_nothing()
+    {
+        // Harbour one. #achieve_first / Harbour two. #achieve_first #achieve_ghost
+        const string story = """{"inkVersion":21,"root":[["^Harbour one. ","#","^achieve_first","/#","\n","^Harbour two. ","#","^achieve_first ","/#","#","^achieve_ghost","/#","\n","end",["done",{"#n":"g-0"}],null],"done",null],"listDefs":{}}""";
+        var game = TestGames.MakeFolder(story, new Dictionary<string, byte[]>
+        {
+            ["game.json"] = """
+                { "gallery": [ { "picture": "harbour", "title": "The harbour" } ],
+                  "scenes": [ { "knot": "pier", "title": "The pier" } ],
+                  "achievements": [ { "id": "first", "title": "First" }, { "id": "far", "knot": "lighthouse" },
+                                    { "id": "brave", "condition": "courage > 2" }, { "id": "bad", "condition": "x >>= 1" } ] }
+                """u8.ToArray(),
+        });
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(1, Tinta.Runner.ContentCheck.Run(game, output));
+            var text = output.ToString();
+            Assert.Contains("the gallery entry \"The harbour\" names harbour, which BSprites does not have", text);
+            Assert.Contains("the scene \"The pier\" starts at pier, which the story does not have", text);
+            Assert.Contains("the achievement \"far\" is won at lighthouse, which the story does not have", text);
+            Assert.Contains("the condition of achievement \"brave\" reads courage, which the story does not declare", text);
+            Assert.Contains("the condition of achievement \"bad\" does not read", text);
+            Assert.Contains("#achieve_ghost in the story's start: game.json lists no achievement \"ghost\"", text);
+            Assert.DoesNotContain("\"first\"", text);
+        }
+        finally
+        {
+            Directory.Delete(game, recursive: true);
+        }
+    }
+}
