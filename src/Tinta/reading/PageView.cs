@@ -193,7 +193,9 @@ public sealed class PageView : Behaviour
     {
         // The name stands in front when the speaker changes, and again at the top of each page.
         var named = firstPageOfLine && (earlier.Length == 0 || speakerPrefix != pageSpeaker);
-        var entry = (named ? speakerPrefix : "") + page;
+        // A right-to-left line reads right to left from its name on: the name stands at the right.
+        var mark = named && speakerPrefix.Length > 0 && Platform.Text.Bidi.FirstStrongIsRightToLeft(TextMarkup.Strip(page), 0, TextMarkup.Strip(page).Length) == true ? "\u200F" : "";
+        var entry = (named ? mark + speakerPrefix : "") + page;
         return earlier.Length > 0 ? earlier + ParagraphBreak + entry : entry;
     }
 

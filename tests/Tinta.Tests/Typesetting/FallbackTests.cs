@@ -52,4 +52,16 @@ public sealed class FallbackTests
             Directory.Delete(empty, true);
         }
     }
+
+    [Theory]
+    [InlineData("a\u200Fb")]   // a right-to-left mark
+    [InlineData("a\u200Db")]   // a joiner between letters that do not join
+    [InlineData("a\u200Bb")]   // a zero-width space
+    public void A_mark_that_draws_nothing_is_no_box(string text)
+    {
+        using var measurer = Fonts.Measurer();
+        var shaped = TextShaper.Shape(Fonts.Styled(text), measurer, null, 36f);
+        Assert.All(shaped.Glyphs, g => Assert.False(g.Id == 0 && g.Advance > 0, "a missing-glyph box"));
+        Assert.Equal(0f, measurer.Advance(null, 36f, false, false, text[1]));
+    }
 }

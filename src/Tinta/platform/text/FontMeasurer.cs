@@ -51,6 +51,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
     {
         var family = Library.FamilyOf(font);
         if (family is null) return size * 0.5f;
+        if (Graphemes.IsIgnorable(c)) return 0f;
         var pixels = size * PixelScale;
         var file = Library.FontFor(family, bold, italic, c) ?? Library.MissingGlyphFontFor(family.Pick(bold, italic));
         float advance = file.PixelAdvance(file.AdvanceUnits(file.GlyphOf(c)), file.SizeBeside(family.Pick(bold, italic), pixels));
@@ -121,6 +122,8 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
     private FontFile? FontOfCluster(FontFamily family, bool bold, bool italic, string text, int at, int length)
     {
         var first = Rune.GetRuneAt(text, at).Value;
+        // Marks that draw nothing (a direction mark, a joiner alone) need no font: the shaper hides them.
+        if (Graphemes.IsIgnorable(first)) return family.Pick(bold, italic);
         // A character asked for as emoji (U+FE0F after it) is drawn in colour where the system has a colour emoji font.
         if (length > 1 && text.AsSpan(at, length).Contains('\uFE0F') && Library.ColorEmojiFor(first) is { } emoji) return emoji;
         var file = Library.FontFor(family, bold, italic, first);
