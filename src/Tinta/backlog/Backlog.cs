@@ -16,6 +16,9 @@ public sealed class Backlog : Behaviour, ISlotExtra
 
     public IStoryDriver? Driver => driver;
 
+    /// <summary>The recorded voice of a line as it shows (none unless the game has voices).</summary>
+    public Func<StoryLine, string?> voiceOf = _ => null;
+
     public void Watch(IStoryDriver story)
     {
         driver = story;
@@ -36,7 +39,7 @@ public sealed class Backlog : Behaviour, ISlotExtra
 
     private void OnLineShown(StoryLine line)
     {
-        Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false));
+        Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false) { Voice = voiceOf(line) });
         // An auto-save runs with its line's tags, before the line is shown: its backlog ends at that line too
         // (when the line shown is the one saved, not one after a blank line that held the tag).
         if (autoSaveOfThisLine is { } pending && pending.Frame == Engine.FrameCount && (driver as IStorySaves)?.Serialize() == pending.State)

@@ -32,6 +32,7 @@ public static class BacklogFile
                 w.WriteString("text", e.Text);
                 w.WriteString("color", e.NameColor.ToHex());
                 w.WriteBoolean("choice", e.Choice);
+                if (e.Voice is not null) w.WriteString("voice", e.Voice);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -60,7 +61,8 @@ public static class BacklogFile
                 var text = e.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() ?? "" : "";
                 var colour = e.TryGetProperty("color", out var c) && Color.TryParseHex(c.GetString(), out var parsed) ? parsed : Color.White;
                 var choice = e.TryGetProperty("choice", out var ch) && ch.ValueKind == JsonValueKind.True;
-                list.Add(new BacklogEntry(name, text, colour, choice));
+                var voice = e.TryGetProperty("voice", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+                list.Add(new BacklogEntry(name, text, colour, choice) { Voice = voice });
             }
             return list;
         }

@@ -42,7 +42,7 @@ public static class BacklogLayout
             var bg = row.AddBehaviour<Image>();
             bg.Color = RowRest;
             var name = engine.CreateUi("Name", row);
-            name.Rect!.Stretch(0f, 0.08f, 0.2f, 0.92f);
+            name.Rect!.Stretch(0.04f, 0.08f, 0.2f, 0.92f);
             var nameText = Text(name, "", 36, fonts.Bold, TextAlign.Right);
             nameText.VerticalAlign = TextVerticalAlign.Top;
             var line = engine.CreateUi("Line", row);
@@ -51,6 +51,7 @@ public static class BacklogLayout
             lineText.WordWrap = true;
             lineText.VerticalAlign = TextVerticalAlign.Top;
             var r = row.AddBehaviour<BacklogRow>();
+            r.playMark = PlayMark(engine, row, r);
             r.view = view;
             r.nameText = nameText;
             r.lineText = lineText;
@@ -89,6 +90,19 @@ public static class BacklogLayout
         keys.OwnKeys = view.OwnKey;
         panel.SetActive(false);
         return view;
+    }
+
+    /// <summary>A small play control at the row's left, shown for voiced lines.</summary>
+    private static SceneObject PlayMark(Engine engine, SceneObject row, BacklogRow r)
+    {
+        var mark = engine.CreateUi("PlayVoice", row);
+        mark.Rect!.Stretch(0f, 0.1f, 0.035f, 0.6f);
+        mark.AddBehaviour<Image>().Color = RowRest;
+        mark.AddBehaviour<Button>().OnClick.AddListener(r.PlayVoice);
+        var label = Text(engine.CreateUi("Label", mark), "▸", 48, null, TextAlign.Center);
+        label.Color = ChoiceColour;
+        mark.SetActive(false);
+        return mark;
     }
 
     private static TextView Text(SceneObject obj, string text, float size, string? font, TextAlign align)

@@ -11,6 +11,9 @@ public sealed class BacklogRow : Behaviour, IPointerEnterHandler, IPointerExitHa
     public TextView? nameText;
     public TextView? lineText;
     public Image? background;
+
+    /// <summary>The play mark beside a voiced line: clicked (or Return on it) it plays the voice again.</summary>
+    public SceneObject? playMark;
     public Color restColour;
     public Color hoverColour;
 
@@ -39,8 +42,15 @@ public sealed class BacklogRow : Behaviour, IPointerEnterHandler, IPointerExitHa
             lineText.Text = entry.Choice ? "▸ " + entry.Text : entry.Text;
             lineText.Color = entry.Choice ? BacklogLayout.ChoiceColour : BacklogLayout.LineColour;
         }
+        playMark?.SetActive(!entry.Choice && entry.Voice is not null && view?.playVoice is not null);
         Object.SetActive(true);
         Rest();
+    }
+
+    /// <summary>The play mark was clicked.</summary>
+    public void PlayVoice()
+    {
+        if (Entry?.Voice is { } voice) view?.playVoice?.Invoke(voice, Entry.Name);
     }
 
     public void Hide()

@@ -7,7 +7,8 @@ namespace Tinta.Backlog;
 /// <summary>
 /// The backlog panel: past lines in reading order, newest at the bottom. Scrolls with the wheel, the arrow,
 /// page, Home and End keys and by dragging; closes with Escape (its panel), L, the right button or its close control. A
-/// line still in the rollback history returns there when clicked; older lines say so on hover.
+/// line still in the rollback history returns there when clicked; older lines say so on hover. A voiced line has a
+/// play mark that plays its voice again.
 /// </summary>
 public sealed class BacklogView : Behaviour
 {
@@ -18,6 +19,9 @@ public sealed class BacklogView : Behaviour
     public List<BacklogRow> rows = new();
     public TextView? hint;
     public Image? scrollThumb;
+
+    /// <summary>Plays a voiced entry's voice again (its name and speaker); null when the game has no voices.</summary>
+    public Func<string, string?, bool>? playVoice;
 
     /// <summary>Says whether a question is open on top; then the keys are the question's.</summary>
     public Func<bool> covered = () => false;

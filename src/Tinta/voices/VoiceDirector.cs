@@ -81,12 +81,11 @@ public sealed class VoiceDirector : Behaviour
         if (Library.Count > 0) ReadAhead();
     }
 
-    private void OnLineShown(StoryLine line)
-    {
-        if (story is null) return;
-        var text = story.LineText;
-        Show(VoiceNames.Of(text, line.Tags), line.Speaker is { Length: > 0 } s && s != "n" ? s : null, fromStory: true);
-    }
+    private void OnLineShown(StoryLine line) =>
+        Show(VoiceNames.Of(story?.LineText, line.Tags), line.Speaker is { Length: > 0 } s && s != "n" ? s : null, fromStory: true);
+
+    /// <summary>The voice of a line the story has just shown, when the game has it (the log keeps it).</summary>
+    public string? VoiceOf(StoryLine line) => VoiceNames.Of(story?.LineText, line.Tags) is { } name && Library.Has(name) ? name : null;
 
     private void OnKnownLine(KnownLine _) => ShowLineAgain();
 

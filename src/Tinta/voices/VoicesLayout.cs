@@ -1,4 +1,5 @@
 using Tinta.Auto;
+using Tinta.Backlog;
 using Tinta.Platform;
 using Tinta.Story;
 
@@ -20,5 +21,8 @@ public static class VoicesLayout
         director.Watch(parts.Reader, new DriverVoiceStory(parts.Reader, parts.Input));
         obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying;
         if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
+        if (director.Library.Count == 0) return;
+        if (engine.FindFirst<Backlog.Backlog>() is { } backlog) backlog.voiceOf = director.VoiceOf;
+        if (engine.FindFirst<BacklogView>(includeInactive: true) is { } view) view.playVoice = director.PlayAgain;
     }
 }
