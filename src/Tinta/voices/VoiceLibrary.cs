@@ -40,7 +40,8 @@ public sealed class VoiceLibrary
     public void ReadAhead(string? name)
     {
         if (name is null || !clips.TryGetValue(name, out var clip) || reading.ContainsKey(name)) return;
-        reading.TryAdd(name, Task.Run(() => Prepare(clip)));
+        // A thread of its own: a busy thread pool must not leave the voice unread when its line comes.
+        reading.TryAdd(name, Task.Factory.StartNew(() => Prepare(clip), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         Keeping(name);
     }
 
