@@ -60,6 +60,7 @@ public static class Program
     private static int Run(string[] args)
     {
         args = Tinta.Packaging.PackagedGame.WithoutSystemArguments(args);
+        Tinta.Platform.SystemDateOrder.Apply();
         if (args.Length > 0 && args[0] is "-h" or "--help")
         {
             Console.Out.WriteLine(Usage);
