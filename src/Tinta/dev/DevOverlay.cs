@@ -18,6 +18,7 @@ public sealed class DevOverlay : Behaviour
     private const float ListTop = 250;
 
     private IDevStory story = null!;
+    private PlacedUi ui = null!;
     private SceneObject panel = null!;
     private TextField filter = null!;
     private TextField value = null!;
@@ -58,8 +59,7 @@ public sealed class DevOverlay : Behaviour
 
     private void Build()
     {
-        var font = GameFonts.Of(Engine).Regular;
-        var art = UiArt.Of(Engine);
+        ui = new PlacedUi(Engine);
         panel = Engine.CreateUi("DevPanel", Object);
         panel.Rect!.Stretch(0, 0, 1, 1);
         panel.AddBehaviour<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.88f);
@@ -68,28 +68,28 @@ public sealed class DevOverlay : Behaviour
         scope.Layer = 50;
         scope.HoldsStory = true;
 
-        var title = Label(panel, "Developer", font, 40, 40, 20, 400, 70);
+        var title = ui.Label(panel, "Developer", 40, 40, 20, 400, 70);
         title.Color = new Color(1f, 0.8f, 0.35f);
         var x = 300f;
         foreach (var p in Enum.GetValues<DevPage>())
         {
             var page = p;
-            var tab = ButtonAt(panel, "DevTab" + p, p.ToString(), font, art, x, 20, 230, 70);
+            var tab = ui.Button(panel, "DevTab" + p, p.ToString(), 34, x, 20, 230, 70);
             tab.OnClick.AddListener(() => Show(page));
             tabs.Add((p, tab));
             x += 245;
         }
-        ButtonAt(panel, "CloseDev", "Close", font, art, 1920 - 40 - 200, 20, 200, 70).OnClick.AddListener(Close);
+        ui.Button(panel, "CloseDev", "Close", 34, 1920 - 40 - 200, 20, 200, 70).OnClick.AddListener(Close);
 
-        filter = Field(panel, "DevFilter", "Filter by name", font, 40, 120, 640, 70);
+        filter = Field(panel, "DevFilter", "Filter by name", 40, 120, 640, 70);
         filter.OnChanged.AddListener(_ =>
         {
             offset = 0;
             Refresh();
         });
-        valueLabel = Label(panel, "", font, 32, 720, 120, 420, 70);
+        valueLabel = ui.Label(panel, "", 32, 720, 120, 420, 70);
         valueLabel.Align = TextAlign.Right;
-        value = Field(panel, "DevValue", "New value", font, 1160, 120, 720, 70);
+        value = Field(panel, "DevValue", "New value", 1160, 120, 720, 70);
         value.OnSubmitted.AddListener(text =>
         {
             if (SelectedVariable is { } name) SetVariable(name, text);
@@ -98,17 +98,15 @@ public sealed class DevOverlay : Behaviour
         for (var i = 0; i < VisibleRows; i++)
         {
             var index = i;
-            var button = ButtonAt(panel, "DevRow" + (i + 1), "", font, art, 40, ListTop + i * RowHeight, 1840, RowHeight - 6, Palette.BoxColour);
+            var button = ui.Button(panel, "DevRow" + (i + 1), "", 34, 40, ListTop + i * RowHeight, 1840, RowHeight - 6, Palette.BoxColour, TextAlign.Left);
             var text = button.Object.GetBehaviourInChildren<TextView>()!;
-            text.Align = TextAlign.Left;
             text.FontSize = 30;
-            text.Object.Rect!.OffsetMin = new Vector2(20, 0);
             button.OnClick.AddListener(() => Use(offset + index));
             rowViews.Add((button, text));
         }
-        pageInfo = Label(panel, "", font, 28, 40, ListTop + VisibleRows * RowHeight, 1840, 44);
+        pageInfo = ui.Label(panel, "", 28, 40, ListTop + VisibleRows * RowHeight, 1840, 44);
         pageInfo.Color = new Color(0.7f, 0.72f, 0.8f);
-        message = Label(panel, "", font, 32, 40, 1080 - 90, 1840, 70);
+        message = ui.Label(panel, "", 32, 40, 1080 - 90, 1840, 70);
         panel.SetActive(false);
 
         sink = e =>
@@ -245,41 +243,7 @@ public sealed class DevOverlay : Behaviour
         if (sink is not null) Log.RemoveSink(sink);
     }
 
-    private TextView Label(SceneObject parent, string text, string? font, float size, float x, float y, float w, float h)
-    {
-        var obj = Engine.CreateUi("Label", parent);
-        Place(obj, x, y, w, h);
-        var label = obj.AddBehaviour<TextView>();
-        label.Text = text;
-        label.Font = font;
-        label.FontSize = size;
-        label.Color = Palette.TextColour;
-        label.VerticalAlign = TextVerticalAlign.Middle;
-        label.WordWrap = false;
-        return label;
-    }
-
-    private Button ButtonAt(SceneObject parent, string name, string text, string? font, UiArt art, float x, float y, float w, float h, Color? colour = null)
-    {
-        var obj = Engine.CreateUi(name, parent);
-        Place(obj, x, y, w, h);
-        obj.AddBehaviour<Image>();
-        var button = obj.AddBehaviour<Button>();
-        art.ButtonBox(obj, colour ?? Palette.ButtonColour);
-        var label = Engine.CreateUi("Text", obj);
-        label.Rect!.Stretch(0, 0, 1, 1);
-        var t = label.AddBehaviour<TextView>();
-        t.Text = text;
-        t.Font = font;
-        t.FontSize = 34;
-        t.Color = Palette.TextColour;
-        t.Align = TextAlign.Center;
-        t.VerticalAlign = TextVerticalAlign.Middle;
-        t.WordWrap = false;
-        return button;
-    }
-
-    private TextField Field(SceneObject parent, string name, string placeholder, string? font, float x, float y, float w, float h)
+    private TextField Field(SceneObject parent, string name, string placeholder, float x, float y, float w, float h)
     {
         var obj = Engine.CreateUi(name, parent);
         Place(obj, x, y, w, h);
@@ -290,7 +254,7 @@ public sealed class DevOverlay : Behaviour
         label.Rect!.Stretch(0, 0, 1, 1);
         label.Rect.OffsetMin = new Vector2(16, 0);
         var t = label.AddBehaviour<TextView>();
-        t.Font = font;
+        t.Font = GameFonts.Of(Engine).Regular;
         t.FontSize = 32;
         t.Color = Palette.TextColour;
         t.VerticalAlign = TextVerticalAlign.Middle;
@@ -301,10 +265,5 @@ public sealed class DevOverlay : Behaviour
         return field;
     }
 
-    private static void Place(SceneObject obj, float x, float y, float w, float h)
-    {
-        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
-        obj.Rect.OffsetMin = new Vector2(x, y);
-        obj.Rect.OffsetMax = new Vector2(x + w, y + h);
-    }
+    private static void Place(SceneObject obj, float x, float y, float w, float h) => PlacedUi.Place(obj, x, y, w, h);
 }

@@ -28,8 +28,7 @@ public sealed class ExtrasScreen : Behaviour
     private Panel scope = null!;
     private SceneObject content = null!;
     private TextView heading = null!;
-    private string? font;
-    private UiArt art = null!;
+    private PlacedUi ui = null!;
     private int first;
     private int viewing;
     private float mapScroll;
@@ -60,8 +59,7 @@ public sealed class ExtrasScreen : Behaviour
 
     private void Build()
     {
-        font = GameFonts.Of(Engine).Regular;
-        art = UiArt.Of(Engine);
+        ui = new PlacedUi(Engine);
         player = Object.AddBehaviour<AudioSource>();
         player.Loop = true;
         panel = Engine.CreateUi("ExtrasPanel", Object);
@@ -442,38 +440,11 @@ public sealed class ExtrasScreen : Behaviour
 
     private void BackButton() => ButtonAt(content, "ExtrasBack", "Back", 40, 760, 970, 400, 90).OnClick.AddListener(Back);
 
-    private TextView Label(SceneObject parent, string text, float size, float x, float y, float w, float h, TextAlign align)
-    {
-        var obj = Engine.CreateUi("Label", parent);
-        Place(obj, x, y, w, h);
-        var label = obj.AddBehaviour<TextView>();
-        label.Text = text;
-        label.Font = font;
-        label.FontSize = size;
-        label.Color = Palette.TextColour;
-        label.Align = align;
-        label.VerticalAlign = TextVerticalAlign.Middle;
-        label.WordWrap = false;
-        label.Ellipsis = true;
-        return label;
-    }
+    private TextView Label(SceneObject parent, string text, float size, float x, float y, float w, float h, TextAlign align) =>
+        ui.Label(parent, text, size, x, y, w, h, align);
 
-    private Button ButtonAt(SceneObject parent, string name, string text, float size, float x, float y, float w, float h, Color? colour = null, TextAlign align = TextAlign.Center)
-    {
-        var obj = Engine.CreateUi(name, parent);
-        Place(obj, x, y, w, h);
-        obj.AddBehaviour<Image>();
-        var button = obj.AddBehaviour<Button>();
-        art.ButtonBox(obj, colour ?? Palette.ButtonColour);
-        var label = Label(obj, text, size, align == TextAlign.Left ? 28 : 0, 0, align == TextAlign.Left ? w - 56 : w, h, align);
-        label.Object.Rect!.AnchorMin = Vector2.Zero;
-        return button;
-    }
+    private Button ButtonAt(SceneObject parent, string name, string text, float size, float x, float y, float w, float h, Color? colour = null, TextAlign align = TextAlign.Center) =>
+        ui.Button(parent, name, text, size, x, y, w, h, colour, align);
 
-    private static void Place(SceneObject obj, float x, float y, float w, float h)
-    {
-        obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
-        obj.Rect.OffsetMin = new Vector2(x, y);
-        obj.Rect.OffsetMax = new Vector2(x + w, y + h);
-    }
+    private static void Place(SceneObject obj, float x, float y, float w, float h) => PlacedUi.Place(obj, x, y, w, h);
 }
