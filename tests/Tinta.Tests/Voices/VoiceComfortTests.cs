@@ -1,4 +1,5 @@
 using Tinta.Auto;
+using Tinta.Voices;
 using Tinta.Tests.Support;
 
 namespace Tinta.Tests.Voices;
@@ -22,5 +23,33 @@ public sealed class VoiceComfortTests
         Assert.Equal("Welcome to the harbour.", s.Text);
         s.Game.Seconds(0.4);
         Assert.Equal("The boats are in early today.", s.Text);
+    }
+
+    [Fact]
+    public void The_voices_card_keeps_each_speakers_slider_and_mute_with_the_settings()
+    {
+        using var s = new VoiceScreen();
+        var card = s.Engine.FindFirst<VoicesCard>(includeInactive: true)!;
+        card.Object.SetActive(true);
+        s.Game.Frame();
+        Assert.Equal(new[] { "Ann", "Bob" }, card.speakerRows.Where(r => r.Row.ActiveSelf).Select(r => r.Name.Text));
+        card.speakerRows[0].Volume.Value = 0.25f;
+        card.speakerRows[1].Mute.IsOn = true;
+        card.sustain!.IsOn = true;
+        card.Object.SetActive(false);
+
+        Assert.Equal(0.25f, VoiceSettings.SpeakerVolume(s.Engine, "Ann"), 3);
+        Assert.True(VoiceSettings.Muted(s.Engine, "Bob"));
+        Assert.True(VoiceSettings.Sustain(s.Engine));
+        s.Engine.Preferences.Reload();
+        Assert.Equal(0.25f, VoiceSettings.SpeakerVolume(s.Engine, "Ann"), 3);
+        Assert.True(VoiceSettings.Muted(s.Engine, "Bob"));
+    }
+
+    [Fact]
+    public void A_game_without_voices_has_no_voices_card()
+    {
+        using var s = new Tinta.Tests.Story.StoryScreen();
+        Assert.Null(s.Engine.FindFirst<VoicesCard>(includeInactive: true));
     }
 }
