@@ -47,12 +47,16 @@ public sealed class ContinueMark : Behaviour
         {
             var sheet = UiRect.Of(page.Object);
             var inside = UiRect.Of(parent);
-            var corner = new Vector2(sheet.Right - inside.X, sheet.Bottom - inside.Y);
+            var rtl = Engine.TextStyle.RightToLeft;
+            var corner = new Vector2((rtl ? sheet.X : sheet.Right) - inside.X, sheet.Bottom - inside.Y);
             anchor = Vector2.Zero;
             // Centred in the page's margin at the corner, clear of the text however full the page is.
-            min = corner - new Vector2(page.padding / 2 + MarkWidth / 2, page.padding / 2 + MarkHeight / 2);
+            min = corner - new Vector2((rtl ? -1 : 1) * (page.padding / 2) + MarkWidth / 2, page.padding / 2 + MarkHeight / 2);
             max = min + new Vector2(MarkWidth, MarkHeight);
         }
+        else if (Engine.TextStyle.RightToLeft)
+            // A right-to-left game's lines end at the left: the mark stands in the box's left margin.
+            (anchor, min, max) = (new Vector2(1 - BoxCorner.X, BoxCorner.Y), new Vector2(-BoxMax.X, BoxMin.Y), new Vector2(-BoxMin.X, BoxMax.Y));
         else (anchor, min, max) = (BoxCorner, BoxMin, BoxMax);
         // Set only on a change: a still waiting screen is not drawn again.
         if (rect.AnchorMin != anchor || rect.AnchorMax != anchor) rect.AnchorMin = rect.AnchorMax = anchor;

@@ -40,6 +40,8 @@ public static class DialogueBoxLayout
         nameTag.WordWrap = false;
         nameTag.Ellipsis = true;
         nameTag.VerticalAlign = TextVerticalAlign.Middle;
+        // A game written right to left names its speaker at the box's right, where its lines start.
+        if (engine.TextStyle.RightToLeft) nameTag.Align = TextAlign.Right;
         if (textBox.FindChild("NameTagBox") is { } tagObj)
         {
             var fit = tagObj.AddBehaviour<NameTagBox>();

@@ -31,6 +31,7 @@ public sealed class NameTagBox : Behaviour
     private int shownStyle;
     private float shownBottom;
     private float marginBelow;
+    private float edge;
 
     protected override void Awake()
     {
@@ -39,6 +40,7 @@ public sealed class NameTagBox : Behaviour
         nameShadow = nameTag?.Shadow;
         // The box reaches as far below the name's line as the scene gives it; the line grows with the text size.
         if (Object.Rect is { } rect && nameTag?.Object.Rect is { } line) marginBelow = rect.OffsetMax.Y - line.OffsetMax.Y;
+        if (Object.Rect is { } r) edge = r.OffsetMin.X;
     }
 
     protected override void Update()
@@ -74,11 +76,23 @@ public sealed class NameTagBox : Behaviour
     private void Fit(string name)
     {
         if (Object.Rect is not { } rect || nameTag is null) return;
-        var width = 0f;
         var measurer = Engine.TextStyle.Over(Engine.TextMeasurer);
-        foreach (var c in name) width += measurer.Advance(nameTag.DrawnFont, nameTag.ScaledFontSize, false, false, c);
+        // The name as it is shaped (an Arabic name's joined letters are narrower than its letters one by one).
+        var chars = new List<StyledChar>(name.Length);
+        foreach (var c in name) chars.Add(new StyledChar(c, false, false, null));
+        var width = 0f;
+        foreach (var a in Platform.Text.TextShaper.Shape(chars, measurer, nameTag.DrawnFont, nameTag.ScaledFontSize).Advances) width += a;
         // A long name grows the tag up to the box's width; past that the name itself ends in "…".
-        var widest = shownRoom > 0 ? shownRoom - 2 * rect.OffsetMin.X : float.MaxValue;
-        rect.OffsetMax = new Vector2(rect.OffsetMin.X + Math.Min(widest, Math.Max(minWidth, width + 2 * padding)), shownBottom + marginBelow);
+        var widest = shownRoom > 0 ? shownRoom - 2 * edge : float.MaxValue;
+        var tagWidth = Math.Min(widest, Math.Max(minWidth, width + 2 * padding));
+        if (Engine.TextStyle.RightToLeft)
+        {
+            // Mirrored: the tag stands at the box's right, where the name is.
+            if (rect.AnchorMin != Vector2.UnitX) rect.AnchorMin = rect.AnchorMax = Vector2.UnitX;
+            rect.OffsetMin = new Vector2(-edge - tagWidth, rect.OffsetMin.Y);
+            rect.OffsetMax = new Vector2(-edge, shownBottom + marginBelow);
+            return;
+        }
+        rect.OffsetMax = new Vector2(edge + tagWidth, shownBottom + marginBelow);
     }
 }

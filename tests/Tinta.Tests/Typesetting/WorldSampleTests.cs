@@ -39,6 +39,47 @@ public sealed class WorldSampleTests
         Assert.True(ltr.GetProperty("x").GetSingle() < box[0] + box[2] * 0.1f);
     }
 
+    [Fact]
+    public void A_game_written_right_to_left_names_its_speakers_at_the_box_s_right()
+    {
+        var game = Path.Combine(Path.GetTempPath(), "tinta-rtl-" + Guid.NewGuid().ToString("N"));
+        Copy(Path.Combine(StoryScreen.RepoRoot(), "games", "world"), game);
+        Copy(Path.Combine(StoryScreen.RepoRoot(), "games", "demo", "UI"), Path.Combine(game, "UI"));
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "RTL", "id": "rtl-test", "direction": "rtl" }""");
+        try
+        {
+            var dump = Play("""
+                scene GameScene
+                wait 3
+                advance until text "مرحبا"
+                wait 5
+                dump
+                """, game)[0];
+            var box = Rect(dump, "box");
+            var name = Rect(dump, "name");
+            Assert.True(name[0] > box[0] + box[2] / 2, $"the name tag at {name[0]} stands in the box's right half");
+            Assert.Equal("rtl", dump.GetProperty("lines")[0].GetProperty("dir").GetString());
+        }
+        finally
+        {
+            Directory.Delete(game, true);
+        }
+    }
+
+    private static float[] Rect(JsonElement dump, string key) =>
+        dump.GetProperty("layout").GetProperty(key).EnumerateArray().Select(v => v.GetSingle()).ToArray();
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+    }
+
     private static void AssertLine(JsonElement dump, string dir, string font)
     {
         var line = dump.GetProperty("lines")[0];
@@ -49,7 +90,7 @@ public sealed class WorldSampleTests
         Assert.All(dump.GetProperty("glyphs")[0].EnumerateArray(), g => Assert.True(g.GetProperty("id").GetInt32() > 0, "no missing-glyph box"));
     }
 
-    private static List<JsonElement> Play(string script)
+    private static List<JsonElement> Play(string script, string? game = null)
     {
         InstanceSlots.ResetAll();
         var file = Path.GetTempFileName();
@@ -58,7 +99,7 @@ public sealed class WorldSampleTests
         var errors = new StringWriter();
         try
         {
-            var code = ScriptRunner.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "world"), file, output, errors);
+            var code = ScriptRunner.Run(game ?? Path.Combine(StoryScreen.RepoRoot(), "games", "world"), file, output, errors);
             Assert.True(code == 0, errors.ToString());
             return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         }
