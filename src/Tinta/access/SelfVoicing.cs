@@ -8,7 +8,7 @@ using Tinta.Story;
 namespace Tinta.Access;
 
 /// <summary>
-/// Reads the game aloud for players who cannot see it: each new line (speaker first), the choices when they
+/// Reads the game aloud for players who cannot see it: each new line (speaker first) that has no recorded voice, the choices when they
 /// appear, every control the keyboard focus lands on, a panel or question as it opens, and notices. It watches
 /// the screen once a frame rather than hooking each screen, so every scene is covered the same way; what
 /// changed in one frame is said as one utterance, which cuts off whatever was still being said. Key V (and the
@@ -132,7 +132,8 @@ public sealed class SelfVoicing : Behaviour
         if (text.Length > 0 && line != lastLine)
         {
             lastLine = line;
-            parts.Add(line);
+            // A line the game has a recorded voice for is heard in it, not read over it.
+            if (Engine.Find(Voices.VoicesLayout.ObjectName)?.GetBehaviour<Voices.VoiceDirector>() is not { LineVoice: not null }) parts.Add(line);
         }
 
         var choices = reader.ShownChoiceButtons();

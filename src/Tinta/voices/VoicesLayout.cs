@@ -22,6 +22,8 @@ public static class VoicesLayout
         obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying;
         if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
         if (director.Library.Count == 0) return;
+        // Captions name who speaks, for players who cannot hear the voice.
+        director.VoiceStarted += (_, speaker) => Access.Captions.SoundPlayed(engine, speaker is null ? "voice" : speaker + " speaking");
         if (engine.FindFirst<Backlog.Backlog>() is { } backlog) backlog.voiceOf = director.VoiceOf;
         if (engine.FindFirst<BacklogView>(includeInactive: true) is { } view) view.playVoice = director.PlayAgain;
     }

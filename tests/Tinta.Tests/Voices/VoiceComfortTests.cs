@@ -1,4 +1,6 @@
+using Tinta.Access;
 using Tinta.Auto;
+using Tinta.Platform;
 using Tinta.Voices;
 using Tinta.Tests.Support;
 
@@ -51,5 +53,26 @@ public sealed class VoiceComfortTests
     {
         using var s = new Tinta.Tests.Story.StoryScreen();
         Assert.Null(s.Engine.FindFirst<VoicesCard>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Self_voicing_reads_only_the_lines_without_a_recorded_voice()
+    {
+        using var s = new VoiceScreen(beforeStart: e => AccessSettings.Set(e, AccessSettings.SelfVoicingKey, true));
+        var speech = ((HeadlessPlatform)s.Engine.Platform).HeadlessSpeech;
+        s.PlayTo("Nobody speaks");
+        s.Game.Frame();
+        var said = string.Join(" | ", speech.Spoken);
+        Assert.DoesNotContain("Welcome to the harbour", said);
+        Assert.DoesNotContain("The boats are in", said);
+        Assert.Contains("Bob: Nobody speaks here.", said);
+    }
+
+    [Fact]
+    public void Captions_name_the_speaker_of_a_voiced_line()
+    {
+        using var s = new VoiceScreen(beforeStart: e => AccessSettings.Set(e, AccessSettings.CaptionsKey, true));
+        s.PlayTo("The boats");
+        Assert.Contains("[Bob speaking]", Captions.Ensure(s.Engine).Current);
     }
 }
