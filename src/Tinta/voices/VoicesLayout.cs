@@ -20,6 +20,7 @@ public static class VoicesLayout
         director.panelOpen = () => engine.Panels.Top is not null;
         director.Watch(parts.Reader, new DriverVoiceStory(parts.Reader, parts.Input));
         obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying;
+        obj.AddBehaviour<TalkingPictures>().director = director;
         if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
         if (director.Library.Count == 0) return;
         // Captions name who speaks, for players who cannot hear the voice.

@@ -6,6 +6,6 @@ The boats are in early today. #n_Bob
 Nobody speaks here.
 The gulls are loud this morning. #n_Ann
 * [Walk on]
-    The road climbs to the lighthouse. #n_Ann
+    The road climbs to the lighthouse. #n_Ann #p_Ann
     The end of the road. #n_n
     -> END
