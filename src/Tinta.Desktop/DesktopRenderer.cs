@@ -247,7 +247,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     private Texture2D? FadesOver(SpriteRenderer under, Texture2D underTexture, SpriteRenderer next)
     {
-        if (fade is null || under.Color != Color.White || next.Color.A >= 1f || !ReferenceEquals(underTexture.Tag, OpaqueTag)) return null;
+        if (fade is null || under.Color != Color.White || next.Color.A >= 1f || !ReferenceEquals(underTexture.Tag, OpaqueTag) || under.Crop is not null || next.Crop is not null) return null;
         var over = TextureOf(next.Picture!);
         if (over is null || !ReferenceEquals(over.Tag, OpaqueTag) || over.Width != underTexture.Width || over.Height != underTexture.Height) return null;
         var a = under.Transform;
@@ -278,7 +278,22 @@ internal sealed class DesktopRenderer : IDisposable
             ox = w / 2f - kx;
             oy = h / 2f - ky;
         }
-        batch.Draw(texture, new XVector2(centre.X, centre.Y), null, Premultiplied(s.Color),
+        XRect? source = null;
+        if (s.Crop is { } crop)
+        {
+            // Only the kept part is sent, its origin moved so it stands where it stands in the whole picture.
+            var kx0 = 0f; var ky0 = 0f; var kx1 = w; var ky1 = h;
+            if (texture.Tag is TrimmedTexture t2) { kx0 = t2.Keep.X; ky0 = t2.Keep.Y; kx1 = t2.Keep.X + t2.Keep.Width; ky1 = t2.Keep.Y + t2.Keep.Height; }
+            var x0 = MathF.Max(kx0, MathF.Round(crop.X * w));
+            var y0 = MathF.Max(ky0, MathF.Round(crop.Y * h));
+            var x1 = MathF.Min(kx1, MathF.Round((crop.X + crop.Width) * w));
+            var y1 = MathF.Min(ky1, MathF.Round((crop.Y + crop.Height) * h));
+            if (x1 <= x0 || y1 <= y0) return;
+            source = new XRect((int)(x0 - kx0), (int)(y0 - ky0), (int)(x1 - x0), (int)(y1 - y0));
+            ox = w / 2f - x0;
+            oy = h / 2f - y0;
+        }
+        batch.Draw(texture, new XVector2(centre.X, centre.Y), source, Premultiplied(s.Color),
             // World rotation turns anticlockwise with y up; the screen's y runs down.
             -t.Rotation * MathF.PI / 180f,
             new XVector2(ox, oy),

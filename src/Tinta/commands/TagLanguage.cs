@@ -27,6 +27,19 @@ public sealed class TagLanguage
         new(TagCommand.Frame, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
         new(TagCommand.Achieve, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
         new(TagCommand.Voice, NeedsArgument: true, SceneRole.None, InHistoryTable: false),
+        // The staging words: their end states are carried like the stage's, one per character or per screen;
+        // a transition, a flash and a shake leave nothing behind them.
+        new(TagCommand.Transition, NeedsArgument: true, SceneRole.None),
+        new(TagCommand.At, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Enter, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Exit, NeedsArgument: true, SceneRole.Removal),
+        new(TagCommand.Flip, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Zoom, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Dim, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Camera, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Flash, NeedsArgument: false, SceneRole.None),
+        new(TagCommand.Tint, NeedsArgument: true, SceneRole.Carried),
+        new(TagCommand.Shake, NeedsArgument: true, SceneRole.None),
     ];
 
     /// <summary>
@@ -61,6 +74,17 @@ public sealed class TagLanguage
         new("autosave", TagCommand.AutoSave),
         new("achieve", TagCommand.Achieve),
         new("v", TagCommand.Voice),
+        new("t", TagCommand.Transition),
+        new("at", TagCommand.At),
+        new("enter", TagCommand.Enter),
+        new("exit", TagCommand.Exit),
+        new("flip", TagCommand.Flip),
+        new("zoom", TagCommand.Zoom),
+        new("dim", TagCommand.Dim),
+        new("cam", TagCommand.Camera),
+        new("flash", TagCommand.Flash),
+        new("tint", TagCommand.Tint),
+        new("shake", TagCommand.Shake),
     ];
 
     /// <summary>Tinta's tag language.</summary>

@@ -1,5 +1,6 @@
 using Tinta.Story;
 using Tinta.Commands;
+using Tinta.Effects;
 
 namespace Tinta.History;
 
@@ -62,9 +63,46 @@ public sealed partial class BackStacks
                 result.Add(tag);
                 RemoveCharacter(previous, tag[1]);
             }
-            else if (Is(tag, TagCommand.Del))
+            else if (Is(tag, TagCommand.Del) || Is(tag, TagCommand.Exit))
             {
-                if (tag.Count >= 2) RemoveCharacter(previous, tag[1]);
+                if (tag.Count < 2) continue;
+                RemoveCharacter(previous, tag[1]);
+                RemoveCharacter(result, tag[1]);
+                RemoveLook(previous, tag[1]);
+                RemoveLook(result, tag[1]);
+            }
+            else if (Is(tag, TagCommand.Enter))
+            {
+                // The slide ends with the character on stage: remembered as brought on, unless it already is.
+                if (tag.Count < 2) continue;
+                if (!HasCharacter(result, tag[1]) && !HasCharacter(previous, tag[1])) result.Add(new ParsedTag("p", tag[1]));
+            }
+            else if (Is(tag, TagCommand.At) || Is(tag, TagCommand.Flip) || Is(tag, TagCommand.Zoom))
+            {
+                if (tag.Count < 2) continue;
+                var command = TagLanguage.Standard.RowOf(tag)!.Command;
+                previous.RemoveAll(p => IsLookOf(p, command, tag[1]));
+                result.RemoveAll(p => IsLookOf(p, command, tag[1]));
+                // A look back to the picture as drawn is no look at all.
+                var plain = command == TagCommand.Flip && !StagingTags.Mirrored(tag)
+                    || command == TagCommand.Zoom && StagingTags.CharacterZoom(tag) == 1f;
+                if (!plain) result.Add(tag);
+            }
+            else if (Is(tag, TagCommand.Tint) || Is(tag, TagCommand.Dim))
+            {
+                var command = TagLanguage.Standard.RowOf(tag)!.Command;
+                RemoveFirst(previous, command);
+                RemoveFirst(result, command);
+                if (!(command == TagCommand.Tint && tag.Count >= 2 && tag[1].Equals("off", StringComparison.OrdinalIgnoreCase))) result.Add(tag);
+            }
+            else if (Is(tag, TagCommand.Camera))
+            {
+                // Kept as the view it ends on, whatever moves led there: a pan only means something after its zoom.
+                var before = CameraOf(result) ?? CameraOf(previous) ?? CameraView.Home;
+                if (StagingTags.CameraEnd(tag, before) is not { } end) continue;
+                previous.RemoveAll(p => Is(p, TagCommand.Camera));
+                result.RemoveAll(p => Is(p, TagCommand.Camera));
+                if (end.View != CameraView.Home) result.Add(StagingTags.CameraTag(end.View));
             }
             else if (IsOneShot(tag))
             {
@@ -97,4 +135,17 @@ public sealed partial class BackStacks
 
     private static void RemoveCharacter(TagList list, string name) =>
         list.RemoveAll(p => Is(p, TagCommand.Char) && p.Count >= 2 && p[1] == name);
+
+    private static bool HasCharacter(TagList list, string name) =>
+        list.Exists(p => Is(p, TagCommand.Char) && p.Count >= 2 && p[1] == name);
+
+    // A character's place, flip and zoom go with it when it leaves.
+    private static void RemoveLook(TagList list, string name) =>
+        list.RemoveAll(p => (IsLookOf(p, TagCommand.At, name) || IsLookOf(p, TagCommand.Flip, name) || IsLookOf(p, TagCommand.Zoom, name)));
+
+    private static bool IsLookOf(ParsedTag tag, TagCommand command, string name) =>
+        Is(tag, command) && tag.Count >= 2 && tag[1] == name;
+
+    private static CameraView? CameraOf(TagList list) =>
+        list.Find(p => Is(p, TagCommand.Camera)) is { } tag ? StagingTags.CameraEnd(tag, CameraView.Home)?.View : null;
 }

@@ -13,7 +13,7 @@ public static class SceneDescription
     /// come in the order that rebuilds their positions on an empty stage; the speaker comes last so the
     /// rebuilt speaker steps forward.
     /// </summary>
-    public static TagList Of(string? background, string? music, string? speaker, IReadOnlyDictionary<int, string>? characters)
+    public static TagList Of(string? background, string? music, string? speaker, IReadOnlyDictionary<int, string>? characters, TagList? staging = null)
     {
         var tags = new TagList();
         if (!string.IsNullOrEmpty(background)) tags.Add(new ParsedTag("c", background));
@@ -27,6 +27,9 @@ public static class SceneDescription
                 tags.Add(cut < 0 ? new ParsedTag("p", name) : new ParsedTag("p", name[..cut], name[(cut + 1)..]));
             }
         }
+        // The effects and the characters' looks, after the characters they are given to.
+        if (staging is not null)
+            foreach (var tag in staging) tags.Add(tag.Copy());
         // "n" clears the name tag, so a rewind to a line without a speaker clears a later one.
         tags.Add(new ParsedTag("n", string.IsNullOrEmpty(speaker) ? "n" : speaker));
         return tags;

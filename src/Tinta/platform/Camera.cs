@@ -16,6 +16,15 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// The lens: how much the drawn view is magnified (1 = as laid out) about <see cref="Focus"/>, a viewport
+    /// point brought to the centre of the screen. Only drawing goes through it: the stage is laid out in the
+    /// view as it stands without the lens, so characters keep their places while the camera moves.
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
+
+    public Vector2 Focus { get; set; } = new(0.5f, 0.5f);
+
     private RectF rect = new(0, 0, 1, 1);
 
     /// <summary>Viewport rectangle in fractions of the screen: x and y from the bottom-left, width, height.</summary>
@@ -61,12 +70,21 @@ public sealed class Camera : Behaviour
         var pos = Transform.Position;
         var halfH = OrthographicSize;
         var halfW = halfH * Aspect;
-        var vx = (world.X - pos.X) / (2 * halfW) + 0.5f;
-        var vy = (world.Y - pos.Y) / (2 * halfH) + 0.5f;
+        var vx = ((world.X - pos.X) / (2 * halfW) + 0.5f - Focus.X) * Zoom + 0.5f;
+        var vy = ((world.Y - pos.Y) / (2 * halfH) + 0.5f - Focus.Y) * Zoom + 0.5f;
         var p = PixelRect;
         return new Vector2(p.X + vx * p.Width, p.Y + (1 - vy) * p.Height);
     }
 
-    /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => PixelRect.Height / (2 * OrthographicSize);
+    /// <summary>Screen pixels per world unit, through the lens.</summary>
+    public float PixelsPerUnit => PixelRect.Height / (2 * OrthographicSize) * Zoom;
+
+    /// <summary>A world point as a point of the laid-out view (0..1 across and up), without the lens.</summary>
+    public Vector2 WorldToViewportPoint(Vector3 world)
+    {
+        var pos = Transform.Position;
+        var halfH = OrthographicSize;
+        var halfW = halfH * Aspect;
+        return new Vector2((world.X - pos.X) / (2 * halfW) + 0.5f, (world.Y - pos.Y) / (2 * halfH) + 0.5f);
+    }
 }

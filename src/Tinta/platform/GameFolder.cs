@@ -32,6 +32,12 @@ public sealed class GameFolder
 
     /// <summary>game.json's "direction": "rtl": the game is written in a right-to-left language.</summary>
     public bool RightToLeft { get; private init; }
+
+    /// <summary>game.json's "transition": how backgrounds change when a line names none ("wipeleft", "fadeblack_1.5"); null for the cross-fade.</summary>
+    public string? Transition { get; private init; }
+
+    /// <summary>game.json's "dimOthers": characters who are not speaking are dimmed.</summary>
+    public bool DimOthers { get; private init; }
     public string Id { get; }
 
     /// <summary>game.json's "links" for the title (label, http or https address); none when it lists none.</summary>
@@ -70,6 +76,8 @@ public sealed class GameFolder
         string? mode = null;
         var language = "en";
         var rightToLeft = false;
+        string? transition = null;
+        var dimOthers = false;
         var links = new List<GameLink>();
         var defaults = $"using defaults: the title is the folder's name and saves and settings go under \"{folderName}\"";
         if (ReadJson(root, "game.json", log, defaults) is { } game)
@@ -93,6 +101,16 @@ public sealed class GameFolder
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String) mode = m.GetString();
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("direction", out var d)) rightToLeft = ReadDirection(d, log);
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("links", out var l)) ReadLinks(l, links, log);
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("transition", out var tr))
+                {
+                    if (tr.ValueKind == JsonValueKind.String) transition = tr.GetString();
+                    else log.Warning($"game.json: \"transition\" is a transition's name (\"wipeleft\", \"fadeblack_1.5\"), not {tr.GetRawText()}; backgrounds cross-fade");
+                }
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("dimOthers", out var dim))
+                {
+                    if (dim.ValueKind is JsonValueKind.True or JsonValueKind.False) dimOthers = dim.GetBoolean();
+                    else log.Warning($"game.json: \"dimOthers\" is true or false, not {dim.GetRawText()}; no one is dimmed");
+                }
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
                     // The id names the save and settings folders: "..", a path or a drive must never get there.
@@ -110,7 +128,7 @@ public sealed class GameFolder
         var cast = ReadCast(root, log);
 
         var story = ReadStory(root, log, out var problem);
-        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language, RightToLeft = rightToLeft };
+        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language, RightToLeft = rightToLeft, Transition = transition, DimOthers = dimOthers };
     }
 
     private static bool ReadDirection(JsonElement value, Log log)

@@ -26,6 +26,8 @@ public readonly record struct ScreenSignature(ulong Stage, ulong Interface)
             stage.Add(cam.BackgroundColor);
             stage.Add(cam.Transform.Position);
             stage.Add(cam.OrthographicSize);
+            stage.Add(cam.Zoom);
+            stage.Add(cam.Focus);
         }
         var live = engine.LiveBehaviours;
         for (var i = 0; i < live.Count; i++)
@@ -40,6 +42,7 @@ public readonly record struct ScreenSignature(ulong Stage, ulong Interface)
                     stage.Add(s.Transform.Position);
                     stage.Add(s.Transform.Rotation);
                     stage.Add(s.WorldSize);
+                    if (s.Crop is { } crop) stage.Add(crop);
                     break;
                 case Selectable sel when sel.TargetGraphic is { } target && sel.IsActiveAndEnabled:
                     ui.AddIdentity(target);

@@ -14,6 +14,12 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Pixels of the picture per world unit (the picture's size in the world at scale 1).</summary>
     public float PixelsPerUnit { get; set; } = 100f;
 
+    /// <summary>
+    /// The part of the picture drawn, in fractions of it from its top-left (the rest is left out, the kept part
+    /// staying where it stands in the whole); null draws it whole. A wipe uncovers what is under it this way.
+    /// </summary>
+    public RectF? Crop { get; set; }
+
     /// <summary>Size in world units at the object's scale.</summary>
     public Vector2 WorldSize
     {

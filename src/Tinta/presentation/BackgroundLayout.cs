@@ -26,6 +26,9 @@ public static class BackgroundLayout
         visuals.nameTag = nameTag;
         visuals.bgRef = world.Background;
         visuals.videoRef = world.Video;
+        var effects = engine.Create("StageEffects").AddBehaviour<Effects.StageEffects>();
+        effects.Background = world.Background;
+        visuals.Effects = effects;
         visuals.defaultBackground = DefaultBackground(engine);
         world.Renderer.Picture = visuals.defaultBackground;
         return visuals;

@@ -1,11 +1,19 @@
 using Tinta.Platform;
+using Tinta.Effects;
 
 namespace Tinta.Presentation;
 
 /// <summary>Background cross-fades: the new picture goes in at once, a copy of the old one fades out on top.</summary>
 public sealed partial class VisualManager
 {
-    public IEnumerator<Wait> FadeBackground(string name)
+    public IEnumerator<Wait> FadeBackground(string name) => FadeBackground(name, null);
+
+    // The change under way when it is another transition than the cross-fade: a later change cuts it short.
+    private Routine? transitionChange;
+    private Routine? transitionSteps;
+
+    /// <summary>A background change shown by a transition; null (or a dissolve) is the cross-fade.</summary>
+    public IEnumerator<Wait> FadeBackground(string name, Transition? transition)
     {
         var bg = bgRef!;
         var renderer = bg.GetBehaviour<SpriteRenderer>();
@@ -30,18 +38,34 @@ public sealed partial class VisualManager
             FitToView(renderer);
         }
         var fading = copy.GetBehaviour<SpriteRenderer>();
-        if (fading is not null) yield return Wait.For(StartRoutine(FadeOut(fading)));
+        if (transition is { Kind: not TransitionKind.Dissolve } shown && fading is not null && renderer is not null)
+        {
+            if (shown.Kind != TransitionKind.Cut)
+            {
+                transitionSteps = StartRoutine(Effects.Play(shown, renderer, fading));
+                yield return Wait.For(transitionSteps);
+            }
+            transitionSteps = null;
+        }
+        else if (fading is not null)
+        {
+            Effects.Running = "dissolve";
+            yield return Wait.For(StartRoutine(FadeOut(fading, transition?.Seconds ?? fadeDuration)));
+            if (Effects.Running == "dissolve") Effects.Running = null;
+        }
         Engine.Destroy(copy);
         // Only the fade that owns the copy lets go of it; a later fade may have made a fresh one.
         if (auxiliaryImageObj == copy) auxiliaryImageObj = null;
     }
 
-    public IEnumerator<Wait> FadeOut(SpriteRenderer renderer)
+    public IEnumerator<Wait> FadeOut(SpriteRenderer renderer) => FadeOut(renderer, fadeDuration);
+
+    private IEnumerator<Wait> FadeOut(SpriteRenderer renderer, float seconds)
     {
         var elapsed = 0f;
         var colour = renderer.Color;
         // Reduced motion: a short fade instead of the long cross-fade.
-        var length = Access.AccessSettings.ReducedMotion(Engine) ? Math.Min(fadeDuration, 0.15f) : fadeDuration;
+        var length = Access.AccessSettings.ReducedMotion(Engine) ? Math.Min(seconds, 0.15f) : seconds;
         while (elapsed < length)
         {
             elapsed += Engine.DeltaTime;
@@ -50,6 +74,20 @@ public sealed partial class VisualManager
             yield return Wait.Frame;
         }
         if (renderer.IsAlive) renderer.Color = colour with { A = 0f };
+    }
+
+    /// <summary>A transition still under way is cut short: its copy goes and the background stands as its change left it.</summary>
+    private void CutTransitionShort()
+    {
+        if (transitionChange is not { IsRunning: true }) return;
+        transitionChange.Stop();
+        transitionSteps?.Stop();
+        transitionChange = transitionSteps = null;
+        var renderer = bgRef?.GetBehaviour<SpriteRenderer>();
+        if (renderer is not null && bgRef is not null && backgroundArt.TryGetValue(bgRef.Name, out var pic)) renderer.Picture = pic;
+        if (auxiliaryImageObj is { } copy) Engine.Destroy(copy);
+        auxiliaryImageObj = null;
+        Effects.EndTransition(renderer);
     }
 
     /// <summary>Scales a background so its picture covers the camera's view, whatever the picture's size.</summary>

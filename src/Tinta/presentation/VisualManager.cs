@@ -3,6 +3,7 @@ using Tinta.Settings;
 using Tinta.Staging;
 using Tinta.Story;
 using Tinta.Commands;
+using Tinta.Effects;
 using Tinta.Title;
 
 namespace Tinta.Presentation;
@@ -42,6 +43,24 @@ public sealed partial class VisualManager : Behaviour
     }
 
     private PositionAssistant? stage;
+
+    /// <summary>The effects over this screen's stage (given by the screen's builder; a hand-made scene gets its own).</summary>
+    public StageEffects Effects
+    {
+        get
+        {
+            if (effects is null || !effects.IsAlive)
+            {
+                var made = Engine.Create("StageEffects");
+                effects = made.AddBehaviour<StageEffects>();
+                effects.Background = bgRef;
+            }
+            return effects;
+        }
+        set => effects = value;
+    }
+
+    private StageEffects? effects;
 
     public float fadeDuration = 0.5f;
     public SceneObject? auxiliaryImageObj;
@@ -102,9 +121,31 @@ public sealed partial class VisualManager : Behaviour
 
     private bool instantNow;
 
+    private bool rewindNow;
+
     public void doTags(TagList tags, bool rewind)
     {
+        rewindNow = rewind;
+        try
+        {
+            DoTags(tags, rewind);
+        }
+        finally
+        {
+            rewindNow = false;
+        }
+    }
+
+    private void DoTags(TagList tags, bool rewind)
+    {
         var keep = rewind ? new List<string>() : null;
+        // A rebuilt scene starts from no effect at all: what its tags do not name is not on it.
+        if (rewind) ResetStaging();
+        // A line's transition is for its own background change, wherever it stands among the line's tags.
+        foreach (var tag in tags)
+            if (TagLanguage.Standard.Is(tag, TagCommand.Transition)) NextTransition(tag);
+        // Looks are given once every character of the line stands on the stage (a rebuilt scene names them first).
+        var looks = new List<ParsedTag>();
         // A rebuilt scene lists the line's own tags before what it carries: music carried past the line's own
         // stop is the track it stopped, and the line was first heard in silence.
         var stopped = false;
@@ -170,6 +211,34 @@ public sealed partial class VisualManager : Behaviour
                 case TagCommand.SM:
                     stopMusic();
                     break;
+                case TagCommand.Enter:
+                    Enter(tag, rewind);
+                    keep?.Add(Stage?.Find(tag[1])?.Object.Name ?? tag[1]);
+                    break;
+                case TagCommand.Exit:
+                    Exit(tag, rewind);
+                    break;
+                case TagCommand.At:
+                case TagCommand.Flip:
+                case TagCommand.Zoom:
+                    looks.Add(tag);
+                    break;
+                case TagCommand.Dim:
+                    if (StagingTags.TrySwitch(tag[1], out var on)) Effects.Dim(on);
+                    else Log.Warning($"Tag #{tag} is dim_on or dim_off; skipped");
+                    break;
+                case TagCommand.Camera:
+                    Effects.Camera(tag, instantNow || rewind);
+                    break;
+                case TagCommand.Tint:
+                    Effects.Tint(tag[1], instantNow || rewind);
+                    break;
+                case TagCommand.Flash:
+                    if (!rewind) Effects.Flash(tag.Count >= 2 ? tag[1] : "white", instantNow);
+                    break;
+                case TagCommand.Shake:
+                    if (!rewind) Effects.Shake(tag[1], instantNow);
+                    break;
             }
         }
         if (keep is not null)
@@ -180,6 +249,8 @@ public sealed partial class VisualManager : Behaviour
             // forward now, as when the line was first shown.
             if (Speaker.Length > 0 && stage?.currentChar is null) stage?.StepCloser(Speaker);
         }
+        foreach (var look in looks) Look(look, instantNow || rewind);
+        Effects.LightSpeaker(Stage, nameTag?.Text, instantNow || rewind);
     }
 
     /// <summary>The speaker as the story names them (what the cast, the pictures and the saves know); the name
@@ -220,12 +291,92 @@ public sealed partial class VisualManager : Behaviour
         Stage?.StepCloser(name);
     }
 
+    /// <summary>The effects' end states and every character's look, in the tag language (what a save keeps).</summary>
+    public TagList StagingNow => Effects.SceneTags(Stage);
+
     /// <summary>The scene as this executor has carried it out: its background and clip, its music and its stage.</summary>
     public ScreenScene SceneNow => new(
         bgRef?.Name,
         ClipOnScreen,
         AudioManager.Instance?.RequestedTrack,
-        Stage?.getActiveList() ?? new Dictionary<int, string>());
+        Stage?.getActiveList() ?? new Dictionary<int, string>())
+    {
+        Staging = StagingNow,
+    };
+
+    private void NextTransition(ParsedTag tag)
+    {
+        string? problem = "names no transition";
+        if (tag.Count >= 2 && StagingTags.TryTransition(tag[1], tag.Count >= 3 ? tag[2] : null, out var transition, out problem) && tag.Count <= 3)
+            Effects.NextTransition(transition);
+        else Log.Warning($"Tag #{tag}: {problem ?? "a transition is written t_NAME or t_NAME_SECONDS"}; the change cross-fades");
+    }
+
+    /// <summary>Slides a character in from a side, bringing it on first when it is not on stage.</summary>
+    private void Enter(ParsedTag tag, bool rewind)
+    {
+        var stage = Stage;
+        if (stage is null) return;
+        var side = tag.Count >= 3 ? tag[2] : "";
+        if (!StagingTags.TrySide(side, out var fromLeft) && side.Length > 0) Log.Warning($"Tag #{tag}: \"{side}\" is not a side (left or right); the character comes from the left");
+        if (stage.Find(tag[1]) is null) stage.Add(tag[1], rewind: true);
+        if (!rewind) stage.Find(tag[1])?.SlideIn(tag.Count < 3 || fromLeft, instantNow);
+    }
+
+    /// <summary>Slides a character out to a side; the stage closes up at once.</summary>
+    private void Exit(ParsedTag tag, bool rewind)
+    {
+        var stage = Stage;
+        if (stage is null) return;
+        var side = tag.Count >= 3 ? tag[2] : "";
+        if (!StagingTags.TrySide(side, out var toLeft) && side.Length > 0) Log.Warning($"Tag #{tag}: \"{side}\" is not a side (left or right); the character leaves to the right");
+        if (rewind) stage.Remove(tag[1]);
+        else if (stage.Release(tag[1]) is { } leaving) leaving.SlideOut(toLeft, instantNow);
+    }
+
+    /// <summary>A place, a mirror or a zoom given to a character on stage.</summary>
+    private void Look(ParsedTag tag, bool instant)
+    {
+        if (Stage?.Find(tag[1]) is not { } character)
+        {
+            Log.Warning($"Tag #{tag}: {tag[1]} is not on stage; skipped");
+            return;
+        }
+        switch (TagLanguage.Standard.RowOf(tag)!.Command)
+        {
+            case TagCommand.At when tag.Count >= 3 && StagingTags.TryPlace(tag[2], out var x):
+                character.MoveTo(x, instant);
+                break;
+            case TagCommand.Flip:
+                character.Mirror(StagingTags.Mirrored(tag));
+                break;
+            case TagCommand.Zoom when tag.Count >= 3 && StagingTags.TryNumber(tag[2], out _):
+                character.ZoomTo(StagingTags.CharacterZoom(tag));
+                break;
+            default:
+                Log.Warning($"Tag #{tag} cannot be read (at_NAME_PLACE, flip_NAME, zoom_NAME_FACTOR); skipped");
+                break;
+        }
+    }
+
+    /// <summary>No tint, the camera home, the game's dimming and every character's own look.</summary>
+    private void ResetStaging()
+    {
+        Effects.Reset();
+        if (Stage is { } stage)
+            foreach (var character in stage.OnStage) character.ResetLook();
+    }
+
+    /// <summary>
+    /// Puts back the effects a save recorded (their end states, in the tag language), after its stage: an
+    /// older save without them shows none.
+    /// </summary>
+    public void RestoreStaging(TagList tags)
+    {
+        ResetStaging();
+        doTags(tags, rewind: false, instant: true);
+        Effects.LightSpeaker(Stage, nameTag?.Text, instant: true);
+    }
 
     public void ClearName()
     {
@@ -239,11 +390,21 @@ public sealed partial class VisualManager : Behaviour
         backgroundChanges++;
         ClipOnScreen = null;
         if (!bgRef.ActiveSelf) DismantleAnim();
-        var fade = StartRoutine(FadeBackground(name));
+        CutTransitionShort();
+        // A line's transition is taken by its change even while skipping (the change is then a cut); a scene
+        // rebuilt by going back cross-fades as it always has.
+        var transition = Effects.TakeTransition();
+        if (rewindNow) transition = null;
+        var fade = StartRoutine(FadeBackground(name, transition));
+        if (transition is { Kind: not TransitionKind.Dissolve }) transitionChange = fade;
         // Fast-forward: the new picture is already in; the copy of the old one goes now instead of fading.
         if (instantNow && fade.IsRunning)
         {
             fade.Stop();
+            transitionSteps?.Stop();
+            transitionChange = transitionSteps = null;
+            if (bgRef.GetBehaviour<SpriteRenderer>() is { } shown && backgroundArt.TryGetValue(name, out var pic)) shown.Picture = pic;
+            Effects.EndTransition(bgRef.GetBehaviour<SpriteRenderer>());
             if (auxiliaryImageObj is { } copy) Engine.Destroy(copy);
             auxiliaryImageObj = null;
         }

@@ -63,6 +63,13 @@ public sealed class GameData
     /// <summary>The clip playing in place of the background when the save was made; written only then.</summary>
     [JsonPropertyOrder(16)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? activeClip;
 
+    /// <summary>
+    /// The effects on the stage when the save was made, as tags with their fields joined by
+    /// <see cref="TagSeparator"/> (a tint, the camera, the characters' places, flips and zooms); written only
+    /// when there are any, so an older Tinta reads the record as before.
+    /// </summary>
+    [JsonPropertyOrder(17)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<string>? activeStaging;
+
     /// <summary>Joins the fields of one stored tag.</summary>
     public const string TagSeparator = "|";
 

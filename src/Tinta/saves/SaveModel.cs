@@ -166,6 +166,7 @@ public static class SaveModel
         var scene = story?.Scene;
         record.activeBg = scene?.Background;
         record.activeClip = scene?.Clip;
+        record.activeStaging = scene is { Staging.Count: > 0 } ? scene.Staging.Select(t => string.Join(GameData.TagSeparator, t.Fields)).ToList() : null;
         record.reading = story?.ReadingOfLine;
         if (withHistoryAndMusic)
         {
@@ -218,6 +219,11 @@ public static class SaveModel
         if (saveData.activeMusic is not null) visuals?.Music(saveData.activeMusic);
         stage?.Res((saveData.activeChars ?? Array.Empty<string?>())!, saveData.charIndex ?? Array.Empty<int>());
         visuals?.Name(saveData.speaker ?? "");
+        // Only the staging words are taken from the record: it is read from a file, and a background or a
+        // pause written there must not run.
+        var staging = SplitTags(saveData.activeStaging);
+        staging.RemoveAll(t => Commands.TagLanguage.Standard.RowOf(t) is not { Command: Commands.TagCommand.At or Commands.TagCommand.Flip or Commands.TagCommand.Zoom or Commands.TagCommand.Dim or Commands.TagCommand.Camera or Commands.TagCommand.Tint });
+        visuals?.RestoreStaging(staging);
         log.Info(saveData.speaker ?? "");
     }
 

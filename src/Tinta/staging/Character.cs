@@ -94,6 +94,8 @@ public sealed class Character : Behaviour
     /// </summary>
     public void RearrangeAnim(int pos)
     {
+        // A move under way follows the stage's place as it goes; a slide out ends off the stage anyway.
+        if (IsMoving) return;
         if (IsEntering)
         {
             entryTarget = StagePoint(pos);
@@ -113,7 +115,11 @@ public sealed class Character : Behaviour
         StepupAnim();
     }
 
-    public void StepupAnim() => Transform.LocalScale += scalechange;
+    public void StepupAnim()
+    {
+        stepped = true;
+        ApplyScale();
+    }
 
     public void StepDown()
     {
@@ -122,7 +128,11 @@ public sealed class Character : Behaviour
         StepDownAnim();
     }
 
-    public void StepDownAnim() => Transform.LocalScale -= scalechange;
+    public void StepDownAnim()
+    {
+        stepped = false;
+        ApplyScale();
+    }
 
     public void MoveToPosition(Vector3 targetPosition) => StartRoutine(MoveAfterDelay(targetPosition, SlideDelay, SlideDuration));
 
@@ -155,7 +165,174 @@ public sealed class Character : Behaviour
     private Vector3 StagePoint(int position)
     {
         var p = StaticPositions.getPosition(position, MainCamera);
-        return new Vector3(KeepWhole(p.X, position), p.Y, 0);
+        if (PlaceX is { } x) p.X = ViewX(x);
+        return new Vector3(KeepWhole(p.X, PlaceX is null ? position : 0), p.Y + lift, 0);
+    }
+
+    private float ViewX(float fraction) =>
+        MainCamera is { } cam ? cam.ViewportToWorldPoint(new Vector3(fraction, 0.5f, 0)).X : (fraction - 0.5f) * 10f * 16f / 9f;
+
+    // ---- the look the story gives it: a place of its own, a mirror, a zoom, dimmed while others speak -----
+
+    private bool stepped;
+    private bool mirrored;
+    private float zoom = 1f;
+    private float lift;
+    private bool dimmed;
+    private Routine? motion;
+    private Routine? dimming;
+
+    /// <summary>The place across the screen the story moved it to (a fraction of the width); null stands it where the stage puts it.</summary>
+    public float? PlaceX { get; private set; }
+
+    public bool Mirrored => mirrored;
+
+    public float Zoom => zoom;
+
+    public bool Dimmed => dimmed;
+
+    /// <summary>True while it moves to a place, slides in from a side or out to one.</summary>
+    public bool IsMoving => motion is { IsRunning: true };
+
+    /// <summary>How long a move across the stage and a slide from a side take.</summary>
+    public const float MoveSeconds = 0.6f;
+
+    public const float DimSeconds = 0.25f;
+
+    /// <summary>The colour of a dimmed character.</summary>
+    public static readonly Color DimColour = new(0.5f, 0.5f, 0.56f, 1f);
+
+    /// <summary>Moves to a place (eased), or at once; the stage's later rearrangements leave it there.</summary>
+    public void MoveTo(float fraction, bool instant)
+    {
+        PlaceX = fraction;
+        if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); return; }
+        Ease(() => StagePoint(currentPos), then: null);
+    }
+
+    /// <summary>Slides in from beyond a side of the screen to its place.</summary>
+    public void SlideIn(bool fromLeft, bool instant)
+    {
+        StopRoutine(entrySlide);
+        entrySlide = null;
+        if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); return; }
+        var home = StagePoint(currentPos);
+        PlaceAt(new Vector3(ViewX(fromLeft ? -0.25f : 1.25f), home.Y, 0));
+        Ease(() => StagePoint(currentPos), then: null);
+    }
+
+    /// <summary>Slides out beyond a side, then goes; at once when nothing may move.</summary>
+    public void SlideOut(bool toLeft, bool instant)
+    {
+        StopRoutine(entrySlide);
+        entrySlide = null;
+        if (instant || Still) { Engine.Destroy(Object); return; }
+        var from = Transform.Position;
+        var to = new Vector3(ViewX(toLeft ? -0.25f : 1.25f), from.Y, 0);
+        Ease(() => to, then: () => Engine.Destroy(Object));
+    }
+
+    public void Mirror(bool on)
+    {
+        mirrored = on;
+        ApplyScale();
+    }
+
+    /// <summary>Scales the figure about its feet: the bottom of the picture stays on the stage.</summary>
+    public void ZoomTo(float factor)
+    {
+        zoom = factor;
+        ApplyScale();
+    }
+
+    public void Dim(bool on, bool instant)
+    {
+        if (on == dimmed && dimming is null) return;
+        dimmed = on;
+        StopRoutine(dimming);
+        dimming = null;
+        var target = on ? DimColour : Color.White;
+        if (instant || Still || Renderer is null)
+        {
+            if (Renderer is { } r) r.Color = target;
+            return;
+        }
+        dimming = StartRoutine(Fade(Renderer, target));
+    }
+
+    /// <summary>Back to the picture as drawn, where the stage puts it, lit.</summary>
+    public void ResetLook()
+    {
+        StopMotion();
+        PlaceX = null;
+        mirrored = false;
+        zoom = 1f;
+        ApplyScale();
+        Dim(false, instant: true);
+        PlaceAt(StagePoint(currentPos));
+    }
+
+    // Reduced motion, or a character that runs no routines: every move is a cut.
+    private bool Still => !IsActiveAndEnabled || Access.AccessSettings.ReducedMotion(Engine);
+
+    private void StopMotion()
+    {
+        StopRoutine(motion);
+        motion = null;
+    }
+
+    private void Ease(Func<Vector3> target, Action? then)
+    {
+        StopMotion();
+        motion = StartRoutine(EaseTo(target, then));
+    }
+
+    private IEnumerator<Wait> EaseTo(Func<Vector3> target, Action? then)
+    {
+        var start = Transform.Position;
+        var elapsed = 0f;
+        while (elapsed < MoveSeconds)
+        {
+            elapsed += Engine.DeltaTime;
+            var t = Math.Clamp(elapsed / MoveSeconds, 0f, 1f);
+            t = t * t * (3 - 2 * t);
+            Transform.Position = start + (target() - start) * t;
+            yield return Wait.Frame;
+        }
+        Transform.Position = target();
+        motion = null;
+        then?.Invoke();
+    }
+
+    private IEnumerator<Wait> Fade(SpriteRenderer renderer, Color target)
+    {
+        var from = renderer.Color;
+        var elapsed = 0f;
+        while (elapsed < DimSeconds)
+        {
+            elapsed += Engine.DeltaTime;
+            var t = Math.Clamp(elapsed / DimSeconds, 0f, 1f);
+            renderer.Color = new Color(from.R + (target.R - from.R) * t, from.G + (target.G - from.G) * t, from.B + (target.B - from.B) * t, 1f);
+            yield return Wait.Frame;
+        }
+        renderer.Color = target;
+        dimming = null;
+    }
+
+    private void ApplyScale()
+    {
+        var grow = stepped ? 1 + scalechange.X : 1f;
+        var growY = stepped ? 1 + scalechange.Y : 1f;
+        Transform.LocalScale = new Vector3(grow * zoom * (mirrored ? -1 : 1), growY * zoom, 1f);
+        // The feet stay where they stood: the centre rises by half of what the zoom adds to the height.
+        var pic = Renderer?.Picture;
+        var height = pic is null || Renderer!.PixelsPerUnit <= 0 ? 0 : pic.Height / Renderer.PixelsPerUnit;
+        var next = (zoom - 1f) * growY * height / 2f;
+        if (next != lift)
+        {
+            Transform.Position += new Vector3(0, next - lift, 0);
+            lift = next;
+        }
     }
 
     /// <summary>
@@ -169,7 +346,7 @@ public sealed class Character : Behaviour
         var cam = MainCamera;
         var sprite = Object.GetBehaviour<SpriteRenderer>();
         if (cam is null || sprite?.Picture is null) return x;
-        var half = MathF.Abs(sprite.WorldSize.X + sprite.Picture.Width / sprite.PixelsPerUnit * scalechange.X) / 2;
+        var half = (MathF.Abs(sprite.WorldSize.X) + MathF.Abs(sprite.Picture.Width / sprite.PixelsPerUnit * scalechange.X)) / 2;
         var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 0)).X;
         var right = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
         if (right - left <= 2 * half) return (left + right) / 2;
@@ -187,5 +364,7 @@ public sealed class Character : Behaviour
     protected override void OnCloned(CloneMap map)
     {
         entrySlide = null;
+        motion = null;
+        dimming = null;
     }
 }

@@ -118,6 +118,31 @@ public sealed class PositionAssistant : Behaviour
         Spread();
     }
 
+    /// <summary>
+    /// Takes a character off the stage without destroying it (it slides out on its own); the others close up
+    /// at once, as when it is removed. Null when it is not on stage.
+    /// </summary>
+    public Character? Release(string name)
+    {
+        Character? released = null;
+        foreach (var (position, character) in activeCharDict.ToArray())
+        {
+            if (!Matches(character, name)) continue;
+            Forget(position, character);
+            released = character;
+        }
+        if (released is null) return null;
+        RearrangeRem(activeCharDict.Count);
+        Spread();
+        return released;
+    }
+
+    /// <summary>The character of this name on stage, or null.</summary>
+    public Character? Find(string name) => FindByCharacterName(name);
+
+    /// <summary>Everyone on stage, left to right.</summary>
+    public IEnumerable<Character> OnStage => ScreenOrder.Where(activeCharDict.ContainsKey).Select(p => activeCharDict[p]);
+
     /// <summary>Everyone on stage to the point their number on stage gives them (three or four share the width).</summary>
     private void Spread()
     {

@@ -125,7 +125,7 @@ public sealed class CommandExecutorTests
             new[] { "Name", "Char", "Del", "Pause", "AutoSave", "Punch", "Bg", "Blur", "Music", "SFX", "Anim", "SM", "Frame" },
             s.Visuals.coms.Keys.Take(13));
         // Rows of later features follow the stage's own.
-        Assert.Equal(new[] { "Achieve", "Voice" }, s.Visuals.coms.Keys.Skip(13));
+        Assert.Equal(new[] { "Achieve", "Voice", "Transition", "At", "Enter", "Exit", "Flip", "Zoom", "Dim", "Camera", "Flash", "Tint", "Shake" }, s.Visuals.coms.Keys.Skip(13));
         Assert.Equal(new[] { "nome", "name", "n" }, s.Visuals.coms["Name"]);
         Assert.Equal(new[] { "pause", "pau" }, s.Visuals.coms["Pause"]);
     }

@@ -57,7 +57,7 @@ public sealed class TagLanguageTests
             new[] { "nome", "personagem", "cenario", "c", "n", "p", "cenário", "remover", "r", "punch", "vpunch",
                 "pause", "music", "musica", "m", "b", "blur", "sfx", "sm", "anim", "frame", "autosave" },
             ScriptReader.usableCommands.Take(22));
-        Assert.Equal(new[] { "achieve", "v" }, ScriptReader.usableCommands.Skip(22));
+        Assert.Equal(new[] { "achieve", "v", "t", "at", "enter", "exit", "flip", "zoom", "dim", "cam", "flash", "tint", "shake" }, ScriptReader.usableCommands.Skip(22));
     }
 
     [Fact]
