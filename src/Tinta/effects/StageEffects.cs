@@ -22,6 +22,9 @@ public sealed class StageEffects : Behaviour
     public bool DimByDefault { get; set; }
 
     private Transition? next;
+
+    /// <summary>Where the background stands when no slide moves it.</summary>
+    private Vector3? Home { get; set; }
     private SpriteRenderer? tint;
     private SpriteRenderer? veil;
     private Routine? tinting;
@@ -91,7 +94,8 @@ public sealed class StageEffects : Behaviour
     public IEnumerator<Wait> Play(Transition t, SpriteRenderer background, SpriteRenderer copy)
     {
         Running = t.Name;
-        var home = Background?.Transform.Position ?? background.Transform.Position;
+        // The background's own place, taken before any slide has moved it.
+        var home = Home ??= background.Transform.Position;
         var width = MathF.Abs(background.WorldSize.X);
         var newPicture = background.Picture;
         if (t.Kind == TransitionKind.Iris)
@@ -140,7 +144,7 @@ public sealed class StageEffects : Behaviour
     public void EndTransition(SpriteRenderer? background)
     {
         Running = null;
-        if (background is not null && Background is { } bg) background.Transform.Position = bg.Transform.Position;
+        if (background is not null && Home is { } home) background.Transform.Position = home;
         if (veil is not null && flashing is not { IsRunning: true }) veil.Color = Color.Black with { A = 0 };
     }
 
@@ -200,7 +204,7 @@ public sealed class StageEffects : Behaviour
     private SpriteRenderer Overlay(string name, int order)
     {
         var obj = Engine.Create(name, Background?.Parent);
-        obj.Transform.Position = Background?.Transform.Position ?? Vector3.Zero;
+        obj.Transform.Position = Home ?? Background?.Transform.Position ?? Vector3.Zero;
         var overlay = obj.AddBehaviour<SpriteRenderer>();
         white ??= Picture.FromPixels("White", 1, 1, [255, 255, 255, 255]);
         overlay.Picture = white;

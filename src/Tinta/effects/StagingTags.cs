@@ -95,7 +95,7 @@ public static class StagingTags
         problem = null;
         if (!Enum.TryParse<TransitionKind>(name, ignoreCase: true, out var kind) || !Enum.IsDefined(kind) || int.TryParse(name, out _))
         {
-            problem = $"\"{name}\" is not a transition ({string.Join(", ", Enum.GetNames<TransitionKind>().Select(n => n.ToLowerInvariant()))})";
+            problem = $"names \"{name}\", which is not a transition ({string.Join(", ", Enum.GetNames<TransitionKind>().Select(n => n.ToLowerInvariant()))})";
             return false;
         }
         var length = DefaultSeconds(kind);
@@ -103,7 +103,7 @@ public static class StagingTags
         {
             if (!TryNumber(seconds, out length) || length < 0 || length > MaxSeconds)
             {
-                problem = $"\"{seconds}\" is not a length in seconds (0 to {MaxSeconds})";
+                problem = $"gives \"{seconds}\", which is not a length in seconds (0 to {MaxSeconds})";
                 return false;
             }
         }
@@ -174,8 +174,8 @@ public static class StagingTags
         var problem = row.Command switch
         {
             TagCommand.Transition => TryTransition(tag[1], tag.Count >= 3 ? tag[2] : null, out _, out var p) ? Count(2, 3, "t_NAME or t_NAME_SECONDS") : p,
-            TagCommand.At => tag.Count != 3 ? "is written at_NAME_PLACE" : TryPlace(tag[2], out _) ? "" : $"\"{tag[2]}\" is not a place (farleft, left, centre, right, farright, or a fraction of the width from 0 to 1)",
-            TagCommand.Enter or TagCommand.Exit => tag.Count != 3 ? $"is written {tag.Command}_NAME_left or {tag.Command}_NAME_right" : TrySide(tag[2], out _) ? "" : $"\"{tag[2]}\" is not a side (left or right)",
+            TagCommand.At => tag.Count != 3 ? "is written at_NAME_PLACE" : TryPlace(tag[2], out _) ? "" : $"gives \"{tag[2]}\", which is not a place (farleft, left, centre, right, farright, or a fraction of the width from 0 to 1)",
+            TagCommand.Enter or TagCommand.Exit => tag.Count != 3 ? $"is written {tag.Command}_NAME_left or {tag.Command}_NAME_right" : TrySide(tag[2], out _) ? "" : $"gives \"{tag[2]}\", which is not a side (left or right)",
             TagCommand.Flip => tag.Count == 2 || tag.Count == 3 && !Mirrored(tag) ? "" : "is written flip_NAME or flip_NAME_off",
             TagCommand.Zoom => tag.Count == 3 && TryNumber(tag[2], out var z) && z >= MinCharacterZoom && z <= MaxCharacterZoom ? "" : $"is written zoom_NAME_FACTOR, the factor from {MinCharacterZoom} to {MaxCharacterZoom}",
             TagCommand.Dim => tag.Count == 2 && TrySwitch(tag[1], out _) ? "" : "is written dim_on or dim_off",

@@ -309,7 +309,7 @@ public sealed partial class VisualManager : Behaviour
         string? problem = "names no transition";
         if (tag.Count >= 2 && StagingTags.TryTransition(tag[1], tag.Count >= 3 ? tag[2] : null, out var transition, out problem) && tag.Count <= 3)
             Effects.NextTransition(transition);
-        else Log.Warning($"Tag #{tag}: {problem ?? "a transition is written t_NAME or t_NAME_SECONDS"}; the change cross-fades");
+        else Log.Warning($"Tag #{tag} {problem ?? "is written t_NAME or t_NAME_SECONDS"}; the change cross-fades");
     }
 
     /// <summary>Slides a character in from a side, bringing it on first when it is not on stage.</summary>

@@ -281,8 +281,22 @@ public static class ContentCheck
                 report.Problem("arg|" + tag, $"tag #{tag} needs an argument after '{parsed[0]}'", Where());
                 return;
             }
+            if (Effects.StagingTags.Problem(parsed, row) is { } staging)
+            {
+                report.Problem("staging|" + tag, $"tag #{tag} {staging}", Where());
+                return;
+            }
             switch (row.Command)
             {
+                case TagCommand.Enter:
+                case TagCommand.At:
+                case TagCommand.Flip:
+                case TagCommand.Zoom:
+                case TagCommand.Exit:
+                    var actor = parsed[1];
+                    if (!assets.Characters.Contains(actor) && !assets.Characters.Any(c => c.StartsWith(actor + "_", StringComparison.Ordinal)))
+                        report.Problem("actor|" + actor, $"tag #{tag} names \"{actor}\", who has no picture in CSprites", Where());
+                    break;
                 case TagCommand.Name:
                     var name = parsed[1];
                     if (name.Length > 0 && name != "n" && !speakers.Contains(name))

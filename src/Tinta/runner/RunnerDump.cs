@@ -21,6 +21,7 @@ internal static partial class RunnerDump
 
     // Hooks for the stage, audio, history, saves and keyboard owners.
     static partial void WriteStage(Utf8JsonWriter w, Engine engine);
+    static partial void WriteStaging(Utf8JsonWriter w, Engine engine);
     static partial void WriteMusic(Utf8JsonWriter w, Engine engine);
     static partial void WriteVoices(Utf8JsonWriter w, Engine engine);
     static partial void WriteHistory(Utf8JsonWriter w, Engine engine);
@@ -58,6 +59,7 @@ internal static partial class RunnerDump
                 w.WriteStringValue(choice.GetBehaviourInChildren<TextView>()?.Text ?? "");
             w.WriteEndArray();
             WriteStage(w, engine);
+            WriteStaging(w, engine);
             WriteMusic(w, engine);
             WriteVoices(w, engine);
             WriteHistory(w, engine);

@@ -1,0 +1,291 @@
+using System.Globalization;
+using Tinta.Access;
+using Tinta.Dialog;
+using Tinta.Effects;
+using Tinta.Platform;
+using Tinta.Presentation;
+using Tinta.Runner;
+using Tinta.Saves;
+using Tinta.Story;
+using Tinta.Tests.Story;
+using Tinta.Tests.Support;
+using static Tinta.Tests.Rollback.RollbackPlay;
+
+namespace Tinta.Tests.Effects;
+
+/// <summary>A player reading through a story that uses each kind of staging effect, going back, loading, skipping.</summary>
+public sealed class StagingTests
+{
+    private static readonly string Story = File.ReadAllText(StoryScreen.TestFile(Path.Combine("..", "Effects", "staging.json")));
+
+    private static StoryScreen Screen() => new(Story);
+
+    /// <summary>What the effects leave on screen, in one line: tint, camera, then each character's look.</summary>
+    private static string Staged(StoryScreen s)
+    {
+        var e = s.Visuals.Effects;
+        var parts = new List<string>
+        {
+            "tint " + (e.TintName ?? "none"),
+            FormattableString.Invariant($"cam {e.View.Zoom:0.##} {e.View.X:0.##} {e.View.Y:0.##}"),
+        };
+        foreach (var c in s.Visuals.Stage!.OnStage)
+        {
+            var look = Tinta.Staging.PositionAssistant.CharacterName(c.Object.Name);
+            if (c.PlaceX is { } x) look += " at " + x.ToString("0.##", CultureInfo.InvariantCulture);
+            if (c.Mirrored) look += " flipped";
+            if (c.Zoom != 1f) look += " x" + c.Zoom.ToString("0.##", CultureInfo.InvariantCulture);
+            if (c.Dimmed) look += " dim";
+            parts.Add(look);
+        }
+        return string.Join(" | ", parts);
+    }
+
+    private static void Settle(StoryScreen s)
+    {
+        s.WaitOut();
+        s.Game.Seconds(3);
+    }
+
+    // Each line's end state, once its moves are over.
+    private static readonly (string Line, string Staged)[] Lines =
+    [
+        ("One.", "tint none | cam 1 0.5 0.5 | Ann"),
+        ("Two.", "tint night | cam 1.5 0.33 0.4 | Ann at 0.1 flipped x1.3"),
+        ("Three.", "tint night | cam 1.5 0.33 0.4 | Ann at 0.1 flipped x1.3"),
+        ("Four.", "tint none | cam 1 0.5 0.5 | Ann at 0.1 x1.3"),
+        ("Five.", "tint none | cam 1 0.5 0.5"),
+        ("Six.", "tint none | cam 1 0.5 0.5 | Bob | Ann dim"),
+        ("Seven.", "tint none | cam 2 0.75 0.7 | Bob | Ann dim"),
+        ("Eight.", "tint none | cam 2 0.75 0.7 | Bob dim | Ann"),
+    ];
+
+    [Fact]
+    public void Each_staging_word_leaves_its_end_state_on_the_line_and_after()
+    {
+        using var s = Screen();
+        foreach (var (line, staged) in Lines)
+        {
+            if (s.Line() != line) s.Next();
+            Settle(s);
+            Assert.Equal(line, s.Line());
+            Assert.Equal(staged, Staged(s));
+        }
+        Assert.Equal("forest", s.Background);
+    }
+
+    [Fact]
+    public void Going_back_line_by_line_rebuilds_each_lines_effects()
+    {
+        using var s = Screen();
+        s.AdvanceTo("Eight.");
+        Settle(s);
+        for (var i = Lines.Length - 2; i >= 0; i--)
+        {
+            s.Back();
+            Settle(s);
+            Assert.Equal(Lines[i].Line, s.Line());
+            Assert.Equal(Lines[i].Staged, Staged(s));
+        }
+    }
+
+    [Fact]
+    public void A_quick_load_puts_back_the_effects_of_the_saved_line_and_going_back_from_it_too()
+    {
+        using var s = Screen();
+        s.AdvanceTo("Three.");
+        Settle(s);
+        var quick = s.Engine.FindFirst<QuickSave.QuickSave>()!;
+        quick.Save();
+        s.AdvanceTo("Six.");
+        Settle(s);
+
+        quick.Load();
+        s.Game.Frame();
+        if (DialogLayout.Of(s.Engine) is { IsOpen: true } question) s.Game.ClickOn(question.yesButton!.Object);
+        Settle(s);
+
+        Assert.Equal("Three.", s.Line());
+        Assert.Equal(Lines[2].Staged, Staged(s));
+        s.Back();
+        Settle(s);
+        Assert.Equal("Two.", s.Line());
+        Assert.Equal(Lines[1].Staged, Staged(s));
+    }
+
+    [Fact]
+    public void A_save_without_effects_reads_as_before_and_one_with_them_names_only_staging_words()
+    {
+        using var s = Screen();
+        s.AdvanceTo("Two.");
+        Settle(s);
+        Assert.Equal(new[] { "tint_night", "cam_zoom_1.5_0.333_0.4_0", "at_Ann_0.1", "flip_Ann", "zoom_Ann_1.3" },
+            s.Visuals.StagingNow.Select(t => t.ToString()));
+        var record = new GameData();
+        Assert.True(SaveModel.Fill(record, s.Engine, s.Reader, s.History));
+        Assert.Equal(new[] { "tint|night", "cam|zoom|1.5|0.333|0.4|0", "at|Ann|0.1", "flip|Ann", "zoom|Ann|1.3" }, record.activeStaging);
+
+        // A record's staging list is outside input: a background or a pause in it does not run.
+        record.activeStaging = ["c|forest_night", "pause", "tint|sepia"];
+        SaveModel.LoadContext(record, s.Visuals, s.Visuals.Stage, s.Game.Log);
+        s.Game.Seconds(1);
+        Assert.Equal("sepia", s.Visuals.Effects.TintName);
+        Assert.Equal("forest", s.Background);
+        Assert.True(s.HudShown);
+    }
+
+    [Fact]
+    public void Fast_forward_puts_every_effect_at_its_end_at_once()
+    {
+        using var s = Screen();
+        Settle(s);
+        s.Visuals.doTags(Tags("t_wipeleft", "c_forest_night", "tint_sepia", "cam_zoom_2_0.5_0.5", "at_Ann_right", "zoom_Ann_1.2", "flash", "shake_big"), false, true);
+
+        Assert.Null(s.Visuals.Effects.Running);
+        Assert.Null(s.Visuals.auxiliaryImageObj);
+        Assert.Equal("tint sepia | cam 2 0.5 0.5 | Ann at 0.7 x1.2", Staged(s));
+        Assert.False(s.Visuals.Stage!.Find("Ann")!.IsMoving);
+        s.Game.Frame();
+        Assert.Equal(0f, Overlay(s, "Veil")?.Color.A ?? 0f);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -10), s.Engine.MainCamera!.Transform.Position);
+    }
+
+    [Fact]
+    public void With_reduced_motion_moves_are_cuts_and_there_are_no_flashes_or_shakes()
+    {
+        using var s = Screen();
+        Settle(s);
+        AccessSettings.Set(s.Engine, AccessSettings.ReducedMotionKey, true);
+        s.Visuals.doTags(Tags("t_slideleft", "c_forest_night", "cam_pan_0.2_0.5_4", "cam_zoom_1.5_0.2_0.5", "at_Ann_left", "flash_red", "shake_small"), false);
+        s.Game.Frame();
+
+        Assert.Null(s.Visuals.Effects.Running);
+        Assert.Equal("tint none | cam 1.5 0.33 0.5 | Ann at 0.3", Staged(s));
+        Assert.False(s.Visuals.Stage!.Find("Ann")!.IsMoving);
+        Assert.Equal(0f, Overlay(s, "Veil")?.Color.A ?? 0f);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -10), s.Engine.MainCamera!.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("wipeleft", 0.6)]
+    [InlineData("slideright_1", 1.0)]
+    [InlineData("iris_0.4", 0.4)]
+    [InlineData("fadeblack", 1.0)]
+    [InlineData("dissolve_2", 2.0)]
+    public void A_transition_runs_for_its_length_then_leaves_the_new_background_alone_on_screen(string transition, double seconds)
+    {
+        using var s = Screen();
+        Settle(s);
+        var background = s.Visuals.bgRef!.GetBehaviour<SpriteRenderer>()!;
+        var home = background.Transform.Position;
+        s.Visuals.doTags(Tags("t_" + transition, "c_forest_night"), false);
+        s.Game.Seconds(seconds / 2);
+        Assert.Equal(transition.Split('_')[0], s.Visuals.Effects.Running);
+        Assert.NotNull(s.Visuals.auxiliaryImageObj);
+
+        s.Game.Seconds(seconds / 2 + 0.1);
+
+        Assert.Null(s.Visuals.Effects.Running);
+        Assert.Null(s.Visuals.auxiliaryImageObj);
+        Assert.Equal("forest_night", background.Picture!.Name);
+        Assert.Equal(home, background.Transform.Position);
+        Assert.Equal(0f, Overlay(s, "Veil")?.Color.A ?? 0f);
+    }
+
+    [Fact]
+    public void A_later_change_cuts_a_wipe_short_and_the_game_json_transition_is_the_default()
+    {
+        var folder = TestGames.MakeFolder(Story, new Dictionary<string, byte[]>
+        {
+            ["game.json"] = "{\"transition\": \"wipedown_0.5\", \"dimOthers\": true}"u8.ToArray(),
+            ["BSprites/forest.png"] = TestGames.PngHeader(1920, 1080),
+            ["BSprites/forest_night.png"] = TestGames.PngHeader(1920, 1080),
+            ["CSprites/Ann.png"] = TestGames.PngHeader(400, 800),
+            ["CSprites/Bob.png"] = TestGames.PngHeader(400, 800),
+        });
+        using var game = TestGames.Headless(folder);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Frame();
+        var visuals = VisualManager.Instance!;
+        game.Seconds(0.2);
+        Assert.Equal("wipedown", visuals.Effects.Running);
+
+        visuals.doTags(Tags("t_cut", "c_forest_night"), false);
+        game.Frame();
+
+        Assert.Null(visuals.Effects.Running);
+        Assert.Null(visuals.auxiliaryImageObj);
+        Assert.Equal("forest_night", visuals.bgRef!.GetBehaviour<SpriteRenderer>()!.Picture!.Name);
+        Assert.True(visuals.Effects.DimOthers);
+    }
+
+    [Fact]
+    public void The_runner_dump_tells_the_actors_the_camera_the_tint_and_the_transition()
+    {
+        using var s = Screen();
+        s.AdvanceTo("Two.");
+        Settle(s);
+        s.Visuals.doTags(Tags("t_wipeup", "c_forest_night"), false);
+        s.Game.Frame();
+
+        using var dump = System.Text.Json.JsonDocument.Parse(RunnerDump.Write(s.Engine, []));
+        var root = dump.RootElement;
+        Assert.Equal("{\"1\":\"Ann\"}", root.GetProperty("stage").GetRawText());
+        var ann = root.GetProperty("actors").GetProperty("Ann");
+        Assert.True(ann.GetProperty("x").GetDouble() is > 0.05 and < 0.3);
+        Assert.True(ann.GetProperty("flip").GetBoolean());
+        Assert.Equal(1.3, ann.GetProperty("zoom").GetDouble());
+        Assert.False(ann.GetProperty("dim").GetBoolean());
+        Assert.Equal("{\"zoom\":1.5,\"x\":0.333,\"y\":0.4}", root.GetProperty("camera").GetRawText());
+        Assert.Equal("night", root.GetProperty("tint").GetString());
+        Assert.Equal("wipeup", root.GetProperty("transition").GetString());
+    }
+
+    [Theory]
+    [InlineData("t_swirl", "tag #t_swirl names \"swirl\", which is not a transition")]
+    [InlineData("t_wipeleft_soon", "tag #t_wipeleft_soon gives \"soon\", which is not a length in seconds (0 to 30)")]
+    [InlineData("at_Ann_middle", "tag #at_Ann_middle gives \"middle\", which is not a place")]
+    [InlineData("at_Ann_1.5", "tag #at_Ann_1.5 gives \"1.5\", which is not a place")]
+    [InlineData("enter_Ann_up", "tag #enter_Ann_up gives \"up\", which is not a side (left or right)")]
+    [InlineData("exit_Ann", "tag #exit_Ann is written exit_NAME_left or exit_NAME_right")]
+    [InlineData("zoom_Ann_big", "tag #zoom_Ann_big is written zoom_NAME_FACTOR")]
+    [InlineData("dim_maybe", "tag #dim_maybe is written dim_on or dim_off")]
+    [InlineData("cam_zoom_x", "tag #cam_zoom_x is written cam_zoom_ZOOM")]
+    [InlineData("cam_zoom_9", "tag #cam_zoom_9 zooms by 9, outside 1 to 4")]
+    [InlineData("cam_spin", "tag #cam_spin is written cam_zoom_ZOOM")]
+    [InlineData("flash_blue", "tag #flash_blue is written flash or flash_COLOUR (white, red)")]
+    [InlineData("tint_pink", "tag #tint_pink is written tint_NAME (night, sepia, grey) or tint_off")]
+    [InlineData("shake_huge", "tag #shake_huge is written shake_small or shake_big")]
+    [InlineData("flip_Zed", "tag #flip_Zed names \"Zed\", who has no picture in CSprites")]
+    [InlineData("tints_night", "unknown command word \"tints\" in tag #tints_night")]
+    public void Check_names_unknown_and_malformed_staging_words(string tag, string problem)
+    {
+        var story = "{\"inkVersion\":21,\"root\":[[\"^Hello.\",\"#\",\"^" + tag + "\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(story, new Dictionary<string, byte[]> { ["CSprites/Ann.png"] = TestGames.PngHeader(16, 9) });
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(folder, output, new ContentCheck.Options()));
+        Assert.Contains("problem: " + problem, output.ToString());
+    }
+
+    [Fact]
+    public void Check_passes_every_well_written_staging_word()
+    {
+        var tags = new[] { "t_dissolve", "t_fadewhite_2", "t_iris", "at_Ann_0.25", "at_Ann_farright", "enter_Ann_left", "exit_Ann_right",
+            "flip_Ann", "flip_Ann_off", "zoom_Ann_1.3", "dim_on", "dim_off", "cam_zoom_1.5_0.3_0.4", "cam_zoom_2", "cam_pan_0.2_0.5_4",
+            "cam_reset", "flash", "flash_red", "tint_night", "tint_sepia", "tint_grey", "tint_off", "shake_small", "shake_big" };
+        var story = "{\"inkVersion\":21,\"root\":[[\"^Hello.\"," + string.Join(",", tags.Select(t => "\"#\",\"^" + t + "\",\"/#\"")) + ",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(story, new Dictionary<string, byte[]> { ["CSprites/Ann.png"] = PngCodec.Encode(2, 2, new byte[16]) });
+        var output = new StringWriter();
+        Assert.True(ContentCheck.Run(folder, output, new ContentCheck.Options()) == 0, output.ToString());
+    }
+
+    private static SpriteRenderer? Overlay(StoryScreen s, string name) => s.Engine.Find(name)?.GetBehaviour<SpriteRenderer>();
+
+    private static TagList Tags(params string[] tags)
+    {
+        var list = new TagList();
+        foreach (var t in tags) list.Add(ParsedTag.Split(t));
+        return list;
+    }
+}
