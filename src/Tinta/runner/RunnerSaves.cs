@@ -6,7 +6,7 @@ namespace Tinta.Runner;
 
 /// <summary>
 /// The runner's slot lines, played as a player would: "save P S" and "load P S" open the slot screen with the
-/// scene's own control (on the title screen, load goes through Continue), pick page P ("A" or 0 for the
+/// scene's own control (on the title screen, load goes through Load), pick page P ("A" or 0 for the
 /// auto-saves) and click slot S; a screen still open afterwards is closed with its return button.
 /// </summary>
 internal static class RunnerSaves
@@ -74,6 +74,6 @@ internal static class RunnerSaves
             return button is not null && button.ActiveInScene ? button : null;
         }
         if (save) return null;
-        return RunnerFind.Clickable(engine, "Continue");
+        return RunnerFind.Clickable(engine, "Load");
     }
 }

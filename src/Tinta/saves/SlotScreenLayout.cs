@@ -38,12 +38,14 @@ public static class SlotScreenLayout
     }
 
     /// <summary>The title screen's slot screen: the continue control opens it to load; a slot then starts the story there.</summary>
-    public static SlotScreen AddToTitle(Engine engine, SceneObject continueButton)
+    public static SlotScreen AddToTitle(Engine engine, SceneObject continueButton, SceneObject? loadButton)
     {
         var screen = AddTo(engine, fromMenu: true);
         var control = continueButton.AddBehaviour<ContinueButton>();
         control.screen = screen;
-        continueButton.GetBehaviour<Button>()?.OnClick.AddListener(control.Open);
+        control.load = loadButton?.GetBehaviour<Button>();
+        continueButton.GetBehaviour<Button>()?.OnClick.AddListener(control.Continue);
+        control.load?.OnClick.AddListener(control.Open);
         return screen;
     }
 

@@ -9,6 +9,9 @@ public sealed class ButtonShow : Behaviour
     public SceneObject? button2;
     public SceneObject? button3;
     public SceneObject? button4;
+
+    /// <summary>Load, which stands beside Continue.</summary>
+    public SceneObject? besideButton2;
     public SceneObject? text;
     public int first = 1;
 
@@ -16,8 +19,16 @@ public sealed class ButtonShow : Behaviour
     {
         var input = Engine.Input;
         if (first != 1 || !(input.GetKeyDown(Key.Return) || input.Pad.GetButtonDown(PadButton.A))) return;
+        Reveal();
+    }
+
+    /// <summary>Shows the menu (the first Return, a pad's A or a tap on the prompt); later calls do nothing.</summary>
+    public void Reveal()
+    {
+        if (first != 1) return;
         button1?.SetActive(true);
         button2?.SetActive(true);
+        besideButton2?.SetActive(true);
         button3?.SetActive(true);
         button4?.SetActive(true);
         text?.SetActive(true);

@@ -95,6 +95,13 @@ public static class MenuSceneLayout
         column.Rect.OffsetMax = new Vector2(560, 3 * 116 + 2 * 28);
         var newGame = MenuButton(engine, column, "NewGameButton", "New game", 0, fonts, art);
         var continueButton = MenuButton(engine, column, "ContinueButton", "Continue", 1, fonts, art);
+        // Continue goes straight on with the newest save; Load, beside it (and shown with it), opens the slots.
+        continueButton.Rect!.OffsetMax = new Vector2(-LoadWidth - LoadGap, continueButton.Rect.OffsetMax.Y);
+        var loadButton = LabelledButton(engine, column, "LoadButton", "Load", 52, fonts, art);
+        loadButton.Rect!.AnchorMin = new Vector2(1, 0);
+        loadButton.Rect.AnchorMax = new Vector2(1, 0);
+        loadButton.Rect.OffsetMin = new Vector2(-LoadWidth, continueButton.Rect.OffsetMin.Y);
+        loadButton.Rect.OffsetMax = new Vector2(0, continueButton.Rect.OffsetMax.Y);
         var settingsButton = MenuButton(engine, column, "SettingsButton", "Settings", 2, fonts, art);
 
         var footer = engine.CreateUi("Footer", canvasObj);
@@ -125,10 +132,11 @@ public static class MenuSceneLayout
         prompt.AddBehaviour<Image>().Color = Color.Clear;
         var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();
         (show.button1, show.button2, show.button3, show.text) = (newGame, continueButton, settingsButton, footer);
+        show.besideButton2 = loadButton;
         var tap = prompt.AddBehaviour<TitlePrompt>();
         tap.reveal = show;
         prompt.AddBehaviour<Button>().OnClick.AddListener(tap.Tap);
-        foreach (var hidden in new[] { newGame, continueButton, settingsButton, footer }) hidden.SetActive(false);
+        foreach (var hidden in new[] { newGame, continueButton, loadButton, settingsButton, footer }) hidden.SetActive(false);
 
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
         var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 8);
@@ -186,8 +194,8 @@ public static class MenuSceneLayout
     /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
     private static void AddOthers(Parts parts)
     {
-        // Continue opens the slot screen; the slot chosen is handed to the story screen, which loads it.
-        Saves.SlotScreenLayout.AddToTitle(parts.Engine, parts.ContinueButton);
+        // Continue loads the newest save; Load opens the slot screen, whose chosen slot the story screen loads.
+        Saves.SlotScreenLayout.AddToTitle(parts.Engine, parts.ContinueButton, parts.ContinueButton.Parent?.FindChild("LoadButton"));
         // Deleting a save asks first.
         Dialog.DialogLayout.AddTo(parts.Engine);
     }
@@ -203,6 +211,9 @@ public static class MenuSceneLayout
         var main = all.GetValueOrDefault(MainBackground) ?? usable.FirstOrDefault() ?? all.GetValueOrDefault("DefaultArtBg");
         return (main, usable.Where(p => p != main).ToArray());
     }
+
+    private const float LoadWidth = 170;
+    private const float LoadGap = 18;
 
     private static SceneObject MenuButton(Engine engine, SceneObject column, string name, string label, int index, GameFonts fonts, UiArt art)
     {

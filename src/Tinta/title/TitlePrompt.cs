@@ -12,12 +12,7 @@ public sealed class TitlePrompt : Behaviour
 
     public void Tap()
     {
-        if (reveal is null || reveal.first != 1) return;
-        reveal.button1?.SetActive(true);
-        reveal.button2?.SetActive(true);
-        reveal.button3?.SetActive(true);
-        reveal.text?.SetActive(true);
-        reveal.first = 0;
+        reveal?.Reveal();
     }
 
     protected override void Update()

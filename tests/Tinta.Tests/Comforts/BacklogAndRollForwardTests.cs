@@ -142,7 +142,7 @@ public sealed class BacklogAndRollForwardTests
         s.Engine.LoadScene(TintaGame.MenuScene);
         s.Game.Frames(2);
         s.Game.Key(Key.Return);
-        s.Game.ClickOn(Tinta.Runner.RunnerFind.Clickable(s.Engine, "Continue")!);
+        s.Game.ClickOn(Tinta.Runner.RunnerFind.Clickable(s.Engine, "Load")!);
         s.Game.ClickOn(s.Find<SlotScreen>().slots[0].Object);
         s.Game.Frames(2);
         Assert.Equal("Right one.", s.Text);

@@ -191,7 +191,7 @@ public sealed class ConfirmationTests
         s.Engine.LoadScene(TintaGame.MenuScene);
         s.Game.Frames(2);
         s.Game.Key(Key.Return); // the title's menu shows
-        s.Game.ClickOn(Tinta.Runner.RunnerFind.Clickable(s.Engine, "Continue")!);
+        s.Game.ClickOn(Tinta.Runner.RunnerFind.Clickable(s.Engine, "Load")!);
         var slot = Slots(s).slots[0];
         Assert.StartsWith("thumbnail:", slot.saveimageRef!.Picture!.Name);
         s.Game.ClickOn(slot.deleteControl!);

@@ -240,7 +240,7 @@ public sealed class PageSaveTests
         s.Engine.Scenes.LoadNow(TintaGame.MenuScene);
         s.Game.Frames(2);
         s.Key(Key.Return);
-        s.Game.ClickOn(s.Engine.Find("ContinueButton")!);
+        s.Game.ClickOn(s.Engine.Find("LoadButton")!);
         s.Game.ClickOn(Slots(s).slots[slot - 1].Object);
         s.Game.Frames(2);
         Assert.Equal(TintaGame.GameScene, s.Scene);

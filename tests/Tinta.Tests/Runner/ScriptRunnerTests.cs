@@ -130,9 +130,9 @@ public sealed class ScriptRunnerTests
             Assert.Equal(0, Run("key Return\nclick New game\nclick\nclick\nsave 1 2\nkey F11\n"));
             Assert.True(File.Exists(Path.Combine(data, "tinta", "demo", "1Slot2.json")));
             Assert.True(File.Exists(Path.Combine(config, "tinta", "demo", "preferences.json")));
-            // The next run finds the save (Continue is there to press) and the full screen set in the last one.
+            // The next run finds the save (Load is there to press) and the full screen set in the last one.
             var output = new StringWriter();
-            File.WriteAllText(Path.Combine(root, "script.txt"), "key Return\ndump\nclick Continue\ndump\n");
+            File.WriteAllText(Path.Combine(root, "script.txt"), "key Return\ndump\nclick Load\ndump\n");
             InstanceSlots.ResetAll();
             Assert.Equal(0, ScriptRunner.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "demo"), Path.Combine(root, "script.txt"), output, new StringWriter(), data, config));
             var dumps = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();

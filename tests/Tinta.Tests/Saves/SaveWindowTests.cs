@@ -19,7 +19,7 @@ public sealed class SaveWindowTests : WindowTest
 
     public SaveWindowTests(ITestOutputHelper output) : base(output) { }
 
-    private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Return, Vector2 Quit, Vector2 Continue);
+    private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Return, Vector2 Quit, Vector2 Load);
 
     [Fact]
     public void A_player_saves_in_slot_1_quits_to_the_title_and_continues_from_it()
@@ -62,7 +62,7 @@ public sealed class SaveWindowTests : WindowTest
 
         Tools.Check("xdotool", "key", "--window", window, "Return");
         Thread.Sleep(500);
-        ClickAt(window, at.Continue);
+        ClickAt(window, at.Load);
         Thread.Sleep(800);
         Shot(window, title);
         ClickAt(window, at.Slot1);
@@ -119,9 +119,9 @@ public sealed class SaveWindowTests : WindowTest
         game.Key(Key.Return);
         Vector2 Centre(SceneObject o) => o.GetBehaviour<Graphic>()!.ScreenRect.Center;
         var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("no New game");
-        var cont = Tinta.Runner.RunnerFind.Clickable(game.Engine, "Continue") ?? throw new InvalidOperationException("no Continue");
+        var load = Tinta.Runner.RunnerFind.Clickable(game.Engine, "Load") ?? throw new InvalidOperationException("no Load");
         var newGame = Centre(start);
-        var continueAt = Centre(cont);
+        var loadAt = Centre(load);
         game.ClickOn(start);
         game.Frames(2);
         var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
@@ -130,7 +130,7 @@ public sealed class SaveWindowTests : WindowTest
         game.ClickOn(reader.SaveButton!);
         game.Frame();
         var screen = game.Engine.FindFirst<SlotScreen>(includeInactive: true)!;
-        return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.returnButton!), quit, continueAt);
+        return new Places(newGame, new Vector2(Width * 0.5f, Height * 0.35f), save, Centre(screen.slots[0].Object), Centre(screen.returnButton!), quit, loadAt);
     }
 
 }

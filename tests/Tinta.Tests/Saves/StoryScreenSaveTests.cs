@@ -171,7 +171,7 @@ public sealed class StoryScreenSaveTests : IDisposable
         Open(TintaGame.MenuScene);
         game.Key(Key.Return); // the title's menu shows on the first Return
 
-        game.ClickOn(Engine.Find("ContinueButton")!);
+        game.ClickOn(Engine.Find("LoadButton")!);
         Assert.True(Slots.IsOpen);
         Assert.NotEqual(ManualButton.EmptyLabel, Slots.slots[0].textObject!.Text);
         game.ClickOn(Slots.slots[0].Object);

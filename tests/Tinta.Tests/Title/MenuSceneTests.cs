@@ -166,15 +166,19 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Continue_is_greyed_out_without_saves_and_opens_on_the_newest_one()
+    public void Continue_and_Load_are_greyed_out_without_saves_and_Load_opens_on_the_newest_one()
     {
         using (var empty = Title())
         {
             empty.Key(Key.Return);
             empty.Frame();
-            Assert.False(TestGames.Find(empty, "ContinueButton").GetBehaviour<Button>()!.Interactable);
-            empty.ClickOn(TestGames.Find(empty, "ContinueButton"));
+            foreach (var name in new[] { "ContinueButton", "LoadButton" })
+            {
+                Assert.False(TestGames.Find(empty, name).GetBehaviour<Button>()!.Interactable);
+                empty.ClickOn(TestGames.Find(empty, name));
+            }
             Assert.False(empty.Engine.FindFirst<Tinta.Saves.SlotScreen>(includeInactive: true)!.IsOpen);
+            Assert.Equal(TintaGame.MenuScene, empty.Engine.CurrentScene);
         }
 
         using var game = Title();
@@ -184,8 +188,8 @@ public class MenuSceneTests
         Save(1, 2, 3);
         Save(3, 5, 9);
         Save(0, 1, 7);
-        // The title is visited again: Continue looks afresh each time it shows.
-        var screen = ContinueFromTheTitle(game);
+        // The title is visited again: Load looks afresh each time it shows.
+        var screen = LoadFromTheTitle(game);
         Assert.True(screen.IsOpen);
         Assert.Equal(3, screen.pages!.currentPage);
         Assert.True(screen.slots[4].IsMarked);
@@ -196,27 +200,50 @@ public class MenuSceneTests
         Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
     }
 
+    // Continue opened the slot screen; players expect it to continue.
     [Fact]
-    public void A_quick_save_alone_is_enough_to_continue_and_continue_lights_it()
+    public void Continue_goes_straight_on_with_the_newest_save()
+    {
+        using var game = Title();
+        var e = game.Engine;
+        void Save(int page, int slot, int day) => Tinta.Saves.SaveModel.Write(e, Tinta.Saves.SaveModel.GetSave(e, page, slot),
+            new Tinta.Saves.GameData { date = Clock.Format(new DateTime(2024, 5, day, 12, 0, 0)), savedline = "{}" });
+        Save(1, 2, 3);
+        Save(3, 5, 9);
+        game.Engine.LoadScene(TintaGame.MenuScene);
+        game.Frames(2);
+        game.Key(Key.Return);
+        game.Frame();
+        var data = Tinta.Saves.DataController.Instance!;
+        game.ClickOn(TestGames.Find(game, "ContinueButton"));
+
+        Assert.Equal("3Slot5", data.saveData);
+        Assert.True(data.isLoadGame || e.CurrentScene == TintaGame.GameScene);
+        Assert.Equal(TintaGame.GameScene, e.CurrentScene);
+        Assert.False(e.FindFirst<Tinta.Saves.SlotScreen>() is { IsOpen: true });
+    }
+
+    [Fact]
+    public void A_quick_save_alone_is_enough_to_continue_and_load_lights_it()
     {
         using var game = Title();
         var e = game.Engine;
         Tinta.Saves.SaveModel.Write(e, Tinta.Saves.SaveModel.GetSave(e, 0, Tinta.Saves.SlotScreenLayout.QuickSlot),
             new Tinta.Saves.GameData { date = Clock.Format(new DateTime(2024, 5, 3, 12, 0, 0)), savedline = "{}" });
-        var screen = ContinueFromTheTitle(game);
+        var screen = LoadFromTheTitle(game);
         Assert.Equal(0, screen.pages!.currentPage);
         Assert.True(screen.slots[Tinta.Saves.SlotScreenLayout.QuickSlot - 1].IsMarked);
     }
 
-    /// <summary>Comes to the title again, reveals the menu and presses Continue, which must be offered.</summary>
-    private static Tinta.Saves.SlotScreen ContinueFromTheTitle(HeadlessGame game)
+    /// <summary>Comes to the title again, reveals the menu and presses Load, which must be offered (as Continue is).</summary>
+    private static Tinta.Saves.SlotScreen LoadFromTheTitle(HeadlessGame game)
     {
         game.Engine.LoadScene(TintaGame.MenuScene);
         game.Frames(2);
         game.Key(Key.Return);
         game.Frame();
         Assert.True(TestGames.Find(game, "ContinueButton").GetBehaviour<Button>()!.Interactable);
-        game.ClickOn(TestGames.Find(game, "ContinueButton"));
+        game.ClickOn(TestGames.Find(game, "LoadButton"));
         game.Frame();
         return game.Engine.FindFirst<Tinta.Saves.SlotScreen>()!;
     }
