@@ -3,7 +3,7 @@
 # fonts that Tinta and the demo ship. Uses only Debian tools, installed here with apt when missing.
 #
 #   tools/make-assets.sh            # everything
-#   tools/make-assets.sh bg chars music sfx video ui fonts   # only some groups
+#   tools/make-assets.sh bg chars music sfx voices video ui fonts   # only some groups
 #
 # Output is deterministic: no timestamps in PNG/JPEG, fixed random seeds, single-threaded bit-exact encoders.
 set -euo pipefail
@@ -380,10 +380,10 @@ make_backgrounds() {
 
 # --- characters ----------------------------------------------------------------------------------------
 
-# One stylised bust, 400x700 with alpha.
-# figure OUT EXPRESSION SKIN HAIR CLOTH ACCENT HAIRSTYLE EXTRA
+# One stylised bust, 400x700 with alpha; TALK set draws the mouth open (the talking picture shown with a voice).
+# figure OUT EXPRESSION SKIN HAIR CLOTH ACCENT HAIRSTYLE EXTRA [TALK]
 figure() {
-  local out=$1 ex=$2 skin=$3 hair=$4 cloth=$5 accent=$6 style=$7 extra=$8
+  local out=$1 ex=$2 skin=$3 hair=$4 cloth=$5 accent=$6 style=$7 extra=$8 talk=${9:-}
   local line='#3b2a24'
   local d=""
   # hair behind the head
@@ -420,7 +420,12 @@ figure() {
     *)         d+="fill #ffffff stroke $eye stroke-width 4 ellipse 158,298 16,13 0,360 ellipse 242,298 16,13 0,360 fill $eye stroke none circle 160,299 160,291 circle 244,299 244,291 fill #ffffff circle 163,295 163,293 circle 247,295 247,293 " ;;
   esac
   d+="fill #e8a08a stroke none ellipse 200,340 7,5 0,360 "
+  if [ -n "$talk" ]; then
+    ex=talk_$ex
+  fi
   case $ex in
+    talk_smile) d+="fill #7b241c stroke $line stroke-width 4 path 'M 164,362 Q 200,420 236,362 Z' fill #f1948a55 stroke none ellipse 135,345 20,11 0,360 ellipse 265,345 20,11 0,360 " ;;
+    talk_*)     d+="fill #7b241c stroke $line stroke-width 4 ellipse 200,376 20,16 0,360 fill #e6b0aa stroke none ellipse 200,386 10,5 0,360 " ;;
     smile)     d+="fill #c0392b stroke $line stroke-width 4 path 'M 160,362 Q 200,410 240,362 Z' fill #f1948a55 stroke none ellipse 135,345 20,11 0,360 ellipse 265,345 20,11 0,360 " ;;
     sad)       d+="fill none stroke $line stroke-width 5 bezier 168,382 185,366 215,366 232,382 fill #85c1e9 stroke #2e86c1 stroke-width 2 path 'M 146,316 Q 140,334 146,340 Q 152,334 146,316 Z' " ;;
     angry)     d+="fill none stroke $line stroke-width 5 line 172,378 228,374 fill #e74c3c44 stroke none ellipse 135,345 20,11 0,360 ellipse 265,345 20,11 0,360 " ;;
@@ -460,6 +465,8 @@ make_characters() {
     for ex in neutral smile sad angry surprised; do
       local file="$1"; [ "$ex" = neutral ] || file="$1_$ex"
       figure "$out/$file.png" "$ex" "$2" "$3" "$4" "$5" "$6" "$7"
+      # Ana speaks with a recorded voice in the demo: her talking pictures.
+      [ "$1" = Ana ] && figure "$out/${file}_talk.png" "$ex" "$2" "$3" "$4" "$5" "$6" "$7" talk
     done
   done
 }
@@ -535,6 +542,31 @@ make_sfx() {
   ffmpeg -v error -y -i "$work/thunder.wav" -c:a libvorbis -q:a 1 -fflags +bitexact -flags:a +bitexact -map_metadata -1 "$out/thunder.ogg"
 }
 
+# --- voices --------------------------------------------------------------------------------------------
+# A few lines of the prologue voiced by espeak-ng, named by their line IDs (tinta voices games/demo lists them):
+# English in Voice/, the Portuguese translation's in Voice/pt/.
+
+voice() { # voice OUT ESPEAK_VOICE PITCH TEXT
+  espeak-ng -v "$2" -p "$3" -s 150 -w "$work/voice.wav" "$4"
+  ffmpeg -v error -y -i "$work/voice.wav" -ac 1 -ar 22050 -c:a libvorbis -q:a 2 -fflags +bitexact -flags:a +bitexact -map_metadata -1 "$1"
+}
+
+make_voices() {
+  need espeak-ng espeak-ng
+  local out="$demo/Voice"
+  rm -rf "$out"; mkdir -p "$out/pt"
+  voice "$out/prologue_line_there-you-are-bem.ogg"         en+f3 60 "There you are! Bem-vinda de volta, finally!"
+  voice "$out/prologue_line_your-grandmother-s-house.ogg"  en+f3 60 "Your grandmother's house has been waiting for you. And so has a little mystery."
+  voice "$out/prologue_line_ana-let-her-breathe.ogg"       en+m3 35 "Ana, let her breathe! She has only just got off the train."
+  voice "$out/prologue_line_i-am-letting-her.ogg"          en+f3 60 "I am letting her breathe. I'm just breathing faster than usual."
+  voice "$out/prologue_line_bilhetes-por-favor-ah.ogg"     pt+m1 30 "Bilhetes, por favor! Ah, the young lady is already off the train. Boa viagem!"
+  voice "$out/pt/prologue_line_there-you-are-bem.ogg"      pt+f3 60 "Aí estás tu! Bem-vinda de volta, finalmente!"
+  voice "$out/pt/prologue_line_your-grandmother-s-house.ogg" pt+f3 60 "A casa da tua avó está à tua espera. E um pequeno mistério também."
+  voice "$out/pt/prologue_line_ana-let-her-breathe.ogg"    pt+m3 35 "Ana, deixa-a respirar! Ela acabou de sair do comboio."
+  voice "$out/pt/prologue_line_i-am-letting-her.ogg"       pt+f3 60 "Eu estou a deixá-la respirar. Só estou a respirar mais depressa do que é costume."
+  voice "$out/pt/prologue_line_bilhetes-por-favor-ah.ogg"  pt+m1 30 "Bilhetes, por favor! Ah, a menina já saiu do comboio. Boa viagem!"
+}
+
 # --- video ---------------------------------------------------------------------------------------------
 
 make_video() {
@@ -600,7 +632,7 @@ make_fonts() {
   cp /usr/share/doc/fonts-lato/copyright "$demo/fonts/Lato-LICENSE.txt"
 }
 
-groups=("$@"); [ ${#groups[@]} -eq 0 ] && groups=(fonts bg chars music sfx video ui)
+groups=("$@"); [ ${#groups[@]} -eq 0 ] && groups=(fonts bg chars music sfx voices video ui)
 for g in "${groups[@]}"; do
   case $g in
     fonts) make_fonts ;;
@@ -608,9 +640,10 @@ for g in "${groups[@]}"; do
     chars) make_characters ;;
     music) make_music ;;
     sfx) make_sfx ;;
+    voices) make_voices ;;
     ui) make_ui ;;
     video) [ -f "$work/station.png" ] || bg_station day "$work/station.png"; make_video ;;
-    *) echo "make-assets: unknown group '$g' (fonts bg chars music sfx video ui)" >&2; exit 2 ;;
+    *) echo "make-assets: unknown group '$g' (fonts bg chars music sfx voices video ui)" >&2; exit 2 ;;
   esac
   echo "made $g" >&2
 done

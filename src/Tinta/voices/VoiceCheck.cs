@@ -23,14 +23,25 @@ public static class VoiceCheck
         {
             var language = languages[i];
             var script = VoiceScript.Of(game.Root, story, i == 0 ? null : language);
+            var unvoiced = new List<string>();
+            var voicedLines = 0;
             foreach (var group in script.Lines.GroupBy(l => l.Speaker ?? NoSpeaker).OrderBy(g => g.Key, StringComparer.Ordinal))
             {
                 var voiced = group.Count(l => l.Exists && Problem(l.File) is null);
                 var broken = group.Count(l => l.Exists && Problem(l.File) is not null);
+                voicedLines += voiced;
+                // Speakers not voiced at all are named together, so a game voicing a few lines reads in a few lines.
+                if (voiced + broken == 0)
+                {
+                    unvoiced.Add(group.Key);
+                    continue;
+                }
                 note($"voice|{language}|{group.Key}",
                     $"voices ({language}) {group.Key}: {voiced} voiced, {group.Count() - voiced - broken} without a voice" +
                     (broken > 0 ? $", {broken} whose file does not decode" : ""));
             }
+            note($"voice|{language}", $"voices ({language}): {voicedLines} of {script.Lines.Count} lines voiced" +
+                (unvoiced.Count > 0 ? "; no line voiced for " + string.Join(", ", unvoiced) : ""));
             foreach (var file in script.Lines.Where(l => l.Exists).Select(l => l.File).Concat(script.Unused).Distinct())
                 if (Problem(file) is { } why) problem("voice-decode|" + file, $"{file} cannot be decoded: {why}");
             foreach (var file in script.Unused) note("voice-unused|" + file, $"voices ({language}): {file} is used by no line");
