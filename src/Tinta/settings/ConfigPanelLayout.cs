@@ -18,7 +18,9 @@ public static class ConfigPanelLayout
         settings.pageSheet = sheet;
         parts.TextBox.AddBehaviour<DialogueBoxOpacity>().pageSheet = sheet;
 
-        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, Voices.VoicesCardLayout.Wanted(engine) ? 9 : 8);
+        // A game with voices has a ninth row, "Voices"; nine rows fit the screen only in compact rows.
+        var voiced = Voices.VoicesCardLayout.Wanted(engine);
+        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, voiced ? 9 : 8, compact: voiced);
         var panel = controls.Card.Parent!;
         panel.AddBehaviour<QOLHelper>();
         var config = panel.AddBehaviour<ConfigPanel>();
@@ -31,7 +33,7 @@ public static class ConfigPanelLayout
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
-        if (Voices.VoicesCardLayout.Wanted(engine)) Voices.VoicesCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
+        if (voiced) Voices.VoicesCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         Controller.ControllerCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
