@@ -22,6 +22,12 @@ public sealed class Character : Behaviour
     public const float SlideDelay = 1f;
     public const float SlideDuration = 0.5f;
 
+    /// <summary>
+    /// The wait before an entrance slides in: short, as the line's words wait for the entrance to end (a speaker
+    /// stood off stage for a second while their words were read).
+    /// </summary>
+    public const float EntryDelay = 0.15f;
+
     private Routine? entrySlide;
     private Vector3 entryTarget;
 
@@ -62,7 +68,7 @@ public sealed class Character : Behaviour
             PlaceAt(entryTarget);
             return;
         }
-        entrySlide = StartRoutine(Slide(Vector3.Zero, SlideDelay, SlideDuration, followEntryTarget: true));
+        entrySlide = StartRoutine(Slide(Vector3.Zero, EntryDelay, SlideDuration, followEntryTarget: true));
     }
 
     public void Enter(int Position)

@@ -293,6 +293,9 @@ public sealed class PositionAssistant : Behaviour
 
     public bool AmIAlone() => activeCharDict.Count == 1;
 
+    /// <summary>Someone is still sliding onto the stage (the line's words wait for them).</summary>
+    public bool AnyEntering => activeCharDict.Values.Any(c => c.IsAlive && c.IsEntering);
+
     public void ClearChoices()
     {
         if (choiceHolder is null || !choiceHolder.IsAlive) return;

@@ -130,7 +130,9 @@ public sealed partial class ScriptReader
         || !Object.ActiveInScene
         || DialogueBox is null || !DialogueBox.Object.ActiveInScene
         || (TextBox is not null && !TextBox.ActiveInScene)
-        || animState;
+        || animState
+        // A speaker who enters on the line is on stage before a word of it is typed.
+        || stage is { AnyEntering: true };
 
     public bool FastForwardTypewriterIfRunning()
     {

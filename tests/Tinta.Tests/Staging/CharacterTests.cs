@@ -17,7 +17,7 @@ public class CharacterTests
     }
 
     [Fact]
-    public void Entering_on_the_right_waits_a_second_then_slides_half_a_second_and_ends_exactly_there()
+    public void Entering_on_the_right_waits_a_moment_then_slides_half_a_second_and_ends_exactly_there()
     {
         using var s = new StageScene();
         var c = Make(s);
@@ -27,10 +27,11 @@ public class CharacterTests
         c.entryAnim(3);
         Assert.Equal(from, c.Transform.Position);
 
-        s.Game.Frames(59);
+        var wait = (int)Math.Round(Character.EntryDelay * 60);
+        s.Game.Frames(wait - 1);
         Assert.Equal(from, c.Transform.Position);
 
-        // The second is over on frame 60: the slide takes its first sixtieth of a second.
+        // The wait is over on its last frame: the slide takes its first sixtieth of a second.
         s.Game.Frame();
         AssertNear(from + (to - from) / 30f, c.Transform.Position);
 

@@ -298,6 +298,32 @@ public sealed class ScriptReaderTests
         Assert.Equal(TintaGame.MenuScene, s.Scene);
     }
 
+    // "Olá, menina!": the speaker's words were on screen nearly a second with nobody on stage.
+    [Fact]
+    public void A_speaker_who_enters_on_the_line_is_on_stage_before_a_word_of_it_is_typed()
+    {
+        const string story = "{\"inkVersion\":21,\"root\":[[\"^Quiet street.\",\"\\n\",\"^Hello there, you must be new here.\",\"#\",\"^p_Ann\",\"/#\",\"#\",\"^n_Ann\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        using var s = new StoryScreen(story);
+        s.Reader.SetTypewriterAmount(0.5f);
+        s.AdvanceTo("Quiet street.");
+        s.Click();
+
+        var stage = s.Engine.FindFirst<Tinta.Staging.PositionAssistant>()!;
+        var typedWhileEntering = 0;
+        var frames = 0;
+        while (s.Reader.DialogueBox!.MaxVisibleCharacters < 5 && frames++ < 600)
+        {
+            if (stage.AnyEntering && s.Reader.DialogueBox.MaxVisibleCharacters > 0) typedWhileEntering++;
+            s.Game.Frame();
+        }
+        Assert.Equal(0, typedWhileEntering);
+        Assert.False(stage.AnyEntering);
+        var ann = stage.activeCharDict.Values.Single();
+        Assert.Equal(Tinta.Staging.StaticPositions.getPosition(ann.currentPos, s.Engine.MainCamera).X, ann.Transform.Position.X, 2);
+        // The words follow soon: the entrance is short.
+        Assert.True(frames < 60, $"typing began after {frames} frames");
+    }
+
     [Fact]
     public void The_driver_leaves_the_class_notifications_when_the_screen_goes()
     {
