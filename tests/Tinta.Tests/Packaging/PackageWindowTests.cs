@@ -34,7 +34,9 @@ public sealed class PackageWindowTests : WindowTest
         output.WriteLine(console);
         Assert.True(code == 0, "package failed:\n" + console);
         Assert.Contains("No problems found.", console);
-        Assert.Contains("ffmpeg", console);
+        // The demo's clip travels as a Tinta clip: the players' machines need no ffmpeg for it.
+        Assert.Contains("1 clip(s) turned into Tinta clips, played on any machine", console);
+        Assert.DoesNotContain("needs ffmpeg", console);
         Assert.Contains("left out (sources; --with-sources keeps them): story.ink", console);
 
         CheckWindowsPackage(Path.Combine(outDir, "A Carta Azul-win-x64.zip"));
