@@ -72,17 +72,15 @@ public sealed class InputHandler : Behaviour
         return hits.Count > 0;
     }
 
-    /// <summary>The pointer's part: left button, right button, wheel.</summary>
+    /// <summary>The pointer's part: left button, right button, middle button, wheel.</summary>
     public void CheckOldInputSystem()
     {
         var input = Engine.Input;
         if (input.GetMouseButtonDown(MouseButton.Left)) IsSubmitPressed = true;
         if (input.GetMouseButtonDown(MouseButton.Right)) SavePressed();
-        if (input.WheelDelta < 0)
-        {
-            IsBackPressed = true;
-            Log.Info("Scroll down detected → BackPressed triggered");
-        }
+        // The middle button hides the interface (and shows it again), as players of other engines expect.
+        if (input.GetMouseButtonDown(MouseButton.Middle)) IsToggleHudPressed = true;
+        if (input.WheelDelta < 0) IsBackPressed = true;
         if (input.WheelDelta > 0)
         {
             IsForwardPressed = true;

@@ -802,6 +802,9 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
 
     // ---- fast-forward and the input wait ------------------------------------------------------
 
+    /// <summary>Seconds between lines while fast-forwarding: 25 a second, so read text goes by quickly.</summary>
+    public const float FastForwardStep = 0.04f;
+
     private IEnumerator<Wait> CallRepeatedly()
     {
         while (true)
@@ -812,7 +815,7 @@ public sealed partial class ScriptReader : Behaviour, IStoryDriver
                 yield break;
             }
             DisplayNextLine();
-            yield return Wait.ForSeconds(0.15f);
+            yield return Wait.ForSeconds(FastForwardStep);
         }
     }
 

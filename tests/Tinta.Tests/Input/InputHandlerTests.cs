@@ -57,7 +57,21 @@ public sealed class InputHandlerTests
         s.Game.Wheel(-1);
         s.Game.Frames(3);
         Assert.True(s.Input.IsBackPressed);
-        Assert.True(s.Logged("Scroll down detected → BackPressed triggered"));
+        // A turn of the wheel is no news for the log.
+        Assert.DoesNotContain(s.Game.Log.Entries, e => e.Message.Contains("Scroll", StringComparison.Ordinal));
+    }
+
+    // The middle button hides the interface, as in other engines; the next middle click brings it back.
+    [Fact]
+    public void The_middle_button_hides_and_shows_the_interface()
+    {
+        using var s = new StoryScreen();
+        s.Game.Click(new System.Numerics.Vector2(60, 500), MouseButton.Middle);
+        s.Game.Frames(2);
+        Assert.False(s.HudShown);
+        s.Game.Click(new System.Numerics.Vector2(60, 500), MouseButton.Middle);
+        s.Game.Frames(2);
+        Assert.True(s.HudShown);
     }
 
     [Theory]

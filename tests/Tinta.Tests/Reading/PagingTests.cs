@@ -122,9 +122,9 @@ public sealed class PagingTests
         s.Game.Hold(Key.LeftControl);
         s.Game.Frame();
         Assert.Equal(1, s.Reader.pages.Index);
-        s.Game.Seconds(0.16);
+        s.Game.Seconds(Tinta.Story.ScriptReader.FastForwardStep + 0.01);
         Assert.Equal(2, s.Reader.pages.Index);
-        s.Game.Seconds(0.16);
+        s.Game.Seconds(Tinta.Story.ScriptReader.FastForwardStep + 0.01);
         s.Game.Release(Key.LeftControl);
         s.Game.Frame();
         Assert.Equal("After the long line.", s.Text);

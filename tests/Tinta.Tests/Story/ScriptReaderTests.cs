@@ -165,7 +165,7 @@ public sealed class ScriptReaderTests
     }
 
     [Fact]
-    public void Holding_control_advances_at_once_then_every_fifteen_hundredths_and_stops_at_the_choice()
+    public void Holding_control_advances_at_once_then_every_twenty_fifth_of_a_second_and_stops_at_the_choice()
     {
         using var s = new StoryScreen();
         SkipUnreadText(s); // the repeat itself, not the stop at unread lines
@@ -173,18 +173,34 @@ public sealed class ScriptReaderTests
         s.Game.Hold(Key.LeftControl);
         s.Game.Frame();
         Assert.Equal("Six.", s.Text);
-        s.Game.Seconds(0.15);
+        s.Game.Seconds(Tinta.Story.ScriptReader.FastForwardStep);
         // "Six." paused the hud: this step only gives it back.
         Assert.Equal("Six.", s.Text);
-        s.Game.Seconds(0.15);
+        s.Game.Seconds(Tinta.Story.ScriptReader.FastForwardStep);
         Assert.Equal("Seven, before the choice.", s.Text);
-        s.Game.Seconds(0.15);
+        s.Game.Seconds(Tinta.Story.ScriptReader.FastForwardStep);
         Assert.Equal(new[] { "Left", "Right" }, s.Choices);
         s.Game.Seconds(1);
         Assert.Equal(new[] { "Left", "Right" }, s.Choices);
         s.Game.Release(Key.LeftControl);
         s.Game.Frame();
         Assert.False(s.Reader.IsRepeating);
+    }
+
+    // Skipping read text went by at four or five lines a second.
+    [Fact]
+    public void Fast_forward_goes_through_at_least_twenty_lines_a_second()
+    {
+        var lines = string.Concat(Enumerable.Range(1, 60).Select(i => $"\"^Line {i}.\",\"\\n\","));
+        using var s = new StoryScreen("{\"inkVersion\":21,\"root\":[[" + lines + "\"done\",null],\"done\",null],\"listDefs\":{}}");
+        SkipUnreadText(s);
+        s.Game.Frame();
+        var shown = s.Game.Log.Entries.Count(e => e.Message.StartsWith("Line shown: ", StringComparison.Ordinal));
+        s.Game.Hold(Key.LeftControl);
+        s.Game.Seconds(1);
+        s.Game.Release(Key.LeftControl);
+        var after = s.Game.Log.Entries.Count(e => e.Message.StartsWith("Line shown: ", StringComparison.Ordinal));
+        Assert.True(after - shown >= 20, $"{after - shown} lines in a second");
     }
 
     [Fact]
