@@ -108,7 +108,8 @@ internal sealed class TintaWindow : Game
                 FrameRate = options.Fps,
             },
         };
-        engine.Language = Tinta.Localization.RunLanguage.Open(game, log, options.Language);
+        engine.Language = Tinta.Localization.RunLanguage.Open(game, log, options.Language,
+            Tinta.Localization.LanguageSetting.Stored(engine.Preferences, Tinta.Localization.GameLanguages.Of(game.Root, game.SourceLanguage)));
         engine.DeveloperMode = Tinta.Dev.DevMode.Decide(game, options.Developer, AppContext.BaseDirectory, log);
         if (platform.Folders.Problem is { } homeProblem)
         {

@@ -72,7 +72,8 @@ public static class ScriptRunner
         };
         using var player = new ScriptPlayer(game, log, output, errors, platform);
         // A script plays the same on every machine: its language is --lang's or the game's, never the system's.
-        player.Engine.Language = Localization.RunLanguage.Open(game, log, language, environment: _ => null);
+        player.Engine.Language = Localization.RunLanguage.Open(game, log, language,
+            Localization.LanguageSetting.Stored(player.Engine.Preferences, Localization.GameLanguages.Of(game.Root, game.SourceLanguage)), environment: _ => null);
         prepare?.Invoke(player.Engine);
         return player.Play(steps);
     }

@@ -18,9 +18,11 @@ public static class ConfigPanelLayout
         settings.pageSheet = sheet;
         parts.TextBox.AddBehaviour<DialogueBoxOpacity>().pageSheet = sheet;
 
-        // A game with voices has a ninth row, "Voices"; nine rows fit the screen only in compact rows.
+        // A game with voices has a "Voices" row, one offering languages a "Language" row; past eight rows the
+        // card fits the screen only in compact rows.
         var voiced = Voices.VoicesCardLayout.Wanted(engine);
-        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, voiced ? 9 : 8, compact: voiced);
+        var rows = 8 + (voiced ? 1 : 0) + (engine.Language.Offered.Count > 1 ? 1 : 0);
+        var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, rows, compact: rows > 8);
         var panel = controls.Card.Parent!;
         panel.AddBehaviour<QOLHelper>();
         var config = panel.AddBehaviour<ConfigPanel>();
@@ -32,6 +34,7 @@ public static class ConfigPanelLayout
         display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
+        Localization.LanguageSetting.AddTo(engine, controls);
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         if (voiced) Voices.VoicesCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));

@@ -139,7 +139,7 @@ public static class MenuSceneLayout
         foreach (var hidden in new[] { newGame, continueButton, loadButton, settingsButton, footer }) hidden.SetActive(false);
 
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
-        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, 8);
+        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, engine.Language.Offered.Count > 1 ? 9 : 8);
         var panel = controls.Card.Parent!;
         // A volume the player sets here is heard in the story at once; the stored values put into the
         // sliders when the title starts (with the panel closed) leave the story's player as it is.
@@ -157,6 +157,7 @@ public static class MenuSceneLayout
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
+        Localization.LanguageSetting.AddTo(engine, controls);
         ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
