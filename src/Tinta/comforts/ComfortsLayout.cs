@@ -59,6 +59,9 @@ public static class ComfortsLayout
         var skipToggle = column.Toggle("SkipToggle", "Skip");
         var quickSaveButton = column.Button("QuickSaveButton", "Q.Save");
         var quickLoadButton = column.Button("QuickLoadButton", "Q.Load");
+        foreach (var (control, word) in new[] { (logButton, "bar.log"), (autoToggle, "bar.auto"), (skipToggle, "bar.skip"),
+                     (quickSaveButton, "bar.quick-save"), (quickLoadButton, "bar.quick-load") })
+            Localization.WordLabel.On(control, word);
 
         var skip = obj.AddBehaviour<SkipControl>();
         skip.input = input;

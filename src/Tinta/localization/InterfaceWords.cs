@@ -25,11 +25,15 @@ public static class InterfaceWords
         new("bar.quick-save", "Q.Save"),  // Top bar button, short for quick save
         new("bar.quick-load", "Q.Load"),  // Top bar button, short for quick load
         new("bar.log", "Log"),  // Top bar button: the backlog of past lines
-        new("bar.settings", "Settings"),  // Top bar button
+        new("bar.settings", "Config"),  // Top bar button: the settings
+        new("bar.quit", "Quit"),  // Top bar button: end the program
+        new("bar.hold-skip", "Hold skip"),  // Top bar button: skips while held down
+        new("bar.back", "Back"),  // Top bar button: one line back
         new("bar.hide", "Hide"),  // Top bar button: hide the interface
         new("bar.title", "Title"),  // Top bar button: back to the title screen
         new("common.back", "Back"),  // Button closing a panel
         new("common.close", "Close"),  // Button closing a panel
+        new("common.return", "Return"),  // Button leaving the slot screen for the story
         new("common.yes", "Yes"),  // Dialog answer
         new("common.no", "No"),  // Dialog answer
         new("settings.title", "Settings"),  // Heading of the settings panel

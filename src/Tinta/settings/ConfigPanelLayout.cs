@@ -35,6 +35,7 @@ public static class ConfigPanelLayout
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
         Localization.LanguageSetting.AddTo(engine, controls);
+        Localization.WordLabel.OnRows(controls.Card, Title.MenuSceneLayout.SettingsWords);
         ReadingSettingsLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         if (voiced) Voices.VoicesCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));

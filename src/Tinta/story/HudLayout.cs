@@ -26,6 +26,9 @@ public static class HudLayout
         var skip = row.Element("SkipButton", "Hold skip");
         skip.AddBehaviour<HoldAndReleaseButton>();
         var back = row.Button("BackButton", "Back");
+        foreach (var (control, word) in new[] { (quit, "bar.quit"), (config, "bar.settings"), (load, "bar.load"), (save, "bar.save"),
+                     (hide, "bar.hide"), (skip, "bar.hold-skip"), (back, "bar.back") })
+            Localization.WordLabel.On(control, word);
 
         // The overlays' way back (the slot screen uses it); hidden until an overlay shows it.
         var returnButton = engine.CreateUi("ReturnButton", canvas);
@@ -33,7 +36,7 @@ public static class HudLayout
         returnButton.AddBehaviour<Image>();
         returnButton.AddBehaviour<Button>();
         art.ButtonBox(returnButton, Palette.ButtonColour);
-        HudRow.Label(engine, returnButton, "Return", fonts);
+        Localization.WordLabel.On(HudRow.Label(engine, returnButton, "Return", fonts), "common.return");
         returnButton.SetActive(false);
         return new Hud(hud, quit, config, load, save, hide, skip, back, returnButton);
     }

@@ -103,6 +103,9 @@ public static class MenuSceneLayout
         loadButton.Rect.OffsetMin = new Vector2(-LoadWidth, continueButton.Rect.OffsetMin.Y);
         loadButton.Rect.OffsetMax = new Vector2(0, continueButton.Rect.OffsetMax.Y);
         var settingsButton = MenuButton(engine, column, "SettingsButton", "Settings", 2, fonts, art);
+        Localization.WordLabel.On(newGame, "title.new-game");
+        Localization.WordLabel.On(continueButton, "title.continue");
+        Localization.WordLabel.On(settingsButton, "title.settings");
 
         var footer = engine.CreateUi("Footer", canvasObj);
         footer.Rect!.Stretch(0.07f, 0.86f, 0.93f, 0.95f);
@@ -117,6 +120,7 @@ public static class MenuSceneLayout
             x += 320;
         }
         var quit = FooterButton(engine, footer, "QuitButton", "Quit", 0, 240, fonts, art);
+        Localization.WordLabel.On(quit, "title.quit");
         quit.Rect!.AnchorMin = quit.Rect.AnchorMax = new Vector2(1, 0);
         quit.Rect.OffsetMin = new Vector2(-240, 0);
         quit.Rect.OffsetMax = new Vector2(0, 96);
@@ -158,6 +162,7 @@ public static class MenuSceneLayout
         menu.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");
         FrameRateSetting.AddTo(controls);
         Localization.LanguageSetting.AddTo(engine, controls);
+        Localization.WordLabel.OnRows(controls.Card, SettingsWords);
         ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
@@ -234,6 +239,15 @@ public static class MenuSceneLayout
         obj.Rect.OffsetMax = new Vector2(x + width, 96);
         return obj;
     }
+
+    /// <summary>The settings rows both panels share, and the words their labels show.</summary>
+    internal static readonly Dictionary<string, string> SettingsWords = new()
+    {
+        ["MusicVolume"] = "settings.music", ["SoundVolume"] = "settings.effects", ["EffectsVolume"] = "settings.effects",
+        ["VoiceVolume"] = "settings.voice", ["TextSpeed"] = "settings.text-speed", ["BoxOpacity"] = "settings.box-opacity",
+        ["Resolution"] = "settings.resolution", ["Fullscreen"] = "settings.full-screen", ["FrameRate"] = "settings.frame-rate",
+        ["Language"] = "settings.language", ["Keys"] = "settings.keys",
+    };
 
     /// <summary>A button in the game's box art with its label filling it; the caller places it.</summary>
     private static SceneObject LabelledButton(Engine engine, SceneObject parent, string name, string label, float size, GameFonts fonts, UiArt art)

@@ -48,9 +48,10 @@ public sealed class PlayingInALanguageTests : IDisposable
     [Fact]
     public void Lines_and_choices_show_in_the_language_and_a_switch_redraws_the_line_and_the_choices_at_once()
     {
+        // The title speaks Portuguese too: the runner clicks the labels shown.
         var (code, dumps, errors) = Play("""
             key Return
-            click New game
+            click Novo jogo
             dump
             language en
             dump
@@ -75,7 +76,7 @@ public sealed class PlayingInALanguageTests : IDisposable
     [Fact]
     public void A_save_made_in_one_language_loads_in_another_on_the_same_line()
     {
-        var saved = Play("key Return\nclick New game\nclick\nsave 1 1\ndump\n", "pt");
+        var saved = Play("key Return\nclick Novo jogo\nclick\nsave 1 1\ndump\n", "pt");
         Assert.True(saved.Code == 0, saved.Errors);
         Assert.Equal("As gaivotas gritam sobre a água.", Text(saved.Dumps[0]));
         var loaded = Play("key Return\nload 1 1\ndump\nclick\ndump\n", "en");
