@@ -39,8 +39,9 @@ public sealed class RunLanguage
         return run;
     }
 
-    /// <summary>The game's own language, no translation: what a run is before <see cref="Open"/> chooses.</summary>
-    public static RunLanguage Source(GameFolder game, Log log) => new(game, log, new[] { game.SourceLanguage });
+    /// <summary>The game's own language, no translation, with every language it offers to switch to: what a run
+    /// is before <see cref="Open"/> chooses (so its screens are built as the window's are).</summary>
+    public static RunLanguage Source(GameFolder game, Log log) => new(game, log, GameLanguages.Of(game.Root, game.SourceLanguage));
 
     /// <summary>The language's code ("ja").</summary>
     public string Code { get; private set; }

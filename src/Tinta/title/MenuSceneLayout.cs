@@ -143,7 +143,9 @@ public static class MenuSceneLayout
         foreach (var hidden in new[] { newGame, continueButton, loadButton, settingsButton, footer }) hidden.SetActive(false);
 
         // Settings: the menu's volumes and display, saved by PreferencesSave when the panel closes.
-        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, engine.Language.Offered.Count > 1 ? 9 : 8);
+        var controls = SettingsControls.Panel(engine, canvasObj, "SettingsPanel", "Settings", fonts.Regular, engine.Language.Offered.Count > 1 ? 9 : 8,
+            // The Language row makes nine: they fit the screen only as the shorter rows of the accessibility card.
+            compact: engine.Language.Offered.Count > 1);
         var panel = controls.Card.Parent!;
         // A volume the player sets here is heard in the story at once; the stored values put into the
         // sliders when the title starts (with the panel closed) leave the story's player as it is.
