@@ -44,7 +44,8 @@ public sealed class StageWindowTests : WindowTest
         // The title's New game button, then the first line: station, Ana and Bruno entering together.
         Tools.Check("xdotool", "key", "Return"); // the title's menu shows on the first Return
         Thread.Sleep(400);
-        Tools.Check("xdotool", "mousemove", "--window", window, "276", "341");
+        // New game heads the title's column, which stands higher when the game has Extras (this one's pictures make a gallery).
+        Tools.Check("xdotool", "mousemove", "--window", window, "276", "269");
         Thread.Sleep(200);
         Click();
         Thread.Sleep(3000);
