@@ -41,6 +41,7 @@ public static class ConfigPanelLayout
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
         Controller.ControllerCardLayout.AddTo(engine, parts.Canvas, controls, fonts.Regular, Palette.ButtonColour);
+        Title.MenuSceneLayout.SettingsCardWords(controls.Card);
         // The panel lies over the dialogue box, whose clicks count as the story's: the story holds still.
         var entry = panel.AddBehaviour<Panel>();
         entry.PanelName = "settings";

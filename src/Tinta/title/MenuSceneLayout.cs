@@ -171,6 +171,7 @@ public static class MenuSceneLayout
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         Controller.ControllerCardLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
+        SettingsCardWords(controls.Card);
         // Added while the panel is hidden: its first switch-off comes from the player closing it.
         panel.AddBehaviour<PreferencesSave>().menuManager = menu;
         panel.AddBehaviour<Panel>().PanelName = "settings";
@@ -248,8 +249,16 @@ public static class MenuSceneLayout
         ["MusicVolume"] = "settings.music", ["SoundVolume"] = "settings.effects", ["EffectsVolume"] = "settings.effects",
         ["VoiceVolume"] = "settings.voice", ["TextSpeed"] = "settings.text-speed", ["BoxOpacity"] = "settings.box-opacity",
         ["Resolution"] = "settings.resolution", ["Fullscreen"] = "settings.full-screen", ["FrameRate"] = "settings.frame-rate",
-        ["Language"] = "settings.language", ["Keys"] = "settings.keys",
+        ["Language"] = "settings.language", ["Keys"] = "settings.keys", ["Reading"] = "settings.reading",
     };
+
+    /// <summary>The settings card's heading, close button and accessibility button in the run's language.</summary>
+    internal static void SettingsCardWords(SceneObject card)
+    {
+        Localization.WordLabel.On(card.FindChild("Label"), "settings.title");
+        Localization.WordLabel.On(card.FindChild("CloseButton"), "common.close");
+        Localization.WordLabel.On(card.FindChild("AccessibilityButton"), "access.title");
+    }
 
     /// <summary>A button in the game's box art with its label filling it; the caller places it.</summary>
     private static SceneObject LabelledButton(Engine engine, SceneObject parent, string name, string label, float size, GameFonts fonts, UiArt art)
