@@ -8,8 +8,11 @@
 #  5. how light the story screen is at 1920x1080 with four characters: CPU time per second of wall time (all
 #     threads; 100% is one core) and frames drawn per second while a finished line waits, while text types and
 #     during back-to-back cross-fades, and the time from a click to the first frame on screen after it.
-# Goals: under 0.8 s, under 1.2 s, at least 150 fps (uncapped), under 150 MB, under 3% CPU while a line waits.
-# TINTA_BENCH=startup,fps,memory,light picks some of them (all by default).
+#  6. frames per second at 1920x1080 while the stage moves for six seconds behind four characters and typing: a
+#     cross-fade (the baseline), a wipe, a slide and a camera zoom (bench/desktop/effect-story.json, camera-story.json).
+# Goals: under 0.8 s, under 1.2 s, at least 150 fps (uncapped), under 150 MB, under 3% CPU while a line waits;
+# the wipe, the slide and the zoom at least 90% of the cross-fade's frame rate.
+# TINTA_BENCH=startup,fps,memory,light,effects picks some of them (all by default).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"; fi
@@ -20,7 +23,7 @@ app="src/Tinta.Desktop/bin/$config/net10.0/Tinta.Desktop"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config"
-want="${TINTA_BENCH:-startup,fps,memory,light}"
+want="${TINTA_BENCH:-startup,fps,memory,light,effects}"
 measure() { python3 bench/desktop/measure.py "$@"; }
 # The frame-rate figures are the drawing's top speed: uncapped, where the program has a cap.
 uncapped=""
@@ -42,7 +45,7 @@ bench_game() {
   mkdir -p "$game" "$XDG_CONFIG_HOME/tinta/$1"
   cp -r games/demo/BSprites games/demo/CSprites games/demo/fonts games/demo/UI games/demo/cast.json "$game/"
   cp "bench/desktop/$2" "$game/story.json"
-  echo "{ \"title\": \"$1\", \"id\": \"$1\" }" > "$game/game.json"
+  echo "{ \"title\": \"$1\", \"id\": \"$1\"${4:+, \"transition\": \"$4\"} }" > "$game/game.json"
   echo "{ \"TextSpeedPreference\": { \"float\": $3 } }" > "$XDG_CONFIG_HOME/tinta/$1/preferences.json"
 }
 
@@ -87,4 +90,28 @@ if [[ $want == *light* ]]; then
   read -r cpu fps _ focus runs < <(light fade 3 "$app" "$work/fade-bench" "${args[@]}")
   echo "cross-fades at 1920x1080:           CPU $cpu % of one core (runs $runs), $fps frames/s, focus $focus"
   echo "machine load after: $(cut -d' ' -f1-3 /proc/loadavg)"
+fi
+
+if [[ $want == *effects* ]]; then
+  # Each effect lasts the whole measured span: the opening change of background is six seconds long.
+  bench_game crossfade-bench effect-story.json 0.1 dissolve_6
+  bench_game wipe-bench effect-story.json 0.1 wipeleft_6
+  bench_game slide-bench effect-story.json 0.1 slideleft_6
+  bench_game zoom-bench camera-story.json 0.1
+  args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 6 $uncapped)
+  # Rounds of one run each, taken in turn, so a busy moment of the machine falls on every effect alike.
+  declare -A runs_of=()
+  for _ in 1 2 3 4 5; do
+    for effect in crossfade wipe slide zoom; do
+      read -r fps _ < <(measure fps 1 "$app" "$work/$effect-bench" "${args[@]}")
+      runs_of[$effect]+="$fps "
+    done
+  done
+  median() { python3 -c "import statistics,sys; print(f'{statistics.median(float(v) for v in sys.argv[1:]):.1f}')" $1; }
+  base=$(median "${runs_of[crossfade]}")
+  echo "cross-fade at 1920x1080: $base fps (runs ${runs_of[crossfade]})"
+  for effect in wipe slide zoom; do
+    fps=$(median "${runs_of[$effect]}")
+    echo "$effect at 1920x1080: $fps fps, $(python3 -c "print(f'{100 * $fps / $base:.0f}')")% of the cross-fade (goal >= 90; runs ${runs_of[$effect]})"
+  done
 fi
