@@ -20,6 +20,7 @@ public static class TintaGame
         // The voice and the player's text style hold on every scene.
         Access.SelfVoicing.Ensure(engine);
         Access.HighContrast.Ensure(engine);
+        engine.Muted = Settings.ComfortSettings.MuteAll(engine);
         Access.FocusRing.Ensure(engine);
     }
 }

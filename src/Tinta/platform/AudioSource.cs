@@ -34,8 +34,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>What the backend plays at: the volume times the gain.</summary>
-    public float Heard => volume * gain;
+    /// <summary>What the backend plays at: the volume times the gain, nothing while the game is muted.</summary>
+    public float Heard => Object is not null && Engine.Muted ? 0f : volume * gain;
+
+    private bool heardMuted;
+
+    // Muting and unmuting reach the sounds already playing.
+    protected override void Update()
+    {
+        if (Engine.Muted == heardMuted) return;
+        heardMuted = Engine.Muted;
+        voice?.SetVolume(Heard);
+    }
 
     public bool IsPlaying => voice?.IsPlaying ?? false;
 

@@ -88,6 +88,9 @@ public sealed class Engine : IDisposable
     /// <summary>Messages for the player that do not stop play; the on-screen notice shows them.</summary>
     public NoticeBoard Notices { get; }
 
+    /// <summary>Every sound silent (the player's "Mute all"); each source keeps its own volume.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>Pictures of the screen for slot thumbnails; the backend serves them after drawing.</summary>
     public ScreenCapture Capture { get; } = new();
 

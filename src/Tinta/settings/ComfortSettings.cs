@@ -2,12 +2,14 @@ using Tinta.Platform;
 
 namespace Tinta.Settings;
 
-/// <summary>The reader's comforts kept in the preferences store: auto-forward speed, skipping unread text, read-line colour.</summary>
+/// <summary>The reader's comforts kept in the preferences store: auto-forward speed, skipping unread text and after choices, read-line colour, mute all.</summary>
 public static class ComfortSettings
 {
     public const string AutoSpeedKey = "AutoForwardSpeedPreference";
     public const string SkipUnreadKey = "SkipUnreadPreference";
     public const string ReadColourKey = "ReadColourPreference";
+    public const string SkipAfterChoicesKey = "SkipAfterChoicesPreference";
+    public const string MuteAllKey = "MuteAllPreference";
     public const float DefaultAutoSpeed = 0.5f;
 
     /// <summary>Auto-forward speed, 0 (slowest) to 1 (fastest).</summary>
@@ -26,6 +28,20 @@ public static class ComfortSettings
     public static bool SkipUnread(Engine engine) => engine.Preferences.GetInt(SkipUnreadKey, 0) == 1;
 
     public static void SetSkipUnread(Engine engine, bool on) => engine.Preferences.SetInt(SkipUnreadKey, on ? 1 : 0);
+
+    /// <summary>Skip goes on by itself once a choice is picked (it stops at every choice either way).</summary>
+    public static bool SkipAfterChoices(Engine engine) => engine.Preferences.GetInt(SkipAfterChoicesKey, 0) == 1;
+
+    public static void SetSkipAfterChoices(Engine engine, bool on) => engine.Preferences.SetInt(SkipAfterChoicesKey, on ? 1 : 0);
+
+    /// <summary>Every sound of the game silent, the volumes kept for when it is switched off.</summary>
+    public static bool MuteAll(Engine engine) => engine.Preferences.GetInt(MuteAllKey, 0) == 1;
+
+    public static void SetMuteAll(Engine engine, bool on)
+    {
+        engine.Preferences.SetInt(MuteAllKey, on ? 1 : 0);
+        engine.Muted = on;
+    }
 
     public static bool ReadColour(Engine engine) => engine.Preferences.GetInt(ReadColourKey, 0) == 1;
 

@@ -8,6 +8,8 @@ public sealed class ReadingSettings : Behaviour
     public Slider? autoSpeed;
     public Toggle? skipUnread;
     public Toggle? readColour;
+    public Toggle? skipAfterChoices;
+    public Toggle? muteAll;
     private bool showing;
 
     protected override void OnEnable()
@@ -16,6 +18,8 @@ public sealed class ReadingSettings : Behaviour
         if (autoSpeed is not null) autoSpeed.Value = ComfortSettings.AutoSpeed(Engine);
         skipUnread?.SetIsOnWithoutNotify(ComfortSettings.SkipUnread(Engine));
         readColour?.SetIsOnWithoutNotify(ComfortSettings.ReadColour(Engine));
+        skipAfterChoices?.SetIsOnWithoutNotify(ComfortSettings.SkipAfterChoices(Engine));
+        muteAll?.SetIsOnWithoutNotify(ComfortSettings.MuteAll(Engine));
         showing = false;
     }
 

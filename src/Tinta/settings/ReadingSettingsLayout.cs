@@ -3,14 +3,15 @@ using Tinta.Platform;
 namespace Tinta.Settings;
 
 /// <summary>
-/// The reading card (auto-forward speed, skip unread text, read lines in colour), opened from a row of both
+/// The reading card (auto-forward speed, skip unread text, skip after choices, read lines in colour, mute all),
+/// opened from a row of both
 /// settings panels, so neither panel grows past the screen.
 /// </summary>
 public static class ReadingSettingsLayout
 {
     public static void AddTo(Engine engine, SceneObject canvas, SettingsControls settings, string? font, Color buttonColour)
     {
-        var controls = SettingsControls.Panel(engine, canvas, "ReadingPanel", "Reading", font, 3);
+        var controls = SettingsControls.Panel(engine, canvas, "ReadingPanel", "Reading", font, 5);
         var panel = controls.Card.Parent!;
         // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
         var entry = panel.AddBehaviour<Panel>();
@@ -20,8 +21,12 @@ public static class ReadingSettingsLayout
         reading.autoSpeed = controls.Slider("AutoSpeed", "Auto-forward speed", reading.AutoSpeedChanged);
         reading.skipUnread = controls.Toggle("SkipUnread", "Skip unread text");
         reading.skipUnread.OnValueChanged.AddListener(on => ComfortSettings.SetSkipUnread(engine, on));
+        reading.skipAfterChoices = controls.Toggle("SkipAfterChoices", "Skip after choices");
+        reading.skipAfterChoices.OnValueChanged.AddListener(on => ComfortSettings.SetSkipAfterChoices(engine, on));
         reading.readColour = controls.Toggle("ReadColour", "Read lines in colour");
         reading.readColour.OnValueChanged.AddListener(on => ComfortSettings.SetReadColour(engine, on));
+        reading.muteAll = controls.Toggle("MuteAll", "Mute all");
+        reading.muteAll.OnValueChanged.AddListener(on => ComfortSettings.SetMuteAll(engine, on));
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
         settings.ButtonRow("Reading", "Reading", "Auto, skip…", buttonColour).OnClick.AddListener(() => panel.SetActive(true));
     }

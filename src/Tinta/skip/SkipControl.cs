@@ -25,13 +25,33 @@ public sealed class SkipControl : Behaviour
     {
         driver = story;
         story.LineShown += OnLineShown;
+        story.ChoiceTaken += OnChoiceTaken;
+        story.SteppedBack += OnSteppedBack;
         toggle?.OnValueChanged.AddListener(on => SetToggle(on));
     }
 
     protected override void OnDestroy()
     {
-        if (driver is not null) driver.LineShown -= OnLineShown;
+        if (driver is null) return;
+        driver.LineShown -= OnLineShown;
+        driver.ChoiceTaken -= OnChoiceTaken;
+        driver.SteppedBack -= OnSteppedBack;
     }
+
+    private void OnSteppedBack(KnownLine line) => stoppedAtChoice = resumeAfterChoice = false;
+
+    // Skip stopped at the choices the player just answered: with "Skip after choices" it goes on.
+    private bool stoppedAtChoice;
+
+    private void OnChoiceTaken(string choice)
+    {
+        if (!stoppedAtChoice) return;
+        stoppedAtChoice = false;
+        // Once the choices have gone (the chosen line is shown), not while they still stand.
+        resumeAfterChoice = ComfortSettings.SkipAfterChoices(Engine);
+    }
+
+    private bool resumeAfterChoice;
 
     /// <summary>Switches the skip toggle (Tab, the "Skip" control, the runner).</summary>
     public void SetToggle(bool on)
@@ -49,8 +69,17 @@ public sealed class SkipControl : Behaviour
     protected override void Update()
     {
         if (input is null || driver is null) return;
+        if (resumeAfterChoice && !driver.ShowsChoices)
+        {
+            resumeAfterChoice = false;
+            SetToggle(true);
+        }
         if (KeyBindings.Pressed(Engine.Input, KeyAction.Skip) && !driver.ShowsChoices && !driver.IsHeld) SetToggle(!input.SkipToggle);
-        if (input.SkipToggle && driver.ShowsChoices) Stop("a choice");
+        if (input.SkipToggle && driver.ShowsChoices)
+        {
+            Stop("a choice");
+            stoppedAtChoice = true;
+        }
         if (toggle is not null && toggle.IsOn != input.SkipToggle) toggle.SetIsOnWithoutNotify(input.SkipToggle);
     }
 

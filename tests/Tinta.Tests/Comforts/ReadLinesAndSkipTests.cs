@@ -41,6 +41,49 @@ public sealed class ReadLinesAndSkipTests
         Assert.False(s.Find<Skip.SkipControl>().Skipping);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_skip_after_choices_the_toggle_goes_on_once_the_choice_is_picked(bool after)
+    {
+        using var s = new ComfortScreen();
+        s.Engine.Preferences.SetInt(ComfortSettings.SkipUnreadKey, 1);
+        ComfortSettings.SetSkipAfterChoices(s.Engine, after);
+        s.Game.Key(Key.Tab);
+        s.Game.Seconds(4);
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        Assert.False(s.Find<InputHandler>().SkipToggle);
+
+        s.Choose("Right");
+        s.Game.Frames(2);
+        var resumed = s.Game.Log.Entries.Any(e => e.Message == "Skip on") && s.Game.Log.Entries.Last(e => e.Message is "Skip on" or "Skip stopped at a choice").Message == "Skip on";
+        Assert.Equal(after, resumed);
+        s.Game.Seconds(1);
+        // Skipping on, the lines after the choice go by; off, the chosen line stays.
+        Assert.Equal(after, s.Engine.CurrentScene != TintaGame.GameScene || s.Text != "Right one.");
+    }
+
+    [Fact]
+    public void Mute_all_silences_every_sound_and_gives_the_volumes_back_when_switched_off()
+    {
+        using var s = new ComfortScreen();
+        var source = s.Engine.Create("TestSound").AddBehaviour<AudioSource>();
+        source.Volume = 0.7f;
+        var bell = new AudioClip("bell", "bell.wav", 1f);
+        var records = s.Game.Platform.Audio.Records;
+
+        ComfortSettings.SetMuteAll(s.Engine, true);
+        source.PlayOneShot(bell);
+        Assert.Equal(0f, records[^1].Volume);
+        Assert.Equal(0f, source.Heard);
+        Assert.Equal(0.7f, source.Volume);
+
+        ComfortSettings.SetMuteAll(s.Engine, false);
+        source.PlayOneShot(bell);
+        Assert.Equal(0.7f, records[^1].Volume, 3);
+        Assert.False(ComfortSettings.MuteAll(s.Engine));
+    }
+
     [Fact]
     public void The_set_keeps_its_lines_on_disk_and_an_edited_line_reads_as_new()
     {
