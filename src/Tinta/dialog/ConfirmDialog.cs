@@ -35,7 +35,7 @@ public sealed class ConfirmDialog : Behaviour
         if (IsOpen) Answer(false);
         onYes = yes;
         onNo = no;
-        if (questionText is not null) questionText.Text = question;
+        if (questionText is not null) questionText.Text = Engine.Language.Words.Shown(question);
         YesFocused = false;
         ShowFocus();
         Object.SetActive(true);

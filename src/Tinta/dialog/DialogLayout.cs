@@ -44,6 +44,7 @@ public static class DialogLayout
         (dialog.noButton, dialog.noBox) = Answer(engine, box, "No", 0.7f, fonts);
         dialog.yesButton.OnClick.AddListener(() => dialog.Answer(true));
         dialog.noButton.OnClick.AddListener(() => dialog.Answer(false));
+        Localization.WordLabel.On(dialog.yesButton.Object, "common.yes");
         var panel = veil.AddBehaviour<Panel>();
         panel.PanelName = "dialog";
         panel.HoldsStory = true;

@@ -60,6 +60,46 @@ public sealed class InterfaceText
         return Fill(n == 1 || english.EnglishPlural is null ? english.English : english.EnglishPlural, values);
     }
 
+    /// <summary>
+    /// Something Tinta says in English (a notice, a question) in this language: the word whose English it is,
+    /// with the values of the English put in its placeholders; the English itself when no word matches.
+    /// </summary>
+    public string Shown(string english)
+    {
+        if (Language == "en" || english.Length == 0) return english;
+        var index = EnglishIndex.Value;
+        if (index.Exact.TryGetValue(english, out var key)) return this[key];
+        foreach (var (pattern, word) in index.Patterns)
+        {
+            var m = pattern.Match(english);
+            if (!m.Success) continue;
+            var values = new string[m.Groups.Count - 1];
+            for (var i = 0; i < values.Length; i++) values[i] = m.Groups["v" + i].Success ? m.Groups["v" + i].Value : "";
+            return TextTemplate.Fill(this[word], values);
+        }
+        return english;
+    }
+
+    private static readonly Lazy<(Dictionary<string, string> Exact, List<(System.Text.RegularExpressions.Regex, string)> Patterns)> EnglishIndex = new(() =>
+    {
+        var exact = new Dictionary<string, string>(StringComparer.Ordinal);
+        var patterns = new List<(System.Text.RegularExpressions.Regex, string)>();
+        foreach (var w in InterfaceWords.All)
+        {
+            if (w.EnglishPlural is not null) continue;
+            if (TextTemplate.Placeholders(w.English).Length == 0)
+            {
+                exact.TryAdd(w.English, w.Key);
+                continue;
+            }
+            var pattern = new StringBuilder("^");
+            foreach (var piece in TextTemplate.Parse(w.English) ?? Array.Empty<object>())
+                pattern.Append(piece is int n ? "(?<v" + n + ">.+?)" : System.Text.RegularExpressions.Regex.Escape((string)piece));
+            patterns.Add((new System.Text.RegularExpressions.Regex(pattern.Append('$').ToString(), System.Text.RegularExpressions.RegexOptions.CultureInvariant), w.Key));
+        }
+        return (exact, patterns);
+    });
+
     /// <summary>A date as this language writes a short date and time.</summary>
     public string Date(DateTime when) => NativeDigits(when.ToString("g", Culture));
 

@@ -113,10 +113,13 @@ public sealed class Notice : Behaviour
 
     protected override void Update() => Refresh();
 
+    private Localization.InterfaceText? shownWords;
+
     private void Refresh()
     {
         var current = Engine.Notices.Current;
-        if (Engine.Notices.Version == shownVersion && Engine.TextStyle.Version == shownStyle) return;
+        if (Engine.Notices.Version == shownVersion && Engine.TextStyle.Version == shownStyle && ReferenceEquals(Engine.Language.Words, shownWords)) return;
+        shownWords = Engine.Language.Words;
         shownVersion = Engine.Notices.Version;
         shownStyle = Engine.TextStyle.Version;
         var y = Top;
@@ -126,7 +129,7 @@ public sealed class Notice : Behaviour
             var on = i < current.Count;
             if (on)
             {
-                text.Text = current[i];
+                text.Text = Engine.Language.Words.Shown(current[i]);
                 var height = HeightFor(text);
                 box.Rect!.OffsetMin = new Vector2(-Width / 2, y);
                 box.Rect.OffsetMax = new Vector2(Width / 2, y + height);
