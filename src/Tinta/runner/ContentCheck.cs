@@ -83,6 +83,7 @@ public static class ContentCheck
                 Voices.VoiceCheck.Run(game, new Ink.Story(game.StoryJson), options.Decoder ?? new FileDecoder(),
                     (key, m) => report.Problem(key, m, null), (key, m) => report.Note(key, m, null));
                 Extras.ExtrasCheck.Run(game, new Ink.Story(game.StoryJson), assets.Backgrounds, (key, m) => report.Problem(key, m, null));
+                FontCoverageCheck.Run(game, game.StoryJson, (key, m) => report.Note(key, m, null));
             }
             catch (StoryException ex)
             {

@@ -45,7 +45,7 @@ public sealed class FallbackTests
             Assert.All(shaped.Glyphs.Where(g => g.Cluster != 2), g => Assert.Equal(0, g.Id));
             Assert.All(shaped.Glyphs.Where(g => g.Cluster != 2), g => Assert.True(g.Advance > 0));
             TextShaper.Shape(Fonts.Styled("ᚨᚱ"), measurer, null, 36f);
-            Assert.Single(log.Entries, e => e.Message.Contains("No font has the Runr letters"));
+            Assert.Single(log.Entries, e => e.Message.Contains("No font has the Runr characters"));
         }
         finally
         {

@@ -66,6 +66,17 @@ public sealed class WorldSampleTests
         }
     }
 
+    [Fact]
+    public void Check_finds_every_letter_of_the_world_sample_in_its_fonts_and_names_the_emoji_it_leaves_to_the_system()
+    {
+        var output = new StringWriter();
+        ContentCheck.Run(Path.Combine(StoryScreen.RepoRoot(), "games", "world"), output);
+        var notes = output.ToString().Split('\n').Where(l => l.Contains("no font of the game draws")).ToList();
+        var note = Assert.Single(notes);
+        Assert.Contains("emoji and symbol", note);
+        Assert.Contains("U+1F682", note);
+    }
+
     private static float[] Rect(JsonElement dump, string key) =>
         dump.GetProperty("layout").GetProperty(key).EnumerateArray().Select(v => v.GetSingle()).ToArray();
 

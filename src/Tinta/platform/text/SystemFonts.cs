@@ -60,18 +60,21 @@ public sealed class SystemFonts : IDisposable
                 }
             }
             if (found is null && scriptsWithout.Add(script))
-                log.Warning($"No font has the {ScriptName(script)} letters (U+{codepoint:X4}): they show as boxes. A game can ship a font for them in fonts/");
+                log.Warning($"No font has the {ScriptName(script)} characters (U+{codepoint:X4}): they show as boxes. A game can ship a font for them in fonts/");
         }
         if (byCodepoint.Count < 100_000) byCodepoint[codepoint] = found;
         return found;
     }
 
+    /// <summary>A script's English name from its four-letter tag.</summary>
+    public static string NameOf(string tag) => ScriptName(tag);
+
     private static string ScriptName(string tag) => tag switch
     {
         "Arab" => "Arabic", "Hebr" => "Hebrew", "Deva" => "Devanagari", "Beng" => "Bengali", "Thai" => "Thai",
         "Laoo" => "Lao", "Khmr" => "Khmer", "Mymr" => "Myanmar", "Hani" => "Han (Chinese)", "Hira" => "Hiragana",
-        "Kana" => "Katakana", "Hang" => "Hangul", "Cyrl" => "Cyrillic", "Grek" => "Greek", "Zyyy" => "symbol",
-        "Latn" => "Latin", "Geor" => "Georgian", "Armn" => "Armenian", "Ethi" => "Ethiopic", "Taml" => "Tamil",
+        "Kana" => "Katakana", "Hang" => "Hangul", "Cyrl" => "Cyrillic", "Grek" => "Greek", "Zyyy" => "emoji and symbol",
+        "Zzzz" => "unassigned or private-use", "Latn" => "Latin", "Geor" => "Georgian", "Armn" => "Armenian", "Ethi" => "Ethiopic", "Taml" => "Tamil",
         _ => tag,
     };
 
