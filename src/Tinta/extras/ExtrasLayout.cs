@@ -29,7 +29,8 @@ public static class ExtrasLayout
         if (!catalog.HasAny) return null;
         var screen = ExtrasScreen.AddTo(engine, parts.Canvas, catalog, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, scene));
         screen.OpenOnReplayPage = () => Catalog(engine, config);
-        var open = button("Extras");
+        var open = button(engine.Language.Words["extras.title"]);
+        Localization.WordLabel.On(open, "extras.title");
         open.GetBehaviour<Button>()!.OnClick.AddListener(() =>
         {
             screen.Refresh(Catalog(engine, config));

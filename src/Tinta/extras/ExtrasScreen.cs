@@ -35,6 +35,13 @@ public sealed class ExtrasScreen : Behaviour
 
     public ExtrasPage Page { get; private set; }
 
+    private Localization.InterfaceText Words => Engine.Language.Words;
+
+    private string Of(int found, int all) => Words.Format("extras.count", found, all);
+
+    /// <summary>The day an achievement was won, in the language's order and digits.</summary>
+    private string NativeDate(DateTime when) => Words.Date(when.ToLocalTime());
+
     public bool IsOpen => panel.ActiveSelf;
 
     public ExtrasCatalog Catalog => catalog;
@@ -68,7 +75,7 @@ public sealed class ExtrasScreen : Behaviour
         scope = panel.AddBehaviour<Panel>();
         scope.PanelName = "extras";
         scope.CloseAction = Back;
-        heading = Label(panel, "Extras", 64, 0, 30, 1920, 100, TextAlign.Center);
+        heading = Label(panel, Words["extras.title"], 64, 0, 30, 1920, 100, TextAlign.Center);
         content = Engine.CreateUi("ExtrasContent", panel);
         content.Rect!.Stretch(0, 0, 1, 1);
         panel.SetActive(false);
@@ -137,14 +144,14 @@ public sealed class ExtrasScreen : Behaviour
 
     private void BuildMenu()
     {
-        heading.Text = "Extras";
+        heading.Text = Words["extras.title"];
         var entries = new List<(string Label, string Count, ExtrasPage Page)>();
-        if (catalog.Gallery.Count > 0) entries.Add(("Gallery", $"{catalog.Gallery.Count(g => g.Unlocked)} of {catalog.Gallery.Count}", ExtrasPage.Gallery));
-        if (catalog.Music.Count > 0) entries.Add(("Music room", $"{catalog.Music.Count(m => m.Unlocked)} of {catalog.Music.Count}", ExtrasPage.Music));
-        if (catalog.Scenes.Count > 0) entries.Add(("Scene replay", $"{catalog.Scenes.Count(s => s.Unlocked)} of {catalog.Scenes.Count}", ExtrasPage.Replay));
+        if (catalog.Gallery.Count > 0) entries.Add((Words["extras.gallery"], Of(catalog.Gallery.Count(g => g.Unlocked), catalog.Gallery.Count), ExtrasPage.Gallery));
+        if (catalog.Music.Count > 0) entries.Add((Words["extras.music"], Of(catalog.Music.Count(m => m.Unlocked), catalog.Music.Count), ExtrasPage.Music));
+        if (catalog.Scenes.Count > 0) entries.Add((Words["extras.replay"], Of(catalog.Scenes.Count(s => s.Unlocked), catalog.Scenes.Count), ExtrasPage.Replay));
         var all = catalog.Achievements.Concat(catalog.Endings).ToList();
-        if (all.Count > 0) entries.Add(("Achievements", $"{all.Count(a => a.Won is not null)} of {all.Count}", ExtrasPage.Achievements));
-        if (catalog.Map is { } map) entries.Add(("Map of the story", $"{map.Nodes.Count(n => n.Read)} of {map.Nodes.Count}", ExtrasPage.Map));
+        if (all.Count > 0) entries.Add((Words["extras.achievements"], Of(all.Count(a => a.Won is not null), all.Count), ExtrasPage.Achievements));
+        if (catalog.Map is { } map) entries.Add((Words["extras.map"], Of(map.Nodes.Count(n => n.Read), map.Nodes.Count), ExtrasPage.Map));
         var top = 540 - entries.Count * 130 / 2f;
         for (var i = 0; i < entries.Count; i++)
         {
@@ -157,7 +164,7 @@ public sealed class ExtrasScreen : Behaviour
 
     private void BuildGallery()
     {
-        heading.Text = "Gallery";
+        heading.Text = Words["extras.gallery"];
         var items = catalog.Gallery;
         const float w = 520, h = 292, gap = 40;
         var left = (1920 - 3 * w - 2 * gap) / 2;
@@ -184,7 +191,7 @@ public sealed class ExtrasScreen : Behaviour
                 button.Navigable = false;
             }
             // The caption belongs to its tile (under it), so the keyboard's reader and a script name the tile by it.
-            var caption = item.Unlocked ? item.Title : "Not seen yet";
+            var caption = item.Unlocked ? item.Title : Words["extras.not-seen"];
             var text = Label(tile, caption + (item.Unlocked && item.Pictures.Count > 1 ? $"  ({item.Pictures.Count})" : ""), 32, 0, h + 6, w, 60, TextAlign.Center);
             text.Color = item.Unlocked ? Palette.TextColour : new Color(0.6f, 0.62f, 0.7f);
         }
@@ -220,19 +227,19 @@ public sealed class ExtrasScreen : Behaviour
         var back = shown.AddBehaviour<Button>();
         back.OnClick.AddListener(() => Show(ExtrasPage.Gallery));
         var title = catalog.Gallery.First(g => g.Unlocked && g.Pictures.Contains(all[viewing])).Title;
-        var caption = Label(content, $"{title}   {viewing + 1} / {all.Count}   (Left / Right, Escape)", 30, 0, 1010, 1920, 60, TextAlign.Center);
+        var caption = Label(content, $"{title}   {viewing + 1} / {all.Count}   ({Words["extras.viewer-hint"]})", 30, 0, 1010, 1920, 60, TextAlign.Center);
         caption.Color = new Color(1f, 1f, 1f, 0.85f);
         Engine.Focus.SetFocus(back);
     }
 
     private void BuildMusic()
     {
-        heading.Text = "Music room";
+        heading.Text = Words["extras.music"];
         var items = catalog.Music;
         for (var i = 0; i < RowsPerPage && first + i < items.Count; i++)
         {
             var item = items[first + i];
-            var label = item.Unlocked ? (Playing == item.Track ? "▶  " : "♪  ") + item.Title : "Not heard yet";
+            var label = item.Unlocked ? (Playing == item.Track ? "▶  " : "♪  ") + item.Title : Words["extras.not-heard"];
             var row = ButtonAt(content, "Track" + (first + i + 1), label, 38, 360, 150 + i * 92, 1200, 80, align: TextAlign.Left);
             if (item.Unlocked) row.OnClick.AddListener(() => PlayTrack(item.Track));
             else
@@ -241,12 +248,12 @@ public sealed class ExtrasScreen : Behaviour
                 row.Navigable = false;
             }
         }
-        ButtonAt(content, "StopMusic", "Stop", 38, 560, 900, 380, 90).OnClick.AddListener(() =>
+        ButtonAt(content, "StopMusic", Words["extras.stop"], 38, 560, 900, 380, 90).OnClick.AddListener(() =>
         {
             StopMusic();
             Show(ExtrasPage.Music);
         });
-        ButtonAt(content, "NextTrack", "Next", 38, 980, 900, 380, 90).OnClick.AddListener(NextTrack);
+        ButtonAt(content, "NextTrack", Words["extras.next"], 38, 980, 900, 380, 90).OnClick.AddListener(NextTrack);
         Pager(items.Count, RowsPerPage);
     }
 
@@ -280,12 +287,12 @@ public sealed class ExtrasScreen : Behaviour
 
     private void BuildReplay()
     {
-        heading.Text = "Scene replay";
+        heading.Text = Words["extras.replay"];
         var items = catalog.Scenes;
         for (var i = 0; i < RowsPerPage && first + i < items.Count; i++)
         {
             var item = items[first + i];
-            var row = ButtonAt(content, "Scene" + (first + i + 1), item.Unlocked ? item.Scene.Title : "Not reached yet", 38, 360, 150 + i * 92, 1200, 80, align: TextAlign.Left);
+            var row = ButtonAt(content, "Scene" + (first + i + 1), item.Unlocked ? item.Scene.Title : Words["extras.not-reached"], 38, 360, 150 + i * 92, 1200, 80, align: TextAlign.Left);
             if (item.Unlocked) row.OnClick.AddListener(() => startReplay(item.Scene));
             else
             {
@@ -293,22 +300,22 @@ public sealed class ExtrasScreen : Behaviour
                 row.Navigable = false;
             }
         }
-        Label(content, "A replayed scene saves nothing; at its end, or with Escape, you are back here.", 30, 0, 900, 1920, 60, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
+        Label(content, Words["extras.replay-note"], 30, 0, 900, 1920, 60, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
         Pager(items.Count, RowsPerPage);
     }
 
     private void BuildAchievements()
     {
-        heading.Text = "Achievements and endings";
+        heading.Text = Words["extras.achievements-heading"];
         var rows = new List<(string Text, bool Won)>();
-        foreach (var (title, list) in new[] { ("Achievements", catalog.Achievements), ("Endings", catalog.Endings) })
+        foreach (var (title, list) in new[] { (Words["extras.achievements"], catalog.Achievements), (Words["extras.endings"], catalog.Endings) })
         {
             if (list.Count == 0) continue;
-            rows.Add(($"{title}: {list.Count(a => a.Won is not null)} of {list.Count}", true));
+            rows.Add(($"{title}: {Of(list.Count(a => a.Won is not null), list.Count)}", true));
             foreach (var a in list)
                 rows.Add(a.Won is { } when
-                    ? ($"★  {a.Definition.Title}: {a.Definition.Description}  ({when.ToLocalTime().ToString("d", CultureInfo.CurrentCulture)})", true)
-                    : ($"☆  {a.Definition.Title}: not yet", false));
+                    ? ($"★  {a.Definition.Title}: {a.Definition.Description}  ({NativeDate(when)})", true)
+                    : ("☆  " + Words.Format("extras.not-won", a.Definition.Title), false));
         }
         for (var i = 0; i < RowsPerPage + 2 && first + i < rows.Count; i++)
         {
@@ -322,7 +329,7 @@ public sealed class ExtrasScreen : Behaviour
 
     private void BuildMap()
     {
-        heading.Text = "Map of the story";
+        heading.Text = Words["extras.map"];
         if (catalog.Map is not { } map) return;
         var boxes = MapLayout.Arrange(map, n => n.Read ? MapSvg.Label(n) : "?");
         var width = boxes.Values.Max(b => b.X + b.Width) + MapLayout.BoxGap;
@@ -370,7 +377,8 @@ public sealed class ExtrasScreen : Behaviour
             label.Color = n.Read ? new Color(0.16f, 0.12f, 0.05f) : new Color(0.6f, 0.62f, 0.7f);
         }
         var read = map.Nodes.Count(n => n.Read);
-        Label(content, $"{read} of {map.Nodes.Count} places read" + (maxScroll > 0 ? "   (Up / Down or the wheel to scroll)" : "") + (map.Nodes.Any(n => n.Current) ? "   Red: where you last read" : ""),
+        Label(content, Words.Format("extras.places-read", read, map.Nodes.Count) + (maxScroll > 0 ? $"   ({Words["extras.map-scroll"]})" : "")
+            + (map.Nodes.Any(n => n.Current) ? "   " + Words["extras.map-last"] : ""),
             30, 0, 930, 1920, 50, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
     }
 
@@ -389,7 +397,7 @@ public sealed class ExtrasScreen : Behaviour
     {
         if (count <= perPage) return;
         var pages = (count + perPage - 1) / perPage;
-        Label(content, $"Page {first / perPage + 1} of {pages}  (Page Up / Page Down)", 30, 0, 860, 1920, 40, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
+        Label(content, Words.Format("extras.page", first / perPage + 1, pages), 30, 0, 860, 1920, 40, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
     }
 
     private void Turn(int pages)
@@ -438,7 +446,7 @@ public sealed class ExtrasScreen : Behaviour
         else if (input.GetKeyDown(Key.PageUp) || pad.GetButtonDown(PadButton.LeftShoulder)) Turn(-1);
     }
 
-    private void BackButton() => ButtonAt(content, "ExtrasBack", "Back", 40, 760, 970, 400, 90).OnClick.AddListener(Back);
+    private void BackButton() => ButtonAt(content, "ExtrasBack", Words["common.back"], 40, 760, 970, 400, 90).OnClick.AddListener(Back);
 
     private TextView Label(SceneObject parent, string text, float size, float x, float y, float w, float h, TextAlign align) =>
         ui.Label(parent, text, size, x, y, w, h, align);

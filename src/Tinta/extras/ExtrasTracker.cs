@@ -78,7 +78,7 @@ public sealed class ExtrasTracker : Behaviour
         foreach (var sink in sinks) sink.Win(a);
         Changed(true);
         Log.Info($"{(a.Ending ? "Ending" : "Achievement")} won: {a.Id}");
-        Notices.Notice.Show(Engine, a.Ending ? $"Ending reached: {a.Title}" : $"Achievement: {a.Title}");
+        Notices.Notice.Show(Engine, Engine.Language.Words.Format(a.Ending ? "extras.ending-reached" : "extras.achievement-won", a.Title));
     }
 
     private void Changed(bool changed)

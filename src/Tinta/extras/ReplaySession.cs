@@ -13,8 +13,6 @@ namespace Tinta.Extras;
 /// </summary>
 public sealed class ReplaySession : Behaviour
 {
-    public const string EndQuestion = "End the replay and go back to the Extras?";
-
     private ReplayScene scene = null!;
     private ScriptReader reader = null!;
     private bool started;
@@ -73,7 +71,7 @@ public sealed class ReplaySession : Behaviour
 
     private void AskToEnd()
     {
-        if (DialogLayout.Of(Engine) is { } dialog) dialog.Ask(EndQuestion, () => Engine.LoadScene(TintaGame.MenuScene));
+        if (DialogLayout.Of(Engine) is { } dialog) dialog.Ask(Engine.Language.Words["extras.replay-end"], () => Engine.LoadScene(TintaGame.MenuScene));
         else Engine.LoadScene(TintaGame.MenuScene);
     }
 

@@ -127,6 +127,31 @@ public static class InterfaceWords
         new("keys.pick-number", "pick a choice"),  // What the keys 1-9 do
         new("keys.change", "change a slider or a list"),  // What Left and Right do
         new("keys.escape", "close, or open the settings"),  // What Escape does
+        new("extras.title", "Extras"),  // Title screen button and heading: what the player has found (gallery, music...)
+        new("extras.gallery", "Gallery"),  // Extras page: the pictures seen
+        new("extras.music", "Music room"),  // Extras page: the tracks heard, to play again
+        new("extras.replay", "Scene replay"),  // Extras page: scenes to play again
+        new("extras.achievements", "Achievements"),  // Extras page button: achievements and endings
+        new("extras.achievements-heading", "Achievements and endings"),  // Heading of the achievements page
+        new("extras.endings", "Endings"),  // Section of the achievements page: the story's endings
+        new("extras.map", "Map of the story"),  // Extras page: the story's places as a map
+        new("extras.count", "{0} of {1}"),  // How many of all were found: {0} found, {1} in all
+        new("extras.not-seen", "Not seen yet"),  // A gallery picture still locked
+        new("extras.not-heard", "Not heard yet"),  // A track still locked
+        new("extras.not-reached", "Not reached yet"),  // A scene still locked
+        new("extras.not-won", "{0}: not yet"),  // An achievement not won yet: {0} is its title
+        new("extras.stop", "Stop"),  // Music room button: stop the music
+        new("extras.next", "Next"),  // Music room button: the next track
+        new("extras.page", "Page {0} of {1}  (Page Up / Page Down)"),  // Which page of a list shows, and the keys that turn it
+        new("extras.viewer-hint", "Left / Right, Escape"),  // Under a picture shown full screen: the keys that page and close
+        new("extras.replay-note", "A replayed scene saves nothing; at its end, or with Escape, you are back here."),  // Under the list of scenes to replay
+        new("extras.replay-end", "End the replay and go back to the Extras?"),  // Question: Escape during a replayed scene
+        new("extras.replay-saves-off", "Nothing is saved while a scene is replayed"),  // Notice: a save asked for during a replayed scene
+        new("extras.places-read", "{0} of {1} places read"),  // Under the map: {0} places read of {1}
+        new("extras.map-scroll", "Up / Down or the wheel to scroll"),  // Under a map taller than the screen
+        new("extras.map-last", "Red: where you last read"),  // Under the map: what the red place means
+        new("extras.achievement-won", "Achievement: {0}"),  // Notice when an achievement is won: {0} is its title
+        new("extras.ending-reached", "Ending reached: {0}"),  // Notice when an ending is reached: {0} is its title
     };
 
     private static readonly Dictionary<string, InterfaceWord> ByKey = All.ToDictionary(w => w.Key, StringComparer.Ordinal);

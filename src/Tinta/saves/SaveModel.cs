@@ -97,14 +97,12 @@ public static class SaveModel
     /// Replaces the file atomically. When the disk refuses, the old file stays, the failure is logged, and the
     /// player is told on screen why ("Could not save: the disk is full"); a null notice tells nobody.
     /// </summary>
-    public const string ReplaySavesOff = "Nothing is saved while a scene is replayed";
-
     public static bool Write(Engine engine, string path, GameData record, string? failureNotice = SaveFailed)
     {
         // A replayed scene of the Extras starts with its own values: saving it would put a made-up game in a slot.
         if (DataController.Instance?.replay is not null)
         {
-            Notice.ShowOnce(engine, "replay-saves", ReplaySavesOff);
+            Notice.ShowOnce(engine, "replay-saves", engine.Language.Words["extras.replay-saves-off"]);
             return false;
         }
         KeepDamaged(engine, path);
