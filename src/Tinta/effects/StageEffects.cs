@@ -44,6 +44,9 @@ public sealed class StageEffects : Behaviour
     /// <summary>Where the camera's move ends.</summary>
     public CameraView ViewEnd { get; private set; } = CameraView.Home;
 
+    /// <summary>True while a transition, a camera move or a tint is on its way to its end.</summary>
+    public bool IsMoving => Running is not null || moving is { IsRunning: true } || tinting is { IsRunning: true };
+
     /// <summary>Whether characters who are not speaking are dimmed.</summary>
     public bool DimOthers { get; private set; }
 

@@ -291,6 +291,11 @@ public sealed partial class VisualManager : Behaviour
         Stage?.StepCloser(name);
     }
 
+    /// <summary>True while the stage is on its way to the line's scene: a change of background, an effect or a character's move.</summary>
+    public bool IsSettling =>
+        auxiliaryImageObj is { IsAlive: true } || effects is { IsAlive: true, IsMoving: true }
+        || (Stage?.OnStage.Any(c => c.IsMoving) ?? false);
+
     /// <summary>The effects' end states and every character's look, in the tag language (what a save keeps).</summary>
     public TagList StagingNow => Effects.SceneTags(Stage);
 

@@ -41,10 +41,13 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     /// <summary>The story screen's executor, whose cross-fade the picture waits out.</summary>
     public VisualManager? Visuals { get; set; }
 
-    private bool Fading => (Visuals ?? VisualManager.Instance)?.auxiliaryImageObj is { IsAlive: true };
+    private bool Fading => (Visuals ?? VisualManager.Instance)?.IsSettling ?? false;
 
     /// <summary>Longest wait for the scene to settle before the picture is taken anyway.</summary>
     public const float SettleLimit = 1f;
+
+    /// <summary>The same while the stage's effects move (a slow pan): the picture shows where they end.</summary>
+    public const float MotionSettleLimit = 6f;
 
     /// <summary>
     /// An auto-save runs with its line's tags, as the line's new background starts to fade in over the old one:
@@ -52,7 +55,9 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     /// </summary>
     private IEnumerator<Wait> TakeWhenSettled(string recordPath, string? date)
     {
-        var until = Engine.Time + SettleLimit;
+        var visuals = Visuals ?? VisualManager.Instance;
+        var moving = visuals?.Effects is { IsMoving: true } || (visuals?.Stage?.OnStage.Any(c => c.IsMoving) ?? false);
+        var until = Engine.Time + (moving ? MotionSettleLimit : SettleLimit);
         // Should the screen be left before the picture comes, the slot shows its background, not an older picture.
         ThumbnailFile.Remove(recordPath, Log);
         yield return Wait.Until(() => !Fading || Engine.Time >= until);

@@ -280,6 +280,38 @@ public sealed class StagingTests
         Assert.True(ContentCheck.Run(folder, output, new ContentCheck.Options()) == 0, output.ToString());
     }
 
+    [Fact]
+    public void Every_frame_of_an_effect_is_drawn_and_once_it_ends_the_screen_is_still_again()
+    {
+        using var s = Screen();
+        s.AdvanceTo("Two.");
+        Settle(s);
+        s.Visuals.doTags(Tags("t_wipedown_1", "c_forest_night", "cam_zoom_1.2_0.5_0.5_1", "tint_sepia", "dim_on", "at_Ann_right"), false);
+        var before = s.Game.Draws;
+        s.Game.Frames(20);
+        Assert.InRange(s.Game.Draws - before, 19, 20);
+
+        s.Game.Seconds(2);
+        before = s.Game.Draws;
+        s.Game.Seconds(2);
+        Assert.InRange(s.Game.Draws - before, 0, 3);
+    }
+
+    [Fact]
+    public void An_auto_saves_picture_waits_for_the_cameras_move_to_end()
+    {
+        using var s = Screen();
+        Settle(s);
+        var thumbnail = Thumbnails.ThumbnailFile.PathFor(SaveModel.GetSave(s.Engine, 0, 1));
+        s.Reader.ParseTags(["cam_zoom_2_0.5_0.5_2", "autosave"]);
+        s.Game.Seconds(1.5);
+        Assert.False(File.Exists(thumbnail));
+
+        s.Game.Seconds(1);
+        Assert.True(File.Exists(thumbnail));
+        Assert.Equal(2f, s.Engine.MainCamera!.Zoom);
+    }
+
     private static SpriteRenderer? Overlay(StoryScreen s, string name) => s.Engine.Find(name)?.GetBehaviour<SpriteRenderer>();
 
     private static TagList Tags(params string[] tags)
