@@ -32,6 +32,8 @@ internal sealed class DesktopPlatform : IPlatform
     public string DataRoot => Folders.DataRoot;
     public string ConfigRoot => Folders.ConfigRoot;
 
+    public string PicturesRoot => Tinta.Platform.PicturesFolder.ForThisMachine();
+
     /// <summary>This system's folders for saves and settings, read once per window.</summary>
     public UserFolders Folders { get; } = UserFolders.ForThisMachine();
 

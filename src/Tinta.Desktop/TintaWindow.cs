@@ -243,7 +243,7 @@ internal sealed class TintaWindow : Game
         }
         var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
         // A thumbnail asked for is read from the frame drawn: that frame is drawn, still or not.
-        redraw = redraws.Decide(signature, pressed || screenshotDue || engine.Capture.Wanted);
+        redraw = redraws.Decide(signature, pressed || screenshotDue || engine.Capture.Wanted || engine.Capture.FileWanted is not null);
         // Drawn whole, so no kept stage is made again only to present the frames that delete textures.
         if (redraw == Redraw.Nothing && renderer?.OwesPresents == true) redraw = Redraw.Everything;
         if (redraw != Redraw.Nothing) return;
@@ -279,6 +279,7 @@ internal sealed class TintaWindow : Game
         lastDrawn = MonotonicSeconds;
         drawnFrames++;
         if (engine.Capture.Wanted) ServeCapture(engine.Capture);
+        if (engine.Capture.FileWanted is { } shot) engine.Capture.DeliverFile(SaveScreenshot(shot));
         if (!screenshotDone && WindowSettled && engine.Time >= options.ScreenshotAfter - 1e-6)
         {
             screenshotDone = true;
@@ -370,7 +371,8 @@ internal sealed class TintaWindow : Game
         Pace();
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>Writes the frame just drawn as a PNG; null when it worked, else why not.</summary>
+    private string? SaveScreenshot(string path)
     {
         try
         {
@@ -388,10 +390,12 @@ internal sealed class TintaWindow : Game
             using (var file = File.Create(temp)) texture.SaveAsPng(file, w, h);
             File.Move(temp, full, overwrite: true);
             log.Info($"Screenshot saved: {full}");
+            return null;
         }
         catch (Exception ex)
         {
             log.Error($"Screenshot {path} failed: {ex.Message}");
+            return ex.Message;
         }
     }
 

@@ -21,6 +21,8 @@ public static class TintaGame
         Access.SelfVoicing.Ensure(engine);
         Access.HighContrast.Ensure(engine);
         engine.Muted = Settings.ComfortSettings.MuteAll(engine);
+        // S takes a screenshot on any screen.
+        Screenshots.Screenshots.Ensure(engine);
         Access.FocusRing.Ensure(engine);
     }
 }

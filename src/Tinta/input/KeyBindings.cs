@@ -20,6 +20,7 @@ public enum KeyAction
     SelfVoicing,
     Accessibility,
     ReplayVoice,
+    Screenshot,
 }
 
 /// <summary>How a pad button does its action: as it goes down, let go quickly, or held a second.</summary>
@@ -62,6 +63,7 @@ public static class KeyBindings
         new(KeyAction.SelfVoicing, "read the game aloud", Key.V),
         new(KeyAction.Accessibility, "accessibility", new KeyChord(Key.A, KeyModifiers.Shift)),
         new(KeyAction.ReplayVoice, "replay the line's voice", Key.R),
+        new(KeyAction.Screenshot, "take a screenshot", Key.S),
     };
 
     /// <summary>The keys that move through menus and choices, for the key list.</summary>

@@ -36,6 +36,7 @@ public sealed class HeadlessGame : IDisposable
         Engine.Step(FrameTime);
         // Nothing is drawn headless: a picture of the screen is a plain grey one of its shape.
         if (Engine.Capture.Wanted) Engine.DeliverCapture(Platform.CapturePicture());
+        if (Engine.Capture.FileWanted is { } shot) Engine.Capture.DeliverFile(Platform.WriteScreenshot(shot));
         var now = ScreenSignature.Of(Engine);
         if (Redraws.Decide(now, Engine.Input.PressesThisFrame > 0) == Redraw.Nothing) return;
         Draws++;

@@ -44,6 +44,24 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Screen pictures taken so far.</summary>
     public int Captures { get; private set; }
 
+    /// <summary>A screenshot headless: a plain grey PNG of the screen's shape, written as the window writes its own.</summary>
+    internal string? WriteScreenshot(string path)
+    {
+        try
+        {
+            const int w = 32, h = 18;
+            var pixels = new byte[w * h * 4];
+            Array.Fill(pixels, (byte)128);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllBytes(path, PngCodec.Encode(w, h, pixels));
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
     internal Picture CapturePicture()
     {
         Captures++;

@@ -21,6 +21,9 @@ public interface IPlatform
 
     /// <summary>Folder under which per-game preference folders live.</summary>
     string ConfigRoot { get; }
+
+    /// <summary>The player's pictures folder, where screenshots go.</summary>
+    string PicturesRoot => Path.Combine(DataRoot, "Pictures");
 }
 
 public readonly record struct Resolution(int Width, int Height, int RefreshRate = 60);

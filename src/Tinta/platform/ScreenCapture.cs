@@ -15,6 +15,22 @@ public sealed class ScreenCapture
 
     public bool Wanted => waiting.Count > 0;
 
+    private (string Path, Action<string?> Done)? file;
+
+    /// <summary>A full-size picture of the next frame drawn is wanted as a PNG at this path.</summary>
+    public string? FileWanted => file?.Path;
+
+    /// <summary>Asks for the next frame drawn as a PNG file; <paramref name="done"/> hears null, or why it failed.</summary>
+    public void RequestFile(string path, Action<string?> done) => file = (path, done);
+
+    /// <summary>The backend wrote the file (problem null) or could not.</summary>
+    public void DeliverFile(string? problem)
+    {
+        if (file is not { } f) return;
+        file = null;
+        f.Done(problem);
+    }
+
     public void Request(long frame, Action<Picture?> done)
     {
         if (waiting.Count == 0) askedAt = frame;
