@@ -69,7 +69,7 @@ public static class InterfaceWords
         new("slots.page", "Page {0}"),  // {0}: the page's number, or A for the auto-saves
         new("slots.auto-page", "A"),  // Short name of the page of automatic saves
         new("slots.slot", "Slot {0}, page {1}"),  // Read aloud for a slot. {0}: slot number; {1}: page
-        new("slots.empty", "Empty"),  // A slot with no save
+        new("slots.empty", "empty slot"),  // A slot with no save
         new("slots.damaged", "This save is damaged"),  // A slot whose file cannot be read
         new("slots.delete", "Delete"),  // Button
         new("slots.delete-slot", "Delete slot {0}, page {1}"),  // Read aloud. {0}: slot number; {1}: page

@@ -44,15 +44,15 @@ public sealed class Clock
     }
 
     /// <summary>A stored date as the player reads it, in their locale; text that is no date is shown as it is.</summary>
-    public static string Display(string? stored) =>
-        TryParse(stored, out var time) ? time.ToString("G", CultureInfo.CurrentCulture) : stored ?? "";
+    public static string Display(string? stored, CultureInfo? culture = null) =>
+        TryParse(stored, out var time) ? time.ToString("G", culture ?? CultureInfo.CurrentCulture) : stored ?? "";
 
     /// <summary>
     /// As <see cref="Display"/>, the date and the time on lines of their own: side by side, the drawn glyphs of a
     /// long date could run into the time at small sizes.
     /// </summary>
-    public static string DisplayLines(string? stored) =>
+    public static string DisplayLines(string? stored, CultureInfo? culture = null) =>
         TryParse(stored, out var time)
-            ? time.ToString("d", CultureInfo.CurrentCulture) + "\n" + time.ToString("T", CultureInfo.CurrentCulture)
+            ? time.ToString("d", culture ?? CultureInfo.CurrentCulture) + "\n" + time.ToString("T", culture ?? CultureInfo.CurrentCulture)
             : stored ?? "";
 }

@@ -66,7 +66,7 @@ public sealed class MenuControl : Behaviour
 
     private void ShowDate()
     {
-        if (Object.GetBehaviourInChildren<TextView>() is { } text) text.Text = Clock.Display(saveData.date);
+        if (Object.GetBehaviourInChildren<TextView>() is { } text) text.Text = Clock.Display(saveData.date, Engine.Language.Code == "en" ? null : Engine.Language.Words.Culture);
     }
 
     private bool Loadable()

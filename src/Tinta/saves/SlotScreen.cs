@@ -26,7 +26,7 @@ public sealed class SlotScreen : Behaviour
     public void Open(bool save)
     {
         secretary?.setSave(save);
-        if (modeLabel is not null) modeLabel.Text = save ? "Save" : "Load";
+        if (modeLabel is not null) modeLabel.Text = Engine.Language.Words[save ? "slots.save-title" : "slots.load-title"];
         secretary?.setMenu(fromMenu);
         if (panel is not null)
         {

@@ -120,6 +120,7 @@ public static class SlotScreenLayout
             returnButton.AddBehaviour<Button>();
             art.ButtonBox(returnButton, ButtonColour);
             Text(engine.CreateUi("Label", returnButton), "Return", 48);
+            Localization.WordLabel.On(returnButton, "common.return");
         }
         else
         {
