@@ -72,7 +72,8 @@ public sealed class TextStyle
 
         public bool RightToLeftByDefault => style.RightToLeft;
 
-        // Wider spacing goes after each cluster, except inside joined (Arabic) writing, which it would tear apart.
+        // Wider spacing goes after each cluster, except inside joined writing (Arabic, Syriac) and the scripts whose
+        // letters hang from one headline (Devanagari, Bengali, Gurmukhi), which it would tear apart.
         public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into)
         {
             var from = into.Count;
@@ -89,7 +90,8 @@ public sealed class TextStyle
             }
         }
 
-        private static bool Joined(char c) => c is >= '\u0600' and <= '\u08FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
+        private static bool Joined(char c) => c is >= '\u0600' and <= '\u08FF' or >= '\u0900' and <= '\u0A7F' or >= '\u1800' and <= '\u18AF'
+            or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
     }
 
     public string? FontOf(string? font) => PlainFont ? null : font;
