@@ -62,6 +62,13 @@ public static class ContentCheck
         output.WriteLine($"Content check of {game.Title} ({game.Root})");
         foreach (var e in log.Entries)
             if (e.Level != LogLevel.Info) report.Problem("game", e.Message, null);
+        if (game.Transition is { } transition)
+        {
+            var fields = transition.Split('_');
+            string? problem = null;
+            if (fields.Length > 2 || !Effects.StagingTags.TryTransition(fields[0], fields.Length > 1 ? fields[1] : null, out _, out problem))
+                report.Problem("game", $"game.json: \"transition\" {problem ?? $"\"{transition}\" is written NAME or NAME_SECONDS"}; backgrounds cross-fade", null);
+        }
 
         var assets = Assets.Load(game);
         foreach (var w in assets.Warnings) report.Problem("asset", w, null);

@@ -268,6 +268,19 @@ public sealed class StagingTests
         Assert.Contains("problem: " + problem, output.ToString());
     }
 
+    [Theory]
+    [InlineData("{\"transition\": \"swirl\"}", "game.json: \"transition\" names \"swirl\", which is not a transition")]
+    [InlineData("{\"transition\": \"wipeleft_slow\"}", "game.json: \"transition\" gives \"slow\", which is not a length in seconds")]
+    [InlineData("{\"dimOthers\": \"yes\"}", "game.json: \"dimOthers\" is true or false, not \"yes\"; no one is dimmed")]
+    public void Check_names_a_game_json_transition_or_dimming_it_cannot_read(string gameJson, string problem)
+    {
+        var story = "{\"inkVersion\":21,\"root\":[[\"^Hello.\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var folder = TestGames.MakeFolder(story, new Dictionary<string, byte[]> { ["game.json"] = System.Text.Encoding.UTF8.GetBytes(gameJson) });
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(folder, output, new ContentCheck.Options()));
+        Assert.Contains("problem: " + problem, output.ToString());
+    }
+
     [Fact]
     public void Check_passes_every_well_written_staging_word()
     {
