@@ -53,7 +53,19 @@ public sealed class TextView : Graphic
 
     /// <summary>Font file name (without extension) in the game's fonts folder; null is the default font.</summary>
     public string? Font { get; set; }
-    public float FontSize { get; set; } = 36f;
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (value == fontSize) return;
+            fontSize = value;
+            // A label resized after its layout (the top bar's shared size) is otherwise drawn at the old size.
+            dirty = true;
+        }
+    }
+
+    private float fontSize = 36f;
 
     /// <summary>
     /// The size the text is drawn at: <see cref="FontSize"/> times the player's text size, except that a

@@ -53,4 +53,20 @@ public sealed class TopBarTests
                 Assert.True(v.LaidOutBounds.Width <= UiRect.Of(v.Object.Parent!).Width, $"\"{v.Text}\" spills over its button");
         }
     }
+    // The shared size was set but never laid out: the window drew each label at its own size still.
+    [Fact]
+    public void At_large_text_the_top_bar_is_drawn_at_the_shared_size()
+    {
+        using var s = new StoryScreen();
+        s.Game.Platform.HeadlessScreen.SetResolution(1280, 720, false);
+        Tinta.Access.AccessSettings.SetTextScale(s.Engine, 2f);
+        s.Game.Frames(3);
+        var row = s.Engine.Find("Hud")!.Children
+            .Where(c => c.ActiveInScene && c.FindChild("Label") is not null && c.Rect!.AnchorMin.X == 0)
+            .Select(c => c.FindChild("Label")!.GetBehaviour<TextView>()!).ToList();
+
+        var drawn = row.Select(v => (v.Text, Size: v.DrawnFontSize, Height: v.LaidOutBounds.Height)).ToList();
+        Assert.True(drawn.Select(d => d.Size).Distinct().Count() == 1, string.Join(", ", drawn.Select(d => $"{d.Text} {d.Size:0.#}")));
+        Assert.True(drawn.Select(d => d.Height).Distinct().Count() == 1, string.Join(", ", drawn.Select(d => $"{d.Text} {d.Height:0.#} high")));
+    }
 }
