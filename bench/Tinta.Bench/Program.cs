@@ -13,6 +13,7 @@ var benches = new (string Name, Action Run)[]
     ("map", MapBench.Run),
     ("text", TextBench.Run),
     ("translation", TranslationBench.Run),
+    ("voices", VoicesBench.Run),
 };
 
 var wanted = args.Length == 0 ? benches.Select(b => b.Name).ToArray() : args;

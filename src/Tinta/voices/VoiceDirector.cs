@@ -23,6 +23,9 @@ public sealed class VoiceDirector : Behaviour
     private IVoiceStory? story;
     private VoiceLibrary? library;
     private string? speakerPlaying;
+    private bool aheadDue;
+    private long aheadAsked;
+    private readonly Dictionary<Ink.StoryText, string> names = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The voice of the line on screen (one the game has), or null.</summary>
     public string? LineVoice { get; private set; }
@@ -47,8 +50,15 @@ public sealed class VoiceDirector : Behaviour
     public event Action<string, string?>? VoiceStarted;
 
     /// <summary>The game's voices in the run's language (read again after a switch of language).</summary>
-    public VoiceLibrary Library =>
-        library is { } l && ReferenceEquals(l.Clips, Engine.Resources.Audio(VoiceNames.Folder)) ? l : library = VoiceLibrary.Of(Engine);
+    public VoiceLibrary Library
+    {
+        get
+        {
+            if (library is { } l && ReferenceEquals(l.Clips, Engine.Resources.Audio(VoiceNames.Folder))) return l;
+            library?.Dispose();
+            return library = VoiceLibrary.Of(Engine);
+        }
+    }
 
     public void Watch(IStoryDriver driver, IVoiceStory story)
     {
@@ -65,6 +75,7 @@ public sealed class VoiceDirector : Behaviour
 
     protected override void OnDestroy()
     {
+        library?.Dispose();
         if (driver is null) return;
         driver.LineShown -= OnLineShown;
         driver.SteppedBack -= OnKnownLine;
@@ -99,7 +110,13 @@ public sealed class VoiceDirector : Behaviour
         Show(text is null ? null : VoiceNames.Of(text), story.Speaker, fromStory: false);
     }
 
-    private void OnChoices(IReadOnlyList<StoryChoice> _) => ReadAhead();
+    private void OnChoices(IReadOnlyList<StoryChoice> _) => AskAhead();
+
+    private void AskAhead()
+    {
+        aheadDue = true;
+        aheadAsked = Engine.FrameCount;
+    }
 
     private void OnChoiceTaken(string _)
     {
@@ -112,7 +129,8 @@ public sealed class VoiceDirector : Behaviour
         LineVoice = Library.Has(name) ? name : null;
         LineSpeaker = speaker;
         if (Library.Count == 0) return;
-        if (fromStory) ReadAhead();
+        // The next lines' voices are asked for on the frame after this one: the line's own frame stays light.
+        if (fromStory) AskAhead();
         if (story is { FastForwarding: true })
         {
             Stop();
@@ -168,13 +186,23 @@ public sealed class VoiceDirector : Behaviour
     private void ReadAhead()
     {
         if (story is null) return;
-        foreach (var line in story.LinesAhead(ReadAheadLines)) Library.ReadAhead(VoiceNames.Of(line));
+        foreach (var line in story.LinesAhead(ReadAheadLines))
+        {
+            // A line's name is made once: the frame that shows a line asks for the next six.
+            if (!names.TryGetValue(line, out var name)) names[line] = name = VoiceNames.Of(line);
+            Library.ReadAhead(name);
+        }
     }
 
     private (bool Sustain, bool Duck) Settings() => (VoiceSettings.Sustain(Engine), VoiceSettings.Duck(Engine));
 
     protected override void Update()
     {
+        if (aheadDue && Engine.FrameCount > aheadAsked)
+        {
+            aheadDue = false;
+            ReadAhead();
+        }
         if (KeyBindings.Pressed(Engine.Input, KeyAction.ReplayVoice) && driver is { IsPlaying: true } && !panelOpen()) Replay();
         // A slider moved while a voice plays is heard at once.
         if (channel is { IsPlaying: true })

@@ -8,13 +8,17 @@ namespace Tinta.Voices;
 /// of its line off the game's thread, so the frame that shows the line reads no file. A voice that does not
 /// decode is said once in the log and played as silence.
 /// </summary>
-public sealed class VoiceLibrary
+public sealed class VoiceLibrary : IDisposable
 {
     private readonly IReadOnlyDictionary<string, AudioClip> clips;
     private readonly IAudioOutput audio;
     private readonly Log log;
     private readonly ConcurrentDictionary<string, Task<string?>> reading = new(StringComparer.Ordinal);
     private readonly HashSet<string> told = new(StringComparer.Ordinal);
+    // One reader thread, started with the first voice asked for: starting a thread per voice costs the frame
+    // that asks more than the reading it saves.
+    private readonly BlockingCollection<(AudioClip Clip, TaskCompletionSource<string?> Done)> queue = new();
+    private Thread? reader;
     // The voices read most lately; older ones are let go, so a long game's voices do not pile up in memory.
     private readonly LinkedList<string> kept = new();
     private const int Keep = 16;
@@ -40,10 +44,26 @@ public sealed class VoiceLibrary
     public void ReadAhead(string? name)
     {
         if (name is null || !clips.TryGetValue(name, out var clip) || reading.ContainsKey(name)) return;
-        // A thread of its own: a busy thread pool must not leave the voice unread when its line comes.
-        reading.TryAdd(name, Task.Factory.StartNew(() => Prepare(clip), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        if (queue.IsAddingCompleted) return;
+        var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        reading.TryAdd(name, done.Task);
+        queue.Add((clip, done));
+        if (reader is null)
+        {
+            // A thread of its own, not the pool's: a busy pool must not leave the voice unread when its line comes.
+            reader = new Thread(ReadQueued) { IsBackground = true, Name = "Tinta voices" };
+            reader.Start();
+        }
         Keeping(name);
     }
+
+    private void ReadQueued()
+    {
+        foreach (var (clip, done) in queue.GetConsumingEnumerable()) done.TrySetResult(Prepare(clip));
+    }
+
+    /// <summary>The story screen is gone: the reader thread ends once what it holds is read.</summary>
+    public void Dispose() => queue.CompleteAdding();
 
     private void Keeping(string name)
     {
