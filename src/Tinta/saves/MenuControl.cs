@@ -50,7 +50,7 @@ public sealed class MenuControl : Behaviour
             return;
         }
         story.LoadSave(saveData.savedline!);
-        SaveModel.LoadContext(Engine, saveData);
+        story.RestoreScene(Engine, saveData);
         if (moved is not null) Notices.Notice.Show(Engine, moved);
     }
 

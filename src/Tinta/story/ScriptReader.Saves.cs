@@ -119,7 +119,27 @@ public sealed partial class ScriptReader : IStorySaves
 
     ScreenScene? IStorySaves.Scene => executor?.SceneNow;
 
-    void IStorySaves.RestoreScene(Engine engine, GameData record) => SaveModel.LoadContext(record, Executor, stage ?? Executor?.Stage, Log);
+    void IStorySaves.RestoreScene(Engine engine, GameData record)
+    {
+        SaveModel.LoadContext(record, Executor, stage ?? Executor?.Stage, Log);
+        ShowLoadedChoices();
+    }
+
+    /// <summary>
+    /// A save made while choices showed loads with them, as going back to that line does; after the scene is
+    /// back, as rebuilding the stage clears the choice buttons.
+    /// </summary>
+    private void ShowLoadedChoices()
+    {
+        try
+        {
+            if (_StoryScript is { CanContinue: false } story && !storyFailed && story.CurrentChoices.Count > 0 && ShownChoiceButtons().Count == 0) DisplayChoices();
+        }
+        catch (StoryError ex)
+        {
+            StoryRuntimeError(ex);
+        }
+    }
 
     /// <summary>The auto-save: the next of the six auto-save slots gets the screen as it is now.</summary>
     partial void AutoSave()

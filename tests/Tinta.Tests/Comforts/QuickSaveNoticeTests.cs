@@ -23,4 +23,26 @@ public sealed class QuickSaveNoticeTests
         s.Game.Frames(2);
         Assert.Equal(["Could not save: the disk is full"], s.Engine.Notices.Current);
     }
+
+    // A save made while the choices showed came back without them until the next click.
+    [Fact]
+    public void A_save_made_while_choices_show_loads_with_them()
+    {
+        using var s = new ComfortScreen();
+        s.PlayTo("Seven");
+        s.Game.Key(Tinta.Platform.Key.Return);
+        s.Game.Frames(2);
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+        s.Find<QuickSave.QuickSave>().Save();
+        s.Game.Frame();
+
+        s.Choose("Left");
+        s.Game.Frames(2);
+        Assert.Empty(s.Choices);
+        s.Find<QuickSave.QuickSave>().Load();
+        if (s.Dialog.IsOpen) s.Answer(yes: true);
+        s.Game.Frames(2);
+
+        Assert.Equal(new[] { "Left", "Right" }, s.Choices);
+    }
 }
