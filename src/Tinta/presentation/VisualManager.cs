@@ -250,7 +250,7 @@ public sealed partial class VisualManager : Behaviour
             if (Speaker.Length > 0 && stage?.currentChar is null) stage?.StepCloser(Speaker);
         }
         foreach (var look in looks) Look(look, instantNow || rewind);
-        Effects.LightSpeaker(Stage, nameTag?.Text, instantNow || rewind);
+        Effects.LightSpeaker(Stage, Speaker, instantNow || rewind);
     }
 
     /// <summary>The speaker as the story names them (what the cast, the pictures and the saves know); the name
@@ -262,6 +262,7 @@ public sealed partial class VisualManager : Behaviour
     {
         Speaker = name;
         if (nameTag is not null) nameTag.Text = name.Length == 0 ? "" : Engine.Language.SpeakerName(name);
+        Effects.LightSpeaker(Stage, Speaker, instantNow);
     }
 
     /// <summary>The run's language changed: the name on the tag is shown in it.</summary>
@@ -380,7 +381,7 @@ public sealed partial class VisualManager : Behaviour
     {
         ResetStaging();
         doTags(tags, rewind: false, instant: true);
-        Effects.LightSpeaker(Stage, nameTag?.Text, instant: true);
+        Effects.LightSpeaker(Stage, Speaker, instant: true);
     }
 
     public void ClearName()

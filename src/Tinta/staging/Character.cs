@@ -212,6 +212,9 @@ public sealed class Character : Behaviour
     public void MoveTo(float fraction, bool instant)
     {
         PlaceX = fraction;
+        // An entry still under way goes to the new place instead of the stage's.
+        StopRoutine(entrySlide);
+        entrySlide = null;
         if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); return; }
         Ease(() => StagePoint(currentPos), then: null);
     }
