@@ -68,14 +68,17 @@ public sealed class DevOverlay : Behaviour
         scope.Layer = 50;
         scope.HoldsStory = true;
 
-        var title = ui.Label(panel, "Developer", 40, 40, 20, 400, 70);
+        // The name ends before the first tab: at large text a label grows to its whole rectangle.
+        var title = ui.Label(panel, "Developer", 40, 40, 20, 250, 70);
         title.Color = new Color(1f, 0.8f, 0.35f);
+        var tabLabels = panel.AddBehaviour<SharedLabelSize>();
         var x = 300f;
         foreach (var p in Enum.GetValues<DevPage>())
         {
             var page = p;
             var tab = ui.Button(panel, "DevTab" + p, p.ToString(), 34, x, 20, 230, 70);
             tab.OnClick.AddListener(() => Show(page));
+            tabLabels.Add(tab.Object.GetBehaviourInChildren<TextView>()!);
             tabs.Add((p, tab));
             x += 245;
         }

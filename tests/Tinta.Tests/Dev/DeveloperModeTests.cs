@@ -144,4 +144,30 @@ public sealed class DeveloperModeTests
         game.Key(Key.F12);
         Assert.False(overlay.IsOpen);
     }
+    // At 200 % the overlay's name ran under its first tab, and each tab's label grew as far as its own tab let it.
+    [Fact]
+    public void At_large_text_the_overlays_name_stands_clear_of_its_tabs_and_the_tabs_read_at_one_size()
+    {
+        InstanceSlots.ResetAll();
+        var log = new Log { KeepEntries = true };
+        using var game = new HeadlessGame(GameFolder.Open(TestGames.DemoFolder, log), log: log);
+        game.Engine.DeveloperMode = true;
+        Tinta.TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(Tinta.TintaGame.GameScene);
+        Tinta.Access.AccessSettings.SetTextScale(game.Engine, 2f);
+        game.Frames(3);
+        game.Key(Key.F12);
+        game.Frames(2);
+
+        var panel = game.Engine.Find("DevPanel")!;
+        var name = panel.Children.Select(c => c.GetBehaviour<TextView>()).First(v => v?.Text == "Developer")!;
+        var tabs = Enum.GetValues<DevPage>().Select(p => TestGames.Find(game, "DevTab" + p)).ToList();
+        // A label grows as far as its rectangle: that rectangle must end before the first tab.
+        var room = UiRect.Of(name.Object);
+        Assert.True(room.Right <= UiRect.Of(tabs[0]).X, $"the name may reach {room.Right}, the first tab starts at {UiRect.Of(tabs[0]).X}");
+        Assert.True(name.LaidOutBounds.Right <= room.Right);
+        var labels = tabs.Select(t => t.GetBehaviourInChildren<TextView>()!).ToList();
+        Assert.True(labels.Select(l => l.DrawnFontSize).Distinct().Count() == 1, string.Join(", ", labels.Select(l => $"{l.Text} {l.DrawnFontSize:0.#}")));
+        Assert.All(labels, l => Assert.True(l.LaidOutBounds.Width <= UiRect.Of(l.Object.Parent!).Width, $"{l.Text} spills over its tab"));
+    }
 }
