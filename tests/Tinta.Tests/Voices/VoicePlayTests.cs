@@ -85,6 +85,23 @@ public sealed class VoicePlayTests
     }
 
     [Fact]
+    public void A_load_plays_the_voice_of_the_line_loaded()
+    {
+        using var s = new VoiceScreen();
+        s.PlayTo("The boats");
+        s.Game.Key(Key.F5);
+        s.Game.Frames(3);
+        s.PlayTo("Nobody speaks");
+        Assert.Null(s.Voices.Playing);
+        s.Game.Key(Key.F9);
+        s.Game.Frame();
+        s.Game.ClickOn(Tinta.Dialog.DialogLayout.Of(s.Engine)!.yesButton!.Object); // load, though lines were played since
+        s.Game.Frame();
+        Assert.Equal("The boats are in early today.", s.Text);
+        Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
+    }
+
+    [Fact]
     public void R_plays_the_lines_voice_again()
     {
         using var s = new VoiceScreen();
