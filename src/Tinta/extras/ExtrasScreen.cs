@@ -75,6 +75,7 @@ public sealed class ExtrasScreen : Behaviour
         scope = panel.AddBehaviour<Panel>();
         scope.PanelName = "extras";
         scope.CloseAction = Back;
+        scope.OwnKeys = OwnKey;
         heading = Label(panel, Words["extras.title"], 64, 0, 30, 1920, 100, TextAlign.Center);
         content = Engine.CreateUi("ExtrasContent", panel);
         content.Rect!.Stretch(0, 0, 1, 1);
@@ -248,12 +249,12 @@ public sealed class ExtrasScreen : Behaviour
                 row.Navigable = false;
             }
         }
-        ButtonAt(content, "StopMusic", Words["extras.stop"], 38, 560, 900, 380, 90).OnClick.AddListener(() =>
+        ButtonAt(content, "StopMusic", Words["extras.stop"], 38, 560, 860, 380, 90).OnClick.AddListener(() =>
         {
             StopMusic();
             Show(ExtrasPage.Music);
         });
-        ButtonAt(content, "NextTrack", Words["extras.next"], 38, 980, 900, 380, 90).OnClick.AddListener(NextTrack);
+        ButtonAt(content, "NextTrack", Words["extras.next"], 38, 980, 860, 380, 90).OnClick.AddListener(NextTrack);
         Pager(items.Count, RowsPerPage);
     }
 
@@ -397,7 +398,7 @@ public sealed class ExtrasScreen : Behaviour
     {
         if (count <= perPage) return;
         var pages = (count + perPage - 1) / perPage;
-        Label(content, Words.Format("extras.page", first / perPage + 1, pages), 30, 0, 860, 1920, 40, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
+        Label(content, Words.Format("extras.page", first / perPage + 1, pages), 30, 0, 805, 1920, 40, TextAlign.Center).Color = new Color(0.7f, 0.72f, 0.8f);
     }
 
     private void Turn(int pages)
@@ -416,34 +417,55 @@ public sealed class ExtrasScreen : Behaviour
         Show(Page);
     }
 
+    /// <summary>
+    /// The page's own keys, offered before the keyboard's focus moves (a pad's D-pad and shoulders come as the
+    /// arrows and Page Up / Page Down): the viewer pages with Left and Right, the map scrolls with Up and Down,
+    /// the lists turn their pages.
+    /// </summary>
+    private bool OwnKey(KeyChord chord)
+    {
+        if (chord.Modifiers != KeyModifiers.None) return false;
+        switch (Page, chord.Key)
+        {
+            case (ExtrasPage.Viewer, Key.Left or Key.PageUp):
+                Step(-1);
+                return true;
+            case (ExtrasPage.Viewer, Key.Right or Key.PageDown):
+                Step(1);
+                return true;
+            case (ExtrasPage.Map, Key.Up or Key.Down):
+                Scroll(chord.Key == Key.Down ? 60 : -60);
+                return true;
+            case (not ExtrasPage.Viewer and not ExtrasPage.Map, Key.PageUp or Key.PageDown):
+                Turn(chord.Key == Key.PageDown ? 1 : -1);
+                return true;
+        }
+        return false;
+    }
+
+    private void Step(int by)
+    {
+        viewing += by;
+        Show(ExtrasPage.Viewer);
+    }
+
+    private void Scroll(float by)
+    {
+        mapScroll += by;
+        Show(ExtrasPage.Map);
+    }
+
     protected override void Update()
     {
         if (!IsOpen) return;
-        var input = Engine.Input;
-        var pad = input.Pad;
-        if (Page == ExtrasPage.Viewer)
+        var wheel = Engine.Input.WheelDelta;
+        if (wheel == 0) return;
+        switch (Page)
         {
-            var step = input.GetKeyDown(Key.Right) || input.WheelDelta < 0 || pad.GetButtonDown(PadButton.Right) || pad.GetButtonDown(PadButton.RightShoulder) ? 1
-                : input.GetKeyDown(Key.Left) || input.WheelDelta > 0 || pad.GetButtonDown(PadButton.Left) || pad.GetButtonDown(PadButton.LeftShoulder) ? -1 : 0;
-            if (step == 0) return;
-            input.Consume(Key.Right);
-            input.Consume(Key.Left);
-            viewing += step;
-            Show(ExtrasPage.Viewer);
-            return;
+            case ExtrasPage.Viewer: Step(wheel < 0 ? 1 : -1); break;
+            case ExtrasPage.Map: Scroll(wheel < 0 ? 120 : -120); break;
+            default: Turn(wheel < 0 ? 1 : -1); break;
         }
-        if (Page == ExtrasPage.Map && catalog.Map is not null)
-        {
-            var scroll = input.GetKey(Key.Down) || input.WheelDelta < 0 ? 1 : input.GetKey(Key.Up) || input.WheelDelta > 0 ? -1 : 0;
-            if (scroll != 0)
-            {
-                mapScroll += scroll * (input.WheelDelta != 0 ? 120 : 16);
-                Show(ExtrasPage.Map);
-            }
-            return;
-        }
-        if (input.GetKeyDown(Key.PageDown) || pad.GetButtonDown(PadButton.RightShoulder)) Turn(1);
-        else if (input.GetKeyDown(Key.PageUp) || pad.GetButtonDown(PadButton.LeftShoulder)) Turn(-1);
     }
 
     private void BackButton() => ButtonAt(content, "ExtrasBack", Words["common.back"], 40, 760, 970, 400, 90).OnClick.AddListener(Back);
