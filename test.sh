@@ -58,12 +58,33 @@ fi
 dotnet build Tinta.sln -c "$config"
 
 status=0
-for project in $(find tests -name '*.csproj' | sort); do
+projects=$(find tests -name '*.csproj' | sort)
+for project in $projects; do
   echo "== $project"
-  # Every project runs under Xvfb: the window tests (Category=E2E) need a display, the others ignore it.
+  # Under Xvfb too, though these tests draw nothing: a stray window must not fail for want of a display.
   xvfb-run -a -s "-screen 0 1920x1080x24" \
-    dotnet test "$project" -c "$config" --no-build --logger "console;verbosity=minimal" || status=1
+    dotnet test "$project" -c "$config" --no-build --filter "Category!=E2E" --logger "console;verbosity=minimal" || status=1
 done
+
+# The window tests (Category=E2E) on their own, timed. One that cannot run is skipped and says why; here,
+# with the display and every tool installed above, a skipped window test is a failure.
+results=TestResults/window-tests
+rm -rf "$results"
+started=$SECONDS
+for project in $projects; do
+  grep -rqs --include='*.cs' '"Category", "E2E"' "$(dirname "$project")" || continue
+  echo "== $project (window tests)"
+  xvfb-run -a -s "-screen 0 1920x1080x24" \
+    dotnet test "$project" -c "$config" --no-build --filter "Category=E2E" --logger "console;verbosity=minimal" \
+      --logger "trx;LogFileName=$(basename "$project" .csproj).trx" --results-directory "$results" || status=1
+done
+echo "test.sh: the window tests took $((SECONDS - started)) s"
+skipped=$(cat "$results"/*.trx 2>/dev/null | grep -o '<UnitTestResult [^>]*outcome="NotExecuted"' | grep -o 'testName="[^"]*"' || true)
+if [ -n "$skipped" ]; then
+  echo "test.sh: window tests were skipped, so they did not run:" >&2
+  echo "$skipped" | sed 's/^testName="\(.*\)"$/  \1/' >&2
+  status=1
+fi
 if [ "$status" != 0 ]; then
   echo "test.sh: some tests failed" >&2
   exit 1

@@ -20,16 +20,9 @@ public sealed class AccessWindowTests : WindowTest
         return prefs;
     }
 
-    [Fact]
+    [WindowFact("espeak-ng", "sox", "pgrep")]
     public void The_first_line_is_spoken_through_the_systems_synthesizer()
     {
-        if (!WindowAvailable()) return;
-        foreach (var tool in new[] { "espeak-ng", "sox" })
-            if (!Tools.Has(tool))
-            {
-                output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-                return;
-            }
         var prefs = Prefs();
         prefs.SetInt(AccessSettings.SelfVoicingKey, 1);
         prefs.Save();
@@ -37,41 +30,45 @@ public sealed class AccessWindowTests : WindowTest
         var env = WindowEnvironment();
         env["TINTA_SPEECH_WAV_DIR"] = speech;
 
-        using var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "60");
-        Ready(app);
+        using var app = Open(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "60");
         string? wav = null;
-        for (var i = 0; i < 100 && wav is null; i++)
+        Assert.True(WaitUntil(() =>
         {
-            Thread.Sleep(200);
             wav = Directory.Exists(speech) ? Directory.GetFiles(speech, "*.wav").OrderBy(f => f).FirstOrDefault(f => new FileInfo(f).Length > 1000) : null;
-        }
-        Assert.True(wav is not null, "no utterance was written:\n" + app.Console);
-        Thread.Sleep(1500); // espeak-ng finishes the file
+            return wav is not null;
+        }, TimeSpan.FromSeconds(20)), "no utterance was written:\n" + app.Console);
+        // The file is whole once espeak-ng, the game's child, has ended.
+        Assert.True(WaitUntil(() => Tools.Run("pgrep", TimeSpan.FromSeconds(5), "-P", app.App.Id.ToString(CultureInfo.InvariantCulture), "-x", "espeak-ng").Code != 0,
+            TimeSpan.FromSeconds(20)), "espeak-ng never finished the utterance");
         var (_, stat) = Tools.Run("sox", TimeSpan.FromSeconds(30), wav!, "-n", "stat");
         output.WriteLine(stat);
         var rms = stat.Split('\n').First(l => l.StartsWith("RMS     amplitude", StringComparison.Ordinal)).Split(':')[1].Trim();
         Assert.True(double.Parse(rms, CultureInfo.InvariantCulture) > 0.005, $"the utterance is silent (RMS {rms})");
     }
 
-    [Fact]
+    [WindowFact]
     public void High_contrast_at_twice_the_text_size_shows_a_black_box_with_white_letters()
     {
-        if (!WindowAvailable()) return;
         var prefs = Prefs();
         prefs.SetInt(AccessSettings.HighContrastKey, 1);
         prefs.SetFloat(AccessSettings.TextScaleKey, 2f);
         prefs.Save();
         var shot = Path.Combine(ScreensFolder(), "access-contrast-200.png");
-        using (var app = DesktopApp.Start(WindowEnvironment(), TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "60"))
+        using (var app = Open(TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "60"))
         {
-            var window = Ready(app);
-            Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
-            Thread.Sleep(2500); // the first line typed out
-            Tools.Check("import", "-window", window, "png24:" + shot);
+            app.MoveTo(5, 5);
+            // The first line typed out: the box is there with its letters, and the picture holds still.
+            app.Until(shot, picture => Box(picture) is var (dark, white, all) && dark > all / 2 && white > all / 100, "the high-contrast box with its line");
         }
         output.WriteLine("Screenshot: " + shot);
-        var pixels = PngPixels.Read(shot);
-        // The dialogue box runs along the bottom of the screen.
+        var (dark, white, all) = Box(PngPixels.Read(shot));
+        Assert.True(dark > all / 2, $"the box should be black: {dark} of {all} pixels are");
+        Assert.True(white > all / 100, $"the letters should be white: {white} of {all} pixels are");
+    }
+
+    /// <summary>Dark and white pixels of the dialogue box, which runs along the bottom of the screen, of all looked at.</summary>
+    private static (int Dark, int White, int All) Box(PngPixels pixels)
+    {
         int dark = 0, white = 0, all = 0;
         for (var y = 560; y < 700; y += 2)
         for (var x = 200; x < 1080; x += 2)
@@ -81,7 +78,6 @@ public sealed class AccessWindowTests : WindowTest
             if (r < 20 && g < 20 && b < 20) dark++;
             if (r > 230 && g > 230 && b > 230) white++;
         }
-        Assert.True(dark > all / 2, $"the box should be black: {dark} of {all} pixels are");
-        Assert.True(white > all / 100, $"the letters should be white: {white} of {all} pixels are");
+        return (dark, white, all);
     }
 }

@@ -23,20 +23,17 @@ public sealed class ComfortsWindowTests : WindowTest
 
     private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Slot2, Vector2 Return, RectF Thumb1);
 
-    [Fact]
+    [WindowFact]
     public void Quick_save_and_load_the_backlog_and_a_confirmed_overwrite_with_its_thumbnail()
     {
-        if (!WindowAvailable()) return;
         var game = SavesStoryGame("Tinta comforts check", "tinta-e2e-comforts");
         var at = PlacesOnScreen(game);
         var screens = ScreensFolder();
         string Screen(string name) => Path.Combine(screens, "comforts-" + name + ".png");
         var data = Path.Combine(temp, "data");
 
-        using var app = DesktopApp.Start(WindowEnvironment(), game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        using var app = Open(game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        var window = app.Id;
 
         Key(window, "Return");
         ClickAt(window, at.NewGame);

@@ -11,11 +11,9 @@ public sealed class CrossFadeWindowTests : WindowTest
 {
     public CrossFadeWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact("convert")]
     public void Halfway_through_a_fade_from_blue_to_red_the_stage_shows_both_mixed_in_one_pass()
     {
-        if (!WindowAvailable() || !Tools.Has("convert")) return;
-
         var game = Path.Combine(temp, "game");
         Directory.CreateDirectory(Path.Combine(game, "BSprites"));
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta fade check", "id": "tinta-fade" }""");
@@ -29,7 +27,7 @@ public sealed class CrossFadeWindowTests : WindowTest
         File.Delete(shot);
 
         // The fade lasts half a second from the first frame.
-        using var app = DesktopApp.Start(WindowEnvironment(), game, "--scene", "GameScene", "--size", "1280x720",
+        using var app = Open(game, "--scene", "GameScene", "--size", "1280x720",
             "--screenshot", shot, "--after", "0.3", "--quit-after", "0.5");
         Assert.True(app.WaitFor("Screenshot saved", TimeSpan.FromSeconds(90)), "No screenshot from the program:\n" + app.Console);
         Assert.DoesNotContain("two passes", app.Console);

@@ -24,11 +24,9 @@ public sealed class EngineCheckWindowTests : WindowTest
         { "green button", 490, 508, 51, 153, 77 },
     };
 
-    [Fact]
+    [WindowFact]
     public void A_player_clicks_the_button_and_the_window_shows_the_scene()
     {
-        if (!WindowAvailable()) return;
-
         var game = Path.Combine(temp, "game");
         Directory.CreateDirectory(game);
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta engine check", "id": "tinta-e2e" }""");
@@ -40,24 +38,16 @@ public sealed class EngineCheckWindowTests : WindowTest
         File.Delete(after);
         var env = WindowEnvironment();
 
-        using var app = DesktopApp.Start(env, game, "--engine-check", "--size", "1280x720",
+        using var app = Open(env, game, "--engine-check", "--size", "1280x720",
             "--screenshot", before, "--after", "0.5", "--quit-after", "120");
-        Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         Assert.True(app.WaitFor("Screenshot saved", TimeSpan.FromSeconds(20)), "No screenshot from the program:\n" + app.Console);
 
-        // A real click: the press and the release 100 ms apart, as a hand does.
-        Tools.Check("xdotool", "mousemove", "--window", window, "640", "540");
-        Thread.Sleep(200);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-        Assert.True(app.WaitFor(EngineCheckScene.Pressed, TimeSpan.FromSeconds(10)), "The click did not reach the button:\n" + app.Console);
+        app.Click(new System.Numerics.Vector2(640, 540));
+        app.Expect(EngineCheckScene.Pressed, "The click did not reach the button", TimeSpan.FromSeconds(10));
 
         // Off the button, so it shows its own colour, not the hover tint.
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
-        Thread.Sleep(500);
-        Tools.Check("import", "-window", window, "png24:" + after);
+        app.MoveTo(5, 5);
+        app.Until(after, shot => Near((51, 77, 204), shot.At(490, 508)), "the pressed button's own colour");
         output.WriteLine($"Screenshots: {before} and {after}");
 
         var shot = PngPixels.Read(before);
@@ -79,11 +69,13 @@ public sealed class EngineCheckWindowTests : WindowTest
         Assert.Contains(EngineCheckScene.Pressed, ReadShared(logFile));
     }
 
-    private static void AssertNear(string what, (int R, int G, int B) expected, (int R, int G, int B) actual)
+    private static void AssertNear(string what, (int R, int G, int B) expected, (int R, int G, int B) actual) =>
+        Assert.True(Near(expected, actual), $"{what}: expected about {expected}, got {actual}");
+
+    private static bool Near((int R, int G, int B) expected, (int R, int G, int B) actual)
     {
         const int tolerance = 8;
-        var ok = Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
-        Assert.True(ok, $"{what}: expected about {expected}, got {actual}");
+        return Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
     }
 
 }

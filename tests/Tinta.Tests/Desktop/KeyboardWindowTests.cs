@@ -18,16 +18,7 @@ public sealed class KeyboardWindowTests : WindowTest
 
     private static string Demo => Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
 
-    private DesktopApp Open(params string[] args)
-    {
-        var app = DesktopApp.Start(WindowEnvironment(), new[] { Demo }.Concat(args).Concat(new[] { "--quit-after", "300" }).ToArray());
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        return app;
-    }
-
-    private static string WindowOf(DesktopApp app) =>
-        Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    private GameWindow Open(params string[] args) => Open(Demo, args.Concat(new[] { "--quit-after", "300" }).ToArray());
 
     private static string Geometry(string window)
     {
@@ -35,111 +26,120 @@ public sealed class KeyboardWindowTests : WindowTest
         return text.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
     }
 
-    /// <summary>A real key press: down, held a tenth of a second (the game polls once a frame), up.</summary>
-    private static void Press(string keysym, int after = 250)
+    private static void Press(string keysym) => GameWindow.PressKey(keysym);
+
+    /// <summary>Whether the demo's choices are on screen: their boxes are opaque cream (#f6ddb8), whatever the background.</summary>
+    private static bool ShowsChoices(PngPixels shot)
     {
-        Tools.Check("xdotool", "keydown", keysym);
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "keyup", keysym);
-        Thread.Sleep(after);
+        var cream = 0;
+        for (var y = 0; y < shot.Height; y += 4)
+        for (var x = 0; x < shot.Width; x += 4)
+        {
+            var (r, g, b) = shot.At(x, y);
+            if (Math.Abs(r - 246) <= 12 && Math.Abs(g - 221) <= 12 && Math.Abs(b - 184) <= 12) cream++;
+        }
+        return cream > 500;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_first_launch_opens_a_1280_by_720_window_and_size_is_taken_exactly()
     {
-        if (!WindowAvailable()) return;
         using (var app = Open())
         {
-            Assert.Equal("1280x720", Geometry(WindowOf(app)));
+            Assert.Equal("1280x720", Geometry(app.Id));
             Assert.DoesNotContain("full screen", app.Console);
         }
         using (var app = Open("--size", "1000x700"))
-            Assert.Equal("1000x700", Geometry(WindowOf(app)));
+            Assert.Equal("1000x700", Geometry(app.Id));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_titles_settings_set_from_the_keyboard_are_there_after_a_restart()
     {
-        if (!WindowAvailable()) return;
         var file = Path.Combine(temp, "config", "tinta", "demo", "preferences.json");
         float Stored(string key) => (float)JsonNode.Parse(File.ReadAllText(file))![key]!["float"]!;
 
         using (var app = Open())
         {
-            WindowOf(app);
-            Press("Return", 600); // the menu shows
-            Press("Return");      // New game lights up
-            Press("Down");        // Settings (Continue, without saves, is passed over)
-            Press("Return", 500); // the panel opens on its first slider, the music
+            Press("Return"); // the menu shows
+            app.Still();
+            Press("Return"); // New game lights up
+            Press("Down");   // Settings (Continue, without saves, is passed over)
+            Press("Return"); // the panel opens on its first slider, the music
+            app.Still();
             Press("Right");
             Press("Right");
-            Press("Escape", 800); // closes, and stores
-            Assert.True(File.Exists(file), "Nothing was stored:\n" + app.Console);
+            Press("Escape"); // closes, and stores
+            Assert.True(WaitUntil(() => File.Exists(file) && Stored("MusicVolPreference") is > 0.29f and < 0.31f, GameWindow.Timeout),
+                "Nothing was stored:\n" + app.Console);
             Assert.Equal(0.3f, Stored("MusicVolPreference"), 3);
         }
         using (var app = Open())
         {
-            WindowOf(app);
             // Opened and closed again without a change: the stored value was read back, not a default.
-            Press("Return", 600);
+            Press("Return");
+            app.Still();
             Press("Return");
             Press("Down");
-            Press("Return", 500);
-            Press("Escape", 800);
+            Press("Return");
+            app.Still();
+            var storedAt = File.GetLastWriteTimeUtc(file);
+            Press("Escape");
+            // Closing the panel writes the settings again.
+            Assert.True(WaitUntil(() => File.GetLastWriteTimeUtc(file) > storedAt, GameWindow.Timeout), "Closing stored nothing:\n" + app.Console);
             Assert.Equal(0.3f, Stored("MusicVolPreference"), 3);
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_demo_plays_from_the_title_to_an_ending_with_the_keyboard_alone()
     {
-        if (!WindowAvailable()) return;
         var (choiceLines, lastLine) = Rehearse();
         // Control held runs through lines not read before only with "Skip unread text" on (a first play has read none).
         var prefs = Path.Combine(temp, "config", "tinta", "demo");
         Directory.CreateDirectory(prefs);
         File.WriteAllText(Path.Combine(prefs, "preferences.json"), "{ \"" + Tinta.Settings.ComfortSettings.SkipUnreadKey + "\": { \"int\": 1 } }");
         using var app = Open("--size", "1280x720");
-        var window = WindowOf(app);
         var screens = ScreensFolder();
-        string Shot(string name)
-        {
-            var path = Path.Combine(screens, "keyboard-" + name + ".png");
-            Tools.Check("import", "-window", window, "png24:" + path);
-            return path;
-        }
-        Thread.Sleep(1500);
-        var title = Shot("01-title");
-        Press("Return", 600);
+        string Screen(string name) => Path.Combine(screens, "keyboard-" + name + ".png");
+        var title = Screen("01-title");
+        var titlePicture = app.Still(title);
         Press("Return");
-        Press("Return", 1500);
-        Assert.True(app.WaitFor("Line shown: Summer.", TimeSpan.FromSeconds(20)), app.Console);
+        app.Still(); // the menu shows
+        Press("Return");
+        Press("Return");
+        app.Expect("Line shown: Summer.");
 
         string? choiceShot = null;
+        PngPixels? choicePicture = null;
         foreach (var line in choiceLines)
         {
             // Control held fast-forwards up to the choice.
-            Tools.Check("xdotool", "keydown", "Control_L");
+            GameWindow.Hold("Control_L");
             var reached = app.WaitFor("Line shown: " + line, TimeSpan.FromSeconds(60));
-            Thread.Sleep(800);
-            Tools.Check("xdotool", "keyup", "Control_L");
+            if (reached) app.Until(ShowsChoices, "the choices after \"" + line + "\"");
+            GameWindow.Release("Control_L");
             Assert.True(reached, $"Never reached \"{line}\":\n" + app.Console);
-            Thread.Sleep(500);
-            choiceShot ??= Shot("02-choice");
+            if (choiceShot is null)
+            {
+                choiceShot = Screen("02-choice");
+                choicePicture = app.Until(choiceShot, ShowsChoices, "the first choices");
+            }
             Press("Down");
             Press("Down");
-            Press("Return", 800);
+            Press("Return");
+            app.Until(shot => !ShowsChoices(shot), "the story after the choice");
         }
-        Tools.Check("xdotool", "keydown", "Control_L");
+        GameWindow.Hold("Control_L");
         var ended = app.WaitFor("Line shown: " + lastLine, TimeSpan.FromSeconds(60));
-        Thread.Sleep(1500);
-        Tools.Check("xdotool", "keyup", "Control_L");
+        // Held on through the last line and the ending, until the title is back: it looks like the title did at
+        // the start, not like the story screen.
+        var end = Screen("03-title-after-the-ending");
+        if (ended) app.Until(end, shot => Difference(titlePicture, shot) < Difference(choicePicture!, shot), "the title after the ending");
+        GameWindow.Release("Control_L");
         Assert.True(ended, $"Never reached the last line \"{lastLine}\":\n" + app.Console);
-        Thread.Sleep(1500);
-        var end = Shot("03-title-after-the-ending");
         output.WriteLine($"Screenshots: {title} {choiceShot} {end}");
 
-        // Back on the title: it looks like the title did at the start, not like the story screen.
         var (a, b, c) = (PngPixels.Read(title), PngPixels.Read(end), PngPixels.Read(choiceShot!));
         Assert.True(Difference(a, b) < Difference(c, b), "The last picture does not look like the title");
         Assert.DoesNotContain("[error]", app.Console);

@@ -24,6 +24,9 @@ public sealed class PngPixels
         return (rgb[i], rgb[i + 1], rgb[i + 2]);
     }
 
+    /// <summary>The same picture to the pixel.</summary>
+    public bool SameAs(PngPixels other) => Width == other.Width && Height == other.Height && rgb.AsSpan().SequenceEqual(other.rgb);
+
     public static PngPixels Read(string path)
     {
         var bytes = File.ReadAllBytes(path);

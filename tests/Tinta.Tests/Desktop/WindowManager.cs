@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Xunit.Abstractions;
 
 namespace Tinta.Tests.Desktop;
 
@@ -22,14 +21,9 @@ public sealed class WindowManager : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>Openbox managing the display once it has started; null, saying why, when openbox is not installed.</summary>
-    public static WindowManager? Start(ITestOutputHelper output, string folder)
+    /// <summary>Openbox managing the display once it has started (the tests that need it say so in their <see cref="WindowFactAttribute"/>).</summary>
+    public static WindowManager Start(string folder)
     {
-        if (!Tools.Has("openbox"))
-        {
-            output.WriteLine("Skipped: openbox is missing, and these checks need a window manager (./test.sh installs it).");
-            return null;
-        }
         // Openbox runs its startup command once it manages the screen: the file says it is ready.
         var ready = Path.Combine(folder, "openbox-ready");
         var psi = new ProcessStartInfo("openbox")

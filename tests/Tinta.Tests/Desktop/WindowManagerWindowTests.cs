@@ -16,13 +16,11 @@ public sealed partial class WindowManagerWindowTests : WindowTest
 
     private static string Demo => Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
 
-    [Fact]
+    [WindowFact("openbox")]
     public void F11_twice_brings_the_window_back_at_the_size_asked_for_not_the_whole_display()
     {
-        if (!WindowAvailable()) return;
-        using var wm = WindowManager.Start(output, temp);
-        if (wm is null) return;
-        using var app = DesktopApp.Start(WindowEnvironment(), Demo, "--size", "1280x720", "--quit-after", "120");
+        using var wm = WindowManager.Start(temp);
+        using var app = Open(Demo, "--size", "1280x720", "--quit-after", "120");
         var window = Focused(app);
         var display = Tools.Check("xdotool", "getdisplaygeometry").Trim().Replace(' ', 'x');
         Assert.Equal("1280x720", Geometry(window));
@@ -32,7 +30,7 @@ public sealed partial class WindowManagerWindowTests : WindowTest
             $"F11 did not fill the {display} display (the window is {Geometry(window)}):\n{app.Console}\n{wm.Console}");
         // Drawn at the display's own size (no mode switch, no 1280x720 picture stretched over it).
         Assert.True(app.WaitFor($"Screen set to {display} full screen", TimeSpan.FromSeconds(5)), app.Console);
-        var full = Shot("full-screen.png");
+        var full = Shot(app, "full-screen.png", shot => $"{shot.Width}x{shot.Height}" == display && Drawn(shot, 0, 0, shot.Width, shot.Height));
         Assert.Equal(display, $"{full.Width}x{full.Height}");
         Assert.True(Drawn(full, 0, 0, full.Width, full.Height), "The full-screen picture leaves part of the display black");
 
@@ -41,41 +39,43 @@ public sealed partial class WindowManagerWindowTests : WindowTest
             $"Leaving full screen gave a {Geometry(window)} window:\n{app.Console}\n{wm.Console}");
         Assert.True(app.WaitFor("Screen set to 1280x720 windowed", TimeSpan.FromSeconds(5)), app.Console);
         // The window manager settles after the change; the size must hold, not spring back to full.
-        Thread.Sleep(500);
+        Assert.True(Holds(() => Geometry(window) == "1280x720", TimeSpan.FromSeconds(0.5)), $"The window sprang back to {Geometry(window)}");
         Assert.Equal("1280x720", Geometry(window));
-        var back = Shot("full-screen-left.png");
-        Assert.Equal(display, $"{back.Width}x{back.Height}");
         var (x, y) = Position(window);
+        var back = Shot(app, "full-screen-left.png", shot => Drawn(shot, x, y, 1280, 720, inset: 40) && !Drawn(shot, 0, 0, shot.Width, shot.Height));
+        Assert.Equal(display, $"{back.Width}x{back.Height}");
         // Inset a little more: the position the window manager reports may be off by its frame.
         Assert.True(Drawn(back, x, y, 1280, 720, inset: 40), "The window came back without its picture");
         Assert.False(Drawn(back, 0, 0, back.Width, back.Height), "The display is still covered after leaving full screen");
     }
 
-    [Fact]
+    [WindowFact("openbox")]
     public void On_the_steam_deck_the_game_starts_full_screen()
     {
-        if (!WindowAvailable()) return;
-        using var wm = WindowManager.Start(output, temp);
-        if (wm is null) return;
+        using var wm = WindowManager.Start(temp);
         var environment = WindowEnvironment();
         environment["SteamDeck"] = "1";
-        using var app = DesktopApp.Start(environment, Demo, "--quit-after", "120");
+        using var app = Open(environment, Demo, "--quit-after", "120");
         var window = Focused(app);
         var display = Tools.Check("xdotool", "getdisplaygeometry").Trim().Replace(' ', 'x');
         Assert.True(app.WaitFor("Steam Deck: full screen, larger text", TimeSpan.FromSeconds(5)), app.Console);
         Assert.True(WaitUntil(() => Geometry(window) == display, TimeSpan.FromSeconds(10)),
             $"The Steam Deck's start did not fill the {display} display (the window is {Geometry(window)}):\n{app.Console}\n{wm.Console}");
-        var shot = Shot("steam-deck.png");
+        var shot = Shot(app, "steam-deck.png", picture => Drawn(picture, 0, 0, picture.Width, picture.Height));
         Assert.True(Drawn(shot, 0, 0, shot.Width, shot.Height), "The full-screen picture leaves part of the display black");
     }
 
-    /// <summary>The whole display as the player sees it, kept under TestResults/screens.</summary>
-    private static PngPixels Shot(string name)
+    /// <summary>The whole display as the player sees it once it shows what is looked for, kept under TestResults/screens.</summary>
+    private static PngPixels Shot(GameWindow app, string name, Func<PngPixels, bool> shows) =>
+        app.Until(Path.Combine(ScreensFolder(), name), shows, name, window: "root");
+
+    /// <summary>Whether the condition holds all through the time (checked as often as it is quick to).</summary>
+    private static bool Holds(Func<bool> condition, TimeSpan time)
     {
-        Thread.Sleep(500);
-        var path = Path.Combine(ScreensFolder(), name);
-        Tools.Check("import", "-window", "root", "png24:" + path);
-        return PngPixels.Read(path);
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < time)
+            if (!condition()) return false;
+        return condition();
     }
 
     /// <summary>The picture reaches all four corners of the area (a little inside): none is the bare black display.</summary>
@@ -95,13 +95,11 @@ public sealed partial class WindowManagerWindowTests : WindowTest
         return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
-    [Fact]
+    [WindowFact("openbox")]
     public void The_window_managers_close_asks_first_no_keeps_playing_and_yes_closes()
     {
-        if (!WindowAvailable()) return;
-        using var wm = WindowManager.Start(output, temp);
-        if (wm is null) return;
-        using var app = DesktopApp.Start(WindowEnvironment(), Demo, "--scene", "GameScene", "--quit-after", "120");
+        using var wm = WindowManager.Start(temp);
+        using var app = Open(Demo, "--scene", "GameScene", "--quit-after", "120");
         var window = Focused(app);
         Assert.True(app.WaitFor("Line shown: ", TimeSpan.FromSeconds(30)), "The story never showed a line:\n" + app.Console);
         // The opening line is no progress of the player's; the next one is.
@@ -112,19 +110,19 @@ public sealed partial class WindowManagerWindowTests : WindowTest
             "Alt+F4 asked nothing:\n" + app.Console + wm.Console);
         Press("Return"); // the focus starts on "No"
         Assert.True(WaitUntil(() => Count(app, "Answered no") == 1, TimeSpan.FromSeconds(5)), app.Console);
-        Assert.Null(app.WaitForExit(TimeSpan.FromSeconds(1)));
+        Assert.Null(app.App.WaitForExit(TimeSpan.FromSeconds(1)));
         Advance(app, window); // still playing
 
         Press("alt+F4");
         Assert.True(WaitUntil(() => Count(app, "Asked: Quit the game?") == 2, TimeSpan.FromSeconds(10)), app.Console);
         Press("Left");
         Press("Return");
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(15)) == 0, "\"Yes\" did not close the game:\n" + app.Console);
+        Assert.True(app.App.WaitForExit(TimeSpan.FromSeconds(15)) == 0, "\"Yes\" did not close the game:\n" + app.Console);
         Assert.DoesNotContain("[error]", app.Console);
     }
 
     /// <summary>Return until the next line shows (the first completes the line, the second goes on).</summary>
-    private static void Advance(DesktopApp app, string window)
+    private static void Advance(GameWindow app, string window)
     {
         var shown = Count(app, "Line shown: ");
         Tools.Check("xdotool", "windowactivate", "--sync", window);
@@ -134,13 +132,10 @@ public sealed partial class WindowManagerWindowTests : WindowTest
     }
 
     /// <summary>The game's window once it is ready, given the keyboard focus by the window manager.</summary>
-    private static string Focused(DesktopApp app)
+    private static string Focused(GameWindow app)
     {
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        Tools.Check("xdotool", "windowactivate", "--sync", window);
-        return window;
+        Tools.Check("xdotool", "windowactivate", "--sync", app.Id);
+        return app.Id;
     }
 
     private static string Geometry(string window)
@@ -149,16 +144,9 @@ public sealed partial class WindowManagerWindowTests : WindowTest
         return code == 0 ? GeometryLine().Match(text).Groups[1].Value : "(gone)";
     }
 
-    /// <summary>A real key press: down, held a tenth of a second (the game polls once a frame), up.</summary>
-    private static void Press(string keys)
-    {
-        Tools.Check("xdotool", "keydown", keys);
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "keyup", keys);
-        Thread.Sleep(150);
-    }
+    private static void Press(string keys) => GameWindow.PressKey(keys);
 
-    private static int Count(DesktopApp app, string text) => Regex.Matches(app.Console, Regex.Escape(text)).Count;
+    private static int Count(GameWindow app, string text) => Regex.Matches(app.Console, Regex.Escape(text)).Count;
 
     [GeneratedRegex(@"Geometry:\s*(\d+x\d+)")]
     private static partial Regex GeometryLine();

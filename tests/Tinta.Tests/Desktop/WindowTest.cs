@@ -1,10 +1,15 @@
+using System.Numerics;
+using Tinta.Platform;
+using Tinta.Runner;
+using Tinta.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Tinta.Tests.Desktop;
 
 /// <summary>
-/// What every test in the real window shares: a folder of its own for the program's data and settings,
-/// the check that a display and the X tools are there, and the folder the screenshots go to.
+/// What every test in the real window shares: a folder of its own for the program's data and settings, the
+/// program started in a window, the same game played headless to tell where things are, and the folder the
+/// screenshots go to. The tests are marked <see cref="WindowFactAttribute"/>, so they are skipped without a display.
 /// </summary>
 public abstract class WindowTest : IDisposable
 {
@@ -18,33 +23,7 @@ public abstract class WindowTest : IDisposable
     }
 
     /// <summary>Polls a condition until it holds or the time is up: a busy machine draws and writes late.</summary>
-    protected static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    /// <summary>False, saying why, when there is no display or no xdotool/import (./test.sh provides them).</summary>
-    protected bool WindowAvailable()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return false;
-        }
-        foreach (var tool in new[] { "xdotool", "import" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return false;
-        }
-        return true;
-    }
+    protected static bool WaitUntil(Func<bool> condition, TimeSpan timeout) => GameWindow.WaitUntil(condition, timeout);
 
     /// <summary>The program's environment: data and settings in this test's folder, OpenAL's null device.</summary>
     protected Dictionary<string, string> WindowEnvironment() => new()
@@ -83,24 +62,49 @@ public abstract class WindowTest : IDisposable
         return reader.ReadToEnd();
     }
 
-    /// <summary>Waits for the program's READY line and its visible window, then a moment for the first frames.</summary>
-    protected static string Ready(DesktopApp app)
+    /// <summary>The program on the game folder in a window of its own, with this test's environment, once it is ready.</summary>
+    protected GameWindow Open(string game, params string[] args) => Open(WindowEnvironment(), game, args);
+
+    protected GameWindow Open(IReadOnlyDictionary<string, string> environment, string game, params string[] args) =>
+        GameWindow.Open(temp, environment, new[] { game }.Concat(args).ToArray());
+
+    /// <summary>The same game headless at the window's size, on the scene named, its first frame stepped: it tells where things are drawn.</summary>
+    protected static HeadlessGame Rehearsal(string folder, int width, int height, string? scene = null)
     {
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        Thread.Sleep(1500);
-        return window;
+        var game = TestGames.Headless(folder);
+        game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(scene ?? TintaGame.FirstScene);
+        game.Frame();
+        return game;
+    }
+
+    /// <summary>The centre of an object drawn on screen.</summary>
+    protected static Vector2 Centre(SceneObject o) => o.GetBehaviour<Graphic>()!.ScreenRect.Center;
+
+    /// <summary>Where the title's "New game" button lies once Return has shown the menu.</summary>
+    protected static Vector2 NewGameButton(string folder, int width, int height)
+    {
+        using var game = Rehearsal(folder, width, height);
+        game.Key(Key.Return);
+        game.Frame();
+        return Centre(RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button"));
+    }
+
+    /// <summary>Where the story screen's continue mark stands in a window of that size.</summary>
+    protected static RectF ContinueMarkOn(string folder, int width, int height)
+    {
+        using var game = Rehearsal(folder, width, height, TintaGame.GameScene);
+        return (game.Engine.Find("ContinueMark") ?? throw new InvalidOperationException("The story screen has no continue mark"))
+            .GetBehaviour<Graphic>()!.ScreenRect;
     }
 
     /// <summary>A real click: the pointer there, the button down, 100 ms (the game polls its input), up, then a pause to settle.</summary>
-    protected static void Click(string window, System.Numerics.Vector2 at, int settleMs = 0)
+    protected static void Click(string window, Vector2 at, int settleMs = 0)
     {
         Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Thread.Sleep(150);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
+        GameWindow.Press();
         if (settleMs > 0) Thread.Sleep(settleMs);
     }
 

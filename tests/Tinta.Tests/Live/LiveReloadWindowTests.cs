@@ -22,10 +22,9 @@ public sealed class LiveReloadWindowTests : WindowTest
 
     public LiveReloadWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact]
     public void An_edited_story_shows_on_the_same_line_and_a_broken_one_is_shown_in_the_corner()
     {
-        if (!WindowAvailable()) return;
         var game = CopyOfDemo();
         var storyFile = Path.Combine(game, "story.json");
         var story = File.ReadAllText(storyFile);
@@ -35,10 +34,9 @@ public sealed class LiveReloadWindowTests : WindowTest
         prefs.SetInt("fullscreen", 0);
         prefs.Save();
 
-        using var app = DesktopApp.Start(env, game, "--watch", "--size", $"{Width}x{Height}", "--quit-after", "200");
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
+        using var app = Open(env, game, "--watch", "--size", $"{Width}x{Height}", "--quit-after", "200");
         Assert.Contains("Live reload: watching", app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var window = app.Id;
 
         Tools.Check("xdotool", "key", "--window", window, "Return");
         Thread.Sleep(500);
@@ -99,7 +97,7 @@ public sealed class LiveReloadWindowTests : WindowTest
     }
 
     /// <summary>Clicks (a click while a line types shows it whole) until the line starting so is shown.</summary>
-    private static void Advance(DesktopApp app, string window, Vector2 at, string lineStart)
+    private static void Advance(GameWindow app, string window, Vector2 at, string lineStart)
     {
         for (var i = 0; i < 8; i++)
         {

@@ -24,10 +24,11 @@ public sealed class PackageWindowTests : WindowTest
 
     public PackageWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact("tar")]
     public void The_demo_packaged_for_three_systems_plays_from_the_linux_download()
     {
-        if (!WindowAvailable() || OperatingSystem.IsWindows()) return;
+        // The Linux download is played where it runs; elsewhere there is no X display to play it in.
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("the Linux download plays on Linux");
         var outDir = Path.Combine(temp, "out");
         var (code, console) = Tools.Run(DesktopApp.Dotnet(), TimeSpan.FromMinutes(10), DesktopApp.ProgramPath(),
             "package", TestGames.DemoFolder, "--target", "linux-x64", "--target", "win-x64", "--target", "osx-arm64", "--out", outDir);
@@ -109,7 +110,7 @@ public sealed class PackageWindowTests : WindowTest
         {
             Assert.True(WaitUntil(() => { lock (console) return console.ToString().Contains("READY"); }, TimeSpan.FromSeconds(60)),
                 "The packaged game never became ready:\n" + console);
-            var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            var window = GameWindow.Find(app.Id);
             var screens = ScreensFolder();
             var title = Path.Combine(screens, "package-title.png");
             var firstLine = Path.Combine(screens, "package-first-line.png");

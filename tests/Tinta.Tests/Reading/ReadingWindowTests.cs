@@ -19,14 +19,13 @@ public sealed class ReadingWindowTests : WindowTest
 
     public ReadingWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact]
     public void A_long_paragraph_is_read_page_by_page_and_twenty_choices_are_scrolled_and_picked_with_the_keyboard()
     {
-        if (!WindowAvailable()) return;
         var game = MakeGame("""{ "title": "Reading check", "id": "tinta-e2e-reading", "mode": "box" }""");
         logFile = Path.Combine(temp, "data", "tinta", "tinta-e2e-reading", "tinta.log");
         var screens = ScreensFolder();
-        using var app = DesktopApp.Start(WindowEnvironment(), game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        using var app = Open(game, "--size", $"{Width}x{Height}", "--quit-after", "300");
         var window = StartNewGame(app);
 
         for (var i = 0; i < 6 && !LogText().Contains("Line shown: The door was not locked.", StringComparison.Ordinal); i++)
@@ -93,14 +92,13 @@ public sealed class ReadingWindowTests : WindowTest
         Assert.True(Logged("Line shown: The wick took the flame"), app.Console + LogText());
     }
 
-    [Fact]
+    [WindowFact]
     public void A_plain_ink_game_plays_on_the_page()
     {
-        if (!WindowAvailable()) return;
         var game = MakeGame(null);
         logFile = Path.Combine(temp, "data", "tinta", "game", "tinta.log");
         var screens = ScreensFolder();
-        using var app = DesktopApp.Start(WindowEnvironment(), game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        using var app = Open(game, "--size", $"{Width}x{Height}", "--quit-after", "300");
         var window = StartNewGame(app);
         for (var i = 0; i < 6 && !LogText().Contains("Line shown: The door was not locked.", StringComparison.Ordinal); i++)
         {
@@ -163,11 +161,9 @@ public sealed class ReadingWindowTests : WindowTest
         return false;
     }
 
-    private string StartNewGame(DesktopApp app)
+    private string StartNewGame(GameWindow app)
     {
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var window = app.Id;
         // Return shows the title's menu, the next focuses "New game", the third starts it.
         for (var i = 0; i < 3 && !LogText().Contains("Line shown: ", StringComparison.Ordinal); i++)
         {

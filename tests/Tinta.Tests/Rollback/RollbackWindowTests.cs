@@ -11,24 +11,11 @@ namespace Tinta.Tests.Rollback;
 [Trait("Category", "E2E")]
 public sealed class RollbackWindowTests : WindowTest
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-
     public RollbackWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact("convert")]
     public void Two_turns_of_the_wheel_bring_back_the_line_of_two_advances_ago()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return;
-        }
-        foreach (var tool in new[] { "xdotool", "import", "convert" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return;
-        }
 
         var game = Path.Combine(temp, "game");
         Directory.CreateDirectory(game);
@@ -47,32 +34,30 @@ public sealed class RollbackWindowTests : WindowTest
         var env = WindowEnvironment();
         var logFile = Path.Combine(temp, "data", "tinta", "tinta-rollback-e2e", "tinta.log");
 
-        using var app = DesktopApp.Start(env, game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "300");
-        Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var continueMark = ContinueMarkOn(game, 1280, 720);
+        using var app = Open(env, game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "300");
+        app.ContinueMark = continueMark;
         WaitForLog(logFile, "Line shown: The harbour wakes slowly.");
+        app.AwaitInput();
 
-        // Read on with real clicks on empty screen, waiting out Ann's entry.
-        Tools.Check("xdotool", "mousemove", "--window", window, "40", "330");
-        Thread.Sleep(200);
+        // Read on with real clicks on empty screen, each once the story takes it (Ann's entry waited out).
+        var empty = new System.Numerics.Vector2(40, 330);
         foreach (var line in new[] { "Ann steps off the ferry.", "\"Anyone here?\"", "Where next?" })
         {
-            Click(1);
+            app.Click(empty);
             WaitForLog(logFile, "Line shown: " + line);
-            Thread.Sleep(1500);
+            app.AwaitInput();
         }
 
         // Two real turns of the wheel, down.
-        Tools.Check("xdotool", "click", "5");
+        GameWindow.Wheel(5);
         WaitForLog(logFile, "Line shown again: \"Anyone here?\"");
-        Thread.Sleep(300);
-        Tools.Check("xdotool", "click", "5");
+        app.AwaitInput();
+        GameWindow.Wheel(5);
         WaitForLog(logFile, "Line shown again: Ann steps off the ferry.");
-        Thread.Sleep(700);
 
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
-        Thread.Sleep(300);
-        Tools.Check("import", "-window", window, "png24:" + shot);
+        app.MoveTo(5, 5);
+        app.AwaitContinue(shot);
         output.WriteLine($"Screenshot: {shot}");
 
         var log = ReadShared(logFile);
@@ -108,22 +93,9 @@ public sealed class RollbackWindowTests : WindowTest
         return n;
     }
 
-    private static void Click(int button)
-    {
-        // A hand's click: press, 100 ms, release.
-        Tools.Check("xdotool", "mousedown", button.ToString());
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", button.ToString());
-    }
-
     private static void WaitForLog(string logFile, string text)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(logFile) && ReadShared(logFile).Contains(text, StringComparison.Ordinal)) return;
-            Thread.Sleep(50);
-        }
+        if (WaitUntil(() => File.Exists(logFile) && ReadShared(logFile).Contains(text, StringComparison.Ordinal), GameWindow.Timeout)) return;
         Assert.Fail($"The log never showed {text}:\n{(File.Exists(logFile) ? ReadShared(logFile) : "(no log file)")}");
     }
 

@@ -21,11 +21,9 @@ public sealed class SaveWindowTests : WindowTest
 
     private sealed record Places(Vector2 NewGame, Vector2 Empty, Vector2 Save, Vector2 Slot1, Vector2 Return, Vector2 Quit, Vector2 Load);
 
-    [Fact]
+    [WindowFact]
     public void A_player_saves_in_slot_1_quits_to_the_title_and_continues_from_it()
     {
-        if (!WindowAvailable()) return;
-
         var game = SavesStoryGame("Tinta saves check", "tinta-e2e-saves");
         var at = PlacesOnScreen(game);
         var screens = ScreensFolder();
@@ -35,10 +33,8 @@ public sealed class SaveWindowTests : WindowTest
         var data = Path.Combine(temp, "data");
         var env = WindowEnvironment();
 
-        using var app = DesktopApp.Start(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        using var app = Open(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        var window = app.Id;
 
         Tools.Check("xdotool", "key", "--window", window, "Return");
         Thread.Sleep(500);

@@ -32,10 +32,9 @@ public sealed class SettingsWindowTests : WindowTest
         return rects;
     }
 
-    [Fact]
+    [WindowFact]
     public void Values_set_with_real_drags_are_kept_for_the_next_run()
     {
-        if (!WindowAvailable()) return;
         var at = Layout("ConfigButton", "TextSpeed", "MusicVolume", "CloseButton", "QuitButton");
         var config = Path.Combine(temp, "config");
         // Start windowed: on a first run the settings panel would switch the screen to full screen.
@@ -44,15 +43,18 @@ public sealed class SettingsWindowTests : WindowTest
         prefs.Save();
         var env = WindowEnvironment();
 
-        using (var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
+        using (var app = Open(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
         {
-            var window = Ready(app);
-            Click(window, at["ConfigButton"].Center, 400);
-            Drag(window, at["TextSpeed"], 0.95f, 0.3f);
-            Drag(window, at["MusicVolume"], 0.2f, 0.7f);
-            Click(window, at["CloseButton"].Center, 400);
-            Click(window, at["QuitButton"].Center, 400);
-            Thread.Sleep(500);
+            app.Still(); // the first frames drawn
+            app.Click(at["ConfigButton"].Center);
+            // The panel is open: the text speed slider shows its first value, full.
+            app.Until(shot => IsFill(shot, at["TextSpeed"], 0.9f), "the settings panel");
+            Drag(app, at["TextSpeed"], 0.95f, 0.3f);
+            Drag(app, at["MusicVolume"], 0.2f, 0.7f);
+            app.Click(at["CloseButton"].Center);
+            app.Still();
+            app.Click(at["QuitButton"].Center);
+            WaitUntil(() => StoredTextSpeed(prefs.FilePath) is >= 0.25f and <= 0.35f, GameWindow.Timeout);
         }
         var stored = new Preferences(prefs.FilePath, new Log());
         Assert.InRange(stored.GetFloat("TextSpeedPreference", -1), 0.25f, 0.35f);
@@ -60,13 +62,12 @@ public sealed class SettingsWindowTests : WindowTest
 
         var screens = ScreensFolder();
         var shot = Path.Combine(screens, "settings-next-run.png");
-        using (var app = DesktopApp.Start(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
+        using (var app = Open(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120"))
         {
-            var window = Ready(app);
-            Click(window, at["ConfigButton"].Center, 400);
-            Tools.Check("xdotool", "mousemove", "--window", window, "5", "700");
-            Thread.Sleep(600);
-            Tools.Check("import", "-window", window, "png24:" + shot);
+            app.Still(); // the first frames drawn
+            app.Click(at["ConfigButton"].Center);
+            app.MoveTo(5, 700);
+            app.Until(shot, picture => IsFill(picture, at["TextSpeed"], 0.2f), "the settings panel");
         }
         output.WriteLine("Screenshot: " + shot);
         var pixels = PngPixels.Read(shot);
@@ -76,23 +77,27 @@ public sealed class SettingsWindowTests : WindowTest
         Assert.False(IsFill(pixels, at["MusicVolume"], 0.85f), "music fill should stop before 0.85");
     }
 
-    /// <summary>Press on the slider at one fraction, move in steps to another, let go.</summary>
-    private static void Drag(string window, RectF slider, float from, float to)
+    /// <summary>Press on the slider at one fraction, move in steps to another as a hand does, let go; the slider settles.</summary>
+    private static void Drag(GameWindow app, RectF slider, float from, float to)
     {
-        var y = ((int)slider.Center.Y).ToString();
-        string X(float t) => ((int)(slider.X + t * slider.Width)).ToString();
-        Tools.Check("xdotool", "mousemove", "--window", window, X(from), y);
+        var y = (int)slider.Center.Y;
+        int X(float t) => (int)(slider.X + t * slider.Width);
+        app.MoveTo(X(from), y);
         Thread.Sleep(150);
-        Tools.Check("xdotool", "mousedown", "1");
+        GameWindow.Hold(1);
         for (var i = 1; i <= 10; i++)
         {
-            Tools.Check("xdotool", "mousemove", "--window", window, X(from + (to - from) * i / 10f), y);
+            app.MoveTo(X(from + (to - from) * i / 10f), y);
             Thread.Sleep(40);
         }
         Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-        Thread.Sleep(300);
+        GameWindow.Release(1);
+        app.Still();
     }
+
+    /// <summary>The text speed in the settings file, or null before it is written.</summary>
+    private static float? StoredTextSpeed(string file) =>
+        File.Exists(file) ? new Preferences(file, new Log()).GetFloat("TextSpeedPreference", -1) : null;
 
     // The fill is the light blue accent; the rest of the track is dark.
     private static bool IsFill(PngPixels pixels, RectF slider, float t)

@@ -12,24 +12,11 @@ namespace Tinta.Tests.Staging;
 [Trait("Category", "E2E")]
 public sealed class StageWindowTests : WindowTest
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
-
     public StageWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact("ffmpeg", "pgrep")]
     public void Two_characters_enter_side_by_side_then_a_clip_plays_and_the_next_background_ends_it()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return;
-        }
-        foreach (var tool in new[] { "xdotool", "import", "ffmpeg", "pgrep" })
-        {
-            if (Tools.Has(tool)) continue;
-            output.WriteLine($"Skipped: {tool} is missing (./test.sh installs it).");
-            return;
-        }
 
         var game = MakeGame();
         var screens = ScreensFolder();
@@ -37,41 +24,40 @@ public sealed class StageWindowTests : WindowTest
         var videoShot = Path.Combine(screens, "stage-video.png");
         var env = WindowEnvironment();
 
-        using var app = DesktopApp.Start(env, game, "--size", "1280x720", "--quit-after", "120");
-        Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var continueMark = ContinueMarkOn(game, 1280, 720);
+        var newGame = NewGameButton(game, 1280, 720);
+        using var app = Open(env, game, "--size", "1280x720", "--quit-after", "120");
+        app.ContinueMark = continueMark;
 
         // The title's New game button, then the first line: station, Ana and Bruno entering together.
-        Tools.Check("xdotool", "key", "Return"); // the title's menu shows on the first Return
-        Thread.Sleep(400);
         // New game heads the title's column, which stands higher when the game has Extras (this one's pictures make a gallery).
-        Tools.Check("xdotool", "mousemove", "--window", window, "276", "269");
-        Thread.Sleep(200);
-        Click();
-        Thread.Sleep(3000);
-        Tools.Check("import", "-window", window, "png24:" + enteredShot);
-        var entered = PngPixels.Read(enteredShot);
+        app.Key("Return"); // the title's menu shows on the first Return
+        app.Still();
+        app.Click(newGame);
+        app.Expect("Line shown: Ana and Bruno");
+        var entered = app.AwaitContinue(enteredShot);
         Assert.Equal((1280, 720), (entered.Width, entered.Height));
         // Bruno at left of centre (0.3 of the width), Ana at right of centre (0.7): each face is where it belongs.
         AssertFace(entered, "Bruno", 384, "Bruno stands left of centre");
         AssertFace(entered, "Ana", 896, "Ana stands right of centre");
 
-        // Next line: the clip plays where the background was.
-        Click();
-        Thread.Sleep(1500);
-        Tools.Check("import", "-window", window, "png24:" + videoShot);
-        var video = PngPixels.Read(videoShot);
+        // Next line: the clip plays where the background was (a playing clip never holds still).
+        app.Advance(newGame);
+        var video = app.Until(videoShot, shot => MeanDifference(entered, shot, 520, 380, 760, 490) > 25, "the clip", still: false);
         var changed = MeanDifference(entered, video, 520, 380, 760, 490);
         output.WriteLine($"Screenshots: {enteredShot}, {videoShot}; difference between the characters {changed:F1}");
         Assert.True(changed > 25, $"The clip does not show: the background between the characters changed by {changed:F1} only");
-        Assert.NotEmpty(Decoders(app.Id));
+        Assert.NotEmpty(Decoders(app.App.Id));
 
         // The interface comes back, then the street: the background change ends the clip and its decoder.
-        Click();
-        Thread.Sleep(600);
-        Click();
-        var gone = WaitUntil(() => Decoders(app.Id).Count == 0, TimeSpan.FromSeconds(5));
-        Assert.True(gone, "ffmpeg still runs after the background changed: " + string.Join(", ", Decoders(app.Id)));
+        for (var i = 0; i < 4 && !app.Console.Contains("Line shown: Out into the street.", StringComparison.Ordinal); i++)
+        {
+            app.Click(newGame);
+            app.WaitFor("Line shown: Out into the street.", TimeSpan.FromSeconds(1.5));
+        }
+        app.Expect("Line shown: Out into the street.");
+        var gone = WaitUntil(() => Decoders(app.App.Id).Count == 0, TimeSpan.FromSeconds(5));
+        Assert.True(gone, "ffmpeg still runs after the background changed: " + string.Join(", ", Decoders(app.App.Id)));
     }
 
     private string MakeGame()
@@ -90,14 +76,6 @@ public sealed class StageWindowTests : WindowTest
         File.Copy(Path.Combine(here, "story.json"), Path.Combine(game, "story.json"));
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta stage check", "id": "tinta-stage-e2e" }""");
         return game;
-    }
-
-    private static void Click()
-    {
-        // A real click: the press and the release 100 ms apart, as a hand does.
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
     }
 
     /// <summary>The face of the character's picture drawn at the stage point (0.45 up the view, 72 screen pixels a unit, 78 picture pixels a unit).</summary>

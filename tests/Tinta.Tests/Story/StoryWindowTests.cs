@@ -18,46 +18,44 @@ public sealed class StoryWindowTests : WindowTest
 
     public StoryWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact]
     public void A_player_clicks_through_three_lines_and_picks_a_choice()
     {
-        if (!WindowAvailable()) return;
-
         var game = MakeGame();
         var (newGame, empty, walk) = PlacesOnScreen(game);
+        var continueMark = ContinueMarkOn(game, Width, Height);
         var screens = ScreensFolder();
         var atChoice = Path.Combine(screens, "story-at-choice.png");
         var afterChoice = Path.Combine(screens, "story-after-choice.png");
         var env = WindowEnvironment();
 
-        using var app = DesktopApp.Start(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        using var app = Open(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
+        app.ContinueMark = continueMark;
 
         // The title's menu shows on the first Return.
-        Tools.Check("xdotool", "key", "Return");
-        Thread.Sleep(400);
-        ClickAt(window, newGame);
-        Thread.Sleep(1500);
-        for (var i = 0; i < 3; i++)
+        app.Key("Return");
+        app.Still();
+        app.Click(newGame);
+        app.Expect("Line shown: The first line");
+        // Three lines read, each clicked on once the story takes it; the click on the third brings the choices.
+        for (var i = 0; i < 2; i++)
         {
-            ClickAt(window, empty);
-            Thread.Sleep(700);
+            app.AwaitInput();
+            app.Advance(empty);
         }
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "400");
-        Thread.Sleep(500);
-        Tools.Check("import", "-window", window, "png24:" + atChoice);
-
-        ClickAt(window, walk);
-        Thread.Sleep(1200);
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "400");
-        Thread.Sleep(300);
-        Tools.Check("import", "-window", window, "png24:" + afterChoice);
-        output.WriteLine($"Screenshots: {atChoice} and {afterChoice}");
-
+        app.AwaitInput();
+        app.Click(empty);
         // Probe the button left of its label, where only the button's colour is.
         var (px, py) = ((int)walk.X - 300, (int)walk.Y);
+        app.MoveTo(5, 400);
+        app.Until(atChoice, shot => IsChoiceButton(shot.At(px, py)), "the choices");
+
+        app.Click(walk);
+        app.Expect("Line shown: You walk along the sea.");
+        app.MoveTo(5, 400);
+        app.AwaitContinue(afterChoice);
+        output.WriteLine($"Screenshots: {atChoice} and {afterChoice}");
+
         var before = PngPixels.Read(atChoice);
         Assert.Equal((Width, Height), (before.Width, before.Height));
         Assert.True(IsChoiceButton(before.At(px, py)), $"No choice button at {px},{py}: {before.At(px, py)}");
@@ -73,25 +71,10 @@ public sealed class StoryWindowTests : WindowTest
         return Math.Abs(r - 246) <= 12 && Math.Abs(g - 221) <= 12 && Math.Abs(b - 184) <= 12;
     }
 
-    private static void ClickAt(string window, Vector2 at)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-    }
-
     /// <summary>Where the title's start button, an empty spot and the second choice lie, from the same scenes played headless.</summary>
     private static (Vector2 NewGame, Vector2 Empty, Vector2 Walk) PlacesOnScreen(string folder)
     {
-        InstanceSlots.ResetAll();
-        var log = new Log { KeepEntries = true };
-        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
-        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
-        TintaGame.Register(game.Engine);
-        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
-        game.Frame();
+        using var game = Rehearsal(folder, Width, Height);
         game.Key(Key.Return);
         game.Frame();
         var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button");

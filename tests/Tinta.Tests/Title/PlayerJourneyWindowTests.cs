@@ -29,20 +29,16 @@ public sealed class PlayerJourneyWindowTests : WindowTest
 
     private sealed record Step(Act Act, Vector2 At, double Wait, string Shot = "");
 
-    [Fact]
+    [WindowFact]
     public void A_player_plays_the_demo_from_the_title_to_an_ending_with_a_save_and_a_continue()
     {
-        if (!WindowAvailable()) return;
-
         var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
         var journey = Rehearse(demo);
         var screens = ScreensFolder();
         var env = WindowEnvironment();
 
-        using var app = DesktopApp.Start(env, demo, "--size", $"{Width}x{Height}", "--quit-after", "900");
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        using var app = Open(env, demo, "--size", $"{Width}x{Height}", "--quit-after", "900");
+        var window = app.Id;
         Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
         Thread.Sleep(500);
 
@@ -70,7 +66,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
                     break;
             }
             Thread.Sleep((int)(step.Wait * 1000));
-            Assert.True(Alive(app.Id), "The program ended during the journey:\n" + app.Console);
+            Assert.True(Alive(app.App.Id), "The program ended during the journey:\n" + app.Console);
         }
         output.WriteLine("Screenshots:\n" + string.Join("\n", shots));
         foreach (var s in shots) Assert.Equal((Width, Height), (PngPixels.Read(s).Width, PngPixels.Read(s).Height));

@@ -19,25 +19,19 @@ public sealed class WindowShapeWindowTests : WindowTest
 
     private static string Demo => Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
 
-    private string Shot(string game, string size, string name, params string[] more)
+    /// <summary>The window's picture once it shows what the condition looks for (none: once it holds still).</summary>
+    private string Shot(string game, string size, string name, Func<PngPixels, bool>? shows = null, params string[] more)
     {
-        var args = new[] { game, "--size", size, "--quit-after", "60" }.Concat(more).ToArray();
-        using var app = DesktopApp.Start(WindowEnvironment(), args);
-        Assert.True(app.WaitFor("READY", TimeSpan.FromSeconds(90)), "The window never became ready:\n" + app.Console);
-        var window = Tools.Check("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        Tools.Check("xdotool", "mousemove", "--window", window, "2", "2");
-        Thread.Sleep(2500);
+        using var app = Open(game, new[] { "--size", size, "--quit-after", "60" }.Concat(more).ToArray());
+        app.MoveTo(2, 2);
         var path = Path.Combine(ScreensFolder(), name + ".png");
-        Tools.Check("import", "-window", window, "png24:" + path);
+        app.Until(path, shows ?? (_ => true), name);
         return path;
     }
 
-    [Fact]
+    [WindowFact]
     public void At_4_to_3_the_title_picture_is_cut_not_stretched_and_four_characters_stand_whole()
     {
-        if (!WindowAvailable()) return;
-
         var wide = PngPixels.Read(Shot(Demo, "1280x720", "shape-title-16x9"));
         var narrow = PngPixels.Read(Shot(Demo, "1024x768", "shape-title-4x3"));
         Assert.Equal((1024, 768), (narrow.Width, narrow.Height));
@@ -65,12 +59,15 @@ public sealed class WindowShapeWindowTests : WindowTest
         Assert.True(covered < 10 && covered < stretched / 2, $"the 4:3 title is not the 16:9 picture cut at the sides ({covered:F1} vs {stretched:F1})");
 
         var game = MakeStageGame();
-        var stage = PngPixels.Read(Shot(game, "1024x768", "shape-stage-4x3", "--scene", "GameScene"));
         var standing = Rehearse(game, 1024, 768).OrderBy(c => c.Centre.X).ToList();
         // The outer two are the ones a narrow window would cut (and, come last, stand in front of the others).
-        foreach (var (name, centre) in new[] { standing[0], standing[^1] })
+        var outer = new[] { standing[0], standing[^1] }
+            .Select(c => (c.Name, c.Centre, Picture: PngPixels.Read(Path.Combine(Demo, "CSprites", c.Name + ".png")))).ToList();
+        // Shot once the characters have walked on.
+        var stage = PngPixels.Read(Shot(game, "1024x768", "shape-stage-4x3",
+            shot => outer.All(c => FaceMatches(shot, c.Picture, c.Centre) >= 0.8), "--scene", "GameScene"));
+        foreach (var (name, centre, picture) in outer)
         {
-            var picture = PngPixels.Read(Path.Combine(Demo, "CSprites", name + ".png"));
             var half = picture.Width / 2f * (76.8f / 78f);
             Assert.True(centre.X - half >= -0.5f && centre.X + half <= 1024.5f, $"{name} at {centre.X} is cut");
             Assert.True(FaceMatches(stage, picture, centre) >= 0.8, $"{name} is not drawn whole at {centre}");
@@ -80,12 +77,7 @@ public sealed class WindowShapeWindowTests : WindowTest
     /// <summary>The same game headless at the same size: where each character stands on screen.</summary>
     private static List<(string Name, Vector2 Centre)> Rehearse(string folder, int width, int height)
     {
-        InstanceSlots.ResetAll();
-        var log = new Log { KeepEntries = true };
-        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
-        game.Platform.HeadlessScreen.SetResolution(width, height, false);
-        TintaGame.Register(game.Engine);
-        game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        using var game = Rehearsal(folder, width, height, TintaGame.GameScene);
         game.Seconds(2.5);
         var camera = game.Engine.MainCamera!;
         var list = PositionAssistant.Instance!.activeCharDict.Values
