@@ -32,77 +32,80 @@ public sealed class ComfortsWindowTests : WindowTest
         string Screen(string name) => Path.Combine(screens, "comforts-" + name + ".png");
         var data = Path.Combine(temp, "data");
 
+        var continueMark = ContinueMarkOn(game, Width, Height);
         using var app = Open(game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        var window = app.Id;
+        app.ContinueMark = continueMark;
 
-        Key(window, "Return");
-        ClickAt(window, at.NewGame);
-        Thread.Sleep(1500);
+        app.Key("Return");
+        app.Still(); // the title's menu
+        app.Click(at.NewGame);
+        app.Expect("Line shown: The beach at dawn.");
         for (var i = 0; i < 2; i++)
         {
-            ClickAt(window, at.Empty);
-            Thread.Sleep(1600); // a character walks on: input waits a second
+            app.AwaitInput(); // a character walks on: input waits a second
+            app.Advance(at.Empty);
         }
-        Shot(window, Screen("story"));
+        var story = Shot(app, Screen("story"));
 
-        Key(window, "F5");
-        Assert.True(app.WaitFor("Quick saved", TimeSpan.FromSeconds(10)), "F5 did not quick save:\n" + app.Console);
+        app.Key("F5");
+        app.Expect("Quick saved", "F5 did not quick save", TimeSpan.FromSeconds(10));
         var quick = Directory.GetFiles(data, "0Slot7.json", SearchOption.AllDirectories).Single();
         // The picture is written beside the record once its frame is drawn: later than the record on a busy machine.
         Assert.True(WaitUntil(() => File.Exists(Path.ChangeExtension(quick, ".png")), TimeSpan.FromSeconds(5)), "the quick save has no thumbnail");
 
-        ClickAt(window, at.Empty);
-        Thread.Sleep(1600);
-        Key(window, "F9");
-        Assert.True(app.WaitFor("Asked: Load the quick save?", TimeSpan.FromSeconds(10)), "F9 did not ask:\n" + app.Console);
-        Thread.Sleep(300);
-        Shot(window, Screen("question"));
-        Key(window, "Left");
-        Key(window, "Return");
-        Assert.True(app.WaitFor("Quick loaded", TimeSpan.FromSeconds(10)), "The answer did not load:\n" + app.Console);
-        Thread.Sleep(1500);
+        app.AwaitInput();
+        app.Advance(at.Empty);
+        app.AwaitInput();
+        app.Key("F9");
+        app.Expect("Asked: Load the quick save?", "F9 did not ask", TimeSpan.FromSeconds(10));
+        app.Still(Screen("question"));
+        app.Key("Left");
+        app.Still(); // the focus on Yes
+        app.Key("Return");
+        app.Expect("Quick loaded", "The answer did not load", TimeSpan.FromSeconds(10));
         var afterLoad = Screen("after-quick-load");
-        Shot(window, afterLoad);
-        var story = PngPixels.Read(Screen("story"));
+        Shot(app, afterLoad);
         Assert.True(Differing(story, PngPixels.Read(afterLoad), 40, 540, 1240, 700) < 0.02, "The quick load did not bring the saved line back");
 
         // The wheel turned up with no later line opens the backlog; Escape closes it.
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.Empty.X).ToString(), ((int)at.Empty.Y).ToString());
-        Thread.Sleep(200);
-        Tools.Check("xdotool", "click", "4");
-        Assert.True(app.WaitFor("Backlog opened", TimeSpan.FromSeconds(10)), "The wheel did not open the backlog:\n" + app.Console);
-        Thread.Sleep(400);
+        app.MoveTo(at.Empty);
+        GameWindow.Wheel(4);
+        app.Expect("Backlog opened", "The wheel did not open the backlog", TimeSpan.FromSeconds(10));
         var backlog = Screen("backlog");
-        Shot(window, backlog);
-        Key(window, "Escape");
-        Thread.Sleep(600);
+        app.Still(backlog);
+        app.Key("Escape");
         var closed = Screen("backlog-closed");
-        Shot(window, closed);
+        Shot(app, closed);
         Assert.True(Differing(story, PngPixels.Read(backlog), 0, 120, Width, 700) > 0.3, "The backlog never showed");
         Assert.True(Differing(story, PngPixels.Read(closed), 40, 540, 1240, 700) < 0.02, "Escape did not close the backlog");
 
         // Save into slot 1, play on, save there again: the question is answered Yes with Left and Return.
-        ClickAt(window, at.Save);
-        Thread.Sleep(700);
-        ClickAt(window, at.Slot1);
-        Thread.Sleep(600);
-        ClickAt(window, at.Return);
-        Thread.Sleep(600);
-        ClickAt(window, at.Empty);
-        Thread.Sleep(1600);
+        app.Click(at.Save);
+        app.Still(); // the slot screen
+        app.Click(at.Slot1);
+        Assert.True(WaitUntil(() => Directory.GetFiles(data, "1Slot1.json", SearchOption.AllDirectories).Length == 1, GameWindow.Timeout), "Slot 1 was not saved:\n" + app.Console);
+        app.Still();
+        app.Click(at.Return);
+        app.AwaitInput();
+        app.Advance(at.Empty);
+        app.AwaitInput();
         var slotFile = Directory.GetFiles(data, "1Slot1.json", SearchOption.AllDirectories).Single();
         var first = File.ReadAllText(slotFile);
-        ClickAt(window, at.Save);
-        Thread.Sleep(700);
-        ClickAt(window, at.Slot1);
-        Assert.True(app.WaitFor("Asked: Save over this slot?", TimeSpan.FromSeconds(10)), "Saving over a slot did not ask:\n" + app.Console);
-        Thread.Sleep(300);
-        Key(window, "Left");
-        Key(window, "Return");
-        Thread.Sleep(800);
+        app.Click(at.Save);
+        app.Still();
+        app.Click(at.Slot1);
+        app.Expect("Asked: Save over this slot?", "Saving over a slot did not ask", TimeSpan.FromSeconds(10));
+        app.Still();
+        app.Key("Left");
+        app.Still(); // the focus on Yes
+        app.Key("Return");
+        Assert.True(WaitUntil(() => File.ReadAllText(slotFile) != first, GameWindow.Timeout), "The slot was not saved over:\n" + app.Console);
         Assert.NotEqual(first, File.ReadAllText(slotFile));
         var slots = Screen("slot-thumbnail");
-        Shot(window, slots);
+        app.MoveTo(5, 300);
+        var t = at.Thumb1;
+        // The slot screen shows the slot's new picture once it is written and read back.
+        app.Until(slots, shot => FilledPixels(shot, t, at.Slot2.X - at.Slot1.X) > 2000, "the slot's thumbnail");
         output.WriteLine($"Screenshots in {screens}: comforts-*.png");
 
         // The slot's picture is the story screen, shrunk: a picture of many colours, not a background's flat box.
@@ -114,54 +117,36 @@ public sealed class ComfortsWindowTests : WindowTest
         for (var i = 0; i < picture.Pixels!.Length; i += 4) colours.Add(picture.Pixels[i] >> 4 << 8 | picture.Pixels[i + 1] >> 4 << 4 | picture.Pixels[i + 2] >> 4);
         Assert.True(colours.Count > 100, $"The thumbnail has only {colours.Count} colours");
         // and the slot screen shows it: the filled slot's picture differs from an empty slot's face
-        var shot = PngPixels.Read(slots);
-        var t = at.Thumb1;
-        var empty = new RectF(t.X + (at.Slot2.X - at.Slot1.X), t.Y, t.Width, t.Height);
-        var filled = 0;
-        for (var y = (int)t.Y; y < (int)t.Bottom; y += 2)
-        for (var x = (int)t.X; x < (int)t.Right; x += 2)
-        {
-            var (r1, g1, b1) = shot.At(x, y);
-            var (r2, g2, b2) = shot.At(x + (int)(empty.X - t.X), y);
-            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) filled++;
-        }
+        var filled = FilledPixels(PngPixels.Read(slots), t, at.Slot2.X - at.Slot1.X);
         Assert.True(filled > 2000, $"The slot screen does not show the thumbnail ({filled} differing pixels)");
     }
 
-    private static void Key(string window, string key)
+    /// <summary>Pixels of the first slot's picture that differ clearly from the same place on the empty slot beside it.</summary>
+    private static int FilledPixels(PngPixels shot, RectF thumb, float toNext)
     {
-        Tools.Check("xdotool", "key", "--window", window, key);
-        Thread.Sleep(400);
+        var filled = 0;
+        for (var y = (int)thumb.Y; y < (int)thumb.Bottom; y += 2)
+        for (var x = (int)thumb.X; x < (int)thumb.Right; x += 2)
+        {
+            var (r1, g1, b1) = shot.At(x, y);
+            var (r2, g2, b2) = shot.At(x + (int)toNext, y);
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) filled++;
+        }
+        return filled;
     }
 
-    private static void Shot(string window, string file)
+    /// <summary>The story screen with the pointer out of the way, once the story waits for the player.</summary>
+    private static PngPixels Shot(GameWindow app, string file)
     {
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "300");
-        Thread.Sleep(400);
-        Tools.Check("import", "-window", window, "png24:" + file);
-    }
-
-    private static void ClickAt(string window, Vector2 at)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
+        app.MoveTo(5, 300);
+        return app.AwaitContinue(file);
     }
 
     /// <summary>Where the controls lie, from the same scenes played headless at the window's size.</summary>
     private static Places PlacesOnScreen(string folder)
     {
-        InstanceSlots.ResetAll();
-        var log = new Log { KeepEntries = true };
-        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
-        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
-        TintaGame.Register(game.Engine);
-        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
-        game.Frame();
+        using var game = Rehearsal(folder, Width, Height);
         game.Key(Tinta.Platform.Key.Return);
-        Vector2 Centre(SceneObject o) => o.GetBehaviour<Graphic>()!.ScreenRect.Center;
         var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("no New game");
         var newGame = Centre(start);
         game.ClickOn(start);

@@ -20,6 +20,8 @@ public sealed class DesktopApp : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     public string Console
     {
         get
@@ -67,7 +69,16 @@ public sealed class DesktopApp : IDisposable
         psi.ArgumentList.Add(ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return new DesktopApp(Process.Start(psi) ?? throw new InvalidOperationException("The desktop program did not start"));
+        return Start(psi);
+    }
+
+    /// <summary>A program started as given (a packaged game's launcher), its console read as the desktop program's is.</summary>
+    public static DesktopApp Start(ProcessStartInfo start)
+    {
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        return new DesktopApp(Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start"));
     }
 
     /// <summary>Waits until the console shows the text; false when the time ran out or the program ended.</summary>

@@ -35,12 +35,15 @@ public sealed class GameWindow : IDisposable
     public RectF? ContinueMark { get; set; }
 
     /// <summary>Starts the program and waits for its READY line and its visible window; waits' screenshots go in the folder.</summary>
-    public static GameWindow Open(string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static GameWindow Open(string folder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Open(folder, DesktopApp.Start(environment, args));
+
+    /// <summary>The window of a program just started, once it is ready; the program is ended if it never is.</summary>
+    public static GameWindow Open(string folder, DesktopApp app, TimeSpan? startTimeout = null)
     {
-        var app = DesktopApp.Start(environment, args);
         try
         {
-            Assert.True(app.WaitFor("READY", StartTimeout), "The window never became ready:\n" + app.Console);
+            Assert.True(app.WaitFor("READY", startTimeout ?? StartTimeout), "The window never became ready:\n" + app.Console);
             return new GameWindow(app, Find(app.Id), Path.Combine(folder, "waiting.png"));
         }
         catch
@@ -200,6 +203,16 @@ public sealed class GameWindow : IDisposable
         var before = LinesShown;
         Click(at);
         Assert.True(WaitUntil(() => LinesShown > before, timeout ?? Timeout), "The click showed no new line:\n" + Console);
+    }
+
+    /// <summary>A click there that changes the picture (a new page, the choices): waits until the window shows something else.</summary>
+    public void ClickForChange(Vector2 at)
+    {
+        MoveTo(at);
+        Thread.Sleep(150);
+        var before = Shot(scratch);
+        Press();
+        Until(scratch, shot => !shot.SameAs(before), "a change after the click", still: false);
     }
 
     /// <summary>Polls a condition until it holds or the time is up.</summary>

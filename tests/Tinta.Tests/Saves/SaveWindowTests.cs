@@ -33,37 +33,37 @@ public sealed class SaveWindowTests : WindowTest
         var data = Path.Combine(temp, "data");
         var env = WindowEnvironment();
 
+        var continueMark = ContinueMarkOn(game, Width, Height);
         using var app = Open(env, game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        var window = app.Id;
+        app.ContinueMark = continueMark;
 
-        Tools.Check("xdotool", "key", "--window", window, "Return");
-        Thread.Sleep(500);
-        ClickAt(window, at.NewGame);
-        Thread.Sleep(1500);
+        app.Key("Return");
+        app.Still(); // the title's menu
+        app.Click(at.NewGame);
+        app.Expect("Line shown: The beach at dawn.");
         for (var i = 0; i < 2; i++)
         {
-            ClickAt(window, at.Empty);
-            Thread.Sleep(1600); // a character walks on: input waits a second
+            app.AwaitInput(); // a character walks on: input waits a second
+            app.Advance(at.Empty);
         }
-        Shot(window, saved);
+        Shot(app, saved, continueMark: true);
 
-        ClickAt(window, at.Save);
-        Thread.Sleep(600);
-        ClickAt(window, at.Slot1);
-        Thread.Sleep(600);
-        ClickAt(window, at.Return);
-        Thread.Sleep(600);
-        ClickAt(window, at.Quit);
-        Thread.Sleep(1500);
+        app.Click(at.Save);
+        app.Still(); // the slot screen
+        app.Click(at.Slot1);
+        Assert.True(WaitUntil(() => Directory.GetFiles(data, "1Slot1.json", SearchOption.AllDirectories).Length == 1, GameWindow.Timeout), "Slot 1 was not saved:\n" + app.Console);
+        app.Still();
+        app.Click(at.Return);
+        app.AwaitInput();
+        app.Click(at.Quit);
+        app.Still(); // the title
 
-        Tools.Check("xdotool", "key", "--window", window, "Return");
-        Thread.Sleep(500);
-        ClickAt(window, at.Load);
-        Thread.Sleep(800);
-        Shot(window, title);
-        ClickAt(window, at.Slot1);
-        Thread.Sleep(2500); // the background fades in
-        Shot(window, loaded);
+        app.Key("Return");
+        app.Still(); // its menu
+        app.Click(at.Load);
+        Shot(app, title);
+        app.Click(at.Slot1);
+        Shot(app, loaded, continueMark: true); // the story screen back, its background faded in
         output.WriteLine($"Screenshots: {saved}, {title} and {loaded}");
 
         var slotFile = Directory.GetFiles(data, "1Slot1.json", SearchOption.AllDirectories).Single();
@@ -86,34 +86,19 @@ public sealed class SaveWindowTests : WindowTest
         Assert.True(Differing(before, PngPixels.Read(title), 0, 120, Width, 520) > 0.3, "The title's slot screen never showed");
     }
 
-    private static void Shot(string window, string file)
+    /// <summary>The window with the pointer out of the way, once it holds still (and the story waits for the player).</summary>
+    private static void Shot(GameWindow app, string file, bool continueMark = false)
     {
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "300");
-        Thread.Sleep(400);
-        Tools.Check("import", "-window", window, "png24:" + file);
-    }
-
-    private static void ClickAt(string window, Vector2 at)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
+        app.MoveTo(5, 300);
+        if (continueMark) app.AwaitContinue(file);
+        else app.Still(file);
     }
 
     /// <summary>Where the controls lie, from the same scenes played headless at the window's size.</summary>
     private static Places PlacesOnScreen(string folder)
     {
-        InstanceSlots.ResetAll();
-        var log = new Log { KeepEntries = true };
-        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
-        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
-        TintaGame.Register(game.Engine);
-        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
-        game.Frame();
+        using var game = Rehearsal(folder, Width, Height);
         game.Key(Key.Return);
-        Vector2 Centre(SceneObject o) => o.GetBehaviour<Graphic>()!.ScreenRect.Center;
         var start = Tinta.Runner.RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("no New game");
         var load = Tinta.Runner.RunnerFind.Clickable(game.Engine, "Load") ?? throw new InvalidOperationException("no Load");
         var newGame = Centre(start);
