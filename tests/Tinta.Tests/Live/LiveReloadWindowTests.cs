@@ -34,18 +34,20 @@ public sealed class LiveReloadWindowTests : WindowTest
         prefs.SetInt("fullscreen", 0);
         prefs.Save();
 
+        var newGame = NewGameButton(game, Width, Height);
+        var continueMark = ContinueMarkOn(game, Width, Height);
         using var app = Open(env, game, "--watch", "--size", $"{Width}x{Height}", "--quit-after", "200");
+        app.ContinueMark = continueMark;
         Assert.Contains("Live reload: watching", app.Console);
-        var window = app.Id;
 
-        Tools.Check("xdotool", "key", "--window", window, "Return");
-        Thread.Sleep(500);
-        Click(window, NewGameButton(game));
-        Assert.True(app.WaitFor("Line shown: Summer.", TimeSpan.FromSeconds(10)), "The first line never showed:\n" + app.Console);
+        app.Key("Return");
+        app.Still(); // the title's menu
+        app.Click(newGame);
+        app.Expect("Line shown: Summer.", "The first line never showed", TimeSpan.FromSeconds(10));
         var empty = new Vector2(Width * 0.5f, Height * 0.3f);
-        Advance(app, window, empty, "The old train");
-        Advance(app, window, empty, ThirdLine);
-        Thread.Sleep(1500);
+        Advance(app, empty, "The old train");
+        Advance(app, empty, ThirdLine);
+        app.AwaitContinue();
 
         // The author saves a new version with the third line written otherwise.
         var edited = story.Replace("^" + ThirdLine, "^" + ThirdLineEdited);
@@ -56,36 +58,33 @@ public sealed class LiveReloadWindowTests : WindowTest
         output.WriteLine($"Edited line on screen {reloadSeconds:F2} s after the file was written");
         Assert.True(app.Console.Contains("Live reload: Story reloaded on the same line"), "No notice of the reload on the same line:\n" + app.Console);
         Assert.True(reloadSeconds < 1.0, $"The reload took {reloadSeconds:F2} s");
-        Thread.Sleep(1500);
         var screens = ScreensFolder();
         var reloaded = Path.Combine(screens, "live-reload-edited-line.png");
-        Tools.Check("import", "-window", window, "png24:" + reloaded);
+        app.AwaitContinue(reloaded);
 
         // The background under the line is painted over: it changes in place.
         var (sr, sg, sb) = PngPixels.Read(reloaded).At(1240, 150);
         Assert.False(sg > 180 && sr < 80 && sb < 120, $"The station's sky is green already: {(sr, sg, sb)}");
         Tools.Check("convert", "-size", "1280x720", "xc:#10e040", Path.Combine(game, "BSprites", "station.jpg"));
         Assert.True(app.WaitFor("BSprites/station.jpg reloaded", TimeSpan.FromSeconds(5)), "The picture was not reloaded:\n" + app.Console);
-        Thread.Sleep(500);
         var repainted = Path.Combine(screens, "live-reload-repainted-background.png");
-        Tools.Check("import", "-window", window, "png24:" + repainted);
+        app.Until(repainted, shot => IsGreen(shot.At(1240, 150)), "the repainted background");
         var (pr, pg, pb) = PngPixels.Read(repainted).At(1240, 150);
         Assert.True(pg > 180 && pr < 80 && pb < 120, $"The background did not change in place: {(pr, pg, pb)}");
 
         // Then a save of a story that does not load: the corner says why, and the story plays on.
         File.WriteAllText(storyFile, "{ \"inkVersion\": 21, \"root\": [");
         Assert.True(app.WaitFor("story.json cannot be loaded", TimeSpan.FromSeconds(5)), "The broken story was not reported:\n" + app.Console);
-        Thread.Sleep(500);
         var broken = Path.Combine(screens, "live-reload-broken-story.png");
-        Tools.Check("import", "-window", window, "png24:" + broken);
-        Advance(app, window, empty, FourthLine);
+        app.Until(broken, shot => ProblemBox(shot.At(20, 300)), "the problem box");
+        Advance(app, empty, FourthLine);
         Assert.True(app.WaitFor("Line shown: " + FourthLine, TimeSpan.FromSeconds(5)), "The story did not play on:\n" + app.Console);
         output.WriteLine($"Screenshots: {reloaded} and {broken}");
 
         var shot = PngPixels.Read(broken);
         // The box is as tall as its message: five lines here, from y 240 down.
         var (r, g, b) = shot.At(20, 300);
-        Assert.True(r > 60 && g < 45 && b < 45, $"No problem box in the corner: {(r, g, b)}");
+        Assert.True(ProblemBox((r, g, b)), $"No problem box in the corner: {(r, g, b)}");
         var light = 0;
         for (var y = 244; y < 330; y++)
             for (var x = 14; x < 364; x++)
@@ -96,12 +95,16 @@ public sealed class LiveReloadWindowTests : WindowTest
         Assert.False(r0 > 60 && g0 < 45, "The problem box shows before any problem");
     }
 
+    private static bool IsGreen((int R, int G, int B) c) => c.G > 180 && c.R < 80 && c.B < 120;
+
+    private static bool ProblemBox((int R, int G, int B) c) => c.R > 60 && c.G < 45 && c.B < 45;
+
     /// <summary>Clicks (a click while a line types shows it whole) until the line starting so is shown.</summary>
-    private static void Advance(GameWindow app, string window, Vector2 at, string lineStart)
+    private static void Advance(GameWindow app, Vector2 at, string lineStart)
     {
         for (var i = 0; i < 8; i++)
         {
-            Click(window, at);
+            app.Click(at);
             if (app.WaitFor("Line shown: " + lineStart, TimeSpan.FromSeconds(1.5))) return;
         }
         Assert.Fail($"The line \"{lineStart}\" never showed:\n" + app.Console);
@@ -121,18 +124,4 @@ public sealed class LiveReloadWindowTests : WindowTest
         return game;
     }
 
-    private static Vector2 NewGameButton(string folder)
-    {
-        InstanceSlots.ResetAll();
-        var log = new Log { KeepEntries = true };
-        using var game = new HeadlessGame(GameFolder.Open(folder, log), log: log);
-        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
-        TintaGame.Register(game.Engine);
-        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
-        game.Frame();
-        game.Key(Key.Return);
-        game.Frame();
-        var start = RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button");
-        return start.GetBehaviour<Graphic>()!.ScreenRect.Center;
-    }
 }
