@@ -88,7 +88,7 @@ public sealed class PackageWindowTests : WindowTest
         prefs.SetInt("fullscreen", 0);
         prefs.Save();
 
-        var psi = new ProcessStartInfo(launcher) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = temp };
+        var psi = new ProcessStartInfo(launcher) { WorkingDirectory = temp };
         psi.ArgumentList.Add("--size");
         psi.ArgumentList.Add($"{Width}x{Height}");
         psi.ArgumentList.Add("--quit-after");
@@ -100,50 +100,30 @@ public sealed class PackageWindowTests : WindowTest
         foreach (var display in new[] { "DISPLAY", "XAUTHORITY" })
             if (Environment.GetEnvironmentVariable(display) is { } value) psi.Environment[display] = value;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var app = Process.Start(psi)!;
-        var console = new StringBuilder();
-        app.OutputDataReceived += (_, e) => { lock (console) console.AppendLine(e.Data); };
-        app.ErrorDataReceived += (_, e) => { lock (console) console.AppendLine(e.Data); };
-        app.BeginOutputReadLine();
-        app.BeginErrorReadLine();
-        try
-        {
-            Assert.True(WaitUntil(() => { lock (console) return console.ToString().Contains("READY"); }, TimeSpan.FromSeconds(60)),
-                "The packaged game never became ready:\n" + console);
-            var window = GameWindow.Find(app.Id);
-            var screens = ScreensFolder();
-            var title = Path.Combine(screens, "package-title.png");
-            var firstLine = Path.Combine(screens, "package-first-line.png");
-            Thread.Sleep(500);
-            Tools.Check("import", "-window", window, "png24:" + title);
+        var newGame = NewGameButton(TestGames.DemoFolder, Width, Height);
+        var continueMark = ContinueMarkOn(TestGames.DemoFolder, Width, Height);
+        using var app = GameWindow.Open(temp, DesktopApp.Start(psi), TimeSpan.FromSeconds(60));
+        app.ContinueMark = continueMark;
+        var screens = ScreensFolder();
+        var title = Path.Combine(screens, "package-title.png");
+        var firstLine = Path.Combine(screens, "package-first-line.png");
+        app.Still(title);
 
-            Tools.Check("xdotool", "key", "--window", window, "Return");
-            Thread.Sleep(500);
-            var newGame = NewGameButton();
-            Tools.Check("xdotool", "mousemove", "--window", window, ((int)newGame.X).ToString(), ((int)newGame.Y).ToString());
-            Thread.Sleep(200);
-            Tools.Check("xdotool", "mousedown", "1");
-            Thread.Sleep(100);
-            Tools.Check("xdotool", "mouseup", "1");
-            Thread.Sleep(2500);
-            Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
-            Thread.Sleep(300);
-            Tools.Check("import", "-window", window, "png24:" + firstLine);
-            output.WriteLine($"Screenshots: {title} and {firstLine}");
+        app.Key("Return");
+        app.Still(); // the title's menu
+        app.Click(newGame);
+        app.Expect("Line shown: ");
+        app.MoveTo(5, 5);
+        app.AwaitContinue(firstLine);
+        output.WriteLine($"Screenshots: {title} and {firstLine}");
 
-            var titleShot = PngPixels.Read(title);
-            Assert.Equal((Width, Height), (titleShot.Width, titleShot.Height));
-            Assert.True(BrightPixels(titleShot, 60, 420, 700, 500) > 300, "The title's prompt is not drawn");
-            var lineShot = PngPixels.Read(firstLine);
-            Assert.True(BrightPixels(lineShot, 60, 560, 1200, 690) > 300, "No line drawn in the dialogue box:\n" + console);
-            Assert.False(app.HasExited, "The packaged game ended:\n" + console);
-            Assert.True(File.Exists(Path.Combine(home, ".local", "share", "tinta", "demo", "tinta.log")), "The log is not in the player's data folder under the game's id");
-        }
-        finally
-        {
-            if (!app.HasExited) app.Kill(entireProcessTree: true);
-            app.WaitForExit(10_000);
-        }
+        var titleShot = PngPixels.Read(title);
+        Assert.Equal((Width, Height), (titleShot.Width, titleShot.Height));
+        Assert.True(BrightPixels(titleShot, 60, 420, 700, 500) > 300, "The title's prompt is not drawn");
+        var lineShot = PngPixels.Read(firstLine);
+        Assert.True(BrightPixels(lineShot, 60, 560, 1200, 690) > 300, "No line drawn in the dialogue box:\n" + app.Console);
+        Assert.False(app.App.HasExited, "The packaged game ended:\n" + app.Console);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "tinta", "demo", "tinta.log")), "The log is not in the player's data folder under the game's id");
     }
 
     private static void CheckWindowsPackage(string zipFile)
@@ -240,22 +220,6 @@ public sealed class PackageWindowTests : WindowTest
         using var data = new MemoryStream();
         using (var s = entry.Open()) s.CopyTo(data);
         return data.ToArray();
-    }
-
-    /// <summary>Where the title's "New game" button lies, from the same title played headless.</summary>
-    private static Vector2 NewGameButton()
-    {
-        InstanceSlots.ResetAll();
-        var log = new Log { KeepEntries = true };
-        using var game = new HeadlessGame(GameFolder.Open(TestGames.DemoFolder, log), log: log);
-        game.Platform.HeadlessScreen.SetResolution(Width, Height, false);
-        TintaGame.Register(game.Engine);
-        game.Engine.Scenes.LoadNow(TintaGame.FirstScene);
-        game.Frame();
-        game.Key(Key.Return);
-        game.Frame();
-        var start = RunnerFind.Clickable(game.Engine, "New game") ?? throw new InvalidOperationException("The title has no \"New game\" button");
-        return start.GetBehaviour<Graphic>()!.ScreenRect.Center;
     }
 
     private static string? Which(string tool) =>
