@@ -25,70 +25,58 @@ public sealed class ReadingWindowTests : WindowTest
         var game = MakeGame("""{ "title": "Reading check", "id": "tinta-e2e-reading", "mode": "box" }""");
         logFile = Path.Combine(temp, "data", "tinta", "tinta-e2e-reading", "tinta.log");
         var screens = ScreensFolder();
+        var continueMark = ContinueMarkOn(game, Width, Height);
         using var app = Open(game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        var window = StartNewGame(app);
+        app.ContinueMark = continueMark;
+        StartNewGame(app);
 
-        for (var i = 0; i < 6 && !LogText().Contains("Line shown: The door was not locked.", StringComparison.Ordinal); i++)
-        {
-            Click(window, Empty);
-            Thread.Sleep(500);
-        }
-        Assert.True(Logged("Line shown: The door was not locked."), app.Console + LogText());
-        Thread.Sleep(300);
-        Click(window, Empty);
-        Thread.Sleep(500);
-        Tools.Check("xdotool", "key", "1");
-        Assert.True(Logged("Line shown: On the table in the watch room"), app.Console + LogText());
+        ReadOnUntil(app, "Line shown: The door was not locked.");
+        // A click on the line before them brings the choices; the first is taken with its number.
+        app.AwaitInput();
+        app.Click(Empty);
+        Choose("1", "Line shown: On the table in the watch room", app);
 
         // The 1,008-character paragraph: every page stays inside the box, and each click shows another.
         var shots = new List<PngPixels>();
-        for (var page = 0; page < 8 && !LogText().Contains("Line shown: What will you do first?", StringComparison.Ordinal); page++)
+        var shot = Shot(app, Path.Combine(screens, "reading-box-page-1.png"));
+        for (var page = 0; page < 8; page++)
         {
-            Thread.Sleep(700);
-            var path = Path.Combine(screens, $"reading-box-page-{page + 1}.png");
-            Shot(window, path);
-            var shot = PngPixels.Read(path);
             Assert.Equal(0, BrightPixels(shot, 0, (int)(Height * 0.975f), Width, Height));
             Assert.True(BrightPixels(shot, 60, (int)(Height * 0.69f), Width - 60, (int)(Height * 0.97f)) > 300, $"page {page + 1} shows no text");
             if (shots.Count > 0) Assert.NotEqual(Signature(shots[^1]), Signature(shot));
             shots.Add(shot);
-            Click(window, Empty);
+            app.ClickForChange(Empty);
+            var next = Shot(app, Path.Combine(screens, $"reading-box-page-{page + 2}.png"));
+            if (app.Console.Contains("Line shown: What will you do first?", StringComparison.Ordinal)) break;
+            shot = next;
         }
+        File.Delete(Path.Combine(screens, $"reading-box-page-{shots.Count + 1}.png")); // the line after the paragraph
         Assert.InRange(shots.Count, 3, 7);
         output.WriteLine($"The paragraph took {shots.Count} pages; screenshots in {screens}");
 
         Assert.True(Logged("Line shown: What will you do first?"), app.Console + LogText());
-        Thread.Sleep(500);
-        Click(window, Empty);
-        Thread.Sleep(500);
-        Tools.Check("xdotool", "key", "2");
-        Assert.True(Logged("Line shown: The lamp room was reached"), app.Console + LogText());
-        Thread.Sleep(500);
-        Click(window, Empty);
-        Thread.Sleep(500);
-        Tools.Check("xdotool", "key", "1");
-        Assert.True(Logged("Line shown: At the top of the ladder"), app.Console + LogText());
-        Thread.Sleep(500);
-        Click(window, Empty);
+        app.Click(Empty);
+        Choose("2", "Line shown: The lamp room was reached", app);
+        app.AwaitInput();
+        app.Click(Empty);
+        Choose("1", "Line shown: At the top of the ladder", app);
+        app.AwaitInput();
+        app.Click(Empty);
         Assert.True(Logged("Line shown: Which pane do you clean first?"), app.Console + LogText());
-        Thread.Sleep(500);
-        Click(window, Empty);
-        Thread.Sleep(800);
+        app.AwaitInput();
+        app.Click(Empty);
         var top = Path.Combine(screens, "reading-twenty-choices-top.png");
-        Shot(window, top);
-        for (var i = 0; i < 20; i++)
-        {
-            Tools.Check("xdotool", "key", "Down");
-            Thread.Sleep(120);
-        }
-        Thread.Sleep(500);
+        app.MoveTo(5, 700);
+        // The twenty choices with the scroll bar's thumb at the top of its track.
+        app.Until(top, picture => Thumb(picture) is var (upper, lower) && upper > lower, "the twenty choices");
+        for (var i = 0; i < 20; i++) GameWindow.PressKey("Down");
         var bottom = Path.Combine(screens, "reading-twenty-choices-bottom.png");
-        Shot(window, bottom);
+        app.Still(bottom);
         // The scroll bar's thumb went from the top of its track to the bottom.
         var (upperBefore, lowerBefore) = Thumb(PngPixels.Read(top));
         var (upperAfter, lowerAfter) = Thumb(PngPixels.Read(bottom));
         Assert.True(upperBefore > lowerBefore && lowerAfter > upperAfter, $"thumb {upperBefore}/{lowerBefore} then {upperAfter}/{lowerAfter}");
-        Tools.Check("xdotool", "key", "Return");
+        GameWindow.PressKey("Return");
         Assert.True(Logged("Line shown: The wick took the flame"), app.Console + LogText());
     }
 
@@ -99,28 +87,27 @@ public sealed class ReadingWindowTests : WindowTest
         logFile = Path.Combine(temp, "data", "tinta", "game", "tinta.log");
         var screens = ScreensFolder();
         using var app = Open(game, "--size", $"{Width}x{Height}", "--quit-after", "300");
-        var window = StartNewGame(app);
-        for (var i = 0; i < 6 && !LogText().Contains("Line shown: The door was not locked.", StringComparison.Ordinal); i++)
+        StartNewGame(app);
+        // On the page the continue mark stands at the page's corner: each click waits for a still picture.
+        for (var i = 0; i < 6 && !Shown(app, "Line shown: The door was not locked."); i++)
         {
-            Click(window, Empty);
-            Thread.Sleep(500);
+            app.ClickForChange(Empty);
+            app.Still();
         }
         Assert.True(Logged("Line shown: The door was not locked."), app.Console + LogText());
-        Thread.Sleep(700);
         var path = Path.Combine(screens, "reading-page-mode.png");
-        Shot(window, path);
+        app.MoveTo(5, 700);
+        var shot = app.Still(path);
         output.WriteLine("Screenshot: " + path);
-        var shot = PngPixels.Read(path);
         // The paragraph stays on the page above the new line, and the two choices show under them.
         Assert.True(BrightPixels(shot, 150, 110, 1130, 200) > 500, "the paragraph is not on the page any more");
         Assert.True(BrightPixels(shot, 150, 320, 1130, 360) > 100, "the new line is not under it");
-        Click(window, Empty);
-        Thread.Sleep(700);
+        app.Click(Empty);
         var choices = Path.Combine(screens, "reading-page-mode-choices.png");
-        Shot(window, choices);
+        app.MoveTo(5, 700);
+        app.Still(choices);
         Assert.True(BrightPixels(PngPixels.Read(choices), 150, 110, 1130, 200) > 500, "the paragraph went when the choices came");
-        Tools.Check("xdotool", "key", "1");
-        Assert.True(Logged("Line shown: On the table in the watch room"), app.Console + LogText());
+        Choose("1", "Line shown: On the table in the watch room", app);
     }
 
     private static readonly Vector2 Empty = new(Width * 0.5f, Height * 0.3f);
@@ -150,36 +137,48 @@ public sealed class ReadingWindowTests : WindowTest
     private string LogText() => File.Exists(logFile) ? ReadShared(logFile) : "";
 
     /// <summary>Waits until the game's log has the line.</summary>
-    private bool Logged(string text)
+    private bool Logged(string text) => WaitUntil(() => LogText().Contains(text, StringComparison.Ordinal), Wait);
+
+    private static bool Shown(GameWindow app, string text) => app.Console.Contains(text, StringComparison.Ordinal);
+
+    /// <summary>Clicks on, each click once the story takes it, until the line is shown.</summary>
+    private void ReadOnUntil(GameWindow app, string line)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < Wait)
+        for (var i = 0; i < 8 && !Shown(app, line); i++)
         {
-            if (LogText().Contains(text, StringComparison.Ordinal)) return true;
-            Thread.Sleep(100);
+            app.AwaitInput();
+            app.ClickForChange(Empty);
         }
-        return false;
+        Assert.True(Logged(line), app.Console + LogText());
     }
 
-    private string StartNewGame(GameWindow app)
+    /// <summary>A choice taken with its number key, pressed again while the choices are still coming.</summary>
+    private bool Choose(string key, string line, GameWindow app)
     {
-        var window = app.Id;
-        // Return shows the title's menu, the next focuses "New game", the third starts it.
-        for (var i = 0; i < 3 && !LogText().Contains("Line shown: ", StringComparison.Ordinal); i++)
+        for (var i = 0; i < 5; i++)
         {
-            Tools.Check("xdotool", "key", "Return");
-            Thread.Sleep(700);
+            GameWindow.PressKey(key);
+            if (app.WaitFor(line, TimeSpan.FromSeconds(2))) return true;
         }
+        Assert.True(Logged(line), app.Console + LogText());
+        return true;
+    }
+
+    /// <summary>Return shows the title's menu, the next focuses "New game", the third starts it.</summary>
+    private void StartNewGame(GameWindow app)
+    {
+        GameWindow.PressKey("Return");
+        app.Still();
+        GameWindow.PressKey("Return");
+        GameWindow.PressKey("Return");
         Assert.True(Logged("Line shown: "), app.Console + LogText());
-        Thread.Sleep(500);
-        return window;
     }
 
-    private static void Shot(string window, string path)
+    /// <summary>The window with the pointer out of the way once the story waits for the player.</summary>
+    private static PngPixels Shot(GameWindow app, string path)
     {
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "700");
-        Thread.Sleep(300);
-        Tools.Check("import", "-window", window, "png24:" + path);
+        app.MoveTo(5, 700);
+        return app.AwaitContinue(path);
     }
 
     private string MakeGame(string? gameJson)
