@@ -27,7 +27,20 @@ public sealed class PlayerJourneyWindowTests : WindowTest
 
     private enum Act { Click, Return, WheelDown, Shot }
 
-    private sealed record Step(Act Act, Vector2 At, double Wait, string Shot = "");
+    /// <summary>
+    /// An action, and what the headless play had logged once it was done (lines shown, and shown again by a
+    /// step back) and whether the story then waited for the player's click (the continue mark).
+    /// </summary>
+    private sealed record Step(Act Act, Vector2 At, Logged After, bool Waiting, string Shot = "");
+
+    private sealed record Logged(int Lines, int Again)
+    {
+        public static Logged Count(Func<string, int> count) => new(count(LineShown), count(LineShownAgain));
+
+        public bool ReachedBy(Logged window) => window.Lines >= Lines && window.Again >= Again;
+    }
+
+    private const string LineShown = "Line shown: ", LineShownAgain = "Line shown again: ";
 
     [WindowFact]
     public void A_player_plays_the_demo_from_the_title_to_an_ending_with_a_save_and_a_continue()
@@ -37,36 +50,44 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         var screens = ScreensFolder();
         var env = WindowEnvironment();
 
+        var continueMark = ContinueMarkOn(demo, Width, Height);
         using var app = Open(env, demo, "--size", $"{Width}x{Height}", "--quit-after", "900");
-        var window = app.Id;
-        Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
-        Thread.Sleep(500);
+        app.ContinueMark = continueMark;
+        app.MoveTo(5, 5);
 
         var shots = new List<string>();
+        var n = 0;
         foreach (var step in journey)
         {
+            n++;
             switch (step.Act)
             {
                 case Act.Click:
-                    Press(window, step.At, "1");
+                    app.Click(step.At);
                     break;
                 case Act.WheelDown:
-                    Press(window, Empty, "5");
+                    app.Click(Empty, button: 5);
                     break;
                 case Act.Return:
-                    Tools.Check("xdotool", "key", "Return");
+                    GameWindow.PressKey("Return");
                     break;
                 case Act.Shot:
                     // Out of the way of hover tints, then the picture.
-                    Tools.Check("xdotool", "mousemove", "--window", window, "5", "5");
-                    Thread.Sleep(300);
+                    app.MoveTo(5, 5);
                     var path = Path.Combine(screens, step.Shot + ".png");
-                    Tools.Check("import", "-window", window, "png24:" + path);
+                    if (step.Waiting) app.AwaitContinue(path);
+                    else app.Still(path);
                     shots.Add(path);
-                    break;
+                    continue;
             }
-            Thread.Sleep((int)(step.Wait * 1000));
-            Assert.True(Alive(app.App.Id), "The program ended during the journey:\n" + app.Console);
+            // The window has logged what the headless play had by then, and shows what it showed.
+            Assert.True(WaitUntil(() => step.After.ReachedBy(Logged.Count(app.Count)), GameWindow.Timeout),
+                $"Step {n} ({step.Act}) never logged {step.After}, the window logged {Logged.Count(app.Count)}:\n{app.Console}");
+            // As the headless play did, the next action waits until the screen is still (an effect over, a
+            // character in place), and on the story screen until the story takes the click.
+            if (step.Waiting) app.AwaitContinue();
+            else app.Still();
+            Assert.False(app.App.HasExited, "The program ended during the journey:\n" + app.Console);
         }
         output.WriteLine("Screenshots:\n" + string.Join("\n", shots));
         foreach (var s in shots) Assert.Equal((Width, Height), (PngPixels.Read(s).Width, PngPixels.Read(s).Height));
@@ -91,13 +112,16 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         e.Scenes.LoadNow(TintaGame.FirstScene);
         game.Frame();
         var steps = new List<Step>();
+        Logged Now() => Logged.Count(text => log.Entries.Count(entry => entry.Message.StartsWith(text, StringComparison.Ordinal)));
+        bool Waiting() => e.Find("ContinueMarkWatcher")?.GetBehaviour<ContinueMark>() is { Shown: true };
+        void Add(Act act, Vector2 at) => steps.Add(new Step(act, at, Now(), Waiting()));
 
-        void Shot(string name) => steps.Add(new Step(Act.Shot, default, 0.2, name));
+        void Shot(string name) => steps.Add(new Step(Act.Shot, default, Now(), Waiting(), name));
         void Click(Vector2 at, double wait)
         {
             game.Click(at);
             game.Seconds(wait);
-            steps.Add(new Step(Act.Click, at, wait));
+            Add(Act.Click, at);
         }
         Vector2 Centre(string name) =>
             (e.Find(name) ?? throw new InvalidOperationException($"{name} is not on screen in {e.CurrentScene}"))
@@ -114,7 +138,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         Shot("01-title");
         game.Key(Key.Return);
         game.Seconds(0.5);
-        steps.Add(new Step(Act.Return, default, 0.5));
+        Add(Act.Return, default);
         Shot("02-title-menu");
         Click(Centre("NewGameButton"), 2.0);
         Shot("03-first-line");
@@ -137,7 +161,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         {
             game.Wheel(-1);
             game.Seconds(LineWait);
-            steps.Add(new Step(Act.WheelDown, default, LineWait));
+            Add(Act.WheelDown, Empty);
         }
         Shot("07-two-lines-back");
 
@@ -146,7 +170,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         Shot("08-back-on-the-title");
         game.Key(Key.Return);
         game.Seconds(0.5);
-        steps.Add(new Step(Act.Return, default, 0.5));
+        Add(Act.Return, default);
         Click(Centre("ContinueButton"), 1.0);
         Shot("09-continue-slots");
         Click(Slots().slots[1].Object.GetBehaviour<Graphic>()!.ScreenRect.Center, 2.5);
@@ -162,32 +186,8 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         }
         Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
         game.Seconds(1);
-        steps[^1] = steps[^1] with { Wait = steps[^1].Wait + 1 };
         Shot("11-title-after-the-ending");
         return steps;
-    }
-
-    private static bool Alive(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-    }
-
-    private static void Press(string window, Vector2 at, string button)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window,
-            ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        Tools.Check("xdotool", "mousedown", button);
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", button);
     }
 
     private static double MeanDifference(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
