@@ -27,10 +27,10 @@ public sealed class PadWindowTests : IDisposable
         Directory.CreateDirectory(temp);
     }
 
-    [Fact]
+    [Tinta.Tests.Desktop.WindowFact]
     public void The_demo_is_played_from_the_title_to_its_end_with_pads_alone_at_1280x800()
     {
-        if (!Open()) return;
+        Open();
         // A joystick SDL has no mapping for: its first button goes on, as A does, and it is named in the log.
         var stick = VirtualPad.PlugGeneric("Tinta Test Stick");
         Assert.True(WaitForLine("Pad connected: Tinta Test Stick, not known to SDL; used as a generic pad", TimeSpan.FromSeconds(10)), Lines());
@@ -147,13 +147,8 @@ public sealed class PadWindowTests : IDisposable
     private Engine Engine => window?.Engine ?? throw new InvalidOperationException("no window");
 
     /// <summary>Opens the demo's window on a thread of its own; false, saying why, when it cannot run here.</summary>
-    private bool Open()
+    private void Open()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY. Run under xvfb-run (./test.sh does).");
-            return false;
-        }
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(temp, "data"));
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(temp, "config"));
         Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
@@ -184,7 +179,6 @@ public sealed class PadWindowTests : IDisposable
         Assert.Null(failed);
         Assert.True(WaitUntil(() => window?.Engine is { FrameCount: > 2 }, TimeSpan.FromSeconds(30)), Lines());
         VirtualPad.UseLibraryOf(typeof(TintaWindow).Assembly);
-        return true;
     }
 
     private bool WaitForLine(string start, TimeSpan timeout) =>

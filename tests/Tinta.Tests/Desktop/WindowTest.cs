@@ -99,15 +99,6 @@ public abstract class WindowTest : IDisposable
             .GetBehaviour<Graphic>()!.ScreenRect;
     }
 
-    /// <summary>A real click: the pointer there, the button down, 100 ms (the game polls its input), up, then a pause to settle.</summary>
-    protected static void Click(string window, Vector2 at, int settleMs = 0)
-    {
-        Tools.Check("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        GameWindow.Press();
-        if (settleMs > 0) Thread.Sleep(settleMs);
-    }
-
     /// <summary>The share of pixels in the box that differ clearly between two screenshots.</summary>
     protected static double Differing(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
     {
