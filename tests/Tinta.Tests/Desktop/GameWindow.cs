@@ -162,24 +162,44 @@ public sealed class GameWindow : IDisposable
             alike = last is not null && shot.SameAs(last) ? alike + 1 : 0;
             if ((!still || alike >= 2) && condition(shot)) return shot;
             if (watch.Elapsed > limit)
-                Assert.Fail($"The window never showed {what} in {limit.TotalSeconds:F0} s (last picture {path}):\n{Console}");
+                Assert.Fail($"The window never showed {what} in {limit.TotalSeconds:F0} s (last picture {Kept(path)}):\n{Console}");
             last = shot;
             Thread.Sleep(50);
         }
     }
 
-    /// <summary>Whether the continue mark shows in the picture: the story waits for the player's next click or key.</summary>
+    /// <summary>The picture a wait ended on, kept under TestResults/screens when it was only the wait's own.</summary>
+    private string Kept(string path)
+    {
+        if (path != scratch) return path;
+        var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        var kept = Path.Combine(screens, "failed-wait-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        File.Copy(path, kept);
+        return kept;
+    }
+
+    /// <summary>
+    /// Whether the continue mark shows in the picture: the story waits for the player's next click or key. The
+    /// mark is a light triangle pointing down, so its upper middle is light and its lower corners are not (a light
+    /// background showing there while the interface is hidden is no mark).
+    /// </summary>
     public bool ShowsContinueMark(PngPixels shot)
     {
         var mark = ContinueMark ?? throw new InvalidOperationException("The test did not say where the continue mark stands");
-        var light = 0;
-        for (var y = (int)mark.Y; y < (int)mark.Bottom; y++)
-        for (var x = (int)mark.X; x < (int)mark.Right; x++)
+        double Light(float x0, float y0, float x1, float y1)
         {
-            var (r, g, b) = shot.At(x, y);
-            if (r > 200 && g > 200 && b > 190) light++;
+            var (light, all) = (0, 0);
+            for (var y = (int)(mark.Y + y0 * mark.Height); y < (int)(mark.Y + y1 * mark.Height); y++)
+            for (var x = (int)(mark.X + x0 * mark.Width); x < (int)(mark.X + x1 * mark.Width); x++)
+            {
+                var (r, g, b) = shot.At(x, y);
+                all++;
+                if (r > 200 && g > 200 && b > 190) light++;
+            }
+            return all == 0 ? 0 : light / (double)all;
         }
-        return light > mark.Width * mark.Height / 6;
+        return Light(0.35f, 0.15f, 0.65f, 0.45f) > 0.8 && Light(0, 0.75f, 0.2f, 1) < 0.3 && Light(0.8f, 0.75f, 1, 1) < 0.3;
     }
 
     /// <summary>
