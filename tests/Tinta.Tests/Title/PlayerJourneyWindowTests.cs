@@ -29,9 +29,10 @@ public sealed class PlayerJourneyWindowTests : WindowTest
 
     /// <summary>
     /// An action, and what the headless play had logged once it was done (lines shown, and shown again by a
-    /// step back) and whether the story then waited for the player's click (the continue mark).
+    /// step back), whether the story then waited for the player's click (the continue mark) and whether the
+    /// interface was up (a pause or an effect hides it; the click that ends a pause brings it back).
     /// </summary>
-    private sealed record Step(Act Act, Vector2 At, Logged After, bool Waiting, string Shot = "");
+    private sealed record Step(Act Act, Vector2 At, Logged After, bool Waiting, bool Hud, string Shot = "");
 
     private sealed record Logged(int Lines, int Again)
     {
@@ -46,7 +47,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
     public void A_player_plays_the_demo_from_the_title_to_an_ending_with_a_save_and_a_continue()
     {
         var demo = Path.Combine(DesktopApp.RepoRoot(), "games", "demo");
-        var journey = Rehearse(demo);
+        var (journey, hudProbe) = Rehearse(demo);
         var screens = ScreensFolder();
         var env = WindowEnvironment();
 
@@ -57,6 +58,24 @@ public sealed class PlayerJourneyWindowTests : WindowTest
 
         var shots = new List<string>();
         var n = 0;
+        (int R, int G, int B)? hud = null;
+        // The story takes the click: the continue mark shows, the picture holds still, and the interface is up or
+        // hidden as the headless play had it then (an effect that hides it for a moment, as #frame does, shows the
+        // mark too, but a click before it is over only brings the interface back).
+        void TakesClick(GameWindow app, bool hudUp, string? path = null)
+        {
+            bool Takes(PngPixels shot)
+            {
+                if (!app.ShowsContinueMark(shot)) return false;
+                // The Save button's face as the first line on the story screen showed it.
+                var face = shot.At((int)hudProbe.X, (int)hudProbe.Y);
+                if (hudUp) hud ??= face;
+                var up = hud is { } h && Math.Abs(face.R - h.R) + Math.Abs(face.G - h.G) + Math.Abs(face.B - h.B) < 30;
+                return up == hudUp;
+            }
+            if (path is null) app.Until(Takes, "the story taking the click");
+            else app.Until(path, Takes, "the story taking the click");
+        }
         foreach (var step in journey)
         {
             n++;
@@ -75,7 +94,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
                     // Out of the way of hover tints, then the picture.
                     app.MoveTo(5, 5);
                     var path = Path.Combine(screens, step.Shot + ".png");
-                    if (step.Waiting) app.AwaitContinue(path);
+                    if (step.Waiting) TakesClick(app, step.Hud, path);
                     else app.Still(path);
                     shots.Add(path);
                     continue;
@@ -85,7 +104,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
                 $"Step {n} ({step.Act}) never logged {step.After}, the window logged {Logged.Count(app.Count)}:\n{app.Console}");
             // As the headless play did, the next action waits until the screen is still (an effect over, a
             // character in place), and on the story screen until the story takes the click.
-            if (step.Waiting) app.AwaitContinue();
+            if (step.Waiting) TakesClick(app, step.Hud);
             else app.Still();
             Assert.False(app.App.HasExited, "The program ended during the journey:\n" + app.Console);
         }
@@ -100,7 +119,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
     }
 
     /// <summary>Plays the journey headless and writes down every action with where it lands and how long to wait.</summary>
-    private static List<Step> Rehearse(string folder)
+    private static (List<Step> Steps, Vector2 HudProbe) Rehearse(string folder)
     {
         InstanceSlots.ResetAll();
         var log = new Log { KeepEntries = true };
@@ -114,9 +133,10 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         var steps = new List<Step>();
         Logged Now() => Logged.Count(text => log.Entries.Count(entry => entry.Message.StartsWith(text, StringComparison.Ordinal)));
         bool Waiting() => e.Find("ContinueMarkWatcher")?.GetBehaviour<ContinueMark>() is { Shown: true };
-        void Add(Act act, Vector2 at) => steps.Add(new Step(act, at, Now(), Waiting()));
+        bool Hud() => e.Find("SaveButton") is { ActiveInScene: true };
+        void Add(Act act, Vector2 at) => steps.Add(new Step(act, at, Now(), Waiting(), Hud()));
 
-        void Shot(string name) => steps.Add(new Step(Act.Shot, default, Now(), Waiting(), name));
+        void Shot(string name) => steps.Add(new Step(Act.Shot, default, Now(), Waiting(), Hud(), name));
         void Click(Vector2 at, double wait)
         {
             game.Click(at);
@@ -150,6 +170,9 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         Shot("05-after-choice");
         var lineBeforeSave = Reader().DialogueBox!.Text.Trim();
 
+        var saveButton = e.Find("SaveButton")!.GetBehaviour<Graphic>()!.ScreenRect;
+        // Inside the button's face, left of its label.
+        var hudProbe = new Vector2(saveButton.X + 6, saveButton.Center.Y);
         Click(Centre("SaveButton"), 1.0);
         Assert.True(Slots().IsOpen);
         Click(Slots().slots[1].Object.GetBehaviour<Graphic>()!.ScreenRect.Center, 1.0);
@@ -187,7 +210,7 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         Assert.Equal(TintaGame.MenuScene, e.CurrentScene);
         game.Seconds(1);
         Shot("11-title-after-the-ending");
-        return steps;
+        return (steps, hudProbe);
     }
 
     private static double MeanDifference(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
