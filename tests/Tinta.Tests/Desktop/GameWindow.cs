@@ -44,7 +44,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             Assert.True(app.WaitFor("READY", startTimeout ?? StartTimeout), "The window never became ready:\n" + app.Console);
-            return new GameWindow(app, Find(app.Id), Path.Combine(folder, "waiting.png"));
+            return new GameWindow(app, Find(app.Id), Path.Combine(folder, "waiting.ppm"));
         }
         catch
         {
@@ -130,8 +130,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>A screenshot of the window (or of another X window, "root" the whole display), kept at the path.</summary>
     public PngPixels Shot(string path, string? window = null)
     {
-        Tools.Check("import", "-window", window ?? Id, "png24:" + path);
-        return PngPixels.Read(path);
+        // A wait's own pictures are raw (PPM), quicker to write and read; the ones kept are PNGs to look at.
+        var raw = path.EndsWith(".ppm", StringComparison.Ordinal);
+        if (raw) Tools.Check("import", "-window", window ?? Id, "-depth", "8", "ppm:" + path);
+        else Tools.Check("import", "-window", window ?? Id, "png24:" + path);
+        return raw ? PngPixels.ReadPpm(path) : PngPixels.Read(path);
     }
 
     /// <summary>
@@ -175,7 +178,7 @@ public sealed class GameWindow : IDisposable
         var screens = Path.Combine(DesktopApp.RepoRoot(), "TestResults", "screens");
         Directory.CreateDirectory(screens);
         var kept = Path.Combine(screens, "failed-wait-" + Guid.NewGuid().ToString("N")[..8] + ".png");
-        File.Copy(path, kept);
+        Tools.Run("convert", TimeSpan.FromSeconds(30), path, "png24:" + kept);
         return kept;
     }
 

@@ -27,6 +27,30 @@ public sealed class PngPixels
     /// <summary>The same picture to the pixel.</summary>
     public bool SameAs(PngPixels other) => Width == other.Width && Height == other.Height && rgb.AsSpan().SequenceEqual(other.rgb);
 
+    /// <summary>A binary PPM (P6, 8-bit), the quick form a wait's own screenshots take: no compression either way.</summary>
+    public static PngPixels ReadPpm(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var at = 0;
+        string Field()
+        {
+            while (at < bytes.Length && (char.IsWhiteSpace((char)bytes[at]) || bytes[at] == '#'))
+            {
+                if (bytes[at] == '#') while (at < bytes.Length && bytes[at] != '\n') at++;
+                else at++;
+            }
+            var start = at;
+            while (at < bytes.Length && !char.IsWhiteSpace((char)bytes[at])) at++;
+            return System.Text.Encoding.ASCII.GetString(bytes, start, at - start);
+        }
+        if (Field() != "P6") throw new InvalidDataException($"{path} is not a binary PPM");
+        var width = int.Parse(Field(), System.Globalization.CultureInfo.InvariantCulture);
+        var height = int.Parse(Field(), System.Globalization.CultureInfo.InvariantCulture);
+        if (Field() != "255") throw new InvalidDataException($"{path}: only 8-bit PPMs are read here");
+        at++; // the one white space before the pixels
+        return new PngPixels(width, height, bytes.AsSpan(at, width * height * 3).ToArray());
+    }
+
     public static PngPixels Read(string path)
     {
         var bytes = File.ReadAllBytes(path);
