@@ -228,14 +228,28 @@ public sealed class GameWindow : IDisposable
         Assert.True(WaitUntil(() => LinesShown > before, timeout ?? Timeout), "The click showed no new line:\n" + Console);
     }
 
-    /// <summary>A click there that changes the picture (a new page, the choices): waits until the window shows something else.</summary>
-    public void ClickForChange(Vector2 at)
+    /// <summary>
+    /// A click there that changes the picture (a new page, the choices, a slot loaded): waits until the window
+    /// shows something else. With <paramref name="again"/>, a click that changed nothing in that time is made
+    /// again (a screen just opened may not take clicks yet); a click that did change the picture never is.
+    /// </summary>
+    public void ClickForChange(Vector2 at, TimeSpan? again = null)
     {
         MoveTo(at);
-        Thread.Sleep(150);
-        var before = Shot(scratch);
-        Press();
-        Until(scratch, shot => !shot.SameAs(before), "a change after the click", still: false);
+        var before = Still(); // with the pointer's hover tint, if any
+        var watch = Stopwatch.StartNew();
+        for (var clicks = 0; clicks < 5; clicks++)
+        {
+            Press();
+            var pressed = Stopwatch.StartNew();
+            while (pressed.Elapsed < (again ?? Timeout))
+            {
+                if (!Shot(scratch).SameAs(before)) return;
+                Thread.Sleep(50);
+            }
+            if (again is null) break;
+        }
+        Assert.Fail($"The click at {at} changed nothing in {watch.Elapsed.TotalSeconds:F0} s (last picture {Kept(scratch)}):\n{Console}");
     }
 
     /// <summary>Polls a condition until it holds or the time is up.</summary>

@@ -62,7 +62,8 @@ public sealed class SaveWindowTests : WindowTest
         app.Still(); // its menu
         app.Click(at.Load);
         Shot(app, title);
-        app.Click(at.Slot1);
+        // The slot screen just opened may not take the click yet: clicked again while nothing changed.
+        app.ClickForChange(at.Slot1, again: TimeSpan.FromSeconds(1));
         Shot(app, loaded, continueMark: true); // the story screen back, its background faded in
         output.WriteLine($"Screenshots: {saved}, {title} and {loaded}");
 
