@@ -194,8 +194,9 @@ public sealed class PlayerJourneyWindowTests : WindowTest
         game.Key(Key.Return);
         game.Seconds(0.5);
         Add(Act.Return, default);
-        Click(Centre("ContinueButton"), 1.0);
-        Shot("09-continue-slots");
+        // Load opens the slot screen (Continue would go straight on with the newest save).
+        Click(Centre("LoadButton"), 1.0);
+        Shot("09-load-slots");
         Click(Slots().slots[1].Object.GetBehaviour<Graphic>()!.ScreenRect.Center, 2.5);
         Assert.Equal(TintaGame.GameScene, e.CurrentScene);
         Assert.Equal(lineBeforeSave, Reader().DialogueBox!.Text.Trim());
