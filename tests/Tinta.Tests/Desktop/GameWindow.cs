@@ -153,17 +153,18 @@ public sealed class GameWindow : IDisposable
     /// Screenshots until one shows what the condition looks for and, when <paramref name="still"/>, the picture
     /// holds still; the last is kept at the path. <paramref name="window"/> as in <see cref="Shot"/>.
     /// </summary>
-    public PngPixels Until(string path, Func<PngPixels, bool> condition, string what, TimeSpan? timeout = null, bool still = true, string? window = null)
+    public PngPixels Until(string path, Func<PngPixels, bool> condition, string what, TimeSpan? timeout = null, bool still = true, string? window = null, int alike = 3)
     {
+        var needed = alike;
         var limit = timeout ?? Timeout;
         var watch = Stopwatch.StartNew();
         PngPixels? last = null;
-        var alike = 0;
+        var inARow = 0;
         while (true)
         {
             var shot = Shot(path, window);
-            alike = last is not null && shot.SameAs(last) ? alike + 1 : 0;
-            if ((!still || alike >= 2) && condition(shot)) return shot;
+            inARow = last is not null && shot.SameAs(last) ? inARow + 1 : 0;
+            if ((!still || inARow >= needed - 1) && condition(shot)) return shot;
             if (watch.Elapsed > limit)
                 Assert.Fail($"The window never showed {what} in {limit.TotalSeconds:F0} s (last picture {Kept(path)}):\n{Console}");
             last = shot;
