@@ -12,50 +12,46 @@ public sealed class EffectsWindowTests : WindowTest
 {
     public EffectsWindowTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [WindowFact]
     public void A_wipe_a_slide_a_zoom_and_a_tint_show_part_way_then_at_their_end()
     {
-        if (!WindowAvailable()) return;
         var screens = ScreensFolder();
-        using var app = DesktopApp.Start(WindowEnvironment(), MakeGame(), "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120");
-        var window = Ready(app);
-        Tools.Check("xdotool", "mousemove", "--window", window, "640", "230"); // the empty stage above the box
-        Thread.Sleep(2500); // Ana walks on
-        var station = Shot(window, screens, "effects-station");
+        var game = MakeGame();
+        var continueMark = ContinueMarkOn(game, 1280, 720);
+        using var app = Open(game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120");
+        app.ContinueMark = continueMark;
+        var stage = new System.Numerics.Vector2(640, 230); // the empty stage above the box
+        app.MoveTo(stage);
+        string Path(string name) => System.IO.Path.Combine(screens, name + ".png");
+        var station = app.AwaitContinue(Path("effects-station")); // Ana walks on
 
         // The wipe runs right to left: half way, the station still shows on the left and the street on the right.
-        Advance();
-        Thread.Sleep(1500);
-        var wiping = Shot(window, screens, "effects-wipe-during");
-        Thread.Sleep(2500);
-        var street = Shot(window, screens, "effects-wipe-after");
+        app.Click(stage);
+        var wiping = app.Until(Path("effects-wipe-during"),
+            shot => Difference(station, shot, 40, 60, 240, 300) < 6 && Difference(station, shot, 1040, 60, 1240, 300) > 20, "the wipe half way", still: false);
+        var street = app.AwaitContinue(Path("effects-wipe-after"));
         Assert.True(Difference(station, wiping, 40, 60, 240, 300) < 6, "half way through the wipe the left is still the station");
         Assert.True(Difference(station, wiping, 1040, 60, 1240, 300) > 20, "half way through the wipe the right is the street");
         Assert.True(Difference(station, street, 40, 60, 240, 300) > 20, "after the wipe the left is the street too");
 
         // The slide: half way, the left of the screen shows neither the street nor the beach where they stand at rest.
-        Advance();
-        Thread.Sleep(1500);
-        var sliding = Shot(window, screens, "effects-slide-during");
-        Thread.Sleep(2500);
-        var beach = Shot(window, screens, "effects-slide-after");
+        app.Click(stage);
+        var sliding = app.Until(Path("effects-slide-during"), shot => Difference(street, shot, 40, 60, 240, 300) > 15, "the slide under way", still: false);
+        var beach = app.AwaitContinue(Path("effects-slide-after"));
         Assert.True(Difference(street, sliding, 40, 60, 240, 300) > 15, "half way the street has moved");
         Assert.True(Difference(beach, sliding, 40, 60, 240, 300) > 15, "half way the beach is not in place yet");
 
         // The zoom: the stage grows about the centre, Ana with it.
-        Advance();
-        Thread.Sleep(1500);
-        var zooming = Shot(window, screens, "effects-zoom-during");
-        Thread.Sleep(2500);
-        var zoomed = Shot(window, screens, "effects-zoom-after");
+        app.Click(stage);
+        var zooming = app.Until(Path("effects-zoom-during"), shot => Difference(beach, shot, 840, 320, 1240, 480) > 10, "the zoom under way", still: false);
+        var zoomed = app.AwaitContinue(Path("effects-zoom-after"));
         // The umbrella and the sea right of Ana move out and grow.
         Assert.True(Difference(beach, zooming, 840, 320, 1240, 480) > 10, "half way the view has moved in");
         Assert.True(Difference(zooming, zoomed, 840, 320, 1240, 480) > 10, "the zoom goes on to its end");
 
         // The night: the camera back on the whole beach, a dark blue over it.
-        Advance();
-        Thread.Sleep(2500);
-        var night = Shot(window, screens, "effects-tint-after");
+        app.Click(stage);
+        var night = app.Until(Path("effects-tint-after"), shot => Difference(zoomed, shot, 40, 60, 240, 300) > 5 && app.ShowsContinueMark(shot), "the night");
         var (r0, g0, b0) = Mean(beach, 40, 60, 240, 300);
         var (r1, g1, b1) = Mean(night, 40, 60, 240, 300);
         output.WriteLine($"Screenshots in {screens}; the beach's sky {r0:F0},{g0:F0},{b0:F0} by day and {r1:F0},{g1:F0},{b1:F0} by night");
@@ -75,21 +71,6 @@ public sealed class EffectsWindowTests : WindowTest
         File.Copy(Path.Combine(DesktopApp.RepoRoot(), "tests", "Tinta.Tests", "Effects", "EffectsWindow", "story.json"), Path.Combine(game, "story.json"));
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta effects check", "id": "tinta-effects-e2e" }""");
         return game;
-    }
-
-    private static void Advance()
-    {
-        // A real click on the empty stage: the press and the release 100 ms apart.
-        Tools.Check("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        Tools.Check("xdotool", "mouseup", "1");
-    }
-
-    private static PngPixels Shot(string window, string screens, string name)
-    {
-        var path = Path.Combine(screens, name + ".png");
-        Tools.Check("import", "-window", window, "png24:" + path);
-        return PngPixels.Read(path);
     }
 
     private static double Difference(PngPixels a, PngPixels b, int x0, int y0, int x1, int y1)
