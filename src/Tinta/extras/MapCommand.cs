@@ -69,7 +69,12 @@ public static class MapCommand
                     errors.WriteLine($"map: no read-lines file at {file}");
                     return 1;
                 }
-                var lines = ReadLineSet.Load(Path.GetFullPath(file), log);
+                // A tester's file is only read: never set aside as the game does with its own damaged one.
+                if (ReadLineSet.Inspect(Path.GetFullPath(file), out var problem) is not { } lines)
+                {
+                    errors.WriteLine($"map: {file} cannot be read as a read-lines file: {problem}");
+                    return 1;
+                }
                 foreach (var (id, place) in places)
                     if (lines.Contains(id)) read.Add(place);
             }

@@ -55,9 +55,31 @@ public sealed class ReadLineSet
     /// </summary>
     public static ReadLineSet Load(string path, Log log, string? root = null)
     {
-        var set = new ReadLineSet();
         var read = SafeFile.Read(path, 8L + 8L * MaxCount, root);
-        if (read.Missing) return set;
+        if (read.Missing) return new ReadLineSet();
+        if (Parse(read, out var problem) is { } set) return set;
+        // The set is written again as lines are read: a damaged file read as bytes is kept aside first.
+        var aside = read.Bytes is { Length: > 0 } ? SafeFile.SetAside(path) : null;
+        log.Warning($"The lines read before could not be read from {path}; every line counts as unread: {problem}"
+            + (aside is null ? "" : $"; the damaged file is kept as {aside}"));
+        return new ReadLineSet();
+    }
+
+    /// <summary>Reads someone else's file (a tester's, for the map): null and why when it cannot; the file is never touched.</summary>
+    public static ReadLineSet? Inspect(string path, out string problem)
+    {
+        var read = SafeFile.Read(path, 8L + 8L * MaxCount, root: null);
+        if (read.Missing)
+        {
+            problem = "there is no such file";
+            return null;
+        }
+        return Parse(read, out problem);
+    }
+
+    private static ReadLineSet? Parse(SafeFile.Result read, out string problem)
+    {
+        problem = "";
         try
         {
             if (read.Bytes is not { } bytes) throw new InvalidDataException(read.Refused ?? "unreadable");
@@ -66,16 +88,13 @@ public sealed class ReadLineSet
             if (count < 0 || count > MaxCount || bytes.Length != 8 + 8L * count) throw new InvalidDataException("its length does not match its count");
             var ids = new HashSet<ulong>(count);
             for (var i = 0; i < count; i++) ids.Add(BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8 + 8 * i)));
-            set.ids = ids;
+            return new ReadLineSet { ids = ids };
         }
         catch (InvalidDataException ex)
         {
-            // The set is written again as lines are read: a damaged file read as bytes is kept aside first.
-            var aside = read.Bytes is { Length: > 0 } ? SafeFile.SetAside(path) : null;
-            log.Warning($"The lines read before could not be read from {path}; every line counts as unread: {ex.Message}"
-                + (aside is null ? "" : $"; the damaged file is kept as {aside}"));
+            problem = ex.Message;
+            return null;
         }
-        return set;
     }
 
     /// <summary>Writes the set atomically; false (logged) when the disk refused.</summary>

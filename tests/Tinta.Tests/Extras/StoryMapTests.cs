@@ -57,6 +57,21 @@ public sealed class StoryMapTests
         Assert.Contains(message, errors.ToString());
     }
 
+    // It drew a map lit by nothing, said it read the player's file, and renamed that file to .damaged.
+    [Fact]
+    public void A_read_lines_file_it_cannot_read_is_named_and_left_where_it_is()
+    {
+        var game = TestGames.MakeFolder();
+        var file = Path.Combine(game, "tester.bin");
+        File.WriteAllText(file, "not read lines");
+        var errors = new StringWriter();
+
+        Assert.Equal(1, MapCommand.Run(new[] { game, "-o", Path.Combine(game, "map.svg"), "--read", file }, TextWriter.Null, errors));
+        Assert.Contains($"map: {file} cannot be read as a read-lines file: not a read-lines file", errors.ToString());
+        Assert.Equal("not read lines", File.ReadAllText(file));
+        Assert.False(File.Exists(file + ".damaged"));
+    }
+
     [Fact]
     public void Rows_follow_the_story_from_its_start_and_a_place_nothing_reaches_stands_at_the_foot()
     {
