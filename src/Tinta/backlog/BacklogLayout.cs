@@ -4,10 +4,10 @@ using Tinta.Style;
 
 namespace Tinta.Backlog;
 
-/// <summary>Builds the hidden backlog panel: a title, seven rows of speaker and line, a scroll mark, a hint and a close control.</summary>
+/// <summary>Builds the hidden backlog panel: a title, ten rows of speaker and line (two lines each fit), a scroll mark, a hint and a close control.</summary>
 public static class BacklogLayout
 {
-    public const int Rows = 7;
+    public const int Rows = 10;
     public static readonly Color LineColour = new(0.93f, 0.93f, 0.96f, 1f);
     public static readonly Color ChoiceColour = new(0.55f, 0.75f, 1f, 1f);
     private static readonly Color PanelColour = new(0.03f, 0.04f, 0.08f, 0.96f);

@@ -108,10 +108,13 @@ public sealed class BacklogView : Behaviour
     /// Larger text gets fewer, taller rows: a line keeps its room to wrap instead of each label shrinking back
     /// to its own size, which left long lines small among large ones.
     /// </summary>
+    private const int LargeTextRows = 7;
+
     private bool FitRows()
     {
         var scale = Engine.TextStyle.Scale;
-        var count = scale <= 1f ? rows.Count : Math.Clamp((int)(rows.Count / scale), 2, rows.Count);
+        // At 100 % rows of two lines; larger, rows of three lines of the larger text (as tall as seven rows made).
+        var count = scale <= 1f ? rows.Count : Math.Clamp((int)(LargeTextRows / scale), 2, rows.Count);
         if (count == used) return false;
         used = count;
         for (var i = 0; i < rows.Count; i++)

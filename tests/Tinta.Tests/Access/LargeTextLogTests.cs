@@ -60,4 +60,27 @@ public sealed class LargeTextLogTests : IDisposable
         }
         Assert.StartsWith("The end", rows[^1].lineText!.Text);
     }
+
+    // Seven entries filled a 720p screen: ten rows of two lines each now.
+    [Fact]
+    public void At_normal_size_the_log_holds_ten_entries_a_page_each_line_in_its_row()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            game.Seconds(3);
+            game.Click(new Vector2(960, 400));
+        }
+        game.Key(Key.L);
+        game.Frames(2);
+        var view = game.Engine.FindFirst<BacklogView>(includeInactive: true)!;
+        Assert.Equal(10, view.rows.Count);
+        var lines = UiRect.Of(view.rows[0].Object.Parent!);
+        Assert.All(view.rows, r => Assert.True(UiRect.Of(r.Object).Height <= lines.Height / 10 + 0.5f));
+        foreach (var row in Rows())
+        {
+            var line = row.lineText!;
+            line.ForceLayoutUpdate();
+            Assert.True(line.LaidOutBounds.Bottom <= UiRect.Of(line.Object).Bottom + 1, $"\"{line.Text}\" fits its row");
+        }
+    }
 }
