@@ -63,16 +63,16 @@ public sealed class PadWindowTests : IDisposable
         Assert.True(WaitUntil(() => Engine.Panels.Top is not null, TimeSpan.FromSeconds(5)), "Start opened no menu");
         Screenshot("pad-menu");
         // Down to the card's buttons, right to the last one: the controller card, in PlayStation marks.
+        // (found by its label: the cards beside it come and go with the game's languages and voices)
         for (var i = 0; i < 10; i++) pad.Press(VirtualPad.DpadDown);
-        pad.Press(VirtualPad.DpadRight);
-        pad.Press(VirtualPad.DpadRight);
+        for (var i = 0; i < 6 && FocusLabel() != "Controller"; i++) pad.Press(VirtualPad.DpadRight);
+        for (var i = 0; i < 6 && FocusLabel() != "Controller"; i++) pad.Press(VirtualPad.DpadLeft);
         pad.Press(VirtualPad.A);
         Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "controller", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
         Screenshot("pad-controller");
         pad.Press(VirtualPad.B);
         // Left along the card's buttons: the accessibility card.
-        pad.Press(VirtualPad.DpadLeft);
-        pad.Press(VirtualPad.DpadLeft);
+        for (var i = 0; i < 6 && FocusLabel() != "Accessibility"; i++) pad.Press(VirtualPad.DpadLeft);
         pad.Press(VirtualPad.A);
         Assert.True(WaitUntil(() => Engine.Panels.Top?.PanelName == "accessibility", TimeSpan.FromSeconds(5)), $"the pad reached {Engine.Panels.Top?.PanelName}");
         Screenshot("pad-accessibility");
