@@ -34,8 +34,15 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly FadeEffect? fade;
     private RenderTarget2D? stage;
     private bool stageKept;
+    private RenderTarget2D? frame;
+    private bool frameKept;
     private double stageUsed;
     private readonly HashSet<Picture> shown = new();
+
+    // Drawn into the kept frame, a picture's edge that falls exactly between two pixels lands on the other one
+    // than on screen (the render target is drawn upside down): a nudge far below a pixel settles every such
+    // edge the same way in both, so a region drawn there matches the frame drawn whole around it.
+    private static readonly Microsoft.Xna.Framework.Matrix Nudge = Microsoft.Xna.Framework.Matrix.CreateTranslation(1f / 256, 1f / 256, 0);
 
     /// <summary>The tag of a texture whose every pixel is fully opaque.</summary>
     public static readonly object OpaqueTag = new();
@@ -66,6 +73,7 @@ internal sealed class DesktopRenderer : IDisposable
         // the kept stage goes too (the next line's first frame keeps it again, for the cost of one stage drawn).
         if (tidied || stillSeconds < TidyWhenStill) return;
         DropStage();
+        DropFrame();
         tidied = pictures.TidyNow();
     }
 
@@ -115,7 +123,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// interface changed, the stage is drawn once into a picture of its own and that picture is used until the
     /// stage changes: while text types, the background and the characters cost one opaque copy a frame.
     /// </summary>
-    public bool Draw(Engine engine, Redraw redraw = Redraw.Everything)
+    public bool Draw(Engine engine, Redraw redraw = Redraw.Everything, RectF dirty = default)
     {
         complete = true;
         tidied = false;
@@ -127,6 +135,7 @@ internal sealed class DesktopRenderer : IDisposable
             shownScene = engine.CurrentScene;
             pictures.SceneChanged();
             DropStage();
+            frameKept = false;
         }
         TidyOnceDeleted();
         if (presentsOwed > 0 && --presentsOwed == 0) deletedSinceTidy = true;
@@ -147,6 +156,12 @@ internal sealed class DesktopRenderer : IDisposable
         // A stage without pictures (a title drawn all in the interface) is only the camera's colour: clearing to
         // it costs less than copying a kept screen-sized picture, which would hold its memory for nothing.
         var pictured = hasStage && sprites.Count > 0;
+        if (redraw == Redraw.Region && RegionFits(dirty, pp))
+        {
+            DrawRegion(engine, cam, view, covers, hasStage, dirty);
+            return complete;
+        }
+        frameKept = false;
         if (redraw == Redraw.Interface && pictured)
         {
             if (!stageKept) KeepStage(cam!, view, covers);
@@ -160,11 +175,76 @@ internal sealed class DesktopRenderer : IDisposable
             stageKept = false;
             // A stage that keeps moving (an animated title, a long shake) has no use for its kept picture.
             if (stage is not null && (!pictured || engine.Time - stageUsed > DropStageAfter)) DropStage();
-            device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
-            if (hasStage) DrawWorld(cam!, view, paintBackground: !covers);
+            DrawWhole(engine, cam, view, covers, hasStage);
+            return complete;
         }
-        DrawInterface(engine);
+        DrawInterface(engine, unclipped);
         return complete;
+    }
+
+    private void DrawWhole(Engine engine, Camera? cam, XRect view, bool covers, bool hasStage)
+    {
+        device.Clear(covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
+        if (hasStage) DrawWorld(cam!, view, paintBackground: !covers);
+        DrawInterface(engine, unclipped);
+    }
+
+    // A region larger than this share of the screen is drawn whole, straight on screen: the kept frame's copy
+    // would cost more than it saves.
+    private const float LargestRegion = 0.5f;
+
+    private static bool RegionFits(RectF dirty, PresentationParameters pp) =>
+        dirty.Width * dirty.Height <= LargestRegion * pp.BackBufferWidth * pp.BackBufferHeight;
+
+    /// <summary>
+    /// Draws only the region that changed (text typed on, the continue mark, a hover, a caption) into the kept
+    /// frame, scissored, then shows the kept frame: the rest of the screen costs one opaque copy. The first
+    /// region after a whole frame draws the kept frame whole.
+    /// </summary>
+    private void DrawRegion(Engine engine, Camera? cam, XRect view, bool covers, bool hasStage, RectF dirty)
+    {
+        var pp = device.PresentationParameters;
+        var w = pp.BackBufferWidth;
+        var h = pp.BackBufferHeight;
+        if (frame is null || frame.IsDisposed || frame.Width != w || frame.Height != h)
+        {
+            frame?.Dispose();
+            frame = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            frameKept = false;
+        }
+        // The stage is drawn under the region itself, cheaper than keeping a picture of it beside the frame.
+        if (stage is not null) DropStage();
+        device.SetRenderTarget(frame);
+        if (!frameKept)
+        {
+            DrawWhole(engine, cam, view, covers, hasStage);
+            frameKept = true;
+        }
+        else if (Pixels(dirty, w, h) is { Width: > 0, Height: > 0 } region)
+        {
+            device.ScissorRectangle = region;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, clipped);
+            batch.Draw(white, region, covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
+            batch.End();
+            if (hasStage && XRect.Intersect(view, region) is { Width: > 0, Height: > 0 } staged)
+                DrawWorld(cam!, staged, paintBackground: !covers, clip: staged);
+            device.ScissorRectangle = region;
+            DrawInterface(engine, clipped);
+        }
+        device.SetRenderTarget(null);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, unclipped);
+        batch.Draw(frame, XVector2.Zero, XColor.White);
+        batch.End();
+    }
+
+    /// <summary>The whole pixels a region touches, on the screen.</summary>
+    private static XRect Pixels(RectF r, int w, int h)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(r.X) - 1, 0, w);
+        var y0 = Math.Clamp((int)MathF.Floor(r.Y) - 1, 0, h);
+        var x1 = Math.Clamp((int)MathF.Ceiling(r.Right) + 1, 0, w);
+        var y1 = Math.Clamp((int)MathF.Ceiling(r.Bottom) + 1, 0, h);
+        return new XRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Draws the stage (bars, camera colour, sprites) into the kept picture, as it would be drawn on screen.</summary>
@@ -192,6 +272,15 @@ internal sealed class DesktopRenderer : IDisposable
         stageKept = false;
     }
 
+    /// <summary>Lets go of the kept frame; the next region draws it whole again.</summary>
+    private void DropFrame()
+    {
+        if (frame is not null) Freed();
+        frame?.Dispose();
+        frame = null;
+        frameKept = false;
+    }
+
     /// <summary>The sprites to draw this frame, in drawing order.</summary>
     private void CollectSprites(Engine engine)
     {
@@ -203,13 +292,13 @@ internal sealed class DesktopRenderer : IDisposable
         sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
     }
 
-    private void DrawWorld(Camera cam, XRect view, bool paintBackground)
+    private void DrawWorld(Camera cam, XRect view, bool paintBackground, XRect? clip = null)
     {
-        device.ScissorRectangle = view;
+        device.ScissorRectangle = clip ?? view;
         // Opaque pictures at the bottom of the order (the background) need no blending: they are drawn with
         // blending off until the first picture that shows what is under it.
         var opaque = !paintBackground;
-        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
         if (paintBackground) batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -227,14 +316,14 @@ internal sealed class DesktopRenderer : IDisposable
                 fade.Done();
                 device.Textures[1] = null;
                 opaque = false;
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
                 continue;
             }
             if (opaque && !(ReferenceEquals(texture.Tag, OpaqueTag) && s.Color.A >= 1f))
             {
                 opaque = false;
                 batch.End();
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
             }
             DrawSprite(cam, s, texture);
         }
@@ -300,7 +389,7 @@ internal sealed class DesktopRenderer : IDisposable
             new XVector2(size.X / w, size.Y / h), effects, 0f);
     }
 
-    private void DrawInterface(Engine engine)
+    private void DrawInterface(Engine engine, RasterizerState rasterizer)
     {
         var order = engine.EventSystem.DrawOrder;
         if (order.Count == 0) return;
@@ -309,7 +398,7 @@ internal sealed class DesktopRenderer : IDisposable
         for (var i = 0; i < live.Count; i++)
             if (live[i] is Selectable s && s.TargetGraphic is { } target && s.IsActiveAndEnabled) tints[target] = s;
 
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, unclipped);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, rasterizer, null, Nudge);
         for (var i = 0; i < order.Count; i++)
         {
             var g = order[i];
@@ -592,6 +681,7 @@ internal sealed class DesktopRenderer : IDisposable
         batch.Dispose();
         white.Dispose();
         stage?.Dispose();
+        frame?.Dispose();
         fade?.Dispose();
         clipped.Dispose();
         unclipped.Dispose();

@@ -17,11 +17,6 @@ namespace Tinta.Desktop;
 /// </summary>
 internal sealed class TintaWindow : Game
 {
-    private const float StepSeconds = 1f / 60f;
-    private const double LongestFrame = 0.25;
-    // A frame up to half a step early still steps (the time is taken from the next), so a beat that jitters on
-    // a busy machine shows one step a frame instead of two steps and then none.
-    private const double BeatSlack = StepSeconds / 2;
     private const int ReportedFailures = 5;
 
     private readonly GraphicsDeviceManager graphics;
@@ -38,7 +33,7 @@ internal sealed class TintaWindow : Game
     private SdlPads? pads;
     private MouseState lastMouse;
     private bool pollingMouse;
-    private double accumulator;
+    private readonly StepTimer steps = new();
     private bool ready;
     private bool screenshotDone;
     private bool resizing;
@@ -53,7 +48,7 @@ internal sealed class TintaWindow : Game
     private FramePacer pacer = new(60);
     private Redraw redraw = Redraw.Everything;
     private ScreenSignature signature;
-    private long pressesStepped;
+    private readonly List<InterfacePart> parts = new();
     private volatile bool windowChanged;
     private double lastDrawn;
     private int picturesReloaded;
@@ -187,29 +182,7 @@ internal sealed class TintaWindow : Game
         UpdatePointerScale();
         if (pollingMouse) PollMouse();
         pads?.Poll();
-        accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, LongestFrame);
-        // The first frame steps at once, so the scene is interactive from the first picture on.
-        if (engine.FrameCount == 0) accumulator = Math.Max(accumulator, StepSeconds);
-        // A key, click or wheel step between beats is stepped at once, its time borrowed from the next beat.
-        var early = !pacer.Uncapped && accumulator >= -BeatSlack && engine.Input.Presses != pressesStepped;
-        var pressed = false;
-        var slack = pacer.Uncapped ? 0 : BeatSlack;
-        while (accumulator >= StepSeconds - slack || early)
-        {
-            early = false;
-            accumulator -= StepSeconds;
-            pressesStepped = engine.Input.Presses;
-            try
-            {
-                engine.Step(StepSeconds);
-            }
-            catch (Exception ex)
-            {
-                Report("A frame failed", ex);
-            }
-            pressed |= engine.Input.PressesThisFrame > 0;
-            if (engine.QuitRequested) break;
-        }
+        var pressed = steps.Advance(engine, gameTime.ElapsedGameTime.TotalSeconds, pacer.Uncapped, ex => Report("A frame failed", ex));
         if (engine.QuitRequested || (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone)) CloseNow();
         ReportFigures();
         base.Update(gameTime);
@@ -232,10 +205,16 @@ internal sealed class TintaWindow : Game
     private void ChooseRedraw(bool pressed)
     {
         if (engine is null) return;
-        signature = ScreenSignature.Of(engine);
+        // Uncapped, every frame is drawn whole: nothing to compare.
+        if (pacer.Uncapped)
+        {
+            redraw = Redraw.Everything;
+            return;
+        }
+        signature = ScreenSignature.Of(engine, parts);
         // Until the window has settled every frame is drawn whole; a screenshot that is due draws the frame.
         var reloads = pictures?.Reloads ?? 0;
-        if (windowChanged || !settled || pacer.Uncapped || reloads != picturesReloaded)
+        if (windowChanged || !settled || reloads != picturesReloaded)
         {
             windowChanged = false;
             picturesReloaded = reloads;
@@ -243,7 +222,7 @@ internal sealed class TintaWindow : Game
         }
         var screenshotDue = !screenshotDone && engine.Time >= options.ScreenshotAfter - 1e-6;
         // A thumbnail asked for is read from the frame drawn: that frame is drawn, still or not.
-        redraw = redraws.Decide(signature, pressed || screenshotDue || engine.Capture.Wanted || engine.Capture.FileWanted is not null);
+        redraw = redraws.Decide(signature, parts, pressed || screenshotDue || engine.Capture.Wanted || engine.Capture.FileWanted is not null);
         // Drawn whole, so no kept stage is made again only to present the frames that delete textures.
         if (redraw == Redraw.Nothing && renderer?.OwesPresents == true) redraw = Redraw.Everything;
         if (redraw != Redraw.Nothing) return;
@@ -268,14 +247,14 @@ internal sealed class TintaWindow : Game
         var complete = false;
         try
         {
-            complete = renderer.Draw(engine, redraw);
+            complete = renderer.Draw(engine, redraw, redraws.Dirty);
             if (renderer.TakeNewPixelGrid()) engine.TextStyle.PixelGridChanged();
         }
         catch (Exception ex)
         {
             Report("Drawing failed", ex);
         }
-        redraws.Drawn(signature, complete);
+        if (!pacer.Uncapped) redraws.Drawn(signature, parts, complete);
         lastDrawn = MonotonicSeconds;
         drawnFrames++;
         if (engine.Capture.Wanted) ServeCapture(engine.Capture);

@@ -30,17 +30,48 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Frames drawn so far: the ones that showed a change, as a window would draw them.</summary>
     public int Draws { get; private set; }
 
+    /// <summary>The frames drawn lately, oldest first: when, what and where, as a window would have drawn them.</summary>
+    public IReadOnlyList<DrawnFrame> Drawn => drawn;
+
+    private readonly List<DrawnFrame> drawn = new();
+    private readonly List<InterfacePart> parts = new();
+    private const int KeptFrames = 4096;
+
     public void Frame()
     {
         Platform.Now = Engine.Time + FrameTime;
         Engine.Step(FrameTime);
+        Show(Engine.Input.PressesThisFrame > 0);
+    }
+
+    /// <summary>Real time the paced frames have seen (the headless clock of <see cref="Paced"/>).</summary>
+    public double RealTime { get; private set; }
+
+    private readonly StepTimer steps = new();
+
+    /// <summary>
+    /// A frame as a window at a frame cap runs it, <paramref name="elapsed"/> seconds of real time after the last:
+    /// fixed steps on the beat, input between beats taken at once.
+    /// </summary>
+    public void Paced(double elapsed)
+    {
+        RealTime += elapsed;
+        Platform.Now = RealTime;
+        Show(steps.Advance(Engine, elapsed, uncapped: false));
+    }
+
+    private void Show(bool pressed)
+    {
         // Nothing is drawn headless: a picture of the screen is a plain grey one of its shape.
         if (Engine.Capture.Wanted) Engine.DeliverCapture(Platform.CapturePicture());
         if (Engine.Capture.FileWanted is { } shot) Engine.Capture.DeliverFile(Platform.WriteScreenshot(shot));
-        var now = ScreenSignature.Of(Engine);
-        if (Redraws.Decide(now, Engine.Input.PressesThisFrame > 0) == Redraw.Nothing) return;
+        var now = ScreenSignature.Of(Engine, parts);
+        var redraw = Redraws.Decide(now, parts, pressed);
+        if (redraw == Redraw.Nothing) return;
         Draws++;
-        Redraws.Drawn(now);
+        if (drawn.Count == KeptFrames) drawn.RemoveRange(0, KeptFrames / 2);
+        drawn.Add(new DrawnFrame(Platform.Now, Engine.Time, redraw, Redraws.Dirty));
+        Redraws.Drawn(now, parts);
     }
 
     public void Frames(int n)
@@ -153,3 +184,6 @@ public sealed class HeadlessGame : IDisposable
         try { Directory.Delete(Platform.Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>A frame the headless backend drew: at what real and game time, what it drew and, for a region, where.</summary>
+public readonly record struct DrawnFrame(double At, double GameTime, Redraw What, RectF Dirty);

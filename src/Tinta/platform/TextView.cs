@@ -148,8 +148,12 @@ public sealed class TextView : Graphic
         if (dirty || rect != laidOutFor || styleVersion != Engine.TextStyle.Version) ForceLayoutUpdate();
     }
 
+    /// <summary>Counts the layouts so far: a glyph may move without its run moving.</summary>
+    public int Layouts { get; private set; }
+
     private void LayOut(RectF rect)
     {
+        Layouts++;
         runs.Clear();
         glyphs.Clear();
         laidOutLines.Clear();
