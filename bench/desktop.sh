@@ -7,12 +7,18 @@
 #  4. resident memory after playing the whole demo (fast-forward held, first choice taken at each stop);
 #  5. how light the story screen is at 1920x1080 with four characters: CPU time per second of wall time (all
 #     threads; 100% is one core) and frames drawn per second while a finished line waits, while text types and
-#     during back-to-back cross-fades, and the time from a click to the first frame on screen after it.
-#  6. frames per second at 1920x1080 while the stage moves for six seconds behind four characters and typing: a
+#     during back-to-back cross-fades, and the time from a click to the first frame on screen after it; the
+#     frame interval (p50, p99) during fades with a click in each, at the frame cap;
+#  6. the still story screen drawn uncapped at 1280x720 beside a bare MonoGame program drawing the same pictures
+#     (bench/BareScene), runs in turn: frame rates and resident memory, as a ratio and a difference;
+#  7. frames per second at 1920x1080 while the stage moves for six seconds behind four characters and typing: a
 #     cross-fade (the baseline), a wipe, a slide and a camera zoom (bench/desktop/effect-story.json, camera-story.json).
-# Goals: under 0.8 s, under 1.2 s, at least 150 fps (uncapped), under 150 MB, under 3% CPU while a line waits;
+# Goals: under 0.8 s, under 1.2 s, at least 150 fps (uncapped), under 150 MB, under 3% CPU while a line waits,
+# under 15% while text types at the slowest speed, fade p99 under 18 ms, >= 0.9x the bare frame rate, <= 15 MB above;
 # the wipe, the slide and the zoom at least 90% of the cross-fade's frame rate.
-# TINTA_BENCH=startup,fps,memory,light,effects picks some of them (all by default).
+# The light and bare figures give each window the focus (without it the framework sleeps between frames) and say
+# whether it had it.
+# TINTA_BENCH=startup,fps,memory,light,bare,effects picks some of them (all by default).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"; fi
@@ -23,7 +29,7 @@ app="src/Tinta.Desktop/bin/$config/net10.0/Tinta.Desktop"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config"
-want="${TINTA_BENCH:-startup,fps,memory,light,effects}"
+want="${TINTA_BENCH:-startup,fps,memory,light,bare,effects}"
 measure() { python3 bench/desktop/measure.py "$@"; }
 # The frame-rate figures are the drawing's top speed: uncapped, where the program has a cap.
 uncapped=""
@@ -83,13 +89,26 @@ if [[ $want == *light* ]]; then
   echo "machine load before the light figures: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
   light() { python3 bench/desktop/light.py "$@"; }
   args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 60)
-  read -r cpu fps latency focus runs < <(light still 3 "$app" "$work/still-bench" "${args[@]}")
+  read -r cpu fps latency focus _ _ runs < <(light still 3 "$app" "$work/still-bench" "${args[@]}")
   echo "finished line waiting at 1920x1080: CPU $cpu % of one core (goal < 3; runs $runs), $fps frames/s, click to next line on screen $latency ms, focus $focus"
-  read -r cpu fps _ focus runs < <(light typing 3 "$app" "$work/typing-bench" "${args[@]}")
-  echo "text typing at 1920x1080:           CPU $cpu % of one core (runs $runs), $fps frames/s, focus $focus"
-  read -r cpu fps _ focus runs < <(light fade 3 "$app" "$work/fade-bench" "${args[@]}")
+  read -r cpu fps _ focus _ _ runs < <(light typing 3 "$app" "$work/typing-bench" "${args[@]}")
+  echo "text typing at 1920x1080:           CPU $cpu % of one core (goal < 15 at the slowest text speed; runs $runs), $fps frames/s, focus $focus"
+  read -r cpu fps _ focus p50 p99 runs < <(light fade 3 "$app" "$work/fade-bench" "${args[@]}")
   echo "cross-fades at 1920x1080:           CPU $cpu % of one core (runs $runs), $fps frames/s, focus $focus"
+  echo "frame interval during fades with a click (press and release) in each: p50 $p50 ms, p99 $p99 ms (goal p99 < 18)"
   echo "machine load after: $(cut -d' ' -f1-3 /proc/loadavg)"
+fi
+
+if [[ $want == *bare* ]]; then
+  # The still story screen uncapped beside a bare MonoGame program drawing the same pictures, in turn in one run.
+  dotnet build bench/BareScene -c "$config" -warnaserror >/dev/null
+  bare="bench/BareScene/bin/$config/net10.0/BareScene"
+  bench_game still-bench still-story.json 1
+  read -r tfps bfps ratio tmb bmb focus runs < <(python3 bench/desktop/bare.py 3 \
+    "$app $work/still-bench --scene GameScene --size 1280x720 --fps-report --fps 0 --quit-after 30" \
+    "$bare $work/still-bench 1280 720 30")
+  echo "still scene uncapped at 1280x720: Tinta $tfps fps, bare MonoGame $bfps fps: ${ratio}x (goal >= 0.9; runs $runs), focus $focus"
+  echo "resident memory on it: Tinta $tmb MB, bare MonoGame $bmb MB: $((tmb - bmb)) MB above (goal <= 15)"
 fi
 
 if [[ $want == *effects* ]]; then

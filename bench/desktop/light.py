@@ -5,7 +5,9 @@ frame drawn where the program prints them (without them the once-a-second figure
 draws every frame), and "input-frame T" for the first frame on screen after a key or click.
 
 usage: light.py still|typing|fade RUNS APP GAME [options...]
-Prints: cpu% fps latency-ms focus runs  (medians over the runs; latency only for 'still', else '-').
+Prints: cpu% fps latency-ms focus p50-ms p99-ms runs  (medians over the runs; latency only for 'still', else '-';
+the frame interval's p50 and p99 over all runs' fades, each fade's half second from the click's press on, only for
+'fade', else '-').
 """
 import ctypes, os, statistics, subprocess, sys, threading, time
 
@@ -71,12 +73,14 @@ def one_run(scenario, cmd, xt):
         time.sleep(3)  # characters walk on, the first fade ends
         latencies = []
         windows = []
+        clicks = []
         if scenario == "fade":
             # A click, then the half second of the fade it starts; the rest of the pause lets the fade end, since a
             # click during a fade starts the next one from where that one was.
             cpu = 0.0
             for _ in range(8):
                 sent = xt.click()
+                clicks.append(sent)
                 time.sleep(max(0, sent + 0.02 - time.monotonic()))
                 a = (time.monotonic(), cpu_seconds(p.pid))
                 time.sleep(max(0, sent + 0.52 - time.monotonic()))
@@ -112,7 +116,12 @@ def one_run(scenario, cmd, xt):
             inside = [float(l[1]) for l in reports if a + 1 < float(l[l.index("at") + 1]) <= b]
             fps = statistics.mean(inside) if inside else None
         focus = bool(reports) and all(l[l.index("active") + 1] == "1" for l in reports[1:])
-        return (cpu / span * 100, fps, statistics.median(latencies) if latencies else None, focus)
+        # Each fade's frame intervals, the one that starts as the button comes up (100 ms in) among them.
+        intervals = []
+        for sent in clicks:
+            inside = [t for t in frames if sent <= t <= sent + 0.52]
+            intervals += [(b - a) * 1000 for a, b in zip(inside, inside[1:])]
+        return (cpu / span * 100, fps, statistics.median(latencies) if latencies else None, focus, intervals)
     finally:
         p.kill()
         p.wait()
@@ -122,11 +131,13 @@ if __name__ == "__main__":
     xt = XTest()
     results = [r for r in (one_run(scenario, cmd, xt) for _ in range(runs)) if r is not None]
     if not results:
-        print("none none none no -")
+        print("none none none no - - -")
         sys.exit(0)
     cpu = statistics.median(r[0] for r in results)
     fps = statistics.median(r[1] for r in results if r[1] is not None) if any(r[1] is not None for r in results) else float("nan")
     lat = [r[2] for r in results if r[2] is not None]
     focus = "yes" if all(r[3] for r in results) else "no"
-    print(f"{cpu:.1f} {fps:.1f} {statistics.median(lat):.1f}" if lat else f"{cpu:.1f} {fps:.1f} -", focus,
+    gaps = sorted(g for r in results for g in r[4])
+    spread = f"{gaps[len(gaps) // 2]:.1f} {gaps[min(len(gaps) - 1, int(len(gaps) * 0.99))]:.1f}" if gaps else "- -"
+    print(f"{cpu:.1f} {fps:.1f} {statistics.median(lat):.1f}" if lat else f"{cpu:.1f} {fps:.1f} -", focus, spread,
           "/".join(f"{r[0]:.1f}" for r in results))
