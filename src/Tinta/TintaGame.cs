@@ -21,6 +21,7 @@ public static class TintaGame
         Access.SelfVoicing.Ensure(engine);
         Access.HighContrast.Ensure(engine);
         engine.Muted = Settings.ComfortSettings.MuteAll(engine);
+        Input.KeyBindings.Use(engine.Input, Settings.ComfortSettings.ClassicKeys(engine) ? Input.KeyPreset.Classic : Input.KeyPreset.Tinta);
         // S takes a screenshot on any screen.
         Screenshots.Screenshots.Ensure(engine);
         Access.FocusRing.Ensure(engine);

@@ -80,8 +80,11 @@ public sealed class InputHandler : Behaviour
         if (input.GetMouseButtonDown(MouseButton.Right)) SavePressed();
         // The middle button hides the interface (and shows it again), as players of other engines expect.
         if (input.GetMouseButtonDown(MouseButton.Middle)) IsToggleHudPressed = true;
-        if (input.WheelDelta < 0) IsBackPressed = true;
-        if (input.WheelDelta > 0)
+        // Tinta's wheel steps back turned down; the Classic keys have it the other way round.
+        var back = KeyBindings.PresetOf(input) == KeyPreset.Classic ? input.WheelDelta > 0 : input.WheelDelta < 0;
+        var forward = input.WheelDelta != 0 && !back;
+        if (back) IsBackPressed = true;
+        if (forward)
         {
             IsForwardPressed = true;
             ForwardFromWheel = true;

@@ -23,6 +23,16 @@ public enum KeyAction
     Screenshot,
 }
 
+/// <summary>
+/// The set of keys in use: Tinta's own, or "Classic", as the best-known engine has them (Space goes on, the wheel
+/// up steps back and down steps forward).
+/// </summary>
+public enum KeyPreset
+{
+    Tinta,
+    Classic,
+}
+
 /// <summary>How a pad button does its action: as it goes down, let go quickly, or held a second.</summary>
 public enum PadGesture
 {
@@ -36,6 +46,11 @@ public sealed record KeyBinding(KeyAction Action, string Does, params KeyChord[]
 {
     public PadButton? Pad { get; init; }
     public PadGesture Gesture { get; init; }
+
+    /// <summary>The chords with the Classic keys, where they differ from Tinta's; null keeps Tinta's.</summary>
+    public KeyChord[]? Classic { get; init; }
+
+    public KeyChord[] ChordsOf(KeyPreset preset) => preset == KeyPreset.Classic && Classic is { } classic ? classic : Chords;
 }
 
 /// <summary>
@@ -48,8 +63,8 @@ public static class KeyBindings
     public static readonly IReadOnlyList<KeyBinding> All = new KeyBinding[]
     {
         // Keypad Enter arrives as Return.
-        new(KeyAction.Advance, "go on", Key.Return) { Pad = PadButton.A },
-        new(KeyAction.ToggleHud, "hide the interface", Key.Space, Key.H) { Pad = PadButton.X },
+        new(KeyAction.Advance, "go on", Key.Return) { Pad = PadButton.A, Classic = [Key.Return, Key.Space] },
+        new(KeyAction.ToggleHud, "hide the interface", Key.Space, Key.H) { Pad = PadButton.X, Classic = [Key.H] },
         new(KeyAction.Back, "step back", Key.PageUp) { Pad = PadButton.LeftShoulder },
         new(KeyAction.FastForward, "fast-forward while held", Key.LeftControl, Key.RightControl) { Pad = PadButton.LeftTrigger },
         new(KeyAction.ToggleFullscreen, "full screen", Key.F11, new KeyChord(Key.Return, KeyModifiers.Alt)),
@@ -85,13 +100,28 @@ public static class KeyBindings
         (new[] { PadButton.Start }, "the game menu"),
     };
 
+    // The preset each game's input uses: kept with the input it belongs to, so two games in one process
+    // (the tests) never share one.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputState, StrongBox> Presets = new();
+
+    private sealed class StrongBox
+    {
+        public KeyPreset Value;
+    }
+
+    /// <summary>The keys this input reads from now on.</summary>
+    public static void Use(InputState input, KeyPreset preset) => Presets.GetOrCreateValue(input).Value = preset;
+
+    public static KeyPreset PresetOf(InputState input) => Presets.TryGetValue(input, out var box) ? box.Value : KeyPreset.Tinta;
+
     /// <summary>One of the action's chords went down this frame (exactly its modifiers held), or its pad button did its gesture.</summary>
     public static bool Pressed(InputState input, KeyAction action)
     {
+        var preset = PresetOf(input);
         foreach (var b in All)
         {
             if (b.Action != action) continue;
-            foreach (var chord in b.Chords)
+            foreach (var chord in b.ChordsOf(preset))
                 if (input.GetChordDown(chord)) return true;
             if (b.Pad is { } button && Did(input.Pad, button, b.Gesture)) return true;
         }
@@ -101,10 +131,11 @@ public static class KeyBindings
     /// <summary>One of the action's keys or its pad button is held now, whatever else is held.</summary>
     public static bool Held(InputState input, KeyAction action)
     {
+        var preset = PresetOf(input);
         foreach (var b in All)
         {
             if (b.Action != action) continue;
-            foreach (var chord in b.Chords)
+            foreach (var chord in b.ChordsOf(preset))
                 if (input.GetKey(chord.Key)) return true;
             if (b.Pad is { } button && input.Pad.GetButton(button)) return true;
         }
@@ -114,10 +145,11 @@ public static class KeyBindings
     /// <summary>One of the action's keys or its pad button went down this frame, whatever else is held.</summary>
     public static bool WentDown(InputState input, KeyAction action)
     {
+        var preset = PresetOf(input);
         foreach (var b in All)
         {
             if (b.Action != action) continue;
-            foreach (var chord in b.Chords)
+            foreach (var chord in b.ChordsOf(preset))
                 if (input.GetKeyDown(chord.Key)) return true;
             if (b.Pad is { } button && input.Pad.GetButtonDown(button)) return true;
         }
@@ -150,13 +182,15 @@ public static class KeyBindings
     }
 
     /// <summary>The key list as the settings and the README show it: keys, then what they do.</summary>
-    public static IEnumerable<(string Keys, string Does)> Help()
+    public static IEnumerable<(string Keys, string Does)> Help(KeyPreset preset = KeyPreset.Tinta)
     {
         foreach (var b in All)
         {
-            var keys = b.Action == KeyAction.FastForward ? "Ctrl" : string.Join(", ", b.Chords.Select(c => c.ToString()));
+            var keys = b.Action == KeyAction.FastForward ? "Ctrl" : string.Join(", ", b.ChordsOf(preset).Select(c => c.ToString()));
             yield return (keys, b.Does);
         }
         foreach (var row in Navigation) yield return row;
+        // The wheel is the pointer's, but it is a binding too.
+        yield return preset == KeyPreset.Classic ? ("Wheel up, down", "step back, step forward") : ("Wheel down, up", "step back, step forward");
     }
 }

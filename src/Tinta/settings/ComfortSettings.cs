@@ -10,6 +10,7 @@ public static class ComfortSettings
     public const string ReadColourKey = "ReadColourPreference";
     public const string SkipAfterChoicesKey = "SkipAfterChoicesPreference";
     public const string MuteAllKey = "MuteAllPreference";
+    public const string KeyPresetKey = "KeyPresetPreference";
     public const float DefaultAutoSpeed = 0.5f;
 
     /// <summary>Auto-forward speed, 0 (slowest) to 1 (fastest).</summary>
@@ -41,6 +42,16 @@ public static class ComfortSettings
     {
         engine.Preferences.SetInt(MuteAllKey, on ? 1 : 0);
         engine.Muted = on;
+    }
+
+    /// <summary>The Classic keys (Space goes on, the wheel up steps back) instead of Tinta's.</summary>
+    public static bool ClassicKeys(Engine engine) => engine.Preferences.GetInt(KeyPresetKey, 0) == (int)Input.KeyPreset.Classic;
+
+    public static void SetClassicKeys(Engine engine, bool on)
+    {
+        var preset = on ? Input.KeyPreset.Classic : Input.KeyPreset.Tinta;
+        engine.Preferences.SetInt(KeyPresetKey, (int)preset);
+        Input.KeyBindings.Use(engine.Input, preset);
     }
 
     public static bool ReadColour(Engine engine) => engine.Preferences.GetInt(ReadColourKey, 0) == 1;

@@ -26,6 +26,7 @@ public static class KeyListPanel
         list.Keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn);
         list.Pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn);
         list.PadNames = list.Pad.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
+        list.KeyNames = list.Keys!.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
         var entry = panel.AddBehaviour<Panel>();

@@ -9,7 +9,12 @@ public sealed class KeyListView : Behaviour
     public SceneObject? Keys { get; set; }
     public SceneObject? Pad { get; set; }
     public List<TextView> PadNames { get; set; } = new();
+
+    /// <summary>The keys' cells, in the key table's order: they name the keys of the preset in use.</summary>
+    public List<TextView> KeyNames { get; set; } = new();
+
     private (bool UsePad, PadStyle Style, bool Swapped)? shown;
+    private KeyPreset? shownPreset;
 
     protected override void OnEnable() => Refresh();
 
@@ -17,6 +22,13 @@ public sealed class KeyListView : Behaviour
 
     private void Refresh()
     {
+        var preset = KeyBindings.PresetOf(Engine.Input);
+        if (preset != shownPreset)
+        {
+            shownPreset = preset;
+            var keys = KeyBindings.Help(preset).Select(r => r.Keys).ToList();
+            for (var i = 0; i < KeyNames.Count && i < keys.Count; i++) KeyNames[i].Text = keys[i];
+        }
         var now = (UsePad: ButtonMarks.PadInUse(Engine), Style: ButtonMarks.StyleInUse(Engine), Swapped: Engine.Input.Pad.SwapFaceButtons);
         if (now == shown) return;
         shown = now;

@@ -10,6 +10,7 @@ public sealed class ReadingSettings : Behaviour
     public Toggle? readColour;
     public Toggle? skipAfterChoices;
     public Toggle? muteAll;
+    public Toggle? classicKeys;
     private bool showing;
 
     protected override void OnEnable()
@@ -20,6 +21,7 @@ public sealed class ReadingSettings : Behaviour
         readColour?.SetIsOnWithoutNotify(ComfortSettings.ReadColour(Engine));
         skipAfterChoices?.SetIsOnWithoutNotify(ComfortSettings.SkipAfterChoices(Engine));
         muteAll?.SetIsOnWithoutNotify(ComfortSettings.MuteAll(Engine));
+        classicKeys?.SetIsOnWithoutNotify(ComfortSettings.ClassicKeys(Engine));
         showing = false;
     }
 

@@ -3,7 +3,8 @@ using Tinta.Platform;
 namespace Tinta.Settings;
 
 /// <summary>
-/// The reading card (auto-forward speed, skip unread text, skip after choices, read lines in colour, mute all),
+/// The reading card (auto-forward speed, skip unread text, skip after choices, read lines in colour, mute all, and
+/// the Classic keys: Space goes on, the wheel up steps back),
 /// opened from a row of both
 /// settings panels, so neither panel grows past the screen.
 /// </summary>
@@ -11,7 +12,7 @@ public static class ReadingSettingsLayout
 {
     public static void AddTo(Engine engine, SceneObject canvas, SettingsControls settings, string? font, Color buttonColour)
     {
-        var controls = SettingsControls.Panel(engine, canvas, "ReadingPanel", "Reading", font, 5);
+        var controls = SettingsControls.Panel(engine, canvas, "ReadingPanel", "Reading", font, 6);
         var panel = controls.Card.Parent!;
         // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
         var entry = panel.AddBehaviour<Panel>();
@@ -27,6 +28,8 @@ public static class ReadingSettingsLayout
         reading.readColour.OnValueChanged.AddListener(on => ComfortSettings.SetReadColour(engine, on));
         reading.muteAll = controls.Toggle("MuteAll", "Mute all");
         reading.muteAll.OnValueChanged.AddListener(on => ComfortSettings.SetMuteAll(engine, on));
+        reading.classicKeys = controls.Toggle("ClassicKeys", "Classic keys");
+        reading.classicKeys.OnValueChanged.AddListener(on => ComfortSettings.SetClassicKeys(engine, on));
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
         settings.ButtonRow("Reading", "Reading", "Auto, skip…", buttonColour).OnClick.AddListener(() => panel.SetActive(true));
     }

@@ -61,6 +61,34 @@ public sealed class InputHandlerTests
         Assert.DoesNotContain(s.Game.Log.Entries, e => e.Message.Contains("Scroll", StringComparison.Ordinal));
     }
 
+    // Players of the best-known engine press Space to go on and turn the wheel up to step back.
+    [Fact]
+    public void With_the_Classic_keys_Space_goes_on_and_the_wheel_up_steps_back()
+    {
+        using var s = new StoryScreen();
+        Tinta.Settings.ComfortSettings.SetClassicKeys(s.Engine, true);
+        s.Reader.SetTypewriterAmount(1f);
+        s.Key(Key.Space);
+        s.Game.Frames(2);
+        Assert.True(s.HudShown);
+        Assert.Equal("Two.", s.Text.Trim());
+
+        s.Game.Wheel(1);
+        s.Game.Frames(3);
+        Assert.Equal("One.", s.Text.Trim());
+        s.Game.Wheel(-1);
+        s.Game.Frames(3);
+        Assert.Equal("Two.", s.Text.Trim());
+        Assert.Contains(KeyBindings.Help(KeyPreset.Classic), r => r.Keys == "Return, Space" && r.Does == "go on");
+        Assert.Equal(1, s.Engine.Preferences.GetInt(Tinta.Settings.ComfortSettings.KeyPresetKey, 0));
+
+        // Tinta's keys again: Space hides.
+        Tinta.Settings.ComfortSettings.SetClassicKeys(s.Engine, false);
+        s.Key(Key.Space);
+        s.Game.Frames(2);
+        Assert.False(s.HudShown);
+    }
+
     // The middle button hides the interface, as in other engines; the next middle click brings it back.
     [Fact]
     public void The_middle_button_hides_and_shows_the_interface()
