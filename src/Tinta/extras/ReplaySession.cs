@@ -9,13 +9,16 @@ namespace Tinta.Extras;
 /// <summary>
 /// A scene of the Extras played again on the story screen: the story starts at the scene's knot with its values
 /// (the rest of the story's variables as a new game has them), nothing is saved, and the player is back on the
-/// Extras' replay page at the scene's end, or when Escape is answered yes.
+/// Extras' replay page at the scene's end, or when Escape is answered yes. A save loaded meanwhile ends the
+/// replay there: the player goes on with that game, which saves as any other.
 /// </summary>
-public sealed class ReplaySession : Behaviour
+public sealed class ReplaySession : Behaviour, ISlotExtra
 {
     private ReplayScene scene = null!;
     private ScriptReader reader = null!;
+    private Action? menuBefore;
     private bool started;
+    private bool over;
 
     public ReplayScene Scene => scene;
 
@@ -28,6 +31,7 @@ public sealed class ReplaySession : Behaviour
         reader.StartElsewhere = session.StartScene;
         reader.StoryEnded += session.Ended;
         reader.LineShown += session.OnLine;
+        session.menuBefore = engine.Panels.MenuAction;
         engine.Panels.MenuAction = session.AskToEnd;
         return session;
     }
@@ -78,21 +82,37 @@ public sealed class ReplaySession : Behaviour
     /// <summary>The scene is over when the story goes on outside its knot (or stitch).</summary>
     private void OnLine(StoryLine line)
     {
-        if (!started || reader._StoryScript?.CurrentAnchor is not { } at) return;
+        if (!started || over || reader._StoryScript?.CurrentAnchor is not { } at) return;
         var place = StoryMap.PlaceId(at.Knot, at.Stitch);
         if (place == scene.Place || place.StartsWith(scene.Place + ".", StringComparison.Ordinal)) return;
         Log.Info($"The replay of \"{scene.Title}\" is over: the story went on to {place}");
         Engine.LoadScene(TintaGame.MenuScene);
     }
 
-    private void Ended() => Log.Info($"The replay of \"{scene.Title}\" is over");
+    private void Ended()
+    {
+        if (!over) Log.Info($"The replay of \"{scene.Title}\" is over");
+    }
+
+    public void Saved(string recordPath, GameData record)
+    {
+    }
+
+    public void Loaded(string recordPath, GameData record, string lineOnScreen)
+    {
+        if (over) return;
+        over = true;
+        Log.Info($"The replay of \"{scene.Title}\" is over: a save was loaded");
+        Engine.Panels.MenuAction = menuBefore;
+        if (DataController.Instance is { } data) data.replay = null;
+    }
 
     /// <summary>However the story screen is left, the replay is over and the title opens on the replay page.</summary>
     protected override void OnDestroy()
     {
         reader.StoryEnded -= Ended;
         reader.LineShown -= OnLine;
-        if (DataController.Instance is not { } data) return;
+        if (over || DataController.Instance is not { } data) return;
         data.replay = null;
         data.backToReplay = true;
     }

@@ -76,6 +76,24 @@ public sealed class ExtrasScreenTests : IDisposable
         Assert.Equal("replay", dumps[1].GetProperty("panel").GetString());
     }
 
+    // A quick load in a replay played the player's own game as a replay: the next line out of the scene's knot
+    // threw them back to the Extras, and nothing they played could be saved.
+    [Fact]
+    public void A_save_loaded_during_a_replay_ends_it_and_the_loaded_game_plays_and_saves_as_any_other()
+    {
+        Assert.Equal(0, Play("key Return\nclick New game\nadvance until choices\nchoose 1\nadvance until text \"Night falls\"\nkey F5\nwait 1\nadvance until choices\nchoose 1\nadvance until end\n").Code);
+        var (code, dumps, errors) = Play("key Return\nclick Extras\nclick Scene replay\nclick A bica at Dona Rosa's\nwait 1\nkey F9\nwait 1\ndump\nclick\nwait 1\nkey F5\nwait 1\ndump\nkey Escape\ndump\n");
+        Assert.True(code == 0, errors);
+        Assert.StartsWith("Night falls", dumps[0].GetProperty("text").GetString());
+        Assert.Contains(dumps[0].GetProperty("log").EnumerateArray(), e => e.GetString() == "info: The replay of \"A bica at Dona Rosa's\" is over: a save was loaded");
+        // On past the scene's knot, in the loaded game: still on the story screen, and the quick save is taken.
+        Assert.Equal("GameScene", dumps[1].GetProperty("scene").GetString());
+        Assert.DoesNotContain("Nothing is saved while a scene is replayed", Strings(dumps[1].GetProperty("notices")));
+        Assert.Contains(dumps[1].GetProperty("log").EnumerateArray(), e => e.GetString() == "info: Quick saved");
+        // Escape opens the story's settings again, not the replay's question.
+        Assert.Equal("settings", dumps[2].GetProperty("panel").GetString());
+    }
+
     [Fact]
     public void A_game_without_extras_has_no_extras_button()
     {
