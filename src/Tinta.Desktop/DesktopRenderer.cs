@@ -32,6 +32,7 @@ internal sealed class DesktopRenderer : IDisposable
     private bool complete;
     private const double DropStageAfter = 3;
     private readonly FadeEffect? fade;
+    private readonly GreyEffect? grey;
     private RenderTarget2D? stage;
     private bool stageKept;
     private RenderTarget2D? frame;
@@ -57,6 +58,7 @@ internal sealed class DesktopRenderer : IDisposable
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
         fade = FadeEffect.TryCreate(device, log);
+        grey = GreyEffect.TryCreate(device, log);
     }
 
     /// <summary>
@@ -298,14 +300,24 @@ internal sealed class DesktopRenderer : IDisposable
         // Opaque pictures at the bottom of the order (the background) need no blending: they are drawn with
         // blending off until the first picture that shows what is under it.
         var opaque = !paintBackground;
-        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
+        // A grey tint draws every picture through the grey shader up to the first one drawn as it is (the tint's own colour).
+        var greying = cam.Greyscale && grey is not null;
+        Effect? graded = greying ? grey!.For(device.Viewport, Nudge) : null;
+        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, graded, Nudge);
         if (paintBackground) batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i].Sprite;
             var texture = TextureOf(s.Picture!);
             if (texture is null) continue;
-            if (i + 1 < sprites.Count && FadesOver(s, texture, sprites[i + 1].Sprite) is { } over)
+            if (graded is not null && s.Ungraded)
+            {
+                batch.End();
+                graded = null;
+                opaque = false;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
+            }
+            if (!greying && i + 1 < sprites.Count && FadesOver(s, texture, sprites[i + 1].Sprite) is { } over)
             {
                 // A cross-fade: the fading picture and this one in one pass, then the rest blended as usual.
                 batch.End();
@@ -323,7 +335,7 @@ internal sealed class DesktopRenderer : IDisposable
             {
                 opaque = false;
                 batch.End();
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, graded, Nudge);
             }
             DrawSprite(cam, s, texture);
         }
@@ -683,6 +695,7 @@ internal sealed class DesktopRenderer : IDisposable
         stage?.Dispose();
         frame?.Dispose();
         fade?.Dispose();
+        grey?.Dispose();
         clipped.Dispose();
         unclipped.Dispose();
         foreach (var e in emoji.Values) e?.Texture.Dispose();

@@ -98,7 +98,13 @@ internal sealed class FadeEffect : IDisposable
     public void Dispose() => effect.Dispose();
 
     /// <summary>The effect in the framework's binary form: one constant buffer, two shaders, three parameters, one pass.</summary>
-    internal static byte[] Code()
+    internal static byte[] Code() => Code("Fade", "FadePixelShader", PixelShader, twoPictures: true);
+
+    /// <summary>
+    /// An effect of the sprite batch's vertex shader and a pixel shader of one picture (or two: the second in
+    /// texture slot 1, named "Under"), in the framework's binary form.
+    /// </summary>
+    internal static byte[] Code(string technique, string pixelName, string pixelShader, bool twoPictures)
     {
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
@@ -113,10 +119,10 @@ internal sealed class FadeEffect : IDisposable
 
             w.Write(2);
             // Shader 0, pixel: the fading picture in texture slot 0 (parameter 1), the one under it in slot 1 (parameter 2).
-            WriteShader(w, vertex: false, "FadePixelShader", PixelShader);
-            w.Write((byte)2);
+            WriteShader(w, vertex: false, pixelName, pixelShader);
+            w.Write((byte)(twoPictures ? 2 : 1));
             WriteSampler(w, slot: 0, "ps_s0", parameter: 1);
-            WriteSampler(w, slot: 1, "ps_s1", parameter: 2);
+            if (twoPictures) WriteSampler(w, slot: 1, "ps_s1", parameter: 2);
             w.Write((byte)0);
             w.Write((byte)0);
             // Shader 1, vertex: constant buffer 0; position, colour and texture coordinates.
@@ -129,15 +135,15 @@ internal sealed class FadeEffect : IDisposable
             WriteAttribute(w, "vs_v1", VertexElementUsage.Color);
             WriteAttribute(w, "vs_v2", VertexElementUsage.TextureCoordinate);
 
-            w.Write(3);
+            w.Write(twoPictures ? 3 : 2);
             WriteParameter(w, EffectParameterClass.Matrix, EffectParameterType.Single, "MatrixTransform", 4, 4);
             for (var i = 0; i < 16; i++) w.Write(0f);
             WriteParameter(w, EffectParameterClass.Object, EffectParameterType.Texture2D, "Texture", 0, 0);
-            WriteParameter(w, EffectParameterClass.Object, EffectParameterType.Texture2D, "Under", 0, 0);
+            if (twoPictures) WriteParameter(w, EffectParameterClass.Object, EffectParameterType.Texture2D, "Under", 0, 0);
 
             // One technique of one pass: vertex shader 1, pixel shader 0, no states of its own.
             w.Write(1);
-            w.Write("Fade");
+            w.Write(technique);
             w.Write(0);
             w.Write(1);
             w.Write("");

@@ -158,6 +158,8 @@ public sealed class StageEffects : Behaviour
     {
         var on = StagingTags.Tints.TryGetValue(name, out var colour);
         TintName = on ? name.ToLowerInvariant() : null;
+        // Grey and sepia take the colour out of the stage (where the backend can), the tint's colour laid over it.
+        if (Engine.MainCamera is { } camera) camera.Greyscale = TintName is "grey" or "sepia";
         StopRoutine(tinting);
         tinting = null;
         if (!on && tint is null) return;
@@ -212,6 +214,7 @@ public sealed class StageEffects : Behaviour
         white ??= Picture.FromPixels("White", 1, 1, [255, 255, 255, 255]);
         overlay.Picture = white;
         overlay.SortingOrder = order;
+        overlay.Ungraded = true;
         overlay.Color = Color.Black with { A = 0 };
         var camera = Engine.MainCamera;
         var viewH = 2 * (camera?.OrthographicSize ?? 5f);

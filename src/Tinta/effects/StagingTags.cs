@@ -55,8 +55,8 @@ public static class StagingTags
     public static readonly IReadOnlyDictionary<string, Platform.Color> Tints = new Dictionary<string, Platform.Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["night"] = new(0.04f, 0.07f, 0.28f, 0.5f),
-        ["sepia"] = new(0.45f, 0.3f, 0.1f, 0.42f),
-        ["grey"] = new(0.42f, 0.42f, 0.42f, 0.6f),
+        ["sepia"] = new(0.55f, 0.36f, 0.12f, 0.35f),
+        ["grey"] = new(0.5f, 0.5f, 0.5f, 0.15f),
     };
 
     public static readonly IReadOnlyDictionary<string, Platform.Color> Flashes = new Dictionary<string, Platform.Color>(StringComparer.OrdinalIgnoreCase)

@@ -25,6 +25,9 @@ public sealed class Camera : Behaviour
 
     public Vector2 Focus { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The world is drawn in shades of grey, but for sprites marked <see cref="SpriteRenderer.Ungraded"/>.</summary>
+    public bool Greyscale { get; set; }
+
     private RectF rect = new(0, 0, 1, 1);
 
     /// <summary>Viewport rectangle in fractions of the screen: x and y from the bottom-left, width, height.</summary>

@@ -30,6 +30,7 @@ public readonly record struct ScreenSignature(ulong Stage, ulong Interface)
             stage.Add(cam.OrthographicSize);
             stage.Add(cam.Zoom);
             stage.Add(cam.Focus);
+            stage.Add(cam.Greyscale ? 1 : 0);
         }
         var live = engine.LiveBehaviours;
         for (var i = 0; i < live.Count; i++)
@@ -45,6 +46,7 @@ public readonly record struct ScreenSignature(ulong Stage, ulong Interface)
                     stage.Add(s.Transform.Rotation);
                     stage.Add(s.WorldSize);
                     if (s.Crop is { } crop) stage.Add(crop);
+                    if (s.Ungraded) stage.Add(1);
                     break;
                 case Selectable sel when sel.TargetGraphic is { } target && sel.IsActiveAndEnabled:
                 {

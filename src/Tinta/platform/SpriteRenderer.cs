@@ -20,6 +20,9 @@ public sealed class SpriteRenderer : Behaviour
     /// </summary>
     public RectF? Crop { get; set; }
 
+    /// <summary>Drawn in its own colours even when the camera draws the world in grey (a tint's colour over it).</summary>
+    public bool Ungraded { get; set; }
+
     /// <summary>Size in world units at the object's scale.</summary>
     public Vector2 WorldSize
     {

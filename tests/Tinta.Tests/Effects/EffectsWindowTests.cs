@@ -5,7 +5,7 @@ namespace Tinta.Tests.Effects;
 
 /// <summary>
 /// Staging effects in the real desktop window (Xvfb under ./test.sh) over the demo's pictures: a slow wipe, a
-/// slow slide, a camera zoom and a night tint, each photographed half way and once it is over.
+/// slow slide, a camera zoom and a night tint, each photographed half way and once it is over, then a grey and a sepia tint.
 /// </summary>
 [Trait("Category", "E2E")]
 public sealed class EffectsWindowTests : WindowTest
@@ -57,6 +57,18 @@ public sealed class EffectsWindowTests : WindowTest
         output.WriteLine($"Screenshots in {screens}; the beach's sky {r0:F0},{g0:F0},{b0:F0} by day and {r1:F0},{g1:F0},{b1:F0} by night");
         Assert.True(r1 + g1 + b1 < (r0 + g0 + b0) * 0.75, "the night is darker");
         Assert.True(b1 > r1, "the night is blue");
+
+        // Grey: the red and white umbrella and the blue sea in shades of grey; sepia: in shades of brown.
+        Advance();
+        Thread.Sleep(1500);
+        var grey = Shot(window, screens, "effects-tint-grey");
+        Advance();
+        Thread.Sleep(1500);
+        var sepia = Shot(window, screens, "effects-tint-sepia");
+        var colour = Colourfulness(beach, 160, 380, 440, 480);
+        Assert.True(Colourfulness(grey, 160, 380, 440, 480) < colour * 0.2, "the grey tint takes the colour out");
+        var (sr, sg, sb) = Mean(sepia, 40, 60, 240, 300);
+        Assert.True(sr > sg && sg > sb, $"the sepia sky is brown ({sr:F0},{sg:F0},{sb:F0})");
     }
 
     private string MakeGame()
@@ -83,6 +95,21 @@ public sealed class EffectsWindowTests : WindowTest
             var (ar, ag, ab) = a.At(x, y);
             var (br, bg, bb) = b.At(x, y);
             sum += (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb)) / 3.0;
+            n++;
+        }
+        return sum / n;
+    }
+
+    /// <summary>How far the pixels are from grey, on average.</summary>
+    private static double Colourfulness(PngPixels shot, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y += 2)
+        for (var x = x0; x < x1; x += 2)
+        {
+            var (r, g, b) = shot.At(x, y);
+            sum += Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
             n++;
         }
         return sum / n;
