@@ -59,13 +59,11 @@ public sealed class EffectsWindowTests : WindowTest
         Assert.True(b1 > r1, "the night is blue");
 
         // Grey: the red and white umbrella and the blue sea in shades of grey; sepia: in shades of brown.
-        Advance();
-        Thread.Sleep(1500);
-        var grey = Shot(window, screens, "effects-tint-grey");
-        Advance();
-        Thread.Sleep(1500);
-        var sepia = Shot(window, screens, "effects-tint-sepia");
         var colour = Colourfulness(beach, 160, 380, 440, 480);
+        app.Click(stage);
+        var grey = app.Until(Path("effects-tint-grey"), shot => Colourfulness(shot, 160, 380, 440, 480) < colour * 0.2 && app.ShowsContinueMark(shot), "the grey tint");
+        app.Click(stage);
+        var sepia = app.Until(Path("effects-tint-sepia"), shot => Colourfulness(shot, 160, 380, 440, 480) > 2 && app.ShowsContinueMark(shot), "the sepia tint");
         Assert.True(Colourfulness(grey, 160, 380, 440, 480) < colour * 0.2, "the grey tint takes the colour out");
         var (sr, sg, sb) = Mean(sepia, 40, 60, 240, 300);
         Assert.True(sr > sg && sg > sb, $"the sepia sky is brown ({sr:F0},{sg:F0},{sb:F0})");
