@@ -539,20 +539,8 @@ internal sealed class DesktopRenderer : IDisposable
             var style = fonts.StyleOf(g.Font);
             var color = chars[g.Char].Color;
             runText.Clear();
-            AppendGlyph(g.Id);
-            var j = i + 1;
-            var alone = apart || g.FakeBold || !g.Nominal;
-            while (!alone && j < glyphs.Count)
-            {
-                var next = glyphs[j];
-                var prev = glyphs[j - 1];
-                // Only the glyph right after the last on the same line: a line's last word and the next line's first meet here.
-                if (next.Y != prev.Y || next.X != prev.X + prev.Advance) break;
-                if (next.Font != g.Font || next.RevealAt >= limit || next.Char >= chars.Count || char.IsWhiteSpace(chars[next.Char].Char)
-                    || chars[next.Char].Color != color || next.FakeBold || next.Scale != g.Scale || !next.Nominal) break;
-                AppendGlyph(next.Id);
-                j++;
-            }
+            var j = WordEnd(glyphs, chars, i, limit, apart);
+            for (var k = i; k < j; k++) AppendGlyph(glyphs[k].Id);
             var baseColor = color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
             var drawColor = Premultiplied(Multiply(baseColor, tint));
             // Glyphs of another font than the view's are as large as its letters and stand on its baseline.
@@ -623,6 +611,29 @@ internal sealed class DesktopRenderer : IDisposable
         }
         emoji[(font, id)] = made;
         return made;
+    }
+
+    /// <summary>
+    /// The end of the word that starts at glyph i: the glyphs the font system may place one after another from
+    /// the first (one font, colour and size, each shown, each right after the one before on the same line, none
+    /// moved by shaping), up to a space. A glyph set apart ends its word at once.
+    /// </summary>
+    internal static int WordEnd(IReadOnlyList<PlacedGlyph> glyphs, IReadOnlyList<StyledChar> chars, int i, int limit, bool apart)
+    {
+        var g = glyphs[i];
+        if (apart || g.FakeBold || !g.Nominal) return i + 1;
+        var color = chars[g.Char].Color;
+        var j = i + 1;
+        for (; j < glyphs.Count; j++)
+        {
+            var next = glyphs[j];
+            var prev = glyphs[j - 1];
+            // A line's last word and the next line's first meet here: they are two words.
+            if (next.Y != prev.Y || next.X != prev.X + prev.Advance) break;
+            if (next.Font != g.Font || next.RevealAt >= limit || next.Char >= chars.Count || char.IsWhiteSpace(chars[next.Char].Char)
+                || chars[next.Char].Color != color || next.FakeBold || next.Scale != g.Scale || !next.Nominal) break;
+        }
+        return j;
     }
 
     /// <summary>Where the text's own font puts the baseline below a line's top, in pixels.</summary>

@@ -35,3 +35,35 @@ public sealed class GlyphIdTests : IDisposable
 
     public void Dispose() => fonts.Dispose();
 }
+
+/// <summary>Which glyphs the window hands the font system as one word.</summary>
+public sealed class WordTests
+{
+    private static readonly FontFile? NoFont = null;
+
+    // "ab cd" wrapped after "ab": line one holds a, b; line two c, d (the space ends line one and is not drawn).
+    private static List<PlacedGlyph> TwoLines(bool nominal = true) => new()
+    {
+        new(NoFont, 1, 0, 0, 10, 0, 0, 0, 5, false, 1f, nominal),
+        new(NoFont, 2, 1, 1, 15, 0, 0, 0, 5, false, 1f, nominal),
+        new(NoFont, 3, 3, 3, 10, 40, 0, 0, 5, false, 1f, nominal),
+        new(NoFont, 4, 4, 4, 15, 40, 0, 0, 5, false, 1f, nominal),
+    };
+
+    private static readonly List<StyledChar> Chars = "ab cd".Select(c => new StyledChar(c, false, false, null)).ToList();
+
+    [Fact]
+    public void A_line_s_last_word_and_the_next_line_s_first_are_two_words()
+    {
+        Assert.Equal(2, DesktopRenderer.WordEnd(TwoLines(), Chars, 0, int.MaxValue, apart: false));
+        Assert.Equal(4, DesktopRenderer.WordEnd(TwoLines(), Chars, 2, int.MaxValue, apart: false));
+    }
+
+    [Fact]
+    public void A_word_ends_where_the_typewriter_stands_and_a_glyph_set_apart_is_alone()
+    {
+        Assert.Equal(1, DesktopRenderer.WordEnd(TwoLines(), Chars, 0, 1, apart: false));
+        Assert.Equal(1, DesktopRenderer.WordEnd(TwoLines(), Chars, 0, int.MaxValue, apart: true));
+        Assert.Equal(1, DesktopRenderer.WordEnd(TwoLines(nominal: false), Chars, 0, int.MaxValue, apart: false));
+    }
+}
