@@ -53,6 +53,14 @@ public static class InterfaceWords
         new("settings.ctrl-toggles", "Ctrl skip toggles"),  // Toggle: Ctrl turns skipping on and off instead of skipping while held
         new("settings.read-colour", "Read lines in colour"),  // Toggle: lines already read show in another colour
         new("settings.reading", "Reading"),  // Heading of the reading settings
+        new("voices.title", "Voices"),  // Heading of the voices card, and its row in the settings
+        new("voices.open", "Cast, sustain…"),  // Button opening the voices card
+        new("voices.sustain", "Voice sustain"),  // Toggle: a voice goes on playing over the next lines that have none
+        new("voices.duck", "Lower music under voices"),  // Toggle: the music plays quieter while a recorded voice speaks
+        new("voices.mute", "Mute"),  // Toggle beside a speaker's voice slider
+        new("voices.cast-back", "◂ Cast"),  // Button: the previous page of speakers
+        new("voices.cast-on", "Cast ▸"),  // Button: the next page of speakers
+        new("voices.speaking", "{0} speaking"),  // Sound caption of a recorded voice: {0} is the speaker
         new("settings.keys", "Keys"),  // Button opening the list of keys
         new("access.title", "Accessibility"),  // Heading of the accessibility panel
         new("access.text-size", "Text size"),  // Slider
@@ -122,6 +130,7 @@ public static class InterfaceWords
         new("keys.delete-slot", "delete the lit slot"),  // What a key does
         new("keys.read-aloud", "read the game aloud"),  // What a key does
         new("keys.accessibility", "accessibility"),  // What a key does
+        new("keys.replay-voice", "replay the line's voice"),  // What a key does
         new("keys.move", "move through choices, buttons"),  // What the arrow keys and Tab do
         new("keys.pick", "pick the lit one"),  // What Return does
         new("keys.pick-number", "pick a choice"),  // What the keys 1-9 do

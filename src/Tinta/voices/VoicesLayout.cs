@@ -24,7 +24,8 @@ public static class VoicesLayout
         if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
         if (director.Library.Count == 0) return;
         // Captions name who speaks, for players who cannot hear the voice.
-        director.VoiceStarted += (_, speaker) => Access.Captions.SoundPlayed(engine, speaker is null ? "voice" : speaker + " speaking");
+        director.VoiceStarted += (_, speaker) => Access.Captions.SoundPlayed(engine,
+            speaker is null ? engine.Language.Words["settings.voice"] : engine.Language.Words.Format("voices.speaking", speaker));
         if (engine.FindFirst<Backlog.Backlog>() is { } backlog) backlog.voiceOf = director.VoiceOf;
         if (engine.FindFirst<BacklogView>(includeInactive: true) is { } view) view.playVoice = director.PlayAgain;
     }
