@@ -95,6 +95,18 @@ public sealed class VoiceDirector : Behaviour
     private void OnLineShown(StoryLine line) =>
         Show(VoiceNames.Of(story?.LineText, line.Tags), line.Speaker is { Length: > 0 } s && s != "n" ? s : null, fromStory: true);
 
+    /// <summary>
+    /// The cast's name for a speaker as the name tag shows it: in a translation the tag shows the translated name,
+    /// while the player's settings and the pictures go by the cast's.
+    /// </summary>
+    private string? CastName(string? shown)
+    {
+        if (shown is null || Engine.Game.Cast.ContainsKey(shown)) return shown;
+        foreach (var name in Engine.Game.Cast.Keys)
+            if (Engine.Language.SpeakerName(name) == shown) return name;
+        return shown;
+    }
+
     /// <summary>The voice of a line the story has just shown, when the game has it (the log keeps it).</summary>
     public string? VoiceOf(StoryLine line) => VoiceNames.Of(story?.LineText, line.Tags) is { } name && Library.Has(name) ? name : null;
 
@@ -127,6 +139,7 @@ public sealed class VoiceDirector : Behaviour
     private void Show(string? name, string? speaker, bool fromStory)
     {
         LineVoice = Library.Has(name) ? name : null;
+        speaker = CastName(speaker);
         LineSpeaker = speaker;
         if (Library.Count == 0) return;
         // The next lines' voices are asked for on the frame after this one: the line's own frame stays light.
@@ -158,7 +171,7 @@ public sealed class VoiceDirector : Behaviour
     public bool PlayAgain(string name, string? speaker)
     {
         if (!Library.Has(name)) return false;
-        PlayNow(name, speaker, ownLine: false);
+        PlayNow(name, CastName(speaker), ownLine: false);
         return true;
     }
 

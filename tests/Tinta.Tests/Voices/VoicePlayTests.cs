@@ -73,6 +73,18 @@ public sealed class VoicePlayTests
     }
 
     [Fact]
+    public void In_a_translation_a_speakers_settings_go_by_the_casts_name_not_the_one_shown()
+    {
+        var files = VoiceScreen.Files();
+        files["lang/pt/story.po"] = "msgctxt \"name\"\nmsgid \"Bob\"\nmsgstr \"Roberto\"\n"u8.ToArray();
+        using var s = new VoiceScreen("pt", files, beforeStart: e => VoiceSettings.SetMuted(e, "Bob", true));
+        s.PlayTo("The boats");
+        Assert.Equal("Roberto", s.Reader.nameTag!.Text);
+        Assert.Equal("Bob", s.Voices.LineSpeaker);
+        Assert.Equal(0f, s.VoicePlays.Last().Volume);
+    }
+
+    [Fact]
     public void A_step_back_plays_the_voice_of_the_line_shown_again()
     {
         using var s = new VoiceScreen();
