@@ -105,6 +105,7 @@ public static class MenuSceneLayout
         var settingsButton = MenuButton(engine, column, "SettingsButton", "Settings", 2, fonts, art);
         Localization.WordLabel.On(newGame, "title.new-game");
         Localization.WordLabel.On(continueButton, "title.continue");
+        Localization.WordLabel.On(loadButton, "title.load");
         Localization.WordLabel.On(settingsButton, "title.settings");
 
         var footer = engine.CreateUi("Footer", canvasObj);

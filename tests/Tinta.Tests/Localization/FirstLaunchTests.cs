@@ -21,7 +21,7 @@ public class FirstLaunchTests
         e.Scenes.LoadNow(TintaGame.MenuScene);
         game.Frames(2);
         string Label(string button) => TestGames.Find(game, button).GetBehaviourInChildren<TextView>(includeInactive: true)!.Text;
-        Assert.Equal(("Novo jogo", "Continuar", "Opções", "Sair"), (Label("NewGameButton"), Label("ContinueButton"), Label("SettingsButton"), Label("QuitButton")));
+        Assert.Equal(("Novo jogo", "Continuar", "Carregar", "Opções", "Sair"), (Label("NewGameButton"), Label("ContinueButton"), Label("LoadButton"), Label("SettingsButton"), Label("QuitButton")));
         Assert.Contains(game.Log.Entries, l => l.Message.StartsWith("Story in pt: 121 entries translated", StringComparison.Ordinal));
     }
 }
