@@ -133,8 +133,9 @@ public sealed partial class BackStacks
         if (i >= 0) list.RemoveAt(i);
     }
 
+    // A story's first line keeps its tags as written: an entrance there stands for the character too.
     private static void RemoveCharacter(TagList list, string name) =>
-        list.RemoveAll(p => Is(p, TagCommand.Char) && p.Count >= 2 && p[1] == name);
+        list.RemoveAll(p => (Is(p, TagCommand.Char) || Is(p, TagCommand.Enter)) && p.Count >= 2 && p[1] == name);
 
     private static bool HasCharacter(TagList list, string name) =>
         list.Exists(p => Is(p, TagCommand.Char) && p.Count >= 2 && p[1] == name);

@@ -32,6 +32,18 @@ public class RecalculateTagsTests
     [InlineData("nor on an untagged line", "c_forest pause frame_rain / ", "c_forest n_n")]
     [InlineData("tags without a name change nothing", "c_forest p_Ann / p b r", "c_forest p_Ann n_n")]
     [InlineData("unknown words are dropped", "c_forest / cenário_x wave_hand", "c_forest n_n")]
+    [InlineData("a tint is carried until another", "c_forest tint_night / n_Ann / tint_sepia", "tint_sepia n_Ann c_forest")]
+    [InlineData("tint_off leaves no tint", "c_forest tint_night / tint_off", "c_forest n_n")]
+    [InlineData("a place, a flip and a zoom are one each per character", "c_forest p_Ann p_Cid at_Ann_left flip_Ann / at_Ann_right zoom_Cid_1.2", "at_Ann_right zoom_Cid_1.2 c_forest p_Ann p_Cid flip_Ann n_n")]
+    [InlineData("a flip undone and a zoom of 1 are no look", "c_forest p_Ann flip_Ann zoom_Ann_2 / flip_Ann_off zoom_Ann_1", "c_forest p_Ann n_n")]
+    [InlineData("a character's look leaves with it", "c_forest p_Ann at_Ann_left zoom_Ann_2 / r_Ann", "c_forest n_n")]
+    [InlineData("an exit is a removal", "c_forest p_Ann p_Cid at_Cid_0.2 / exit_Cid_left", "c_forest p_Ann n_n")]
+    [InlineData("an entrance brings the character on", "c_forest / enter_Ann_left", "p_Ann c_forest n_n")]
+    [InlineData("an entrance of one on stage changes nothing", "c_forest p_Ann_smile / enter_Ann_right", "c_forest p_Ann_smile n_n")]
+    [InlineData("a first line's entrance goes with its character", "c_forest enter_Ann_left / r_Ann", "c_forest n_n")]
+    [InlineData("the camera is kept as the view it ends on", "c_forest cam_zoom_2 / cam_pan_0.9_0.1_3", "cam_zoom_2_0.75_0.25_0 c_forest n_n")]
+    [InlineData("a camera reset leaves no camera", "c_forest / cam_zoom_2_0.5_0.5 / cam_reset", "c_forest n_n")]
+    [InlineData("dimming is carried; transitions, flashes and shakes are not", "c_forest dim_on / t_wipeleft flash shake_big n_Ann", "n_Ann c_forest dim_on")]
     public void The_top_entry_describes_the_whole_scene(string situation, string lines, string expected)
     {
         using var h = new TestHistory();
