@@ -19,7 +19,8 @@ public static class VoicesLayout
         director.channel = engine.Create("VoiceChannel", obj).AddBehaviour<AudioSource>();
         director.panelOpen = () => engine.Panels.Top is not null;
         director.Watch(parts.Reader, new DriverVoiceStory(parts.Reader, parts.Input));
-        obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying;
+        // A muted voice plays on unheard: the music stays up for it.
+        obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying && director.channel!.Volume > 0;
         obj.AddBehaviour<TalkingPictures>().director = director;
         if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
         if (director.Library.Count == 0) return;
