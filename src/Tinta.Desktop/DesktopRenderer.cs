@@ -125,6 +125,24 @@ internal sealed class DesktopRenderer : IDisposable
     /// interface changed, the stage is drawn once into a picture of its own and that picture is used until the
     /// stage changes: while text types, the background and the characters cost one opaque copy a frame.
     /// </summary>
+    /// <summary>
+    /// After a frame that failed half way: the sprite batch it left begun is ended and the window is the target
+    /// again, so the next frame draws (one bad frame must not leave every later one black).
+    /// </summary>
+    public void RecoverFromFailedFrame()
+    {
+        try
+        {
+            batch.End();
+        }
+        catch (InvalidOperationException)
+        {
+            // It was not begun.
+        }
+        device.SetRenderTarget(null);
+        frameKept = false;
+    }
+
     public bool Draw(Engine engine, Redraw redraw = Redraw.Everything, RectF dirty = default)
     {
         complete = true;

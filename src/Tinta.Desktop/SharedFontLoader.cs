@@ -17,7 +17,8 @@ internal sealed class SharedFontLoader : IFontLoader, IDisposable
     {
         if (!sources.TryGetValue(data, out var source))
         {
-            source = loader.Load(data);
+            var single = FontCollection.IsCollection(data) ? FontCollection.FirstFont(data) ?? data : data;
+            source = loader.Load(single);
             sources[data] = source;
         }
         return source;

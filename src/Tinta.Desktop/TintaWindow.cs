@@ -253,6 +253,7 @@ internal sealed class TintaWindow : Game
         catch (Exception ex)
         {
             Report("Drawing failed", ex);
+            renderer.RecoverFromFailedFrame();
         }
         if (!pacer.Uncapped) redraws.Drawn(signature, parts, complete);
         lastDrawn = MonotonicSeconds;
