@@ -16,7 +16,6 @@ public sealed class VoicesCard : Behaviour
     public Toggle? sustain;
     public Toggle? duck;
     public readonly List<(SceneObject Row, TextView Name, Slider Volume, Toggle Mute)> speakerRows = new();
-    public TextView? pageText;
     public IReadOnlyList<string> speakers = Array.Empty<string>();
 
     private int page;
@@ -50,7 +49,6 @@ public sealed class VoicesCard : Behaviour
             slider.Value = VoiceSettings.SpeakerVolume(Engine, speakers[at]);
             mute.SetIsOnWithoutNotify(VoiceSettings.Muted(Engine, speakers[at]));
         }
-        if (pageText is not null) pageText.Text = Pages > 1 ? $"{page + 1} / {Pages}" : "";
         showing = false;
     }
 

@@ -13,7 +13,7 @@ public static class VoicesCardLayout
     {
         var speakers = engine.Game.Cast.Keys.ToList();
         var rows = 3 + Math.Min(VoicesCard.SpeakersPerPage, speakers.Count);
-        var controls = SettingsControls.Panel(engine, canvas, "VoicesPanel", "Voices", font, rows, compact: rows > 6);
+        var controls = SettingsControls.Panel(engine, canvas, "VoicesPanel", "Voices", font, rows);
         var panel = controls.Card.Parent!;
         var entry = panel.AddBehaviour<Panel>();
         entry.PanelName = "voices";
