@@ -154,8 +154,14 @@ namespace BareScene
                 Sliced(b, button!, r, Color.White, k);
                 large.DrawText(b, longOnes[i], new Vector2(r.X + 40 * k, r.Y + 20 * k), Color.White);
             }
+            // The name and the line over a soft shadow, as Tinta draws them.
+            var shadow = new Color(0f, 0f, 0f, 0.85f) * 0.85f;
+            var offset = new Vector2(Math.Max(1f, 33 * k / 20f));
+            large.DrawText(b, "Ana", new Vector2(122 * k, 768 * k) + offset, shadow);
             large.DrawText(b, "Ana", new Vector2(122 * k, 768 * k), new Color(255, 102, 179));
-            fonts.GetFont(33 * k).DrawText(b, "Everyone is here; the line waits for a click.", new Vector2(125 * k, 833 * k), Color.White);
+            var line = fonts.GetFont(33 * k);
+            line.DrawText(b, "Everyone is here; the line waits for a click.", new Vector2(125 * k, 833 * k) + offset, shadow);
+            line.DrawText(b, "Everyone is here; the line waits for a click.", new Vector2(125 * k, 833 * k), Color.White);
             b.End();
             frames++;
             base.Draw(gameTime);

@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using Tinta.Platform;
 
 namespace Tinta.Continuity;
 
@@ -8,8 +8,7 @@ public static class StoryFingerprint
 {
     public static string Of(string storyJson)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(Encoding.UTF8.GetBytes(storyJson), hash);
-        return Convert.ToHexStringLower(hash[..12]);
+        var hash = Sha256.Hash(Encoding.UTF8.GetBytes(storyJson));
+        return Convert.ToHexStringLower(hash.AsSpan(0, 12));
     }
 }

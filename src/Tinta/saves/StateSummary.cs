@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using Tinta.Platform;
 
 namespace Tinta.Saves;
 
@@ -9,7 +9,7 @@ public static class StateSummary
     public static string Of(string? state)
     {
         if (string.IsNullOrEmpty(state)) return "empty";
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(state));
+        var hash = Sha256.Hash(Encoding.UTF8.GetBytes(state));
         return $"{state.Length} characters, sha256 {Convert.ToHexStringLower(hash)[..12]}";
     }
 }
