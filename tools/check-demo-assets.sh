@@ -12,7 +12,7 @@ import json, os, re, sys
 
 game = sys.argv[1]
 words = ["nome", "personagem", "cenario", "c", "n", "p", "cenário", "remover", "r", "punch", "vpunch", "pause",
-         "music", "musica", "m", "b", "blur", "sfx", "sm", "anim", "frame", "autosave"]
+         "music", "musica", "m", "b", "blur", "sfx", "sm", "anim", "frame", "autosave", "v"]
 
 def stems(folder):
     path = os.path.join(game, folder)
@@ -21,6 +21,9 @@ def stems(folder):
     return {os.path.splitext(f)[0] for f in os.listdir(path) if not f.startswith(".")}
 
 bg, chars, music, sfx, video = (stems(f) for f in ("BSprites", "CSprites", "Music", "SFX", "Video"))
+# Recorded voices, in any language's folder too (Voice/pt/NAME.ogg).
+voices = stems("Voice") | {n for d in (os.listdir(os.path.join(game, "Voice")) if os.path.isdir(os.path.join(game, "Voice")) else [])
+                            if os.path.isdir(os.path.join(game, "Voice", d)) for n in stems(os.path.join("Voice", d))}
 try:
     with open(os.path.join(game, "cast.json"), encoding="utf-8") as f:
         cast = set(json.load(f))
@@ -74,6 +77,8 @@ with open(os.path.join(game, "story.ink"), encoding="utf-8-sig") as f:
                 need("sound effect", sfx, arg, no)
             elif cmd == "anim":
                 need("video clip", video, arg, no)
+            elif cmd == "v":
+                need("voice", voices, tag[2:], no)
             elif cmd in ("n", "nome"):
                 if arg not in ("n", "", "???") and arg not in cast:
                     problems.append(f"story.ink:{no}: speaker '{arg}' has no colour in cast.json")
