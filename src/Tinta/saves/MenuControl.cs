@@ -35,7 +35,7 @@ public sealed class MenuControl : Behaviour
         if (!SaveModel.Fill(saveData, Engine, story, stacks: null, withHistoryAndMusic: false)) return;
         if (!SaveModel.Write(Engine, save, saveData)) saveData = SaveModel.Deserialize(Engine, save);
         ShowDate();
-        Log.Info(saveData.speaker ?? "");
+        Log.Info($"Speaker on the saved line: {SaveModel.SpeakerForLog(saveData.speaker)}");
     }
 
     public void LoadBut()

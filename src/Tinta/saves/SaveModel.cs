@@ -222,8 +222,11 @@ public static class SaveModel
         var staging = SplitTags(saveData.activeStaging);
         staging.RemoveAll(t => Commands.TagLanguage.Standard.RowOf(t) is not { Command: Commands.TagCommand.At or Commands.TagCommand.Flip or Commands.TagCommand.Zoom or Commands.TagCommand.Dim or Commands.TagCommand.Camera or Commands.TagCommand.Tint });
         visuals?.RestoreStaging(staging);
-        log.Info(saveData.speaker ?? "");
+        log.Info($"Speaker on the loaded line: {SpeakerForLog(saveData.speaker)}");
     }
+
+    /// <summary>A record's speaker as the log names it: "n" and "" clear the name tag, so nobody speaks.</summary>
+    public static string SpeakerForLog(string? speaker) => string.IsNullOrEmpty(speaker) || speaker == "n" ? "none" : speaker;
 
     /// <summary>
     /// Loads a record on the story screen in place: history, line, scene, then what is kept beside the record.

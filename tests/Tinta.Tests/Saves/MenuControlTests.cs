@@ -61,7 +61,7 @@ public class MenuControlTests
             Assert.Equal(new[] { "{\"old\":1}" }, back.backStackJsons);
             Assert.Equal(Clock.Format(test.Now), back.date);
             Assert.Equal(Clock.Display(back.date), text.Text);
-            Assert.True(test.Log.Contains("Ana"));
+            Assert.True(test.Log.Contains("Speaker on the saved line: Ana"));
         }
     }
 

@@ -36,6 +36,17 @@ public sealed class RunnerSlotTests
         }
     }
 
+    // A load wrote the speaker's bare name to the log, and an empty line where nobody spoke.
+    [Fact]
+    public void A_load_says_in_the_log_who_speaks_never_a_bare_or_empty_line()
+    {
+        var (code, dumps, errors) = Play("key Return\nclick New game\nclick\nwait 1.5\nsave 1 2\nload 1 2\nwait 1\ndump\n");
+        Assert.True(code == 0, errors);
+        var log = dumps[0].GetProperty("log").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.DoesNotContain("info: ", log);
+        Assert.Contains(log, l => l.StartsWith("info: Speaker on the loaded line: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_script_saves_goes_to_the_title_and_loads_through_continue()
     {
