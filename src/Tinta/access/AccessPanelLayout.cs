@@ -30,6 +30,7 @@ public static class AccessPanelLayout
         p.skipToggles = Flag(controls, p, "SkipToggles", "Ctrl skip toggles", AccessSettings.SkipToggleKey);
         p.captions = Flag(controls, p, "Captions", "Sound captions", AccessSettings.CaptionsKey);
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
+        controls.Words("access.title", Words);
         // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
         var entry = panel.AddBehaviour<Panel>();
         entry.PanelName = "accessibility";
@@ -37,6 +38,14 @@ public static class AccessPanelLayout
         canvas.AddBehaviour<AccessKey>().panel = panel;
         return panel;
     }
+
+    private static readonly Dictionary<string, string> Words = new()
+    {
+        ["SelfVoicing"] = "access.read-aloud", ["VoiceRate"] = "access.voice-rate", ["TextSize"] = "access.text-size",
+        ["PlainFont"] = "access.plain-font", ["HighContrast"] = "access.high-contrast", ["WideSpacing"] = "access.wide-spacing",
+        ["ReducedMotion"] = "access.reduced-motion", ["ClipPosters"] = "access.clip-posters", ["SkipToggles"] = "settings.ctrl-toggles",
+        ["Captions"] = "access.captions",
+    };
 
     private static Slider Percent(Slider slider, float min, float max)
     {

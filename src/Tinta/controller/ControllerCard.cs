@@ -34,7 +34,7 @@ public sealed class ControllerCard : Behaviour
         var connected = Engine.Platform.Pads.Connected;
         if (Pads is null || connected.Count == padsShown) return;
         padsShown = connected.Count;
-        Pads.Text = connected.Count == 0 ? "No pad plugged in" : string.Join(", ", connected.Select(p => p.Name));
+        Pads.Text = connected.Count == 0 ? Engine.Language.Words["controller.no-pad"] : string.Join(", ", connected.Select(p => p.Name));
     }
 
     protected override void OnDisable() => Engine.Preferences.Save();

@@ -22,7 +22,14 @@ public static class ControllerCardLayout
         card.Repeat = controls.Slider("RepeatRate", "Stick repeat rate", card.RepeatChanged);
         card.Pads = controls.TextRow("Pads", "Pads");
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
+        controls.Words("controller.title", Words);
         settings.SideButton("ControllerButton", "Controller", buttonColour, right: true).OnClick.AddListener(() => panel.SetActive(true));
+        Localization.WordLabel.On(settings.Card.FindChild("ControllerButton"), "controller.title");
         return panel;
     }
+
+    private static readonly Dictionary<string, string> Words = new()
+    {
+        ["SwapFaceButtons"] = "controller.swap", ["RepeatRate"] = "controller.repeat", ["Pads"] = "controller.pads",
+    };
 }

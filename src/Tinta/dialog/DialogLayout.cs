@@ -72,7 +72,11 @@ public static class DialogLayout
         text.VerticalAlign = TextVerticalAlign.Middle;
         text.WordWrap = false;
         // B answers no wherever the focus is: the pad's hint says so.
-        if (label == "No") Input.HintText.On(text, label, mark => $"{label} ({mark(PadButton.B)})");
+        if (label == "No")
+        {
+            Input.HintText.On(text, () => engine.Language.Words["common.no"],
+                mark => engine.Language.Words.Format("dialog.no-pad", engine.Language.Words["common.no"], mark(PadButton.B)));
+        }
         return (button, image);
     }
 

@@ -11,6 +11,9 @@ public sealed class HintText : Behaviour
     public TextView? View { get; set; }
     public string Keys { get; set; } = "";
 
+    /// <summary>The keys' words read anew each frame (a word of the run's language), in place of <see cref="Keys"/>.</summary>
+    public Func<string>? KeysOf { get; set; }
+
     /// <summary>The pad's words, given how to name a button.</summary>
     public Func<Func<PadButton, string>, string>? Pad { get; set; }
 
@@ -19,7 +22,7 @@ public sealed class HintText : Behaviour
     protected override void Update()
     {
         if (View is null || Pad is null) return;
-        var text = ButtonMarks.PadInUse(Engine) ? Pad(b => ButtonMarks.Of(b, Engine)) : Keys;
+        var text = ButtonMarks.PadInUse(Engine) ? Pad(b => ButtonMarks.Of(b, Engine)) : KeysOf?.Invoke() ?? Keys;
         if (text == shown) return;
         shown = text;
         View.Text = text;
@@ -33,6 +36,14 @@ public sealed class HintText : Behaviour
         hint.Keys = keys;
         hint.Pad = pad;
         view.Text = keys;
+        return hint;
+    }
+
+    /// <summary>A hint in the run's language: both words are read anew, so a switch of language shows at once.</summary>
+    public static HintText On(TextView view, Func<string> keys, Func<Func<PadButton, string>, string> pad)
+    {
+        var hint = On(view, keys(), pad);
+        hint.KeysOf = keys;
         return hint;
     }
 }

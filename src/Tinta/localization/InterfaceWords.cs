@@ -18,6 +18,7 @@ public static class InterfaceWords
         new("title.settings", "Settings"),  // Title screen button
         new("title.quit", "Quit"),  // Title screen button: end the program
         new("title.press-to-begin", "Press Return or click to begin"),  // Shown on the title until the player presses a key
+        new("title.press-pad-to-begin", "Press {0} to begin"),  // Shown on the title while a pad is in use. {0}: the pad's button
         new("bar.auto", "Auto"),  // Top bar button: auto-forward
         new("bar.skip", "Skip"),  // Top bar button
         new("bar.save", "Save"),  // Top bar button
@@ -50,9 +51,13 @@ public static class InterfaceWords
         new("settings.display-rate", "Display rate"),  // Frame rate choice: the screen's own rate
         new("settings.uncapped", "Uncapped"),  // Frame rate choice: no limit
         new("settings.skip-unread", "Skip unread text"),  // Toggle
+        new("settings.skip-after-choices", "Skip after choices"),  // Toggle: skipping goes on after a choice is made
         new("settings.ctrl-toggles", "Ctrl skip toggles"),  // Toggle: Ctrl turns skipping on and off instead of skipping while held
         new("settings.read-colour", "Read lines in colour"),  // Toggle: lines already read show in another colour
+        new("settings.mute-all", "Mute all"),  // Toggle: silences every sound
+        new("settings.classic-keys", "Classic keys"),  // Toggle: Space goes on and the wheel up steps back, as in other visual novels
         new("settings.reading", "Reading"),  // Heading of the reading settings
+        new("settings.reading-button", "Auto, skip…"),  // Button of the Reading row: opens the auto-forward and skip settings
         new("voices.title", "Voices"),  // Heading of the voices card, and its row in the settings
         new("voices.open", "Cast, sustain…"),  // Button opening the voices card
         new("voices.sustain", "Voice sustain"),  // Toggle: a voice goes on playing over the next lines that have none
@@ -62,6 +67,7 @@ public static class InterfaceWords
         new("voices.cast-on", "Cast ▸"),  // Button: the next page of speakers
         new("voices.speaking", "{0} speaking"),  // Sound caption of a recorded voice: {0} is the speaker
         new("settings.keys", "Keys"),  // Button opening the list of keys
+        new("settings.show", "Show"),  // Button of the Keys row: shows the list of keys
         new("access.title", "Accessibility"),  // Heading of the accessibility panel
         new("access.text-size", "Text size"),  // Slider
         new("access.plain-font", "Plain font"),  // Toggle: an easy-to-read font
@@ -72,6 +78,11 @@ public static class InterfaceWords
         new("access.clip-posters", "Pictures for clips"),  // Toggle: a still picture instead of a moving clip
         new("access.read-aloud", "Read aloud (V)"),  // Toggle: the game speaks its text; V is the key
         new("access.voice-rate", "Voice rate"),  // Slider: how fast the voice reads
+        new("controller.title", "Controller"),  // Button and heading: the game pad settings
+        new("controller.swap", "Swap A and B"),  // Toggle: the pad's A and B buttons change places
+        new("controller.repeat", "Stick repeat rate"),  // Slider: how fast a held stick moves through a list
+        new("controller.pads", "Pads"),  // Row: the game pads plugged in
+        new("controller.no-pad", "No pad plugged in"),  // Shown in the Pads row
         new("slots.save-title", "Save"),  // Heading of the slot screen when saving
         new("slots.load-title", "Load"),  // Heading of the slot screen when loading
         new("slots.page", "Page {0}"),  // {0}: the page's number, or A for the auto-saves

@@ -31,6 +31,15 @@ public static class ReadingSettingsLayout
         reading.classicKeys = controls.Toggle("ClassicKeys", "Classic keys");
         reading.classicKeys.OnValueChanged.AddListener(on => ComfortSettings.SetClassicKeys(engine, on));
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
+        controls.Words("settings.reading", Words);
         settings.ButtonRow("Reading", "Reading", "Auto, skip…", buttonColour).OnClick.AddListener(() => panel.SetActive(true));
+        Localization.WordLabel.On(settings.Card.FindDescendant("ReadingRow"), "settings.reading");
+        Localization.WordLabel.On(settings.Card.FindDescendant("Reading"), "settings.reading-button");
     }
+
+    private static readonly Dictionary<string, string> Words = new()
+    {
+        ["AutoSpeed"] = "settings.auto-speed", ["SkipUnread"] = "settings.skip-unread", ["SkipAfterChoices"] = "settings.skip-after-choices",
+        ["ReadColour"] = "settings.read-colour", ["MuteAll"] = "settings.mute-all", ["ClassicKeys"] = "settings.classic-keys",
+    };
 }

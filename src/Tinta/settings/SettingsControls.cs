@@ -194,6 +194,14 @@ public sealed class SettingsControls
         return button;
     }
 
+    /// <summary>The card's heading, close button and rows (word keys by row name) in the run's language.</summary>
+    public void Words(string headingKey, IReadOnlyDictionary<string, string> rows)
+    {
+        Localization.WordLabel.On(Card.FindChild("Label"), headingKey);
+        Localization.WordLabel.On(Card.FindChild("CloseButton"), "common.close");
+        Localization.WordLabel.OnRows(Card, rows);
+    }
+
     /// <summary>The card's close button, centred under the rows.</summary>
     public Button CloseButton(string text, Color colour)
     {

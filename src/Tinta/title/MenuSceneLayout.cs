@@ -98,6 +98,7 @@ public static class MenuSceneLayout
         // Continue goes straight on with the newest save; Load, beside it (and shown with it), opens the slots.
         continueButton.Rect!.OffsetMax = new Vector2(-LoadWidth - LoadGap, continueButton.Rect.OffsetMax.Y);
         var loadButton = LabelledButton(engine, column, "LoadButton", "Load", 52, fonts, art);
+        Localization.WordLabel.On(loadButton, "title.load");
         loadButton.Rect!.AnchorMin = new Vector2(1, 0);
         loadButton.Rect.AnchorMax = new Vector2(1, 0);
         loadButton.Rect.OffsetMin = new Vector2(-LoadWidth, continueButton.Rect.OffsetMin.Y);
@@ -133,7 +134,8 @@ public static class MenuSceneLayout
         prompt.Rect!.Stretch(0, 0, 1, 1);
         var promptText = Text(engine, prompt, "Label", "Press Return or click to begin", fonts.Regular, 52, TextAlign.Left);
         promptText.Object.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
-        Input.HintText.On(promptText, "Press Return or click to begin", mark => $"Press {mark(PadButton.A)} to begin");
+        Input.HintText.On(promptText, () => engine.Language.Words["title.press-to-begin"],
+            mark => engine.Language.Words.Format("title.press-pad-to-begin", mark(PadButton.A)));
         prompt.AddBehaviour<Image>().Color = Color.Clear;
         var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();
         (show.button1, show.button2, show.button3, show.text) = (newGame, continueButton, settingsButton, footer);
@@ -169,6 +171,8 @@ public static class MenuSceneLayout
         ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
+        Localization.WordLabel.On(controls.Card.FindDescendant("KeysRow"), "settings.keys");
+        Localization.WordLabel.On(controls.Card.FindDescendant("Keys"), "settings.show");
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
         Access.AccessPanelLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         Controller.ControllerCardLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
