@@ -31,7 +31,7 @@ public static class BacklogLayout
 
         var title = engine.CreateUi("Title", panel);
         title.Rect!.At(0.5f, 0.06f, 900, 90);
-        Text(title, "Log", 60, fonts.Bold, TextAlign.Center);
+        Localization.WordLabel.On(Text(title, "Log", 60, fonts.Bold, TextAlign.Center), "backlog.title");
 
         var list = engine.CreateUi("Lines", panel);
         list.Rect!.Stretch(0.05f, 0.12f, 0.95f, 0.86f);
@@ -81,7 +81,7 @@ public static class BacklogLayout
         close.Rect!.At(0.5f, 0.94f, 320, 90);
         close.AddBehaviour<Image>().Color = Palette.ButtonColour;
         close.AddBehaviour<Button>().OnClick.AddListener(view.Close);
-        Text(engine.CreateUi("Label", close), "Close", 40, fonts.Regular, TextAlign.Center);
+        Localization.WordLabel.On(Text(engine.CreateUi("Label", close), "Close", 40, fonts.Regular, TextAlign.Center), "common.close");
 
         var keys = panel.AddBehaviour<Panel>();
         keys.PanelName = "backlog";

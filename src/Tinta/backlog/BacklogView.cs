@@ -125,7 +125,7 @@ public sealed class BacklogView : Behaviour
     internal void Hovered(BacklogRow? row)
     {
         if (hint is null) return;
-        hint.Text = row?.Entry is null || row.Entry.Choice || row.LinesBack == 0 ? "" : row.Clickable ? ReturnHint : OlderHint;
+        hint.Text = row?.Entry is null || row.Entry.Choice || row.LinesBack == 0 ? "" : Engine.Language.Words.Shown(row.Clickable ? ReturnHint : OlderHint);
     }
 
     internal void RowClicked(BacklogRow row)

@@ -142,11 +142,17 @@ public static class InterfaceWords
         new("keys.read-aloud", "read the game aloud"),  // What a key does
         new("keys.accessibility", "accessibility"),  // What a key does
         new("keys.replay-voice", "replay the line's voice"),  // What a key does
+        new("keys.screenshot", "take a screenshot"),  // What a key does
         new("keys.move", "move through choices, buttons"),  // What the arrow keys and Tab do
         new("keys.pick", "pick the lit one"),  // What Return does
         new("keys.pick-number", "pick a choice"),  // What the keys 1-9 do
         new("keys.change", "change a slider or a list"),  // What Left and Right do
         new("keys.escape", "close, or open the settings"),  // What Escape does
+        new("keys.wheel", "step back, step forward"),  // What the mouse wheel does
+        new("keys.pad-back", "close, or open the game menu"),  // What the pad's B button does
+        new("keys.menu", "the game menu"),  // What the pad's Start button does
+        new("keys.left-stick", "move as the D-pad does"),  // What the pad's left stick does
+        new("keys.right-stick", "scroll the log and long lists"),  // What the pad's right stick does
         new("extras.title", "Extras"),  // Title screen button and heading: what the player has found (gallery, music...)
         new("extras.gallery", "Gallery"),  // Extras page: the pictures seen
         new("extras.music", "Music room"),  // Extras page: the tracks heard, to play again

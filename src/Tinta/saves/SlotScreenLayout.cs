@@ -161,7 +161,7 @@ public static class SlotScreenLayout
         var label = engine.CreateUi("Label", obj);
         // Two lines, the date over the time, below the picture.
         label.Rect!.Stretch(0.03f, 0.66f, 0.97f, 0.98f);
-        var labelText = Text(label, ManualButton.EmptyLabel, 34);
+        var labelText = Text(label, engine.Language.Words.Shown(ManualButton.EmptyLabel), 34);
 
         hover ??= HoverBox(engine, obj, null);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tinta.Input;
+using Tinta.Localization;
 using Tinta.Platform;
 using Tinta.Story;
 using Tinta.Style;
@@ -19,15 +20,18 @@ public static class KeyListPanel
         var rows = KeyBindings.Help().ToList();
         var padRows = KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox)).ToList();
         var perColumn = (Math.Max(rows.Count, padRows.Count) + 1) / 2;
-        var tallest = Math.Max(Plan(engine, rows, font, perColumn).Height, Plan(engine, padRows, font, perColumn).Height);
+        // Laid out for the longest of the game's languages, so a switch of language never runs a cell over.
+        var languages = engine.Language.Offered.Select(code => InterfaceText.For(code, engine.Game.Root)).Append(engine.Language.Words).ToList();
+        var tallest = Math.Max(Plan(engine, rows, font, perColumn, languages).Height, Plan(engine, padRows, font, perColumn, languages).Height);
         var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(tallest / 104f)), closeUp: false);
         var panel = controls.Card.Parent!;
         var list = panel.AddBehaviour<KeyListView>();
-        list.Keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn);
-        list.Pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn);
+        list.Keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn, languages, list.Does);
+        list.Pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn, languages, list.Does);
         list.PadNames = list.Pad.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         list.KeyNames = list.Keys!.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
+        controls.Words("keys.title", new Dictionary<string, string>());
         // A card lies over the dialogue box, whose clicks count as the story's: the story holds still under it.
         var entry = panel.AddBehaviour<Panel>();
         entry.PanelName = "keys";
@@ -42,7 +46,7 @@ public static class KeyListPanel
     /// <summary>Where each row goes: column, top and height, as wide as the keys need; and the tallest column.</summary>
     private sealed record Layout(float KeysWidth, float DoesWidth, List<(int Column, float Top, float Height, bool Wrap)> Rows, float Height);
 
-    private static Layout Plan(Engine engine, List<(string Keys, string Does)> rows, string? font, int perColumn)
+    private static Layout Plan(Engine engine, List<(string Keys, string Does)> rows, string? font, int perColumn, List<InterfaceText> languages)
     {
         // The keys' cells as wide as the widest keys (within reason), what they do in the rest of the column,
         // wrapped onto a second line where it is long: no words run into the next cell or off the card.
@@ -56,7 +60,8 @@ public static class KeyListPanel
         for (var i = 0; i < rows.Count; i++)
         {
             var column = Math.Min(1, i / Math.Max(1, perColumn));
-            var wrap = Width(measurer, font, rows[i].Does) > doesWidth;
+            var does = rows[i].Does;
+            var wrap = languages.Any(words => Width(measurer, font, words.Shown(does)) > doesWidth);
             var height = Math.Max(LineHeight, (wrap ? 2 : 1) * line + 16);
             placed.Add((column, y[column], height, wrap));
             y[column] += height;
@@ -64,18 +69,21 @@ public static class KeyListPanel
         return new Layout(keysWidth, doesWidth, placed, Math.Max(y[0], y[1]));
     }
 
-    private static SceneObject Cells(Engine engine, SceneObject card, string name, List<(string Keys, string Does)> rows, string? font, int perColumn)
+    private static SceneObject Cells(Engine engine, SceneObject card, string name, List<(string Keys, string Does)> rows, string? font, int perColumn,
+        List<InterfaceText> languages, List<(TextView View, string English)> shown)
     {
         var group = engine.CreateUi(name, card);
         group.Rect!.Stretch(0, 0, 1, 1);
-        var plan = Plan(engine, rows, font, perColumn);
+        var plan = Plan(engine, rows, font, perColumn, languages);
         for (var i = 0; i < rows.Count; i++)
         {
             var (keys, does) = rows[i];
             var (column, top, height, wrap) = plan.Rows[i];
             var x = 60 + column * 540;
             Cell(engine, group, keys, font, x, 130 + top, plan.KeysWidth, height, false).Object.Name = "Buttons";
-            Cell(engine, group, does, font, x + plan.KeysWidth + CellGap, 130 + top, plan.DoesWidth, height, wrap).Color = new Color(0.85f, 0.85f, 0.9f);
+            var cell = Cell(engine, group, engine.Language.Words.Shown(does), font, x + plan.KeysWidth + CellGap, 130 + top, plan.DoesWidth, height, wrap);
+            cell.Color = new Color(0.85f, 0.85f, 0.9f);
+            shown.Add((cell, does));
         }
         return group;
     }

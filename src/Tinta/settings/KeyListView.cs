@@ -13,6 +13,10 @@ public sealed class KeyListView : Behaviour
     /// <summary>The keys' cells, in the key table's order: they name the keys of the preset in use.</summary>
     public List<TextView> KeyNames { get; set; } = new();
 
+    /// <summary>What each key does, as its cell and its English: shown in the run's language.</summary>
+    public List<(TextView View, string English)> Does { get; } = new();
+
+    private Localization.InterfaceText? shownWords;
     private (bool UsePad, PadStyle Style, bool Swapped)? shown;
     private KeyPreset? shownPreset;
 
@@ -22,6 +26,11 @@ public sealed class KeyListView : Behaviour
 
     private void Refresh()
     {
+        if (Engine.Language.Words != shownWords)
+        {
+            shownWords = Engine.Language.Words;
+            foreach (var (view, english) in Does) view.Text = shownWords.Shown(english);
+        }
         var preset = KeyBindings.PresetOf(Engine.Input);
         if (preset != shownPreset)
         {

@@ -37,14 +37,26 @@ public static class VoicesCardLayout
             card.speakerRows.Add((rowObj, name, slider, mute));
         }
         controls.CloseButton("Close", buttonColour).OnClick.AddListener(() => panel.SetActive(false));
+        controls.Words("voices.title", Words);
         if (speakers.Count > VoicesCard.SpeakersPerPage)
         {
-            controls.SideButton("VoicesBack", "◂ Cast", buttonColour).OnClick.AddListener(() => card.Turn(-1));
-            controls.SideButton("VoicesOn", "Cast ▸", buttonColour, right: true).OnClick.AddListener(() => card.Turn(1));
+            var back = controls.SideButton("VoicesBack", "◂ Cast", buttonColour);
+            back.OnClick.AddListener(() => card.Turn(-1));
+            Localization.WordLabel.On(back.Object, "voices.cast-back");
+            var on = controls.SideButton("VoicesOn", "Cast ▸", buttonColour, right: true);
+            on.OnClick.AddListener(() => card.Turn(1));
+            Localization.WordLabel.On(on.Object, "voices.cast-on");
         }
         settings.ButtonRow("Voices", "Voices", "Cast, sustain…", buttonColour).OnClick.AddListener(() => panel.SetActive(true));
+        Localization.WordLabel.On(settings.Card.FindDescendant("VoicesRow"), "voices.title");
+        Localization.WordLabel.On(settings.Card.FindDescendant("Voices"), "voices.open");
         return card;
     }
+
+    private static readonly Dictionary<string, string> Words = new()
+    {
+        ["VoiceVolume"] = "settings.voice", ["VoiceSustain"] = "voices.sustain", ["VoiceDuck"] = "voices.duck",
+    };
 
     /// <summary>A small toggle at the row's right with "Mute" beside it.</summary>
     private static Toggle MuteToggle(Engine engine, SceneObject row, string? font)
@@ -62,6 +74,7 @@ public static class VoicesCardLayout
         toggle.Checkmark = check;
         toggle.SetIsOnWithoutNotify(false);
         var label = SettingsControls.Label(engine, row, "Mute", font, 30, TextAlign.Left);
+        Localization.WordLabel.On(label, "voices.mute");
         label.Object.Rect!.Stretch(0.92f, 0, 1f, 1);
         return toggle;
     }

@@ -1,0 +1,63 @@
+using Tinta.Localization;
+using Tinta.Platform;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Localization;
+
+/// <summary>The demo's screens and cards played in another language: none of Tinta's words is left in English.</summary>
+public class ScreenWordsTests
+{
+    private static HeadlessGame Open(string scene, string language)
+    {
+        var game = TestGames.Headless(TestGames.DemoFolder);
+        var e = game.Engine;
+        e.Language = RunLanguage.Open(e.Game, game.Log, language, null, _ => null);
+        TintaGame.Register(e);
+        e.Scenes.LoadNow(scene);
+        game.Frames(2);
+        return game;
+    }
+
+    /// <summary>Every text on the screen, cards and question included, that is one of Tinta's words in English
+    /// where the language has its own (key names, the "Buttons" cells of the key list, are left as keys are named).</summary>
+    private static List<string> English(HeadlessGame game, bool switched = false)
+    {
+        var words = game.Engine.Language.Words;
+        var english = InterfaceWords.All.Where(w => words[w.Key] != w.English).Select(w => w.English).ToHashSet(StringComparer.Ordinal);
+        return game.Engine.FindAll<TextView>(includeInactive: true)
+            .Where(t => t.Object.Name != "Buttons" && english.Contains(t.Text))
+            // The Extras build their page anew, in the language of the moment, each time they open.
+            .Where(t => !switched || !Under(t.Object, "ExtrasPanel"))
+            .Select(t => $"{t.Object.Parent?.Name}/{t.Object.Name}: {t.Text}")
+            .ToList();
+    }
+
+    private static bool Under(SceneObject? o, string name) => o is not null && (o.Name == name || Under(o.Parent, name));
+
+    private static void NoEnglish(HeadlessGame game, bool switched = false)
+    {
+        var left = English(game, switched);
+        Assert.True(left.Count == 0, $"In English in {game.Engine.Language.Code}:\n" + string.Join("\n", left));
+    }
+
+    [Theory]
+    [InlineData(TintaGame.MenuScene, "pt")]
+    [InlineData(TintaGame.MenuScene, "ja")]
+    [InlineData(TintaGame.GameScene, "pt")]
+    [InlineData(TintaGame.GameScene, "ja")]
+    public void Each_card_speaks_the_language_and_follows_a_switch(string scene, string language)
+    {
+        using var game = Open(scene, language);
+        NoEnglish(game);
+        game.Engine.Language.Switch(language == "pt" ? "ja" : "pt");
+        game.Frames(2);
+        NoEnglish(game, switched: true);
+    }
+
+    [Fact]
+    public void The_title_asks_to_begin_in_the_language()
+    {
+        using var game = Open(TintaGame.MenuScene, "pt");
+        Assert.Equal("Prima Enter ou clique para começar", TestGames.Find(game, "PressReturn").GetBehaviourInChildren<TextView>()!.Text);
+    }
+}
