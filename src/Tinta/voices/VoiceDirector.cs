@@ -133,7 +133,7 @@ public sealed class VoiceDirector : Behaviour
     private void OnChoiceTaken(string _)
     {
         LineVoice = null;
-        if (!Settings().Sustain) Stop();
+        if (!VoiceSettings.Sustain(Engine)) Stop();
     }
 
     private void Show(string? name, string? speaker, bool fromStory)
@@ -152,7 +152,7 @@ public sealed class VoiceDirector : Behaviour
         if (LineVoice is null)
         {
             // Sustain keeps the voice over lines that have none of their own; a step back never does.
-            if (!fromStory || !Settings().Sustain) Stop();
+            if (!fromStory || !VoiceSettings.Sustain(Engine)) Stop();
             ownLine = false;
             return;
         }
@@ -206,8 +206,6 @@ public sealed class VoiceDirector : Behaviour
             Library.ReadAhead(name);
         }
     }
-
-    private (bool Sustain, bool Duck) Settings() => (VoiceSettings.Sustain(Engine), VoiceSettings.Duck(Engine));
 
     protected override void Update()
     {
