@@ -68,6 +68,13 @@ public sealed class SlotScreen : Behaviour
         return true;
     }
 
+    /// <summary>A pad's right stick turns the pages, as it scrolls the log and long choice lists.</summary>
+    protected override void Update()
+    {
+        var scroll = Engine.Input.Pad.Scroll;
+        if (scroll != 0 && IsOpen) PageKey(new KeyChord(scroll > 0 ? Key.PageDown : Key.PageUp));
+    }
+
     private IEnumerator<Wait> ForgetWheelAfterThisFrame()
     {
         yield return Wait.Frame;
