@@ -166,19 +166,21 @@ public static class KeyBindings
         _ => pad.GetButtonDown(button),
     };
 
-    /// <summary>The pad's list as the settings show it, in the marks given: buttons, then what they do.</summary>
-    public static IEnumerable<(string Buttons, string Does)> PadHelp(Func<PadButton, string> mark)
+    /// <summary>The pad's list as the settings show it, in the marks given: buttons, then what they do. The
+    /// stick and D-pad names are Tinta's words, given by <paramref name="word"/> (English without it).</summary>
+    public static IEnumerable<(string Buttons, string Does)> PadHelp(Func<PadButton, string> mark, Func<string, string>? word = null)
     {
+        word ??= key => Localization.InterfaceWords.Find(key)?.English ?? key;
         foreach (var b in All)
         {
             if (b.Pad is not { } button) continue;
-            var name = mark(button) + (b.Gesture == PadGesture.LongPress ? " (held 1 s)" : "");
+            var name = b.Gesture == PadGesture.LongPress ? word("pad.held").Replace("{0}", mark(button), StringComparison.Ordinal) : mark(button);
             yield return (name, b.Does);
         }
         foreach (var (buttons, does) in PadNavigation)
-            yield return (buttons.Length == 4 ? "D-pad" : string.Join(", ", buttons.Select(mark)), does);
-        yield return ("Left stick", "move as the D-pad does");
-        yield return ("Right stick", "scroll the log and long lists");
+            yield return (buttons.Length == 4 ? word("pad.d-pad") : string.Join(", ", buttons.Select(mark)), does);
+        yield return (word("pad.left-stick"), "move as the D-pad does");
+        yield return (word("pad.right-stick"), "scroll the log and long lists");
     }
 
     /// <summary>The key list as the settings and the README show it: keys, then what they do.</summary>

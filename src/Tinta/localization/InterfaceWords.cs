@@ -153,6 +153,10 @@ public static class InterfaceWords
         new("keys.menu", "the game menu"),  // What the pad's Start button does
         new("keys.left-stick", "move as the D-pad does"),  // What the pad's left stick does
         new("keys.right-stick", "scroll the log and long lists"),  // What the pad's right stick does
+        new("pad.d-pad", "D-pad"),  // The pad's cross of direction buttons, in the list of keys
+        new("pad.left-stick", "Left stick"),  // The pad's left stick, in the list of keys
+        new("pad.right-stick", "Right stick"),  // The pad's right stick, in the list of keys
+        new("pad.held", "{0} (held 1 s)"),  // A pad button held down for a second. {0}: the button
         new("extras.title", "Extras"),  // Title screen button and heading: what the player has found (gallery, music...)
         new("extras.gallery", "Gallery"),  // Extras page: the pictures seen
         new("extras.music", "Music room"),  // Extras page: the tracks heard, to play again

@@ -14,6 +14,7 @@ public sealed class FrameRateSetting : Behaviour
 
     public Dropdown? list;
     private readonly List<int?> shown = new();
+    private Localization.InterfaceText? shownWords;
 
     public static SceneObject AddTo(SettingsControls controls)
     {
@@ -45,16 +46,25 @@ public sealed class FrameRateSetting : Behaviour
     }
 
     // Shows the stored cap each time the panel opens; a cap stored by hand that is not offered is shown too.
-    protected override void OnEnable()
+    protected override void OnEnable() => Show();
+
+    // The Language row beside it may switch the language while the panel is open.
+    protected override void Update()
+    {
+        if (Engine.Language.Words != shownWords) Show();
+    }
+
+    private void Show()
     {
         if (list is null) return;
+        shownWords = Engine.Language.Words;
         var stored = Stored(Engine.Preferences);
         shown.Clear();
         shown.AddRange(Choices);
         if (!shown.Contains(stored)) shown.Insert(shown.Count - 1, stored);
         list.OnValueChanged.RemoveListener(Changed);
         list.ClearOptions();
-        list.AddOptions(shown.Select(Label));
+        list.AddOptions(shown.Select(r => shownWords.Shown(Label(r))));
         list.SetValueWithoutNotify(shown.IndexOf(stored));
         list.OnValueChanged.AddListener(Changed);
     }

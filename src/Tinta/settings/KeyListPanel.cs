@@ -17,17 +17,18 @@ public static class KeyListPanel
 
     public static SceneObject AddTo(Engine engine, SceneObject canvas, string? font)
     {
-        var rows = KeyBindings.Help().ToList();
-        var padRows = KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox)).ToList();
-        var perColumn = (Math.Max(rows.Count, padRows.Count) + 1) / 2;
         // Laid out for the longest of the game's languages, so a switch of language never runs a cell over.
         var languages = engine.Language.Offered.Select(code => InterfaceText.For(code, engine.Game.Root)).Append(engine.Language.Words).ToList();
-        var tallest = Math.Max(Plan(engine, rows, font, perColumn, languages).Height, Plan(engine, padRows, font, perColumn, languages).Height);
+        var rows = KeyBindings.Help().ToList();
+        var padRows = KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox), k => engine.Language.Words[k]).ToList();
+        var padNames = languages.SelectMany(w => KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox), k => w[k]).Select(r => r.Buttons)).ToList();
+        var perColumn = (Math.Max(rows.Count, padRows.Count) + 1) / 2;
+        var tallest = Math.Max(Plan(engine, rows, font, perColumn, languages).Height, Plan(engine, padRows, font, perColumn, languages, padNames).Height);
         var controls = SettingsControls.Panel(engine, canvas, "KeyListPanel", "Keys", font, Math.Max(1, (int)Math.Ceiling(tallest / 104f)), closeUp: false);
         var panel = controls.Card.Parent!;
         var list = panel.AddBehaviour<KeyListView>();
         list.Keys = Cells(engine, controls.Card, "KeyRows", rows, font, perColumn, languages, list.Does);
-        list.Pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn, languages, list.Does);
+        list.Pad = Cells(engine, controls.Card, "PadRows", padRows, font, perColumn, languages, list.Does, padNames);
         list.PadNames = list.Pad.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         list.KeyNames = list.Keys!.GetBehavioursInChildren<TextView>(includeInactive: true).Where(t => t.Object.Name == "Buttons").ToList();
         controls.CloseButton("Close", Palette.ButtonColour).OnClick.AddListener(() => panel.SetActive(false));
@@ -46,12 +47,13 @@ public static class KeyListPanel
     /// <summary>Where each row goes: column, top and height, as wide as the keys need; and the tallest column.</summary>
     private sealed record Layout(float KeysWidth, float DoesWidth, List<(int Column, float Top, float Height, bool Wrap)> Rows, float Height);
 
-    private static Layout Plan(Engine engine, List<(string Keys, string Does)> rows, string? font, int perColumn, List<InterfaceText> languages)
+    private static Layout Plan(Engine engine, List<(string Keys, string Does)> rows, string? font, int perColumn, List<InterfaceText> languages,
+        List<string>? otherKeys = null)
     {
         // The keys' cells as wide as the widest keys (within reason), what they do in the rest of the column,
         // wrapped onto a second line where it is long: no words run into the next cell or off the card.
         var measurer = engine.TextMeasurer;
-        var widest = rows.Select(r => Width(measurer, font, r.Keys)).DefaultIfEmpty(0).Max();
+        var widest = rows.Select(r => r.Keys).Concat(otherKeys ?? new List<string>()).Select(k => Width(measurer, font, k)).DefaultIfEmpty(0).Max();
         var keysWidth = Math.Clamp(widest + 8, 120, 260);
         var doesWidth = ColumnWidth - keysWidth - CellGap;
         var line = measurer.LineHeight(font, FontSize);
@@ -70,11 +72,11 @@ public static class KeyListPanel
     }
 
     private static SceneObject Cells(Engine engine, SceneObject card, string name, List<(string Keys, string Does)> rows, string? font, int perColumn,
-        List<InterfaceText> languages, List<(TextView View, string English)> shown)
+        List<InterfaceText> languages, List<(TextView View, string English)> shown, List<string>? otherKeys = null)
     {
         var group = engine.CreateUi(name, card);
         group.Rect!.Stretch(0, 0, 1, 1);
-        var plan = Plan(engine, rows, font, perColumn, languages);
+        var plan = Plan(engine, rows, font, perColumn, languages, otherKeys);
         for (var i = 0; i < rows.Count; i++)
         {
             var (keys, does) = rows[i];

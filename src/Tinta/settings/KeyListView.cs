@@ -30,6 +30,7 @@ public sealed class KeyListView : Behaviour
         {
             shownWords = Engine.Language.Words;
             foreach (var (view, english) in Does) view.Text = shownWords.Shown(english);
+            shown = null;
         }
         var preset = KeyBindings.PresetOf(Engine.Input);
         if (preset != shownPreset)
@@ -44,7 +45,8 @@ public sealed class KeyListView : Behaviour
         Keys?.SetActive(!now.UsePad);
         Pad?.SetActive(now.UsePad);
         if (!now.UsePad) return;
-        var names = KeyBindings.PadHelp(b => ButtonMarks.Of(b, now.Style, now.Swapped)).Select(r => r.Buttons).ToList();
+        var words = Engine.Language.Words;
+        var names = KeyBindings.PadHelp(b => ButtonMarks.Of(b, now.Style, now.Swapped), k => words[k]).Select(r => r.Buttons).ToList();
         for (var i = 0; i < PadNames.Count && i < names.Count; i++) PadNames[i].Text = names[i];
     }
 }

@@ -10,9 +10,10 @@ namespace Tinta.Tests.Input;
 /// <summary>Hints name the pad's buttons once a pad was the last thing used, in the marks of that pad, and the keys again after a key.</summary>
 public sealed class PadHintTests
 {
-    private static HeadlessGame Title(PadStyle style)
+    private static HeadlessGame Title(PadStyle style, string? language = null)
     {
         var game = TestGames.Headless(MenuSceneTests.Demo());
+        if (language is not null) game.Engine.Language = global::Tinta.Localization.RunLanguage.Open(game.Engine.Game, game.Log, language, null, _ => null);
         game.Platform.HeadlessPads.Connect("Test Pad", style);
         TintaGame.Register(game.Engine);
         game.Engine.LoadScene(TintaGame.MenuScene);
@@ -76,6 +77,21 @@ public sealed class PadHintTests
         Assert.Contains("L2", texts);
         Assert.Contains("Share (held 1 s)", texts);
         Assert.Contains("quick load", texts);
+    }
+
+    [Fact]
+    public void In_Japanese_the_prompt_and_the_key_list_name_the_pad_s_parts_in_Japanese()
+    {
+        using var game = Title(PadStyle.PlayStation, "ja");
+        Assert.Equal("Enter キーかクリックで始まります", Prompt(game));
+        TestGames.Find(game, "KeyListPanel").SetActive(true);
+        Nudge(game);
+        Assert.Equal("✕ ボタンで始まります", Prompt(game));
+        var texts = TestGames.Find(game, "PadRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();
+        Assert.Contains("Share（1秒長押し）", texts);
+        Assert.Contains("十字キー", texts);
+        Assert.Contains("左スティック", texts);
+        Assert.Contains("クイックロード", texts);
     }
 
     [Fact]

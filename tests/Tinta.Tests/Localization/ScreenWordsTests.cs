@@ -60,4 +60,19 @@ public class ScreenWordsTests
         using var game = Open(TintaGame.MenuScene, "pt");
         Assert.Equal("Prima Enter ou clique para começar", TestGames.Find(game, "PressReturn").GetBehaviourInChildren<TextView>()!.Text);
     }
+
+    [Fact]
+    public void The_frame_rate_list_names_its_choices_in_the_language_and_follows_the_language_row()
+    {
+        using var game = Open(TintaGame.MenuScene, "ja");
+        game.Key(Key.Return);
+        game.ClickOn(TestGames.Find(game, "SettingsButton"));
+        var card = game.Engine.Panels.Top!.Object;
+        var rates = card.FindDescendant("FrameRate")!.GetBehaviour<Dropdown>()!;
+        Assert.Equal(("画面に合わせる", "上限なし"), (rates.Options[0], rates.Options[^1]));
+        var language = card.FindDescendant("Language")!.GetBehaviour<Dropdown>()!;
+        language.Value = language.Options.IndexOf("Português");
+        game.Frames(1);
+        Assert.Equal(("Frequência do ecrã", "Sem limite"), (rates.Options[0], rates.Options[^1]));
+    }
 }
