@@ -75,6 +75,10 @@ public sealed class TextView : Graphic
 
     private float fittedSize = -1;
 
+    /// <summary>The smallest size a one-line label may shrink to so that it fits its rectangle (a settings row's
+    /// label in a longer language); 0 keeps it at <see cref="FontSize"/> or more.</summary>
+    public float ShrinkTo { get; set; }
+
     /// <summary>The size the player's text size asks for, before a label is fitted to its rectangle: what layouts plan with.</summary>
     public float ScaledFontSize => Engine.TextStyle.SizeOf(FontSize);
 
@@ -300,17 +304,18 @@ public sealed class TextView : Graphic
     /// </summary>
     private float FitLabel(float size, string? font, ITextMeasurer measurer, RectF rect)
     {
-        if (size <= FontSize || rect.Width <= 0 || rect.Height <= 0) return size;
+        var floor = ShrinkTo > 0 ? Math.Min(ShrinkTo, FontSize) : FontSize;
+        if (size <= floor || rect.Width <= 0 || rect.Height <= 0) return size;
         var lines = lineBuffer;
-        for (var tries = 0; tries < 8 && size > FontSize; tries++)
+        for (var tries = 0; tries < 8 && size > floor; tries++)
         {
             TextLines.Break(chars, 0, measurer, font, size, rect.Width, WordWrap, lines);
             var widest = 0f;
             foreach (var l in lines) widest = Math.Max(widest, l.Width);
             // A little room is left at the ends, so a grown label does not touch its button's edges.
-            var fits = lines.Count * measurer.LineHeight(font, size) <= rect.Height + 1f && widest <= rect.Width * (lines.Count == 1 && !WordWrap ? 0.9f : 1.001f);
+            var fits = lines.Count * measurer.LineHeight(font, size) <= rect.Height + 1f && widest <= rect.Width * (lines.Count == 1 && !WordWrap && size > FontSize ? 0.9f : 1.001f);
             if (fits) break;
-            size = Math.Max(FontSize, size * 0.88f);
+            size = Math.Max(floor, size * 0.88f);
         }
         return size;
     }

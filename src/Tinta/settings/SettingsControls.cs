@@ -106,6 +106,9 @@ public sealed class SettingsControls
         row.Rect.OffsetMax = new Vector2(-60, top + rowHeight);
         var text = Label(engine, row, label, font, rowHeight < RowHeight ? 34 : 40, TextAlign.Left);
         text.Object.Rect!.Stretch(0, 0, 0.38f, 1);
+        // A longer language's words shrink a little to fit beside the control, and end in "…" past that.
+        text.ShrinkTo = text.FontSize * 0.7f;
+        text.Ellipsis = true;
         var control = engine.CreateUi(name, row);
         control.Rect!.Stretch(0.40f, 0.2f, 1f, 0.8f);
         return control;

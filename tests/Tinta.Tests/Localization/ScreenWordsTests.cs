@@ -75,4 +75,20 @@ public class ScreenWordsTests
         game.Frames(1);
         Assert.Equal(("Frequência do ecrã", "Sem limite"), (rates.Options[0], rates.Options[^1]));
     }
+
+    [Fact]
+    public void A_long_row_label_shrinks_to_fit_beside_its_control_and_a_short_one_keeps_its_size()
+    {
+        using var game = Open(TintaGame.MenuScene, "de");
+        var card = TestGames.Find(game, "ReadingPanel");
+        card.SetActive(true);
+        game.Frames(1);
+        TextView Label(string row) => card.FindDescendant(row + "Row")!.FindChild("Label")!.GetBehaviour<TextView>()!;
+        var (longer, shorter) = (Label("SkipUnread"), Label("MuteAll"));
+        longer.ForceLayoutUpdate();
+        shorter.ForceLayoutUpdate();
+        Assert.Equal("Ungelesenen Text überspringen", longer.Text);
+        Assert.InRange(longer.DrawnFontSize, longer.FontSize * 0.7f - 0.01f, longer.FontSize - 1);
+        Assert.Equal(shorter.FontSize, shorter.DrawnFontSize, 0.01f);
+    }
 }
