@@ -184,8 +184,10 @@ public static class KeyBindings
     }
 
     /// <summary>The key list as the settings and the README show it: keys, then what they do.</summary>
-    public static IEnumerable<(string Keys, string Does)> Help(KeyPreset preset = KeyPreset.Tinta)
+    /// <remarks>The wheel's row names it in Tinta's words, given by <paramref name="word"/> (English without it).</remarks>
+    public static IEnumerable<(string Keys, string Does)> Help(KeyPreset preset = KeyPreset.Tinta, Func<string, string>? word = null)
     {
+        word ??= key => Localization.InterfaceWords.Find(key)?.English ?? key;
         foreach (var b in All)
         {
             var keys = b.Action == KeyAction.FastForward ? "Ctrl" : string.Join(", ", b.ChordsOf(preset).Select(c => c.ToString()));
@@ -193,6 +195,6 @@ public static class KeyBindings
         }
         foreach (var row in Navigation) yield return row;
         // The wheel is the pointer's, but it is a binding too.
-        yield return preset == KeyPreset.Classic ? ("Wheel up, down", "step back, step forward") : ("Wheel down, up", "step back, step forward");
+        yield return (word(preset == KeyPreset.Classic ? "keys.wheel-up-down" : "keys.wheel-down-up"), "step back, step forward");
     }
 }

@@ -149,6 +149,8 @@ public static class InterfaceWords
         new("keys.change", "change a slider or a list"),  // What Left and Right do
         new("keys.escape", "close, or open the settings"),  // What Escape does
         new("keys.wheel", "step back, step forward"),  // What the mouse wheel does
+        new("keys.wheel-down-up", "Wheel down, up"),  // In the list of keys: the mouse wheel turned down steps back, up steps forward. Keep it short
+        new("keys.wheel-up-down", "Wheel up, down"),  // In the list of keys, with the Classic keys: the mouse wheel turned up steps back, down steps forward. Keep it short
         new("keys.pad-back", "close, or open the game menu"),  // What the pad's B button does
         new("keys.menu", "the game menu"),  // What the pad's Start button does
         new("keys.left-stick", "move as the D-pad does"),  // What the pad's left stick does

@@ -19,7 +19,7 @@ public static class KeyListPanel
     {
         // Laid out for the longest of the game's languages, so a switch of language never runs a cell over.
         var languages = engine.Language.Offered.Select(code => InterfaceText.For(code, engine.Game.Root)).Append(engine.Language.Words).ToList();
-        var rows = KeyBindings.Help().ToList();
+        var rows = KeyBindings.Help(KeyBindings.PresetOf(engine.Input), k => engine.Language.Words[k]).ToList();
         var padRows = KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox), k => engine.Language.Words[k]).ToList();
         var padNames = languages.SelectMany(w => KeyBindings.PadHelp(b => ButtonMarks.Of(b, PadStyle.Xbox), k => w[k]).Select(r => r.Buttons)).ToList();
         var perColumn = (Math.Max(rows.Count, padRows.Count) + 1) / 2;

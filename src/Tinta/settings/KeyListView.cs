@@ -31,12 +31,14 @@ public sealed class KeyListView : Behaviour
             shownWords = Engine.Language.Words;
             foreach (var (view, english) in Does) view.Text = shownWords.Shown(english);
             shown = null;
+            shownPreset = null;
         }
         var preset = KeyBindings.PresetOf(Engine.Input);
         if (preset != shownPreset)
         {
             shownPreset = preset;
-            var keys = KeyBindings.Help(preset).Select(r => r.Keys).ToList();
+            var named = Engine.Language.Words;
+            var keys = KeyBindings.Help(preset, k => named[k]).Select(r => r.Keys).ToList();
             for (var i = 0; i < KeyNames.Count && i < keys.Count; i++) KeyNames[i].Text = keys[i];
         }
         var now = (UsePad: ButtonMarks.PadInUse(Engine), Style: ButtonMarks.StyleInUse(Engine), Swapped: Engine.Input.Pad.SwapFaceButtons);

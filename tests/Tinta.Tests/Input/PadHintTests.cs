@@ -80,11 +80,15 @@ public sealed class PadHintTests
     }
 
     [Fact]
-    public void In_Japanese_the_prompt_and_the_key_list_name_the_pad_s_parts_in_Japanese()
+    public void In_Japanese_the_prompt_and_the_key_list_name_the_wheel_and_the_pad_s_parts_in_Japanese()
     {
         using var game = Title(PadStyle.PlayStation, "ja");
         Assert.Equal("Enter キーかクリックで始まります", Prompt(game));
         TestGames.Find(game, "KeyListPanel").SetActive(true);
+        game.Frame();
+        var keys = TestGames.Find(game, "KeyRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();
+        Assert.Contains("ホイール下・上", keys);
+        Assert.Contains("戻る・進む", keys);
         Nudge(game);
         Assert.Equal("✕ ボタンで始まります", Prompt(game));
         var texts = TestGames.Find(game, "PadRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();
