@@ -145,6 +145,14 @@ internal sealed class DesktopRenderer : IDisposable
 
     public bool Draw(Engine engine, Redraw redraw = Redraw.Everything, RectF dirty = default)
     {
+        ReadProbe();
+        var drawn = DrawFrame(engine, redraw, dirty);
+        WriteProbe();
+        return drawn;
+    }
+
+    private bool DrawFrame(Engine engine, Redraw redraw, RectF dirty)
+    {
         complete = true;
         tidied = false;
         shown.Clear();
@@ -234,6 +242,13 @@ internal sealed class DesktopRenderer : IDisposable
         }
         // The stage is drawn under the region itself, cheaper than keeping a picture of it beside the frame.
         if (stage is not null) DropStage();
+        // Where the screen keeps its picture between frames, the region is drawn on it and nothing is copied.
+        if (probe == Probe.Kept)
+        {
+            DropFrame();
+            if (Pixels(dirty, w, h) is { Width: > 0, Height: > 0 } onScreen) DrawDirty(engine, cam, view, covers, hasStage, onScreen);
+            return;
+        }
         device.SetRenderTarget(frame);
         if (!frameKept)
         {
@@ -242,19 +257,74 @@ internal sealed class DesktopRenderer : IDisposable
         }
         else if (Pixels(dirty, w, h) is { Width: > 0, Height: > 0 } region)
         {
-            device.ScissorRectangle = region;
-            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, clipped);
-            batch.Draw(white, region, covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
-            batch.End();
-            if (hasStage && XRect.Intersect(view, region) is { Width: > 0, Height: > 0 } staged)
-                DrawWorld(cam!, staged, paintBackground: !covers, clip: staged);
-            device.ScissorRectangle = region;
-            DrawInterface(engine, clipped);
+            DrawDirty(engine, cam, view, covers, hasStage, region);
         }
         device.SetRenderTarget(null);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, unclipped);
         batch.Draw(frame, XVector2.Zero, XColor.White);
         batch.End();
+    }
+
+    /// <summary>The stage and the interface inside the region only, over what is there.</summary>
+    private void DrawDirty(Engine engine, Camera? cam, XRect view, bool covers, bool hasStage, XRect region)
+    {
+        device.ScissorRectangle = region;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, clipped);
+        batch.Draw(white, region, covers ? Premultiplied(cam!.BackgroundColor with { A = 1f }) : XColor.Black);
+        batch.End();
+        if (hasStage && XRect.Intersect(view, region) is { Width: > 0, Height: > 0 } staged)
+            DrawWorld(cam!, staged, paintBackground: !covers, clip: staged);
+        device.ScissorRectangle = region;
+        DrawInterface(engine, clipped);
+    }
+
+    // Whether the screen's back buffer still holds the last frame when the next is drawn (a swap that copies, as
+    // software drawing does) or not (buffers that take turns, as most graphics cards): found out on the first two
+    // frames, each marking its corner pixel with a colour of its own and the next reading it back before it draws.
+    // It waits for the window to settle (a resize between the two loses the picture) and tries again a few times.
+    private enum Probe { First, Second, Kept, Lost }
+
+    private Probe probe = Probe.First;
+    private bool probeMarked;
+    private int framesToProbe = 10;
+    private int probesLeft = 3;
+    private static readonly XColor[] Markers = { new(1, 2, 3, 255), new(3, 2, 1, 255) };
+    private readonly XColor[] probed = new XColor[1];
+
+    private void WriteProbe()
+    {
+        if (probe is not (Probe.First or Probe.Second)) return;
+        if (framesToProbe > 0 && --framesToProbe > 0) return;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, unclipped);
+        batch.Draw(white, new XRect(0, 0, 1, 1), Markers[probe == Probe.First ? 0 : 1]);
+        batch.End();
+        probeMarked = true;
+    }
+
+    private void ReadProbe()
+    {
+        if (!probeMarked) return;
+        probeMarked = false;
+        var expected = Markers[probe == Probe.First ? 0 : 1];
+        try
+        {
+            device.GetBackBufferData(new XRect(0, 0, 1, 1), probed, 0, 1);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            probe = Probe.Lost;
+            return;
+        }
+        var got = probed[0];
+        var same = got.R == expected.R && got.G == expected.G && got.B == expected.B;
+        probe = !same ? Probe.Lost : probe == Probe.First ? Probe.Second : Probe.Kept;
+        if (probe == Probe.Lost && --probesLeft > 0)
+        {
+            probe = Probe.First;
+            framesToProbe = 30;
+            return;
+        }
+        if (probe is Probe.Kept or Probe.Lost) log.Info(probe == Probe.Kept ? "Frames: the screen keeps its picture, regions are drawn on it" : "Frames: regions are drawn into a kept frame");
     }
 
     /// <summary>The whole pixels a region touches, on the screen.</summary>
