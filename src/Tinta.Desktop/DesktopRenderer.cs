@@ -234,6 +234,14 @@ internal sealed class DesktopRenderer : IDisposable
         var pp = device.PresentationParameters;
         var w = pp.BackBufferWidth;
         var h = pp.BackBufferHeight;
+        // Where the screen keeps its picture between frames, the region is drawn on it and nothing is copied.
+        if (probe == Probe.Kept)
+        {
+            if (frame is not null) DropFrame();
+            if (stage is not null) DropStage();
+            if (Pixels(dirty, w, h) is { Width: > 0, Height: > 0 } onScreen) DrawDirty(engine, cam, view, covers, hasStage, onScreen);
+            return;
+        }
         if (frame is null || frame.IsDisposed || frame.Width != w || frame.Height != h)
         {
             frame?.Dispose();
@@ -242,13 +250,6 @@ internal sealed class DesktopRenderer : IDisposable
         }
         // The stage is drawn under the region itself, cheaper than keeping a picture of it beside the frame.
         if (stage is not null) DropStage();
-        // Where the screen keeps its picture between frames, the region is drawn on it and nothing is copied.
-        if (probe == Probe.Kept)
-        {
-            DropFrame();
-            if (Pixels(dirty, w, h) is { Width: > 0, Height: > 0 } onScreen) DrawDirty(engine, cam, view, covers, hasStage, onScreen);
-            return;
-        }
         device.SetRenderTarget(frame);
         if (!frameKept)
         {
