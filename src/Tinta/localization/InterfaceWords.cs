@@ -85,7 +85,7 @@ public static class InterfaceWords
         new("controller.no-pad", "No pad plugged in"),  // Shown in the Pads row
         new("slots.save-title", "Save"),  // Heading of the slot screen when saving
         new("slots.load-title", "Load"),  // Heading of the slot screen when loading
-        new("slots.page", "Page {0}"),  // {0}: the page's number, or A for the auto-saves
+        new("slots.page", "page {0}"),  // {0}: the page's number, or A for the auto-saves
         new("slots.auto-page", "A"),  // Short name of the page of automatic saves
         new("slots.slot", "Slot {0}, page {1}"),  // Read aloud for a slot. {0}: slot number; {1}: page
         new("slots.empty", "empty slot"),  // A slot with no save

@@ -92,7 +92,8 @@ public static class SlotScreenLayout
             pageButton.AddBehaviour<Image>();
             pageButton.AddBehaviour<Button>();
             art.ButtonBox(pageButton, ButtonColour);
-            Text(engine.CreateUi("Label", pageButton), label, 48);
+            var labelText = Text(engine.CreateUi("Label", pageButton), label, 48);
+            if (p == 0) Localization.WordLabel.On(labelText, "slots.auto-page");
         }
         screen.pages = pages;
 

@@ -24,7 +24,7 @@ public sealed class pageList : Behaviour
             AssignButton(buttons[i], i);
         }
         SetPage(1);
-        if (textHeader is not null) textHeader.Text = "page 1";
+        if (textHeader is not null) textHeader.Text = Heading(1);
     }
 
     public void AssignButton(Button button, int pageIndex)
@@ -38,7 +38,7 @@ public sealed class pageList : Behaviour
         var label = Label(pageIndex);
         Log.Info("Clicked page: " + label);
         SetPage(pageIndex);
-        if (textHeader is not null) textHeader.Text = "page " + label;
+        if (textHeader is not null) textHeader.Text = Heading(pageIndex);
     }
 
     public void SetPage(int pageIndex)
@@ -54,5 +54,12 @@ public sealed class pageList : Behaviour
     }
 
     /// <summary>"A" for the auto-save page, else the number.</summary>
+    /// <summary>The heading naming a page, in the run's language ("page 1", "page A" in English).</summary>
+    private string Heading(int pageIndex)
+    {
+        var words = Engine.Language.Words;
+        return pageIndex == 0 ? words.Format("slots.page", words["slots.auto-page"]) : words.Format("slots.page", pageIndex);
+    }
+
     public static string Label(int pageIndex) => pageIndex == 0 ? "A" : pageIndex.ToString(CultureInfo.InvariantCulture);
 }

@@ -91,4 +91,15 @@ public class ScreenWordsTests
         Assert.InRange(longer.DrawnFontSize, longer.FontSize * 0.7f - 0.01f, longer.FontSize - 1);
         Assert.Equal(shorter.FontSize, shorter.DrawnFontSize, 0.01f);
     }
+
+    [Theory]
+    [InlineData("pt", "Página 1")]
+    [InlineData("ja", "1 ページ")]
+    public void The_slot_screen_names_its_page_in_the_language(string language, string heading)
+    {
+        using var game = Open(TintaGame.GameScene, language);
+        game.Engine.FindFirst<Tinta.Saves.SlotScreen>(includeInactive: true)!.Open(true);
+        game.Frames(2);
+        Assert.Equal(heading, TestGames.Find(game, "PageHeader").GetBehaviourInChildren<TextView>()!.Text);
+    }
 }
