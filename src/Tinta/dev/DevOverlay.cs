@@ -109,7 +109,11 @@ public sealed class DevOverlay : Behaviour
         }
         pageInfo = ui.Label(panel, "", 28, 40, ListTop + VisibleRows * RowHeight, 1840, 44);
         pageInfo.Color = new Color(0.7f, 0.72f, 0.8f);
-        message = ui.Label(panel, "", 32, 40, 1080 - 90, 1840, 70);
+        message = ui.Label(panel, "", 32, 40, 0, 1840, 70);
+        // Held to the screen's foot, whatever the window's shape.
+        message.Object.Rect!.AnchorMin = message.Object.Rect.AnchorMax = new Vector2(0, 1);
+        message.Object.Rect.OffsetMin = new Vector2(40, -90);
+        message.Object.Rect.OffsetMax = new Vector2(1880, -20);
         panel.SetActive(false);
 
         sink = e =>

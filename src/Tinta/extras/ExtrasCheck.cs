@@ -20,8 +20,18 @@ public static class ExtrasCheck
         foreach (var entry in config.Gallery)
             foreach (var picture in entry.Pictures.Where(p => !pictures.Contains(p)))
                 problem("extras|gallery|" + picture, $"game.json: the gallery entry \"{entry.Title}\" names {picture}, which BSprites does not have");
-        foreach (var scene in config.Scenes.Where(s => !places.Contains(s.Place)))
-            problem("extras|scene|" + scene.Place, $"game.json: the scene \"{scene.Title}\" starts at {scene.Place}, which the story does not have");
+        foreach (var scene in config.Scenes)
+        {
+            if (!places.Contains(scene.Place))
+                problem("extras|scene|" + scene.Place, $"game.json: the scene \"{scene.Title}\" starts at {scene.Place}, which the story does not have");
+            foreach (var (name, value) in scene.Values)
+            {
+                if (!story.VariablesState.GlobalVariableExistsWithName(name))
+                    problem("extras|scene-var|" + scene.Place + name, $"game.json: the scene \"{scene.Title}\" sets {name}, which the story does not declare");
+                else if (value.ValueKind is not (System.Text.Json.JsonValueKind.Number or System.Text.Json.JsonValueKind.String or System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False))
+                    problem("extras|scene-value|" + scene.Place + name, $"game.json: the scene \"{scene.Title}\" sets {name} to {value.GetRawText()}, which is not a number, a text, true or false");
+            }
+        }
         foreach (var a in config.Achievements)
         {
             if (a.Place is { } place && !places.Contains(place))

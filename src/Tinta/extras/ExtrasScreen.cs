@@ -228,8 +228,19 @@ public sealed class ExtrasScreen : Behaviour
         var back = shown.AddBehaviour<Button>();
         back.OnClick.AddListener(() => Show(ExtrasPage.Gallery));
         var title = catalog.Gallery.First(g => g.Unlocked && g.Pictures.Contains(all[viewing])).Title;
-        var caption = Label(content, $"{title}   {viewing + 1} / {all.Count}   ({Words["extras.viewer-hint"]})", 30, 0, 1010, 1920, 60, TextAlign.Center);
-        caption.Color = new Color(1f, 1f, 1f, 0.85f);
+        // On a dark band at the foot, so it reads over a light picture too.
+        var band = Engine.CreateUi("CaptionBand", content);
+        band.Rect!.AnchorMin = new Vector2(0, 1);
+        band.Rect.AnchorMax = new Vector2(1, 1);
+        band.Rect.OffsetMin = new Vector2(0, -76);
+        band.Rect.OffsetMax = Vector2.Zero;
+        var shade = band.AddBehaviour<Image>();
+        shade.Color = new Color(0f, 0f, 0f, 0.6f);
+        shade.RaycastTarget = false;
+        var caption = Label(band, $"{title}   {viewing + 1} / {all.Count}   ({Words["extras.viewer-hint"]})", 30, 0, 8, 1920, 60, TextAlign.Center);
+        caption.Object.Rect!.AnchorMax = new Vector2(1, 0);
+        caption.Object.Rect.OffsetMax = new Vector2(0, 68);
+        caption.Color = new Color(1f, 1f, 1f, 0.92f);
         Engine.Focus.SetFocus(back);
     }
 
@@ -468,7 +479,16 @@ public sealed class ExtrasScreen : Behaviour
         }
     }
 
-    private void BackButton() => ButtonAt(content, "ExtrasBack", Words["common.back"], 40, 760, 970, 400, 90).OnClick.AddListener(Back);
+    /// <summary>Held to the screen's foot, so a window shorter than 16:9 does not cut it.</summary>
+    private void BackButton()
+    {
+        var back = ButtonAt(content, "ExtrasBack", Words["common.back"], 40, 0, 0, 400, 90);
+        var rect = back.Object.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+        rect.OffsetMin = new Vector2(-200, -110);
+        rect.OffsetMax = new Vector2(200, -20);
+        back.OnClick.AddListener(Back);
+    }
 
     private TextView Label(SceneObject parent, string text, float size, float x, float y, float w, float h, TextAlign align) =>
         ui.Label(parent, text, size, x, y, w, h, align);

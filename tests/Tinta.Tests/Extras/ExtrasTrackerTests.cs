@@ -141,7 +141,7 @@ public sealed class ExtrasCheckTests
         {
             ["game.json"] = """
                 { "gallery": [ { "picture": "harbour", "title": "The harbour" } ],
-                  "scenes": [ { "knot": "pier", "title": "The pier" } ],
+                  "scenes": [ { "knot": "pier", "title": "The pier", "values": { "courage": 1 } } ],
                   "achievements": [ { "id": "first", "title": "First" }, { "id": "far", "knot": "lighthouse" },
                                     { "id": "brave", "condition": "courage > 2" }, { "id": "bad", "condition": "x >>= 1" } ] }
                 """u8.ToArray(),
@@ -153,6 +153,7 @@ public sealed class ExtrasCheckTests
             var text = output.ToString();
             Assert.Contains("the gallery entry \"The harbour\" names harbour, which BSprites does not have", text);
             Assert.Contains("the scene \"The pier\" starts at pier, which the story does not have", text);
+            Assert.Contains("the scene \"The pier\" sets courage, which the story does not declare", text);
             Assert.Contains("the achievement \"far\" is won at lighthouse, which the story does not have", text);
             Assert.Contains("the condition of achievement \"brave\" reads courage, which the story does not declare", text);
             Assert.Contains("the condition of achievement \"bad\" does not read", text);
