@@ -240,6 +240,9 @@ internal sealed class DesktopRenderer : IDisposable
             if (frame is not null) DropFrame();
             if (stage is not null) DropStage();
             if (Pixels(dirty, w, h) is { Width: > 0, Height: > 0 } onScreen) DrawDirty(engine, cam, view, covers, hasStage, onScreen);
+            // The last probe's mark is still in the corner.
+            if (cornerMarked) DrawDirty(engine, cam, view, covers, hasStage, new XRect(0, 0, 1, 1));
+            cornerMarked = false;
             return;
         }
         if (frame is null || frame.IsDisposed || frame.Width != w || frame.Height != h)
@@ -287,6 +290,7 @@ internal sealed class DesktopRenderer : IDisposable
 
     private Probe probe = Probe.First;
     private bool probeMarked;
+    private bool cornerMarked;
     private int framesToProbe = 10;
     private int probesLeft = 3;
     private static readonly XColor[] Markers = { new(1, 2, 3, 255), new(3, 2, 1, 255) };
@@ -319,6 +323,7 @@ internal sealed class DesktopRenderer : IDisposable
         var got = probed[0];
         var same = got.R == expected.R && got.G == expected.G && got.B == expected.B;
         probe = !same ? Probe.Lost : probe == Probe.First ? Probe.Second : Probe.Kept;
+        cornerMarked = probe == Probe.Kept;
         if (probe == Probe.Lost && --probesLeft > 0)
         {
             probe = Probe.First;
