@@ -117,6 +117,7 @@ public static class ComfortsLayout
         mark.Rect.OffsetMax = new Vector2(-40, 70);
         var text = mark.AddBehaviour<TextView>();
         text.Text = "Auto ▸";
+        Localization.WordLabel.On(text, "story.auto-mark");
         text.FontSize = 34;
         text.Color = new Color(0.55f, 0.75f, 1f, 1f);
         text.Shadow = Palette.TextShadow;

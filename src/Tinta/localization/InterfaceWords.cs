@@ -32,6 +32,7 @@ public static class InterfaceWords
         new("bar.back", "Back"),  // Top bar button: one line back
         new("bar.hide", "Hide"),  // Top bar button: hide the interface
         new("bar.title", "Title"),  // Top bar button: back to the title screen
+        new("story.auto-mark", "Auto ▸"),  // A small mark at the dialogue box's top right while auto-forward is on; keep the ▸
         new("common.back", "Back"),  // Button closing a panel
         new("common.close", "Close"),  // Button closing a panel
         new("common.return", "Return"),  // Button leaving the slot screen for the story
