@@ -64,7 +64,7 @@ public sealed class SelfVoicing : Behaviour
         lastChoices = "";
         lastFocus = null;
         lastPanel = null;
-        parts.Add("Self-voicing on");
+        parts.Add(Engine.Language.Words["notice.voice-on"]);
     }
 
     protected override void Update()
@@ -157,21 +157,22 @@ public sealed class SelfVoicing : Behaviour
         if (text is not null) parts.Add(text);
     }
 
-    private static string ChoiceText(int index, int count, string label) =>
-        string.Create(CultureInfo.InvariantCulture, $"Choice {index + 1} of {count}: {label}");
+    private string ChoiceText(int index, int count, string label) => Engine.Language.Words.Format("voice.choice", index + 1, count, label);
 
     /// <summary>What the voice says for a focused control.</summary>
     public string Describe(IFocusable control)
     {
         var obj = control.Object;
+        var words = Engine.Language.Words;
         if (obj.GetBehaviour<ManualButton>() is { } slot)
         {
-            var where = $"Slot {slot.slot}, page {pageList.Label(slot.page)}";
-            return slot.saveData.IsEmptySlot ? where + ", empty" : $"{where}, saved {Plain(slot.textObject is null ? slot.saveData.date ?? "" : slot.Label)}";
+            var where = words.Format("slots.slot", slot.slot, PageName(slot.page));
+            return slot.saveData.IsEmptySlot ? words.Format("voice.slot-empty", where)
+                : words.Format("voice.slot-saved", where, Plain(slot.textObject is null ? slot.saveData.date ?? "" : slot.Label));
         }
         // A slot's ✕ is a symbol to the ear: it says what it does and to which slot.
         if (obj.Parent?.GetBehaviour<ManualButton>() is { } owner && ReferenceEquals(owner.deleteControl, obj))
-            return $"Delete slot {owner.slot}, page {pageList.Label(owner.page)}";
+            return words.Format("slots.delete-slot", owner.slot, PageName(owner.page));
         var reader = Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>();
         if (reader is not null && obj.Parent == reader.choiceHolder)
         {
@@ -181,12 +182,15 @@ public sealed class SelfVoicing : Behaviour
         }
         var row = RowLabel(obj);
         if (obj.GetBehaviour<Slider>() is { } slider)
-            return $"{row}, {Math.Round(SpokenPercent(slider)).ToString(CultureInfo.InvariantCulture)} percent";
-        if (obj.GetBehaviour<Toggle>() is { } toggle) return $"{row}, {(toggle.IsOn ? "on" : "off")}";
+            return words.Format("voice.percent", row, (long)Math.Round(SpokenPercent(slider)));
+        if (obj.GetBehaviour<Toggle>() is { } toggle) return words.Format(toggle.IsOn ? "voice.on" : "voice.off", row);
         if (obj.GetBehaviour<Dropdown>() is { } list) return $"{row}, {Plain(list.Caption?.Text ?? "")}";
         var label = LabelOf(obj);
         return label.Length > 0 ? label : obj.Name;
     }
+
+    // The auto-saves' page by its letter in the language, the others by number.
+    private string PageName(int page) => page == 0 ? Engine.Language.Words["slots.auto-page"] : pageList.Label(page);
 
     // The card's text size and voice rate sliders run in percent already (75-200); a 0-1 slider says its share.
     private static float SpokenPercent(Slider slider) => slider.MaxValue > 1f ? slider.Value : slider.NormalizedValue * 100;

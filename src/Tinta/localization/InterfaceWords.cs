@@ -125,6 +125,12 @@ public static class InterfaceWords
         new("voice.asked", "Asked: {0}"),  // Read aloud when a question is shown. {0}: the question
         new("voice.yes", "Answered yes"),  // Read aloud
         new("voice.no", "Answered no"),  // Read aloud
+        new("voice.choice", "Choice {0} of {1}: {2}"),  // Read aloud for a focused choice. {0}: its number; {1}: how many; {2}: its text
+        new("voice.slot-empty", "{0}, empty"),  // Read aloud for an empty slot. {0}: the slot and its page
+        new("voice.slot-saved", "{0}, saved {1}"),  // Read aloud for a slot with a save. {0}: the slot and its page; {1}: when it was saved
+        new("voice.percent", "{0}, {1} percent"),  // Read aloud for a focused slider. {0}: its row; {1}: its value
+        new("voice.on", "{0}, on"),  // Read aloud for a focused toggle that is on. {0}: its row
+        new("voice.off", "{0}, off"),  // Read aloud for a focused toggle that is off. {0}: its row
         new("story.broken", "Something went wrong in the story. Click to return to the title."),
         new("story.unreadable", "This story cannot be read. Click to return to the title."),
         new("keys.title", "Keys"),  // Heading of the list of keys

@@ -100,6 +100,23 @@ public sealed class AccessibilityTests : IDisposable
     }
 
     [Fact]
+    public void In_Portuguese_the_voice_speaks_the_cards_rows_in_Portuguese()
+    {
+        Engine.Language.Switch("pt");
+        game.Key(Key.V);
+        game.Key(new KeyChord(Key.A, KeyModifiers.Shift));
+        var card = Engine.Panels.Top!.Object;
+        game.Frames(2);
+        Spoken();
+        Engine.Focus.SetFocus(card.FindDescendant("VoiceRate")!.GetBehaviour<Slider>());
+        game.Frames(2);
+        Assert.Equal("Velocidade da voz, 100 por cento", Assert.Single(Spoken()));
+        Engine.Focus.SetFocus(card.FindDescendant("HighContrast")!.GetBehaviour<Toggle>());
+        game.Frames(2);
+        Assert.Equal("Alto contraste, desligado", Assert.Single(Spoken()));
+    }
+
+    [Fact]
     public void The_cards_sliders_are_read_as_the_percent_they_set()
     {
         game.Key(Key.V);
