@@ -98,7 +98,6 @@ public static class MenuSceneLayout
         // Continue goes straight on with the newest save; Load, beside it (and shown with it), opens the slots.
         continueButton.Rect!.OffsetMax = new Vector2(-LoadWidth - LoadGap, continueButton.Rect.OffsetMax.Y);
         var loadButton = LabelledButton(engine, column, "LoadButton", "Load", 52, fonts, art);
-        Localization.WordLabel.On(loadButton, "title.load");
         loadButton.Rect!.AnchorMin = new Vector2(1, 0);
         loadButton.Rect.AnchorMax = new Vector2(1, 0);
         loadButton.Rect.OffsetMin = new Vector2(-LoadWidth, continueButton.Rect.OffsetMin.Y);
