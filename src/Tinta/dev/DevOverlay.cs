@@ -152,10 +152,10 @@ public sealed class DevOverlay : Behaviour
     public string? SetVariable(string name, string text)
     {
         if (story.Runtime is not { } runtime) return Say("No story is playing", problem: true);
-        var problem = new StoryInspector(runtime).TrySet(name, text);
+        var problem = new StoryLens(runtime).TrySet(name, text);
         if (problem is not null) return Say(problem, problem: true);
         story.StateChanged();
-        Say($"{name} = {StoryInspector.View(name, runtime.VariablesState[name]).Value} (a step back undoes it)", problem: false);
+        Say($"{name} = {StoryLens.View(name, runtime.VariablesState[name]).Value} (a step back undoes it)", problem: false);
         Refresh();
         return null;
     }
@@ -186,7 +186,7 @@ public sealed class DevOverlay : Behaviour
             case DevPage.Variables:
                 SelectedVariable = key;
                 valueLabel.Text = $"New value of {key}:";
-                var view = story.Runtime is { } r ? StoryInspector.View(key, r.VariablesState[key]) : null;
+                var view = story.Runtime is { } r ? StoryLens.View(key, r.VariablesState[key]) : null;
                 value.SetTextWithoutNotify(view?.Value ?? "");
                 Engine.Focus.SetFocus(value);
                 break;

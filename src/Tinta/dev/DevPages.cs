@@ -14,7 +14,7 @@ public static class DevPages
     public static IReadOnlyList<DevRow> Rows(DevPage page, IDevStory story, string filter, IReadOnlyList<string> warnings)
     {
         if (story.Runtime is not { } runtime) return new[] { new DevRow("No story is playing.") };
-        var inspector = new StoryInspector(runtime);
+        var lens = new StoryLens(runtime);
         switch (page)
         {
             case DevPage.Where:
@@ -32,15 +32,15 @@ public static class DevPages
                 rows.AddRange(warnings.Reverse().Select(w => new DevRow("  " + w)));
                 return rows;
             case DevPage.Variables:
-                return inspector.Variables(filter).Select(v => new DevRow($"{v.Name}  ({v.Type})  = {v.Value}", v.Name)).ToArray();
+                return lens.Variables(filter).Select(v => new DevRow($"{v.Name}  ({v.Type})  = {v.Value}", v.Name)).ToArray();
             case DevPage.Visits:
-                return inspector.Visits(filter).Select(v => new DevRow(v.Counted
+                return lens.Visits(filter).Select(v => new DevRow(v.Counted
                     ? $"{v.Place}  visits {v.Visits}  turns since {(v.TurnsSince < 0 ? "never" : v.TurnsSince.ToString(System.Globalization.CultureInfo.InvariantCulture))}"
                     : $"{v.Place}  (not counted: the story never reads it)", v.Place)).ToArray();
             case DevPage.Jump:
-                return inspector.Places(filter).Select(p => new DevRow(p, p)).ToArray();
+                return lens.Places(filter).Select(p => new DevRow(p, p)).ToArray();
             default:
-                var choices = inspector.ChoicesAhead();
+                var choices = lens.ChoicesAhead();
                 return choices.Count == 0
                     ? new[] { new DevRow("No choices are on offer here.") }
                     : choices.Select((c, i) => new DevRow($"{i + 1}. {c.Text}  → {(c.LeadsTo.Length == 0 ? "(the story's start)" : c.LeadsTo)}")).ToArray();

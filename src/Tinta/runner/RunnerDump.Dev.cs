@@ -21,7 +21,7 @@ internal static partial class RunnerDump
         WriteText(w, "stitch", source?.Stitch);
         WriteText(w, "lineId", DevPages.LineId(runtime));
         w.WriteStartObject("variables");
-        foreach (var v in new StoryInspector(runtime).Variables())
+        foreach (var v in new StoryLens(runtime).Variables())
         {
             switch (runtime.VariablesState[v.Name])
             {

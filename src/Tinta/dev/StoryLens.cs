@@ -18,12 +18,12 @@ public sealed record ChoiceAhead(string Text, string LeadsTo);
 /// their types, visits, the places to jump to and where each choice leads. A change that cannot be made is
 /// refused with a message and changes nothing.
 /// </summary>
-public sealed class StoryInspector
+public sealed class StoryLens
 {
     private readonly Ink.Story story;
     private IReadOnlyList<StoryPlace>? places;
 
-    public StoryInspector(Ink.Story story) => this.story = story;
+    public StoryLens(Ink.Story story) => this.story = story;
 
     public IReadOnlyList<VariableView> Variables(string filter = "") =>
         story.VariablesState.Names.Where(n => Matches(n, filter)).Order(StringComparer.OrdinalIgnoreCase)
