@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Text;
-using System.Text.Json;
 using Tinta.Extras;
 
 namespace Tinta.Bench;
@@ -15,7 +13,7 @@ public static class MapBench
     public static void Run()
     {
         const int knots = 2000, lines = 50;
-        var json = BigStory(knots, lines);
+        var json = LargeStory.Json(knots, lines);
         var story = new Ink.Story(json);
         var times = new List<double>();
         StoryMap? map = null;
@@ -30,22 +28,5 @@ public static class MapBench
         var median = times[times.Count / 2];
         Console.WriteLine($"map: {knots * lines:N0} lines in {knots:N0} knots ({json.Length / 1024:N0} KiB): {map!.Nodes.Count:N0} places, {map.Routes.Count:N0} routes");
         Console.WriteLine($"map: built and laid out: median {median:F1} ms  max {times[^1]:F1} ms  (goal < 500 ms{(times[^1] < 500 ? ", met" : ", MISSED")})");
-    }
-
-    private static string BigStory(int knots, int lines)
-    {
-        var random = new Random(7);
-        var sb = new StringBuilder("{\"inkVersion\":21,\"root\":[[{\"->\":\"k0\"},[\"done\",{\"#n\":\"g-0\"}],null],\"done\",{");
-        for (var k = 0; k < knots; k++)
-        {
-            if (k > 0) sb.Append(',');
-            sb.Append($"\"k{k}\":[[");
-            for (var l = 0; l < lines; l++) sb.Append(JsonSerializer.Serialize($"^Line {l} of knot {k}, with words enough to be a line.")).Append(",\"\\n\",");
-            int a = random.Next(knots), b = random.Next(knots);
-            sb.Append("\"ev\",\"str\",\"^On\",\"/str\",\"/ev\",{\"*\":\".^.c-0\",\"flg\":20},\"ev\",\"str\",\"^Back\",\"/str\",\"/ev\",{\"*\":\".^.c-1\",\"flg\":20},");
-            sb.Append($"{{\"c-0\":[\"^ \",{{\"->\":\"k{a}\"}},\"\\n\",{{\"#f\":5}}],\"c-1\":[\"^ \",{{\"->\":\"k{b}\"}},\"\\n\",{{\"#f\":5}}]}}],null]");
-        }
-        sb.Append("}],\"listDefs\":{}}");
-        return sb.ToString();
     }
 }

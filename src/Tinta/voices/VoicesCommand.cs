@@ -44,23 +44,7 @@ public static class VoicesCommand
             errors.WriteLine("Usage: " + Usage);
             return 2;
         }
-        var storyPath = Path.Combine(game, "story.json");
-        var read = SafeFile.Read(storyPath, SafeFile.StoryCap, game);
-        if (read.Bytes is null)
-        {
-            errors.WriteLine($"cannot read {storyPath}: {read.Refused ?? "there is no such file"}");
-            return 1;
-        }
-        Ink.Story story;
-        try
-        {
-            story = new Ink.Story(Encoding.UTF8.GetString(read.Bytes));
-        }
-        catch (Ink.StoryException ex)
-        {
-            errors.WriteLine($"{storyPath} is not a playable story: {ex.Message}");
-            return 1;
-        }
+        if (GameStory.Read(game, errors) is not { } story) return 1;
         Ink.TranslationTable? table = null;
         if (language is not null)
         {
