@@ -25,9 +25,11 @@ public static class ExtrasLayout
     {
         var engine = parts.Engine;
         var config = ExtrasConfig.Read(engine.Game, engine.Log);
-        var catalog = Catalog(engine, config);
-        if (!catalog.HasAny) return null;
-        var screen = ExtrasScreen.AddTo(engine, parts.Canvas, catalog, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, scene));
+        // Whether there is anything to show is told without the player's file or the story's map, so the title
+        // opens as fast as before; the story is read here only for a game whose map is all it has.
+        var outline = ExtrasCatalog.Build(config, new PlayerRecords(), Backgrounds(engine), Tracks(engine), graph: null, new Log());
+        if (!outline.HasAny && !(config.ShowMap && Graph(engine) is { Places.Count: > 1 })) return null;
+        var screen = ExtrasScreen.AddTo(engine, parts.Canvas, outline, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, scene));
         screen.OpenOnReplayPage = () => Catalog(engine, config);
         var open = button(engine.Language.Words["extras.title"]);
         Localization.WordLabel.On(open, "extras.title");
@@ -42,19 +44,24 @@ public static class ExtrasLayout
     public static ExtrasCatalog Catalog(Engine engine, ExtrasConfig config)
     {
         var records = PlayerRecords.Load(engine.Files.PathOf(PlayerRecords.FileName), engine.Log, engine.Files.Folder);
-        Ink.StoryGraph? graph = null;
-        if (engine.Game.StoryJson is { } json)
+        return ExtrasCatalog.Build(config, records, Backgrounds(engine), Tracks(engine), Graph(engine), engine.Log);
+    }
+
+    private static string[] Backgrounds(Engine engine) => engine.Resources.Pictures("BSprites").Keys.ToArray();
+
+    private static string[] Tracks(Engine engine) => engine.Resources.Audio("Music").Keys.ToArray();
+
+    private static Ink.StoryGraph? Graph(Engine engine)
+    {
+        if (engine.Game.StoryJson is not { } json) return null;
+        try
         {
-            try
-            {
-                graph = new Ink.Story(json).BuildGraph();
-            }
-            catch (Ink.StoryException)
-            {
-                // The story screen tells what is wrong with the story; the extras only go without its map.
-            }
+            return new Ink.Story(json).BuildGraph();
         }
-        return ExtrasCatalog.Build(config, records, engine.Resources.Pictures("BSprites").Keys.ToArray(),
-            engine.Resources.Audio("Music").Keys.ToArray(), graph, engine.Log);
+        catch (Ink.StoryException)
+        {
+            // The story screen tells what is wrong with the story; the extras only go without its map.
+            return null;
+        }
     }
 }
