@@ -29,18 +29,8 @@ need() { # need COMMAND PACKAGE
   echo "make-assets: '$1' is missing; install the Debian package '$2' (apt-get install $2) and run again" >&2
   exit 1
 }
-need_file() { # need_file PATH PACKAGE
-  [ -e "$1" ] && return 0
-  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    echo "installing $2" >&2
-    DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends "$2" >/dev/null 2>&1 ||
-      { apt-get update >/dev/null 2>&1 || true
-        DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends "$2" >/dev/null 2>&1 || true; }
-  fi
-  [ -e "$1" ] && return 0
-  echo "make-assets: '$1' is missing; install the Debian package '$2' (apt-get install $2) and run again" >&2
-  exit 1
-}
+# shellcheck source=need-file.sh
+. "$here/need-file.sh"
 
 IM=/usr/bin/convert   # ImageMagick itself, never a wrapper earlier on PATH
 if [ ! -x "$IM" ] || [ "$(readlink -f "$IM")" = "$(readlink -f /usr/bin/gm 2>/dev/null || echo none)" ]; then
@@ -354,7 +344,7 @@ bg_default() { # bg_default OUT: the blank background, deep blue ink
   "$IM" -size ${W}x${H} radial-gradient:'#2c3e73-#0b1026' \
     -fill '#3d5aa022' -draw "circle 300,520 520,520 circle 1000,200 1180,200 circle 760,620 840,620" \
     -fill '#6c8ee033' -draw "circle 250,200 290,200 circle 1040,560 1070,560" \
-    -fill '#c9d6ff55' -font "$FONT_BOLD" -pointsize 40 -gravity southeast -annotate +40+30 'Tinta' "$1"
+    -fill '#c9d6ff55' -font "$FONT_BOLD" -pointsize 40 -gravity north -annotate +0+189 'Tinta' "$1"
 }
 
 make_backgrounds() {
@@ -466,7 +456,7 @@ make_characters() {
       local file="$1"; [ "$ex" = neutral ] || file="$1_$ex"
       figure "$out/$file.png" "$ex" "$2" "$3" "$4" "$5" "$6" "$7"
       # Ana speaks with a recorded voice in the demo: her talking pictures.
-      [ "$1" = Ana ] && figure "$out/${file}_talk.png" "$ex" "$2" "$3" "$4" "$5" "$6" "$7" talk
+      if [ "$1" = Ana ]; then figure "$out/${file}_talk.png" "$ex" "$2" "$3" "$4" "$5" "$6" "$7" talk; fi
     done
   done
 }

@@ -12,18 +12,8 @@ out="$world/fonts"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
-need_file() { # need_file PATH PACKAGE
-  [ -e "$1" ] && return 0
-  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    echo "installing $2" >&2
-    DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends "$2" >/dev/null 2>&1 ||
-      { apt-get update >/dev/null 2>&1 || true
-        DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends "$2" >/dev/null 2>&1 || true; }
-  fi
-  [ -e "$1" ] && return 0
-  echo "make-world-fonts: '$1' is missing; install the Debian package '$2' (apt-get install $2) and run again" >&2
-  exit 1
-}
+# shellcheck source=need-file.sh
+. "$here/need-file.sh"
 
 noto=/usr/share/fonts/truetype/noto
 cjk=/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc
