@@ -19,6 +19,16 @@ public sealed partial class VisualManager
     /// </summary>
     public string? ClipOnScreen { get; private set; }
 
+    // Whether the interface was last taken away for a clip (not for a pause or a picture sequence).
+    private bool hiddenForClip;
+
+    /// <summary>
+    /// The interface is away for a clip that is done (played out, or its poster stands): the screen is a still
+    /// picture waiting for the advance that gives the interface back.
+    /// </summary>
+    public bool ClipWaits => hiddenForClip && ClipOnScreen is not null && sequence is not { IsRunning: true }
+        && videoRef?.GetBehaviour<VideoPlayer>() is not { IsPlaying: true };
+
     // A later background or sequence wins over one still running: its remaining steps would otherwise put
     // their own pictures over the new line's background.
     private void StartSequence(IEnumerator<Wait> steps)
@@ -68,6 +78,7 @@ public sealed partial class VisualManager
             yield break;
         }
         ClipOnScreen = name;
+        hiddenForClip = true;
         if (player is null)
         {
             Log.Warning($"No video player in this scene; clip {name} is not shown");

@@ -462,6 +462,7 @@ public sealed partial class VisualManager : Behaviour
 
     private void AskPause()
     {
+        hiddenForClip = false;
         var listeners = OnTriggerHideUI;
         if (listeners is null)
         {
@@ -503,5 +504,9 @@ public sealed partial class VisualManager : Behaviour
     internal void RaiseShowUI() => OnTriggerShowUI?.Invoke();
 
     /// <summary>Raises the hide notification (the start of every sequence).</summary>
-    internal void RaiseHideUI() => OnTriggerHideUI?.Invoke();
+    internal void RaiseHideUI()
+    {
+        hiddenForClip = false;
+        OnTriggerHideUI?.Invoke();
+    }
 }

@@ -6,8 +6,8 @@ namespace Tinta.Story;
 
 /// <summary>
 /// The small "click to continue" mark at the dialogue box's lower right: it shows whenever a
-/// line is all there and the game waits for the player, and also when a clip or a pause has taken the interface
-/// away and ended, so a player looking at a still picture knows a click goes on. It stays still: a waiting
+/// line is all there and the game waits for the player, and also when a clip has taken the interface away and
+/// ended, so a player looking at a still picture knows a click goes on. It stays still: a waiting
 /// screen that does not change need not be drawn again.
 /// </summary>
 public sealed class ContinueMark : Behaviour
@@ -78,7 +78,9 @@ public sealed class ContinueMark : Behaviour
         if (Engine.Panels.Top is not null || r.choiceHolder?.GetBehaviourInChildren<Button>() is not null) return false;
         // The player hid the interface to look at the picture: no mark over it.
         if (!r.UiToggle) return false;
-        if (r.animState) return visuals?.videoRef?.GetBehaviour<VideoPlayer>() is not { IsPlaying: true };
+        // A pause or a picture sequence has taken the interface away: the mark goes with it. A clip played out
+        // leaves a still picture that waits for a click, so the mark tells that one goes on.
+        if (r.animState) return visuals is { ClipWaits: true };
         return r.TextBox is { ActiveInScene: true } && r.DialogueBox is { Text.Length: > 0 };
     }
 

@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Presentation;
 
 namespace Tinta.Tests.Presentation;
 
@@ -86,6 +87,29 @@ public class SequenceTests
             (0.4, "room hide1 show0 playing:True bg:False"),
         }, timeline);
         Assert.Equal("train", s.Video.GetBehaviour<SpriteRenderer>()!.Picture?.Name);
+    }
+
+    [Fact]
+    public void Only_a_clip_played_out_leaves_a_still_screen_that_waits_for_a_click()
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Anim("train");
+        Assert.False(s.Visuals.ClipWaits);
+        s.Game.Seconds(0.5);
+        Assert.True(s.Player.IsPlaying);
+        Assert.False(s.Visuals.ClipWaits);
+
+        s.Player.Stop();
+        Assert.True(s.Visuals.ClipWaits);
+
+        // A pause or a picture sequence over the clip's last picture is not the clip waiting.
+        VisualManager.Pause();
+        Assert.False(s.Visuals.ClipWaits);
+        s.Visuals.Anim("train");
+        s.Game.Seconds(0.5);
+        s.Player.Stop();
+        s.Visuals.Framejump("park");
+        Assert.False(s.Visuals.ClipWaits);
     }
 
     [Fact]

@@ -27,14 +27,17 @@ public sealed class ContinueMarkTests
         s.Game.Frame();
         Assert.True(mark.Shown);
 
-        // A pause takes the interface away and waits: the mark tells a click goes on.
+        // A pause takes the interface away: the mark goes with it, and comes back with the interface.
         s.Reader.SetTypewriterAmount(1f);
         s.AdvanceTo("Six.");
         s.Game.Frame();
         Assert.False(s.HudShown);
+        Assert.False(mark.Shown);
+        s.Click();
+        s.Game.Frame();
+        Assert.True(s.HudShown);
         Assert.True(mark.Shown);
         // Hidden by the player to look at the picture: no mark.
-        s.Click();
         s.Key(Key.H);
         Assert.False(mark.Shown);
         s.Key(Key.H);
@@ -43,6 +46,27 @@ public sealed class ContinueMarkTests
         s.Click();
         Assert.NotEmpty(s.Choices);
         Assert.False(mark.Shown);
+    }
+
+    [Fact]
+    public void A_frame_sequence_takes_the_mark_away_with_the_interface_until_it_gives_the_interface_back()
+    {
+        using var s = new StoryScreen();
+        var mark = s.Engine.FindFirst<ContinueMark>()!;
+        s.Game.Frame();
+        Assert.True(mark.Shown);
+
+        s.Visuals.Framejump("forest");
+        var shownWhileHidden = 0;
+        for (var f = 0; f < 60 && !s.HudShown; f++)
+        {
+            s.Game.Frame();
+            if (!s.HudShown && mark.Shown) shownWhileHidden++;
+        }
+        Assert.Equal(0, shownWhileHidden);
+        s.Game.Seconds(1);
+        Assert.True(s.HudShown);
+        Assert.True(mark.Shown);
     }
 
     [Fact]
