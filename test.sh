@@ -31,6 +31,8 @@ need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 need libharfbuzz-bin command -v hb-shape
 # Fallback to a system font is checked with Debian's colour emoji font.
 need fonts-noto-color-emoji test -f /usr/share/fonts/truetype/noto/NotoColorEmoji.ttf
+# Bidi is checked against the Unicode Character Database's own test files.
+need unicode-data test -f /usr/share/unicode/BidiCharacterTest.txt
 
 if [ "${#missing[@]}" -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

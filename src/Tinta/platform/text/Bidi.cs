@@ -5,24 +5,34 @@ using HarfBuzzSharp;
 namespace Tinta.Platform.Text;
 
 /// <summary>The bidirectional class of a character, as far as Tinta's bidi resolution tells them apart.</summary>
-internal enum BidiClass : byte { L, R, AL, EN, ES, ET, AN, CS, NSM, BN, B, S, WS, ON }
+internal enum BidiClass : byte { L, R, AL, EN, ES, ET, AN, CS, NSM, BN, B, S, WS, ON, LRE, RLE, LRO, RLO, PDF, LRI, RLI, FSI, PDI }
 
 /// <summary>
-/// Resolves the embedding level of each character of a paragraph by the Unicode bidirectional algorithm (its
-/// implicit part: weak types, neutrals, implicit levels; directional marks count as strong letters, explicit
-/// embeddings and isolates are read as neutrals), and reorders a line for display.
+/// Resolves the embedding level of each character of a paragraph by the Unicode bidirectional algorithm
+/// (<see cref="BidiResolver"/>: embeddings, overrides, isolates, paired brackets), and reorders a line for display.
 /// </summary>
 public static class Bidi
 {
-    /// <summary>The direction of the paragraph's first strong letter; null when it has none.</summary>
+    /// <summary>The direction of the paragraph's first strong letter, letters inside isolates skipped; null when it has none.</summary>
     public static bool? FirstStrongIsRightToLeft(string text, int start, int end)
     {
+        var isolates = 0;
         for (var i = start; i < end;)
         {
             var r = Rune.GetRuneAt(text, i);
-            var c = ClassOf(r.Value);
-            if (c == BidiClass.L) return false;
-            if (c is BidiClass.R or BidiClass.AL) return true;
+            switch (ClassOf(r.Value))
+            {
+                case BidiClass.LRI or BidiClass.RLI or BidiClass.FSI:
+                    isolates++;
+                    break;
+                case BidiClass.PDI when isolates > 0:
+                    isolates--;
+                    break;
+                case BidiClass.L when isolates == 0:
+                    return false;
+                case BidiClass.R or BidiClass.AL when isolates == 0:
+                    return true;
+            }
             i += r.Utf16SequenceLength;
         }
         return null;
@@ -32,7 +42,7 @@ public static class Bidi
     public static bool AllLeftToRight(string text)
     {
         foreach (var ch in text)
-            if (ch >= 0x0590 && (ch <= 0x08FF || (ch >= 0xFB1D && ch <= 0xFDFF) || (ch >= 0xFE70 && ch <= 0xFEFF) || ch is '\u200F' or '\u202B' or '\u202E' or '\u2067' || char.IsSurrogate(ch)))
+            if (ch >= 0x0590 && (ch <= 0x08FF || (ch >= 0xFB1D && ch <= 0xFDFF) || (ch >= 0xFE70 && ch <= 0xFEFF) || ch is '\u200F' or '\u202B' or '\u202E' or '\u2067' or '\u2068' || char.IsSurrogate(ch)))
                 return false;
         return true;
     }
@@ -43,82 +53,41 @@ public static class Bidi
         var n = end - start;
         if (n <= 0) return;
         var types = new BidiClass[n];
+        int[]? brackets = null;
         for (var i = 0; i < n;)
         {
             var r = Rune.GetRuneAt(text, start + i);
             types[i] = ClassOf(r.Value);
+            if (types[i] == BidiClass.ON && BracketOf(r.Value) is var b and not 0) (brackets ??= new int[n])[i] = b;
             for (var k = 1; k < r.Utf16SequenceLength; k++) types[i + k] = BidiClass.BN;
             i += r.Utf16SequenceLength;
         }
-        var sos = paragraphLevel % 2 == 1 ? BidiClass.R : BidiClass.L;
-
-        // W1: a mark takes the type of what it follows.
-        var prev = sos;
-        for (var i = 0; i < n; i++)
-        {
-            if (types[i] == BidiClass.NSM) types[i] = prev;
-            else if (types[i] != BidiClass.BN) prev = types[i];
-        }
-        // W2, W3: numbers after Arabic letters are Arabic numbers; Arabic letters are right to left.
-        var lastStrong = sos;
-        for (var i = 0; i < n; i++)
-        {
-            var t = types[i];
-            if (t is BidiClass.L or BidiClass.R or BidiClass.AL) lastStrong = t;
-            else if (t == BidiClass.EN && lastStrong == BidiClass.AL) types[i] = BidiClass.AN;
-        }
-        for (var i = 0; i < n; i++)
-            if (types[i] == BidiClass.AL) types[i] = BidiClass.R;
-        // W4: one separator between two numbers of a kind joins them.
-        for (var i = 1; i < n - 1; i++)
-        {
-            var t = types[i];
-            if (t == BidiClass.ES && types[i - 1] == BidiClass.EN && types[i + 1] == BidiClass.EN) types[i] = BidiClass.EN;
-            else if (t == BidiClass.CS && types[i - 1] == types[i + 1] && types[i - 1] is BidiClass.EN or BidiClass.AN) types[i] = types[i - 1];
-        }
-        // W5: terminators (currency, percent) next to European numbers go with them.
-        for (var i = 0; i < n; i++)
-        {
-            if (types[i] != BidiClass.ET) continue;
-            var j = i;
-            while (j < n && types[j] is BidiClass.ET or BidiClass.BN) j++;
-            var touches = (i > 0 && types[i - 1] == BidiClass.EN) || (j < n && types[j] == BidiClass.EN);
-            for (var k = i; k < j; k++) if (types[k] == BidiClass.ET) types[k] = touches ? BidiClass.EN : BidiClass.ON;
-            i = j - 1;
-        }
-        // W6: separators left over are neutral. W7: European numbers in left-to-right text are left to right.
-        for (var i = 0; i < n; i++)
-            if (types[i] is BidiClass.ES or BidiClass.ET or BidiClass.CS) types[i] = BidiClass.ON;
-        lastStrong = sos;
-        for (var i = 0; i < n; i++)
-        {
-            if (types[i] is BidiClass.L or BidiClass.R) lastStrong = types[i];
-            else if (types[i] == BidiClass.EN && lastStrong == BidiClass.L) types[i] = BidiClass.L;
-        }
-        // N1, N2: neutrals between letters of one direction take it, else the paragraph's.
-        for (var i = 0; i < n; i++)
-        {
-            if (!IsNeutral(types[i])) continue;
-            var j = i;
-            while (j < n && IsNeutral(types[j])) j++;
-            var before = i == 0 ? sos : Strong(types[i - 1]);
-            var after = j == n ? sos : Strong(types[j]);
-            var resolved = before == after ? before : sos;
-            for (var k = i; k < j; k++) types[k] = resolved;
-            i = j - 1;
-        }
-        // I1, I2: implicit levels.
-        for (var i = 0; i < n; i++)
-        {
-            var t = types[i];
-            var level = paragraphLevel;
-            if (paragraphLevel % 2 == 0) level += t == BidiClass.R ? 1 : t is BidiClass.AN or BidiClass.EN ? 2 : 0;
-            else level += t is BidiClass.L or BidiClass.EN or BidiClass.AN ? 1 : 0;
-            levels[start + i] = (byte)level;
-        }
-        // L1: spaces at the paragraph's end and tabs fall back to the paragraph's level.
-        for (var i = n - 1; i >= 0 && IsWhite(text[start + i]); i--) levels[start + i] = (byte)paragraphLevel;
+        BidiResolver.Resolve(types, brackets, paragraphLevel, levels.AsSpan(start, n));
     }
+
+    /// <summary>A paired bracket: +id for an opening one, -id for the closing one that matches it, 0 for none.</summary>
+    internal static int BracketOf(int cp)
+    {
+        switch (cp)
+        {
+            case '(' or '[' or '{': return cp;
+            case ')': return -'(';
+            case ']': return -'[';
+            case '}': return -'{';
+            case < 0x80: return 0;
+        }
+        var category = CharUnicodeInfo.GetUnicodeCategory(cp);
+        if (category is not (UnicodeCategory.OpenPunctuation or UnicodeCategory.ClosePunctuation)) return 0;
+        var mirror = (int)UnicodeFunctions.Default.GetMirroring((uint)cp);
+        if (mirror == cp) return 0;
+        var other = CharUnicodeInfo.GetUnicodeCategory(mirror);
+        if (category == UnicodeCategory.OpenPunctuation)
+            return other == UnicodeCategory.ClosePunctuation ? SameBracket(cp) : 0;
+        return other == UnicodeCategory.OpenPunctuation ? -SameBracket(mirror) : 0;
+    }
+
+    // The angle brackets of U+2329 and U+232A are the same characters as U+3008 and U+3009.
+    private static int SameBracket(int open) => open == 0x2329 ? 0x3008 : open;
 
     /// <summary>
     /// The visual order of a line's characters [start, end): order[k] is the logical index shown k-th from the
@@ -151,12 +120,6 @@ public static class Bidi
             }
         }
     }
-
-    private static bool IsWhite(char c) => c is ' ' or '\t' or '\u3000' or '\u00A0';
-
-    private static bool IsNeutral(BidiClass t) => t is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON or BidiClass.BN;
-
-    private static BidiClass Strong(BidiClass t) => t is BidiClass.L ? BidiClass.L : BidiClass.R; // numbers count as right to left (N1)
 
     // Classes of the first plane, worked out once when right-to-left text is first met.
     private static readonly Lazy<BidiClass[]> Plane0 = new(() =>
@@ -196,6 +159,15 @@ public static class Bidi
             case >= 0x0660 and <= 0x0669 or 0x066B or 0x066C: return BidiClass.AN;
             case >= 0x06F0 and <= 0x06F9: return BidiClass.EN;
             case 0x2028: return BidiClass.WS;
+            case 0x202A: return BidiClass.LRE;
+            case 0x202B: return BidiClass.RLE;
+            case 0x202C: return BidiClass.PDF;
+            case 0x202D: return BidiClass.LRO;
+            case 0x202E: return BidiClass.RLO;
+            case 0x2066: return BidiClass.LRI;
+            case 0x2067: return BidiClass.RLI;
+            case 0x2068: return BidiClass.FSI;
+            case 0x2069: return BidiClass.PDI;
             case 0x2029: return BidiClass.B;
         }
         var category = CharUnicodeInfo.GetUnicodeCategory(cp);

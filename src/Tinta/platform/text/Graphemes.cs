@@ -38,7 +38,8 @@ public static class Graphemes
 
     /// <summary>Joiners and selectors that draw nothing of their own: no font need have them.</summary>
     public static bool IsIgnorable(int cp) =>
-        cp is 0x200B or 0x200C or 0x200D or 0x200E or 0x200F or (>= 0x2060 and <= 0x2064) or (>= 0xFE00 and <= 0xFE0F)
+        cp is 0x200B or 0x200C or 0x200D or 0x200E or 0x200F or (>= 0x202A and <= 0x202E) or (>= 0x2060 and <= 0x2069) or 0x061C
+            or (>= 0xFE00 and <= 0xFE0F)
             or (>= 0xE0000 and <= 0xE0FFF) or 0x034F or 0x00AD;
 
     /// <summary>The end of the cluster that holds index i (for cutting text between whole clusters).</summary>
