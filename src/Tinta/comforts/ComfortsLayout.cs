@@ -131,7 +131,7 @@ public static class ComfortsLayout
     /// <summary>Controls along the top left, as tall as the story's row along the top right and clear of it.</summary>
     private sealed class Row
     {
-        private const float Width = 96;
+        private const float Width = 110;
         private const float Height = 80;
         private const float Gap = 10;
         private const float Margin = 28;
@@ -147,7 +147,9 @@ public static class ComfortsLayout
             this.hud = hud;
             this.fonts = fonts;
             this.art = art;
-            labels = hud.AddBehaviour<SharedLabelSize>();
+            // One size with the story's row along the top right (its labels are shared on the same object).
+            labels = hud.GetBehaviour<SharedLabelSize>() ?? hud.AddBehaviour<SharedLabelSize>();
+            labels.EveryScale = true;
         }
 
         public List<SceneObject> Controls { get; } = new();
@@ -165,7 +167,7 @@ public static class ComfortsLayout
             var text = labelObj.AddBehaviour<TextView>();
             text.Text = label;
             text.Font = fonts.Regular;
-            text.FontSize = 27;
+            text.FontSize = 30;
             text.Color = Palette.TextColour;
             text.Align = TextAlign.Center;
             text.VerticalAlign = TextVerticalAlign.Middle;

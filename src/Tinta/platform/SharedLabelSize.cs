@@ -3,10 +3,13 @@ namespace Tinta.Platform;
 /// <summary>
 /// A row of controls whose labels grow with the player's text size reads at one size: each label alone would
 /// grow as far as its own button lets it ("Log" large, "Q.Save" small); together they take the largest size
-/// at which every one of them fits. At 100 % and below each keeps its own size.
+/// at which every one of them fits. At 100 % and below each keeps its own size, unless <see cref="EveryScale"/>.
 /// </summary>
 public sealed class SharedLabelSize : Behaviour
 {
+    /// <summary>One size at every text scale, 100 % too (a bar read as one row: the story screen's top bar).</summary>
+    public bool EveryScale { get; set; }
+
     private readonly List<(TextView Label, float Size)> labels = new();
     private readonly List<(string Text, RectF Rect)> seen = new();
     private int shownStyle = -1;
@@ -34,7 +37,7 @@ public sealed class SharedLabelSize : Behaviour
             if (label.Text.Length > 0) shared = Math.Min(shared, label.DrawnFontSize);
         }
         var scale = Engine.TextStyle.Scale;
-        if (scale <= 1f || shared == float.MaxValue) return;
+        if (scale <= 1f && !EveryScale || shared == float.MaxValue) return;
         // Drawn at the player's scale, the shared size exactly (it fits each: no label fitted smaller).
         foreach (var (label, _) in labels) label.FontSize = shared / scale;
     }

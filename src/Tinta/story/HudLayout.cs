@@ -44,7 +44,7 @@ public static class HudLayout
     /// <summary>Lays out HUD controls right to left along the top of the screen.</summary>
     private sealed class HudRow
     {
-        private const float Width = 176;
+        private const float Width = 160;
         private const float Height = 80;
         private const float Gap = 14;
         private const float Margin = 28;
@@ -61,7 +61,9 @@ public static class HudLayout
             this.parent = parent;
             this.fonts = fonts;
             this.art = art;
-            labels = parent.AddBehaviour<SharedLabelSize>();
+            // The comforts' row along the top left joins these labels: the whole bar reads at one size.
+            labels = parent.GetBehaviour<SharedLabelSize>() ?? parent.AddBehaviour<SharedLabelSize>();
+            labels.EveryScale = true;
         }
 
         public SceneObject Element(string name, string label)
@@ -102,7 +104,7 @@ public static class HudLayout
             var label = labelObj.AddBehaviour<TextView>();
             label.Text = text;
             label.Font = fonts.Regular;
-            label.FontSize = 34;
+            label.FontSize = 30;
             label.Color = Palette.TextColour;
             label.Align = TextAlign.Center;
             label.VerticalAlign = TextVerticalAlign.Middle;

@@ -28,12 +28,17 @@ public sealed class TopBarTests
         }
     }
 
-    // At 200 % each label grew as far as its own button let it: "Log" large, "Q.Save" small, side by side.
+    // At 200 % each label grew as far as its own button let it: "Log" large, "Q.Save" small, side by side; and the
+    // row along the top left read smaller than the one along the top right at every size.
     [Theory]
+    [InlineData(1f, 1280, 720)]
     [InlineData(1.5f, 1280, 720)]
     [InlineData(2f, 1280, 720)]
+    [InlineData(1f, 800, 600)]
+    [InlineData(1.5f, 800, 600)]
+    [InlineData(2f, 800, 600)]
     [InlineData(2f, 1920, 1080)]
-    public void At_large_text_the_labels_of_each_row_share_one_size_that_fits_them_all(float textScale, int width, int height)
+    public void The_labels_of_the_whole_top_bar_share_one_size_that_fits_them_all(float textScale, int width, int height)
     {
         using var s = new StoryScreen();
         s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
@@ -41,18 +46,21 @@ public sealed class TopBarTests
         s.Game.Frames(3);
         var controls = s.Engine.Find("Hud")!.Children.Where(c => c.ActiveInScene && c.FindChild("Label") is not null).ToList();
 
-        // The rows: pinned to the top left (Log to Q.Load) and to the top right (Back to Quit).
-        foreach (var row in controls.GroupBy(c => c.Rect!.AnchorMin.X))
-        {
-            var views = row.Select(c => c.FindChild("Label")!.GetBehaviour<TextView>()!).ToList();
-            foreach (var v in views) v.ForceLayoutUpdate();
-            var sizes = views.Select(v => v.DrawnFontSize).Distinct().ToList();
-            Assert.True(sizes.Count == 1, string.Join(", ", views.Select(v => $"{v.Text} {v.DrawnFontSize:0.#}")));
-            Assert.True(sizes[0] >= views[0].ScaledFontSize / textScale, "no label is smaller than at 100 %");
-            foreach (var v in views)
-                Assert.True(v.LaidOutBounds.Width <= UiRect.Of(v.Object.Parent!).Width, $"\"{v.Text}\" spills over its button");
-        }
+        // Both rows: pinned to the top left (Log to Q.Load) and to the top right (Back to Quit).
+        Assert.Equal(2, controls.GroupBy(c => c.Rect!.AnchorMin.X).Count());
+        var views = controls.Select(c => c.FindChild("Label")!.GetBehaviour<TextView>()!).ToList();
+        foreach (var v in views) v.ForceLayoutUpdate();
+        var sizes = views.Select(v => MathF.Round(v.DrawnFontSize, 2)).Distinct().ToList();
+        Assert.True(sizes.Count == 1, string.Join(", ", views.Select(v => $"{v.Text} {v.DrawnFontSize:0.#}")));
+        Assert.True(sizes[0] >= 27, $"the bar reads at {sizes[0]:0.#}, smaller than the left row did at 100 %");
+        foreach (var v in views)
+            Assert.True(v.LaidOutBounds.Width <= UiRect.Of(v.Object.Parent!).Width, $"\"{v.Text}\" spills over its button");
+        var rects = controls.Select(UiRect.Of).ToList();
+        foreach (var a in rects)
+            foreach (var b in rects)
+                if (a != b) Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{a} overlaps {b}");
     }
+
     // The shared size was set but never laid out: the window drew each label at its own size still.
     [Fact]
     public void At_large_text_the_top_bar_is_drawn_at_the_shared_size()
