@@ -33,6 +33,7 @@ internal sealed class DesktopRenderer : IDisposable
     private const double DropStageAfter = 3;
     private readonly FadeEffect? fade;
     private readonly GreyEffect? grey;
+    private readonly DiscEffect? disc;
     private RenderTarget2D? stage;
     private bool stageKept;
     private RenderTarget2D? frame;
@@ -59,6 +60,7 @@ internal sealed class DesktopRenderer : IDisposable
         white.SetData(new[] { XColor.White });
         fade = FadeEffect.TryCreate(device, log);
         grey = GreyEffect.TryCreate(device, log);
+        disc = DiscEffect.TryCreate(device, log);
     }
 
     /// <summary>
@@ -411,6 +413,17 @@ internal sealed class DesktopRenderer : IDisposable
                 opaque = false;
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, null, Nudge);
             }
+            if (s.Disc is < 1f and var reach)
+            {
+                if (opaque)
+                {
+                    opaque = false;
+                    batch.End();
+                    batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, graded, Nudge);
+                }
+                DrawDisc(cam, s, texture, reach, graded);
+                continue;
+            }
             if (!greying && i + 1 < sprites.Count && FadesOver(s, texture, sprites[i + 1].Sprite) is { } over)
             {
                 // A cross-fade: the fading picture and this one in one pass, then the rest blended as usual.
@@ -442,7 +455,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     private Texture2D? FadesOver(SpriteRenderer under, Texture2D underTexture, SpriteRenderer next)
     {
-        if (fade is null || under.Color != Color.White || next.Color.A >= 1f || !ReferenceEquals(underTexture.Tag, OpaqueTag) || under.Crop is not null || next.Crop is not null) return null;
+        if (fade is null || under.Color != Color.White || next.Color.A >= 1f || !ReferenceEquals(underTexture.Tag, OpaqueTag) || under.Crop is not null || next.Crop is not null || under.Disc is not null || next.Disc is not null) return null;
         var over = TextureOf(next.Picture!);
         if (over is null || !ReferenceEquals(over.Tag, OpaqueTag) || over.Width != underTexture.Width || over.Height != underTexture.Height) return null;
         var a = under.Transform;
@@ -450,7 +463,55 @@ internal sealed class DesktopRenderer : IDisposable
         return a.Position == b.Position && a.Rotation == b.Rotation && under.WorldSize == next.WorldSize ? over : null;
     }
 
-    private void DrawSprite(Camera cam, SpriteRenderer s, Texture2D texture)
+    /// <summary>
+    /// A picture drawn only inside its disc, within the square about it: through the disc shader in the batch's
+    /// place (the grey shader keeps its own, so a grey tint draws the disc in strips), else in one strip of the
+    /// picture per row of its pixels.
+    /// </summary>
+    private void DrawDisc(Camera cam, SpriteRenderer s, Texture2D texture, float reach, Effect? graded)
+    {
+        if (reach <= 0) return;
+        var (w, h) = texture.Tag is TrimmedTexture t ? (t.Width, t.Height) : (texture.Width, texture.Height);
+        var radius = reach * MathF.Sqrt((float)w * w + (float)h * h) / 2;
+        var square = Intersect(new RectF(0.5f - radius / w, 0.5f - radius / h, 2 * radius / w, 2 * radius / h), s.Crop ?? new RectF(0, 0, 1, 1));
+        if (square.Width <= 0 || square.Height <= 0) return;
+        if (disc is not null && graded is null)
+        {
+            var (kx, ky) = texture.Tag is TrimmedTexture k ? (k.Keep.X, k.Keep.Y) : (0, 0);
+            var onScreen = MathF.Abs(s.WorldSize.Y * cam.PixelsPerUnit);
+            if (onScreen <= 0) return;
+            var centre = new Microsoft.Xna.Framework.Vector2((w / 2f - kx) / texture.Width, (h / 2f - ky) / texture.Height);
+            batch.End();
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped,
+                disc.For(device.Viewport, Nudge, centre, radius / texture.Height, h / onScreen / texture.Height, (float)texture.Width / texture.Height), Nudge);
+            DrawSprite(cam, s, texture, square);
+            batch.End();
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, graded, Nudge);
+            return;
+        }
+        var top = (int)MathF.Floor(square.Y * h);
+        var bottom = (int)MathF.Ceiling(square.Bottom * h);
+        for (var y = top; y < bottom; y++)
+        {
+            var dy = y + 0.5f - h / 2f;
+            if (MathF.Abs(dy) >= radius) continue;
+            var half = MathF.Sqrt(radius * radius - dy * dy);
+            var row = Intersect(new RectF(0.5f - half / w, (float)y / h, 2 * half / w, 1f / h), square);
+            if (row.Width > 0 && row.Height > 0) DrawSprite(cam, s, texture, row);
+        }
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        return new RectF(x0, y0, MathF.Min(a.Right, b.Right) - x0, MathF.Min(a.Bottom, b.Bottom) - y0);
+    }
+
+    private void DrawSprite(Camera cam, SpriteRenderer s, Texture2D texture) => DrawSprite(cam, s, texture, s.Crop);
+
+    /// <summary>Draws a sprite, only the part of its picture in <paramref name="part"/> (fractions from its top-left) when given.</summary>
+    private void DrawSprite(Camera cam, SpriteRenderer s, Texture2D texture, RectF? part)
     {
         var unit = cam.PixelsPerUnit;
         var t = s.Transform;
@@ -474,7 +535,7 @@ internal sealed class DesktopRenderer : IDisposable
             oy = h / 2f - ky;
         }
         XRect? source = null;
-        if (s.Crop is { } crop)
+        if (part is { } crop)
         {
             // Only the kept part is sent, its origin moved so it stands where it stands in the whole picture.
             var kx0 = 0f; var ky0 = 0f; var kx1 = w; var ky1 = h;
@@ -801,6 +862,7 @@ internal sealed class DesktopRenderer : IDisposable
         frame?.Dispose();
         fade?.Dispose();
         grey?.Dispose();
+        disc?.Dispose();
         clipped.Dispose();
         unclipped.Dispose();
         foreach (var e in emoji.Values) e?.Texture.Dispose();

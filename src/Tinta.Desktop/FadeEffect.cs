@@ -104,18 +104,35 @@ internal sealed class FadeEffect : IDisposable
     /// An effect of the sprite batch's vertex shader and a pixel shader of one picture (or two: the second in
     /// texture slot 1, named "Under"), in the framework's binary form.
     /// </summary>
-    internal static byte[] Code(string technique, string pixelName, string pixelShader, bool twoPictures)
+    internal static byte[] Code(string technique, string pixelName, string pixelShader, bool twoPictures) =>
+        Code(technique, pixelName, pixelShader, twoPictures, []);
+
+    /// <summary>The same, the pixel shader also given vectors of four numbers (ps_uniforms_vec4, in order), each a parameter of its name.</summary>
+    internal static byte[] Code(string technique, string pixelName, string pixelShader, bool twoPictures, string[] pixelVectors)
     {
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
-            // The vertex shader's constant buffer: the view matrix (parameter 0) at offset 0.
-            w.Write(1);
+            // The vertex shader's constant buffer: the view matrix (parameter 0) at offset 0; the pixel shader's
+            // vectors after the pictures' parameters.
+            var firstVector = twoPictures ? 3 : 2;
+            w.Write(pixelVectors.Length > 0 ? 2 : 1);
             w.Write("vs_uniforms_vec4");
             w.Write((short)64);
             w.Write(1);
             w.Write(0);
             w.Write((ushort)0);
+            if (pixelVectors.Length > 0)
+            {
+                w.Write("ps_uniforms_vec4");
+                w.Write((short)(16 * pixelVectors.Length));
+                w.Write(pixelVectors.Length);
+                for (var i = 0; i < pixelVectors.Length; i++)
+                {
+                    w.Write(firstVector + i);
+                    w.Write((ushort)(16 * i));
+                }
+            }
 
             w.Write(2);
             // Shader 0, pixel: the fading picture in texture slot 0 (parameter 1), the one under it in slot 1 (parameter 2).
@@ -123,7 +140,12 @@ internal sealed class FadeEffect : IDisposable
             w.Write((byte)(twoPictures ? 2 : 1));
             WriteSampler(w, slot: 0, "ps_s0", parameter: 1);
             if (twoPictures) WriteSampler(w, slot: 1, "ps_s1", parameter: 2);
-            w.Write((byte)0);
+            if (pixelVectors.Length > 0)
+            {
+                w.Write((byte)1);
+                w.Write((byte)1);
+            }
+            else w.Write((byte)0);
             w.Write((byte)0);
             // Shader 1, vertex: constant buffer 0; position, colour and texture coordinates.
             WriteShader(w, vertex: true, "FadeVertexShader", VertexShader);
@@ -135,11 +157,16 @@ internal sealed class FadeEffect : IDisposable
             WriteAttribute(w, "vs_v1", VertexElementUsage.Color);
             WriteAttribute(w, "vs_v2", VertexElementUsage.TextureCoordinate);
 
-            w.Write(twoPictures ? 3 : 2);
+            w.Write(firstVector + pixelVectors.Length);
             WriteParameter(w, EffectParameterClass.Matrix, EffectParameterType.Single, "MatrixTransform", 4, 4);
             for (var i = 0; i < 16; i++) w.Write(0f);
             WriteParameter(w, EffectParameterClass.Object, EffectParameterType.Texture2D, "Texture", 0, 0);
             if (twoPictures) WriteParameter(w, EffectParameterClass.Object, EffectParameterType.Texture2D, "Under", 0, 0);
+            foreach (var name in pixelVectors)
+            {
+                WriteParameter(w, EffectParameterClass.Vector, EffectParameterType.Single, name, 1, 4);
+                for (var i = 0; i < 4; i++) w.Write(0f);
+            }
 
             // One technique of one pass: vertex shader 1, pixel shader 0, no states of its own.
             w.Write(1);

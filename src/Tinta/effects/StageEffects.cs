@@ -105,7 +105,7 @@ public sealed class StageEffects : Behaviour
         {
             // The new picture opens from the centre over the old one.
             (background.Picture, copy.Picture) = (copy.Picture, background.Picture);
-            copy.Crop = new RectF(0.5f, 0.5f, 0, 0);
+            copy.Disc = 0f;
         }
         copy.Color = Color.White;
         var elapsed = 0f;
@@ -134,7 +134,7 @@ public sealed class StageEffects : Behaviour
                     copy.Transform.Position = home + new Vector3(width * e, 0, 0);
                     background.Transform.Position = home - new Vector3(width * (1 - e), 0, 0);
                     break;
-                case TransitionKind.Iris: copy.Crop = new RectF(0.5f - e / 2, 0.5f - e / 2, e, e); break;
+                case TransitionKind.Iris: copy.Disc = e; break;
             }
             yield return Wait.Frame;
             elapsed += Engine.DeltaTime;

@@ -46,6 +46,7 @@ public readonly record struct ScreenSignature(ulong Stage, ulong Interface)
                     stage.Add(s.Transform.Rotation);
                     stage.Add(s.WorldSize);
                     if (s.Crop is { } crop) stage.Add(crop);
+                    if (s.Disc is { } disc) { stage.Add(2); stage.Add(disc); }
                     if (s.Ungraded) stage.Add(1);
                     break;
                 case Selectable sel when sel.TargetGraphic is { } target && sel.IsActiveAndEnabled:

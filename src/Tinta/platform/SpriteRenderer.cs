@@ -20,6 +20,12 @@ public sealed class SpriteRenderer : Behaviour
     /// </summary>
     public RectF? Crop { get; set; }
 
+    /// <summary>
+    /// Only the disc about the picture's centre is drawn, its radius a fraction of the way from the centre to a
+    /// corner (1 reaches the corners and draws it whole); null draws no disc. An iris opens this way.
+    /// </summary>
+    public float? Disc { get; set; }
+
     /// <summary>Drawn in its own colours even when the camera draws the world in grey (a tint's colour over it).</summary>
     public bool Ungraded { get; set; }
 

@@ -5,7 +5,8 @@ namespace Tinta.Tests.Effects;
 
 /// <summary>
 /// Staging effects in the real desktop window (Xvfb under ./test.sh) over the demo's pictures: a slow wipe, a
-/// slow slide, a camera zoom and a night tint, each photographed half way and once it is over, then a grey and a sepia tint.
+/// slow slide, a camera zoom and a night tint, each photographed half way and once it is over, then a grey and a sepia tint,
+/// and an iris photographed part way (a circle) and at its end.
 /// </summary>
 [Trait("Category", "E2E")]
 public sealed class EffectsWindowTests : WindowTest
@@ -18,7 +19,7 @@ public sealed class EffectsWindowTests : WindowTest
         var screens = ScreensFolder();
         var game = MakeGame();
         var continueMark = ContinueMarkOn(game, 1280, 720);
-        using var app = Open(game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "120");
+        using var app = Open(game, "--scene", "GameScene", "--size", "1280x720", "--quit-after", "150");
         app.ContinueMark = continueMark;
         var stage = new System.Numerics.Vector2(640, 230); // the empty stage above the box
         app.MoveTo(stage);
@@ -67,6 +68,34 @@ public sealed class EffectsWindowTests : WindowTest
         Assert.True(Colourfulness(grey, 160, 380, 440, 480) < colour * 0.2, "the grey tint takes the colour out");
         var (sr, sg, sb) = Mean(sepia, 40, 60, 240, 300);
         Assert.True(sr > sg && sg > sb, $"the sepia sky is brown ({sr:F0},{sg:F0},{sb:F0})");
+
+        // The iris opens a circle of the lighthouse over the beach: part way, a point left of the centre is the
+        // lighthouse while one up the diagonal, further out but inside the circle's square, is still the beach.
+        app.Click(stage);
+        var day = app.Until(Path("effects-tint-off"), shot => Colourfulness(shot, 160, 380, 440, 480) > colour * 0.8 && app.ShowsContinueMark(shot), "the tint taken off");
+        app.Click(stage);
+        var opening = app.Until(Path("effects-iris-during"), shot => IrisRing(day, shot) is not null, "the iris part way", still: false);
+        var lighthouse = app.AwaitContinue(Path("effects-iris-after"));
+        var ring = IrisRing(day, opening);
+        output.WriteLine($"Part way through the iris: {ring} px left of the centre is the lighthouse, {ring * 1.3:F0} px up the diagonal still the beach");
+        Assert.NotNull(ring);
+        Assert.True(Difference(day, lighthouse, 160, 380, 440, 480) > 20, "after the iris the beach's umbrella is gone");
+    }
+
+    /// <summary>
+    /// The distance left of the screen's centre (640, 360) at which the shot is no longer the day's picture while
+    /// 1.3 times as far up the diagonal it still is: true of a circle opening between the two, never of a square.
+    /// </summary>
+    private static int? IrisRing(PngPixels day, PngPixels shot)
+    {
+        foreach (var d in new[] { 200, 250, 300, 350 })
+        {
+            var reach = (int)(d * 1.3f / MathF.Sqrt(2));
+            var axis = Difference(day, shot, 640 - d - 6, 354, 640 - d + 6, 366);
+            var diagonal = Difference(day, shot, 640 - reach - 6, 360 - reach - 6, 640 - reach + 6, 360 - reach + 6);
+            if (axis > 20 && diagonal < 4) return d;
+        }
+        return null;
     }
 
     private string MakeGame()

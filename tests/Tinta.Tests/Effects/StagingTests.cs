@@ -193,6 +193,33 @@ public sealed class StagingTests
     }
 
     [Fact]
+    public void An_iris_opens_the_new_background_in_a_growing_circle_over_the_old()
+    {
+        using var s = Screen();
+        Settle(s);
+        var background = s.Visuals.bgRef!.GetBehaviour<SpriteRenderer>()!;
+        s.Visuals.doTags(Tags("t_iris_1", "c_forest_night"), false);
+        var discs = new List<float>();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            s.Game.Frame();
+            var opening = s.Visuals.auxiliaryImageObj!.GetBehaviour<SpriteRenderer>()!;
+            Assert.Equal("forest_night", opening.Picture!.Name);
+            Assert.Equal("forest", background.Picture!.Name);
+            Assert.Null(opening.Crop);
+            discs.Add(opening.Disc!.Value);
+        }
+        Assert.Equal(discs.Order(), discs);
+        Assert.InRange(discs[0], 0f, 0.05f);
+        Assert.InRange(discs[^1], 0.9f, 1f);
+
+        s.Game.Seconds(0.3);
+        Assert.Null(s.Visuals.auxiliaryImageObj);
+        Assert.Equal("forest_night", background.Picture!.Name);
+        Assert.Null(background.Disc);
+    }
+
+    [Fact]
     public void A_later_change_cuts_a_wipe_short_and_the_game_json_transition_is_the_default()
     {
         var folder = TestGames.MakeFolder(Story, new Dictionary<string, byte[]>
