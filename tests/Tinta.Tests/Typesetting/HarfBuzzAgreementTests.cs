@@ -7,7 +7,7 @@ namespace Tinta.Tests.Typesetting;
 /// <summary>
 /// Lines of the world sample set in its own fonts give, glyph for glyph, what HarfBuzz's own hb-shape gives on the
 /// same font file (Debian's libharfbuzz-bin, which test.sh installs): joined Arabic, Devanagari conjuncts, Thai
-/// marks, kana and kanji, in the same visual order.
+/// marks, kana and kanji, kerned Cyrillic and Greek, in the same visual order.
 /// </summary>
 public sealed class HarfBuzzAgreementTests
 {
@@ -18,6 +18,8 @@ public sealed class HarfBuzzAgreementTests
         { "NotoSansDevanagari-Regular.ttf", "नमस्ते आज रात समुद्र बहुत शांत है" },
         { "NotoSansThai-Regular.ttf", "สวัสดีครับ ยินดีต้อนรับสู่รถไฟขบวนกลางคืน" },
         { "NotoSansCJKjp-Regular.otf", "今夜は海が静かですね。「ただいま」" },
+        { "NotoSans-Regular.ttf", "Ночной поезд идёт вдоль моря, и никто в вагоне не спит." },
+        { "NotoSans-Regular.ttf", "Το τρένο της νύχτας ταξιδεύει δίπλα στη θάλασσα." },
     };
 
     [Theory]
@@ -34,8 +36,11 @@ public sealed class HarfBuzzAgreementTests
             using var measurer = Fonts.Measurer(fonts);
             var shaped = TextShaper.Shape(Fonts.Styled(text), measurer, null, 36f);
             Assert.All(shaped.Glyphs, g => Assert.Equal(file, g.Font?.Name));
-            var ours = shaped.Glyphs.Select(g => g.Id).ToArray();
-            Assert.Equal(HbShape(source, text), ours);
+            var font = shaped.Glyphs[0].Font!;
+            var theirs = HbShape(source, text);
+            Assert.Equal(theirs.Select(g => g.Id).ToArray(), shaped.Glyphs.Select(g => g.Id).ToArray());
+            // Kerning and the like as hb-shape applies them, each advance rounded to the pixel.
+            Assert.Equal(theirs.Select(g => (float)font.PixelAdvance(g.Advance, 36f)).ToArray(), shaped.Glyphs.Select(g => g.Advance).ToArray());
         }
         finally
         {
@@ -43,11 +48,11 @@ public sealed class HarfBuzzAgreementTests
         }
     }
 
-    /// <summary>hb-shape's glyph ids, left to right.</summary>
-    private static int[] HbShape(string font, string text)
+    /// <summary>hb-shape's glyph ids and advances (font units), left to right.</summary>
+    private static (int Id, int Advance)[] HbShape(string font, string text)
     {
         var start = new ProcessStartInfo("hb-shape") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--no-glyph-names", "--no-positions", "--no-clusters", font, text }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--no-glyph-names", "--no-clusters", font, text }) start.ArgumentList.Add(a);
         Process process;
         try
         {
@@ -60,6 +65,7 @@ public sealed class HarfBuzzAgreementTests
         var output = process.StandardOutput.ReadToEnd().Trim();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
-        return output.Trim('[', ']').Split('|').Select(int.Parse).ToArray();
+        // Each glyph is ID+ADVANCE, with @X,Y after the id when shaping moved it.
+        return output.Trim('[', ']').Split('|').Select(g => g.Split('+')).Select(p => (int.Parse(p[0].Split('@')[0]), int.Parse(p[1]))).ToArray();
     }
 }

@@ -3,15 +3,15 @@ using Tinta.Platform.Text;
 
 namespace Tinta.Tests.Typesetting;
 
-/// <summary>Text set with the real fonts: Latin as it always was, Arabic joined, accents on their letters, mixed directions in place.</summary>
+/// <summary>Text set with the real fonts: Latin as it always was, Cyrillic kerned, Arabic joined, accents on their letters, mixed directions in place.</summary>
 public sealed class ShapingTests : IDisposable
 {
     private readonly FontMeasurer measurer = Fonts.Measurer();
 
     [Theory]
     [InlineData("Summer. The night train is bringing me back to Vila do Mar.")]
-    [InlineData("“Déjà-vu…” — Ægir’s fjord, 12/03/1924; Привет, Γειά σου!")]
-    public void Latin_Greek_and_Cyrillic_are_each_letter_s_own_glyph_at_its_own_rounded_advance(string text)
+    [InlineData("“Déjà-vu…” — Ægir’s fjord, 12/03/1924; «office», AVA Ty!")]
+    public void Latin_is_each_letter_s_own_glyph_at_its_own_rounded_advance(string text)
     {
         var shaped = TextShaper.Shape(Fonts.Styled(text), measurer, null, 36f);
         var font = measurer.Library.FamilyOf(null)!.Regular;
@@ -24,6 +24,20 @@ public sealed class ShapingTests : IDisposable
             Assert.Equal(font.PixelAdvance(font.AdvanceUnits(font.GlyphOf(text[i])), 36f), g.Advance);
             Assert.Equal(measurer.Advance(null, 36f, false, false, text[i]), shaped.Advances[i]);
         }
+    }
+
+    [Theory]
+    [InlineData("не спит.", 6)]               // т closer to the full stop
+    [InlineData("Το τρένο της νύχτας.", 0)]  // Τ with the ο under its arm
+    public void Greek_and_Cyrillic_are_kerned_as_their_font_asks(string text, int kerned)
+    {
+        using var world = Fonts.Measurer(Path.Combine(Fonts.RepoRoot(), "games", "world", "fonts"));
+        var shaped = TextShaper.Shape(Fonts.Styled(text), world, null, 36f);
+        var font = world.Library.FamilyOf(null)!.Regular;
+        Assert.Equal("NotoSans-Regular.ttf", font.Name);
+        Assert.All(shaped.Glyphs, g => Assert.Same(font, g.Font));
+        var glyph = shaped.Glyphs.Single(g => g.Cluster == kerned);
+        Assert.True(glyph.Advance < font.PixelAdvance(font.AdvanceUnits((uint)glyph.Id), 36f), $"{text[kerned]} kerned");
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Tinta.Platform.Text;
 /// <summary>
 /// Measures and shapes with the real fonts. Text is shaped by HarfBuzz, each character drawn by the first font
 /// of the chain that has it; each glyph's advance is rounded to whole pixels at the size on screen, as the
-/// rasterizer places glyphs, so a word that fits really fits. Latin, Greek and Cyrillic are set glyph by glyph
-/// as they always were in Tinta (no kerning, no ligatures); every other script gets all the font's features.
+/// rasterizer places glyphs, so a word that fits really fits. Latin is set glyph by glyph as it always was in
+/// Tinta (no kerning, no ligatures), so a game's Latin screens stay as they were; every other script, Greek and
+/// Cyrillic included, gets the kerning and ligatures its font asks for.
 /// </summary>
 public sealed class FontMeasurer : ITextMeasurer, IDisposable
 {
@@ -191,7 +192,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
     private static bool IsPlainScriptAt(string text, int at) => IsPlainScript(UnicodeFunctions.Default.GetScript(Rune.GetRuneAt(text, at).Value));
 
     private static bool IsPlainScript(Script script) =>
-        script == Script.Latin || script == Script.Greek || script == Script.Cyrillic || script == Script.Common || script == Script.Inherited || script == Script.Unknown;
+        script == Script.Latin || script == Script.Common || script == Script.Inherited || script == Script.Unknown;
 
     public void Dispose()
     {

@@ -23,20 +23,28 @@ public sealed class SystemFonts : IDisposable
         this.log = log;
     }
 
-    /// <summary>The font folders of this system: fontconfig's usual ones on Linux, the system's on Windows and macOS.</summary>
-    public static IReadOnlyList<string> DefaultFolders()
+    /// <summary>The font folders of the system Tinta runs on.</summary>
+    public static IReadOnlyList<string> DefaultFolders() =>
+        FoldersOf(OperatingSystem.IsWindows() ? FontSystem.Windows : OperatingSystem.IsMacOS() ? FontSystem.MacOS : FontSystem.Linux, SystemPlaces.Here());
+
+    /// <summary>
+    /// Where a system keeps its fonts: Windows' Fonts folder and the user's own fonts (LocalAppData), macOS' system,
+    /// local and user Library/Fonts (Supplemental is below System's), fontconfig's usual folders on Linux.
+    /// </summary>
+    public static IReadOnlyList<string> FoldersOf(FontSystem kind, SystemPlaces places) => kind switch
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsWindows())
-            return new[]
-            {
-                Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
-                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts"),
-            };
-        if (OperatingSystem.IsMacOS())
-            return new[] { "/System/Library/Fonts", "/Library/Fonts", Path.Combine(home, "Library", "Fonts") };
-        return new[] { "/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts") };
-    }
+        FontSystem.Windows => new[] { places.WindowsFonts, Path.Combine(places.LocalApplicationData, "Microsoft", "Windows", "Fonts") },
+        FontSystem.MacOS => new[]
+        {
+            Path.Combine(places.Root, "System", "Library", "Fonts"), Path.Combine(places.Root, "Library", "Fonts"),
+            Path.Combine(places.Home, "Library", "Fonts"),
+        },
+        _ => new[]
+        {
+            Path.Combine(places.Root, "usr", "share", "fonts"), Path.Combine(places.Root, "usr", "local", "share", "fonts"),
+            Path.Combine(places.Home, ".local", "share", "fonts"), Path.Combine(places.Home, ".fonts"),
+        },
+    };
 
     public IEnumerable<FontFile> Opened => opened.Values.OfType<FontFile>();
 

@@ -1,0 +1,51 @@
+using Tinta.Platform;
+using Tinta.Platform.Text;
+
+namespace Tinta.Tests.Typesetting;
+
+/// <summary>
+/// A letter no font of the game or Tinta's has comes from the system's font folders on each system: a made-up tree
+/// of Windows' or macOS' folders with one font in it stands for the real one.
+/// </summary>
+public sealed class SystemFolderTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "tinta-sysfonts-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(FontSystem.Windows, "Windows/Fonts", "LEELAWUI.TTF")]
+    [InlineData(FontSystem.Windows, "Users/ana/AppData/Local/Microsoft/Windows/Fonts", "Sarabun.ttf")]
+    [InlineData(FontSystem.MacOS, "System/Library/Fonts/Supplemental", "Thonburi.ttf")]
+    [InlineData(FontSystem.MacOS, "Library/Fonts", "Sarabun.otf")]
+    [InlineData(FontSystem.MacOS, "Users/ana/Library/Fonts", "Sarabun.ttf")]
+    [InlineData(FontSystem.Linux, "Users/ana/.local/share/fonts", "Sarabun.ttf")]
+    public void A_thai_line_finds_the_font_in_the_system_s_folders(FontSystem system, string folder, string file)
+    {
+        var places = new SystemPlaces(root, Path.Combine(root, "Users", "ana"), Path.Combine(root, "Windows", "Fonts"),
+            Path.Combine(root, "Users", "ana", "AppData", "Local"));
+        Directory.CreateDirectory(Path.Combine(root, folder));
+        File.Copy(Path.Combine(Fonts.RepoRoot(), "games", "world", "fonts", "NotoSansThai-Regular.ttf"), Path.Combine(root, folder, file));
+        var log = new Log();
+        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(SystemFonts.FoldersOf(system, places), log));
+        var shaped = TextShaper.Shape(Fonts.Styled("สวัสดีครับ"), measurer, null, 36f);
+        Assert.All(shaped.Glyphs, g => Assert.Equal(file, g.Font?.Name));
+        Assert.All(shaped.Glyphs, g => Assert.NotEqual(0, g.Id));
+    }
+
+    [Fact]
+    public void Another_system_s_folders_are_not_looked_in()
+    {
+        var places = new SystemPlaces(root, Path.Combine(root, "Users", "ana"), Path.Combine(root, "Windows", "Fonts"),
+            Path.Combine(root, "Users", "ana", "AppData", "Local"));
+        Directory.CreateDirectory(Path.Combine(root, "Windows", "Fonts"));
+        File.Copy(Path.Combine(Fonts.RepoRoot(), "games", "world", "fonts", "NotoSansThai-Regular.ttf"), Path.Combine(root, "Windows", "Fonts", "LEELAWUI.TTF"));
+        var log = new Log();
+        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(SystemFonts.FoldersOf(FontSystem.MacOS, places), log));
+        var shaped = TextShaper.Shape(Fonts.Styled("สวัสดี"), measurer, null, 36f);
+        Assert.All(shaped.Glyphs, g => Assert.Equal(0, g.Id));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+}
