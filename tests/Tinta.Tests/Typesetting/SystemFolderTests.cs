@@ -12,13 +12,13 @@ public sealed class SystemFolderTests : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "tinta-sysfonts-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
-    [InlineData(FontSystem.Windows, "Windows/Fonts", "LEELAWUI.TTF")]
-    [InlineData(FontSystem.Windows, "Users/ana/AppData/Local/Microsoft/Windows/Fonts", "Sarabun.ttf")]
-    [InlineData(FontSystem.MacOS, "System/Library/Fonts/Supplemental", "Thonburi.ttf")]
-    [InlineData(FontSystem.MacOS, "Library/Fonts", "Sarabun.otf")]
-    [InlineData(FontSystem.MacOS, "Users/ana/Library/Fonts", "Sarabun.ttf")]
-    [InlineData(FontSystem.Linux, "Users/ana/.local/share/fonts", "Sarabun.ttf")]
-    public void A_thai_line_finds_the_font_in_the_system_s_folders(FontSystem system, string folder, string file)
+    [InlineData(HostSystem.Windows, "Windows/Fonts", "LEELAWUI.TTF")]
+    [InlineData(HostSystem.Windows, "Users/ana/AppData/Local/Microsoft/Windows/Fonts", "Sarabun.ttf")]
+    [InlineData(HostSystem.MacOS, "System/Library/Fonts/Supplemental", "Thonburi.ttf")]
+    [InlineData(HostSystem.MacOS, "Library/Fonts", "Sarabun.otf")]
+    [InlineData(HostSystem.MacOS, "Users/ana/Library/Fonts", "Sarabun.ttf")]
+    [InlineData(HostSystem.Linux, "Users/ana/.local/share/fonts", "Sarabun.ttf")]
+    public void A_thai_line_finds_the_font_in_the_system_s_folders(HostSystem system, string folder, string file)
     {
         var places = new SystemPlaces(root, Path.Combine(root, "Users", "ana"), Path.Combine(root, "Windows", "Fonts"),
             Path.Combine(root, "Users", "ana", "AppData", "Local"));
@@ -39,7 +39,7 @@ public sealed class SystemFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "Windows", "Fonts"));
         File.Copy(Path.Combine(Fonts.RepoRoot(), "games", "world", "fonts", "NotoSansThai-Regular.ttf"), Path.Combine(root, "Windows", "Fonts", "LEELAWUI.TTF"));
         var log = new Log();
-        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(SystemFonts.FoldersOf(FontSystem.MacOS, places), log));
+        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(SystemFonts.FoldersOf(HostSystem.MacOS, places), log));
         var shaped = TextShaper.Shape(Fonts.Styled("สวัสดี"), measurer, null, 36f);
         Assert.All(shaped.Glyphs, g => Assert.Equal(0, g.Id));
     }

@@ -25,16 +25,16 @@ public sealed class SystemFonts : IDisposable
 
     /// <summary>The font folders of the system Tinta runs on.</summary>
     public static IReadOnlyList<string> DefaultFolders() =>
-        FoldersOf(OperatingSystem.IsWindows() ? FontSystem.Windows : OperatingSystem.IsMacOS() ? FontSystem.MacOS : FontSystem.Linux, SystemPlaces.Here());
+        FoldersOf(OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux, SystemPlaces.Here());
 
     /// <summary>
     /// Where a system keeps its fonts: Windows' Fonts folder and the user's own fonts (LocalAppData), macOS' system,
     /// local and user Library/Fonts (Supplemental is below System's), fontconfig's usual folders on Linux.
     /// </summary>
-    public static IReadOnlyList<string> FoldersOf(FontSystem kind, SystemPlaces places) => kind switch
+    public static IReadOnlyList<string> FoldersOf(HostSystem kind, SystemPlaces places) => kind switch
     {
-        FontSystem.Windows => new[] { places.WindowsFonts, Path.Combine(places.LocalApplicationData, "Microsoft", "Windows", "Fonts") },
-        FontSystem.MacOS => new[]
+        HostSystem.Windows => new[] { places.WindowsFonts, Path.Combine(places.LocalApplicationData, "Microsoft", "Windows", "Fonts") },
+        HostSystem.MacOS => new[]
         {
             Path.Combine(places.Root, "System", "Library", "Fonts"), Path.Combine(places.Root, "Library", "Fonts"),
             Path.Combine(places.Home, "Library", "Fonts"),

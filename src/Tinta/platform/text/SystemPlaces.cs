@@ -1,7 +1,7 @@
 namespace Tinta.Platform.Text;
 
 /// <summary>The kinds of system whose font folders Tinta knows.</summary>
-public enum FontSystem
+public enum HostSystem
 {
     Linux,
     Windows,
