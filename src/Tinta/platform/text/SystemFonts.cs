@@ -25,7 +25,7 @@ public sealed class SystemFonts : IDisposable
 
     /// <summary>The font folders of the system Tinta runs on.</summary>
     public static IReadOnlyList<string> DefaultFolders() =>
-        FoldersOf(OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux, SystemPlaces.Here());
+        FoldersOf(UserFolders.CurrentSystem(), SystemPlaces.Here());
 
     /// <summary>
     /// Where a system keeps its fonts: Windows' Fonts folder and the user's own fonts (LocalAppData), macOS' system,

@@ -1,16 +1,9 @@
 namespace Tinta.Platform.Text;
 
-/// <summary>The kinds of system whose font folders Tinta knows.</summary>
-public enum HostSystem
-{
-    Linux,
-    Windows,
-    MacOS,
-}
-
 /// <summary>
-/// The folders a system's font folders are found from: the file system's root (of macOS' and Linux's folders), the user's home, Windows' Fonts
-/// folder and the user's local application data. The running system's, or a made-up tree in a test.
+/// The folders a system's font folders are found from: the file system's root (of macOS' and Linux's folders),
+/// the user's home, Windows' Fonts folder and the user's local application data. The running system's, or a
+/// made-up tree in a test.
 /// </summary>
 public readonly record struct SystemPlaces(string Root, string Home, string WindowsFonts, string LocalApplicationData)
 {
