@@ -215,7 +215,21 @@ public sealed class Character : Behaviour
         // An entry still under way goes to the new place instead of the stage's.
         StopRoutine(entrySlide);
         entrySlide = null;
-        if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); return; }
+        if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); }
+        else Ease(() => StagePoint(currentPos), then: null);
+        // The others make room: the place it holds is no longer theirs.
+        (Stage ?? PositionAssistant.Instance)?.MakeRoom(this, instant);
+    }
+
+    /// <summary>Goes to where the stage now puts it, eased unless instant (or while it enters or moves, which follow the stage anyway).</summary>
+    internal void Settle(bool instant)
+    {
+        if (IsMoving || IsEntering || instant || Still)
+        {
+            RearrangeAnim(currentPos);
+            return;
+        }
+        if (Vector3.Distance(Transform.Position, StagePoint(currentPos)) < 1e-4f) return;
         Ease(() => StagePoint(currentPos), then: null);
     }
 
@@ -279,6 +293,7 @@ public sealed class Character : Behaviour
         ApplyScale();
         Dim(false, instant: true);
         PlaceAt(StagePoint(currentPos));
+        (Stage ?? PositionAssistant.Instance)?.MakeRoom(this, instant: true);
     }
 
     // Reduced motion, or a character that runs no routines: every move is a cut.
@@ -359,8 +374,8 @@ public sealed class Character : Behaviour
         var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 0)).X;
         var right = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
         if (right - left <= 2 * half) return (left + right) / 2;
-        if ((Stage ?? PositionAssistant.Instance) is { } stage && StaticPositions.SpreadSlot(position, stage.activeCharDict.Keys) is var (index, count))
-            return left + half + index * (right - left - 2 * half) / (count - 1);
+        if ((Stage ?? PositionAssistant.Instance) is { } stage && StaticPositions.SpreadX(position, stage.activeCharDict.Keys, stage.Pinned, half / (right - left)) is { } spread)
+            return Math.Clamp(left + spread * (right - left), left + half, right - half);
         return Math.Clamp(x, left + half, right - half);
     }
 

@@ -150,6 +150,27 @@ public sealed class PositionAssistant : Behaviour
             if (character.IsAlive) character.RearrangeAnim(position);
     }
 
+    /// <summary>The places across the view (fractions of its width) of those the story put somewhere of their own, by position.</summary>
+    public IReadOnlyDictionary<int, float> Pinned
+    {
+        get
+        {
+            pinned.Clear();
+            foreach (var (position, character) in activeCharDict)
+                if (character.PlaceX is { } x) pinned[position] = x;
+            return pinned;
+        }
+    }
+
+    private readonly Dictionary<int, float> pinned = new();
+
+    /// <summary>A character took a place of its own or gave it up: the others move to where the stage now puts them.</summary>
+    public void MakeRoom(Character moved, bool instant)
+    {
+        foreach (var character in activeCharDict.Values)
+            if (character != moved && character.IsAlive && character.PlaceX is null) character.Settle(instant);
+    }
+
     /// <summary>Closes up the stage after someone left, by the positions still taken.</summary>
     public void RearrangeRem(int numberofActives)
     {

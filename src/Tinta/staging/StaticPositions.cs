@@ -33,14 +33,52 @@ public static class StaticPositions
     public const int SpreadFrom = 3;
 
     /// <summary>
-    /// With <see cref="SpreadFrom"/> or more taken, where this position falls among them left to right (0-based)
-    /// and how many there are; otherwise (or for a position not taken) null.
+    /// Where a position not pinned by the story stands across the view (a fraction of its width), when the stage
+    /// spreads it or a pinned character (at_) holds one of its places; null keeps the position's fixed point.
+    /// The stage's places are its fixed points for one or two, else evenly spread with the outer two
+    /// <paramref name="edge"/> in from the view's sides. Each pinned character holds the place nearest it; the
+    /// others take the places left in their positions' order, and with three or four, spread evenly over the
+    /// room between the pinned ones and the sides, so none stands on a pinned one.
     /// </summary>
-    public static (int Index, int Count)? SpreadSlot(int position, IEnumerable<int> taken)
+    public static float? SpreadX(int position, IEnumerable<int> taken, IReadOnlyDictionary<int, float> pinned, float edge)
     {
         var inOrder = ScreenOrder.Where(taken.Contains).ToList();
-        var index = inOrder.IndexOf(position);
-        return inOrder.Count >= SpreadFrom && index >= 0 ? (index, inOrder.Count) : null;
+        var count = inOrder.Count;
+        if (!inOrder.Contains(position) || pinned.ContainsKey(position)) return null;
+        var pins = inOrder.Where(pinned.ContainsKey).Select(p => Math.Clamp(pinned[p], edge, 1 - edge)).Order().ToList();
+        var spread = count >= SpreadFrom;
+        if (pins.Count == 0 && !spread) return null;
+        var places = spread
+            ? Enumerable.Range(0, count).Select(i => edge + i * (1 - 2 * edge) / (count - 1)).ToArray()
+            : count == 2 ? [pos[2].X, pos[3].X] : [pos[1].X];
+        // Each place's holder: a pinned character's own x, or null for a place left to the others.
+        var held = new float?[count];
+        foreach (var x in pins)
+        {
+            var nearest = -1;
+            for (var i = 0; i < count; i++)
+                if (held[i] is null && (nearest < 0 || MathF.Abs(places[i] - x) < MathF.Abs(places[nearest] - x))) nearest = i;
+            held[nearest] = x;
+        }
+        var free = Enumerable.Range(0, count).Where(i => held[i] is null).ToList();
+        var slot = free[inOrder.Where(p => !pinned.ContainsKey(p)).ToList().IndexOf(position)];
+        if (!spread) return places[slot];
+        // The run of free places this one is in, and what stands either side of it.
+        var first = slot;
+        while (first > 0 && held[first - 1] is null) first--;
+        var last = slot;
+        while (last < count - 1 && held[last + 1] is null) last++;
+        var n = last - first + 1;
+        var k = slot - first;
+        float? left = first > 0 ? held[first - 1] : null;
+        float? right = last < count - 1 ? held[last + 1] : null;
+        return (left, right) switch
+        {
+            (null, { } b) => edge + k * (b - edge) / n,
+            ({ } a, null) => a + (k + 1) * (1 - edge - a) / n,
+            ({ } a, { } b) => a + (k + 1) * (b - a) / (n + 1),
+            _ => places[slot],
+        };
     }
 
     /// <summary>World point of a stage position; an unknown index stands at the centre.</summary>

@@ -40,6 +40,45 @@ public class StageManagerTests
         s.AssertStandsInPlace();
     }
 
+    // A character the story put at a place of its own keeps it; the others, and a later entrance, share the
+    // rest of the width around it and none stands on it.
+    [Theory]
+    [InlineData(1, "Ann", 0.3f)]
+    [InlineData(2, "Bob", 0.7f)]
+    [InlineData(3, "Bob", 0.3f)]
+    [InlineData(3, "Ann", 0.5f)]
+    [InlineData(3, "Cid", 0.9f)]
+    [InlineData(3, "Ann", 0.1f)]
+    public void A_pinned_character_keeps_its_place_and_the_others_spread_around_it(int before, string pinned, float place)
+    {
+        using var s = new StageScene();
+        var cast = new[] { "Ann", "Bob", "Cid", "Dee" };
+        foreach (var name in cast.Take(before)) s.Stage.Add(name, false);
+        s.Game.Seconds(2);
+        s.Stage.Find(pinned)!.MoveTo(place, instant: false);
+        s.Game.Seconds(2);
+        AssertApart(s, pinned, place);
+
+        s.Stage.Add(cast[before], false);
+        s.Game.Seconds(2);
+        AssertApart(s, pinned, place);
+
+        // Taken off its place, it goes back among the others in the stage's order.
+        s.Stage.Find(pinned)!.ResetLook();
+        s.Game.Seconds(2);
+        s.AssertStandsInPlace();
+    }
+
+    private static void AssertApart(StageScene s, string pinned, float place)
+    {
+        var figure = s.At(s.Stage.activeCharDict.Keys.First()).GetBehaviour<SpriteRenderer>()!.WorldSize.X;
+        var half = figure * 1.1f / 2;
+        var x = Math.Clamp(s.World(place, 0.5f).X, s.World(0, 0.5f).X + half, s.World(1, 0.5f).X - half);
+        Assert.Equal(x, s.Stage.Find(pinned)!.Transform.Position.X, 3);
+        var xs = s.Stage.activeCharDict.Values.Select(c => c.Transform.Position.X).Order().ToList();
+        Assert.All(xs.Zip(xs.Skip(1), (a, b) => b - a), gap => Assert.True(gap > figure, $"{gap} apart, figures {figure} wide: {string.Join(", ", xs)}"));
+    }
+
     [Fact]
     public void A_fifth_character_is_refused_and_the_four_stay()
     {
