@@ -19,6 +19,9 @@ public sealed class HighContrast : Behaviour
 
     /// <summary>The outline of the control the keyboard is on: it must stand out among the white ones.</summary>
     public static readonly Color FocusOutline = new(1f, 0.84f, 0f, 1f);
+
+    /// <summary>A greyed control (Continue with no save yet): outline and label in a dim grey, so it reads as off.</summary>
+    public static readonly Color Disabled = new(0.42f, 0.42f, 0.42f, 1f);
     private const float OutlineWidth = 4f;
     private const float BarHeight = 8f;
 
@@ -29,6 +32,7 @@ public sealed class HighContrast : Behaviour
 
     private readonly Dictionary<Image, (Color Color, Picture? Picture, SliceBorder? Slice)> boxes = new();
     private readonly Dictionary<TextView, Color> texts = new();
+    private readonly Dictionary<TextView, Color> greyed = new();
     private readonly List<SceneObject> outlines = new();
     private SceneObject? bar;
     private Color speaker = Color.White;
@@ -60,6 +64,26 @@ public sealed class HighContrast : Behaviour
         // Buttons come and go (choices, slots): look for new ones a few times a second.
         if (frame++ % 10 == 0) OutlineButtons();
         MarkFocus(Engine.Focus.Focused?.Object.FindChild("ContrastOutline"));
+        GreyDisabled();
+    }
+
+    // A control's state can change any frame (Continue once a save exists): read each frame, set on a change.
+    private void GreyDisabled()
+    {
+        foreach (var outline in outlines)
+        {
+            if (!outline.IsAlive || outline.Parent?.GetBehaviour<Selectable>() is not { } control) continue;
+            var off = !control.Interactable;
+            var edge = off ? Disabled : ReferenceEquals(outline, focusOutline) ? FocusOutline : Outline;
+            if (outline.GetBehaviourInChildren<Image>(includeInactive: true) is { } first && first.Color != edge) Paint(outline, edge);
+            if (control.Object.GetBehaviourInChildren<TextView>(includeInactive: true) is not { } label) continue;
+            if (off)
+            {
+                greyed.TryAdd(label, label.Color);
+                if (label.Color != Disabled) label.Color = Disabled;
+            }
+            else if (greyed.Remove(label, out var was)) label.Color = was;
+        }
     }
 
     private SceneObject? focusOutline;
@@ -172,8 +196,11 @@ public sealed class HighContrast : Behaviour
             if (box.Object.IsAlive) (box.Color, box.Picture, box.Slice) = was;
         foreach (var (view, was) in texts)
             if (view.Object.IsAlive) view.Color = view == Engine.Find(ScriptReader.ObjectName)?.GetBehaviour<ScriptReader>()?.nameTag ? speaker : was;
+        foreach (var (view, was) in greyed)
+            if (view.Object.IsAlive) view.Color = was;
         boxes.Clear();
         texts.Clear();
+        greyed.Clear();
         bar?.SetActive(false);
         foreach (var o in outlines)
             if (o.IsAlive) o.SetActive(false);
