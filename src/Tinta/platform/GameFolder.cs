@@ -38,6 +38,22 @@ public sealed class GameFolder
 
     /// <summary>game.json's "dimOthers": characters who are not speaking are dimmed.</summary>
     public bool DimOthers { get; private init; }
+
+    /// <summary>game.json's "dimAmount": how much darker a dimmed character is (0 not at all, 0.9 nearly black).</summary>
+    public float DimAmount { get; private init; } = DefaultDimAmount;
+
+    /// <summary>game.json's "moveSeconds": how long a character's move to a place, slide in or slide out takes.</summary>
+    public float MoveSeconds { get; private init; } = DefaultMoveSeconds;
+
+    /// <summary>game.json's "dimSeconds": how long a character takes to dim or light up.</summary>
+    public float DimSeconds { get; private init; } = DefaultDimSeconds;
+
+    public const float DefaultDimAmount = 0.5f;
+    public const float MaxDimAmount = 0.9f;
+    public const float DefaultMoveSeconds = 0.6f;
+    public const float DefaultDimSeconds = 0.25f;
+    public const float MaxEaseSeconds = 10f;
+
     public string Id { get; }
 
     /// <summary>game.json's "links" for the title (label, http or https address); none when it lists none.</summary>
@@ -78,6 +94,9 @@ public sealed class GameFolder
         var rightToLeft = false;
         string? transition = null;
         var dimOthers = false;
+        var dimAmount = DefaultDimAmount;
+        var moveSeconds = DefaultMoveSeconds;
+        var dimSeconds = DefaultDimSeconds;
         var links = new List<GameLink>();
         var defaults = $"using defaults: the title is the folder's name and saves and settings go under \"{folderName}\"";
         if (ReadJson(root, "game.json", log, defaults) is { } game)
@@ -111,6 +130,12 @@ public sealed class GameFolder
                     if (dim.ValueKind is JsonValueKind.True or JsonValueKind.False) dimOthers = dim.GetBoolean();
                     else log.Warning($"game.json: \"dimOthers\" is true or false, not {dim.GetRawText()}; no one is dimmed");
                 }
+                if (r.ValueKind == JsonValueKind.Object)
+                {
+                    dimAmount = ReadNumber(r, "dimAmount", 0, MaxDimAmount, DefaultDimAmount, "a dimmed character is half as bright", log);
+                    moveSeconds = ReadNumber(r, "moveSeconds", 0, MaxEaseSeconds, DefaultMoveSeconds, "characters move", log);
+                    dimSeconds = ReadNumber(r, "dimSeconds", 0, MaxEaseSeconds, DefaultDimSeconds, "characters dim", log);
+                }
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
                     // The id names the save and settings folders: "..", a path or a drive must never get there.
@@ -128,7 +153,22 @@ public sealed class GameFolder
         var cast = ReadCast(root, log);
 
         var story = ReadStory(root, log, out var problem);
-        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language, RightToLeft = rightToLeft, Transition = transition, DimOthers = dimOthers };
+        return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language, RightToLeft = rightToLeft, Transition = transition, DimOthers = dimOthers,
+            DimAmount = dimAmount, MoveSeconds = moveSeconds, DimSeconds = dimSeconds };
+    }
+
+    /// <summary>
+    /// A number of game.json from <paramref name="least"/> to <paramref name="most"/>; anything else is told and
+    /// the default kept (<paramref name="otherwise"/> says what that means, "in 0.6 s" or as given).
+    /// </summary>
+    private static float ReadNumber(JsonElement game, string key, float least, float most, float fallback, string otherwise, Log log)
+    {
+        if (!game.TryGetProperty(key, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var n) && float.IsFinite(n) && n >= least && n <= most) return n;
+        var number = fallback.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        var said = key.EndsWith("Seconds", StringComparison.Ordinal) ? $"{otherwise} in {number} s" : otherwise;
+        log.Warning($"game.json: \"{key}\" is a number from {least.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {most.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not {value.GetRawText()}; {said}");
+        return fallback;
     }
 
     private static bool ReadDirection(JsonElement value, Log log)

@@ -200,13 +200,20 @@ public sealed class Character : Behaviour
     /// <summary>True while it moves to a place, slides in from a side or out to one.</summary>
     public bool IsMoving => motion is { IsRunning: true };
 
-    /// <summary>How long a move across the stage and a slide from a side take.</summary>
-    public const float MoveSeconds = 0.6f;
+    /// <summary>How long a move across the stage and a slide from a side take (game.json "moveSeconds").</summary>
+    public float MoveSeconds => Engine.Game.MoveSeconds;
 
-    public const float DimSeconds = 0.25f;
+    /// <summary>How long dimming or lighting up takes (game.json "dimSeconds").</summary>
+    public float DimSeconds => Engine.Game.DimSeconds;
 
-    /// <summary>The colour of a dimmed character.</summary>
-    public static readonly Color DimColour = new(0.5f, 0.5f, 0.56f, 1f);
+    /// <summary>The colour of a dimmed character: darker by game.json's "dimAmount", a little blue kept in the shade.</summary>
+    public Color DimColour => DimmedBy(Engine.Game.DimAmount);
+
+    public static Color DimmedBy(float amount)
+    {
+        var light = 1f - Math.Clamp(amount, 0f, 1f);
+        return new Color(light, light, Math.Min(1f, light * 1.12f), 1f);
+    }
 
     /// <summary>Moves to a place (eased), or at once; the stage's later rearrangements leave it there.</summary>
     public void MoveTo(float fraction, bool instant)
@@ -315,10 +322,11 @@ public sealed class Character : Behaviour
     {
         var start = Transform.Position;
         var elapsed = 0f;
-        while (elapsed < MoveSeconds)
+        var seconds = MoveSeconds;
+        while (elapsed < seconds)
         {
             elapsed += Engine.DeltaTime;
-            var t = Math.Clamp(elapsed / MoveSeconds, 0f, 1f);
+            var t = Math.Clamp(elapsed / seconds, 0f, 1f);
             t = t * t * (3 - 2 * t);
             Transform.Position = start + (target() - start) * t;
             yield return Wait.Frame;
@@ -332,10 +340,11 @@ public sealed class Character : Behaviour
     {
         var from = renderer.Color;
         var elapsed = 0f;
-        while (elapsed < DimSeconds)
+        var seconds = DimSeconds;
+        while (elapsed < seconds)
         {
             elapsed += Engine.DeltaTime;
-            var t = Math.Clamp(elapsed / DimSeconds, 0f, 1f);
+            var t = Math.Clamp(elapsed / seconds, 0f, 1f);
             renderer.Color = new Color(from.R + (target.R - from.R) * t, from.G + (target.G - from.G) * t, from.B + (target.B - from.B) * t, 1f);
             yield return Wait.Frame;
         }

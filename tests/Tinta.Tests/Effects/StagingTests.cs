@@ -248,6 +248,39 @@ public sealed class StagingTests
     }
 
     [Fact]
+    public void A_game_sets_how_much_the_others_dim_and_how_long_moves_and_dimming_take()
+    {
+        var folder = TestGames.MakeFolder(Story, new Dictionary<string, byte[]>
+        {
+            ["game.json"] = "{\"dimOthers\": true, \"dimAmount\": 0.3, \"moveSeconds\": 2, \"dimSeconds\": 1}"u8.ToArray(),
+            ["BSprites/forest.png"] = TestGames.PngHeader(1920, 1080),
+            ["CSprites/Ann.png"] = TestGames.PngHeader(400, 800),
+            ["CSprites/Bob.png"] = TestGames.PngHeader(400, 800),
+        });
+        using var game = TestGames.Headless(folder);
+        TintaGame.Register(game.Engine);
+        game.Engine.Scenes.LoadNow(TintaGame.GameScene);
+        game.Seconds(2);
+        var visuals = VisualManager.Instance!;
+        var ann = visuals.Stage!.Find("Ann")!;
+        var right = game.Engine.MainCamera!.ViewportToWorldPoint(new System.Numerics.Vector3(0.7f, 0.5f, 0)).X;
+
+        visuals.doTags(Tags("at_Ann_right"), false);
+        game.Seconds(1);
+        Assert.True(ann.IsMoving && ann.Transform.Position.X < right - 0.1f, "half way through a two-second move");
+        game.Seconds(1.1);
+        Assert.Equal(right, ann.Transform.Position.X, 3);
+
+        visuals.doTags(Tags("p_Bob", "n_Bob"), false);
+        game.Seconds(0.5);
+        var annColour = ann.GetBehaviour<SpriteRenderer>()!.Color;
+        Assert.InRange(annColour.R, 0.75f, 0.95f);
+        game.Seconds(0.6);
+        Assert.Equal(Tinta.Staging.Character.DimmedBy(0.3f), ann.GetBehaviour<SpriteRenderer>()!.Color);
+        Assert.Equal(0.7f, ann.GetBehaviour<SpriteRenderer>()!.Color.R, 3);
+    }
+
+    [Fact]
     public void The_runner_dump_tells_the_actors_the_camera_the_tint_and_the_transition()
     {
         using var s = Screen();
@@ -299,6 +332,9 @@ public sealed class StagingTests
     [InlineData("{\"transition\": \"swirl\"}", "game.json: \"transition\" names \"swirl\", which is not a transition")]
     [InlineData("{\"transition\": \"wipeleft_slow\"}", "game.json: \"transition\" gives \"slow\", which is not a length in seconds")]
     [InlineData("{\"dimOthers\": \"yes\"}", "game.json: \"dimOthers\" is true or false, not \"yes\"; no one is dimmed")]
+    [InlineData("{\"dimAmount\": 2}", "game.json: \"dimAmount\" is a number from 0 to 0.9, not 2; a dimmed character is half as bright")]
+    [InlineData("{\"moveSeconds\": -1}", "game.json: \"moveSeconds\" is a number from 0 to 10, not -1; characters move in 0.6 s")]
+    [InlineData("{\"dimSeconds\": \"slow\"}", "game.json: \"dimSeconds\" is a number from 0 to 10, not \"slow\"; characters dim in 0.25 s")]
     public void Check_names_a_game_json_transition_or_dimming_it_cannot_read(string gameJson, string problem)
     {
         var story = "{\"inkVersion\":21,\"root\":[[\"^Hello.\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
