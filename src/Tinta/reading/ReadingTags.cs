@@ -23,7 +23,7 @@ public static class ReadingTags
     /// True when the tag was one of these and has been carried out; a web tag that stands for one of Tinta's
     /// commands adds that command to <paramref name="into"/>, to be carried out and kept like the story's own.
     /// </summary>
-    public static bool Handle(ScriptReader reader, string tag, TagList into)
+    public static bool Handle(StoryDriver reader, string tag, TagList into)
     {
         var word = tag.Trim();
         if (word.Equals("page", StringComparison.OrdinalIgnoreCase))

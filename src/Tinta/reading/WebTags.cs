@@ -24,7 +24,7 @@ public static partial class WebTags
     /// A web-player tag, or null when the tag is not one. The result is Tinta's own command for it, or an
     /// empty list when it is carried out here (or refused) and nothing else is to be done.
     /// </summary>
-    public static IReadOnlyList<ParsedTag>? Translate(ScriptReader reader, string tag)
+    public static IReadOnlyList<ParsedTag>? Translate(StoryDriver reader, string tag)
     {
         var colon = tag.IndexOf(':');
         var word = (colon < 0 ? tag : tag[..colon]).Trim().ToUpperInvariant();
@@ -95,7 +95,7 @@ public static partial class WebTags
 
     private static readonly IReadOnlyList<ParsedTag> None = Array.Empty<ParsedTag>();
 
-    private static IReadOnlyList<ParsedTag> Background(ScriptReader reader, string word, string path)
+    private static IReadOnlyList<ParsedTag> Background(StoryDriver reader, string word, string path)
     {
         var key = RegisterBackground(reader.Engine, word, path, quiet: false);
         return key is null ? None : new[] { new ParsedTag("c", key) };

@@ -1,861 +1,189 @@
 using Tinta.History;
 using Tinta.Input;
+using Tinta.Live;
 using Tinta.Platform;
 using Tinta.Presentation;
 using Tinta.Reading;
+using Tinta.Saves;
 using Tinta.Staging;
 
 namespace Tinta.Story;
 
 /// <summary>
-/// The story driver of "GameScene", on the object named "DialogueManager": runs the ink story, shows each
-/// line and its choices, reacts to the input flags once per frame, and keeps the pending history entry.
-/// The tag language, the typewriter and rollback live in the other parts of this class; saving and the
-/// text-speed preference are filled in by the hooks below from their owners' files.
+/// The object named "DialogueManager" on "GameScene": carries the story driver (<see cref="StoryDriver"/>),
+/// hands it the engine and routines that end with the screen, and feeds it each frame. Its members are the
+/// driver's, under the names the rest of Tinta knows the story screen by.
 /// </summary>
-public sealed partial class ScriptReader : Behaviour, IStoryDriver
+public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReloadableStory, IDriverHost
 {
     public const string ObjectName = "DialogueManager";
 
-    /// <summary>Shown in the dialogue box when the story cannot go on; the log has the runtime's message.</summary>
-    public const string StoryFailedText = "Something went wrong in the story. Click to return to the title.";
-
-    public const string StoryUnreadableText = "This story cannot be read. Click to return to the title.";
-
-    public float typewriterAmount = 1f;
-    public float slowestCharDelay = 0.05f;
-    internal Routine? typewriterRoutine;
-    internal string currentTypingText = "";
-    internal int currentVisibleCount;
-    internal bool typewriterPaused;
-    public int AutoSavePage;
-    public int AutoSaveSlot { get; set; } = 1;
-    public string? _InkJsonFile;
-    public IInkStory? _StoryScript;
-    public bool isPushing;
-    public SceneObject? choiceHolder;
-    public SceneObject? choiceBaseTemplate;
-    public SceneObject? SaveButton;
-    public SceneObject? ConfigButton;
-    public SceneObject? ReturnButton;
-    public SceneObject? LoadButton;
-    public SceneObject? QuitButton;
-    public SceneObject? BackButton;
-    public SceneObject? HideToggle;
-    public SceneObject? TextBox;
-    internal InputHandler? inputHandler;
-    internal BackStacks? stacks;
-    internal Routine? repeaterRoutine;
-    public TextView? DialogueBox;
-    public TextView? nameTag;
-    public bool inputLock;
-    public bool waitState;
-    public bool animState;
-    public bool UiToggle = true;
-    /// <summary>The line on screen as the history gets it when the next line comes.</summary>
-    private readonly PendingLine pending = new();
-
-    public TagList previousTags
-    {
-        get => pending.Tags;
-        set => pending.Tags = value;
-    }
-
-    /// <summary>The anchor of each state handed out lately, for saves that survive edits of the story.</summary>
-    internal readonly Continuity.LineAnchorBook lineAnchors = new();
-    internal string? storyVersion;
-    public string? previousJson
-    {
-        get => pending.Json;
-        set => pending.Json = value;
-    }
-
-    /// <summary>Builds the story from its compiled text; the scene may swap in another runtime.</summary>
-    public Func<string, IInkStory> storyFactory = InkStory.Load;
-
-    /// <summary>Set when the story met a runtime error or could not be read: the next advance leaves it.</summary>
-    public bool storyFailed;
-
-    /// <summary>How lines are shown now: in the box, or on the page (game.json, or the tags page and box).</summary>
-    public ReadingMode Mode { get; private set; } = ReadingMode.Box;
-
-    /// <summary>Page mode's page, when the scene has one.</summary>
-    public PageView? PageView { get; set; }
-
-    /// <summary>The choice list's layout and scrolling, when the scene has one.</summary>
-    public ChoiceList? ChoiceList { get; internal set; }
-
-    /// <summary>The pages of the line on screen (one, unless it is longer than the box holds).</summary>
-    internal readonly LinePages pages = new();
-
-    /// <summary>A story stuck in a loop of blank lines shows an empty box after this many instead of hanging.</summary>
-    private const int MaxBlankLines = 1000;
-
-    // Blank lines are no history steps: their tags go with the next line shown (see PendingLine).
-    private bool continuingBlank;
-
-    /// <summary>A blank line paused the story: the advance that ends the pause goes on to the next line.</summary>
-    private bool resumeAfterPause;
-
-    // The look each line was shown in, by its state: going back (or loading) across page, box and IMAGE restores it.
-    private readonly LineLooks looks = new();
-
-    /// <summary>The mode the game opens in (game.json, or what its folder holds).</summary>
-    private ReadingMode gameMode = ReadingMode.Box;
-
-    /// <summary>The story asked to start over (the web player's RESTART): the next advance goes to the title.</summary>
-    private bool toTitleAfterLine;
-
-    public void ReturnToTitleAfterLine() => toTitleAfterLine = true;
-
-    /// <summary>The runtime failed after making a line: the line is shown, the error at the next advance.</summary>
-    private StoryError? failureAfterLine;
-
-    // What the reader's comforts observe (IStoryDriver).
-    public event Action<StoryLine>? LineShown;
-    public event Action<string>? ChoiceTaken;
-    public event Action<KnownLine>? SteppedBack;
-    public event Action<KnownLine>? SteppedForward;
-    public event Action? GameLoaded;
-    public event Action<IReadOnlyList<StoryChoice>>? ChoicesShown;
-    public event Action<ParsedTag>? CommandGiven;
-    public event Action? StoryEnded;
-    private IReadOnlyList<string> lastTags = Array.Empty<string>();
-
-    private readonly UIAction pauseHud;
-    private readonly Action waitInputHandler;
-    private readonly UIAction unPauseHud;
-    private readonly UIAction autoSaveHandler;
-    private readonly Action languageChanged;
-
-    // The executor and the stage of this screen, whose control notifications the driver answers.
-    private VisualManager? executor;
-    private PositionAssistant? stage;
-
-    /// <summary>The screen's executor; before the first frame of a hand-made scene, the newest one.</summary>
-    private VisualManager? Executor => executor ?? VisualManager.Instance;
-
-    public ScriptReader()
-    {
-        pauseHud = PauseHud;
-        waitInputHandler = waitInput;
-        unPauseHud = UnPauseHud;
-        autoSaveHandler = OnAutoSaveRequested;
-        languageChanged = OnLanguageChanged;
-        typingMayGoOn = () => !TypingMustHalt();
-        pushDone = () => !isPushing;
-    }
-
-    public bool IsTyping => typewriterRoutine is not null;
-    public bool IsRepeating => repeaterRoutine is not null;
-    public bool ShowsChoices => HasActiveChoiceButton();
-    public bool IsHeld => InputBlocked || animState || !UiToggle;
-    public bool IsPaused => animState;
-    public bool TakesInput => !InputBlocked;
-
-    /// <summary>
-    /// No input reaches the story: locked by a scene control, waiting after an entrance, or under an open
-    /// panel that holds the story (the engine knows which are open; no panel writes the lock).
-    /// </summary>
-    private bool InputBlocked => inputLock || waitState || Engine.Panels.HoldStory(Engine.FrameCount);
-    public bool IsPlaying => _StoryScript is not null && !storyFailed;
-    public int LinesBehind => stacks?.Count ?? 0;
-
-    public bool AtEnd
-    {
-        get
-        {
-            if (_StoryScript is not { } story || storyFailed || pages.HasNext) return false;
-            try
-            {
-                return !story.CanContinue && story.CurrentChoices.Count == 0;
-            }
-            catch (StoryError)
-            {
-                return false;
-            }
-        }
-    }
-
-    public void Advance()
-    {
-        if (!FastForwardTypewriterIfRunning()) DisplayNextLine();
-    }
-
-    public void TintText(Color? color)
-    {
-        if (DialogueBox is null) return;
-        boxColour ??= DialogueBox.Color;
-        DialogueBox.Color = color ?? boxColour.Value;
-    }
-
-    private Color? boxColour;
-
-    // Hooks filled in by the saves and settings owners in their own files of this class.
-    private partial bool LoadSavedGameAtStartup();
-    partial void ComputeAutoSaveSlotAtStartup();
-    partial void AutoSave();
-    partial void ReadTextSpeed(ref float speed);
-    partial void WriteTextSpeed(float value);
-
-    /// <summary>The screen's input, history, executor and stage, given by the screen's builder.</summary>
-    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions)
-    {
-        inputHandler = input;
-        stacks = history;
-        executor = visuals;
-        stage = positions;
-    }
-
-    /// <summary>Starts the story somewhere else than its first line (a replayed scene); true when it did.</summary>
-    public Func<bool>? StartElsewhere { get; set; }
-
-    protected override void Start()
-    {
-        // A scene put together by hand (not by the screen's builder) is searched for what it holds.
-        inputHandler ??= Engine.FindFirst<InputHandler>();
-        stacks ??= Engine.FindFirst<BackStacks>();
-        executor ??= VisualManager.Instance;
-        stage ??= executor?.Stage;
-        if (executor is not null)
-        {
-            executor.OnTriggerHideUI += pauseHud;
-            executor.OnTriggerShowUI += unPauseHud;
-            executor.OnTriggerAutoSave += autoSaveHandler;
-        }
-        if (stage is not null) stage.OnTriggerWaitInput += waitInputHandler;
-
-        SetMode(ReadingModes.DefaultFor(Engine.Game, Log));
-        gameMode = Mode;
-        Engine.Language.Changed += languageChanged;
-        LoadStory();
-        WebTags.RegisterAll(Engine, _InkJsonFile);
-        // A saved game is put in place before any line runs: the story's first line and its tags (an
-        // auto-save, music) belong to a new game, not to the one being loaded.
-        if (!LoadSavedGameAtStartup() && !(StartElsewhere?.Invoke() ?? false) && _StoryScript is not null) DisplayNextLine();
-
-        var speed = 1f;
-        ReadTextSpeed(ref speed);
-        typewriterAmount = Math.Clamp(speed, 0f, 1f);
-
-        ComputeAutoSaveSlotAtStartup();
-    }
-
-    protected override void OnDestroy()
-    {
-        Engine.Language.Changed -= languageChanged;
-        if (executor is not null)
-        {
-            executor.OnTriggerHideUI -= pauseHud;
-            executor.OnTriggerShowUI -= unPauseHud;
-            executor.OnTriggerAutoSave -= autoSaveHandler;
-            executor = null;
-        }
-        if (stage is not null) stage.OnTriggerWaitInput -= waitInputHandler;
-        stage = null;
-    }
-
-    private void OnAutoSaveRequested() => AutoSave();
-
-    private void LoadStory()
-    {
-        if (string.IsNullOrEmpty(_InkJsonFile))
-        {
-            var why = Engine.Game.StoryProblem ?? "no compiled story was given";
-            Log.Error($"Story not loaded: {why}");
-            FailStory(StoryUnreadableText);
-            return;
-        }
-        try
-        {
-            _StoryScript = storyFactory(_InkJsonFile);
-            _StoryScript.UseTranslation(Engine.Language.Story?.Table);
-            if (Engine.Language.Offered.Count > 1) _StoryScript.PrepareTranslations();
-            storyVersion = Continuity.StoryFingerprint.Of(_InkJsonFile);
-            if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookAhead.Running) Log.Warning($"Ink: {message}"); };
-            _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
-        }
-        catch (StoryError ex)
-        {
-            Log.Error($"Story not loaded: {ex.Message}");
-            _StoryScript = null;
-            FailStory(StoryUnreadableText);
-        }
-    }
-
-    /// <summary>Shows a short message instead of the line; the story stops and the next advance goes to the title.</summary>
-    private void FailStory(string message)
-    {
-        storyFailed = true;
-        StopTypewriter();
-        // The page of a plain ink game shows only story lines: the message goes in the box, where it is seen.
-        if (Mode == ReadingMode.Page) SetMode(ReadingMode.Box);
-        if (DialogueBox is not null)
-        {
-            DialogueBox.Text = message;
-            DialogueBox.MaxVisibleCharacters = int.MaxValue;
-        }
-        currentTypingText = message;
-        Executor?.ClearName();
-        if (nameTag is not null) nameTag.Text = "";
-    }
-
-    protected override void Update()
-    {
-        if (speakerFollowsScene)
-        {
-            speakerFollowsScene = false;
-            RefreshPageSpeaker();
-        }
-        // A new window or text size re-pages the line even while input waits (a settings card is open).
-        RelayoutPages();
-        var input = inputHandler;
-        if (input is null || !input.IsAlive || InputBlocked)
-        {
-            StopRepeater();
-            return;
-        }
-
-        if (input.IsSubmitPressed && UiToggle)
-        {
-            if (animState)
-            {
-                showHud();
-                animState = false;
-                ResumeAfterBlankPause();
-            }
-            else if (!FastForwardTypewriterIfRunning())
-            {
-                DisplayNextLine();
-            }
-        }
-
-        if (input.IsSubmitPressed && !UiToggle)
-        {
-            showHud();
-            UiToggle = true;
-        }
-
-        if (input.IsBackPressed) RequestBack(input);
-
-        if (input.IsToggleHudPressed && !animState) ToggleHud();
-
-        if (input.IsControlHeld)
-        {
-            if (repeaterRoutine is null)
-            {
-                var r = StartRoutine(CallRepeatedly());
-                repeaterRoutine = r.IsRunning ? r : null;
-            }
-        }
-        else StopRepeater();
-    }
-
-    private void StopRepeater()
-    {
-        if (repeaterRoutine is null) return;
-        repeaterRoutine.Stop();
-        repeaterRoutine = null;
-    }
-
-    private void ToggleHud()
-    {
-        if (UiToggle)
-        {
-            hideHud();
-            UiToggle = false;
-        }
-        else
-        {
-            showHud();
-            UiToggle = true;
-        }
-    }
-
-    /// <summary>The on-screen hide control: the same as the toggle input.</summary>
-    public void ToggleHudFromControl()
-    {
-        if (!animState) ToggleHud();
-    }
-
-    public void DisplayNextLine()
-    {
-        if (animState)
-        {
-            showHud();
-            animState = false;
-            ResumeAfterBlankPause();
-            return;
-        }
-        var story = _StoryScript;
-        if (story is null || storyFailed)
-        {
-            Engine.LoadScene(TintaGame.MenuScene);
-            return;
-        }
-        if (pages.HasNext)
-        {
-            ShowPage(pages.Index + 1);
-            return;
-        }
-        if (toTitleAfterLine)
-        {
-            Engine.LoadScene(TintaGame.MenuScene);
-            return;
-        }
-        if (failureAfterLine is { } failure)
-        {
-            failureAfterLine = null;
-            StoryRuntimeError(failure);
-            return;
-        }
-        try
-        {
-            if (story.CanContinue)
-            {
-                var text = ContinueStory();
-                if (storyFailed) return;
-                for (var blank = 0; string.IsNullOrWhiteSpace(text) && blank < MaxBlankLines; blank++)
-                {
-                    // The story's own pause still waits; the advance that ends it goes on from here.
-                    if (animState)
-                    {
-                        resumeAfterPause = true;
-                        return;
-                    }
-                    if (!story.CanContinue) break;
-                    text = ContinueStory();
-                    if (storyFailed) return;
-                }
-                if (string.IsNullOrWhiteSpace(text) && !story.CanContinue)
-                {
-                    // Only blank lines were left before the choices or the end: go on to them at once.
-                    if (story.CurrentChoices.Count > 0) DisplayChoices();
-                    else EndStory();
-                    return;
-                }
-                var shown = text?.Trim() ?? "";
-                ShowText(shown);
-                LineShown?.Invoke(new StoryLine(shown, nameTag?.Text, nameTag?.Color ?? Color.White, lastTags, story.CurrentSourceText.Trim()));
-                PrefetchComingArt();
-            }
-            else if (story.CurrentChoices.Count == 0)
-            {
-                EndStory();
-            }
-            else
-            {
-                DisplayChoices();
-            }
-        }
-        catch (StoryError ex)
-        {
-            StoryRuntimeError(ex);
-        }
-    }
-
-    /// <summary>The story has nothing more to show: it is over, and the title comes back.</summary>
-    private void EndStory()
-    {
-        StoryEnded?.Invoke();
-        Engine.LoadScene(TintaGame.MenuScene);
-    }
-
-    private void StoryRuntimeError(StoryError ex)
-    {
-        Log.Error($"Ink runtime error: {ex.Message}");
-        FailStory(StoryFailedText);
-    }
-
-    public string ContinueStory()
-    {
-        var story = _StoryScript;
-        if (story is null) return "";
-        string text;
-        IReadOnlyList<string> tags;
-        try
-        {
-            text = story.Continue();
-            tags = story.CurrentTags;
-            lastTags = tags.Count == 0 ? Array.Empty<string>() : tags.ToArray();
-        }
-        catch (StoryError ex) when (!string.IsNullOrWhiteSpace(ex.LineText))
-        {
-            // The line the story made before failing is the player's last: it shows, then the error.
-            text = ex.LineText;
-            tags = CurrentTagsOrNone(story);
-            lastTags = tags.ToArray();
-            failureAfterLine = ex;
-        }
-        catch (StoryError ex)
-        {
-            StoryRuntimeError(ex);
-            return "";
-        }
-        continuingBlank = string.IsNullOrWhiteSpace(text);
-        try
-        {
-            if (tags.Count > 0) ParseTags(tags);
-            else if (!continuingBlank && SaveStoryState() is { } json) HandOverPendingEntry(json, new TagList());
-        }
-        finally
-        {
-            continuingBlank = false;
-        }
-        return text;
-    }
-
-    private static IReadOnlyList<string> CurrentTagsOrNone(IInkStory story)
-    {
-        try
-        {
-            return story.CurrentTags;
-        }
-        catch (StoryError)
-        {
-            return Array.Empty<string>();
-        }
-    }
-
-    /// <summary>The state after the line just continued, or null (and the story stops) when the runtime fails.</summary>
-    private string? SaveStoryState()
-    {
-        try
-        {
-            return _StoryScript?.SaveState();
-        }
-        catch (StoryError ex)
-        {
-            StoryRuntimeError(ex);
-            return null;
-        }
-    }
-
-    /// <summary>The line on screen goes to the history; the line just continued becomes the pending entry.</summary>
-    private void HandOverPendingEntry(string json, TagList tags)
-    {
-        if (continuingBlank)
-        {
-            pending.Carry(tags);
-            return;
-        }
-        if (pending.Replace(json, tags) is { } leaving) StartRoutine(SafePush(leaving.Json, leaving.Tags));
-        looks.Note(json, CurrentLook);
-        lineAnchors.Note(json, _StoryScript?.CurrentAnchor);
-    }
-
-    // ---- choices ---------------------------------------------------------------------------
-
-    public void DisplayChoices()
-    {
-        if (HasActiveChoiceButton()) return;
-        var story = _StoryScript;
-        if (story is null) return;
-        var choices = story.CurrentChoices;
-        foreach (var choice in choices)
-        {
-            var button = CreateChoiceButton(choice.Text);
-            if (button is null) return;
-            var picked = choice;
-            button.GetBehaviour<Button>()?.OnClick.AddListener(() => OnClickChoiceButton(picked));
-        }
-        ChoicesShown?.Invoke(choices.ToArray());
-        PrefetchChoiceArt();
-    }
-
-    /// <summary>Buttons already destroyed this frame do not count: they are gone by the next frame.</summary>
-    private bool HasActiveChoiceButton()
-    {
-        if (choiceHolder is null) return false;
-        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
-            if (!b.Object.IsDestroyPending) return true;
-        return false;
-    }
-
-    public SceneObject? CreateChoiceButton(string text)
-    {
-        if (choiceBaseTemplate is null || choiceHolder is null)
-        {
-            Log.Warning("No choice button template or holder in the scene; choices cannot be shown.");
-            return null;
-        }
-        var copy = Engine.Instantiate(choiceBaseTemplate, choiceHolder);
-        copy.Name = "Choice";
-        copy.SetActive(true);
-        var label = copy.GetBehaviourInChildren<TextView>(includeInactive: true);
-        if (label is not null) label.Text = text;
-        return copy;
-    }
-
-    public void OnClickChoiceButton(StoryChoice choice)
-    {
-        var story = _StoryScript;
-        if (story is null || storyFailed) return;
-        try
-        {
-            story.ChooseChoiceIndex(choice.Index);
-        }
-        catch (StoryError ex)
-        {
-            RefreshChoiceView();
-            StoryRuntimeError(ex);
-            return;
-        }
-        RefreshChoiceView();
-        ForgetLookAhead();
-        // After a choice the page turns: the story goes on at the top of a fresh one.
-        PageView?.Clear();
-        ChoiceTaken?.Invoke(choice.Text);
-        DisplayNextLine();
-    }
-
-    /// <summary>
-    /// The run's language changed: the story shows through the new translation (its state untouched), and the
-    /// line and the choices on screen are drawn again in it at once.
-    /// </summary>
-    private void OnLanguageChanged()
-    {
-        var story = _StoryScript;
-        if (story is null || storyFailed) return;
-        story.UseTranslation(Engine.Language.Story?.Table);
-        Executor?.RenameSpeaker();
-        if (previousJson is not null && !string.IsNullOrWhiteSpace(story.CurrentText) && !ShowsChoices) ShowLineWhole(story.CurrentText.Trim());
-        var buttons = ShownChoiceButtons();
-        var choices = story.CurrentChoices;
-        for (var i = 0; i < buttons.Count && i < choices.Count; i++)
-            if (buttons[i].GetBehaviourInChildren<TextView>(includeInactive: true) is { } label) label.Text = choices[i].Text;
-    }
-
-    // ---- developer mode -----------------------------------------------------------------------
-
-    /// <summary>
-    /// The story's state was changed in place (a variable set in developer mode): the line as it was goes to
-    /// the history, so a step back undoes the change, and the changed state is the line on screen.
-    /// </summary>
-    public void StateChangedInPlace()
-    {
-        if (_StoryScript is null || storyFailed || SaveStoryState() is not { } json) return;
-        if (previousJson is { } before) StartRoutine(SafePush(before, previousTags));
-        previousJson = json;
-        looks.Note(json, CurrentLook);
-        lineAnchors.Note(json, _StoryScript.CurrentAnchor);
-        ForgetLookAhead();
-        PrefetchComingArt();
-    }
-
-    /// <summary>
-    /// Developer mode: the story goes on from the start of a knot or stitch, keeping its variables; the line
-    /// on screen goes to the history as before any new line. Null when done, else why not.
-    /// </summary>
-    public string? JumpTo(string place)
-    {
-        if (_StoryScript is not InkStory ink || storyFailed) return "No story is playing";
-        if (!ink.Runtime.HasPlace(place)) return $"The story has no knot or stitch {place}";
-        try
-        {
-            ink.Runtime.ChoosePathString(place);
-        }
-        catch (Ink.StoryException ex)
-        {
-            return $"Could not go to {place}: {ex.Message}";
-        }
-        if (animState)
-        {
-            showHud();
-            animState = false;
-        }
-        StopTypewriter();
-        if (pages.HasNext) ShowPage(pages.Count - 1);
-        RefreshChoiceView();
-        ForgetLookAhead();
-        PageView?.Clear();
-        DisplayNextLine();
-        return null;
-    }
-
-    public void RefreshChoiceView()
-    {
-        if (choiceHolder is null) return;
-        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
-            Engine.Destroy(b.Object);
-    }
-
-    /// <summary>The choice buttons shown now, in order.</summary>
-    public List<SceneObject> ShownChoiceButtons()
-    {
-        var list = new List<SceneObject>();
-        if (choiceHolder is null) return list;
-        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
-            if (!b.Object.IsDestroyPending) list.Add(b.Object);
-        return list;
-    }
-
-    // ---- box and page -----------------------------------------------------------------------
-
-    /// <summary>
-    /// How the line being shown is read: its tags have run, so a picture they put on the page is there, and
-    /// once it is on the page, the lines above it there.
-    /// </summary>
-    private LineLook CurrentLook => Mode == ReadingMode.Page && PageView is { } page
-        ? new(Mode, page.PictureKey, page.Above, page.AboveSpeaker)
-        : new(Mode, null);
-
-    /// <summary>
-    /// A line shown again takes the look it was shown in; an unknown line keeps the mode on screen, or, for a
-    /// load, takes the game's own. Returns the look for its page (null when unknown).
-    /// </summary>
-    private LineLook? RestoreLookOf(string json, bool loading)
-    {
-        LineLook? look = looks.Find(json) ?? (loading ? new LineLook(gameMode, null) : null);
-        if (look is not { } known) return null;
-        if (known.Mode != Mode) SetMode(known.Mode);
-        return known;
-    }
-
-    // A loaded line's speaker comes back with its scene, after the line is on the page.
-    private bool speakerFollowsScene;
-
-    /// <summary>
-    /// A line shown again gets its speaker back with its scene, after it is on the page: the name in front of
-    /// it follows.
-    /// </summary>
-    private void RefreshPageSpeaker()
-    {
-        if (Mode != ReadingMode.Page || nameTag is null || pages.Line.Length == 0 || storyFailed) return;
-        if (PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) == lineSpeaker) return;
-        ShowLineWhole(pages.Line);
-    }
-
-    /// <summary>
-    /// Shows lines in the box or on the page from now on. In page mode the box keeps the line and its typing
-    /// (so everything that reads the line works alike) but is not drawn; the page shows it.
-    /// </summary>
-    public void SetMode(ReadingMode mode)
-    {
-        var page = mode == ReadingMode.Page && PageView is not null;
-        Mode = page ? ReadingMode.Page : ReadingMode.Box;
-        if (TextBox?.GetBehaviour<Image>() is { } boxImage) boxImage.Enabled = !page;
-        if (DialogueBox is not null) DialogueBox.Enabled = !page;
-        if (nameTag is not null) nameTag.Enabled = !page;
-        PageView?.Clear();
-        PageView?.Object.SetActive(page);
-        if (!page && ChoiceList is not null) ChoiceList.pageRoom = null;
-        // The line on screen moves to where lines now show.
-        if (DialogueBox is not null && pages.Line.Length > 0 && !storyFailed) ShowLineWhole(pages.Line);
-    }
-
-    // ---- the HUD -------------------------------------------------------------------------
-
-    public void showHud()
-    {
-        SetHud(true);
-        typewriterPaused = false;
-    }
-
-    public void hideHud()
-    {
-        SetHud(false);
-        typewriterPaused = true;
-    }
-
-    private void SetHud(bool on)
-    {
-        SaveButton?.SetActive(on);
-        ConfigButton?.SetActive(on);
-        LoadButton?.SetActive(on);
-        QuitButton?.SetActive(on);
-        BackButton?.SetActive(on);
-        HideToggle?.SetActive(on);
-        TextBox?.SetActive(on);
-    }
-
-    public void PauseHud()
-    {
-        typewriterPaused = true;
-        hideHud();
-        animState = true;
-    }
-
-    public void UnPauseHud()
-    {
-        showHud();
-        animState = false;
-        typewriterPaused = false;
-        ResumeAfterBlankPause();
-    }
-
-    private void ResumeAfterBlankPause()
-    {
-        if (!resumeAfterPause) return;
-        resumeAfterPause = false;
-        DisplayNextLine();
-    }
-
-    /// <summary>Forgets what blank lines left behind (the story moved to another place).</summary>
-    private void ForgetBlankLines()
-    {
-        pending.ForgetCarried();
-        resumeAfterPause = false;
-        toTitleAfterLine = false;
-        failureAfterLine = null;
-    }
-
-    // ---- fast-forward and the input wait ------------------------------------------------------
-
-    /// <summary>Seconds between lines while fast-forwarding: 25 a second, so read text goes by quickly.</summary>
-    public const float FastForwardStep = 0.04f;
-
-    private IEnumerator<Wait> CallRepeatedly()
-    {
-        while (true)
-        {
-            if (inputHandler is null || !inputHandler.IsControlHeld)
-            {
-                repeaterRoutine = null;
-                yield break;
-            }
-            DisplayNextLine();
-            yield return Wait.ForSeconds(FastForwardStep);
-        }
-    }
-
-    public void waitInput() => StartRoutine(PauseWait());
-
-    private IEnumerator<Wait> PauseWait()
-    {
-        waitState = true;
-        yield return Wait.ForSeconds(1f);
-        waitState = false;
-    }
-
-    public void punch() { }
-
-    // ---- operations for the scene's controls ---------------------------------------------------
-
-    public void InputSwitch() => inputLock = !inputLock;
-
-    public void ChangeName(string name)
-    {
-        if (lookAhead.Running) return;
-        if (Executor is { } named) named.SpeakerNamed(name ?? "");
-        else if (nameTag is not null) nameTag.Text = name ?? "";
-    }
-
-    public bool TrySetInkStoryVariable(string variable, object? value, bool log)
-    {
-        var story = _StoryScript;
-        if (story is null) return false;
-        try
-        {
-            if (!story.HasVariable(variable)) return false;
-            if (log) Log.Info(string.Format("[Ink] Set variable: {0} = {1}", variable, value));
-            story.SetVariable(variable, value);
-            return true;
-        }
-        catch (StoryError ex)
-        {
-            Log.Error($"Ink runtime error: {ex.Message}");
-            return false;
-        }
-    }
+    public const string StoryFailedText = StoryDriver.StoryFailedText;
+
+    public const string StoryUnreadableText = StoryDriver.StoryUnreadableText;
+
+    public const float FastForwardStep = StoryDriver.FastForwardStep;
+
+    public const int LookAheadLines = StoryDriver.LookAheadLines;
+
+    public ScriptReader() => Driver = new StoryDriver(this);
+
+    /// <summary>The story driver this object carries.</summary>
+    public StoryDriver Driver { get; }
+
+    Engine IDriverHost.Engine => Engine;
+
+    bool IDriverHost.OnScreen => Object.ActiveInScene;
+
+    protected override void Start() => Driver.Begin();
+
+    protected override void Update() => Driver.Step();
+
+    protected override void OnDestroy() => Driver.End();
+
+    // ---- the screen's objects, as the builder hands them over ------------------------------------
+
+    public string? _InkJsonFile { get => Driver._InkJsonFile; set => Driver._InkJsonFile = value; }
+    public IInkStory? _StoryScript { get => Driver._StoryScript; set => Driver._StoryScript = value; }
+    public Func<string, IInkStory> storyFactory { get => Driver.storyFactory; set => Driver.storyFactory = value; }
+    public SceneObject? choiceHolder { get => Driver.choiceHolder; set => Driver.choiceHolder = value; }
+    public SceneObject? choiceBaseTemplate { get => Driver.choiceBaseTemplate; set => Driver.choiceBaseTemplate = value; }
+    public SceneObject? SaveButton { get => Driver.SaveButton; set => Driver.SaveButton = value; }
+    public SceneObject? ConfigButton { get => Driver.ConfigButton; set => Driver.ConfigButton = value; }
+    public SceneObject? ReturnButton { get => Driver.ReturnButton; set => Driver.ReturnButton = value; }
+    public SceneObject? LoadButton { get => Driver.LoadButton; set => Driver.LoadButton = value; }
+    public SceneObject? QuitButton { get => Driver.QuitButton; set => Driver.QuitButton = value; }
+    public SceneObject? BackButton { get => Driver.BackButton; set => Driver.BackButton = value; }
+    public SceneObject? HideToggle { get => Driver.HideToggle; set => Driver.HideToggle = value; }
+    public SceneObject? TextBox { get => Driver.TextBox; set => Driver.TextBox = value; }
+    public TextView? DialogueBox { get => Driver.DialogueBox; set => Driver.DialogueBox = value; }
+    public TextView? nameTag { get => Driver.nameTag; set => Driver.nameTag = value; }
+    public PageView? PageView { get => Driver.PageView; set => Driver.PageView = value; }
+    public ChoiceList? ChoiceList { get => Driver.ChoiceList; internal set => Driver.ChoiceList = value; }
+    public Func<bool>? StartElsewhere { get => Driver.StartElsewhere; set => Driver.StartElsewhere = value; }
+
+    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions) =>
+        Driver.UseScreen(input, history, visuals, positions);
+
+    internal InputHandler? inputHandler { get => Driver.inputHandler; set => Driver.inputHandler = value; }
+    internal BackStacks? stacks { get => Driver.stacks; set => Driver.stacks = value; }
+
+    // ---- the driver's state ----------------------------------------------------------------------
+
+    public float typewriterAmount { get => Driver.typewriterAmount; set => Driver.typewriterAmount = value; }
+    public float slowestCharDelay { get => Driver.slowestCharDelay; set => Driver.slowestCharDelay = value; }
+    internal Routine? typewriterRoutine => Driver.typewriterRoutine;
+    internal Routine? repeaterRoutine => Driver.repeaterRoutine;
+    internal string currentTypingText => Driver.currentTypingText;
+    internal int currentVisibleCount => Driver.currentVisibleCount;
+    internal bool typewriterPaused => Driver.typewriterPaused;
+    public int AutoSavePage { get => Driver.AutoSavePage; set => Driver.AutoSavePage = value; }
+    public int AutoSaveSlot { get => Driver.AutoSaveSlot; set => Driver.AutoSaveSlot = value; }
+    public bool isPushing => Driver.isPushing;
+    public bool inputLock { get => Driver.inputLock; set => Driver.inputLock = value; }
+    public bool waitState => Driver.waitState;
+    public bool animState => Driver.animState;
+    public bool UiToggle => Driver.UiToggle;
+    public TagList previousTags { get => Driver.previousTags; set => Driver.previousTags = value; }
+    public string? previousJson { get => Driver.previousJson; set => Driver.previousJson = value; }
+    internal Continuity.LineAnchorBook lineAnchors => Driver.lineAnchors;
+    internal string? storyVersion => Driver.storyVersion;
+    public bool storyFailed => Driver.storyFailed;
+    public ReadingMode Mode => Driver.Mode;
+    internal LinePages pages => Driver.pages;
+    public GameData saveData { get => Driver.saveData; set => Driver.saveData = value; }
+    public string? lastMoveMessage => Driver.lastMoveMessage;
+    public string LineText => Driver.LineText;
+
+    public static IReadOnlyList<string> usableCommands => StoryDriver.usableCommands;
+
+    // ---- what the reader's comforts see (IStoryDriver) -------------------------------------------
+
+    public event Action<StoryLine>? LineShown { add => Driver.LineShown += value; remove => Driver.LineShown -= value; }
+    public event Action<string>? ChoiceTaken { add => Driver.ChoiceTaken += value; remove => Driver.ChoiceTaken -= value; }
+    public event Action<KnownLine>? SteppedBack { add => Driver.SteppedBack += value; remove => Driver.SteppedBack -= value; }
+    public event Action<KnownLine>? SteppedForward { add => Driver.SteppedForward += value; remove => Driver.SteppedForward -= value; }
+    public event Action? GameLoaded { add => Driver.GameLoaded += value; remove => Driver.GameLoaded -= value; }
+    public event Action<IReadOnlyList<StoryChoice>>? ChoicesShown { add => Driver.ChoicesShown += value; remove => Driver.ChoicesShown -= value; }
+    public event Action<ParsedTag>? CommandGiven { add => Driver.CommandGiven += value; remove => Driver.CommandGiven -= value; }
+    public event Action? StoryEnded { add => Driver.StoryEnded += value; remove => Driver.StoryEnded -= value; }
+
+    public bool IsTyping => Driver.IsTyping;
+    public bool IsRepeating => Driver.IsRepeating;
+    public bool ShowsChoices => Driver.ShowsChoices;
+    public bool IsHeld => Driver.IsHeld;
+    public bool IsPaused => Driver.IsPaused;
+    public bool TakesInput => Driver.TakesInput;
+    public bool IsPlaying => Driver.IsPlaying;
+    public int LinesBehind => Driver.LinesBehind;
+    public bool AtEnd => Driver.AtEnd;
+    public void Advance() => Driver.Advance();
+    public bool StepBack(int lines) => Driver.StepBack(lines);
+    public bool StepForward(KnownLine line) => Driver.StepForward(line);
+    public void TintText(Color? color) => Driver.TintText(color);
+
+    // ---- the operations the scene's controls and tools call --------------------------------------
+
+    public void DisplayNextLine() => Driver.DisplayNextLine();
+    public void DisplayBackLine() => Driver.DisplayBackLine();
+    public void DisplayChoices() => Driver.DisplayChoices();
+    public string ContinueStory() => Driver.ContinueStory();
+    public void ParseTags(IReadOnlyList<string> tags) => Driver.ParseTags(tags);
+    public bool checkValidity(string tag) => Driver.checkValidity(tag);
+    public void checkUsability(TagList parsedTags) => Driver.checkUsability(parsedTags);
+    public void ShowText(string? text) => Driver.ShowText(text);
+    internal void ShowPage(int index) => Driver.ShowPage(index);
+    public bool ShouldTypewrite() => Driver.ShouldTypewrite();
+    public bool FastForwardTypewriterIfRunning() => Driver.FastForwardTypewriterIfRunning();
+    public void SetTypewriterAmount(float value) => Driver.SetTypewriterAmount(value);
+    public SceneObject? CreateChoiceButton(string text) => Driver.CreateChoiceButton(text);
+    public void OnClickChoiceButton(StoryChoice choice) => Driver.OnClickChoiceButton(choice);
+    public void RefreshChoiceView() => Driver.RefreshChoiceView();
+    public List<SceneObject> ShownChoiceButtons() => Driver.ShownChoiceButtons();
+    public void SetMode(ReadingMode mode) => Driver.SetMode(mode);
+    public void showHud() => Driver.showHud();
+    public void hideHud() => Driver.hideHud();
+    public void PauseHud() => Driver.PauseHud();
+    public void UnPauseHud() => Driver.UnPauseHud();
+    public void ToggleHudFromControl() => Driver.ToggleHudFromControl();
+    public void waitInput() => Driver.waitInput();
+    public void punch() => Driver.punch();
+    public void InputSwitch() => Driver.InputSwitch();
+    public void ChangeName(string name) => Driver.ChangeName(name);
+    public bool TrySetInkStoryVariable(string variable, object? value, bool log) => Driver.TrySetInkStoryVariable(variable, value, log);
+    public void ReturnToTitleAfterLine() => Driver.ReturnToTitleAfterLine();
+    public void StateChangedInPlace() => Driver.StateChangedInPlace();
+    public string? JumpTo(string place) => Driver.JumpTo(place);
+    public void LoadGame(string json) => Driver.LoadGame(json);
+    internal IEnumerator<Wait> SafePush(string json, TagList tags) => Driver.SafePush(json, tags);
+    internal IEnumerator<Wait> WaitUntilPushDone(Action? onDone) => Driver.WaitUntilPushDone(onDone);
+    internal void TellMove(string? message) => Driver.TellMove(message);
+    internal static bool IsUsable(ParsedTag tag) => StoryDriver.IsUsable(tag);
+
+    // ---- saved games (IStorySaves) ---------------------------------------------------------------
+
+    public string Serialize() => Driver.Serialize();
+    public void LoadSave(string json) => Driver.LoadSave(json);
+    public bool CanLoad(string json) => Driver.CanLoad(json);
+    public int ComputeAutoSaveSlot(int page) => Driver.ComputeAutoSaveSlot(page);
+    public static int PickNextSlot(Engine engine, int page) => StoryDriver.PickNextSlot(engine, page);
+    public static bool TryGetSaveDate(GameData? saveObj, out DateTime dt) => StoryDriver.TryGetSaveDate(saveObj, out dt);
+
+    private IStorySaves Saves => Driver;
+    string? IStorySaves.SpeakerText => Saves.SpeakerText;
+    string? IStorySaves.StoryVersion => Saves.StoryVersion;
+    Ink.LineAnchor? IStorySaves.AnchorOf(string state) => Saves.AnchorOf(state);
+    string? IStorySaves.PrepareForLoad(GameData record) => Saves.PrepareForLoad(record);
+    SavedReading? IStorySaves.ReadingOfLine => Saves.ReadingOfLine;
+    SavedReading? IStorySaves.ReadingOf(string state) => Saves.ReadingOf(state);
+    ScreenScene? IStorySaves.Scene => Saves.Scene;
+    void IStorySaves.RestoreScene(Engine engine, GameData record) => Saves.RestoreScene(engine, record);
+
+    // ---- live reload (IReloadableStory) ----------------------------------------------------------
+
+    private IReloadableStory Reloadable => Driver;
+    IInkStory? IReloadableStory.Story => Reloadable.Story;
+    bool IReloadableStory.HasShownLine => Reloadable.HasShownLine;
+    IInkStory IReloadableStory.MakeStory(string json) => Reloadable.MakeStory(json);
+    void IReloadableStory.ShowReloaded(IInkStory story, string json, bool fromStart) => Reloadable.ShowReloaded(story, json, fromStart);
 }

@@ -3,7 +3,7 @@ using Tinta.Live;
 namespace Tinta.Story;
 
 /// <summary>The driver's side of live reload: a new story of the same game swapped in on the line on screen.</summary>
-public sealed partial class ScriptReader : IReloadableStory
+public sealed partial class StoryDriver : IReloadableStory
 {
     // While a new story is walked to the line on screen, its lines are not the player's: their names stay off screen.
     private bool placingReloaded;

@@ -4,7 +4,7 @@ using Tinta.Reading;
 namespace Tinta.Story;
 
 /// <summary>The typewriter: reveals a line one drawn character at a time at the player's text speed.</summary>
-public sealed partial class ScriptReader
+public sealed partial class StoryDriver
 {
     private readonly Func<bool> typingMayGoOn;
 
@@ -127,7 +127,7 @@ public sealed partial class ScriptReader
 
     private bool TypingMustHalt() =>
         typewriterPaused
-        || !Object.ActiveInScene
+        || !host.OnScreen
         || DialogueBox is null || !DialogueBox.Object.ActiveInScene
         || (TextBox is not null && !TextBox.ActiveInScene)
         || animState

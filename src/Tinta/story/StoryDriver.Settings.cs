@@ -3,7 +3,7 @@ using Tinta.Settings;
 namespace Tinta.Story;
 
 /// <summary>The driver's side of the player's text speed: read at start-up, written by a text-speed control.</summary>
-public sealed partial class ScriptReader
+public sealed partial class StoryDriver
 {
     partial void ReadTextSpeed(ref float speed)
     {

@@ -1,7 +1,7 @@
 namespace Tinta.Story;
 
 /// <summary>The driver's look-ahead (<see cref="LookAhead"/>): the pictures of the lines around the one on screen are asked for early.</summary>
-public sealed partial class ScriptReader
+public sealed partial class StoryDriver
 {
     public const int LookAheadLines = LookAhead.Lines;
 

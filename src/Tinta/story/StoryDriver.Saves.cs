@@ -7,7 +7,7 @@ using Tinta.Saves;
 namespace Tinta.Story;
 
 /// <summary>The driver's side of saved games: its state for a save, loading a save, and the auto-save.</summary>
-public sealed partial class ScriptReader : IStorySaves
+public sealed partial class StoryDriver : IStorySaves
 {
     /// <summary>The driver's own record: loaded at start-up from a save, refilled by every auto-save.</summary>
     public GameData saveData = new();

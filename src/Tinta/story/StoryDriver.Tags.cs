@@ -5,7 +5,7 @@ using Tinta.Commands;
 namespace Tinta.Story;
 
 /// <summary>The tag language: validity, the split into fields, and the accepted command words.</summary>
-public sealed partial class ScriptReader
+public sealed partial class StoryDriver
 {
     /// <summary>The command words a line may use; anything else is dropped, with one log line per word.</summary>
     public static IReadOnlyList<string> usableCommands => TagLanguage.Standard.AcceptedWords;

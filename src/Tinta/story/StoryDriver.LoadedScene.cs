@@ -9,7 +9,7 @@ namespace Tinta.Story;
 /// A loaded line enters the history like any other: the load makes it the pending entry, and when it is
 /// pushed its scene is read from the screen, written in the tag language.
 /// </summary>
-public sealed partial class ScriptReader
+public sealed partial class StoryDriver
 {
     // The pending tags stand for "what the load put on screen" while they are this very list.
     private TagList? loadedScene;

@@ -5,7 +5,7 @@ using Tinta.Presentation;
 namespace Tinta.Story;
 
 /// <summary>The driver's side of rollback: pushing the pending entry, the back request, restoring a line.</summary>
-public sealed partial class ScriptReader
+public sealed partial class StoryDriver
 {
     private readonly Func<bool> pushDone;
 
