@@ -87,15 +87,37 @@ public sealed class TagLanguage
         new("shake", TagCommand.Shake),
     ];
 
+    /// <summary>
+    /// The reading words: Tinta's own mode words and the tags of ink's web player, taken before the command
+    /// words (so "clear" and "CLEAR" are one word, as the web player's are matched ignoring case).
+    /// </summary>
+    private static readonly ReadingWord[] Reading =
+    [
+        new("page", ReadingCommand.Page, WordForm.Bare),
+        new("box", ReadingCommand.Box, WordForm.Bare),
+        new("clear", ReadingCommand.Clear, WordForm.Bare),
+        new("restart", ReadingCommand.Restart, WordForm.Bare),
+        new("class", ReadingCommand.Class, WordForm.Either),
+        new("title", ReadingCommand.Title, WordForm.Valued),
+        new("author", ReadingCommand.Author, WordForm.Valued),
+        new("background", ReadingCommand.Background, WordForm.Valued, Names: true),
+        new("image", ReadingCommand.Image, WordForm.Valued, Names: true),
+        new("audio", ReadingCommand.Audio, WordForm.Valued, Names: true),
+        new("audioloop", ReadingCommand.AudioLoop, WordForm.Valued, Names: true),
+    ];
+
     /// <summary>Tinta's tag language.</summary>
-    public static TagLanguage Standard { get; } = new(Commands, Words);
+    public static TagLanguage Standard { get; } = new(Commands, Words, Reading);
 
     private readonly CommandRow[] commands;
     private readonly Dictionary<TagCommand, CommandRow> rows = new();
     private readonly Dictionary<string, TagWord> byWord = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ReadingWord> reading = new(StringComparer.OrdinalIgnoreCase);
 
-    private TagLanguage(IReadOnlyList<CommandRow> commands, IReadOnlyList<TagWord> words)
+    private TagLanguage(IReadOnlyList<CommandRow> commands, IReadOnlyList<TagWord> words, IReadOnlyList<ReadingWord> readingWords)
     {
+        foreach (var word in readingWords) reading.Add(word.Word, word);
+        ReadingWords = readingWords.ToArray();
         this.commands = commands.ToArray();
         foreach (var row in commands) rows.Add(row.Command, row);
         // Add throws on a word in two rows: the table is read by every reader, so it must be unambiguous.
@@ -137,6 +159,27 @@ public sealed class TagLanguage
     public bool IsExecutorOnly(string word) => byWord.TryGetValue(word, out var w) && !w.OnLines;
 
     public CommandRow Row(TagCommand command) => rows[command];
+
+    /// <summary>The reading words, in the table's order.</summary>
+    public IReadOnlyList<ReadingWord> ReadingWords { get; }
+
+    /// <summary>
+    /// The reading tag a whole tag is, or null: its word (before a colon, trimmed, any case) in the form its
+    /// row allows, and the trimmed value after the colon.
+    /// </summary>
+    public ReadingTag? ReadingOf(string tag)
+    {
+        var colon = tag.IndexOf(':');
+        var word = (colon < 0 ? tag : tag[..colon]).Trim();
+        if (!reading.TryGetValue(word, out var row)) return null;
+        var fits = row.Form switch
+        {
+            WordForm.Bare => colon < 0,
+            WordForm.Valued => colon >= 0,
+            _ => true,
+        };
+        return fits ? new ReadingTag(row, colon < 0 ? "" : tag[(colon + 1)..].Trim()) : null;
+    }
 
     private static Dictionary<string, string[]> TableOf(IReadOnlyList<CommandRow> commands, IReadOnlyList<TagWord> words)
     {

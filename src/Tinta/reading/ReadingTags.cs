@@ -1,3 +1,4 @@
+using Tinta.Commands;
 using Tinta.Story;
 
 namespace Tinta.Reading;
@@ -13,10 +14,9 @@ public static class ReadingTags
     public static bool Knows(string root, string tag, out string? problem)
     {
         problem = null;
-        var word = tag.Trim();
-        if (word.Equals("page", StringComparison.OrdinalIgnoreCase) || word.Equals("box", StringComparison.OrdinalIgnoreCase)
-            || word.Equals("clear", StringComparison.OrdinalIgnoreCase)) return true;
-        return WebTags.Knows(root, tag, out problem);
+        if (TagLanguage.Standard.ReadingOf(tag) is not { } reading) return false;
+        problem = WebTags.Problem(root, reading);
+        return true;
     }
 
     /// <summary>
@@ -25,24 +25,20 @@ public static class ReadingTags
     /// </summary>
     public static bool Handle(StoryDriver reader, string tag, TagList into)
     {
-        var word = tag.Trim();
-        if (word.Equals("page", StringComparison.OrdinalIgnoreCase))
+        if (TagLanguage.Standard.ReadingOf(tag) is not { } reading) return false;
+        switch (reading.Command)
         {
-            if (reader.Mode != ReadingMode.Page) reader.SetMode(ReadingMode.Page);
-            return true;
+            case ReadingCommand.Page:
+                if (reader.Mode != ReadingMode.Page) reader.SetMode(ReadingMode.Page);
+                return true;
+            case ReadingCommand.Box:
+                if (reader.Mode != ReadingMode.Box) reader.SetMode(ReadingMode.Box);
+                return true;
+            case ReadingCommand.Clear:
+                reader.PageView?.Clear();
+                return true;
         }
-        if (word.Equals("box", StringComparison.OrdinalIgnoreCase))
-        {
-            if (reader.Mode != ReadingMode.Box) reader.SetMode(ReadingMode.Box);
-            return true;
-        }
-        if (word.Equals("clear", StringComparison.OrdinalIgnoreCase))
-        {
-            reader.PageView?.Clear();
-            return true;
-        }
-        if (WebTags.Translate(reader, tag) is not { } commands) return false;
-        into.AddRange(commands);
+        into.AddRange(WebTags.Translate(reader, reading));
         return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tinta.Commands;
 using Tinta.Platform;
 using Tinta.Presentation;
 using Tinta.Settings;
@@ -12,50 +13,48 @@ namespace Tinta.Reading;
 /// commands (so rollback and saves keep them); <c>CLEAR</c>, <c>RESTART</c> and <c>CLASS</c> need no file.
 /// A path that leads out of the game folder is refused with a log line, as is one that is not there.
 /// </summary>
-public static partial class WebTags
+public static class WebTags
 {
     private static readonly string[] PictureExt = { ".png", ".jpg", ".jpeg" };
     private static readonly string[] AudioExt = { ".ogg", ".wav" };
 
-    [GeneratedRegex("\"\\^\\s*(IMAGE|BACKGROUND|AUDIO|AUDIOLOOP)\\s*:\\s*([^\"]*)\"", RegexOptions.IgnoreCase)]
-    private static partial Regex FileTag();
+    // The tags that name a file, as the compiled story writes them ("^IMAGE: path"), by the tag language's words.
+    private static readonly Regex FileTag = new(
+        "\"\\^\\s*(" + string.Join("|", TagLanguage.Standard.ReadingWords.Where(w => w.Names).Select(w => Regex.Escape(w.Word))) + ")\\s*:\\s*([^\"]*)\"",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     /// <summary>
-    /// A web-player tag, or null when the tag is not one. The result is Tinta's own command for it, or an
-    /// empty list when it is carried out here (or refused) and nothing else is to be done.
+    /// Tinta's own command for a web-player tag, or an empty list when it is carried out here (or refused) and
+    /// nothing else is to be done.
     /// </summary>
-    public static IReadOnlyList<ParsedTag>? Translate(StoryDriver reader, string tag)
+    public static IReadOnlyList<ParsedTag> Translate(StoryDriver reader, ReadingTag tag)
     {
-        var colon = tag.IndexOf(':');
-        var word = (colon < 0 ? tag : tag[..colon]).Trim().ToUpperInvariant();
-        var value = colon < 0 ? "" : tag[(colon + 1)..].Trim();
-        switch (word)
+        var value = tag.Value;
+        switch (tag.Command)
         {
-            case "RESTART" when colon < 0:
+            case ReadingCommand.Restart:
                 reader.ReturnToTitleAfterLine();
                 return None;
-            case "CLASS":
-                return None;
-            case "TITLE" or "AUTHOR" when colon >= 0:
-                // The story's global tags: the title screen reads them.
-                return None;
-            case "BACKGROUND" when colon >= 0:
-                return Background(reader, "BACKGROUND", value);
-            case "IMAGE" when colon >= 0:
+            case ReadingCommand.Background:
+                return Background(reader, tag.Word, value);
+            case ReadingCommand.Image:
                 if (reader.Mode == ReadingMode.Page && reader.PageView is { } page)
                 {
-                    if (Picture(reader.Engine, "IMAGE", value) is { } picture) page.ShowPicture(picture, Key(value));
+                    if (Picture(reader.Engine, tag.Word, value) is { } picture) page.ShowPicture(picture, Key(value));
                     return None;
                 }
-                return Background(reader, "IMAGE", value);
-            case "AUDIO" when colon >= 0:
-                return Sound(reader.Engine, "AUDIO", value, music: false);
-            case "AUDIOLOOP" when colon >= 0:
-                if (value.Length == 0 || value.Equals("none", StringComparison.OrdinalIgnoreCase)) return new[] { new ParsedTag("sm") };
-                return Sound(reader.Engine, "AUDIOLOOP", value, music: true);
+                return Background(reader, tag.Word, value);
+            case ReadingCommand.Audio:
+                return Sound(reader.Engine, tag.Word, value, music: false);
+            case ReadingCommand.AudioLoop:
+                if (IsSilence(value)) return new[] { new ParsedTag("sm") };
+                return Sound(reader.Engine, tag.Word, value, music: true);
         }
-        return null;
+        // A style, the story's title or author (the title screen reads them): nothing to do on a line.
+        return None;
     }
+
+    private static bool IsSilence(string value) => value.Length == 0 || value.Equals("none", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// Makes every file the story's web tags name known before play, so a saved game or a rollback that comes
@@ -65,18 +64,19 @@ public static partial class WebTags
     {
         if (string.IsNullOrEmpty(storyJson)) return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (Match m in FileTag().Matches(storyJson))
+        foreach (Match m in FileTag.Matches(storyJson))
         {
-            var word = m.Groups[1].Value.ToUpperInvariant();
-            var path = m.Groups[2].Value.Trim();
+            if (TagLanguage.Standard.ReadingOf(m.Groups[1].Value + ":" + m.Groups[2].Value) is not { } tag) continue;
+            var word = tag.Word;
+            var path = tag.Value;
             if (!seen.Add(word + ":" + path)) continue;
-            switch (word)
+            switch (tag.Command)
             {
-                case "BACKGROUND" or "IMAGE":
+                case ReadingCommand.Background or ReadingCommand.Image:
                     RegisterBackground(engine, word, path, quiet: true);
                     break;
-                case "AUDIO" or "AUDIOLOOP":
-                    RegisterSound(engine, word, path, word == "AUDIOLOOP", quiet: true);
+                case ReadingCommand.Audio or ReadingCommand.AudioLoop:
+                    RegisterSound(engine, word, path, tag.Command == ReadingCommand.AudioLoop, quiet: true);
                     break;
             }
         }
@@ -178,32 +178,14 @@ public static partial class WebTags
         return (full, "", false);
     }
 
-    /// <summary>
-    /// For the content check: whether the tag is one of the web player's, and what is wrong with the file it
-    /// names (null when nothing is).
-    /// </summary>
-    public static bool Knows(string root, string tag, out string? problem)
+    /// <summary>For the content check: what is wrong with the file a reading tag names (null when nothing is, or it names none).</summary>
+    public static string? Problem(string root, ReadingTag tag) => tag.Command switch
     {
-        problem = null;
-        var colon = tag.IndexOf(':');
-        var word = (colon < 0 ? tag : tag[..colon]).Trim().ToUpperInvariant();
-        var value = colon < 0 ? "" : tag[(colon + 1)..].Trim();
-        switch (word)
-        {
-            case "RESTART" or "CLEAR" when colon < 0:
-                return true;
-            case "CLASS" or "TITLE" or "AUTHOR" when colon >= 0:
-                return true;
-            case "BACKGROUND" or "IMAGE" when colon >= 0:
-                problem = Problem(word, root, value, PictureExt, SafeFile.PictureCap);
-                return true;
-            case "AUDIO" or "AUDIOLOOP" when colon >= 0:
-                if (word == "AUDIOLOOP" && (value.Length == 0 || value.Equals("none", StringComparison.OrdinalIgnoreCase))) return true;
-                problem = Problem(word, root, value, AudioExt, SafeFile.AudioCap);
-                return true;
-        }
-        return false;
-    }
+        ReadingCommand.Background or ReadingCommand.Image => Problem(tag.Word, root, tag.Value, PictureExt, SafeFile.PictureCap),
+        ReadingCommand.AudioLoop when IsSilence(tag.Value) => null,
+        ReadingCommand.Audio or ReadingCommand.AudioLoop => Problem(tag.Word, root, tag.Value, AudioExt, SafeFile.AudioCap),
+        _ => null,
+    };
 
     private static string? Problem(string word, string root, string path, string[] kinds, long cap)
     {

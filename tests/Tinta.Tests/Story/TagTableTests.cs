@@ -52,4 +52,29 @@ public class TagTableTests
         Assert.True(Language.Is(ParsedTag.Split("MUSICA_theme"), TagCommand.Music));
         Assert.True(Language.Accepts(ParsedTag.Split("Personagem_Ana_smile")));
     }
+
+    [Theory]
+    [InlineData("page", ReadingCommand.Page, "")]
+    [InlineData(" Box ", ReadingCommand.Box, "")]
+    [InlineData("CLEAR", ReadingCommand.Clear, "")]
+    [InlineData("RESTART", ReadingCommand.Restart, "")]
+    [InlineData("CLASS", ReadingCommand.Class, "")]
+    [InlineData("CLASS: shout", ReadingCommand.Class, "shout")]
+    [InlineData("IMAGE: art/map.png ", ReadingCommand.Image, "art/map.png")]
+    [InlineData("audioloop:", ReadingCommand.AudioLoop, "")]
+    public void A_reading_tag_is_found_by_its_word_in_any_case_with_its_value(string tag, ReadingCommand command, string value)
+    {
+        var found = Language.ReadingOf(tag);
+        Assert.Equal(command, found?.Command);
+        Assert.Equal(value, found?.Value);
+    }
+
+    [Theory]
+    [InlineData("page: 2")]
+    [InlineData("RESTART: now")]
+    [InlineData("IMAGE")]
+    [InlineData("TITLE")]
+    [InlineData("nome_Ana")]
+    public void A_reading_word_written_in_a_form_its_row_does_not_allow_is_no_reading_tag(string tag) =>
+        Assert.Null(Language.ReadingOf(tag));
 }
