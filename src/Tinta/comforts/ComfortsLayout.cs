@@ -107,7 +107,7 @@ public static class ComfortsLayout
         };
     }
 
-    /// <summary>A small "Auto" mark at the dialogue box's top right, shown while auto-forward is on.</summary>
+    /// <summary>A small "Auto" mark at the dialogue box's top right (left in a right-to-left game), shown while auto-forward is on.</summary>
     private static SceneObject AutoMark(Engine engine, SceneObject textBox)
     {
         var mark = engine.CreateUi("AutoMark", textBox);
@@ -124,6 +124,8 @@ public static class ComfortsLayout
         text.Align = TextAlign.Right;
         text.VerticalAlign = TextVerticalAlign.Middle;
         text.WordWrap = false;
+        // Mirrored in a right-to-left game, where the speaker's name stands at the box's right.
+        if (engine.TextStyle.RightToLeft) mark.Rect.Mirror();
         mark.SetActive(false);
         return mark;
     }

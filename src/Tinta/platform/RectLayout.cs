@@ -47,6 +47,14 @@ public sealed class RectLayout
         return this;
     }
 
+    /// <summary>Stands at the other side of its parent, as in a mirror (a right-to-left game's controls).</summary>
+    public RectLayout Mirror()
+    {
+        (AnchorMin, AnchorMax) = (new Vector2(1 - AnchorMax.X, AnchorMin.Y), new Vector2(1 - AnchorMin.X, AnchorMax.Y));
+        (OffsetMin, OffsetMax) = (new Vector2(-OffsetMax.X, OffsetMin.Y), new Vector2(-OffsetMin.X, OffsetMax.Y));
+        return this;
+    }
+
     internal void CopyFrom(RectLayout other)
     {
         AnchorMin = other.AnchorMin;

@@ -180,7 +180,10 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
             above -= heights[i] + gap;
             Place(buttons[i], new RectF(x, above, width, heights[i]), false);
         }
-        var track = new RectF(x + width + 16f, own.Y, scrollBarWidth, own.Height);
+        // The bar stands at the list's far side from where its lines start: at the left in a right-to-left game.
+        var track = Engine.TextStyle.RightToLeft
+            ? new RectF(x - 16f - scrollBarWidth, own.Y, scrollBarWidth, own.Height)
+            : new RectF(x + width + 16f, own.Y, scrollBarWidth, own.Height);
         ShowScrollBar(true, track);
         if (catcher is not null) catcher.RaycastTarget = true;
     }

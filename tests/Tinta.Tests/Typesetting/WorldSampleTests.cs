@@ -29,15 +29,46 @@ public sealed class WorldSampleTests
         AssertLine(hebrew, "rtl", "NotoSansHebrew-Regular.ttf");
         AssertLine(japanese, "ltr", "NotoSansCJKjp-Regular.otf");
         // The ruby's readings are above the line, not in it: the line holds its base characters.
-        Assert.Equal("今夜は海が静かですね。「ただいま」と小さな声で言った。", japanese.GetProperty("lines")[0].GetProperty("text").GetString());
+        Assert.Equal("今夜は海が静かですね。「ただいま」と小さな声で言った。", TextLines(japanese)[0].Line.GetProperty("text").GetString());
         // Right-to-left lines stand at the box's right, left-to-right ones at its left.
-        var rtl = arabic.GetProperty("lines")[0];
-        var ltr = japanese.GetProperty("lines")[0];
+        var rtl = TextLines(arabic)[0].Line;
+        var ltr = TextLines(japanese)[0].Line;
         var box = arabic.GetProperty("layout").GetProperty("box").EnumerateArray().Select(v => v.GetSingle()).ToArray();
         Assert.True(rtl.GetProperty("x").GetSingle() > ltr.GetProperty("x").GetSingle());
         Assert.True(rtl.GetProperty("x").GetSingle() + rtl.GetProperty("w").GetSingle() > box[0] + box[2] * 0.9f);
         Assert.True(ltr.GetProperty("x").GetSingle() < box[0] + box[2] * 0.1f);
     }
+
+    [Fact]
+    public void The_dump_reads_the_whole_screen_the_name_the_line_the_choices_then_the_bar()
+    {
+        var dumps = Play("""
+            scene GameScene
+            wait 3
+            advance until text "שלום"
+            wait 5
+            dump
+            advance until choices
+            wait 5
+            dump
+            """);
+        var (named, choosing) = (dumps[0], dumps[1]);
+        var of = Of(named);
+        Assert.Equal(new[] { "name", "box" }, of.Take(2));
+        Assert.Equal("Noa", named.GetProperty("lines")[0].GetProperty("text").GetString());
+        Assert.Contains("QuitButton", of);
+        Assert.Equal(named.GetProperty("lines").GetArrayLength(), named.GetProperty("glyphs").GetArrayLength());
+
+        var choices = TextLines(choosing, "choice");
+        Assert.Equal(new[] { "Listen to the next story", "Sleep until morning" }, choices.Select(c => c.Line.GetProperty("text").GetString()));
+        Assert.True(choices[0].Line.GetProperty("y").GetSingle() < choices[1].Line.GetProperty("y").GetSingle());
+        Assert.All(choices, c => Assert.All(c.Glyphs.EnumerateArray(), g => Assert.True(g.GetProperty("id").GetInt32() > 0)));
+        // The story's text comes first, the bar's controls after it.
+        var order = Of(choosing);
+        Assert.True(order.IndexOf("choice") < order.IndexOf("QuitButton"));
+    }
+
+    private static List<string?> Of(JsonElement dump) => dump.GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("of").GetString()).ToList();
 
     [Fact]
     public void A_game_written_right_to_left_names_its_speakers_at_the_box_s_right()
@@ -58,7 +89,7 @@ public sealed class WorldSampleTests
             var box = Rect(dump, "box");
             var name = Rect(dump, "name");
             Assert.True(name[0] > box[0] + box[2] / 2, $"the name tag at {name[0]} stands in the box's right half");
-            Assert.Equal("rtl", dump.GetProperty("lines")[0].GetProperty("dir").GetString());
+            Assert.Equal("rtl", TextLines(dump)[0].Line.GetProperty("dir").GetString());
         }
         finally
         {
@@ -93,15 +124,24 @@ public sealed class WorldSampleTests
 
     private static void AssertLine(JsonElement dump, string dir, string font)
     {
-        var line = dump.GetProperty("lines")[0];
+        var (line, glyphs) = TextLines(dump)[0];
         Assert.Equal(dir, line.GetProperty("dir").GetString());
-        var fonts = dump.GetProperty("glyphs")[0].EnumerateArray().Select(g => g.GetProperty("font").GetString()).ToList();
+        var fonts = glyphs.EnumerateArray().Select(g => g.GetProperty("font").GetString()).ToList();
         Assert.Contains(font, fonts);
         Assert.True(fonts.Count(f => f == font) > fonts.Count / 2, $"most of the line's glyphs come from {font}: {string.Join(", ", fonts.Distinct())}");
-        Assert.All(dump.GetProperty("glyphs")[0].EnumerateArray(), g => Assert.True(g.GetProperty("id").GetInt32() > 0, "no missing-glyph box"));
+        Assert.All(glyphs.EnumerateArray(), g => Assert.True(g.GetProperty("id").GetInt32() > 0, "no missing-glyph box"));
     }
 
-    private static List<JsonElement> Play(string script, string? game = null)
+    /// <summary>The dump's lines of the box's (or the page's) text, each with its glyphs.</summary>
+    internal static List<(JsonElement Line, JsonElement Glyphs)> TextLines(JsonElement dump, params string[] of)
+    {
+        if (of.Length == 0) of = new[] { "box", "page" };
+        var glyphs = dump.GetProperty("glyphs").EnumerateArray().ToList();
+        return dump.GetProperty("lines").EnumerateArray().Select((l, i) => (l, glyphs[i]))
+            .Where(p => of.Contains(p.l.GetProperty("of").GetString())).ToList();
+    }
+
+    internal static List<JsonElement> Play(string script, string? game = null)
     {
         InstanceSlots.ResetAll();
         var file = Path.GetTempFileName();
