@@ -49,7 +49,8 @@ public sealed class DevOverlay : Behaviour
     public static DevOverlay AddTo(Engine engine, IDevStory story)
     {
         var root = engine.Create(ObjectName);
-        root.Rect = new RectLayout();
+        // An author's tool, in English: it keeps its left-to-right layout under any interface language.
+        root.Rect = new RectLayout { Direction = LayoutDirection.LeftToRight };
         root.AddBehaviour<Canvas>().SortingOrder = 9_000;
         var overlay = root.AddBehaviour<DevOverlay>();
         overlay.story = story;

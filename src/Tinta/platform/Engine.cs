@@ -65,15 +65,33 @@ public sealed class Engine : IDisposable
     /// <summary>The language the run plays in (the game's own until the backend or runner opens the chosen one).</summary>
     public Localization.RunLanguage Language
     {
-        get => language ??= Localization.RunLanguage.Source(Game, Log);
+        get
+        {
+            if (language is null)
+            {
+                language = Localization.RunLanguage.Source(Game, Log);
+                language.Changed += FollowLanguage;
+                FollowLanguage();
+            }
+            return language;
+        }
         set
         {
-            if (language is not null) language.Changed -= Resources.Forget;
+            if (language is not null)
+            {
+                language.Changed -= Resources.Forget;
+                language.Changed -= FollowLanguage;
+            }
             language = value;
             value.Changed += Resources.Forget;
+            value.Changed += FollowLanguage;
             Resources.Forget();
+            FollowLanguage();
         }
     }
+
+    // The interface turns with the language of its words (Arabic lays it out right to left).
+    private void FollowLanguage() => EventSystem.RightToLeft = language?.Words.RightToLeft ?? false;
 
     private Localization.RunLanguage? language;
 

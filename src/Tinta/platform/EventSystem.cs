@@ -22,6 +22,12 @@ public sealed class EventSystem
     /// <summary>Graphics in the order they are drawn (back to front), as of the last layout.</summary>
     public IReadOnlyList<Graphic> DrawOrder => drawOrder;
 
+    /// <summary>
+    /// The interface reads right to left (the run's words are in Arabic, say): every canvas lays its elements
+    /// out mirrored, except subtrees pinned to a direction of their own.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The element under the pointer last frame (front-most raycast target).</summary>
     public SceneObject? Hovered => hovered;
 
@@ -36,8 +42,10 @@ public sealed class EventSystem
         foreach (var c in canvases)
         {
             var bounds = c.Bounds;
-            c.Object.Rect!.Computed = bounds;
-            LayoutChildren(c.Object, bounds);
+            var root = c.Object.Rect!;
+            root.Computed = bounds;
+            root.RightToLeft = root.RightToLeftUnder(RightToLeft);
+            LayoutChildren(c.Object, bounds, root.RightToLeft);
             Collect(c.Object);
         }
         foreach (var g in drawOrder)
@@ -51,15 +59,18 @@ public sealed class EventSystem
         return true;
     }
 
-    private static void LayoutChildren(SceneObject parent, RectF rect)
+    private static void LayoutChildren(SceneObject parent, RectF rect, bool rightToLeft)
     {
         if (parent.GetBehaviour<ILayoutGroup>() is Behaviour { Enabled: true } and ILayoutGroup group) group.Arrange(rect);
         foreach (var child in parent.ChildList)
         {
             if (!child.ActiveSelf || child.Rect is null) continue;
-            var r = child.Rect.Resolve(rect);
+            var rtl = child.Rect.RightToLeftUnder(rightToLeft);
+            // A subtree pinned to the other direction keeps its place as laid out, only its insides turn.
+            var r = child.Rect.Resolve(rect, rightToLeft && rtl);
             child.Rect.Computed = r;
-            LayoutChildren(child, r);
+            child.Rect.RightToLeft = rtl;
+            LayoutChildren(child, r, rtl);
         }
     }
 

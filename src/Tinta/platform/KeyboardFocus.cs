@@ -184,7 +184,8 @@ public sealed class KeyboardFocus
     {
         var s = scope!;
         if (s.Focusables().Count == 0) return false;
-        if (dx != 0 && Focused is { } f && f.Step(dx)) return true;
+        // Left and Right step a control the way it faces: a mirrored slider grows to the left.
+        if (dx != 0 && Focused is { } f && f.Step(f.Object.Rect?.RightToLeft == true ? -dx : dx)) return true;
         if (Focused is null)
         {
             SetFocus(First(s, dx + dy >= 0 ? 1 : -1));

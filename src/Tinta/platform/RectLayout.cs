@@ -2,9 +2,13 @@ using System.Numerics;
 
 namespace Tinta.Platform;
 
+/// <summary>Which way an interface subtree is laid out: as its parent, or pinned to one direction.</summary>
+public enum LayoutDirection { Inherit, LeftToRight, RightToLeft }
+
 /// <summary>
 /// Layout rectangle of an interface element: corners pinned at fractions of the parent's rectangle
-/// (0,0 top-left, 1,1 bottom-right) plus offsets in canvas units.
+/// (0,0 top-left, 1,1 bottom-right) plus offsets in canvas units. Laid out right to left, the element is
+/// mirrored inside its parent: an anchor at the left edge is at the right edge, an offset to the right goes left.
 /// </summary>
 public sealed class RectLayout
 {
@@ -19,12 +23,33 @@ public sealed class RectLayout
     /// <summary>The rectangle computed at the last layout, in canvas units.</summary>
     public RectF Computed { get; internal set; }
 
-    public RectF Resolve(RectF parent)
+    /// <summary>Inherit follows the parent (a canvas follows the screen's direction); the others pin this subtree.</summary>
+    public LayoutDirection Direction { get; set; }
+
+    /// <summary>The element was laid out right to left at the last layout (mirrored in its parent).</summary>
+    public bool RightToLeft { get; internal set; }
+
+    /// <summary>This element's direction under a parent laid out <paramref name="parentRightToLeft"/>.</summary>
+    public bool RightToLeftUnder(bool parentRightToLeft) => Direction switch
     {
-        if (Override is { } placed) return placed;
-        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X;
+        LayoutDirection.LeftToRight => false,
+        LayoutDirection.RightToLeft => true,
+        _ => parentRightToLeft,
+    };
+
+    public RectF Resolve(RectF parent) => Resolve(parent, false);
+
+    /// <summary>The rectangle in <paramref name="parent"/>, mirrored there when laid out right to left.</summary>
+    public RectF Resolve(RectF parent, bool rightToLeft)
+    {
+        if (Override is { } placed)
+            return rightToLeft ? placed with { X = parent.X + parent.Right - placed.Right } : placed;
+        var (minX, maxX, offMinX, offMaxX) = rightToLeft
+            ? (1 - AnchorMax.X, 1 - AnchorMin.X, -OffsetMax.X, -OffsetMin.X)
+            : (AnchorMin.X, AnchorMax.X, OffsetMin.X, OffsetMax.X);
+        var x0 = parent.X + parent.Width * minX + offMinX;
         var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y;
-        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X;
+        var x1 = parent.X + parent.Width * maxX + offMaxX;
         var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y;
         return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
@@ -61,6 +86,7 @@ public sealed class RectLayout
         AnchorMax = other.AnchorMax;
         OffsetMin = other.OffsetMin;
         OffsetMax = other.OffsetMax;
+        Direction = other.Direction;
     }
 }
 

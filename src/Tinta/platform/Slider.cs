@@ -1,6 +1,9 @@
 namespace Tinta.Platform;
 
-/// <summary>A horizontal slider; pressing or dragging on it sets the value from the pointer's position.</summary>
+/// <summary>
+/// A horizontal slider; pressing or dragging on it sets the value from the pointer's position. In an interface
+/// laid out right to left it fills from the right.
+/// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
     private float value;
@@ -65,6 +68,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (r.Width <= 0) return;
         // The whole track is the range; the pointer stays on the handle, which leans in at the ends.
         var t = Math.Clamp((e.Position.X - r.X) / r.Width, 0f, 1f);
+        if (Object.Rect?.RightToLeft == true) t = 1 - t; // mirrored, it fills from the right
         Value = MinValue + t * (MaxValue - MinValue);
     }
 

@@ -28,6 +28,7 @@ public sealed class TextView : Graphic
     private string text = "";
     private bool dirty = true;
     private RectF laidOutFor;
+    private bool laidOutRightToLeft;
     private int styleVersion = -1;
     private readonly List<StyledChar> chars = new();
     private readonly List<TextRun> runs = new();
@@ -140,6 +141,7 @@ public sealed class TextView : Graphic
     {
         TextMarkup.Parse(text, chars);
         var rect = Object.Rect?.Computed ?? new RectF(0, 0, 1e6f, 1e6f);
+        laidOutRightToLeft = Object.Rect?.RightToLeft ?? false;
         LayOut(rect);
         laidOutFor = rect;
         styleVersion = Engine.TextStyle.Version;
@@ -149,7 +151,7 @@ public sealed class TextView : Graphic
     internal void LayoutIfNeeded()
     {
         var rect = Object.Rect?.Computed ?? default;
-        if (dirty || rect != laidOutFor || styleVersion != Engine.TextStyle.Version) ForceLayoutUpdate();
+        if (dirty || rect != laidOutFor || laidOutRightToLeft != (Object.Rect?.RightToLeft ?? false) || styleVersion != Engine.TextStyle.Version) ForceLayoutUpdate();
     }
 
     /// <summary>Counts the layouts so far: a glyph may move without its run moving.</summary>
@@ -187,8 +189,9 @@ public sealed class TextView : Graphic
         foreach (var (start, end, w) in lines)
         {
             var rtl = shaped.ParagraphOf(start).RightToLeft;
-            // A right-to-left paragraph starts at the right: left alignment is the start of the line, whichever side that is.
-            var align = rtl && Align == TextAlign.Left ? TextAlign.Right : Align;
+            // A right-to-left paragraph starts at the right: left alignment is the start of the line, whichever
+            // side that is. In a mirrored interface the sides swap, whatever the paragraph's own direction.
+            var align = laidOutRightToLeft ? Mirrored(Align) : rtl && Align == TextAlign.Left ? TextAlign.Right : Align;
             var lx = align switch
             {
                 TextAlign.Center => rect.X + (rect.Width - w) / 2,
@@ -254,6 +257,13 @@ public sealed class TextView : Graphic
             }
         }
     }
+
+    private static TextAlign Mirrored(TextAlign align) => align switch
+    {
+        TextAlign.Left => TextAlign.Right,
+        TextAlign.Right => TextAlign.Left,
+        _ => align,
+    };
 
     private const float RubyScale = 0.5f;
     private const float RubyRise = 0.74f;

@@ -17,6 +17,9 @@ public static class ChoiceLayout
         // The clear image takes the wheel over the list while it scrolls, so the wheel does not roll back.
         var holder = engine.CreateUi("ChoiceHolder", canvas);
         holder.Rect!.Stretch(0.15f, 0.10f, 0.85f, 0.66f);
+        // The story's choices follow the story's direction, not the interface's (an Arabic interface over a
+        // Portuguese story keeps its choices as the story writes them).
+        holder.Rect.Direction = LayoutDirection.LeftToRight;
         holder.AddBehaviour<Image>().RaycastTarget = false;
         var list = holder.AddBehaviour<ChoiceList>();
         list.textBox = textBox;
@@ -26,6 +29,7 @@ public static class ChoiceLayout
 
         var template = engine.CreateUi("ChoiceTemplate", canvas);
         template.Rect!.At(0.5f, 0.5f, 1150, 104);
+        template.Rect.Direction = LayoutDirection.LeftToRight;
         template.AddBehaviour<Image>();
         template.AddBehaviour<Button>();
         var onArt = art.ChoiceBox(template, Palette.ChoiceColour);
@@ -45,6 +49,7 @@ public static class ChoiceLayout
     private static SceneObject Bar(Engine engine, SceneObject canvas, string name, float alpha)
     {
         var bar = engine.CreateUi(name, canvas);
+        bar.Rect!.Direction = LayoutDirection.LeftToRight;
         var image = bar.AddBehaviour<Image>();
         image.Color = new Color(1f, 1f, 1f, alpha);
         image.RaycastTarget = false;

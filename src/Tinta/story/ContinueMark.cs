@@ -89,6 +89,7 @@ public sealed class ContinueMark : Behaviour
     {
         var engine = parts.Engine;
         var obj = engine.CreateUi("ContinueMark", parts.Canvas);
+        obj.Rect!.Direction = LayoutDirection.LeftToRight; // it follows the story's lines, not the interface
         obj.Rect!.AnchorMin = obj.Rect.AnchorMax = BoxCorner;
         obj.Rect.OffsetMin = BoxMin;
         obj.Rect.OffsetMax = BoxMax;

@@ -14,6 +14,8 @@ public static class DialogueBoxLayout
     {
         var textBox = engine.CreateUi("TextBox", canvas);
         textBox.Rect!.Stretch(0.04f, 0.69f, 0.96f, 0.97f);
+        // The story's lines and names lay out in the story's direction, whatever language the interface speaks.
+        textBox.Rect.Direction = LayoutDirection.LeftToRight;
         // The box's alpha is the player's box opacity, on the art as on the flat colour.
         UiArt.Box(textBox.AddBehaviour<Image>(), art.TextBox, Palette.BoxColour, Palette.BoxColour.A);
         if (art.NameTag is not null)

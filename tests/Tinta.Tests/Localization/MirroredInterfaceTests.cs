@@ -1,0 +1,78 @@
+using Tinta.Localization;
+using Tinta.Platform;
+using Tinta.Tests.Support;
+
+namespace Tinta.Tests.Localization;
+
+/// <summary>Tinta's screens with an interface that reads right to left (Arabic): every panel mirrored.</summary>
+public class MirroredInterfaceTests
+{
+    private static HeadlessGame Open(string scene, string language)
+    {
+        var game = TestGames.Headless(TestGames.DemoFolder);
+        var e = game.Engine;
+        e.Language = RunLanguage.Open(e.Game, game.Log, language, null, _ => null);
+        TintaGame.Register(e);
+        e.Scenes.LoadNow(scene);
+        game.Frames(2);
+        return game;
+    }
+
+    private static RectF RectOf(SceneObject o) => o.Rect!.Computed;
+
+    private static SceneObject OpenSettings(HeadlessGame game)
+    {
+        game.Key(Key.Return);
+        game.ClickOn(TestGames.Find(game, "SettingsButton"));
+        game.Frames(1);
+        return game.Engine.Panels.Top!.Object;
+    }
+
+    [Fact]
+    public void Settings_rows_put_the_label_on_the_right_and_the_slider_fills_from_the_right()
+    {
+        using var game = Open(TintaGame.MenuScene, "ar");
+        var card = OpenSettings(game);
+        var music = card.FindDescendant("MusicVolume")!;
+        var slider = music.GetBehaviour<Slider>()!;
+        var label = card.FindDescendant("MusicVolumeRow")!.FindChild("Label")!;
+        Assert.True(RectOf(label).X > RectOf(music).Right, "the label stands to the right of its slider");
+        var text = label.GetBehaviour<TextView>()!;
+        text.ForceLayoutUpdate();
+        Assert.Equal(RectOf(label).Right, text.LaidOutBounds.Right, 1f);
+        slider.Value = 0.25f;
+        game.Frames(1);
+        var (track, fill, handle) = (RectOf(music), RectOf(slider.Fill!), RectOf(slider.Handle!));
+        Assert.Equal(track.Right, fill.Right, 0.01f);
+        Assert.Equal(handle.Center.X, fill.X, 0.01f);
+        Assert.Equal(track.Right - track.Width * 0.25f, handle.Center.X, 15f);
+    }
+
+    [Fact]
+    public void The_title_menu_stands_at_the_right_in_arabic_and_turns_back_with_a_switch()
+    {
+        using var game = Open(TintaGame.MenuScene, "ar");
+        game.Key(Key.Return);
+        game.Frames(2);
+        RectF Of(string name) => RectOf(TestGames.Find(game, name));
+        Assert.True(Of("NewGameButton").X > 960, $"New game at {Of("NewGameButton")}");
+        Assert.True(Of("LoadButton").Right < Of("ContinueButton").X, "Load stands left of Continue");
+        Assert.True(Of("QuitButton").Right < 960, "Quit at the left of the foot");
+
+        game.Engine.Language.Switch("pt");
+        game.Frames(1);
+        Assert.True(Of("NewGameButton").Right < 960, $"New game at {Of("NewGameButton")}");
+        Assert.True(Of("QuitButton").X > 960);
+    }
+
+    [Fact]
+    public void The_story_screens_top_bar_is_mirrored_and_the_dialogue_box_keeps_the_storys_direction()
+    {
+        using var game = Open(TintaGame.GameScene, "ar");
+        game.Frames(2);
+        var hud = game.Engine.FindFirst<Tinta.Story.ScriptReader>()!;
+        Assert.True(RectOf(hud.QuitButton!).Right < 960, $"Quit at {RectOf(hud.QuitButton!)}");
+        Assert.False(TestGames.Find(game, "TextBox").Rect!.RightToLeft);
+        Assert.True(RectOf(TestGames.Find(game, "NameTag")).X < 200);
+    }
+}
