@@ -31,6 +31,8 @@ need fonts-dejavu-core test -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 need libharfbuzz-bin command -v hb-shape
 # Fallback to a system font is checked with Debian's colour emoji font.
 need fonts-noto-color-emoji test -f /usr/share/fonts/truetype/noto/NotoColorEmoji.ttf
+# Colour fonts (COLR layers, sbix pictures) are made for the tests from DejaVu by fontTools.
+need python3-fonttools test -f /usr/lib/python3/dist-packages/fontTools/colorLib/builder.py
 # Bidi is checked against the Unicode Character Database's own test files.
 need unicode-data test -f /usr/share/unicode/BidiCharacterTest.txt
 

@@ -689,6 +689,12 @@ internal sealed class DesktopRenderer : IDisposable
                 i++;
                 continue;
             }
+            if (g.Font.Layers is { } layered && layered.TryGet(g.Id, out var layers))
+            {
+                DrawLayers(layers, g, view, tint, face, chars[g.Char], size, scale);
+                i++;
+                continue;
+            }
             // A word of one font and colour goes to the font system whole, as Tinta always drew words; a glyph set
             // apart (marks, shaped offsets, wider spacing, a faked bold) is drawn alone where the layout puts it.
             var style = fonts.StyleOf(g.Font);
@@ -724,6 +730,26 @@ internal sealed class DesktopRenderer : IDisposable
         var alpha = view.Color.A * tint.A;
         batch.Draw(entry.Texture, at, null, new XColor(alpha, alpha, alpha, alpha), 0f, XVector2.Zero,
             new XVector2(entry.Bitmap.Width * s / entry.Texture.Width, entry.Bitmap.Height * s / entry.Texture.Height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>
+    /// A colour glyph drawn as layers of the font's own outlines, bottom first, each in its palette's colour (only
+    /// the text's transparency applies) or in the text's colour where the font leaves it to the text.
+    /// </summary>
+    private void DrawLayers(IReadOnlyList<Platform.Text.ColorLayer> layers, PlacedGlyph g, TextView view, Color tint, DesktopFonts.Face face, StyledChar c, float size, float scale)
+    {
+        var glyphSize = g.Scale == 1f ? size : size * g.Scale;
+        var font = fonts.StyleOf(g.Font!).System.GetFont(glyphSize);
+        var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, c, size) - g.Font!.AscentPixels(glyphSize));
+        var text = c.Color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
+        var alpha = view.Color.A * tint.A;
+        foreach (var layer in layers)
+        {
+            runText.Clear();
+            AppendGlyph(layer.Glyph);
+            var color = layer.Color is { } own ? own with { A = own.A * alpha } : Multiply(text, tint);
+            DrawWord(font, at, Premultiplied(color), g.FakeBold ? size : 0f);
+        }
     }
 
     private readonly Dictionary<(Platform.Text.FontFile, int), (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)?> emoji = new();

@@ -6,8 +6,9 @@ namespace Tinta.Platform.Text;
 public readonly record struct BitmapGlyph(byte[] Png, int Width, int Height, int BearingX, int BearingY, int Ppem);
 
 /// <summary>
-/// The colour pictures of an emoji font that keeps them as PNG bitmaps (its CBLC index and CBDT data, as the
-/// system's colour emoji font on Linux does). Read once per font; each glyph's picture is cut out when asked.
+/// The colour pictures of an emoji font that keeps them as PNG bitmaps: a CBLC index and CBDT data, as the
+/// system's colour emoji font on Linux has them, or an sbix table's strikes, as macOS' has them. Read once per
+/// font; each glyph's picture is cut out when asked.
 /// </summary>
 public sealed class BitmapGlyphs
 {
@@ -15,6 +16,9 @@ public sealed class BitmapGlyphs
     private readonly Dictionary<int, (int Offset, int Length, int Format, int Ppem, Metrics? Shared)> index = new();
 
     private readonly record struct Metrics(int Width, int Height, int BearingX, int BearingY);
+
+    // An sbix picture: the PNG's own bytes, its metrics read from its header and the glyph's origin.
+    private const int PlainPng = 0;
 
     private BitmapGlyphs(byte[] data) => this.data = data;
 
@@ -51,6 +55,56 @@ public sealed class BitmapGlyphs
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The pictures of an sbix table: its largest strike (the sharpest when scaled down), each glyph's PNG, a
+    /// "dupe" standing for another glyph's; null when it has none or it cannot be read.
+    /// </summary>
+    public static BitmapGlyphs? ReadSbix(byte[] sbix, int glyphCount)
+    {
+        try
+        {
+            var s = sbix.AsSpan();
+            if (s.Length < 8 || glyphCount <= 0) return null;
+            var strikes = (int)BinaryPrimitives.ReadUInt32BigEndian(s[4..]);
+            int best = -1, bestPpem = -1;
+            for (var k = 0; k < strikes && 8 + k * 4 + 4 <= s.Length; k++)
+            {
+                var at = (int)BinaryPrimitives.ReadUInt32BigEndian(s[(8 + k * 4)..]);
+                var ppem = BinaryPrimitives.ReadUInt16BigEndian(s[at..]);
+                if (ppem > bestPpem) (best, bestPpem) = (at, ppem);
+            }
+            if (best < 0 || bestPpem == 0) return null;
+            var glyphs = new BitmapGlyphs(sbix);
+            for (var g = 0; g < glyphCount; g++) glyphs.ReadSbixGlyph(s, best, g, g, bestPpem, 0);
+            return glyphs.index.Count > 0 ? glyphs : null;
+        }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    private void ReadSbixGlyph(ReadOnlySpan<byte> s, int strike, int glyph, int source, int ppem, int depth)
+    {
+        int start = strike + (int)BinaryPrimitives.ReadUInt32BigEndian(s[(strike + 4 + source * 4)..]);
+        int end = strike + (int)BinaryPrimitives.ReadUInt32BigEndian(s[(strike + 8 + source * 4)..]);
+        if (end - start <= 8 || end > s.Length) return;
+        var type = BinaryPrimitives.ReadUInt32BigEndian(s[(start + 4)..]);
+        if (type == 0x64757065 && depth == 0) // "dupe": the picture of the glyph it names
+        {
+            ReadSbixGlyph(s, strike, glyph, BinaryPrimitives.ReadUInt16BigEndian(s[(start + 8)..]), ppem, 1);
+            return;
+        }
+        // "png ", and a picture long enough to hold its header.
+        if (type != 0x706E6720 || end - start < 8 + 24) return;
+        var picture = s[(start + 8)..end];
+        int width = (int)BinaryPrimitives.ReadUInt32BigEndian(picture[16..]), height = (int)BinaryPrimitives.ReadUInt32BigEndian(picture[20..]);
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096) return;
+        int originX = (short)BinaryPrimitives.ReadUInt16BigEndian(s[start..]), originY = (short)BinaryPrimitives.ReadUInt16BigEndian(s[(start + 2)..]);
+        // The origin is where the picture's bottom left stands from the pen, y upwards.
+        index[glyph] = (start + 8, end - start - 8, PlainPng, ppem, new Metrics(width, height, originX, originY + height));
     }
 
     private void ReadSubtable(ReadOnlySpan<byte> cblc, int at, int first, int last, int ppem)
@@ -121,6 +175,10 @@ public sealed class BitmapGlyphs
         Metrics metrics;
         switch (e.Format)
         {
+            case PlainPng:
+                if (e.Shared is not { } m || at + e.Length > data.Length) return false;
+                bitmap = new BitmapGlyph(span.Slice(at, e.Length).ToArray(), m.Width, m.Height, m.BearingX, m.BearingY, e.Ppem);
+                return true;
             case 17: // small metrics
                 metrics = new Metrics(span[at + 1], span[at], (sbyte)span[at + 2], (sbyte)span[at + 3]);
                 at += 5;

@@ -34,19 +34,33 @@ public sealed class FontFile : IDisposable
         if (Ascent - Descent <= 0 || face.GlyphCount <= 0) throw new InvalidDataException("no glyphs or no height");
         HasColorGlyphs = face.HasColorLayers || face.HasColorPng || face.Tables.Contains(new Tag('C', 'B', 'D', 'T'));
         bitmaps = new Lazy<BitmapGlyphs?>(ReadBitmaps);
+        layers = new Lazy<ColorLayers?>(ReadLayers);
     }
 
     private readonly Lazy<BitmapGlyphs?> bitmaps;
+    private readonly Lazy<ColorLayers?> layers;
 
-    /// <summary>The font's colour pictures (emoji kept as PNG bitmaps); null for an outline font.</summary>
+    /// <summary>The font's colour pictures (emoji kept as PNG bitmaps, CBDT or sbix); null for an outline font.</summary>
     public BitmapGlyphs? Bitmaps => bitmaps.Value;
+
+    /// <summary>The font's colour glyphs drawn as layers of its outlines (COLR); null when it has none.</summary>
+    public ColorLayers? Layers => layers.Value;
 
     private BitmapGlyphs? ReadBitmaps()
     {
         using var cblc = face.ReferenceTable(new Tag('C', 'B', 'L', 'C'));
-        if (cblc.Length == 0) return null;
-        using var cbdt = face.ReferenceTable(new Tag('C', 'B', 'D', 'T'));
-        return cbdt.Length == 0 ? null : BitmapGlyphs.Read(cblc.AsSpan(), cbdt.AsSpan().ToArray());
+        using var cbdt = cblc.Length == 0 ? null : face.ReferenceTable(new Tag('C', 'B', 'D', 'T'));
+        if (cbdt is { Length: > 0 }) return BitmapGlyphs.Read(cblc.AsSpan(), cbdt.AsSpan().ToArray());
+        using var sbix = face.ReferenceTable(new Tag('s', 'b', 'i', 'x'));
+        return sbix.Length == 0 ? null : BitmapGlyphs.ReadSbix(sbix.AsSpan().ToArray(), face.GlyphCount);
+    }
+
+    private ColorLayers? ReadLayers()
+    {
+        if (!face.HasColorLayers) return null;
+        using var colr = face.ReferenceTable(new Tag('C', 'O', 'L', 'R'));
+        using var cpal = face.ReferenceTable(new Tag('C', 'P', 'A', 'L'));
+        return ColorLayers.Read(colr.AsSpan(), cpal.AsSpan());
     }
 
     /// <summary>Reads a font from bytes; null with the reason when they are no font.</summary>

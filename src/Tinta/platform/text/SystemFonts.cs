@@ -163,10 +163,9 @@ public sealed class SystemFonts : IDisposable
             try
             {
                 var tables = TableDirectory.Read(Path);
-                // Colour emoji as PNG bitmaps (CBDT) are drawn; layered (COLR) and Apple's (sbix) ones are not, and an
-                // outline font's emoji (or the box) is better than an invisible one.
-                var bitmaps = tables is not null && tables.Has("CBDT") && tables.Has("CBLC");
-                if (tables is null || tables.Has("sbix") || tables.Has("COLR") || !(bitmaps || tables.Has("glyf") || tables.Has("CFF ")))
+                // Outlines, or colour pictures (CBDT, sbix) without them: a font of neither draws nothing.
+                var pictures = tables is not null && (tables.Has("CBDT") && tables.Has("CBLC") || tables.Has("sbix"));
+                if (tables is null || !(pictures || tables.Has("glyf") || tables.Has("CFF ")))
                 {
                     failed = true;
                     return false;

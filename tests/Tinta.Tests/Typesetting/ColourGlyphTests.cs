@@ -1,0 +1,87 @@
+using Tinta.Platform;
+using Tinta.Platform.Text;
+
+namespace Tinta.Tests.Typesetting;
+
+/// <summary>
+/// Colour glyphs in the two formats besides CBDT: layers of the font's own outlines in its palette's colours
+/// (COLR/CPAL, as Windows' emoji font has them) and PNG pictures (sbix, as macOS' has them), read from tiny fonts
+/// made for the test, from a game's fonts/ and from the system's.
+/// </summary>
+public sealed class ColourGlyphTests : IDisposable
+{
+    private static readonly Color Red = new(1f, 0f, 0f), Blue = new(0f, 0f, 1f), Green = new(0f, 0.8f, 0f);
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "tinta-colour-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void A_layered_glyph_is_its_layers_bottom_first_each_in_its_palette_colour_or_the_text_s()
+    {
+        using var font = Open(ColourFonts.Layers);
+        Assert.True(font.HasColorGlyphs);
+        Assert.NotNull(font.Layers);
+        Assert.True(font.Layers!.TryGet((int)font.GlyphOf('♥'), out var heart));
+        Assert.Equal(new[] { new ColorLayer((int)font.GlyphOf('█'), Blue), new ColorLayer((int)font.GlyphOf('♥'), Red) }, heart.Select(Rounded));
+        Assert.True(font.Layers.TryGet((int)font.GlyphOf('♦'), out var diamond));
+        Assert.Equal(new[] { new ColorLayer((int)font.GlyphOf('█'), Green), new ColorLayer((int)font.GlyphOf('♦'), null) }, diamond.Select(Rounded));
+        // A letter is its own outline.
+        Assert.False(font.Layers.TryGet((int)font.GlyphOf('a'), out _));
+    }
+
+    [Fact]
+    public void A_picture_glyph_is_its_largest_strike_s_png_standing_on_its_origin_and_a_dupe_is_the_same_picture()
+    {
+        using var font = Open(ColourFonts.Pictures);
+        Assert.True(font.HasColorGlyphs);
+        Assert.True(font.Bitmaps!.TryGet((int)font.GlyphOf('★'), out var star));
+        Assert.Equal(new byte[] { 137, 80, 78, 71 }, star.Png[..4]);
+        // The 128-pixel strike, its bottom 16 pixels (an eighth) below the baseline.
+        Assert.Equal((128, 128, 128, 0, 112), (star.Ppem, star.Width, star.Height, star.BearingX, star.BearingY));
+        Assert.True(font.Bitmaps.TryGet((int)font.GlyphOf('☆'), out var dupe));
+        Assert.Equal(star.Png, dupe.Png);
+        Assert.False(font.Bitmaps.Has((int)font.GlyphOf('a')));
+    }
+
+    [Theory]
+    [InlineData("TintaLayers.ttf", "♥")]
+    [InlineData("TintaPictures.ttf", "★")]
+    public void A_game_s_colour_font_sets_its_colour_glyph_in_a_line_of_text(string file, string glyph)
+    {
+        var fonts = Path.Combine(temp, "fonts");
+        Directory.CreateDirectory(fonts);
+        File.Copy(Path.Combine(ColourFonts.Folder, file), Path.Combine(fonts, file));
+        using var measurer = Fonts.Measurer(fonts);
+        var shaped = TextShaper.Shape(Fonts.Styled($"a {glyph} b"), measurer, null, 36f);
+        var colour = shaped.Glyphs.Single(g => g.Cluster == 2);
+        Assert.Equal(file, colour.Font!.Name);
+        Assert.True(colour.Font.Layers?.TryGet(colour.Id, out _) == true || colour.Font.Bitmaps?.Has(colour.Id) == true);
+        Assert.True(colour.Advance > 0);
+    }
+
+    [Theory]
+    [InlineData("TintaLayers.ttf", "♥\uFE0F")]
+    [InlineData("TintaPictures.ttf", "★\uFE0F")]
+    public void A_character_asked_for_as_emoji_comes_from_the_system_s_colour_font_of_either_kind(string file, string emoji)
+    {
+        var system = Path.Combine(temp, "system");
+        Directory.CreateDirectory(system);
+        File.Copy(Path.Combine(ColourFonts.Folder, file), Path.Combine(system, file));
+        var log = new Log();
+        // Tinta's own font has a plain ♥ and ★: asked for as emoji, the colour one wins.
+        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(new[] { system }, log));
+        var shaped = TextShaper.Shape(Fonts.Styled("a " + emoji + " b"), measurer, null, 36f);
+        var glyph = Assert.Single(shaped.Glyphs, g => g.Cluster == 2);
+        Assert.Equal(file, glyph.Font!.Name);
+        Assert.True(glyph.Font.HasColorGlyphs);
+    }
+
+    private static FontFile Open(string path) => FontFile.Open(Path.GetFileName(path), File.ReadAllBytes(path), out var problem) ?? throw new InvalidOperationException(problem);
+
+    // Palette colours are bytes: 0.8 comes back as 204/255.
+    private static ColorLayer Rounded(ColorLayer l) =>
+        l with { Color = l.Color is { } c ? new Color(MathF.Round(c.R, 2), MathF.Round(c.G, 2), MathF.Round(c.B, 2), c.A) : null };
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp)) Directory.Delete(temp, true);
+    }
+}
