@@ -80,7 +80,9 @@ public static class BacklogLayout
         var close = engine.CreateUi("CloseBacklog", panel);
         close.Rect!.At(0.5f, 0.94f, 320, 90);
         close.AddBehaviour<Image>().Color = Palette.ButtonColour;
-        close.AddBehaviour<Button>().OnClick.AddListener(view.Close);
+        var closeButton = close.AddBehaviour<Button>();
+        closeButton.OnClick.AddListener(view.Close);
+        view.closeButton = closeButton;
         Localization.WordLabel.On(Text(engine.CreateUi("Label", close), "Close", 40, fonts.Regular, TextAlign.Center), "common.close");
 
         var keys = panel.AddBehaviour<Panel>();
@@ -88,6 +90,7 @@ public static class BacklogLayout
         keys.HoldsStory = true;
         keys.CloseAction = view.Close;
         keys.OwnKeys = view.OwnKey;
+        view.panel = keys;
         panel.SetActive(false);
         return view;
     }

@@ -23,6 +23,10 @@ public sealed class BacklogView : Behaviour
     /// <summary>Plays a voiced entry's voice again (its name and speaker); null when the game has no voices.</summary>
     public Func<string, string?, bool>? playVoice;
 
+    /// <summary>Its entry among the open panels, and its close control: the keyboard starts on the newest line.</summary>
+    public Panel? panel;
+    public Button? closeButton;
+
     /// <summary>Says whether a question is open on top; then the keys are the question's.</summary>
     public Func<bool> covered = () => false;
 
@@ -50,7 +54,25 @@ public sealed class BacklogView : Behaviour
         openedFrame = Engine.FrameCount;
         Object.SetActive(true);
         Refresh();
+        PreferNewest();
         Log.Info($"Backlog opened ({shown.Count} lines)");
+    }
+
+    /// <summary>
+    /// The keyboard's first stop is the newest line's play mark when it is voiced, else Close: never the oldest
+    /// voice on the page, which made Return replay a line far back instead of reaching Close.
+    /// </summary>
+    private void PreferNewest()
+    {
+        if (panel is null) return;
+        IFocusable? first = closeButton;
+        for (var i = Math.Min(used, rows.Count) - 1; i >= 0; i--)
+        {
+            if (rows[i].Entry is null) continue;
+            if (rows[i].playMark is { ActiveSelf: true } mark && mark.GetBehaviour<Button>() is { } play) first = play;
+            break;
+        }
+        panel.Preferred = first;
     }
 
     public void Close()

@@ -38,4 +38,27 @@ public sealed class VoiceLogTests
         s.Game.Frame();
         Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
     }
+
+    [Fact]
+    public void The_keyboard_starts_on_the_newest_lines_play_mark_or_on_close_never_on_the_oldest_voice()
+    {
+        using var s = new VoiceScreen();
+        s.PlayTo("The boats");
+        s.Game.Key(Key.L);
+        s.Game.Frame();
+        var newest = VoicedRows(s).Last();
+        Assert.Equal("The boats are in early today.", newest.Entry!.Text);
+        Assert.Same(newest.playMark!.GetBehaviour<Button>(), s.Engine.Focus.Focused);
+        s.Game.Key(Key.Return);
+        s.Game.Frame();
+        Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
+        s.Game.Key(Key.Escape);
+
+        s.PlayTo("Nobody speaks");
+        s.Game.Key(Key.L);
+        s.Game.Frame();
+        Assert.Equal("CloseBacklog", s.Engine.Focus.Focused?.Object.Name);
+        s.Game.Key(Key.Return);
+        Assert.False(s.Engine.FindFirst<BacklogView>(includeInactive: true)!.IsOpen);
+    }
 }
