@@ -54,8 +54,8 @@ public sealed class PositionAssistant : Behaviour
     // ---- bringing on and changing -----------------------------------------------------------
 
     /// <summary>
-    /// Set while the story fast-forwards: newcomers stand in place at once (input is still held for the second
-    /// after an entry), so the stage shows the line on screen rather than sliding a line behind.
+    /// Set while the story fast-forwards: newcomers stand in place at once and input is not held after them,
+    /// so the stage shows the line on screen rather than sliding a line behind.
     /// </summary>
     public bool instant;
 
@@ -82,7 +82,8 @@ public sealed class PositionAssistant : Behaviour
         if (rewind || instant) newcomer.Jump(position);
         else newcomer.entryAnim(position);
         Spread();
-        OnTriggerWaitInput?.Invoke();
+        // Fast-forward and skip go on at once: the newcomer already stands in place.
+        if (!instant) OnTriggerWaitInput?.Invoke();
     }
 
     public void updateChar(string name, string expression, bool rewind)

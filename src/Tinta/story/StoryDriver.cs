@@ -834,7 +834,8 @@ public sealed partial class StoryDriver : IStoryDriver
     private IEnumerator<Wait> PauseWait()
     {
         waitState = true;
-        yield return Wait.ForSeconds(1f);
+        // Fast-forward or skip taken up during the wait ends it: they go to each line's end state at once.
+        for (var left = 1f; left > 0 && inputHandler is not { IsControlHeld: true }; left -= Engine.DeltaTime) yield return Wait.Frame;
         waitState = false;
     }
 

@@ -203,21 +203,58 @@ public sealed class ScriptReaderTests
         Assert.True(after - shown >= 20, $"{after - shown} lines in a second");
     }
 
+    // Fast-forward stalled for a second at every entrance: it goes to each line's end state at once instead,
+    // frame by frame as on any line; played normally, the second after an entrance still holds the next click.
     [Fact]
-    public void Fast_forward_waits_the_second_after_a_character_enters_then_goes_on()
+    public void Fast_forward_goes_past_a_character_entering_at_once_and_normal_play_waits_the_second()
     {
         using var s = new StoryScreen();
-        SkipUnreadText(s); // the repeat itself, not the stop at unread lines
+        SkipUnreadText(s);
         s.Click(2);
         s.Game.Hold(Key.LeftControl);
         s.Game.Frame();
         Assert.Equal("Four.", s.Text);
-        Assert.True(s.Reader.waitState);
-        s.Game.Seconds(0.9);
-        Assert.Equal("Four.", s.Text);
-        s.Game.Seconds(0.15);
+        Assert.False(s.Reader.waitState);
+        var ann = Tinta.Staging.PositionAssistant.Instance!.activeCharDict.Values.Single();
+        Assert.False(ann.IsEntering);
+        var frames = 0;
+        while (s.Text == "Four." && frames < 60)
+        {
+            s.Game.Frame();
+            frames++;
+        }
         Assert.Equal("Five, named by the story.", s.Text);
+        Assert.InRange(frames, 1, (int)MathF.Ceiling(Tinta.Story.ScriptReader.FastForwardStep * 60) + 1);
         s.Game.Release(Key.LeftControl);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_an_entrance_a_click_waits_the_second_unless_fast_forward_is_taken_up(bool fastForward)
+    {
+        using var s = new StoryScreen();
+        SkipUnreadText(s);
+        s.Click(3);
+        Assert.Equal("Four.", s.Text);
+        s.Game.Seconds(0.3);
+        Assert.True(s.Reader.waitState);
+        if (fastForward)
+        {
+            s.Game.Hold(Key.LeftControl);
+            s.Game.Seconds(0.1);
+            Assert.False(s.Reader.waitState);
+            Assert.NotEqual("Four.", s.Text);
+            s.Game.Release(Key.LeftControl);
+            return;
+        }
+        s.Click();
+        s.Game.Seconds(0.3);
+        Assert.Equal("Four.", s.Text);
+        s.Game.Seconds(0.5);
+        Assert.False(s.Reader.waitState);
+        s.Click();
+        Assert.Equal("Five, named by the story.", s.Text);
     }
 
     [Fact]
