@@ -76,7 +76,8 @@ public sealed class NameTagBox : Behaviour
     private void Fit(string name)
     {
         if (Object.Rect is not { } rect || nameTag is null) return;
-        var measurer = Engine.TextStyle.Over(Engine.TextMeasurer);
+        // The engine's measurer already counts the player's letter and line spacing (wrapping it again counted them twice).
+        var measurer = Engine.TextMeasurer;
         // The name as it is shaped (an Arabic name's joined letters are narrower than its letters one by one).
         var chars = new List<StyledChar>(name.Length);
         foreach (var c in name) chars.Add(new StyledChar(c, false, false, null));

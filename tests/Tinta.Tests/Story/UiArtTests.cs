@@ -101,6 +101,25 @@ public class UiArtTests
         Assert.True(tag.Bottom < UiRect.Of(TestGames.Find(game, "TextBox")).Bottom, "the tag leaves the box no room");
     }
 
+    [Fact]
+    public void With_wider_spacing_the_tag_leaves_the_same_margins_around_the_name()
+    {
+        using var game = StoryScreen(Art.Keys.ToArray());
+        var reader = game.Engine.Find(ScriptReader.ObjectName)!.GetBehaviour<ScriptReader>()!;
+        var name = reader.nameTag!;
+        name.Text = "Professora Helena";
+        float Margins()
+        {
+            game.Frames(3);
+            name.ForceLayoutUpdate();
+            return UiRect.Of(TestGames.Find(game, "NameTagBox")).Width - name.LaidOutBounds.Width;
+        }
+        var plain = Margins();
+        Tinta.Access.AccessSettings.Set(game.Engine, Tinta.Access.AccessSettings.WideSpacingKey, true);
+        var wide = Margins();
+        Assert.InRange(wide - plain, -name.LetterGap - 1, name.LetterGap + 1);
+    }
+
     [Theory]
     [InlineData("#ff66b3", "nametag", true)] // a light name on the dark box, with its shadow
     [InlineData("#ffffff", "nametag", true)]
