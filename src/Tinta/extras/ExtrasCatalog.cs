@@ -42,7 +42,7 @@ public sealed class ExtrasCatalog
             var present = entry.Pictures.Where(pictures.Contains).ToArray();
             if (present.Length == 0)
             {
-                log.Warning($"Extras: the gallery entry \"{entry.Title}\" names no picture of BSprites; it is left out");
+                log.WarningOnce($"Extras: the gallery entry \"{entry.Title}\" names no picture of BSprites; it is left out");
                 continue;
             }
             listed.UnionWith(entry.Pictures);
@@ -65,7 +65,7 @@ public sealed class ExtrasCatalog
         {
             if (places is not null && !places.Contains(scene.Place))
             {
-                log.Warning($"Extras: the scene \"{scene.Title}\" starts at {scene.Place}, which the story no longer has; it is left out");
+                log.WarningOnce($"Extras: the scene \"{scene.Title}\" starts at {scene.Place}, which the story no longer has; it is left out");
                 continue;
             }
             scenes.Add(new SceneItem(scene, records.Places.Contains(scene.Place) || records.Places.Any(p => p.StartsWith(scene.Place + ".", StringComparison.Ordinal))));

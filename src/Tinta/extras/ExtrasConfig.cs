@@ -44,7 +44,7 @@ public sealed class ExtrasConfig
 
     public static ExtrasConfig From(JsonElement game, Log log)
     {
-        void Skip(string what, JsonElement e) => log.Warning($"game.json: {what}; left out: {Shorten(e.GetRawText())}");
+        void Skip(string what, JsonElement e) => log.WarningOnce($"game.json: {what}; left out: {Shorten(e.GetRawText())}");
         var gallery = new List<GalleryEntry>();
         if (game.TryGetProperty("gallery", out var g))
             foreach (var e in Items(g, "gallery", log))
@@ -123,7 +123,7 @@ public sealed class ExtrasConfig
     private static IEnumerable<JsonElement> Items(JsonElement e, string key, Log log)
     {
         if (e.ValueKind == JsonValueKind.Array) return e.EnumerateArray();
-        log.Warning($"game.json: \"{key}\" is not a list; it is left out");
+        log.WarningOnce($"game.json: \"{key}\" is not a list; it is left out");
         return Array.Empty<JsonElement>();
     }
 

@@ -30,6 +30,19 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    private readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A warning about content read again in the same run (game.json's extras, each time the title opens): written
+    /// the first time only, so a log is not filled with one fault.
+    /// </summary>
+    public void WarningOnce(string message)
+    {
+        lock (toldOnce)
+            if (!toldOnce.Add(message)) return;
+        Warning(message);
+    }
+
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
