@@ -13,8 +13,10 @@ public static class TintaGame
     public static void Register(Engine engine)
     {
         EngineCheckScene.Register(engine);
-        engine.Scenes.Register(MenuScene, Title.MenuSceneLayout.Build);
-        engine.Scenes.Register(GameScene, Story.GameSceneLayout.Build);
+        // The run's long-lived objects reach each screen's parts through what its builder hands them.
+        var run = new RunContext();
+        engine.Scenes.Register(MenuScene, e => Title.MenuSceneLayout.Build(e, run));
+        engine.Scenes.Register(GameScene, e => Story.GameSceneLayout.Build(e, run));
         // Notices posted anywhere (a failed write of the settings, say) show over every scene.
         Notices.Notice.Ensure(engine);
         // The voice and the player's text style hold on every scene.

@@ -26,7 +26,10 @@ public static class ComfortsLayout
     public const string QuitQuestion = "Return to the title? What you have played since your last save will be lost.";
     public const string CloseQuestion = "Quit the game? What you have played since your last save will be lost.";
 
-    public static void AddTo(GameSceneLayout.Parts parts)
+    /// <summary>The comforts the voices hang on (auto-forward waits for a voice, the backlog plays one again).</summary>
+    public sealed record Comforts(AutoForward Auto, Backlog.Backlog Backlog, BacklogView BacklogView);
+
+    public static Comforts AddTo(GameSceneLayout.Parts parts, SlotScreen slots)
     {
         var engine = parts.Engine;
         var reader = parts.Reader;
@@ -40,7 +43,7 @@ public static class ComfortsLayout
         obj.AddBehaviour<UnsavedProgress>().Watch(reader);
         var shot = obj.AddBehaviour<ThumbnailShot>();
         shot.Visuals = parts.Visuals;
-        shot.slotScreenOpen = () => engine.FindFirst<SlotScreen>() is { IsOpen: true };
+        shot.slotScreenOpen = () => slots is { IsAlive: true, IsOpen: true };
         var backlog = obj.AddBehaviour<Backlog.Backlog>();
         backlog.Watch(reader);
         var view = BacklogLayout.AddTo(engine, backlog);
@@ -88,7 +91,7 @@ public static class ComfortsLayout
         keys.backlog = view;
         keys.controls = column.Controls;
         keys.reader = reader;
-        keys.holdSkip = engine.FindFirst<HoldAndReleaseButton>(includeInactive: true)?.Object;
+        keys.holdSkip = parts.HoldSkip.Object;
         keys.input = input;
         keys.panelOpen = PanelOpen;
 
@@ -105,6 +108,7 @@ public static class ComfortsLayout
             dialog.Ask(CloseQuestion, closeNow);
             return true;
         };
+        return new Comforts(auto, backlog, view);
     }
 
     /// <summary>A small "Auto" mark at the dialogue box's top right (left in a right-to-left game), shown while auto-forward is on.</summary>

@@ -178,11 +178,14 @@ public sealed class StageEffects : Behaviour
         flashing = StartRoutine(Ease(overlay, colour with { A = 0.9f }, colour with { A = 0 }, 0.45f));
     }
 
+    /// <summary>This screen's camera shake (given by the screen's builder).</summary>
+    public Title.CameraEffectsManager? Shaker { get; set; }
+
     /// <summary>A shake of the camera; reduced motion drops it (the camera's shake asks it too).</summary>
     public void Shake(string size, bool instant)
     {
         if (instant || Reduced || !StagingTags.Shakes.TryGetValue(size, out var shake)) return;
-        if (Title.CameraEffectsManager.Instance is { } camera) camera.ShakeCamera(shake.Seconds, shake.Magnitude);
+        if (Shaker is { IsAlive: true } camera) camera.ShakeCamera(shake.Seconds, shake.Magnitude);
         else Log.Warning("No camera effects in this scene; the shake is skipped");
     }
 

@@ -5,9 +5,8 @@ namespace Tinta.Input;
 /// <summary>The on-screen fast-forward: holds the skip flag from pointer down to pointer up.</summary>
 public sealed class HoldAndReleaseButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>The screen's input, given by the screen's builder.</summary>
     internal InputHandler? inputHandler;
-
-    protected override void Awake() => inputHandler = Engine.FindFirst<InputHandler>();
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -29,8 +28,7 @@ public sealed class HoldAndReleaseButton : Behaviour, IPointerDownHandler, IPoin
 
     private InputHandler? Handler()
     {
-        if (inputHandler is null || !inputHandler.IsAlive) inputHandler = Engine.FindFirst<InputHandler>();
-        if (inputHandler is null) Log.Warning("The skip button has no input handler in this scene.");
-        return inputHandler;
+        if (inputHandler is not { IsAlive: true }) Log.Warning("The skip button has no input handler in this scene.");
+        return inputHandler is { IsAlive: true } ? inputHandler : null;
     }
 }

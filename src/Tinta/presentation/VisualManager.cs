@@ -44,6 +44,12 @@ public sealed partial class VisualManager : Behaviour
 
     private PositionAssistant? stage;
 
+    /// <summary>The run's long-lived objects: the music and sounds the story's tags play.</summary>
+    public RunContext Run { get; set; } = new();
+
+    /// <summary>This screen's camera shake (given by the screen's builder).</summary>
+    public CameraEffectsManager? CameraEffects { get; set; }
+
     /// <summary>The effects over this screen's stage (given by the screen's builder; a hand-made scene gets its own).</summary>
     public StageEffects Effects
     {
@@ -188,7 +194,7 @@ public sealed partial class VisualManager : Behaviour
                     AskPause();
                     break;
                 case TagCommand.Punch:
-                    Punch();
+                    ShakeForPunch();
                     break;
                 case TagCommand.AutoSave:
                     AskAutoSave();
@@ -304,7 +310,7 @@ public sealed partial class VisualManager : Behaviour
     public ScreenScene SceneNow => new(
         bgRef?.Name,
         ClipOnScreen,
-        AudioManager.Instance?.RequestedTrack,
+        Run.Audio?.RequestedTrack,
         Stage?.getActiveList() ?? new Dictionary<int, string>())
     {
         Staging = StagingNow,
@@ -444,13 +450,13 @@ public sealed partial class VisualManager : Behaviour
 
     public void RemoveChar(string name) => Stage?.Remove(name);
 
-    public void Music(string name) => AudioManager.Instance?.PlayMusic(name, 1.0f);
+    public void Music(string name) => Run.Audio?.PlayMusic(name, 1.0f);
 
-    public void stopMusic() => AudioManager.Instance?.StopMusic();
+    public void stopMusic() => Run.Audio?.StopMusic();
 
     public void SFX(string name)
     {
-        AudioManager.Instance?.PlaySFX(name);
+        Run.Audio?.PlaySFX(name);
         Access.Captions.SoundPlayed(Engine, name);
     }
 
@@ -483,12 +489,13 @@ public sealed partial class VisualManager : Behaviour
         listeners();
     }
 
-    public static void Punch()
+    public static void Punch() => Instance?.ShakeForPunch();
+
+    private void ShakeForPunch()
     {
-        var camera = CameraEffectsManager.Instance;
-        if (camera is null)
+        if (CameraEffects is not { IsAlive: true } camera)
         {
-            Instance?.Log.Warning("No camera effects in this scene; the punch is skipped");
+            Log.Warning("No camera effects in this scene; the punch is skipped");
             return;
         }
         camera.ShakeCamera(0.2f, 0.15f);

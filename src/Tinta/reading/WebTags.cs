@@ -45,10 +45,10 @@ public static class WebTags
                 }
                 return Background(reader, tag.Word, value);
             case ReadingCommand.Audio:
-                return Sound(reader.Engine, tag.Word, value, music: false);
+                return Sound(reader, tag.Word, value, music: false);
             case ReadingCommand.AudioLoop:
                 if (IsSilence(value)) return new[] { new ParsedTag("sm") };
-                return Sound(reader.Engine, tag.Word, value, music: true);
+                return Sound(reader, tag.Word, value, music: true);
         }
         // A style, the story's title or author (the title screen reads them): nothing to do on a line.
         return None;
@@ -60,7 +60,7 @@ public static class WebTags
     /// Makes every file the story's web tags name known before play, so a saved game or a rollback that comes
     /// back to one finds it without having met the tag in this run.
     /// </summary>
-    public static void RegisterAll(Engine engine, string? storyJson)
+    public static void RegisterAll(Engine engine, string? storyJson, VisualManager? visuals, AudioManager? audio)
     {
         if (string.IsNullOrEmpty(storyJson)) return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -73,10 +73,10 @@ public static class WebTags
             switch (tag.Command)
             {
                 case ReadingCommand.Background or ReadingCommand.Image:
-                    RegisterBackground(engine, word, path, quiet: true);
+                    RegisterBackground(engine, visuals, word, path, quiet: true);
                     break;
                 case ReadingCommand.Audio or ReadingCommand.AudioLoop:
-                    RegisterSound(engine, word, path, tag.Command == ReadingCommand.AudioLoop, quiet: true);
+                    RegisterSound(engine, audio, word, path, tag.Command == ReadingCommand.AudioLoop, quiet: true);
                     break;
             }
         }
@@ -86,10 +86,10 @@ public static class WebTags
     /// The picture an IMAGE tag put on the page, for a line shown again: the one loaded before play when there
     /// is one, else looked up again, inside the game folder only (the name may come from a save file).
     /// </summary>
-    public static Picture? PagePicture(Engine engine, string path)
+    public static Picture? PagePicture(Engine engine, string path, VisualManager? visuals)
     {
         var key = Key(path);
-        if (VisualManager.Instance?.backgroundArt.TryGetValue(key, out var known) == true && known is not null) return known;
+        if (visuals?.backgroundArt.TryGetValue(key, out var known) == true && known is not null) return known;
         return Picture(engine, "IMAGE", path);
     }
 
@@ -97,21 +97,20 @@ public static class WebTags
 
     private static IReadOnlyList<ParsedTag> Background(StoryDriver reader, string word, string path)
     {
-        var key = RegisterBackground(reader.Engine, word, path, quiet: false);
+        var key = RegisterBackground(reader.Engine, reader.Executor, word, path, quiet: false);
         return key is null ? None : new[] { new ParsedTag("c", key) };
     }
 
-    private static IReadOnlyList<ParsedTag> Sound(Engine engine, string word, string path, bool music)
+    private static IReadOnlyList<ParsedTag> Sound(StoryDriver reader, string word, string path, bool music)
     {
-        var key = RegisterSound(engine, word, path, music, quiet: false);
+        var key = RegisterSound(reader.Engine, reader.Audio, word, path, music, quiet: false);
         if (key is null) return None;
         return new[] { music ? new ParsedTag("m", key) : new ParsedTag("sfx", key) };
     }
 
-    private static string? RegisterBackground(Engine engine, string word, string path, bool quiet)
+    private static string? RegisterBackground(Engine engine, VisualManager? visuals, string word, string path, bool quiet)
     {
         var key = Key(path);
-        var visuals = VisualManager.Instance;
         if (visuals is null) return null;
         if (visuals.backgroundArt.ContainsKey(key)) return key;
         if (Picture(engine, word, path, quiet) is not { } picture) return null;
@@ -119,10 +118,9 @@ public static class WebTags
         return key;
     }
 
-    private static string? RegisterSound(Engine engine, string word, string path, bool music, bool quiet)
+    private static string? RegisterSound(Engine engine, AudioManager? audio, string word, string path, bool music, bool quiet)
     {
         var key = Key(path);
-        var audio = AudioManager.Instance;
         if (audio is null) return null;
         var clips = music ? audio.musicClips : audio.sfxClips;
         if (clips.ContainsKey(key)) return key;

@@ -14,15 +14,18 @@ public sealed class ConfigPanel : Behaviour
     public Slider? musicVolume;
     public Slider? effectsVolume;
 
+    /// <summary>The run's preferences and audio, given by the screen's builder.</summary>
+    public RunContext Run { get; set; } = new();
+
     protected override void OnEnable()
     {
-        var settings = QOLManager.Instance;
+        var settings = Run.Settings;
         if (settings is not null)
         {
             textSpeed?.SetValueWithoutNotify(settings.TextSpeed);
             boxOpacity?.SetValueWithoutNotify(settings.BoxOpacity);
         }
-        var audio = AudioManager.Instance;
+        var audio = Run.Audio;
         if (audio is not null)
         {
             musicVolume?.SetValueWithoutNotify(audio.MusicVolumeSetting);
@@ -32,7 +35,7 @@ public sealed class ConfigPanel : Behaviour
 
     protected override void OnDisable()
     {
-        var audio = AudioManager.Instance;
+        var audio = Run.Audio;
         if (audio is null) return;
         var prefs = Engine.Preferences;
         if (audio.musicSource is not null) prefs.SetFloat(PreferenceKeys.MusicVol, audio.MusicVolumeSetting);
@@ -41,10 +44,9 @@ public sealed class ConfigPanel : Behaviour
     }
 
     /// <summary>Applies a text speed from the panel through the story driver, which keeps the setting too.</summary>
-    public static void SetTextSpeed(Engine engine, float value)
+    public static void SetTextSpeed(ScriptReader? reader, RunContext run, float value)
     {
-        var reader = engine.FindFirst<ScriptReader>();
-        if (reader is not null) reader.SetTypewriterAmount(value);
-        else QOLManager.Instance?.setTextSpeed(value);
+        if (reader is { IsAlive: true }) reader.SetTypewriterAmount(value);
+        else run.Settings?.setTextSpeed(value);
     }
 }

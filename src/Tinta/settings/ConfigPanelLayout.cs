@@ -16,7 +16,9 @@ public static class ConfigPanelLayout
         var settings = engine.Create("QOLManager").AddBehaviour<QOLManager>();
         settings.dialogueBox = box;
         settings.pageSheet = sheet;
-        parts.TextBox.AddBehaviour<DialogueBoxOpacity>().pageSheet = sheet;
+        var opacity = parts.TextBox.AddBehaviour<DialogueBoxOpacity>();
+        opacity.pageSheet = sheet;
+        opacity.Run = parts.Run;
 
         // A game with voices has a "Voices" row, one offering languages a "Language" row; past eight rows the
         // card fits the screen only in compact rows.
@@ -24,12 +26,14 @@ public static class ConfigPanelLayout
         var rows = 8 + (voiced ? 1 : 0) + (engine.Language.Offered.Count > 1 ? 1 : 0);
         var controls = SettingsControls.Panel(engine, parts.Canvas, "ConfigPanel", "Settings", fonts.Regular, rows, compact: rows > 8);
         var panel = controls.Card.Parent!;
-        panel.AddBehaviour<QOLHelper>();
+        var run = parts.Run;
+        panel.AddBehaviour<QOLHelper>().Run = run;
         var config = panel.AddBehaviour<ConfigPanel>();
-        config.textSpeed = controls.Slider("TextSpeed", "Text speed", v => ConfigPanel.SetTextSpeed(engine, v));
-        config.boxOpacity = controls.Slider("BoxOpacity", "Box opacity", v => QOLManager.Instance?.SetBoxOpacity(v));
-        config.musicVolume = controls.Slider("MusicVolume", "Music", v => AudioManager.Instance?.setVolMusic(v));
-        config.effectsVolume = controls.Slider("EffectsVolume", "Effects", v => AudioManager.Instance?.setSfxMusic(v));
+        config.Run = run;
+        config.textSpeed = controls.Slider("TextSpeed", "Text speed", v => ConfigPanel.SetTextSpeed(parts.Reader, run, v));
+        config.boxOpacity = controls.Slider("BoxOpacity", "Box opacity", v => run.Settings?.SetBoxOpacity(v));
+        config.musicVolume = controls.Slider("MusicVolume", "Music", v => run.Audio?.setVolMusic(v));
+        config.effectsVolume = controls.Slider("EffectsVolume", "Effects", v => run.Audio?.setSfxMusic(v));
         var display = panel.AddBehaviour<GameSettingsManager>();
         display.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
         display.fullscreenToggle = controls.Toggle("Fullscreen", "Full screen");

@@ -11,9 +11,12 @@ public sealed class DialogueBoxOpacity : Behaviour
     /// <summary>Page mode's sheet on this screen, set in the scene.</summary>
     public Image? pageSheet;
 
+    /// <summary>The run's preferences, given by the screen's builder.</summary>
+    public RunContext Run { get; set; } = new();
+
     protected override void Start()
     {
-        var settings = QOLManager.Instance;
+        var settings = Run.Settings;
         var image = Object.GetBehaviour<Image>();
         if (settings is null || image is null) return;
         if (settings.dialogueBox is not { IsAlive: true }) settings.dialogueBox = image;

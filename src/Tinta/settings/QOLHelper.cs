@@ -5,9 +5,12 @@ namespace Tinta.Settings;
 /// <summary>On a settings panel: reloads text speed and opacity when it opens, stores them when it closes.</summary>
 public sealed class QOLHelper : Behaviour
 {
+    /// <summary>The run's preferences, given by the screen's builder.</summary>
+    public RunContext Run { get; set; } = new();
+
     protected override void OnEnable()
     {
-        var q = QOLManager.Instance;
+        var q = Run.Settings;
         if (q is null) return;
         q.LoadBoxOpacity();
         q.LoadTextSpeed();
@@ -16,5 +19,5 @@ public sealed class QOLHelper : Behaviour
         q.ApplyBoxOpacity();
     }
 
-    protected override void OnDisable() => QOLManager.Instance?.CommitChanges();
+    protected override void OnDisable() => Run.Settings?.CommitChanges();
 }

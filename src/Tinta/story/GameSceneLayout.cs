@@ -30,9 +30,20 @@ public static class GameSceneLayout
         public required PositionAssistant Positions { get; init; }
         public required InputHandler Input { get; init; }
         public required BackStacks History { get; init; }
+
+        /// <summary>The run's long-lived objects (music, preferences, the requests handed between screens).</summary>
+        public RunContext Run { get; init; } = new();
+
+        /// <summary>This screen's camera shake (the story's punch and the staging's shake).</summary>
+        public required CameraEffectsManager CameraEffects { get; init; }
+
+        /// <summary>The HUD's fast-forward while held.</summary>
+        public required HoldAndReleaseButton HoldSkip { get; init; }
     }
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine) => Build(engine, new RunContext());
+
+    public static void Build(Engine engine, RunContext run)
     {
         var fonts = GameFonts.Of(engine);
         var art = UiArt.Of(engine, report: true);
@@ -40,7 +51,7 @@ public static class GameSceneLayout
         var cameraObj = engine.Create("Main Camera");
         cameraObj.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraObj.AddBehaviour<Camera>().OrthographicSize = 5f;
-        engine.Create("CameraEffects").AddBehaviour<CameraEffectsManager>();
+        var cameraEffects = engine.Create("CameraEffects").AddBehaviour<CameraEffectsManager>();
 
         // The world: background and video behind, characters in front.
         var world = BackgroundLayout.AddTo(engine);
@@ -61,12 +72,17 @@ public static class GameSceneLayout
         input.uiExceptionObject = box.TextBox;
         input.raycaster = engine.EventSystem;
         input.SaveButton = hud.Save;
+        var holdSkip = hud.Skip.GetBehaviour<HoldAndReleaseButton>()!;
+        holdSkip.inputHandler = input;
 
         var visuals = BackgroundLayout.AddExecutor(engine, world, box.NameTag);
+        visuals.Run = run;
+        visuals.CameraEffects = cameraEffects;
+        visuals.Effects.Shaker = cameraEffects;
         var history = engine.Create("BackStacks").AddBehaviour<BackStacks>();
         AddAudio(engine);
         var reader = AddDriver(engine, box, choices, hud);
-        reader.UseScreen(input, history, visuals, stage.Positions);
+        reader.UseScreen(input, history, visuals, stage.Positions, run);
         visuals.Stage = stage.Positions;
         stage.Positions.Visuals = visuals;
         stage.Positions.choiceHolder = choices.Holder;
@@ -82,6 +98,9 @@ public static class GameSceneLayout
             Positions = stage.Positions,
             Input = input,
             History = history,
+            Run = run,
+            CameraEffects = cameraEffects,
+            HoldSkip = holdSkip,
         };
         AddOthers(parts);
         // A game written right to left reads from the right: the bar's controls stand mirrored, its first ones at the right.
@@ -125,12 +144,12 @@ public static class GameSceneLayout
     private static void AddOthers(Parts parts)
     {
         Settings.ConfigPanelLayout.AddTo(parts);
-        Saves.SlotScreenLayout.AddToGameScene(parts);
+        var slots = Saves.SlotScreenLayout.AddToGameScene(parts);
         Title.InterfaceRootsLayout.AddTo(parts);
         Input.KeyboardLayout.AddTo(parts);
         ContinueMark.AddTo(parts);
-        Comforts.ComfortsLayout.AddTo(parts);
-        Voices.VoicesLayout.AddTo(parts);
+        var comforts = Comforts.ComfortsLayout.AddTo(parts, slots);
+        Voices.VoicesLayout.AddTo(parts, comforts);
         Extras.ExtrasLayout.AddTo(parts);
         Dev.DevLayout.AddTo(parts);
     }

@@ -62,8 +62,8 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public ChoiceList? ChoiceList { get => Driver.ChoiceList; internal set => Driver.ChoiceList = value; }
     public Func<bool>? StartElsewhere { get => Driver.StartElsewhere; set => Driver.StartElsewhere = value; }
 
-    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions) =>
-        Driver.UseScreen(input, history, visuals, positions);
+    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions, RunContext run) =>
+        Driver.UseScreen(input, history, visuals, positions, run);
 
     internal InputHandler? inputHandler { get => Driver.inputHandler; set => Driver.inputHandler = value; }
     internal BackStacks? stacks { get => Driver.stacks; set => Driver.stacks = value; }

@@ -169,7 +169,7 @@ public sealed partial class StoryDriver : IStorySaves
     /// </summary>
     private partial bool LoadSavedGameAtStartup()
     {
-        var data = DataController.Instance;
+        var data = run.Data;
         if (data is null || !data.isLoadGame) return false;
         data.isLoadGame = false;
         var path = SaveModel.GetSave(Engine, data.saveData);

@@ -7,8 +7,8 @@ public sealed partial class StoryDriver
 {
     partial void ReadTextSpeed(ref float speed)
     {
-        if (QOLManager.Instance is { } settings) speed = settings.TextSpeed;
+        if (run.Settings is { } settings) speed = settings.TextSpeed;
     }
 
-    partial void WriteTextSpeed(float value) => QOLManager.Instance?.setTextSpeed(value);
+    partial void WriteTextSpeed(float value) => run.Settings?.setTextSpeed(value);
 }

@@ -192,7 +192,7 @@ public sealed partial class StoryDriver
     private void ShowPagePicture(string? picture)
     {
         if (picture is null || Mode != ReadingMode.Page || PageView is not { } page) return;
-        if (WebTags.PagePicture(Engine, picture) is { } art) page.ShowPicture(art, picture);
+        if (WebTags.PagePicture(Engine, picture, executor) is { } art) page.ShowPicture(art, picture);
     }
 
     /// <summary>Stops typing and shows the whole line (rollback, loads, failures).</summary>

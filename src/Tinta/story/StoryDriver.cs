@@ -132,8 +132,14 @@ public sealed partial class StoryDriver : IStoryDriver
     private VisualManager? executor;
     private PositionAssistant? stage;
 
-    /// <summary>The screen's executor; before the first frame of a hand-made scene, the newest one.</summary>
-    private VisualManager? Executor => executor ?? VisualManager.Instance;
+    /// <summary>The run's long-lived objects: the reading preferences and the slot the title asks to load.</summary>
+    private RunContext run = new();
+
+    /// <summary>The screen's executor.</summary>
+    internal VisualManager? Executor => executor;
+
+    /// <summary>The run's music and sounds (the web player's tags name their files).</summary>
+    internal Settings.AudioManager? Audio => run.Audio;
 
     private readonly IDriverHost host;
 
@@ -205,13 +211,14 @@ public sealed partial class StoryDriver : IStoryDriver
     partial void ReadTextSpeed(ref float speed);
     partial void WriteTextSpeed(float value);
 
-    /// <summary>The screen's input, history, executor and stage, given by the screen's builder.</summary>
-    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions)
+    /// <summary>The screen's input, history, executor and stage, and the run's objects, given by the screen's builder.</summary>
+    internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions, RunContext runObjects)
     {
         inputHandler = input;
         stacks = history;
         executor = visuals;
         stage = positions;
+        run = runObjects;
     }
 
     /// <summary>Starts the story somewhere else than its first line (a replayed scene); true when it did.</summary>
@@ -220,10 +227,6 @@ public sealed partial class StoryDriver : IStoryDriver
     /// <summary>The screen's first frame: the story is loaded and its first line (or a saved one) shown.</summary>
     public void Begin()
     {
-        // A scene put together by hand (not by the screen's builder) is searched for what it holds.
-        inputHandler ??= Engine.FindFirst<InputHandler>();
-        stacks ??= Engine.FindFirst<BackStacks>();
-        executor ??= VisualManager.Instance;
         stage ??= executor?.Stage;
         if (executor is not null)
         {
@@ -237,7 +240,7 @@ public sealed partial class StoryDriver : IStoryDriver
         gameMode = Mode;
         Engine.Language.Changed += languageChanged;
         LoadStory();
-        WebTags.RegisterAll(Engine, _InkJsonFile);
+        WebTags.RegisterAll(Engine, _InkJsonFile, executor, run.Audio);
         // A saved game is put in place before any line runs: the story's first line and its tags (an
         // auto-save, music) belong to a new game, not to the one being loaded.
         if (!LoadSavedGameAtStartup() && !(StartElsewhere?.Invoke() ?? false) && _StoryScript is not null) DisplayNextLine();

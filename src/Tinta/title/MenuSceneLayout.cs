@@ -23,9 +23,15 @@ public static class MenuSceneLayout
 
     /// <summary>The scene's objects, for the builders of other subsystems that add to the title screen.</summary>
     public sealed record Parts(Engine Engine, SceneObject Canvas, MenuManager Menu, SceneObject NewGameButton,
-        SceneObject ContinueButton, SceneObject SettingsButton, SceneObject SettingsPanel);
+        SceneObject ContinueButton, SceneObject SettingsButton, SceneObject SettingsPanel)
+    {
+        /// <summary>The run's long-lived objects (music, preferences, the requests handed to the story screen).</summary>
+        public RunContext Run { get; init; } = new();
+    }
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine) => Build(engine, new RunContext());
+
+    public static void Build(Engine engine, RunContext run)
     {
         var fonts = GameFonts.Of(engine);
         var art = UiArt.Of(engine, report: true);
@@ -34,7 +40,7 @@ public static class MenuSceneLayout
         cameraObj.AddBehaviour<Camera>();
         engine.Create("CameraEffects").AddBehaviour<CameraEffectsManager>();
         // Coming back from a story: its music gives way to the title's own.
-        AudioManager.Instance?.StopMusic();
+        run.Audio?.StopMusic();
 
         var canvasObj = engine.Create("Canvas");
         canvasObj.Rect = new RectLayout();
@@ -154,12 +160,12 @@ public static class MenuSceneLayout
         menu.musicSlider = controls.Slider("MusicVolume", "Music", v =>
         {
             menu.SetVolume(v);
-            if (panel.ActiveInScene) AudioManager.Instance?.setVolMusic(v);
+            if (panel.ActiveInScene) run.Audio?.setVolMusic(v);
         });
         menu.soundSlider = controls.Slider("SoundVolume", "Effects", v =>
         {
             menu.SetSoundVol(v);
-            if (panel.ActiveInScene) AudioManager.Instance?.setSfxMusic(v);
+            if (panel.ActiveInScene) run.Audio?.setSfxMusic(v);
         });
         menu.voiceSlider = controls.Slider("VoiceVolume", "Voice", menu.SetVoiceVol);
         menu.resolutionDropdown = controls.Dropdown("Resolution", "Resolution");
@@ -192,7 +198,7 @@ public static class MenuSceneLayout
         start.menu = menu;
         start.newGame = newGame.GetBehaviour<Button>();
 
-        var parts = new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel);
+        var parts = new Parts(engine, canvasObj, menu, newGame, continueButton, settingsButton, panel) { Run = run };
         // Extras, when the game has any: a fourth button, the column moved up to make room above the links.
         if (Extras.ExtrasLayout.AddToTitle(parts, label => MenuButton(engine, column, "ExtrasButton", label, 3, fonts, art)) is { } extras)
         {

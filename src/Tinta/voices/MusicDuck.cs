@@ -16,6 +16,9 @@ public sealed class MusicDuck : Behaviour
 
     private float gain = 1f;
 
+    /// <summary>The run's audio, whose music is lowered (given by the screen's builder).</summary>
+    public RunContext Run { get; set; } = new();
+
     /// <summary>The music is lowered, or on its way down or back.</summary>
     public bool Ducked => gain < 1f - 1e-4f;
 
@@ -25,12 +28,12 @@ public sealed class MusicDuck : Behaviour
         if (gain == target) return;
         var step = (1f - DuckedGain) * Engine.DeltaTime / EaseSeconds;
         gain = gain < target ? MathF.Min(target, gain + step) : MathF.Max(target, gain - step);
-        if (AudioManager.Instance?.musicSource is { } music) music.Gain = gain;
+        if (Run.Audio?.musicSource is { } music) music.Gain = gain;
     }
 
     // The music lives on after the story screen: it leaves at its own volume.
     protected override void OnDestroy()
     {
-        if (AudioManager.Instance?.musicSource is { } music) music.Gain = 1f;
+        if (Run.Audio?.musicSource is { } music) music.Gain = 1f;
     }
 }

@@ -23,12 +23,17 @@ public sealed class TalkingPictures : Behaviour
     public string? Talking => talking is not null && talking.Object.GetBehaviour<SpriteRenderer>()?.Picture?.Name.EndsWith(Suffix, StringComparison.Ordinal) == true
         ? talking.Object.Name : null;
 
+    /// <summary>The screen's executor (its pictures) and stage, given by the screen's builder.</summary>
+    public VisualManager? Visuals { get; set; }
+
+    public PositionAssistant? Stage { get; set; }
+
     protected override void Update()
     {
         var speaker = director?.SpeakerPlaying;
         var who = speaker is null || Access.AccessSettings.ReducedMotion(Engine) ? null : OnStage(speaker);
         if (who != talking) Rest();
-        if (who is null || VisualManager.Instance is not { } visuals) return;
+        if (who is null || Visuals is not { IsAlive: true } visuals) return;
         var renderer = who.Object.GetBehaviour<SpriteRenderer>();
         if (renderer is null || !visuals.SpriteArt.TryGetValue(who.Object.Name + Suffix, out var talk)) return;
         // The still picture as the stage set it now (an expression may change while the voice plays).
@@ -48,9 +53,9 @@ public sealed class TalkingPictures : Behaviour
         still = null;
     }
 
-    private static Character? OnStage(string speaker)
+    private Character? OnStage(string speaker)
     {
-        if (PositionAssistant.Instance is not { } stage) return null;
+        if (Stage is not { IsAlive: true } stage) return null;
         foreach (var c in stage.activeCharDict.Values)
             if (PositionAssistant.CharacterName(c.Object.Name) == speaker) return c;
         return null;

@@ -11,7 +11,7 @@ public static class VoicesLayout
 {
     public const string ObjectName = "Voices";
 
-    public static void AddTo(GameSceneLayout.Parts parts)
+    public static void AddTo(GameSceneLayout.Parts parts, Comforts.ComfortsLayout.Comforts comforts)
     {
         var engine = parts.Engine;
         var obj = engine.Create(ObjectName);
@@ -20,14 +20,19 @@ public static class VoicesLayout
         director.panelOpen = () => engine.Panels.Top is not null;
         director.Watch(parts.Reader, new DriverVoiceStory(parts.Reader, parts.Input));
         // A muted voice plays on unheard: the music stays up for it.
-        obj.AddBehaviour<MusicDuck>().voicePlaying = () => director.IsPlaying && director.channel!.Volume > 0;
-        obj.AddBehaviour<TalkingPictures>().director = director;
-        if (engine.FindFirst<AutoForward>() is { } auto) auto.voicePlaying = () => director.LineVoicePlaying;
+        var duck = obj.AddBehaviour<MusicDuck>();
+        duck.voicePlaying = () => director.IsPlaying && director.channel!.Volume > 0;
+        duck.Run = parts.Run;
+        var pictures = obj.AddBehaviour<TalkingPictures>();
+        pictures.director = director;
+        pictures.Visuals = parts.Visuals;
+        pictures.Stage = parts.Positions;
+        comforts.Auto.voicePlaying = () => director.LineVoicePlaying;
         if (director.Library.Count == 0) return;
         // Captions name who speaks, for players who cannot hear the voice.
         director.VoiceStarted += (_, speaker) => Access.Captions.SoundPlayed(engine,
             speaker is null ? engine.Language.Words["settings.voice"] : engine.Language.Words.Format("voices.speaking", speaker));
-        if (engine.FindFirst<Backlog.Backlog>() is { } backlog) backlog.voiceOf = director.VoiceOf;
-        if (engine.FindFirst<BacklogView>(includeInactive: true) is { } view) view.playVoice = director.PlayAgain;
+        comforts.Backlog.voiceOf = director.VoiceOf;
+        comforts.BacklogView.playVoice = director.PlayAgain;
     }
 }
