@@ -41,6 +41,11 @@ subset "$noto/NotoSansDevanagari-Regular.ttf" NotoSansDevanagari-Regular.ttf
 subset "$noto/NotoSansThai-Regular.ttf" NotoSansThai-Regular.ttf
 # The Japanese face of the CJK collection: kana, the ideographs both the Japanese and the Chinese line use, Hangul.
 subset "$cjk" NotoSansCJKjp-Regular.otf --font-number=0
+# The simplified Chinese face (the collection's third) for the Chinese line alone: Chinese draws some of the same
+# characters otherwise than Japanese does, and Tinta takes this face for a line in Chinese.
+grep -- '#n_Wei' "$world/story.ink" | sed 's/#.*//' > "$work/chinese.txt"
+/usr/bin/python3 -m fontTools.subset "$cjk" --font-number=2 --text-file="$work/chinese.txt" --layout-features='*' --no-hinting \
+  --desubroutinize --name-IDs='*' --output-file="$out/NotoSansCJKsc-Regular.otf"
 # The licence all of them are under, from Debian's copyright file of the CJK fonts.
 sed -n '/SIL OPEN FONT LICENSE Version 1.1/,$p' /usr/share/doc/fonts-noto-cjk/copyright | sed 's/^ //; s/^\.$//' > "$out/Noto-LICENSE.txt"
 ls -l "$out"

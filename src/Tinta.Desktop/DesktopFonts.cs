@@ -69,8 +69,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 
     public float LineHeight(string? font, float size) => measurer.LineHeight(font, size);
 
-    public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into) =>
-        measurer.Shape(font, size, bold, italic, text, start, length, rightToLeft, into);
+    public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into, string? language = null) =>
+        measurer.Shape(font, size, bold, italic, text, start, length, rightToLeft, into, language);
 
     public int Version => measurer.Version;
 

@@ -38,6 +38,7 @@ public sealed class Engine : IDisposable
         Focus = new KeyboardFocus(this);
         Clock = new Clock();
         TextStyle.SetDirection(game.RightToLeft);
+        TextStyle.SetLanguage(game.SourceLanguage);
     }
 
     public IPlatform Platform { get; }
@@ -90,8 +91,13 @@ public sealed class Engine : IDisposable
         }
     }
 
-    // The interface turns with the language of its words (Arabic lays it out right to left).
-    private void FollowLanguage() => EventSystem.RightToLeft = language?.Words.RightToLeft ?? false;
+    // The interface turns with the language of its words (Arabic lays it out right to left); Chinese, Japanese and
+    // Korean text takes the faces of the language read.
+    private void FollowLanguage()
+    {
+        EventSystem.RightToLeft = language?.Words.RightToLeft ?? false;
+        TextStyle.SetLanguage(language?.Code ?? Game.SourceLanguage);
+    }
 
     private Localization.RunLanguage? language;
 

@@ -16,9 +16,10 @@ public interface ITextMeasurer
     /// <summary>
     /// Shapes characters [start, start + length) of text, all in one style, script and direction, adding their
     /// glyphs in visual order (left to right), each with the index in text of the character it stands for.
-    /// Without a shaper each character is a glyph of its own advance.
+    /// Without a shaper each character is a glyph of its own advance. The language ("ja", "zh-Hans", "ko"), where
+    /// known, picks the faces of Chinese characters, which each of those languages draws its own way.
     /// </summary>
-    void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into)
+    void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into, string? language = null)
     {
         var from = into.Count;
         for (var i = start; i < start + length; i++)
@@ -31,6 +32,9 @@ public interface ITextMeasurer
 
     /// <summary>Paragraphs without a strong letter read right to left (a game written in a right-to-left language).</summary>
     bool RightToLeftByDefault => false;
+
+    /// <summary>The language the story is read in, for text that does not show its own; null when unknown.</summary>
+    string? Language => null;
 }
 
 /// <summary>Fixed metrics: every character half the size wide, lines 1.2 times the size apart.</summary>

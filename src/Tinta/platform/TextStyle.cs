@@ -23,6 +23,9 @@ public sealed class TextStyle
     /// <summary>The game is written in a right-to-left language: text without a strong letter reads right to left.</summary>
     public bool RightToLeft { get; private set; }
 
+    /// <summary>The language the story is read in ("ja", "zh-Hans"): the faces its Chinese characters are drawn with.</summary>
+    public string? Language { get; private set; }
+
     /// <summary>Changes with every change, so views lay out again only then.</summary>
     public int Version { get; private set; }
 
@@ -42,6 +45,14 @@ public sealed class TextStyle
         Version++;
     }
 
+    public void SetLanguage(string? language)
+    {
+        if (language == Language) return;
+        Language = language;
+        spaced = null;
+        Version++;
+    }
+
     /// <summary>
     /// Text is drawn on other pixels (a new window size): a measurer that rounds glyphs to the pixels drawn on
     /// measures otherwise, so every view lays out again.
@@ -53,10 +64,10 @@ public sealed class TextStyle
     private ITextMeasurer? over;
     private SpacedMeasurer? spaced;
 
-    /// <summary>A measurer that counts the extra letter and line spacing and the game's direction (the plain one when there is none).</summary>
+    /// <summary>A measurer that counts the extra letter and line spacing, the game's direction and language (the plain one when there is none).</summary>
     public ITextMeasurer Over(ITextMeasurer measurer)
     {
-        if (LineSpacing == 1f && LetterSpacing == 0f && !RightToLeft) return measurer;
+        if (LineSpacing == 1f && LetterSpacing == 0f && !RightToLeft && Language is null) return measurer;
         if (spaced is null || !ReferenceEquals(over, measurer)) (over, spaced) = (measurer, new SpacedMeasurer(measurer, this));
         return spaced;
     }
@@ -72,12 +83,14 @@ public sealed class TextStyle
 
         public bool RightToLeftByDefault => style.RightToLeft;
 
+        public string? Language => style.Language;
+
         // Wider spacing goes after each cluster, except inside joined writing (Arabic, Syriac) and the scripts whose
         // letters hang from one headline (Devanagari, Bengali, Gurmukhi), which it would tear apart.
-        public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into)
+        public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into, string? language = null)
         {
             var from = into.Count;
-            inner.Shape(font, size, bold, italic, text, start, length, rightToLeft, into);
+            inner.Shape(font, size, bold, italic, text, start, length, rightToLeft, into, language);
             var gap = style.LetterSpacing * size;
             if (gap == 0f) return;
             var last = -1;

@@ -49,7 +49,7 @@ public sealed class HarfBuzzAgreementTests
     }
 
     /// <summary>hb-shape's glyph ids and advances (font units), left to right.</summary>
-    private static (int Id, int Advance)[] HbShape(string font, string text)
+    internal static (int Id, int Advance)[] HbShape(string font, string text)
     {
         var start = new ProcessStartInfo("hb-shape") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--no-glyph-names", "--no-clusters", font, text }) start.ArgumentList.Add(a);

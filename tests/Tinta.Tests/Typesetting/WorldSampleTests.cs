@@ -71,6 +71,25 @@ public sealed class WorldSampleTests
     private static List<string?> Of(JsonElement dump) => dump.GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("of").GetString()).ToList();
 
     [Fact]
+    public void The_chinese_line_is_set_in_the_chinese_face_as_hb_shape_sets_it_there()
+    {
+        var dump = Play("""
+            scene GameScene
+            wait 3
+            advance until text "夜车"
+            wait 5
+            dump
+            """)[0];
+        AssertLine(dump, "ltr", "NotoSansCJKsc-Regular.otf");
+        var line = dump.GetProperty("lines").EnumerateArray().Select((l, i) => (l, i)).First(x => x.l.GetProperty("text").GetString()!.StartsWith("夜车"));
+        var glyphs = dump.GetProperty("glyphs")[line.i].EnumerateArray().ToList();
+        var text = line.l.GetProperty("text").GetString()!;
+        Assert.All(glyphs, g => Assert.Equal("NotoSansCJKsc-Regular.otf", g.GetProperty("font").GetString()));
+        var font = Path.Combine(StoryScreen.RepoRoot(), "games", "world", "fonts", "NotoSansCJKsc-Regular.otf");
+        Assert.Equal(HarfBuzzAgreementTests.HbShape(font, text).Select(g => g.Id), glyphs.Select(g => g.GetProperty("id").GetInt32()));
+    }
+
+    [Fact]
     public void A_game_written_right_to_left_names_its_speakers_at_the_box_s_right()
     {
         var game = Path.Combine(Path.GetTempPath(), "tinta-rtl-" + Guid.NewGuid().ToString("N"));

@@ -35,7 +35,17 @@ public sealed class FontFile : IDisposable
         HasColorGlyphs = face.HasColorLayers || face.HasColorPng || face.Tables.Contains(new Tag('C', 'B', 'D', 'T'));
         bitmaps = new Lazy<BitmapGlyphs?>(ReadBitmaps);
         layers = new Lazy<ColorLayers?>(ReadLayers);
+        using var names = face.ReferenceTable(new Tag('n', 'a', 'm', 'e'));
+        using var os2 = face.ReferenceTable(new Tag('O', 'S', '/', '2'));
+        Family = FontNames.Family(names.AsSpan());
+        CjkLanguage = Text.CjkLanguage.OfFace(Family, FontNames.CodePages(os2.AsSpan()));
     }
+
+    /// <summary>The font's family name ("Noto Sans CJK SC"); null when it names none.</summary>
+    public string? Family { get; }
+
+    /// <summary>The language a CJK face draws Chinese characters for ("ja", "zh-Hans", "zh-Hant", "ko"); null for any other font.</summary>
+    public string? CjkLanguage { get; }
 
     private readonly Lazy<BitmapGlyphs?> bitmaps;
     private readonly Lazy<ColorLayers?> layers;

@@ -80,9 +80,20 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>
     /// The font that draws a character for text set in a family's style: that style's file, the family's regular
-    /// one, the game's other fonts, Tinta's font, a system font; null when none has it.
+    /// one, the game's other fonts, Tinta's font, a system font; null when none has it. Where that is a CJK face
+    /// of another language than the text's (Japanese for a Chinese line), the game's face for the text's language
+    /// is taken instead when it has the character.
     /// </summary>
-    public FontFile? FontFor(FontFamily family, bool bold, bool italic, int codepoint)
+    public FontFile? FontFor(FontFamily family, bool bold, bool italic, int codepoint, string? language = null)
+    {
+        var found = FirstFontFor(family, bold, italic, codepoint);
+        if (language is null || found?.CjkLanguage is not { } own || own == language) return found;
+        foreach (var f in GameFallbacks())
+            if (f.CjkLanguage == language && f.Has(codepoint)) return f;
+        return found;
+    }
+
+    private FontFile? FirstFontFor(FontFamily family, bool bold, bool italic, int codepoint)
     {
         var picked = family.Pick(bold, italic);
         if (picked.Has(codepoint)) return picked;

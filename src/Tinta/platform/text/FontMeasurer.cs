@@ -67,7 +67,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         return family.Regular.LineHeight * size;
     }
 
-    public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into)
+    public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into, string? language = null)
     {
         var family = Library.FamilyOf(font);
         if (family is null)
@@ -76,7 +76,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
             if (rightToLeft) into.Reverse(into.Count - length, length);
             return;
         }
-        Split(family, bold, italic, text, start, length);
+        Split(family, bold, italic, text, start, length, language);
         var pixels = size * PixelScale;
         var fakeBold = family.FakesBold(bold);
         // Pieces come in logical order; in a right-to-left run the last stands leftmost.
@@ -99,7 +99,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
     private readonly List<(int Start, int Count)> ranges = new();
 
     /// <summary>Cuts a run into pieces each drawn by one font: a whole character cluster goes to the first font that has all of it.</summary>
-    private void Split(FontFamily family, bool bold, bool italic, string text, int start, int length)
+    private void Split(FontFamily family, bool bold, bool italic, string text, int start, int length, string? language)
     {
         pieces.Clear();
         var end = start + length;
@@ -107,7 +107,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         while (i < end)
         {
             var clusterLength = Math.Min(Graphemes.NextLength(text, i, end), end - i);
-            var file = FontOfCluster(family, bold, italic, text, i, clusterLength);
+            var file = FontOfCluster(family, bold, italic, text, i, clusterLength, language);
             // Spaces, digits and punctuation inside a run of another script's font stay in that font: its spacing,
             // and one piece to shape instead of one per word.
             if (pieces.Count > 0 && pieces[^1].Font is { } carried && carried != file && IsNeutral(text, i)
@@ -120,14 +120,14 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         }
     }
 
-    private FontFile? FontOfCluster(FontFamily family, bool bold, bool italic, string text, int at, int length)
+    private FontFile? FontOfCluster(FontFamily family, bool bold, bool italic, string text, int at, int length, string? language)
     {
         var first = Rune.GetRuneAt(text, at).Value;
         // Marks that draw nothing (a direction mark, a joiner alone) need no font: the shaper hides them.
         if (Graphemes.IsIgnorable(first)) return family.Pick(bold, italic);
         // A character asked for as emoji (U+FE0F after it) is drawn in colour where the system has a colour emoji font.
         if (length > 1 && text.AsSpan(at, length).Contains('\uFE0F') && Library.ColorEmojiFor(first) is { } emoji) return emoji;
-        var file = Library.FontFor(family, bold, italic, first);
+        var file = Library.FontFor(family, bold, italic, first, language);
         if (file is null) return null;
         // Marks and joiners are drawn by the letter's font when it has them; a font lacking a mark of the
         // cluster gives way to one that has both.
@@ -136,7 +136,7 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
             var r = Rune.GetRuneAt(text, k);
             if (!file.Has(r.Value) && !Graphemes.IsIgnorable(r.Value))
             {
-                var other = Library.FontFor(family, bold, italic, r.Value);
+                var other = Library.FontFor(family, bold, italic, r.Value, language);
                 if (other is not null && other.Has(first)) file = other;
             }
             k += r.Utf16SequenceLength;

@@ -14,13 +14,13 @@ public static class TextShaper
     private const int CacheSize = 96;
     private static readonly ConditionalWeakTable<ITextMeasurer, Dictionary<Key, ShapedText>> Caches = new();
 
-    private readonly record struct Key(string Text, string Styles, string? Font, float Size, int Version, bool Rtl);
+    private readonly record struct Key(string Text, string Styles, string? Font, float Size, int Version, bool Rtl, string? Language);
 
     public static ShapedText Shape(IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size)
     {
         var text = TextOf(chars);
         var styles = StylesOf(chars);
-        var key = new Key(text, styles, font, size, measurer.Version, measurer.RightToLeftByDefault);
+        var key = new Key(text, styles, font, size, measurer.Version, measurer.RightToLeftByDefault, measurer.Language);
         var cache = Caches.GetOrCreateValue(measurer);
         lock (cache)
         {
@@ -81,7 +81,8 @@ public static class TextShaper
             paragraphs.Add(new TextParagraph(start, end, rtl));
             if (!simple) Bidi.Resolve(text, start, end, rtl ? 1 : 0, levels);
             LineBreaks.Find(text, start, end, clusterStarts, breakBefore, words);
-            ShapeParagraph(text, chars, start, end, levels, measurer, font, size, runs, glyphs);
+            var language = CjkLanguage.Of(text, start, end, measurer.Language);
+            ShapeParagraph(text, chars, start, end, levels, measurer, font, size, language, runs, glyphs);
             if (end == n) break;
             start = end + 1;
         }
@@ -91,7 +92,7 @@ public static class TextShaper
     }
 
     private static void ShapeParagraph(string text, IReadOnlyList<StyledChar> chars, int start, int end, byte[] levels,
-        ITextMeasurer measurer, string? font, float size, List<ShapedRun> runs, List<ShapedGlyph> glyphs)
+        ITextMeasurer measurer, string? font, float size, string? language, List<ShapedRun> runs, List<ShapedGlyph> glyphs)
     {
         var i = start;
         var runScript = Script.Common;
@@ -104,14 +105,14 @@ public static class TextShaper
                 || (script != Script.Common && runScript != Script.Common && script != runScript));
             if (cut)
             {
-                AddRun(text, chars, runStart, i, levels[runStart], measurer, font, size, runs, glyphs);
+                AddRun(text, chars, runStart, i, levels[runStart], measurer, font, size, language, runs, glyphs);
                 runStart = i;
                 runScript = Script.Common;
             }
             if (script != Script.Common) runScript = script;
             i += r.Utf16SequenceLength;
         }
-        if (end > runStart) AddRun(text, chars, runStart, end, levels[runStart], measurer, font, size, runs, glyphs);
+        if (end > runStart) AddRun(text, chars, runStart, end, levels[runStart], measurer, font, size, language, runs, glyphs);
     }
 
     private static Script ScriptOf(int cp)
@@ -124,10 +125,10 @@ public static class TextShaper
     }
 
     private static void AddRun(string text, IReadOnlyList<StyledChar> chars, int start, int end, byte level,
-        ITextMeasurer measurer, string? font, float size, List<ShapedRun> runs, List<ShapedGlyph> glyphs)
+        ITextMeasurer measurer, string? font, float size, string? language, List<ShapedRun> runs, List<ShapedGlyph> glyphs)
     {
         var first = glyphs.Count;
-        measurer.Shape(font, size, chars[start].Bold, chars[start].Italic, text, start, end - start, level % 2 == 1, glyphs);
+        measurer.Shape(font, size, chars[start].Bold, chars[start].Italic, text, start, end - start, level % 2 == 1, glyphs, language);
         runs.Add(new ShapedRun(start, end, level, first, glyphs.Count - first));
     }
 }
