@@ -9,6 +9,9 @@ public sealed partial class Story
     private Pointer _nextLineSource;
     private LineSource? _currentLineSource;
     private List<string>? _knotOrder;
+    // Where each run of the line's text came from, in order: a line glued across diverts has several.
+    private List<Pointer> _linePieces = new();
+    private List<Pointer> _nextPieces = new();
 
     /// <summary>Where the line last continued came from; null before any line or right after a state was loaded.</summary>
     public LineSource? CurrentLineSource => _currentLineSource ??= DescribeSource(_lineSource);
@@ -16,11 +19,22 @@ public sealed partial class Story
     internal void NoteTextPushed(Pointer at)
     {
         var st = _state;
+        var outer = OuterPointer(at);
         if (st.FirstNewline >= 0)
         {
-            if (_nextLineSource.IsNull) _nextLineSource = OuterPointer(at);
+            if (_nextLineSource.IsNull) _nextLineSource = outer;
+            NotePiece(_nextPieces, outer);
         }
-        else if (_lineSource.IsNull) _lineSource = OuterPointer(at);
+        else
+        {
+            if (_lineSource.IsNull) _lineSource = outer;
+            NotePiece(_linePieces, outer);
+        }
+    }
+
+    private static void NotePiece(List<Pointer> pieces, Pointer at)
+    {
+        if (pieces.Count == 0 || pieces[^1].C != at.C || pieces[^1].I != at.I) pieces.Add(at);
     }
 
     /// <summary>Text printed by a function belongs where the function was called from.</summary>
@@ -39,6 +53,8 @@ public sealed partial class Story
         _lineSource = _nextLineSource;
         _nextLineSource = Pointer.Null;
         _currentLineSource = null;
+        (_linePieces, _nextPieces) = (_nextPieces, _linePieces);
+        _nextPieces.Clear();
     }
 
     /// <summary>A loaded state or a jump starts from nothing known.</summary>
@@ -47,6 +63,8 @@ public sealed partial class Story
         _lineSource = Pointer.Null;
         _nextLineSource = Pointer.Null;
         _currentLineSource = null;
+        _linePieces.Clear();
+        _nextPieces.Clear();
     }
 
     /// <summary>
@@ -61,7 +79,11 @@ public sealed partial class Story
         {
             if (st.Output[i].Kind != OutKind.Text) continue;
             var previous = st.Thread.Previous;
-            if (previous.Resolve() is TextObj { TextKind: TextKind.Text } t && t.Text == st.Output[i].Text) _nextLineSource = previous;
+            if (previous.Resolve() is TextObj { TextKind: TextKind.Text } t && t.Text == st.Output[i].Text)
+            {
+                _nextLineSource = previous;
+                _nextPieces.Add(previous);
+            }
             return;
         }
     }

@@ -34,6 +34,26 @@ public sealed partial class Story
     public StoryText? CurrentLineText =>
         Texts.LineAt(_lineSource) is { } t && t.Role == TextRole.Line ? t : Texts.LineWithText(CurrentSourceText.Trim());
 
+    /// <summary>
+    /// The texts the last line was made of, in order: one for most lines, several for a line glued across
+    /// diverts (<c>&lt;&gt;</c> then <c>-&gt; knot</c>). Empty when not known (right after a state was loaded).
+    /// </summary>
+    public IReadOnlyList<StoryText> CurrentLinePieces
+    {
+        get
+        {
+            var pieces = new List<StoryText>();
+            foreach (var p in _linePieces)
+                if (Texts.LineAt(p) is { Role: TextRole.Line } t && !pieces.Contains(t)) pieces.Add(t);
+            if (pieces.Count == 0 && CurrentLineText is { } whole) pieces.Add(whole);
+            return pieces;
+        }
+    }
+
+    /// <summary>The line of the story a printed text (in the story's own words) came from, found by its words;
+    /// null when none matches (a line glued across diverts is known only while it is shown).</summary>
+    public StoryText? LineWithText(string printed) => Texts.LineWithText(printed.Trim());
+
     /// <summary>The text of a choice as offered.</summary>
     public StoryText? ChoiceText(Choice choice) => Texts.ChoiceAt(choice.SourcePath);
 
@@ -52,6 +72,43 @@ public sealed partial class Story
         var lead = printed.Length - printed.TrimStart().Length;
         var trail = printed.Length - printed.TrimEnd().Length;
         return string.Concat(printed.AsSpan(0, lead), translated, printed.AsSpan(printed.Length - trail));
+    }
+
+    /// <summary>
+    /// A printed line made of several texts (glued across diverts) in a table's language: each piece's
+    /// translation with its values, joined with the spaces printed between them. The printed text itself
+    /// unless every piece has a translation (half a line in each language reads worse than either).
+    /// </summary>
+    public static string Translate(TranslationTable? table, IReadOnlyList<StoryText> pieces, string printed)
+    {
+        if (table is null || pieces.Count == 0) return printed;
+        if (pieces.Count == 1) return Translate(table, pieces[0], printed);
+        var lead = printed.Length - printed.TrimStart().Length;
+        var trail = printed.Length - printed.TrimEnd().Length;
+        var body = printed.Substring(lead, printed.Length - lead - trail);
+        var joined = new System.Text.StringBuilder(printed.Length + 16).Append(printed, 0, lead);
+        if (!TranslateFrom(table, pieces, 0, body, 0, joined)) return printed;
+        return joined.Append(printed, printed.Length - trail, trail).ToString();
+    }
+
+    // Splits the rest of the line between the remaining pieces: each piece takes the shortest run that has its
+    // shape and leaves a rest the others can take.
+    private static bool TranslateFrom(TranslationTable table, IReadOnlyList<StoryText> pieces, int index, string text, int from, System.Text.StringBuilder into)
+    {
+        var piece = pieces[index];
+        var last = index == pieces.Count - 1;
+        for (var end = last ? text.Length : from + 1; end <= text.Length; end++)
+        {
+            var run = text.Substring(from, end - from);
+            var words = run.Trim();
+            if (words.Length == 0 || !TextTemplate.TryMatch(piece, words, out _)) continue;
+            if (TranslatePiece(table, piece, words) is not { } translated) return false;
+            var mark = into.Length;
+            into.Append(run, 0, run.Length - run.TrimStart().Length).Append(translated).Append(run, run.TrimEnd().Length, run.Length - run.TrimEnd().Length);
+            if (last || TranslateFrom(table, pieces, index + 1, text, end, into)) return true;
+            into.Length = mark;
+        }
+        return false;
     }
 
     private static string? TranslatePiece(TranslationTable table, StoryText source, string text)
@@ -81,7 +138,10 @@ public sealed partial class Story
         var source = CurrentSourceText;
         if (ReferenceEquals(source, _translatedFrom) && _translated != null) return _translated;
         _translatedFrom = source;
-        return _translated = Translate(_translation, CurrentLineText, source);
+        _translated = Translate(_translation, CurrentLineText, source);
+        if (ReferenceEquals(_translated, source) && _linePieces.Count > 1 && CurrentLinePieces is { Count: > 1 } pieces)
+            _translated = Translate(_translation, pieces, source);
+        return _translated;
     }
 
     private string? TranslateChoice(Choice c)

@@ -117,4 +117,21 @@ public class TranslationTests
     [InlineData("Gold.", "")]
     public void A_translation_whose_placeholders_differ_from_its_source_is_refused(string source, string translation) =>
         Assert.False(new TranslationTable("pt").Add(TextRole.Line, "", source, translation));
+
+    [Fact]
+    public void A_line_glued_across_diverts_shows_each_pieces_translation_joined()
+    {
+        var story = new Story(Stories.Api("glue_across_diverts"));
+        var texts = story.Texts.All.Select(t => (t.Place, t.Template)).ToArray();
+        Assert.Equal(new[] { ("", "The tide is out"), ("harbour", "and the boats lie on the sand."), ("harbour", "Gold {0} in hand"), ("quay", ", says Ana.") }, texts);
+        var table = new TranslationTable("pt");
+        Assert.True(table.Add(TextRole.Line, "", "The tide is out", "A maré está baixa"));
+        Assert.True(table.Add(TextRole.Line, "harbour", "and the boats lie on the sand.", "e os barcos jazem na areia."));
+        Assert.True(table.Add(TextRole.Line, "harbour", "Gold {0} in hand", "Ouro {0} na mão"));
+        Assert.True(table.Add(TextRole.Line, "quay", ", says Ana.", ", diz a Ana."));
+        story.Translation = table;
+        Assert.Equal("A maré está baixa e os barcos jazem na areia.\n", story.Continue());
+        Assert.Equal("Ouro 3 na mão , diz a Ana.\n", story.Continue());
+        Assert.Equal("Gold 3 in hand , says Ana.\n", story.CurrentSourceText);
+    }
 }

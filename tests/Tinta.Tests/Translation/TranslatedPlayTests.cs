@@ -68,4 +68,24 @@ public class TranslatedPlayTests
         Assert.Equal("Harbour four, gold 12.\n", story.Continue());
         Assert.Equal("The gulls cry over the water.\n", story.Continue());
     }
+
+    [Fact]
+    public void A_line_glued_across_diverts_is_extracted_piece_by_piece_and_plays_joined_in_the_translation()
+    {
+        var catalog = Catalogs.Of("glued");
+        Assert.Equal(new[] { "The tide is out", "and the boats lie on the sand.", "Gold {0} in hand", ", says Ana." }, catalog.Entries.Select(e => e.Id));
+        var words = new Dictionary<string, string>
+        {
+            ["The tide is out"] = "A maré está baixa",
+            ["and the boats lie on the sand."] = "e os barcos jazem na areia.",
+            ["Gold {0} in hand"] = "Ouro {0} na mão",
+        };
+        foreach (var e in catalog.Entries) e.Translation = words.GetValueOrDefault(e.Id) ?? "";
+        var translation = StoryTranslation.Read("pt", PoWriter.Write(Catalogs.Reread(catalog)));
+        var story = Catalogs.Story("glued");
+        story.Translation = translation.Table;
+        Assert.Equal("A maré está baixa e os barcos jazem na areia.\n", story.Continue());
+        // One piece not yet translated: the whole line shows as written, not half in each language.
+        Assert.Equal("Gold 3 in hand , says Ana.\n", story.Continue());
+    }
 }
