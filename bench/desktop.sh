@@ -12,11 +12,12 @@
 #  6. the still story screen drawn uncapped at 1280x720 beside a bare MonoGame program drawing the same pictures
 #     (bench/BareScene), runs in turn: frame rates and resident memory, as a ratio and a difference;
 #  7. frames per second at 1920x1080 while the stage moves for six seconds behind four characters and typing: a
-#     cross-fade (the baseline), a wipe, a slide and a camera zoom (bench/desktop/effect-story.json, camera-story.json).
+#     cross-fade (the baseline), a wipe, a slide, a camera zoom and an iris (bench/desktop/effect-story.json,
+#     camera-story.json), each window given the focus.
 # Goals: under 0.8 s, under 1.2 s, at least 150 fps (uncapped), under 150 MB, under 3% CPU while a line waits,
 # under 15% while text types at the slowest speed, fade p99 under 18 ms, >= 0.9x the bare frame rate, <= 15 MB above;
-# the wipe, the slide and the zoom at least 90% of the cross-fade's frame rate.
-# The light and bare figures give each window the focus (without it the framework sleeps between frames) and say
+# the wipe, the slide, the zoom (and the iris) at least 90% of the cross-fade's frame rate.
+# The light, bare and effects figures give each window the focus (without it the framework sleeps between frames) and say
 # whether it had it.
 # TINTA_BENCH=startup,fps,memory,light,bare,effects picks some of them (all by default).
 set -euo pipefail
@@ -117,19 +118,23 @@ if [[ $want == *effects* ]]; then
   bench_game wipe-bench effect-story.json 0.1 wipeleft_6
   bench_game slide-bench effect-story.json 0.1 slideleft_6
   bench_game zoom-bench camera-story.json 0.1
+  bench_game iris-bench effect-story.json 0.1 iris_6
   args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 6 $uncapped)
-  # Rounds of one run each, taken in turn, so a busy moment of the machine falls on every effect alike.
+  # Rounds of one run each, taken in turn, so a busy moment of the machine falls on every effect alike; each
+  # window is given the focus, and whether every one kept it is said.
   declare -A runs_of=()
+  focus=yes
   for _ in 1 2 3 4 5; do
-    for effect in crossfade wipe slide zoom; do
-      read -r fps _ < <(measure fps 1 "$app" "$work/$effect-bench" "${args[@]}")
+    for effect in crossfade wipe slide zoom iris; do
+      read -r fps had _ < <(measure fps-focused 1 "$app" "$work/$effect-bench" "${args[@]}")
       runs_of[$effect]+="$fps "
+      [ "$had" = yes ] || focus=no
     done
   done
   median() { python3 -c "import statistics,sys; print(f'{statistics.median(float(v) for v in sys.argv[1:]):.1f}')" $1; }
   base=$(median "${runs_of[crossfade]}")
-  echo "cross-fade at 1920x1080: $base fps (runs ${runs_of[crossfade]})"
-  for effect in wipe slide zoom; do
+  echo "cross-fade at 1920x1080: $base fps (runs ${runs_of[crossfade]}), focus $focus"
+  for effect in wipe slide zoom iris; do
     fps=$(median "${runs_of[$effect]}")
     echo "$effect at 1920x1080: $fps fps, $(python3 -c "print(f'{100 * $fps / $base:.0f}')")% of the cross-fade (goal >= 90; runs ${runs_of[$effect]})"
   done
