@@ -125,6 +125,7 @@ public sealed class ExtrasScreen : Behaviour
     {
         if (page != ExtrasPage.Viewer && Page != ExtrasPage.Viewer) first = 0;
         if (page == ExtrasPage.Menu) StopMusic();
+        var left = Page;
         Page = page;
         scope.PanelName = page switch { ExtrasPage.Menu => "extras", ExtrasPage.Viewer => "gallery", _ => page.ToString().ToLowerInvariant() };
         foreach (var child in content.Children.ToList()) Engine.Destroy(child);
@@ -140,7 +141,25 @@ public sealed class ExtrasScreen : Behaviour
             case ExtrasPage.Map: BuildMap(); break;
         }
         if (page != ExtrasPage.Viewer) BackButton();
-        Engine.Focus.SetFocus(null);
+        Light(page == ExtrasPage.Menu && left != ExtrasPage.Menu ? content.FindDescendant("Extras" + left)?.GetBehaviour<Button>() : null);
+    }
+
+    /// <summary>
+    /// The page is built anew: back on the menu the keyboard starts on the entry of the page just left, elsewhere
+    /// on the page's first control. Lit at once for a keyboard player (nothing lit left them guessing where the next
+    /// key goes), for the pointer's only once a key is pressed.
+    /// </summary>
+    private void Light(IFocusable? start)
+    {
+        scope.Preferred = start;
+        var focus = Engine.Focus;
+        if (!focus.KeyboardInUse)
+        {
+            focus.SetFocus(null);
+            return;
+        }
+        start ??= scope.Focusables().FirstOrDefault();
+        focus.SetFocus(start);
     }
 
     private void BuildMenu()
@@ -346,29 +365,34 @@ public sealed class ExtrasScreen : Behaviour
         var boxes = MapLayout.Arrange(map, n => n.Read ? MapSvg.Label(n) : "?");
         var width = boxes.Values.Max(b => b.X + b.Width) + MapLayout.BoxGap;
         var height = boxes.Values.Max(b => b.Y + b.Height) + MapLayout.BoxGap;
-        // Map units to the screen: the whole map when it fits at a readable size (up to twice), else scrolled.
+        // Map units to the screen. Across, and for the boxes and their words, as large as fits (up to 2.2, so the
+        // labels read at 720p); down, the rows spread to fill the area (or scroll), each box centred on its row.
         const float areaTop = 140, areaHeight = 780, areaWidth = 1800;
-        var scale = Math.Min(Math.Min(2f, areaWidth / width), Math.Max(0.9f, areaHeight / height));
-        var left = (1920 - width * scale) / 2;
-        var maxScroll = Math.Max(0, height * scale - areaHeight);
+        var across = Math.Min(2.2f, areaWidth / width);
+        var down = Math.Max(0.9f, Math.Min(across, areaHeight / height));
+        var left = (1920 - width * across) / 2;
+        var maxScroll = Math.Max(0, height * down - areaHeight);
         mapScroll = Math.Clamp(mapScroll, 0, maxScroll);
         var index = map.Nodes.ToDictionary(n => n.Id);
         bool Visible(float y) => y >= areaTop && y <= areaTop + areaHeight;
+        float Middle(MapBox b) => areaTop - mapScroll + (b.Y + b.Height / 2) * down;
+        float Top(MapBox b) => Middle(b) - b.Height * across / 2;
+        float Bottom(MapBox b) => Middle(b) + b.Height * across / 2;
         foreach (var r in map.Routes)
         {
             if (!boxes.TryGetValue(r.From, out var a) || !boxes.TryGetValue(r.To, out var b)) continue;
             var lit = index[r.From].Read && index[r.To].Read;
             var colour = lit ? new Color(0.95f, 0.8f, 0.45f, 0.9f) : new Color(0.5f, 0.52f, 0.6f, 0.45f);
-            float x1 = left + a.CentreX * scale, y1 = areaTop - mapScroll + (a.Y + a.Height) * scale;
-            float x2 = left + b.CentreX * scale, y2 = areaTop - mapScroll + b.Y * scale;
+            float x1 = left + a.CentreX * across, y1 = Bottom(a);
+            float x2 = left + b.CentreX * across, y2 = Top(b);
             if (y2 <= y1)
             {
                 // A way back up: round the right side of both boxes.
-                var side = left + Math.Max(a.X + a.Width, b.X + b.Width) * scale + 14;
-                float ya = areaTop - mapScroll + (a.Y + a.Height / 2) * scale, yb = areaTop - mapScroll + (b.Y + b.Height / 2) * scale;
-                Segment(left + (a.X + a.Width) * scale, ya, side, ya, colour, Visible);
+                var side = left + Math.Max(a.X + a.Width, b.X + b.Width) * across + 14;
+                float ya = Middle(a), yb = Middle(b);
+                Segment(left + (a.X + a.Width) * across, ya, side, ya, colour, Visible);
                 Segment(side, yb, side, ya, colour, Visible);
-                Segment(left + (b.X + b.Width) * scale, yb, side, yb, colour, Visible);
+                Segment(left + (b.X + b.Width) * across, yb, side, yb, colour, Visible);
                 continue;
             }
             var mid = (y1 + y2) / 2;
@@ -379,13 +403,13 @@ public sealed class ExtrasScreen : Behaviour
         foreach (var n in map.Nodes)
         {
             var box = boxes[n.Id];
-            float x = left + box.X * scale, y = areaTop - mapScroll + box.Y * scale;
-            if (!Visible(y) || !Visible(y + box.Height * scale)) continue;
+            float x = left + box.X * across, y = Top(box), w = box.Width * across, h = box.Height * across;
+            if (!Visible(y) || !Visible(y + h)) continue;
             var node = Engine.CreateUi("Place " + (n.Id.Length == 0 ? "start" : n.Id), content);
-            Place(node, x, y, box.Width * scale, box.Height * scale);
+            Place(node, x, y, w, h);
             var image = node.AddBehaviour<Image>();
             image.Color = n.Current ? new Color(0.85f, 0.35f, 0.25f) : n.Read ? new Color(0.93f, 0.78f, 0.42f) : new Color(0.22f, 0.24f, 0.32f, 0.8f);
-            var label = Label(node, n.Read ? MapSvg.Label(n) : "?", Math.Clamp(12 * scale, 16, 30), 0, 0, box.Width * scale, box.Height * scale, TextAlign.Center);
+            var label = Label(node, n.Read ? MapSvg.Label(n) : "?", Math.Clamp(12 * across, 16, 30), 0, 0, w, h, TextAlign.Center);
             label.Color = n.Read ? new Color(0.16f, 0.12f, 0.05f) : new Color(0.6f, 0.62f, 0.7f);
         }
         var read = map.Nodes.Count(n => n.Read);

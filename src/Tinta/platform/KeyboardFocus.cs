@@ -25,6 +25,9 @@ public sealed class KeyboardFocus
 
     public IFocusable? Focused { get; private set; }
 
+    /// <summary>The keyboard (or a pad) was used last, not the pointer: a rebuilt page lights its first control.</summary>
+    public bool KeyboardInUse => keyboardInUse;
+
     /// <summary>The scope the keyboard moves in now, or null.</summary>
     public FocusScope? Scope => scope;
 
