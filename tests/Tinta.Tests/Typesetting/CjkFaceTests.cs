@@ -6,7 +6,8 @@ namespace Tinta.Tests.Typesetting;
 /// <summary>
 /// Chinese characters take the face of their line's language: the world sample ships Noto Sans CJK's Japanese and
 /// simplified Chinese faces, and a Chinese line is set in the Chinese one, glyph for glyph as hb-shape sets it in
-/// that file; kana make a line Japanese, and a game read in Japanese sets its kanji-only lines in Japanese.
+/// that file; kana make a line Japanese, and a game read in Japanese sets its kanji-only lines in Japanese. A
+/// system collection's faces are each a font, so a Chinese line takes its Chinese face.
 /// </summary>
 public sealed class CjkFaceTests : IDisposable
 {
@@ -38,6 +39,28 @@ public sealed class CjkFaceTests : IDisposable
         var shaped = TextShaper.Shape(Fonts.Styled(text), measurer, null, 36f);
         Assert.All(shaped.Glyphs, g => Assert.Equal(face, g.Font?.Name));
         Assert.Equal(HarfBuzzAgreementTests.HbShape(Path.Combine(World, face), text).Select(g => g.Id), shaped.Glyphs.Select(g => g.Id));
+    }
+
+    [Theory]
+    [InlineData(Chinese, 1)]
+    [InlineData(Japanese, 0)]
+    public void A_system_collection_gives_a_line_the_face_of_its_language(string text, int face)
+    {
+        // A collection of the Japanese face, then the Chinese one, as the system's CJK collection holds them.
+        var system = Path.Combine(Path.GetDirectoryName(fonts)!, "system");
+        Directory.CreateDirectory(system);
+        var ttc = Path.Combine(system, "NotoSansCJK-Regular.ttc");
+        var (code, output) = Desktop.Tools.Run("/usr/bin/python3", TimeSpan.FromMinutes(1), "-c",
+            "import sys; from fontTools.ttLib import TTFont, TTCollection; c = TTCollection(); c.fonts = [TTFont(f) for f in sys.argv[2:]]; c.save(sys.argv[1])",
+            ttc, Path.Combine(World, "NotoSansCJKjp-Regular.otf"), Path.Combine(World, "NotoSansCJKsc-Regular.otf"));
+        Assert.True(code == 0, "python3-fonttools (test.sh installs it): " + output);
+        var log = new Log();
+        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(new[] { system }, log));
+        var shaped = TextShaper.Shape(Fonts.Styled(text), measurer, null, 36f);
+        var font = shaped.Glyphs.First(g => g.Font?.Name == "NotoSansCJK-Regular.ttc").Font!;
+        Assert.All(shaped.Glyphs, g => Assert.Same(font, g.Font));
+        Assert.Equal(face == 0 ? CjkLanguage.Japanese : CjkLanguage.Simplified, font.CjkLanguage);
+        Assert.Equal(HarfBuzzAgreementTests.HbShape(ttc, text, face).Select(g => g.Id), shaped.Glyphs.Select(g => g.Id));
     }
 
     [Theory]

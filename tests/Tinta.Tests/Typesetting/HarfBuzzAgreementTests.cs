@@ -49,10 +49,10 @@ public sealed class HarfBuzzAgreementTests
     }
 
     /// <summary>hb-shape's glyph ids and advances (font units), left to right.</summary>
-    internal static (int Id, int Advance)[] HbShape(string font, string text)
+    internal static (int Id, int Advance)[] HbShape(string font, string text, int face = 0)
     {
         var start = new ProcessStartInfo("hb-shape") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--no-glyph-names", "--no-clusters", font, text }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--no-glyph-names", "--no-clusters", $"--face-index={face}", font, text }) start.ArgumentList.Add(a);
         Process process;
         try
         {

@@ -73,12 +73,14 @@ public sealed class FontFile : IDisposable
         return ColorLayers.Read(colr.AsSpan(), cpal.AsSpan());
     }
 
-    /// <summary>Reads a font from bytes; null with the reason when they are no font.</summary>
-    public static FontFile? Open(string name, byte[] bytes, out string? problem)
+    /// <summary>Reads a font from bytes (a face of a collection made a font of its own); null with the reason when they are no font.</summary>
+    public static FontFile? Open(string name, byte[] bytes, out string? problem, int face = 0)
     {
         problem = null;
         try
         {
+            if (CollectionFaces.IsCollection(bytes))
+                bytes = CollectionFaces.FontAt(bytes, face) ?? throw new InvalidDataException($"no face {face} in the collection");
             return new FontFile(name, bytes);
         }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException or InvalidOperationException)

@@ -86,14 +86,14 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public FontFile? FontFor(FontFamily family, bool bold, bool italic, int codepoint, string? language = null)
     {
-        var found = FirstFontFor(family, bold, italic, codepoint);
+        var found = FirstFontFor(family, bold, italic, codepoint, language);
         if (language is null || found?.CjkLanguage is not { } own || own == language) return found;
         foreach (var f in GameFallbacks())
             if (f.CjkLanguage == language && f.Has(codepoint)) return f;
         return found;
     }
 
-    private FontFile? FirstFontFor(FontFamily family, bool bold, bool italic, int codepoint)
+    private FontFile? FirstFontFor(FontFamily family, bool bold, bool italic, int codepoint, string? language)
     {
         var picked = family.Pick(bold, italic);
         if (picked.Has(codepoint)) return picked;
@@ -107,7 +107,7 @@ public sealed class FontLibrary : IDisposable
             if (t.Has(codepoint)) return t;
             if (tinta.Regular.Has(codepoint)) return tinta.Regular;
         }
-        return system?.FontFor(codepoint);
+        return system?.FontFor(codepoint, language);
     }
 
     /// <summary>A colour emoji font of the system that draws the character, else null.</summary>

@@ -6,7 +6,8 @@ namespace Tinta.Platform.Text;
 /// The system's fonts, for characters none of the game's fonts or Tinta's has. The font folders are listed once,
 /// when a character first needs them; each file's character map is read alone (a few kilobytes, not the whole
 /// file), and only a font that draws a character is read whole. A script none of them covers is named once in
-/// the log and not looked for again.
+/// the log and not looked for again. Each face of a collection is a font of its own, so a Chinese line can take a
+/// CJK collection's Chinese face where its first is Japanese.
 /// </summary>
 public sealed class SystemFonts : IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class SystemFonts : IDisposable
     private readonly Log log;
     private readonly Dictionary<string, FontFile?> opened = new(StringComparer.Ordinal);
     private readonly Dictionary<int, FontFile?> byCodepoint = new();
+    private readonly Dictionary<(int, string), FontFile?> byLanguage = new();
     private readonly HashSet<string> scriptsWithout = new(StringComparer.Ordinal);
     private List<Probe>? probes;
 
@@ -48,6 +50,32 @@ public sealed class SystemFonts : IDisposable
 
     public IEnumerable<FontFile> Opened => opened.Values.OfType<FontFile>();
 
+    /// <summary>
+    /// A system font that draws a character of text in a language: where the first that has it is a CJK face of
+    /// another language, the face made for the text's language when one has it.
+    /// </summary>
+    public FontFile? FontFor(int codepoint, string? language)
+    {
+        var any = FontFor(codepoint);
+        if (language is null || any?.CjkLanguage is not { } own || own == language) return any;
+        if (byLanguage.TryGetValue((codepoint, language), out var known)) return known;
+        FontFile? found = null;
+        foreach (var f in Opened)
+            if (f.CjkLanguage == language && f.Has(codepoint)) { found = f; break; }
+        if (found is null)
+        {
+            foreach (var probe in Probes())
+            {
+                if (probe.Language != language || !probe.Has(codepoint)) continue;
+                found = Open(probe, codepoint);
+                if (found is not null) break;
+            }
+        }
+        found ??= any;
+        if (byLanguage.Count < 100_000) byLanguage[(codepoint, language)] = found;
+        return found;
+    }
+
     /// <summary>A system font that draws the character, or null (then the missing-glyph box is drawn).</summary>
     public FontFile? FontFor(int codepoint)
     {
@@ -63,7 +91,7 @@ public sealed class SystemFonts : IDisposable
                 foreach (var probe in Probes())
                 {
                     if (!probe.Has(codepoint)) continue;
-                    found = Open(probe.Path, codepoint);
+                    found = Open(probe, codepoint);
                     if (found is not null) break;
                 }
             }
@@ -86,13 +114,14 @@ public sealed class SystemFonts : IDisposable
         _ => tag,
     };
 
-    private FontFile? Open(string path, int codepoint)
+    private FontFile? Open(Probe probe, int codepoint)
     {
-        if (opened.TryGetValue(path, out var f)) return f;
+        var (path, key) = (probe.Path, probe.Face == 0 ? probe.Path : $"{probe.Path}#{probe.Face}");
+        if (opened.TryGetValue(key, out var f)) return f;
         try
         {
             var bytes = File.ReadAllBytes(path);
-            f = FontFile.Open(Path.GetFileName(path), bytes, out var problem);
+            f = FontFile.Open(Path.GetFileName(path), bytes, out var problem, probe.Face);
             if (f is null) log.Warning($"System font {path} unusable: {problem}");
             else if (!f.Has(codepoint)) f = null;
         }
@@ -100,7 +129,7 @@ public sealed class SystemFonts : IDisposable
         {
             log.Warning($"System font {path} unusable: {ex.Message}");
         }
-        opened[path] = f;
+        opened[key] = f;
         return f;
     }
 
@@ -119,8 +148,22 @@ public sealed class SystemFonts : IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
         // Plain upright faces first: a bold or italic file would set a character in a style the text did not ask for.
-        probes = paths.Distinct().OrderBy(Rank).ThenBy(p => p, StringComparer.Ordinal).Select(p => new Probe(p)).ToList();
+        probes = paths.Distinct().OrderBy(Rank).ThenBy(p => p, StringComparer.Ordinal).SelectMany(Faces).ToList();
         return probes;
+    }
+
+    private static IEnumerable<Probe> Faces(string path)
+    {
+        var count = 1;
+        if (Path.GetExtension(path).Equals(".ttc", StringComparison.OrdinalIgnoreCase))
+        {
+            try
+            {
+                count = Math.Max(1, TableDirectory.FaceCount(path));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        for (var face = 0; face < count; face++) yield return new Probe(path, face);
     }
 
     private static int Rank(string path)
@@ -142,14 +185,32 @@ public sealed class SystemFonts : IDisposable
         foreach (var p in probes ?? new List<Probe>()) p.Dispose();
     }
 
-    /// <summary>One system font file, of which only the tables asked for (the character map) are read.</summary>
-    private sealed class Probe(string path) : IDisposable
+    /// <summary>One system font file (or face of a collection), of which only the tables asked for (the character map, its names) are read.</summary>
+    private sealed class Probe(string path, int index) : IDisposable
     {
         private HarfBuzzSharp.Face? face;
         private HarfBuzzSharp.Font? font;
         private bool failed;
+        private string? language;
+        private bool languageRead;
 
         public string Path { get; } = path;
+        public int Face { get; } = index;
+
+        /// <summary>The language a CJK face is made for, from its name and code pages; null for other fonts.</summary>
+        public string? Language
+        {
+            get
+            {
+                if (languageRead) return language;
+                languageRead = true;
+                if (font is null && !Load()) return null;
+                using var names = face!.ReferenceTable(new Tag('n', 'a', 'm', 'e'));
+                using var os2 = face.ReferenceTable(new Tag('O', 'S', '/', '2'));
+                language = CjkLanguage.OfFace(FontNames.Family(names.AsSpan()), FontNames.CodePages(os2.AsSpan()));
+                return language;
+            }
+        }
 
         public bool Has(int codepoint)
         {
@@ -162,7 +223,7 @@ public sealed class SystemFonts : IDisposable
         {
             try
             {
-                var tables = TableDirectory.Read(Path);
+                var tables = TableDirectory.Read(Path, Face);
                 // Outlines, or colour pictures (CBDT, sbix) without them: a font of neither draws nothing.
                 var pictures = tables is not null && (tables.Has("CBDT") && tables.Has("CBLC") || tables.Has("sbix"));
                 if (tables is null || !(pictures || tables.Has("glyf") || tables.Has("CFF ")))

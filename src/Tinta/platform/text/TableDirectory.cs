@@ -5,7 +5,7 @@ using HarfBuzzSharp;
 namespace Tinta.Platform.Text;
 
 /// <summary>
-/// The tables of a font file (the first font of a collection), read one at a time as they are asked for, so a
+/// The tables of a font file (or of one face of a collection), read one at a time as they are asked for, so a
 /// font's character map can be looked at without reading its outlines.
 /// </summary>
 internal sealed class TableDirectory
@@ -16,15 +16,24 @@ internal sealed class TableDirectory
 
     private TableDirectory(string path) => this.path = path;
 
-    public static TableDirectory? Read(string path)
+    /// <summary>How many faces the file holds (a collection's; 1 for a single font).</summary>
+    public static int FaceCount(string path)
+    {
+        using var s = File.OpenRead(path);
+        Span<byte> head = stackalloc byte[16];
+        return s.Read(head) == 16 ? CollectionFaces.Count(head) : 0;
+    }
+
+    public static TableDirectory? Read(string path, int face = 0)
     {
         using var s = File.OpenRead(path);
         Span<byte> head = stackalloc byte[12];
         if (s.Read(head) != 12) return null;
         uint start = 0;
-        if (BinaryPrimitives.ReadUInt32BigEndian(head) == 0x74746366) // "ttcf": the first font of the collection
+        if (BinaryPrimitives.ReadUInt32BigEndian(head) == 0x74746366) // "ttcf": the face's offset table
         {
-            s.Position = 12;
+            if (face < 0 || face >= BinaryPrimitives.ReadUInt32BigEndian(head[8..])) return null;
+            s.Position = 12 + 4 * face;
             Span<byte> first = stackalloc byte[4];
             if (s.Read(first) != 4) return null;
             start = BinaryPrimitives.ReadUInt32BigEndian(first);
