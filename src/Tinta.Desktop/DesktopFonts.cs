@@ -69,6 +69,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 
     public float LineHeight(string? font, float size) => measurer.LineHeight(font, size);
 
+    public float Ascent(string? font, float size) => measurer.Ascent(font, size);
+
     public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into, string? language = null) =>
         measurer.Shape(font, size, bold, italic, text, start, length, rightToLeft, into, language);
 

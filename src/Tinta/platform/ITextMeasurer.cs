@@ -13,6 +13,9 @@ public interface ITextMeasurer
 
     float LineHeight(string? font, float size);
 
+    /// <summary>How far a line's baseline stands below its top, at a size.</summary>
+    float Ascent(string? font, float size) => size * 0.8f;
+
     /// <summary>
     /// Shapes characters [start, start + length) of text, all in one style, script and direction, adding their
     /// glyphs in visual order (left to right), each with the index in text of the character it stands for.

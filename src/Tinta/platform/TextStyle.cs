@@ -79,6 +79,8 @@ public sealed class TextStyle
 
         public float LineHeight(string? font, float size) => inner.LineHeight(font, size) * style.LineSpacing;
 
+        public float Ascent(string? font, float size) => inner.Ascent(font, size);
+
         public int Version => inner.Version;
 
         public bool RightToLeftByDefault => style.RightToLeft;

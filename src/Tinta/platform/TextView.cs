@@ -176,7 +176,7 @@ public sealed class TextView : Graphic
             shaped = TextShaper.Shape(chars, measurer, font, size);
         var advances = shaped.Advances;
 
-        var total = lines.Count * lineHeight;
+        var total = RubyLayout.Height(chars, lines, lineHeight, size);
         var y = VerticalAlign switch
         {
             TextVerticalAlign.Middle => rect.Y + (rect.Height - total) / 2,
@@ -186,8 +186,11 @@ public sealed class TextView : Graphic
         var top = y;
         var left = float.MaxValue;
         var right = float.MinValue;
-        foreach (var (start, end, w) in lines)
+        foreach (var line in lines)
         {
+            var (start, end, w) = line;
+            // A line holding ruby stands lower by the readings' room, so they never reach the line above.
+            y += RubyLayout.RoomAbove(chars, line, size);
             var rtl = shaped.ParagraphOf(start).RightToLeft;
             // A right-to-left paragraph starts at the right: left alignment is the start of the line, whichever
             // side that is. In a mirrored interface the sides swap, whatever the paragraph's own direction.
@@ -224,8 +227,8 @@ public sealed class TextView : Graphic
     }
 
     /// <summary>
-    /// Readings of ruby bases, after all lines' glyphs: half the size, centred over their base, just above its
-    /// letters (in the room the line's ascent leaves).
+    /// Readings of ruby bases, after all lines' glyphs: half the size, centred over their base (which is at least
+    /// as wide), just above its letters, and never higher than the room its line keeps for them.
     /// </summary>
     private void PlaceRuby(ITextMeasurer measurer, string? font, float size)
     {
@@ -245,14 +248,22 @@ public sealed class TextView : Graphic
             }
             if (from > to) continue;
             rubyGlyphs.Clear();
-            var rubySize = size * RubyScale;
+            var rubySize = size * RubyLayout.Scale;
             measurer.Shape(font, rubySize, chars[i].Bold, chars[i].Italic, reading, 0, reading.Length, false, rubyGlyphs);
             var width = 0f;
-            foreach (var r in rubyGlyphs) width += r.Advance;
+            var rise = size * RubyLayout.Rise;
+            var ascent = measurer.Ascent(font, size);
+            foreach (var r in rubyGlyphs)
+            {
+                width += r.Advance;
+                // Where the reading's top would stand above the line (fonts differ in how high they stand).
+                var top = ascent - rise + r.OffsetY - AscentOf(r.Font, rubySize * r.Scale);
+                rise -= Math.Max(0f, -size * RubyLayout.Room - top);
+            }
             var x = (from + to - width) / 2;
             foreach (var r in rubyGlyphs)
             {
-                glyphs.Add(new PlacedGlyph(r.Font, r.Id, i, i, x, y, r.OffsetX, r.OffsetY - size * RubyRise, r.Advance, r.FakeBold, r.Scale * RubyScale, false));
+                glyphs.Add(new PlacedGlyph(r.Font, r.Id, i, i, x, y, r.OffsetX, r.OffsetY - rise, r.Advance, r.FakeBold, r.Scale * RubyLayout.Scale, false));
                 x += r.Advance;
             }
         }
@@ -265,8 +276,7 @@ public sealed class TextView : Graphic
         _ => align,
     };
 
-    private const float RubyScale = 0.5f;
-    private const float RubyRise = 0.74f;
+    private static float AscentOf(FontFile? font, float size) => font is null ? size * 0.8f : size * font.Ascent / (font.Ascent - font.Descent);
     private readonly List<ShapedGlyph> rubyGlyphs = new();
 
     /// <summary>The glyphs of characters [start, end) from left to right: runs in bidi order, each run's glyphs as shaped.</summary>
@@ -323,7 +333,7 @@ public sealed class TextView : Graphic
             var widest = 0f;
             foreach (var l in lines) widest = Math.Max(widest, l.Width);
             // A little room is left at the ends, so a grown label does not touch its button's edges.
-            var fits = lines.Count * measurer.LineHeight(font, size) <= rect.Height + 1f && widest <= rect.Width * (lines.Count == 1 && !WordWrap && size > FontSize ? 0.9f : 1.001f);
+            var fits = RubyLayout.Height(chars, lines, measurer.LineHeight(font, size), size) <= rect.Height + 1f && widest <= rect.Width * (lines.Count == 1 && !WordWrap && size > FontSize ? 0.9f : 1.001f);
             if (fits) break;
             size = Math.Max(floor, size * 0.88f);
         }

@@ -244,7 +244,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         while (true)
         {
             TextLines.Break(chars, 0, measurer, label.DrawnFont, label.ScaledFontSize, Math.Max(1, width - inset), label.WordWrap, lines);
-            var height = Math.Max(least, lines.Count * measurer.LineHeight(label.DrawnFont, label.ScaledFontSize) + 2 * padding);
+            var height = Math.Max(least, Platform.Text.RubyLayout.Height(chars, lines, measurer.LineHeight(label.DrawnFont, label.ScaledFontSize), label.ScaledFontSize) + 2 * padding);
             if (height <= room || label.FontSize <= smallestLabelSize)
             {
                 height = Math.Min(height, Math.Max(least, room));

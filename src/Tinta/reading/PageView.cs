@@ -224,7 +224,7 @@ public sealed class PageView : Behaviour
         var room = TextRoom();
         TextMarkup.Parse(composed, chars);
         TextLines.Break(chars, 0, Engine.TextMeasurer, text.DrawnFont, text.ScaledFontSize, room.Width, true, lines);
-        return lines.Count * Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize) <= UsableHeight(room) + 0.5f;
+        return Platform.Text.RubyLayout.Height(chars, lines, Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize), text.ScaledFontSize) <= UsableHeight(room) + 0.5f;
     }
 
     private float UsableHeight(RectF room) => reserveForChoices ? room.Height * (1 - choiceShare) : room.Height;

@@ -1,4 +1,5 @@
 using Tinta.Platform;
+using Tinta.Platform.Text;
 
 namespace Tinta.Reading;
 
@@ -37,10 +38,12 @@ public static class TextPager
         var lines = new List<TextLine>();
         var width = frame.Width <= 0 ? float.MaxValue : frame.Width;
         var lineHeight = measurer.LineHeight(frame.Font, frame.Size);
-        var perPage = frame.Height <= 0 || lineHeight <= 0 ? int.MaxValue : Math.Max(1, (int)((frame.Height + 0.5f) / lineHeight));
+        var unlimited = frame.Height <= 0 || lineHeight <= 0;
+        // Lines holding ruby are taller: how many fit depends on which lines they are.
+        int PerPage() => unlimited ? int.MaxValue : RubyLayout.Fitting(chars, lines, lineHeight, frame.Size, frame.Height);
 
         TextLines.Break(chars, 0, measurer, frame.Font, frame.Size, width, true, lines);
-        if (lines.Count <= perPage)
+        if (lines.Count <= PerPage())
         {
             // What was measured is what is shown: a line shown again keeps the story's line end, which would
             // lay out one line more than the page was measured with.
@@ -53,6 +56,7 @@ public static class TextPager
         while (pos < chars.Count)
         {
             TextLines.Break(chars, pos, measurer, frame.Font, frame.Size, width, true, lines);
+            var perPage = PerPage();
             if (lines.Count <= perPage)
             {
                 pages.Add(Cut(trimmed, sources, pos, chars.Count));

@@ -67,6 +67,14 @@ public sealed class FontMeasurer : ITextMeasurer, IDisposable
         return family.Regular.LineHeight * size;
     }
 
+    public float Ascent(string? font, float size)
+    {
+        var family = Library.FamilyOf(font);
+        if (family is null) return size * 0.8f;
+        var regular = family.Regular;
+        return size * regular.Ascent / (regular.Ascent - regular.Descent);
+    }
+
     public void Shape(string? font, float size, bool bold, bool italic, string text, int start, int length, bool rightToLeft, List<ShapedGlyph> into, string? language = null)
     {
         var family = Library.FamilyOf(font);

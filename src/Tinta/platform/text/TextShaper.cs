@@ -50,10 +50,15 @@ public static class TextShaper
         var plain = true;
         for (var i = 0; i < chars.Count && plain; i++) plain = !chars[i].Bold && !chars[i].Italic && chars[i].RubyBase == 0;
         if (plain) return "";
-        return string.Create(chars.Count, chars, static (span, cs) =>
+        var styles = string.Create(chars.Count, chars, static (span, cs) =>
         {
             for (var i = 0; i < span.Length; i++) span[i] = (char)('0' + (cs[i].Bold ? 1 : 0) + (cs[i].Italic ? 2 : 0) + Math.Min(cs[i].RubyBase, 60) * 4);
         });
+        // The readings too: a base is as wide as the reading over it.
+        var readings = new StringBuilder(styles);
+        foreach (var c in chars)
+            if (c.Ruby is { } ruby) readings.Append('\u0001').Append(ruby);
+        return readings.ToString();
     }
 
     private static ShapedText Build(string text, IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size, bool defaultRtl)
@@ -86,6 +91,7 @@ public static class TextShaper
             if (end == n) break;
             start = end + 1;
         }
+        WidenRubyBases(text, chars, measurer, font, size, glyphs);
         foreach (var g in glyphs)
             if (g.Cluster >= 0 && g.Cluster < n) advances[g.Cluster] += g.Advance;
         return new ShapedText(text, advances, clusterStarts, breakBefore, levels, runs, glyphs, paragraphs);
@@ -113,6 +119,39 @@ public static class TextShaper
             i += r.Utf16SequenceLength;
         }
         if (end > runStart) AddRun(text, chars, runStart, end, levels[runStart], measurer, font, size, language, runs, glyphs);
+    }
+
+    /// <summary>
+    /// A base narrower than its reading takes the reading's width, its letters centred in it: the room goes half
+    /// before its first glyph and half after its last, so the reading stands over its own base and no other.
+    /// </summary>
+    private static void WidenRubyBases(string text, IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size, List<ShapedGlyph> glyphs)
+    {
+        List<ShapedGlyph>? reading = null;
+        for (var i = 0; i < chars.Count; i++)
+        {
+            if (!RubyLayout.HasReading(chars[i])) continue;
+            var end = Math.Min(chars.Count, i + chars[i].RubyBase);
+            var ruby = chars[i].Ruby!;
+            reading ??= new List<ShapedGlyph>();
+            reading.Clear();
+            measurer.Shape(font, size * RubyLayout.Scale, chars[i].Bold, chars[i].Italic, ruby, 0, ruby.Length, false, reading);
+            var wanted = 0f;
+            foreach (var r in reading) wanted += r.Advance;
+            int first = -1, last = -1;
+            var width = 0f;
+            for (var g = 0; g < glyphs.Count; g++)
+            {
+                if (glyphs[g].Cluster < i || glyphs[g].Cluster >= end) continue;
+                if (first < 0) first = g;
+                last = g;
+                width += glyphs[g].Advance;
+            }
+            if (first < 0 || wanted <= width) continue;
+            var half = (wanted - width) / 2;
+            glyphs[first] = glyphs[first] with { OffsetX = glyphs[first].OffsetX + half, Advance = glyphs[first].Advance + half, Nominal = false };
+            glyphs[last] = glyphs[last] with { Advance = glyphs[last].Advance + half, Nominal = false };
+        }
     }
 
     private static Script ScriptOf(int cp)

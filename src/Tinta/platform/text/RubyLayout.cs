@@ -1,0 +1,55 @@
+namespace Tinta.Platform.Text;
+
+/// <summary>
+/// Ruby's proportions, shared by all that lays text out so they agree on heights: the reading at half size just
+/// above its base, and the room a line holding ruby takes above its letters, so its readings never reach the
+/// line above. A reading wider than its base widens the base (<see cref="TextShaper"/>), so it never runs over
+/// the letters beside it.
+/// </summary>
+public static class RubyLayout
+{
+    /// <summary>The reading's size, as a share of its base's.</summary>
+    public const float Scale = 0.5f;
+
+    /// <summary>How far the reading is raised from its base's place, as a share of the size.</summary>
+    public const float Rise = 0.74f;
+
+    /// <summary>The room a line holding ruby takes above it, as a share of the size (the reading rises about 0.36 above the line).</summary>
+    public const float Room = 0.42f;
+
+    public static bool HasReading(StyledChar c) => c.RubyBase > 0 && !string.IsNullOrEmpty(c.Ruby);
+
+    /// <summary>Whether characters [start, end) hold the first character of a ruby base.</summary>
+    public static bool Holds(IReadOnlyList<StyledChar> chars, int start, int end)
+    {
+        for (var i = Math.Max(0, start); i < end && i < chars.Count; i++)
+            if (HasReading(chars[i])) return true;
+        return false;
+    }
+
+    /// <summary>The room above a line: the ruby's when it holds ruby, else none.</summary>
+    public static float RoomAbove(IReadOnlyList<StyledChar> chars, TextLine line, float size) =>
+        Holds(chars, line.Start, line.End) ? size * Room : 0f;
+
+    /// <summary>The height of lines [first, first + count): each line's height, and the ruby's room over those that hold it.</summary>
+    public static float Height(IReadOnlyList<StyledChar> chars, IReadOnlyList<TextLine> lines, float lineHeight, float size, int first = 0, int count = int.MaxValue)
+    {
+        var height = 0f;
+        for (var i = first; i < lines.Count && i - first < count; i++) height += lineHeight + RoomAbove(chars, lines[i], size);
+        return height;
+    }
+
+    /// <summary>How many lines from the first fit in a height (at least one).</summary>
+    public static int Fitting(IReadOnlyList<StyledChar> chars, IReadOnlyList<TextLine> lines, float lineHeight, float size, float height)
+    {
+        var used = 0f;
+        var n = 0;
+        foreach (var line in lines)
+        {
+            used += lineHeight + RoomAbove(chars, line, size);
+            if (used > height + 0.5f) break;
+            n++;
+        }
+        return Math.Max(1, n);
+    }
+}
