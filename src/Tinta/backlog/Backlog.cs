@@ -1,3 +1,4 @@
+using Tinta.Localization;
 using Tinta.Platform;
 using Tinta.Saves;
 using Tinta.Story;
@@ -19,27 +20,71 @@ public sealed class Backlog : Behaviour, ISlotExtra
     /// <summary>The recorded voice of a line as it shows (none unless the game has voices).</summary>
     public Func<StoryLine, string?> voiceOf = _ => null;
 
+    /// <summary>The story's runtime, which knows the texts lines and choices came from (null for a story without one).</summary>
+    public Func<Ink.Story?> runtime = () => null;
+
+    /// <summary>The speaker of the line on screen as the story names them ("" when no one speaks).</summary>
+    public Func<string> speaker = () => "";
+
+    /// <summary>The entries were told anew in another language; an open log shows them again.</summary>
+    public event Action? Retold;
+
+    private RunLanguage? language;
+    private Action? languageChanged;
+    // The choices on offer with the story's own texts, so the one taken is kept in the story's words too.
+    private readonly List<(string Shown, string Source, Ink.StoryText? Text)> offered = new();
+
     public void Watch(IStoryDriver story)
     {
         driver = story;
         story.LineShown += OnLineShown;
-        story.ChoiceTaken += Model.AddChoice;
+        story.ChoicesShown += OnChoicesShown;
+        story.ChoiceTaken += OnChoiceTaken;
         story.SteppedBack += OnSteppedBack;
         story.SteppedForward += OnSteppedForward;
+        language = Engine.Language;
+        languageChanged = () => RetellAll(raise: true);
+        language.Changed += languageChanged;
     }
 
     protected override void OnDestroy()
     {
+        if (language is not null && languageChanged is not null) language.Changed -= languageChanged;
+        language = null;
         if (driver is null) return;
         driver.LineShown -= OnLineShown;
-        driver.ChoiceTaken -= Model.AddChoice;
+        driver.ChoicesShown -= OnChoicesShown;
+        driver.ChoiceTaken -= OnChoiceTaken;
         driver.SteppedBack -= OnSteppedBack;
         driver.SteppedForward -= OnSteppedForward;
     }
 
+    private void OnChoicesShown(IReadOnlyList<StoryChoice> choices)
+    {
+        offered.Clear();
+        if (runtime() is not { } story) return;
+        foreach (var c in story.CurrentChoices) offered.Add((c.Text, c.SourceText, story.ChoiceText(c)));
+    }
+
+    private void OnChoiceTaken(string text)
+    {
+        var known = offered.FindIndex(o => o.Shown == text);
+        Model.AddChoice(text);
+        if (known >= 0) Model.ReplaceNewest(e => e with { Source = offered[known].Source, Pieces = offered[known].Text is { } t ? new[] { t } : null });
+        offered.Clear();
+    }
+
     private void OnLineShown(StoryLine line)
     {
-        Model.AddLine(new BacklogEntry(SpeakerName(line.Speaker), line.Text, line.SpeakerColor, false) { Voice = voiceOf(line) });
+        var name = SpeakerName(line.Speaker);
+        var story = runtime();
+        Model.AddLine(new BacklogEntry(name, line.Text, line.SpeakerColor, false)
+        {
+            Voice = voiceOf(line),
+            Source = line.SourceText,
+            SourceName = name is null ? null : speaker() is { Length: > 0 } own ? own : name,
+            Pieces = story?.CurrentLinePieces,
+        });
         // An auto-save runs with its line's tags, before the line is shown: its backlog ends at that line too
         // (when the line shown is the one saved, not one after a blank line that held the tag).
         if (autoSaveOfThisLine is { } pending && pending.Frame == Engine.FrameCount && (driver as IStorySaves)?.Serialize() == pending.State)
@@ -64,6 +109,27 @@ public sealed class Backlog : Behaviour, ISlotExtra
         autoSaveOfThisLine = auto ? (recordPath, record.date, record.savedline, Engine.FrameCount) : null;
     }
 
+    /// <summary>
+    /// Every entry in the run's language: its text from the story's own words through the translation (as
+    /// written where the translation has none), its speaker's name as the language names them.
+    /// </summary>
+    private void RetellAll(bool raise)
+    {
+        if (language is null) return;
+        var table = language.Story?.Table;
+        var story = runtime();
+        Model.Retell(e =>
+        {
+            if (e.Source is not { } source) return e;
+            var text = e.Pieces is { } pieces ? Ink.Story.Translate(table, pieces, source)
+                : e.Choice ? source
+                : Ink.Story.Translate(table, story?.LineWithText(source), source);
+            var name = e.SourceName is { } own ? language.SpeakerName(own) : e.Name;
+            return e with { Text = text, Name = name };
+        });
+        if (raise) Retold?.Invoke();
+    }
+
     public void Loaded(string recordPath, GameData record, string lineOnScreen)
     {
         var saved = BacklogFile.Read(recordPath, record.date, Log);
@@ -74,6 +140,8 @@ public sealed class Backlog : Behaviour, ISlotExtra
         // line, not the one the old story had there.
         if (driver is ScriptReader { lastMoveMessage: not null } reader && reader.pages.Line.Trim() is { Length: > 0 } now)
             Model.ReplaceNewestLine(new BacklogEntry(SpeakerName(reader.nameTag?.Text), now, SpeakerColour(), false));
+        // A backlog saved in another language reads in this one.
+        RetellAll(raise: false);
     }
 
     private Color SpeakerColour() => (driver as ScriptReader)?.nameTag?.Color ?? Color.White;

@@ -33,6 +33,9 @@ public static class BacklogFile
                 w.WriteString("color", e.NameColor.ToHex());
                 w.WriteBoolean("choice", e.Choice);
                 if (e.Voice is not null) w.WriteString("voice", e.Voice);
+                // The story's own words, where the language shown had others: a load in another language shows them in it.
+                if (e.Source is not null && e.Source != e.Text) w.WriteString("source", e.Source);
+                if (e.SourceName is not null && e.SourceName != e.Name) w.WriteString("sourceName", e.SourceName);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -62,7 +65,9 @@ public static class BacklogFile
                 var colour = e.TryGetProperty("color", out var c) && Color.TryParseHex(c.GetString(), out var parsed) ? parsed : Color.White;
                 var choice = e.TryGetProperty("choice", out var ch) && ch.ValueKind == JsonValueKind.True;
                 var voice = e.TryGetProperty("voice", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-                list.Add(new BacklogEntry(name, text, colour, choice) { Voice = voice });
+                var source = e.TryGetProperty("source", out var so) && so.ValueKind == JsonValueKind.String ? so.GetString() : text;
+                var sourceName = e.TryGetProperty("sourceName", out var sn) && sn.ValueKind == JsonValueKind.String ? sn.GetString() : name;
+                list.Add(new BacklogEntry(name, text, colour, choice) { Voice = voice, Source = source, SourceName = sourceName });
             }
             return list;
         }

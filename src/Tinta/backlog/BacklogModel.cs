@@ -82,6 +82,20 @@ public sealed class BacklogModel
         AddLine(line);
     }
 
+    /// <summary>The newest entry changed (the story's words of a choice just taken).</summary>
+    public void ReplaceNewest(Func<BacklogEntry, BacklogEntry> change)
+    {
+        if (entries.Count > 0) entries[^1] = change(entries[^1]);
+    }
+
+    /// <summary>Every entry, and every one kept for a roll forward, told anew (in another language).</summary>
+    public void Retell(Func<BacklogEntry, BacklogEntry> tell)
+    {
+        for (var i = 0; i < entries.Count; i++) entries[i] = tell(entries[i]);
+        foreach (var group in ahead)
+            for (var i = 0; i < group.Count; i++) group[i] = tell(group[i]);
+    }
+
     /// <summary>How many lines back from the one on screen the entry is (0 for it, -1 for a choice).</summary>
     public int LinesBack(int index)
     {

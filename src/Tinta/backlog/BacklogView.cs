@@ -88,6 +88,12 @@ public sealed class BacklogView : Behaviour
         else Open();
     }
 
+    /// <summary>The entries changed where they stand (told in another language): an open log shows them anew.</summary>
+    public void ShowAgain()
+    {
+        if (IsOpen) Refresh();
+    }
+
     public void ScrollBy(int rowsDown)
     {
         var max = Math.Max(0, shown.Count - used);

@@ -45,8 +45,11 @@ public static class ComfortsLayout
         shot.Visuals = parts.Visuals;
         shot.slotScreenOpen = () => slots is { IsAlive: true, IsOpen: true };
         var backlog = obj.AddBehaviour<Backlog.Backlog>();
+        backlog.runtime = () => (reader._StoryScript as InkStory)?.Runtime;
+        backlog.speaker = () => parts.Visuals.Speaker;
         backlog.Watch(reader);
         var view = BacklogLayout.AddTo(engine, backlog);
+        backlog.Retold += view.ShowAgain;
         view.covered = () => dialog.IsOpen;
 
         bool PanelOpen() => engine.Panels.Top is not null;

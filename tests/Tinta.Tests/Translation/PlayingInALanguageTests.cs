@@ -86,4 +86,46 @@ public sealed class PlayingInALanguageTests : IDisposable
         Assert.Equal("Ana", loaded.Dumps[0].GetProperty("name").GetString());
         Assert.StartsWith("I ", Text(loaded.Dumps[1]));
     }
+
+    private static List<string> Backlog(JsonElement dump) =>
+        dump.GetProperty("backlog").EnumerateArray()
+            .Select(e => (e.GetProperty("choice").GetBoolean() ? "> " : e.GetProperty("name").GetString() is { } n ? n + ": " : "") + e.GetProperty("text").GetString())
+            .ToList();
+
+    [Fact]
+    public void A_switch_mid_game_shows_the_backlogs_earlier_lines_names_and_choices_in_the_new_language()
+    {
+        var (code, dumps, errors) = Play("""
+            key Return
+            click Novo jogo
+            click
+            click
+            click
+            click Pagar 12 moedas
+            dump
+            language en
+            dump
+            language pt
+            dump
+            """, "pt");
+        Assert.True(code == 0, errors);
+        var portuguese = Backlog(dumps[0]);
+        Assert.Equal(new[] { "Ana Lúcia: Porto quatro, 12 de ouro.", "Ana Lúcia: As gaivotas gritam sobre a água." }, portuguese.Take(2));
+        Assert.Contains("> Pagar 12 moedas", portuguese);
+        var english = Backlog(dumps[1]);
+        Assert.Equal(new[] { "Ana: Harbour four, gold 12.", "Ana: The gulls cry over the water." }, english.Take(2));
+        Assert.Contains("> Pay 12 coins", english);
+        Assert.Matches("^Ana: I (like|hate) the smell of tar\\.$", english[2]);
+        Assert.Equal(portuguese, Backlog(dumps[2]));
+    }
+
+    [Fact]
+    public void A_backlog_saved_in_one_language_loads_in_another()
+    {
+        var saved = Play("key Return\nclick Novo jogo\nclick\nsave 1 1\n", "pt");
+        Assert.True(saved.Code == 0, saved.Errors);
+        var loaded = Play("key Return\nload 1 1\ndump\n", "en");
+        Assert.True(loaded.Code == 0, loaded.Errors);
+        Assert.Equal(new[] { "Ana: Harbour four, gold 12.", "Ana: The gulls cry over the water." }, Backlog(loaded.Dumps[0]));
+    }
 }
