@@ -273,6 +273,14 @@ public sealed class StageEffects : Behaviour
         }
     }
 
+    /// <summary>A camera move and a tint under way end where they would end (fast-forward taken up).</summary>
+    public void FinishMoves()
+    {
+        if (moving is { IsRunning: true }) CameraTo(ViewEnd, 0);
+        if (tinting is { IsRunning: true } && TintName is { } name) Tint(name, instant: true);
+        else if (tinting is { IsRunning: true }) Tint("off", instant: true);
+    }
+
     // ---- speaker lighting ------------------------------------------------------------------------
 
     public void Dim(bool on)

@@ -76,6 +76,27 @@ public sealed partial class VisualManager
         if (renderer.IsAlive) renderer.Color = colour with { A = 0f };
     }
 
+    /// <summary>The change of background, the effects and the characters' moves under way all end at once.</summary>
+    public void FinishMoves()
+    {
+        CutTransitionShort();
+        if (auxiliaryImageObj is { IsAlive: true } copy && copy.GetBehaviour<SpriteRenderer>() is { } fading)
+        {
+            // A cross-fade: the copy of the old picture, faded out, goes as its fade would have taken it.
+            fading.Color = fading.Color with { A = 0f };
+            crossFade?.Stop();
+            crossFade = null;
+            Engine.Destroy(copy);
+            auxiliaryImageObj = null;
+            if (Effects.Running == "dissolve") Effects.Running = null;
+        }
+        Effects.FinishMoves();
+        Stage?.FinishMoves();
+    }
+
+    // The cross-fade under way (a change no transition names, or a dissolve).
+    private Routine? crossFade;
+
     /// <summary>A transition still under way is cut short: its copy goes and the background stands as its change left it.</summary>
     private void CutTransitionShort()
     {

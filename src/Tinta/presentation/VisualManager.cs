@@ -114,6 +114,8 @@ public sealed partial class VisualManager : Behaviour
         var stage = Stage;
         instantNow = instant;
         if (stage is not null) stage.instant = instant;
+        // Fast-forward goes from end state to end state: what an earlier line set moving ends now.
+        if (instant && !rewind) FinishMoves();
         try
         {
             doTags(tags, rewind);
@@ -409,6 +411,7 @@ public sealed partial class VisualManager : Behaviour
         if (rewindNow) transition = null;
         var fade = StartRoutine(FadeBackground(name, transition));
         if (transition is { Kind: not TransitionKind.Dissolve }) transitionChange = fade;
+        else crossFade = fade;
         // Fast-forward: the new picture is already in; the copy of the old one goes now instead of fading.
         if (instantNow && fade.IsRunning)
         {

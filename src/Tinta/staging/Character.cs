@@ -315,7 +315,39 @@ public sealed class Character : Behaviour
     private void Ease(Func<Vector3> target, Action? then)
     {
         StopMotion();
+        easeTarget = target;
+        easeThen = then;
         motion = StartRoutine(EaseTo(target, then));
+    }
+
+    private Func<Vector3>? easeTarget;
+    private Action? easeThen;
+
+    /// <summary>
+    /// Every move, entrance and dimming under way ends where it would end (fast-forward taken up): an entrance
+    /// stands in place, a slide out goes, a dimming is done.
+    /// </summary>
+    public void FinishMoves()
+    {
+        if (IsEntering)
+        {
+            StopRoutine(entrySlide);
+            entrySlide = null;
+            Transform.Position = entryTarget;
+        }
+        if (motion is { IsRunning: true } && easeTarget is { } target)
+        {
+            var then = easeThen;
+            StopMotion();
+            Transform.Position = target();
+            then?.Invoke();
+        }
+        if (dimming is not null && Renderer is { } r)
+        {
+            StopRoutine(dimming);
+            dimming = null;
+            r.Color = dimmed ? DimColour : Color.White;
+        }
     }
 
     private IEnumerator<Wait> EaseTo(Func<Vector3> target, Action? then)

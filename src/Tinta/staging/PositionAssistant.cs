@@ -172,6 +172,15 @@ public sealed class PositionAssistant : Behaviour
             if (character != moved && character.IsAlive && character.PlaceX is null) character.Settle(instant);
     }
 
+    /// <summary>Everyone's moves under way end at once, those still sliding off the stage too (they go).</summary>
+    public void FinishMoves()
+    {
+        foreach (var character in activeCharDict.Values.ToArray()) character.FinishMoves();
+        if (SpriteParent is null) return;
+        foreach (var child in SpriteParent.Children.ToArray())
+            if (child.GetBehaviour<Character>() is { IsAlive: true, IsMoving: true } leaving && !activeCharDict.ContainsValue(leaving)) leaving.FinishMoves();
+    }
+
     /// <summary>Closes up the stage after someone left, by the positions still taken.</summary>
     public void RearrangeRem(int numberofActives)
     {

@@ -150,6 +150,43 @@ public sealed class StagingTests
         Assert.Equal(new System.Numerics.Vector3(0, 0, -10), s.Engine.MainCamera!.Transform.Position);
     }
 
+    // Fast-forward taken up while a line's effects are on their way: the next line is shown within two frames and
+    // what the earlier line set moving stands at its end already.
+    [Fact]
+    public void Fast_forward_taken_up_part_way_ends_every_move_under_way_at_once()
+    {
+        using var s = Screen();
+        s.Engine.Preferences.SetInt(Tinta.Settings.ComfortSettings.SkipUnreadKey, 1);
+        Settle(s);
+        s.Visuals.doTags(Tags("t_wipeleft_4", "c_forest_night", "cam_zoom_2_0.5_0.5_4", "tint_night", "at_Ann_right", "p_Bob", "enter_Cid_left", "dim_on", "n_Bob"), false);
+        s.Game.Frames(5);
+        Assert.True(s.Visuals.IsSettling);
+
+        s.Game.Hold(Key.LeftControl);
+        var frames = 0;
+        while (s.Line() == "One." && frames < 10)
+        {
+            s.Game.Frame();
+            frames++;
+        }
+        s.Game.Release(Key.LeftControl);
+
+        // The wait after Bob's entrance ends as fast-forward starts; the next frame shows the next line.
+        Assert.InRange(frames, 1, 2);
+        Assert.Equal("Two.", s.Line());
+        Assert.False(s.Visuals.IsSettling);
+        Assert.Null(s.Visuals.Effects.Running);
+        Assert.Equal("forest_night", s.Visuals.bgRef!.GetBehaviour<SpriteRenderer>()!.Picture!.Name);
+        Assert.Equal(StagingTags.Tints["night"], Overlay(s, "Tint")!.Color);
+        Assert.All(s.Visuals.Stage!.OnStage, c => Assert.False(c.IsEntering || c.IsMoving, c.Object.Name + " still moving"));
+        Assert.Equal("tint night | cam 1.5 0.33 0.4 | Cid dim | Bob | Ann at 0.1 flipped x1.3 dim", Staged(s));
+        var stood = s.Visuals.Stage.OnStage.Select(c => c.Transform.Position).ToList();
+        var view = s.Engine.MainCamera!.Zoom;
+        s.Game.Seconds(3);
+        Assert.Equal(stood, s.Visuals.Stage.OnStage.Select(c => c.Transform.Position));
+        Assert.Equal(view, s.Engine.MainCamera!.Zoom);
+    }
+
     [Fact]
     public void With_reduced_motion_moves_are_cuts_and_there_are_no_flashes_or_shakes()
     {
