@@ -12,7 +12,7 @@ public static class ExtrasLayout
     {
         var reader = parts.Reader;
         // A replayed scene finds nothing new: what it shows was reached before, and its values are the scene's.
-        if (ReplaySession.Begin(parts.Engine, reader) is not null) return;
+        if (ReplaySession.Begin(parts.Engine, parts.Run, reader) is not null) return;
         var tracker = parts.Engine.Create("Extras").AddBehaviour<ExtrasTracker>();
         tracker.Watch(reader, () => reader._StoryScript, ExtrasConfig.Read(parts.Engine.Game, parts.Engine.Log));
     }
@@ -29,7 +29,8 @@ public static class ExtrasLayout
         // opens as fast as before; the story is read here only for a game whose map is all it has.
         var outline = ExtrasCatalog.Build(config, new PlayerRecords(), Backgrounds(engine), Tracks(engine), graph: null, new Log());
         if (!outline.HasAny && !(config.ShowMap && Graph(engine) is { Places.Count: > 1 })) return null;
-        var screen = ExtrasScreen.AddTo(engine, parts.Canvas, outline, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, scene));
+        var screen = ExtrasScreen.AddTo(engine, parts.Canvas, outline, parts.Menu.Object.GetBehaviour<AudioSource>(), scene => Replay.Start(engine, parts.Run, scene));
+        screen.Run = parts.Run;
         screen.OpenOnReplayPage = () => Catalog(engine, config);
         var open = button(engine.Language.Words["extras.title"]);
         Localization.WordLabel.On(open, "extras.title");

@@ -82,12 +82,15 @@ public sealed class ExtrasScreen : Behaviour
         panel.SetActive(false);
     }
 
+    /// <summary>The run's hand-over requests (a replay just ended), given by the title's builder.</summary>
+    public RunContext Run { get; set; } = new();
+
     /// <summary>Coming back from a replayed scene: the title opens on the replay page with what the player has found.</summary>
     public Func<ExtrasCatalog>? OpenOnReplayPage { get; set; }
 
     protected override void Start()
     {
-        if (OpenOnReplayPage is null || Saves.DataController.Instance is not { backToReplay: true } data) return;
+        if (OpenOnReplayPage is null || Run.Data is not { backToReplay: true } data) return;
         data.backToReplay = false;
         Refresh(OpenOnReplayPage());
         Open();

@@ -8,9 +8,9 @@ namespace Tinta.Extras;
 /// </summary>
 public static class Replay
 {
-    public static bool Start(Engine engine, ReplayScene scene)
+    public static bool Start(Engine engine, RunContext run, ReplayScene scene)
     {
-        if (Saves.DataController.Instance is not { } data) return false;
+        if (run.Data is not { } data) return false;
         data.isLoadGame = false;
         data.replay = scene;
         engine.LoadScene(TintaGame.GameScene);

@@ -19,14 +19,16 @@ public sealed class ReplaySession : Behaviour, ISlotExtra
     private Action? menuBefore;
     private bool started;
     private bool over;
+    private RunContext run = new();
 
     public ReplayScene Scene => scene;
 
-    public static ReplaySession? Begin(Engine engine, ScriptReader reader)
+    public static ReplaySession? Begin(Engine engine, RunContext run, ScriptReader reader)
     {
-        if (DataController.Instance?.replay is not { } scene) return null;
+        if (run.Data?.replay is not { } scene) return null;
         var session = engine.Create("Replay").AddBehaviour<ReplaySession>();
         session.scene = scene;
+        session.run = run;
         session.reader = reader;
         reader.StartElsewhere = session.StartScene;
         reader.StoryEnded += session.Ended;
@@ -104,7 +106,7 @@ public sealed class ReplaySession : Behaviour, ISlotExtra
         over = true;
         Log.Info($"The replay of \"{scene.Title}\" is over: a save was loaded");
         Engine.Panels.MenuAction = menuBefore;
-        if (DataController.Instance is { } data) data.replay = null;
+        if (run.Data is { } data) data.replay = null;
     }
 
     /// <summary>However the story screen is left, the replay is over and the title opens on the replay page.</summary>
@@ -112,7 +114,7 @@ public sealed class ReplaySession : Behaviour, ISlotExtra
     {
         reader.StoryEnded -= Ended;
         reader.LineShown -= OnLine;
-        if (over || DataController.Instance is not { } data) return;
+        if (over || run.Data is not { } data) return;
         data.replay = null;
         data.backToReplay = true;
     }

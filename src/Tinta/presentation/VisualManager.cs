@@ -38,7 +38,7 @@ public sealed partial class VisualManager : Behaviour
     /// <summary>The stage of this screen (given by the screen's builder; a hand-made scene finds the newest).</summary>
     public PositionAssistant? Stage
     {
-        get => stage ?? PositionAssistant.Instance;
+        get => stage;
         set => stage = value;
     }
 

@@ -15,6 +15,9 @@ public sealed class ContinueButton : Behaviour
 
     private (int Page, int Slot)? newest;
 
+    /// <summary>The run's hand-over requests (the slot to load), given by the screen's builder.</summary>
+    public RunContext Run { get; set; } = new();
+
     protected override void OnEnable()
     {
         // Looked up each time it shows: the title is visited again after every story.
@@ -26,7 +29,7 @@ public sealed class ContinueButton : Behaviour
     /// <summary>Continues the newest saved game: the story screen opens on it.</summary>
     public void Continue()
     {
-        if (newest is not { } at || DataController.Instance is not { } data) return;
+        if (newest is not { } at || Run.Data is not { } data) return;
         data.saveData = SlotKey.Of(at.Page, at.Slot);
         data.isLoadGame = true;
         data.fromMenu = false;

@@ -30,7 +30,11 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public pageList? pageList;
     public Color normalColor = new(1, 0, 0, 1);
     public Color hoverColor = new(1, 0, 1, 1);
+    /// <summary>The story screen's history (none on the title), given by the screen's builder.</summary>
     public BackStacks? stacks;
+
+    /// <summary>The run's hand-over requests (the slot to load), given by the screen's builder.</summary>
+    public RunContext Run { get; set; } = new();
     public string save = "";
     public SceneObject? ScriptComponent;
     public int page = 1;
@@ -53,7 +57,6 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void Awake()
     {
-        stacks = Engine.FindFirst<BackStacks>(includeInactive: true);
         if (pageList is not null) pageList.OnPageChanged += SignalPageChange;
     }
 
@@ -145,7 +148,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     public void OnButtonClicked()
     {
-        var data = DataController.Instance;
+        var data = Run.Data;
         if (data is null)
         {
             Log.Warning("The slot screen has no DataController; nothing happens");
@@ -201,7 +204,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public bool MenuLoad()
     {
         if (!Loadable()) return false;
-        var data = DataController.Instance!;
+        var data = Run.Data!;
         data.saveData = SlotKey.Of(page, slot);
         data.isLoadGame = true;
         Engine.LoadScene(TintaGame.GameScene);
@@ -267,7 +270,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.
         saveimageRef.Enabled = !empty;
         var shot = empty ? null : ThumbnailFile.Read(save, saveData.date, Log);
-        saveimageRef.Picture = shot ?? DataController.Instance?.Thumbnail(empty ? null : saveData.activeBg);
+        saveimageRef.Picture = shot ?? Run.Data?.Thumbnail(empty ? null : saveData.activeBg);
     }
 
     private void Rest()

@@ -9,6 +9,9 @@ public sealed class MenuControl : Behaviour
     public SceneObject? ScriptComponent;
     public GameData saveData = new();
 
+    /// <summary>The run's hand-over requests (the slot to load), given by the screen's builder.</summary>
+    public RunContext Run { get; set; } = new();
+
     protected override void OnEnable()
     {
         ScriptComponent = Engine.Find("DialogueManager");
@@ -56,7 +59,7 @@ public sealed class MenuControl : Behaviour
 
     public void MenuLoad()
     {
-        if (!Loadable() || DataController.Instance is not { } data) return;
+        if (!Loadable() || Run.Data is not { } data) return;
         data.saveData = Object.Name;
         data.isLoadGame = true;
         Engine.LoadScene(TintaGame.GameScene);

@@ -23,6 +23,9 @@ public sealed class SlotScreen : Behaviour
 
     public bool IsOpen => Object.ActiveSelf;
 
+    /// <summary>The story screen's input (none on the title), given by the screen's builder.</summary>
+    public InputHandler? input;
+
     public void Open(bool save)
     {
         secretary?.setSave(save);
@@ -84,6 +87,6 @@ public sealed class SlotScreen : Behaviour
     // A wheel turned over the screen is not a step back once it closes.
     private void ForgetWheel()
     {
-        if (Engine.FindFirst<InputHandler>() is { } input) input.IsBackPressed = false;
+        if (input is { IsAlive: true }) input.IsBackPressed = false;
     }
 }

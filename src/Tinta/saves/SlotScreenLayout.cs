@@ -30,7 +30,8 @@ public static class SlotScreenLayout
     public static SlotScreen AddToGameScene(Story.GameSceneLayout.Parts parts)
     {
         var reader = parts.Reader;
-        var screen = AddTo(parts.Engine, fromMenu: false, reader.ReturnButton);
+        var screen = AddTo(parts.Engine, fromMenu: false, reader.ReturnButton, parts.Run, parts.History);
+        screen.input = parts.Input;
         // The thumbnail is a picture of the story screen, so it is taken before the slot screen covers it.
         reader.SaveButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => Thumbnails.ThumbnailShot.Before(parts.Engine, () => screen.Open(save: true)));
         reader.LoadButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: false));
@@ -38,10 +39,12 @@ public static class SlotScreenLayout
     }
 
     /// <summary>The title screen's slot screen: the continue control opens it to load; a slot then starts the story there.</summary>
-    public static SlotScreen AddToTitle(Engine engine, SceneObject continueButton, SceneObject? loadButton)
+    public static SlotScreen AddToTitle(Engine engine, SceneObject continueButton, SceneObject? loadButton, RunContext? run = null)
     {
-        var screen = AddTo(engine, fromMenu: true);
+        run ??= new RunContext();
+        var screen = AddTo(engine, fromMenu: true, run: run);
         var control = continueButton.AddBehaviour<ContinueButton>();
+        control.Run = run;
         control.screen = screen;
         control.load = loadButton?.GetBehaviour<Button>();
         continueButton.GetBehaviour<Button>()?.OnClick.AddListener(control.Continue);
@@ -51,13 +54,16 @@ public static class SlotScreenLayout
 
     /// <summary>
     /// Adds the slot screen. <paramref name="returnButton"/>, when given, is the scene's own way back: it moves
-    /// onto the panel and closes it; otherwise the panel gets one of its own.
+    /// onto the panel and closes it; otherwise the panel gets one of its own. <paramref name="history"/> is the
+    /// story screen's, which a save keeps and a load fills.
     /// </summary>
-    public static SlotScreen AddTo(Engine engine, bool fromMenu, SceneObject? returnButton = null)
+    public static SlotScreen AddTo(Engine engine, bool fromMenu, SceneObject? returnButton = null, RunContext? run = null, History.BackStacks? history = null)
     {
+        run ??= new RunContext();
         var art = UiArt.Of(engine);
         engine.Create(nameof(DataController)).AddBehaviour<DataController>();
         var secretary = engine.Create(nameof(DataSecretary)).AddBehaviour<DataSecretary>();
+        secretary.Run = run;
 
         var canvasObj = engine.Create("SlotCanvas");
         canvasObj.Rect = new RectLayout();
@@ -103,9 +109,9 @@ public static class SlotScreenLayout
         slotGrid.Columns = 3;
         slotGrid.CellSize = new Vector2(520, 310);
         slotGrid.Spacing = new Vector2(40, 36);
-        for (var s = 1; s <= SlotsPerPage; s++) screen.slots.Add(Slot(engine, slotsObj, s, pages, art));
+        for (var s = 1; s <= SlotsPerPage; s++) screen.slots.Add(Slot(engine, slotsObj, s, pages, art, run, history));
         // The quick slot shows on the auto-save page only, as a seventh slot of its own.
-        var quick = Slot(engine, slotsObj, QuickSlot, pages, art);
+        var quick = Slot(engine, slotsObj, QuickSlot, pages, art, run, history);
         quick.labelPrefix = "Quick save: ";
         quick.onlyPage = 0;
         screen.slots.Add(quick);
@@ -145,7 +151,7 @@ public static class SlotScreenLayout
         return screen;
     }
 
-    private static ManualButton Slot(Engine engine, SceneObject parent, int number, pageList pages, UiArt art)
+    private static ManualButton Slot(Engine engine, SceneObject parent, int number, pageList pages, UiArt art, RunContext run, History.BackStacks? history)
     {
         var obj = engine.CreateUi("Slot" + number.ToString(CultureInfo.InvariantCulture), parent);
         UiArt.Box(obj.AddBehaviour<Image>(), art.Button, FrameColour);
@@ -176,6 +182,8 @@ public static class SlotScreenLayout
         delete.SetActive(false);
 
         var button = obj.AddBehaviour<ManualButton>();
+        button.Run = run;
+        button.stacks = history;
         button.deleteControl = delete;
         deleteButton.OnClick.AddListener(button.DeleteSlot);
         button.slot = number;

@@ -163,7 +163,7 @@ public sealed class Character : Behaviour
         Transform.Position = followEntryTarget ? entryTarget : target;
     }
 
-    private bool Alone() => (Stage ?? PositionAssistant.Instance)?.AmIAlone() ?? false;
+    private bool Alone() => Stage?.AmIAlone() ?? false;
 
     /// <summary>The stage that brought the character on.</summary>
     public PositionAssistant? Stage { get; set; }
@@ -225,7 +225,7 @@ public sealed class Character : Behaviour
         if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); }
         else Ease(() => StagePoint(currentPos), then: null);
         // The others make room: the place it holds is no longer theirs.
-        (Stage ?? PositionAssistant.Instance)?.MakeRoom(this, instant);
+        Stage?.MakeRoom(this, instant);
     }
 
     /// <summary>Goes to where the stage now puts it, eased unless instant (or while it enters or moves, which follow the stage anyway).</summary>
@@ -300,7 +300,7 @@ public sealed class Character : Behaviour
         ApplyScale();
         Dim(false, instant: true);
         PlaceAt(StagePoint(currentPos));
-        (Stage ?? PositionAssistant.Instance)?.MakeRoom(this, instant: true);
+        Stage?.MakeRoom(this, instant: true);
     }
 
     // Reduced motion, or a character that runs no routines: every move is a cut.
@@ -415,7 +415,7 @@ public sealed class Character : Behaviour
         var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 0)).X;
         var right = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
         if (right - left <= 2 * half) return (left + right) / 2;
-        if ((Stage ?? PositionAssistant.Instance) is { } stage && StaticPositions.SpreadX(position, stage.activeCharDict.Keys, stage.Pinned, half / (right - left)) is { } spread)
+        if (Stage is { } stage && StaticPositions.SpreadX(position, stage.activeCharDict.Keys, stage.Pinned, half / (right - left)) is { } spread)
             return Math.Clamp(left + spread * (right - left), left + half, right - half);
         return Math.Clamp(x, left + half, right - half);
     }

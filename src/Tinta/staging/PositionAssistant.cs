@@ -464,7 +464,7 @@ public sealed class PositionAssistant : Behaviour
     /// <summary>The executor of this screen (given by the screen's builder; a hand-made scene finds the newest).</summary>
     public VisualManager? Visuals
     {
-        get => visuals ?? VisualManager.Instance;
+        get => visuals;
         set => visuals = value;
     }
 

@@ -41,7 +41,7 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     /// <summary>The story screen's executor, whose cross-fade the picture waits out.</summary>
     public VisualManager? Visuals { get; set; }
 
-    private bool Fading => (Visuals ?? VisualManager.Instance)?.IsSettling ?? false;
+    private bool Fading => Visuals?.IsSettling ?? false;
 
     /// <summary>Longest wait for the scene to settle before the picture is taken anyway.</summary>
     public const float SettleLimit = 1f;
@@ -55,7 +55,7 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
     /// </summary>
     private IEnumerator<Wait> TakeWhenSettled(string recordPath, string? date)
     {
-        var visuals = Visuals ?? VisualManager.Instance;
+        var visuals = Visuals;
         var moving = visuals?.Effects is { IsMoving: true } || (visuals?.Stage?.OnStage.Any(c => c.IsMoving) ?? false);
         var until = Engine.Time + (moving ? MotionSettleLimit : SettleLimit);
         // Should the screen be left before the picture comes, the slot shows its background, not an older picture.

@@ -214,7 +214,7 @@ public static class MenuSceneLayout
     private static void AddOthers(Parts parts)
     {
         // Continue loads the newest save; Load opens the slot screen, whose chosen slot the story screen loads.
-        Saves.SlotScreenLayout.AddToTitle(parts.Engine, parts.ContinueButton, parts.ContinueButton.Parent?.FindChild("LoadButton"));
+        Saves.SlotScreenLayout.AddToTitle(parts.Engine, parts.ContinueButton, parts.ContinueButton.Parent?.FindChild("LoadButton"), parts.Run);
         // Deleting a save asks first.
         Dialog.DialogLayout.AddTo(parts.Engine);
     }

@@ -19,7 +19,7 @@ public class SlotScreenTests
             {
                 e.Create("DialogueManager").AddBehaviour<FakeStory>();
                 e.Create("BackStacks").AddBehaviour<BackStacks>();
-                SlotScreenLayout.AddTo(e, fromMenu: false);
+                SlotScreenLayout.AddTo(e, fromMenu: false, history: e.FindFirst<BackStacks>());
             });
             Engine.Scenes.Register(TintaGame.MenuScene, e => SlotScreenLayout.AddTo(e, fromMenu: true));
         }

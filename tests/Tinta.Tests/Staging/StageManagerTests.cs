@@ -269,6 +269,7 @@ public class StageManagerTests
         var nameTag = s.Engine.CreateUi("NameTag", tag).AddBehaviour<Tinta.Platform.TextView>();
         var visuals = s.Engine.Create("VisualManager").AddBehaviour<Tinta.Presentation.VisualManager>();
         visuals.nameTag = nameTag;
+        s.Stage.Visuals = visuals;
         nameTag.Text = "Ann";
 
         s.Stage.Res(new[] { "Bob" }, new[] { 1 });
