@@ -23,7 +23,8 @@ public static class TintaGame
         Access.SelfVoicing.Ensure(engine);
         Access.HighContrast.Ensure(engine);
         engine.Muted = Settings.ComfortSettings.MuteAll(engine);
-        Input.KeyBindings.Use(engine.Input, Settings.ComfortSettings.ClassicKeys(engine) ? Input.KeyPreset.Classic : Input.KeyPreset.Tinta);
+        // The preset and the keys the player rebound on top of it.
+        Settings.KeyBindingStore.Load(engine);
         // S takes a screenshot on any screen.
         Screenshots.Screenshots.Ensure(engine);
         Access.FocusRing.Ensure(engine);

@@ -46,13 +46,36 @@ public sealed class InputHandler : Behaviour
     {
         virtualControl = false;
         IsBackPressed = false;
+        // Mouse buttons and the wheel bound to any action count only where the pointer is the story's.
+        KeyBindings.Of(Engine.Input).PointerIsFree = PointerIsFree;
+    }
+
+    protected override void OnDestroy()
+    {
+        var set = KeyBindings.Of(Engine.Input);
+        if (set.PointerIsFree == PointerIsFree) set.PointerIsFree = null;
+    }
+
+    // Asked once a frame at most: the raycast is the same for every binding that asks.
+    private long pointerAskedFrame = -1;
+    private bool pointerFree;
+
+    private bool PointerIsFree()
+    {
+        if (pointerAskedFrame != Engine.FrameCount)
+        {
+            pointerAskedFrame = Engine.FrameCount;
+            pointerFree = !IsPointerOverUIButNotException();
+        }
+        return pointerFree;
     }
 
     protected override void Update()
     {
         IsSubmitPressed = false;
         IsToggleHudPressed = false;
-        if (!IsPointerOverUIButNotException()) CheckOldInputSystem();
+        pointerAskedFrame = -1;
+        CheckOldInputSystem();
         CheckKeys();
     }
 
@@ -72,26 +95,14 @@ public sealed class InputHandler : Behaviour
         return hits.Count > 0;
     }
 
-    /// <summary>The pointer's part: left button, right button, middle button, wheel.</summary>
+    /// <summary>The save screen's binding (the right button by default) runs the save button's click.</summary>
     public void CheckOldInputSystem()
     {
-        var input = Engine.Input;
-        if (input.GetMouseButtonDown(MouseButton.Left)) IsSubmitPressed = true;
-        if (input.GetMouseButtonDown(MouseButton.Right)) SavePressed();
-        // The middle button hides the interface (and shows it again), as players of other engines expect.
-        if (input.GetMouseButtonDown(MouseButton.Middle)) IsToggleHudPressed = true;
-        // Tinta's wheel steps back turned down; the Classic keys have it the other way round.
-        var back = KeyBindings.PresetOf(input) == KeyPreset.Classic ? input.WheelDelta > 0 : input.WheelDelta < 0;
-        var forward = input.WheelDelta != 0 && !back;
-        if (back) IsBackPressed = true;
-        if (forward)
-        {
-            IsForwardPressed = true;
-            ForwardFromWheel = true;
-        }
+        if (KeyBindings.Pressed(Engine.Input, KeyAction.SaveScreen)) SavePressed();
     }
 
-    /// <summary>The keyboard's and the pads' part, from the key table. Keys the interface used this frame are not seen here.</summary>
+    /// <summary>The keys', the pointer's and the pads' part, from the bindings in use. Keys the interface used
+    /// this frame are not seen here, nor the pointer's buttons and wheel over the interface.</summary>
     public void CheckKeys()
     {
         var input = Engine.Input;
@@ -108,10 +119,10 @@ public sealed class InputHandler : Behaviour
         else skipLatched = false;
         if (skipHeldBack && !held && !virtualControl) skipHeldBack = false;
         if (!virtualControl) IsControlHeld = (held && !skipHeldBack) || SkipToggle;
-        if (KeyBindings.Pressed(input, KeyAction.Forward))
+        if (KeyBindings.FiredBy(input, KeyAction.Forward) is { } forward)
         {
             IsForwardPressed = true;
-            ForwardFromWheel = false;
+            ForwardFromWheel = forward.Device == BindingDevice.Pointer && forward.Mouse is null;
         }
     }
 

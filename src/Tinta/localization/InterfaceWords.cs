@@ -158,6 +158,23 @@ public static class InterfaceWords
         new("keys.wheel", "step back, step forward"),  // What the mouse wheel does
         new("keys.wheel-down-up", "Wheel down, up"),  // In the list of keys: the mouse wheel turned down steps back, up steps forward. Keep it short
         new("keys.wheel-up-down", "Wheel up, down"),  // In the list of keys, with the Classic keys: the mouse wheel turned up steps back, down steps forward. Keep it short
+        new("keys.save-screen", "the save screen"),  // What a mouse button or key does: opens the saved games
+        new("keys.mouse-left", "Left click"),  // In the list of keys: the mouse's left button. Keep it short
+        new("keys.mouse-right", "Right click"),  // In the list of keys: the mouse's right button. Keep it short
+        new("keys.mouse-middle", "Middle click"),  // In the list of keys: the mouse's middle button. Keep it short
+        new("keys.wheel-up", "Wheel up"),  // In the list of keys: the mouse wheel turned up. Keep it short
+        new("keys.wheel-down", "Wheel down"),  // In the list of keys: the mouse wheel turned down. Keep it short
+        new("keys.none", "none"),  // In the list of keys: an action with no key left
+        new("keys.hint", "Pick an action, then press its new key, button or wheel turn."),  // Under the heading of the list of keys
+        new("keys.listen", "Press a key, a mouse button, the wheel or a pad button for “{0}” (Escape cancels)."),  // The list of keys waits for the new key of an action. {0}: what the action does
+        new("keys.now", "“{0}” is now {1}."),  // A key was rebound. {0}: what the action does; {1}: the new key
+        new("keys.swapped", "“{0}” is now {1}; “{2}” takes {3} instead."),  // A key was rebound and taken from another action, which gets the old key. {0}, {2}: what the actions do; {1}, {3}: keys
+        new("keys.taken", "“{0}” is now {1}; “{2}” no longer has it."),  // A key was rebound and taken from another action. {0}, {2}: what the actions do; {1}: the key
+        new("keys.reserved", "{0} moves through the interface: pick another."),  // A key that cannot be bound was pressed. {0}: the key
+        new("keys.cancelled", "Nothing was changed."),  // The player left the rebinding of a key without pressing a new one
+        new("keys.reset", "Reset"),  // Button on the list of keys: every key as the preset has it again
+        new("keys.reset-done", "Every key is the preset's again."),  // Said after Reset on the list of keys
+        new("keys.page", "Page {0} of {1}"),  // Button on the list of keys that turns to its next page. {0}: the page shown; {1}: the pages
         new("keys.pad-back", "close, or open the game menu"),  // What the pad's B button does
         new("keys.menu", "the game menu"),  // What the pad's Start button does
         new("keys.left-stick", "move as the D-pad does"),  // What the pad's left stick does

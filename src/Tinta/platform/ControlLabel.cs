@@ -21,6 +21,7 @@ public static class ControlLabel
     /// <summary>The first words shown on or inside the control, markup taken off; "" when it shows none.</summary>
     public static string Words(SceneObject control)
     {
+        if (control.GetBehaviour<SpokenText>() is { Words: { } words }) return words();
         foreach (var view in control.GetBehavioursInChildren<TextView>())
             if (TextMarkup.Strip(view.Text).Trim() is { Length: > 0 } text) return text;
         return "";

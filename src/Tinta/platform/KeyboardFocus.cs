@@ -28,12 +28,23 @@ public sealed class KeyboardFocus
     /// <summary>The keyboard (or a pad) was used last, not the pointer: a rebuilt page lights its first control.</summary>
     public bool KeyboardInUse => keyboardInUse;
 
+    /// <summary>
+    /// Something waits for the player's next press (a key being rebound): it sees each frame's input before the
+    /// focus does, and the focus moves nothing meanwhile, Escape included (the listener decides what it means).
+    /// </summary>
+    public Action<InputState>? Listener { get; set; }
+
     /// <summary>The scope the keyboard moves in now, or null.</summary>
     public FocusScope? Scope => scope;
 
     internal void Process()
     {
         var input = engine.Input;
+        if (Listener is { } listener)
+        {
+            listener(input);
+            return;
+        }
         if (input.AnyMouseButtonDown)
         {
             keyboardInUse = false;

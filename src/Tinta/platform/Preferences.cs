@@ -5,13 +5,16 @@ using System.Text.Json.Nodes;
 namespace Tinta.Platform;
 
 /// <summary>
-/// The player's preferences: integers and floats by key, kept in memory and written to a JSON file on
-/// <see cref="Save"/>. A damaged file gives one warning and the defaults, never a crash.
+/// The player's preferences: integers, floats and short texts by key, kept in memory and written to a JSON file on
+/// <see cref="Save"/>. A damaged file gives one warning and the defaults, never a crash; an entry this Tinta
+/// cannot read (a newer one's, or one edited by hand) is written back as it was until it is set anew.
 /// </summary>
 public sealed class Preferences
 {
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> unread = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly FileStore? files;
     private readonly NoticeBoard? notices;
@@ -32,7 +35,35 @@ public sealed class Preferences
 
     public string FilePath { get; }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || texts.ContainsKey(key);
+
+    /// <summary>Every key held, those kept unread included.</summary>
+    public IEnumerable<string> Keys => ints.Keys.Concat(floats.Keys).Concat(texts.Keys).Concat(unread.Keys);
+
+    /// <summary>The text under the key; null when there is none or it is no text (which is said once).</summary>
+    public string? GetText(string key)
+    {
+        if (texts.TryGetValue(key, out var v)) return v;
+        if (ints.ContainsKey(key) || floats.ContainsKey(key)) WrongType(key, "a number where a text belongs");
+        return null;
+    }
+
+    public void SetText(string key, string value)
+    {
+        Forget(key);
+        texts[key] = value;
+    }
+
+    /// <summary>The key is held but this Tinta could not read its value (it is kept as it was).</summary>
+    public bool IsUnread(string key) => unread.ContainsKey(key);
+
+    private void Forget(string key)
+    {
+        ints.Remove(key);
+        floats.Remove(key);
+        texts.Remove(key);
+        unread.Remove(key);
+    }
 
     public int GetInt(string key, int fallback = 0)
     {
@@ -58,21 +89,17 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
-        floats.Remove(key);
+        Forget(key);
         ints[key] = value;
     }
 
     public void SetFloat(string key, float value)
     {
-        ints.Remove(key);
+        Forget(key);
         floats[key] = value;
     }
 
-    public void DeleteKey(string key)
-    {
-        ints.Remove(key);
-        floats.Remove(key);
-    }
+    public void DeleteKey(string key) => Forget(key);
 
     /// <summary>Writes every key to disk (atomically). False when the disk refused: logged, and told once a run.</summary>
     public bool Save()
@@ -82,6 +109,10 @@ public sealed class Preferences
             root[k] = new JsonObject { ["int"] = v };
         foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[k] = new JsonObject { ["float"] = v };
+        foreach (var (k, v) in texts.OrderBy(p => p.Key, StringComparer.Ordinal))
+            root[k] = new JsonObject { ["text"] = v };
+        foreach (var (k, v) in unread.OrderBy(p => p.Key, StringComparer.Ordinal))
+            root[k] = JsonNode.Parse(v);
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
         if (files is null) return FileStore.WriteAtomic(FilePath, bytes, log);
@@ -95,6 +126,8 @@ public sealed class Preferences
     {
         ints.Clear();
         floats.Clear();
+        texts.Clear();
+        unread.Clear();
         var read = SafeFile.Read(FilePath, SafeFile.PreferencesCap, Path.GetDirectoryName(Path.GetFullPath(FilePath)));
         if (read.Missing) return;
         if (read.Refused is { } why)
@@ -114,17 +147,23 @@ public sealed class Preferences
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 var (key, value) = (property.Name, property.Value);
-                ints.Remove(key);
-                floats.Remove(key);
+                Forget(key);
                 if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv)) ints[key] = iv;
                 else if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("float", out var f) && TryFloat(f, out var fv)) floats[key] = fv;
-                else WrongType(key, "not a whole number or a number with a fraction");
+                else if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String) texts[key] = t.GetString() ?? "";
+                else
+                {
+                    WrongType(key, "not a whole number, a number with a fraction or a text; it is kept as it is");
+                    unread[key] = value.GetRawText();
+                }
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
+            texts.Clear();
+            unread.Clear();
             // The next change of a setting writes a new file: the damaged one is kept aside, not overwritten.
             var aside = read.Bytes is { Length: > 0 } && ex is JsonException or InvalidOperationException or FormatException or ArgumentException ? SafeFile.SetAside(FilePath) : null;
             log.Warning($"Preferences file {FilePath} is damaged or unreadable; using defaults ({ex.Message})"

@@ -44,7 +44,8 @@ public static class ComfortSettings
         engine.Muted = on;
     }
 
-    /// <summary>The Classic keys (Space goes on, the wheel up steps back) instead of Tinta's.</summary>
+    /// <summary>The Classic keys (Space goes on, the wheel up steps back) instead of Tinta's. Switching presets starts
+    /// from the preset's keys: keys the player rebound go.</summary>
     public static bool ClassicKeys(Engine engine) => engine.Preferences.GetInt(KeyPresetKey, 0) == (int)Input.KeyPreset.Classic;
 
     public static void SetClassicKeys(Engine engine, bool on)
@@ -52,6 +53,7 @@ public static class ComfortSettings
         var preset = on ? Input.KeyPreset.Classic : Input.KeyPreset.Tinta;
         engine.Preferences.SetInt(KeyPresetKey, (int)preset);
         Input.KeyBindings.Use(engine.Input, preset);
+        KeyBindingStore.Forget(engine);
     }
 
     public static bool ReadColour(Engine engine) => engine.Preferences.GetInt(ReadColourKey, 0) == 1;

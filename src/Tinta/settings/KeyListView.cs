@@ -1,54 +1,335 @@
+using System.Numerics;
 using Tinta.Input;
 using Tinta.Platform;
+using Tinta.Platform.Text;
+using Tinta.Style;
 
 namespace Tinta.Settings;
 
-/// <summary>Shows the keys' rows or the pad's, as the player last played, and names the pad's buttons in its marks.</summary>
+/// <summary>
+/// Lays out and runs the Keys card: one row per action (a button: pick it, then press the new key, mouse button,
+/// wheel turn or pad button), the interface's keys after them, at one type size that grows with the player's
+/// text size: two columns while they fit, else one, and pages past the card's room. The keys' rows or the
+/// pad's show, as the player last played. A rebinding is said on the card (and aloud with self-voicing), kept
+/// in the preferences at once.
+/// </summary>
 public sealed class KeyListView : Behaviour
 {
+    public const float RowSize = 30;
+    public const float StatusSize = 28;
+    private const float CardWidth = 1700;
+    private const float Side = 60;
+    private const float ColumnGap = 20;
+    private const float CellGap = 16;
+    private const float HeadingBottom = 120;
+    private const float CloseStrip = 154;
+    private const float ScreenMargin = 20;
+    private const float RowGap = 4;
+    // Inside a row's button box, clear of its border.
+    private const float CellPad = 22;
+
+    public SceneObject? Card { get; set; }
     public SceneObject? Keys { get; set; }
     public SceneObject? Pad { get; set; }
-    public List<TextView> PadNames { get; set; } = new();
+    public SceneObject? Veil { get; set; }
+    public TextView? Status { get; set; }
+    public Button? PageButton { get; set; }
+    public string? Font { get; set; }
 
-    /// <summary>The keys' cells, in the key table's order: they name the keys of the preset in use.</summary>
-    public List<TextView> KeyNames { get; set; } = new();
+    /// <summary>The pad's rows' button names, in the rows' order.</summary>
+    public List<TextView> PadNames { get; } = new();
 
-    /// <summary>What each key does, as its cell and its English: shown in the run's language.</summary>
-    public List<(TextView View, string English)> Does { get; } = new();
+    /// <summary>The keys' rows' key names, in the rows' order.</summary>
+    public List<TextView> KeyNames { get; } = new();
 
-    private Localization.InterfaceText? shownWords;
-    private (bool UsePad, PadStyle Style, bool Swapped)? shown;
-    private KeyPreset? shownPreset;
+    /// <summary>The action whose new binding is awaited, or null.</summary>
+    public KeyAction? Listening { get; private set; }
 
-    protected override void OnEnable() => Refresh();
+    public int Page { get; private set; }
+    public int Pages { get; private set; } = 1;
 
-    protected override void Update() => Refresh();
+    private readonly KeyCapture capture = new();
+    private (int Style, Localization.InterfaceText Words, int Bindings, bool UsePad, PadStyle PadStyle, bool Swapped, RectF Screen, int Page, KeyAction? Listening)? shown;
+    private string statusKey = "keys.hint";
+    private object[] statusArgs = [];
+
+    private BindingSet Set => KeyBindings.Of(Engine.Input);
+
+    protected override void OnEnable()
+    {
+        SetStatus("keys.hint");
+        Page = 0;
+        Refresh();
+    }
+
+    protected override void OnDisable() => StopListening();
+
+    protected override void OnDestroy() => StopListening();
+
+    protected override void Update()
+    {
+        if (Listening is null && Veil is { ActiveSelf: true } veil && !AnyMouseHeld()) veil.SetActive(false);
+        if (Listening is null && Engine.Input.WheelDelta != 0 && Pages > 1) TurnPage(Engine.Input.WheelDelta > 0 ? -1 : 1);
+        Refresh();
+    }
+
+    private bool AnyMouseHeld()
+    {
+        var input = Engine.Input;
+        return input.GetMouseButton(MouseButton.Left) || input.GetMouseButton(MouseButton.Right) || input.GetMouseButton(MouseButton.Middle);
+    }
+
+    /// <summary>Waits for the action's new binding (the row's button does this).</summary>
+    public void Listen(KeyAction action)
+    {
+        Listening = action;
+        Set.Listening = true;
+        Engine.Focus.Listener = Heard;
+        Veil?.SetActive(true);
+        SetStatus("keys.listen", Does(action));
+        Say();
+    }
+
+    private void StopListening()
+    {
+        if (Listening is null) return;
+        Listening = null;
+        Set.Listening = false;
+        if (Engine.Focus.Listener == Heard) Engine.Focus.Listener = null;
+    }
+
+    private void Heard(InputState input)
+    {
+        if (Listening is not { } action) return;
+        if (capture.Read(input) is not { } heard) return;
+        var name = NameOf(heard.Binding);
+        switch (heard.Outcome)
+        {
+            case CaptureOutcome.Cancelled:
+                StopListening();
+                SetStatus("keys.cancelled");
+                break;
+            case CaptureOutcome.Reserved:
+                SetStatus("keys.reserved", name);
+                break;
+            default:
+                StopListening();
+                var done = Set.Rebind(action, heard.Binding);
+                KeyBindingStore.Save(Engine);
+                if (done.TakenFrom is { } from && done.GivenBack is { } back) SetStatus("keys.swapped", Does(action), name, Does(from), NameOf(back));
+                else if (done.TakenFrom is { } loser) SetStatus("keys.taken", Does(action), name, Does(loser));
+                else SetStatus("keys.now", Does(action), name);
+                Engine.Log.Info($"Keys: {action} is now {KeyBindingStore.Format(Set.Of(action))}"
+                    + (done.TakenFrom is { } t ? $"; {t} is now {KeyBindingStore.Format(Set.Of(t))}" : ""));
+                break;
+        }
+        Say();
+        Refresh();
+    }
+
+    /// <summary>Every key as the preset has it again.</summary>
+    public void Reset()
+    {
+        StopListening();
+        Set.Reset();
+        KeyBindingStore.Forget(Engine);
+        Engine.Preferences.Save();
+        Engine.Log.Info($"Keys: the {Set.Preset} keys again");
+        SetStatus("keys.reset-done");
+        Say();
+    }
+
+    public void NextPage() => TurnPage(1);
+
+    private void TurnPage(int by)
+    {
+        if (Pages <= 1) return;
+        Page = ((Page + by) % Pages + Pages) % Pages;
+        Refresh();
+    }
+
+    private string Does(KeyAction action) => Engine.Language.Words.Shown(KeyBindings.All.First(b => b.Action == action).Does);
+
+    private string NameOf(InputBinding binding) =>
+        KeyBindings.Name(binding, b => ButtonMarks.Of(b, Engine), k => Engine.Language.Words[k]);
+
+    private void SetStatus(string key, params object[] args)
+    {
+        (statusKey, statusArgs) = (key, args);
+        if (Status is not null) Status.Text = Engine.Language.Words.Format(key, args);
+    }
+
+    private void Say()
+    {
+        if (Engine.Find(Access.SelfVoicing.ObjectName)?.GetBehaviour<Access.SelfVoicing>() is { IsOn: true } voice && Status is not null)
+            voice.Say(Status.Text);
+    }
 
     private void Refresh()
     {
-        if (Engine.Language.Words != shownWords)
-        {
-            shownWords = Engine.Language.Words;
-            foreach (var (view, english) in Does) view.Text = shownWords.Shown(english);
-            shown = null;
-            shownPreset = null;
-        }
-        var preset = KeyBindings.PresetOf(Engine.Input);
-        if (preset != shownPreset)
-        {
-            shownPreset = preset;
-            var named = Engine.Language.Words;
-            var keys = KeyBindings.Help(preset, k => named[k]).Select(r => r.Keys).ToList();
-            for (var i = 0; i < KeyNames.Count && i < keys.Count; i++) KeyNames[i].Text = keys[i];
-        }
-        var now = (UsePad: ButtonMarks.PadInUse(Engine), Style: ButtonMarks.StyleInUse(Engine), Swapped: Engine.Input.Pad.SwapFaceButtons);
-        if (now == shown) return;
-        shown = now;
-        Keys?.SetActive(!now.UsePad);
-        Pad?.SetActive(now.UsePad);
-        if (!now.UsePad) return;
+        if (Card is null || Keys is null || Pad is null) return;
+        var canvas = Graphic.CanvasOf(Card);
+        var screen = canvas?.Bounds ?? new RectF(0, 0, 1920, 1080);
+        var usePad = ButtonMarks.PadInUse(Engine);
+        var now = (Engine.TextStyle.Version, Engine.Language.Words, Set.Version, usePad, ButtonMarks.StyleInUse(Engine), Engine.Input.Pad.SwapFaceButtons, screen, Page, Listening);
+        if (shown == now) return;
         var words = Engine.Language.Words;
-        var names = KeyBindings.PadHelp(b => ButtonMarks.Of(b, now.Style, now.Swapped), k => words[k]).Select(r => r.Buttons).ToList();
-        for (var i = 0; i < PadNames.Count && i < names.Count; i++) PadNames[i].Text = names[i];
+        if (shown is { } was && was.Words != words) SetStatus(statusKey, statusArgs);
+        shown = now;
+        var focusedAction = Engine.Focus.Focused?.Object.GetBehaviour<KeyRow>()?.Action;
+        Build(screen, usePad);
+        Keys.SetActive(!usePad);
+        Pad.SetActive(usePad);
+        // The keyboard stays on the row it rebound.
+        if (focusedAction is { } again && (usePad ? Pad : Keys).GetBehavioursInChildren<KeyRow>().FirstOrDefault(r => r.Action == again && !r.Object.IsDestroyPending) is { } row
+            && row.Object.GetBehaviour<Button>() is { } button)
+            Engine.Focus.SetFocus(button);
     }
+
+    private sealed record Entry(KeyAction? Action, string Does, string Names);
+
+    private void Build(RectF screen, bool usePad)
+    {
+        var words = Engine.Language.Words;
+        var set = Set;
+        string Word(string k) => words[k];
+        string Mark(PadButton b) => ButtonMarks.Of(b, Engine);
+        var none = words["keys.none"];
+        var keyRows = KeyBindings.All.Select(b => new Entry(b.Action, b.Does, Listening == b.Action ? "…" : Or(KeyBindings.KeyNames(set, b.Action, Word), none)))
+            .Concat(KeyBindings.Navigation.Select(n => new Entry(null, n.Does, n.Keys))).ToList();
+        var padRows = KeyBindings.All.Select(b => new Entry(b.Action, b.Does, Listening == b.Action ? "…" : Or(KeyBindings.PadNames(set, b.Action, Mark, Word), none)))
+            .Concat(KeyBindings.PadInterface(Mark, Word).Select(n => new Entry(null, n.Does, n.Buttons))).ToList();
+
+        // The card as tall as the screen lets it (its rows page past that), centred.
+        var size = Engine.TextStyle.SizeOf(RowSize);
+        var line = Engine.TextMeasurer.LineHeight(Engine.TextStyle.FontOf(Font), size);
+        var statusLine = Engine.TextMeasurer.LineHeight(Engine.TextStyle.FontOf(Font), Engine.TextStyle.SizeOf(StatusSize));
+        var statusTop = HeadingBottom;
+        var statusHeight = 2 * statusLine + 8;
+        var rowsTop = statusTop + statusHeight + 10;
+        var height = Math.Max(560, screen.Height - 2 * ScreenMargin);
+        var rowsRoom = height - rowsTop - CloseStrip;
+        // Two columns while the text is near its own size (long rows wrap in them), one beyond.
+        var columns = Engine.TextStyle.Scale <= 1.25f ? 2 : 1;
+        var columnWidth = columns == 2 ? (CardWidth - 2 * Side - ColumnGap) / 2 : CardWidth - 2 * Side;
+        var widest = keyRows.Concat(padRows).Select(r => Width(r.Names, size)).DefaultIfEmpty(0).Max();
+        var namesWidth = Math.Clamp(widest + 24, columnWidth * 0.3f, columnWidth * 0.45f);
+        var doesWidth = columnWidth - namesWidth - CellGap;
+
+        var keyPlan = Plan(keyRows, size, line, doesWidth, namesWidth, rowsRoom, columns);
+        var padPlan = Plan(padRows, size, line, doesWidth, namesWidth, rowsRoom, columns);
+        Pages = Math.Max(keyPlan.Pages, padPlan.Pages);
+        Page = Math.Clamp(Page, 0, Pages - 1);
+        var used = Math.Max(keyPlan.Tallest, padPlan.Tallest);
+        height = Math.Min(height, rowsTop + used + CloseStrip);
+        Card!.Rect!.At(0.5f, 0.5f, CardWidth, height);
+        Status!.Object.Rect!.AnchorMin = Status.Object.Rect.AnchorMax = Vector2.Zero;
+        Status.Object.Rect.OffsetMin = new Vector2(Side, statusTop);
+        Status.Object.Rect.OffsetMax = new Vector2(CardWidth - Side, statusTop + statusHeight);
+
+        KeyNames.Clear();
+        PadNames.Clear();
+        Fill(Keys!, keyRows, keyPlan, rowsTop, columnWidth, doesWidth, namesWidth, KeyNames);
+        Fill(Pad!, padRows, padPlan, rowsTop, columnWidth, doesWidth, namesWidth, PadNames);
+        if (PageButton is not null)
+        {
+            PageButton.Object.SetActive(Pages > 1);
+            if (PageButton.Object.FindChild("Label")?.GetBehaviour<TextView>() is { } label) label.Text = words.Format("keys.page", Page + 1, Pages);
+        }
+    }
+
+    private static string Or(string text, string none) => text.Length > 0 ? text : none;
+
+    private sealed record Placed(int Page, int Column, float Top, float Height);
+
+    private sealed record Layout(List<Placed> Rows, int Pages, float Tallest);
+
+    private Layout Plan(List<Entry> rows, float size, float line, float doesWidth, float namesWidth, float room, int columns)
+    {
+        var words = Engine.Language.Words;
+        var placed = new List<Placed>();
+        var (page, column, y, tallest) = (0, 0, 0f, 0f);
+        foreach (var row in rows)
+        {
+            // Measured at the cells' own widths (inside the row's border).
+            var lines = Math.Max(Lines(words.Shown(row.Does), size, doesWidth - CellPad), Lines(row.Names, size, namesWidth - CellPad));
+            var height = Math.Max(48, lines * line + 12);
+            if (y > 0 && y + height > room)
+            {
+                (column, y) = (column + 1, 0f);
+                if (column == columns) (page, column) = (page + 1, 0);
+            }
+            placed.Add(new Placed(page, column, y, height));
+            y += height + RowGap;
+            tallest = Math.Max(tallest, y - RowGap);
+        }
+        return new Layout(placed, page + 1, tallest);
+    }
+
+    private void Fill(SceneObject group, List<Entry> rows, Layout plan, float top, float columnWidth, float doesWidth, float namesWidth, List<TextView> names)
+    {
+        foreach (var child in group.ChildList.ToList()) Engine.Destroy(child);
+        var words = Engine.Language.Words;
+        var art = UiArt.Of(Engine);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (row, at) = (rows[i], plan.Rows[i]);
+            if (at.Page != Page) continue;
+            var x = Side + at.Column * (columnWidth + ColumnGap);
+            var obj = Engine.CreateUi(row.Action is { } a ? a + "Row" : "InterfaceRow", group);
+            obj.Rect!.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
+            obj.Rect.OffsetMin = new Vector2(x, top + at.Top);
+            obj.Rect.OffsetMax = new Vector2(x + columnWidth, top + at.Top + at.Height);
+            var does = Cell(obj, words.Shown(row.Does), CellPad, doesWidth - CellPad);
+            does.Color = new Color(0.85f, 0.85f, 0.9f);
+            var keys = Cell(obj, row.Names, doesWidth + CellGap, namesWidth - CellPad);
+            keys.Object.Name = "Buttons";
+            names.Add(keys);
+            if (row.Action is not { } action) continue;
+            obj.AddBehaviour<Image>();
+            var button = obj.AddBehaviour<Button>();
+            art.ButtonBox(obj, new Color(0.12f, 0.15f, 0.26f, 0.9f));
+            obj.AddBehaviour<KeyRow>().Action = action;
+            button.OnClick.AddListener(() => Listen(action));
+            obj.AddBehaviour<SpokenText>().Words = () => $"{does.Text}: {keys.Text}";
+        }
+    }
+
+    private TextView Cell(SceneObject row, string text, float x, float width)
+    {
+        var label = SettingsControls.Label(Engine, row, text, Font, RowSize, TextAlign.Left);
+        label.WordWrap = true;
+        var rect = label.Object.Rect!;
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(0, 1);
+        rect.OffsetMin = new Vector2(x, 0);
+        rect.OffsetMax = new Vector2(x + width, 0);
+        return label;
+    }
+
+    private float Width(string text, float size)
+    {
+        var chars = new List<StyledChar>();
+        TextMarkup.Parse(text, chars);
+        var shaped = TextShaper.Shape(chars, Engine.TextMeasurer, Engine.TextStyle.FontOf(Font), size);
+        var lines = new List<TextLine>();
+        TextLines.Break(shaped, 0, float.MaxValue, false, lines);
+        return lines.Count == 0 ? 0 : lines.Max(l => l.Width);
+    }
+
+    private int Lines(string text, float size, float width)
+    {
+        var chars = new List<StyledChar>();
+        TextMarkup.Parse(text, chars);
+        var shaped = TextShaper.Shape(chars, Engine.TextMeasurer, Engine.TextStyle.FontOf(Font), size);
+        var lines = new List<TextLine>();
+        TextLines.Break(shaped, 0, Math.Max(1, width), true, lines);
+        return Math.Max(1, lines.Count);
+    }
+}
+
+/// <summary>The action a row of the Keys card rebinds.</summary>
+public sealed class KeyRow : Behaviour
+{
+    public KeyAction Action { get; set; }
 }

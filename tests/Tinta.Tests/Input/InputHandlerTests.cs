@@ -79,7 +79,7 @@ public sealed class InputHandlerTests
         s.Game.Wheel(-1);
         s.Game.Frames(3);
         Assert.Equal("Two.", s.Text.Trim());
-        Assert.Contains(KeyBindings.Help(KeyPreset.Classic), r => r.Keys == "Return, Space" && r.Does == "go on");
+        Assert.Contains(KeyBindings.Help(KeyPreset.Classic), r => r.Keys == "Return, Space, Left click" && r.Does == "go on");
         Assert.Equal(1, s.Engine.Preferences.GetInt(Tinta.Settings.ComfortSettings.KeyPresetKey, 0));
 
         // Tinta's keys again: Space hides.

@@ -267,7 +267,7 @@ public sealed class KeyboardPlayTests
         var shown = e.Find("KeyListPanel")!.GetBehavioursInChildren<TextView>().Select(t => t.Text).ToHashSet();
         foreach (var (keys, does) in KeyBindings.Help())
         {
-            Assert.Contains(keys, shown);
+            Assert.True(shown.Contains(keys), $"\"{keys}\" not in [{string.Join(" | ", shown)}]");
             Assert.Contains(does, shown);
         }
         Press("Escape");

@@ -87,8 +87,9 @@ public sealed class PadHintTests
         TestGames.Find(game, "KeyListPanel").SetActive(true);
         game.Frame();
         var keys = TestGames.Find(game, "KeyRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();
-        Assert.Contains("ホイール下・上", keys);
-        Assert.Contains("戻る・進む", keys);
+        // The wheel is named in the rows of what it does: down steps back, up steps forward.
+        Assert.Contains("PageUp, ホイール下", keys);
+        Assert.Contains("PageDown, ホイール上", keys);
         Nudge(game);
         Assert.Equal("✕ ボタンで始まります", Prompt(game));
         var texts = TestGames.Find(game, "PadRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();

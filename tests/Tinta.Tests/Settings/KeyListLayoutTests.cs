@@ -11,6 +11,11 @@ public sealed class KeyListLayoutTests
     [InlineData(1f, 1280, 720)]
     [InlineData(1f, 1024, 768)]
     [InlineData(1f, 1920, 1080)]
+    [InlineData(1.5f, 1280, 720)]
+    [InlineData(2f, 1280, 720)]
+    [InlineData(1f, 800, 600)]
+    [InlineData(1.5f, 800, 600)]
+    [InlineData(2f, 800, 600)]
     public void Each_keys_words_stay_in_their_cell_and_every_cell_on_the_card(float textScale, int width, int height)
     {
         using var game = TestGames.Headless(MenuSceneTests.Demo());
@@ -24,6 +29,11 @@ public sealed class KeyListLayoutTests
         game.Frames(2);
 
         var card = UiRect.Of(panel.FindChild("Card") ?? panel.Children.First(c => c.FindChild("KeyRows") is not null));
+        var view = panel.GetBehaviour<Tinta.Settings.KeyListView>()!;
+        var screen = UiRect.Of(panel);
+        Assert.True(card.Y >= screen.Y && card.Bottom <= screen.Bottom, $"the card {card} runs off the screen {screen}");
+        // Every page, at one type size.
+        for (var page = 0; page < view.Pages; page++)
         foreach (var rows in new[] { "KeyRows", "PadRows" })
         {
             // One list shows at a time (the pad's once a pad is used): each is laid out as it would show.
@@ -44,10 +54,13 @@ public sealed class KeyListLayoutTests
                     $"\"{cell.Text}\"'s cell {own} runs past the card {card}");
                 drawn.Add((cell.Text, at));
             }
+            Assert.True(cells.Select(c => c.DrawnFontSize).Distinct().Count() == 1, string.Join(", ", cells.Select(c => $"{c.Text} {c.DrawnFontSize:0.#}")));
             foreach (var (a, ra) in drawn)
                 foreach (var (b, rb) in drawn)
                     if (!ReferenceEquals(a, b) && ra.X < rb.Right - 1 && rb.X < ra.Right - 1 && ra.Y < rb.Bottom - 1 && rb.Y < ra.Bottom - 1)
                         Assert.Fail($"\"{a}\" {ra} overlaps \"{b}\" {rb}");
+            if (rows == "PadRows") view.NextPage();
         }
+        Assert.True(textScale > 1f || view.Pages == 1, $"at 100 % the keys take {view.Pages} pages");
     }
 }
