@@ -720,10 +720,10 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     private void DrawPicture(Platform.Text.BitmapGlyphs bitmaps, PlacedGlyph g, TextView view, Color tint, DesktopFonts.Face face, StyledChar c, float size, float scale)
     {
-        if (EmojiTexture(bitmaps, g.Font!, g.Id) is not { } entry) return;
         var glyphSize = size * g.Scale;
         var font = g.Font!;
         var em = glyphSize * font.UnitsPerEm / (font.Ascent - font.Descent);
+        if (EmojiTexture(bitmaps, font, g.Id, (int)MathF.Ceiling(em)) is not { } entry) return;
         var s = em / entry.Bitmap.Ppem;
         var baseline = g.Y * scale + g.OffsetY * scale + Baseline(face, c, size);
         var at = new XVector2((g.X + g.OffsetX) * scale + entry.Bitmap.BearingX * s, baseline - entry.Bitmap.BearingY * s);
@@ -752,15 +752,19 @@ internal sealed class DesktopRenderer : IDisposable
         }
     }
 
-    private readonly Dictionary<(Platform.Text.FontFile, int), (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)?> emoji = new();
+    private readonly Dictionary<(Platform.Text.FontFile, int, int), (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)?> emoji = new();
 
     // Emoji textures let go while drawing, disposed between frames.
     private readonly List<Texture2D> emojiLetGo = new();
 
-    /// <summary>An emoji's picture as a texture (premultiplied, as all of Tinta's are), made the first time it is drawn.</summary>
-    private (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)? EmojiTexture(Platform.Text.BitmapGlyphs bitmaps, Platform.Text.FontFile font, int id)
+    /// <summary>
+    /// An emoji's picture as a texture (premultiplied, as all of Tinta's are) for an em of some pixels, made the
+    /// first time it is drawn at that size. A picture drawn for a larger em is shrunk to it by averaging: scaled
+    /// down by the sampler alone (a 136-pixel emoji in a 24-pixel line) its edges came out jagged.
+    /// </summary>
+    private (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)? EmojiTexture(Platform.Text.BitmapGlyphs bitmaps, Platform.Text.FontFile font, int id, int em)
     {
-        if (emoji.TryGetValue((font, id), out var known)) return known;
+        if (emoji.TryGetValue((font, id, em), out var known)) return known;
         (Texture2D, Platform.Text.BitmapGlyph)? made = null;
         if (bitmaps.TryGet(id, out var bitmap))
         {
@@ -775,7 +779,14 @@ internal sealed class DesktopRenderer : IDisposable
                     pixels[p + 1] = (byte)(pixels[p + 1] * a / 255);
                     pixels[p + 2] = (byte)(pixels[p + 2] * a / 255);
                 }
-                var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = "emoji" };
+                var (width, height) = (image.Width, image.Height);
+                if (em > 0 && em < bitmap.Ppem)
+                {
+                    var (w, h) = (Math.Max(1, (int)MathF.Ceiling(width * em / (float)bitmap.Ppem)), Math.Max(1, (int)MathF.Ceiling(height * em / (float)bitmap.Ppem)));
+                    pixels = PictureShrink.Average(pixels, width, height, w, h);
+                    (width, height) = (w, h);
+                }
+                var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = "emoji" };
                 texture.SetData(pixels);
                 made = (texture, bitmap);
             }
@@ -790,7 +801,7 @@ internal sealed class DesktopRenderer : IDisposable
             foreach (var e in emoji.Values) if (e is { } t) emojiLetGo.Add(t.Texture);
             emoji.Clear();
         }
-        emoji[(font, id)] = made;
+        emoji[(font, id, em)] = made;
         return made;
     }
 
