@@ -85,9 +85,9 @@ internal static partial class RunnerDump
         foreach (var g in engine.EventSystem.DrawOrder)
             if (g is TextView t && !seen.Contains(t) && IsDrawn(t)) rest.Add(t);
         // Top down, a row at a time (labels of one row may stand a little apart); along a row, from where a
-        // reader of the game's language starts.
+        // reader of the interface's language starts.
         rest.Sort((a, b) => Middle(a).CompareTo(Middle(b)));
-        var rtl = engine.TextStyle.RightToLeft;
+        var rtl = engine.EventSystem.RightToLeft;
         for (var i = 0; i < rest.Count;)
         {
             var bottom = rest[i].LaidOutBounds.Bottom;

@@ -103,10 +103,6 @@ public static class GameSceneLayout
             HoldSkip = holdSkip,
         };
         AddOthers(parts);
-        // A game written right to left reads from the right: the bar's controls stand mirrored, its first ones at the right.
-        if (engine.TextStyle.RightToLeft)
-            foreach (var control in hud.Root.ChildList)
-                control.Rect?.Mirror();
     }
 
     // The run-long audio: a copy made here goes at once when an earlier screen's is still alive.

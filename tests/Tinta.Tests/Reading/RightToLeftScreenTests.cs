@@ -10,7 +10,7 @@ public sealed class RightToLeftScreenTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_bar_s_controls_and_the_choices_scroll_bar_stand_on_the_side_the_game_reads_from(bool rtl)
+    public void The_choices_scroll_bar_stands_on_the_far_side_from_where_the_game_s_lines_start(bool rtl)
     {
         var files = new Dictionary<string, byte[]>
         {
@@ -28,15 +28,7 @@ public sealed class RightToLeftScreenTests
         var list = s.Reader.ChoiceList!;
         Assert.True(list.ScrollBarShown);
         var choice = UiRect.Of(s.Reader.ShownChoiceButtons()[0]);
-        var middle = s.Engine.Find("Canvas")!.GetBehaviour<Canvas>()!.Bounds.Center.X;
         if (rtl) Assert.True(list.ScrollBarRect.Right <= choice.X, $"the scroll bar {list.ScrollBarRect} stands left of the choices {choice}");
         else Assert.True(list.ScrollBarRect.X >= choice.Right, $"the scroll bar {list.ScrollBarRect} stands right of the choices {choice}");
-
-        // The story's row starts with Quit at the reading side's far corner; the reader's comforts start at the other.
-        var quit = UiRect.Of(s.Engine.Find("QuitButton")!);
-        var log = UiRect.Of(s.Engine.Find("LogButton")!);
-        Assert.Equal(rtl, quit.Center.X < middle);
-        Assert.Equal(rtl, log.Center.X > middle);
-        Assert.True(quit.Y < 40 && log.Y < 40, "both rows stay along the top");
     }
 }
