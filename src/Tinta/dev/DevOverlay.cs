@@ -64,6 +64,15 @@ public sealed class DevOverlay : Behaviour
         panel = Engine.CreateUi("DevPanel", Object);
         panel.Rect!.Stretch(0, 0, 1, 1);
         panel.AddBehaviour<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.88f);
+        // The story's top bar stands where the tabs are: behind them the overlay is opaque, so the bar's buttons
+        // do not show between the tabs (the rest stays see-through, over the story being looked at).
+        var header = Engine.CreateUi("DevHeader", panel);
+        header.Rect!.Stretch(0, 0, 1, 1);
+        header.Rect.AnchorMax = new Vector2(1, 0);
+        header.Rect.OffsetMax = new Vector2(0, ListTop - 10);
+        var headerImage = header.AddBehaviour<Image>();
+        headerImage.Color = new Color(0.02f, 0.03f, 0.06f, 1f);
+        headerImage.RaycastTarget = false;
         var scope = panel.AddBehaviour<Panel>();
         scope.PanelName = "dev";
         scope.Layer = 50;
