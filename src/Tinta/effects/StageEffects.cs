@@ -166,7 +166,7 @@ public sealed class StageEffects : Behaviour
         var overlay = tint ??= Overlay("Tint", 40);
         var target = on ? colour : overlay.Color with { A = 0 };
         if (instant || Reduced) overlay.Color = target;
-        else tinting = StartRoutine(Ease(overlay, overlay.Color.A > 0 ? overlay.Color : target with { A = 0 }, target, 0.6f));
+        else tinting = StartRoutine(Ease(overlay, overlay.Color.A > 0 ? overlay.Color : target with { A = 0 }, target, Engine.Game.TintSeconds));
     }
 
     /// <summary>A flash over the stage that fades at once; none under reduced motion or while skipping.</summary>

@@ -48,6 +48,10 @@ public sealed class GameFolder
     /// <summary>game.json's "dimSeconds": how long a character takes to dim or light up.</summary>
     public float DimSeconds { get; private init; } = DefaultDimSeconds;
 
+    /// <summary>game.json's "tintSeconds": how long a tint takes to come over the stage or to go.</summary>
+    public float TintSeconds { get; private init; } = DefaultTintSeconds;
+
+    public const float DefaultTintSeconds = 0.6f;
     public const float DefaultDimAmount = 0.5f;
     public const float MaxDimAmount = 0.9f;
     public const float DefaultMoveSeconds = 0.6f;
@@ -97,6 +101,7 @@ public sealed class GameFolder
         var dimAmount = DefaultDimAmount;
         var moveSeconds = DefaultMoveSeconds;
         var dimSeconds = DefaultDimSeconds;
+        var tintSeconds = DefaultTintSeconds;
         var links = new List<GameLink>();
         var defaults = $"using defaults: the title is the folder's name and saves and settings go under \"{folderName}\"";
         if (ReadJson(root, "game.json", log, defaults) is { } game)
@@ -135,6 +140,7 @@ public sealed class GameFolder
                     dimAmount = ReadNumber(r, "dimAmount", 0, MaxDimAmount, DefaultDimAmount, "a dimmed character is half as bright", log);
                     moveSeconds = ReadNumber(r, "moveSeconds", 0, MaxEaseSeconds, DefaultMoveSeconds, "characters move", log);
                     dimSeconds = ReadNumber(r, "dimSeconds", 0, MaxEaseSeconds, DefaultDimSeconds, "characters dim", log);
+                    tintSeconds = ReadNumber(r, "tintSeconds", 0, MaxEaseSeconds, DefaultTintSeconds, "tints come and go", log);
                 }
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.String)
                 {
@@ -154,7 +160,7 @@ public sealed class GameFolder
 
         var story = ReadStory(root, log, out var problem);
         return new GameFolder(root, title, id, cast, story, problem) { TitleGiven = titleGiven, Mode = mode, Links = links, SourceLanguage = language, RightToLeft = rightToLeft, Transition = transition, DimOthers = dimOthers,
-            DimAmount = dimAmount, MoveSeconds = moveSeconds, DimSeconds = dimSeconds };
+            DimAmount = dimAmount, MoveSeconds = moveSeconds, DimSeconds = dimSeconds, TintSeconds = tintSeconds };
     }
 
     /// <summary>

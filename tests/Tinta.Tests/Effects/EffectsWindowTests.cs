@@ -5,7 +5,7 @@ namespace Tinta.Tests.Effects;
 
 /// <summary>
 /// Staging effects in the real desktop window (Xvfb under ./test.sh) over the demo's pictures: a slow wipe, a
-/// slow slide, a camera zoom and a night tint, each photographed half way and once it is over, then a grey and a sepia tint,
+/// slow slide, a camera zoom and a slow night tint, each photographed half way and once it is over, then a grey and a sepia tint,
 /// and an iris photographed part way (a circle) and at its end.
 /// </summary>
 [Trait("Category", "E2E")]
@@ -50,14 +50,18 @@ public sealed class EffectsWindowTests : WindowTest
         Assert.True(Difference(beach, zooming, 840, 320, 1240, 480) > 10, "half way the view has moved in");
         Assert.True(Difference(zooming, zoomed, 840, 320, 1240, 480) > 10, "the zoom goes on to its end");
 
-        // The night: the camera back on the whole beach, a dark blue over it.
+        // The night: the camera back on the whole beach, a dark blue coming over it (in three seconds, as the
+        // game asks), photographed on its way and at its end.
+        var daySky = Brightness(zoomed, 40, 60, 240, 300);
         app.Click(stage);
+        var dusk = app.Until(Path("effects-tint-during"), shot => Brightness(shot, 40, 60, 240, 300) is var b && b < daySky * 0.93 && b > daySky * 0.7, "the night part way", still: false);
         var night = app.Until(Path("effects-tint-after"), shot => Difference(zoomed, shot, 40, 60, 240, 300) > 5 && app.ShowsContinueMark(shot), "the night");
         var (r0, g0, b0) = Mean(beach, 40, 60, 240, 300);
         var (r1, g1, b1) = Mean(night, 40, 60, 240, 300);
         output.WriteLine($"Screenshots in {screens}; the beach's sky {r0:F0},{g0:F0},{b0:F0} by day and {r1:F0},{g1:F0},{b1:F0} by night");
         Assert.True(r1 + g1 + b1 < (r0 + g0 + b0) * 0.75, "the night is darker");
         Assert.True(b1 > r1, "the night is blue");
+        Assert.True(Brightness(night, 40, 60, 240, 300) < Brightness(dusk, 40, 60, 240, 300) - 20, "part way the night was lighter than at its end");
 
         // Grey: the red and white umbrella and the blue sea in shades of grey; sepia: in shades of brown.
         var colour = Colourfulness(beach, 160, 380, 440, 480);
@@ -108,7 +112,7 @@ public sealed class EffectsWindowTests : WindowTest
             foreach (var file in Directory.EnumerateFiles(Path.Combine(demo, folder))) File.Copy(file, Path.Combine(game, folder, Path.GetFileName(file)));
         }
         File.Copy(Path.Combine(DesktopApp.RepoRoot(), "tests", "Tinta.Tests", "Effects", "EffectsWindow", "story.json"), Path.Combine(game, "story.json"));
-        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta effects check", "id": "tinta-effects-e2e" }""");
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta effects check", "id": "tinta-effects-e2e", "tintSeconds": 3 }""");
         return game;
     }
 
@@ -140,6 +144,12 @@ public sealed class EffectsWindowTests : WindowTest
             n++;
         }
         return sum / n;
+    }
+
+    private static double Brightness(PngPixels shot, int x0, int y0, int x1, int y1)
+    {
+        var (r, g, b) = Mean(shot, x0, y0, x1, y1);
+        return r + g + b;
     }
 
     private static (double R, double G, double B) Mean(PngPixels shot, int x0, int y0, int x1, int y1)

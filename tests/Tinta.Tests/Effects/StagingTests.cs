@@ -372,6 +372,7 @@ public sealed class StagingTests
     [InlineData("{\"dimAmount\": 2}", "game.json: \"dimAmount\" is a number from 0 to 0.9, not 2; a dimmed character is half as bright")]
     [InlineData("{\"moveSeconds\": -1}", "game.json: \"moveSeconds\" is a number from 0 to 10, not -1; characters move in 0.6 s")]
     [InlineData("{\"dimSeconds\": \"slow\"}", "game.json: \"dimSeconds\" is a number from 0 to 10, not \"slow\"; characters dim in 0.25 s")]
+    [InlineData("{\"tintSeconds\": 60}", "game.json: \"tintSeconds\" is a number from 0 to 10, not 60; tints come and go in 0.6 s")]
     public void Check_names_a_game_json_transition_or_dimming_it_cannot_read(string gameJson, string problem)
     {
         var story = "{\"inkVersion\":21,\"root\":[[\"^Hello.\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
@@ -405,6 +406,25 @@ public sealed class StagingTests
         Assert.InRange(s.Game.Draws - before, 19, 20);
 
         s.Game.Seconds(2);
+        before = s.Game.Draws;
+        s.Game.Seconds(2);
+        Assert.InRange(s.Game.Draws - before, 0, 3);
+    }
+
+    [Theory]
+    [InlineData("iris")]
+    [InlineData("slideright")]
+    [InlineData("fadewhite")]
+    public void Every_frame_of_a_transition_is_drawn_and_then_the_screen_is_still(string transition)
+    {
+        using var s = Screen();
+        Settle(s);
+        s.Visuals.doTags(Tags($"t_{transition}_1", "c_forest_night"), false);
+        var before = s.Game.Draws;
+        s.Game.Frames(30);
+        Assert.InRange(s.Game.Draws - before, 29, 30);
+
+        s.Game.Seconds(1);
         before = s.Game.Draws;
         s.Game.Seconds(2);
         Assert.InRange(s.Game.Draws - before, 0, 3);
