@@ -13,7 +13,9 @@ namespace Tinta.Desktop;
 /// stall never makes the game race to catch up). Frames are paced at the display's rate (vertical sync where
 /// the system has it, a cap besides), and a frame that shows nothing new is not drawn: the last picture stays
 /// on screen while the engine goes on stepping. A key or click wakes the window at once and is stepped
-/// without waiting for the beat. At a rate of 0 every frame is drawn, as fast as the machine goes.
+/// without waiting for the beat; it is drawn at once on a still screen, and on the beat while something moves
+/// (a frame drawn just before the beat's would make the beat's late). At a rate of 0 every frame is drawn, as
+/// fast as the machine goes.
 /// </summary>
 internal sealed class TintaWindow : Game
 {
@@ -34,6 +36,8 @@ internal sealed class TintaWindow : Game
     private MouseState lastMouse;
     private bool pollingMouse;
     private readonly StepTimer steps = new();
+    private bool onBeat = true;
+    private bool pressHeld;
     private bool ready;
     private bool screenshotDone;
     private bool resizing;
@@ -182,7 +186,7 @@ internal sealed class TintaWindow : Game
         UpdatePointerScale();
         if (pollingMouse) PollMouse();
         pads?.Poll();
-        var pressed = steps.Advance(engine, gameTime.ElapsedGameTime.TotalSeconds, pacer.Uncapped, ex => Report("A frame failed", ex));
+        var pressed = steps.Advance(engine, gameTime.ElapsedGameTime.TotalSeconds, pacer.Uncapped, ex => Report("A frame failed", ex), onBeat);
         if (engine.QuitRequested || (options.QuitAfter is { } quitAt && engine.Time >= quitAt - 1e-6 && screenshotDone)) CloseNow();
         ReportFigures();
         base.Update(gameTime);
@@ -211,6 +215,16 @@ internal sealed class TintaWindow : Game
             redraw = Redraw.Everything;
             return;
         }
+        // Woken between beats by input while something moves: the beat's frame is a moment away and shows it.
+        pressHeld |= pressed;
+        if (!onBeat && !StepTimer.DrawsBetweenBeats(MonotonicSeconds - lastDrawn, 1.0 / pacer.Rate))
+        {
+            SuppressDraw();
+            Pace();
+            return;
+        }
+        pressed = pressHeld;
+        pressHeld = false;
         signature = ScreenSignature.Of(engine, parts);
         // Until the window has settled every frame is drawn whole; a screenshot that is due draws the frame.
         var reloads = pictures?.Reloads ?? 0;
@@ -238,7 +252,9 @@ internal sealed class TintaWindow : Game
         var wait = pacer.TimeToWait(MonotonicSeconds);
         if (wait > 0) SdlWait.For(wait);
         var now = MonotonicSeconds;
-        if (pacer.TimeToWait(now) <= 0) pacer.Begin(now);
+        // An event can end the wait early: the frame it wakes is between beats.
+        onBeat = pacer.TimeToWait(now) <= 0;
+        if (onBeat) pacer.Begin(now);
     }
 
     protected override void Draw(GameTime gameTime)

@@ -51,14 +51,23 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// A frame as a window at a frame cap runs it, <paramref name="elapsed"/> seconds of real time after the last:
-    /// fixed steps on the beat, input between beats taken at once.
+    /// fixed steps on the beat; a frame woken between beats (<paramref name="onBeat"/> false, as input wakes the
+    /// window) takes the input at once and is drawn only when the screen was still.
     /// </summary>
-    public void Paced(double elapsed)
+    public void Paced(double elapsed, bool onBeat = true)
     {
         RealTime += elapsed;
         Platform.Now = RealTime;
-        Show(steps.Advance(Engine, elapsed, uncapped: false));
+        pressHeld |= steps.Advance(Engine, elapsed, uncapped: false, onBeat: onBeat);
+        if (!onBeat && !StepTimer.DrawsBetweenBeats(RealTime - lastDrawnAt, StepTimer.StepSeconds)) return;
+        var draws = Draws;
+        Show(pressHeld);
+        pressHeld = false;
+        if (Draws != draws) lastDrawnAt = RealTime;
     }
+
+    private bool pressHeld;
+    private double lastDrawnAt = double.NegativeInfinity;
 
     private void Show(bool pressed)
     {

@@ -43,28 +43,76 @@ public sealed class RedrawPolicy
         return now.Interface != shown.Interface || pressed ? Redraw.Interface : Redraw.Nothing;
     }
 
-    /// <summary>As <see cref="Decide(ScreenSignature, bool)"/>, placing an interface change when the same parts are drawn as before.</summary>
+    /// <summary>As <see cref="Decide(ScreenSignature, bool)"/>, placing an interface change: the parts drawn before and now, matched.</summary>
     public Redraw Decide(ScreenSignature now, IReadOnlyList<InterfacePart> parts, bool pressed)
     {
         var redraw = Decide(now, pressed);
         Dirty = default;
-        if (redraw != Redraw.Interface || !partsKnown || parts.Count != shownParts.Count) return redraw;
+        if (redraw != Redraw.Interface || !partsKnown) return redraw;
         var dirty = default(RectF);
+        if (parts.Count != shownParts.Count) return Matched(parts, ref dirty) ? Placed(dirty) : Redraw.Interface;
         for (var i = 0; i < parts.Count; i++)
         {
             var was = shownParts[i];
             var part = parts[i];
-            if (!ReferenceEquals(was.Owner, part.Owner)) return Redraw.Interface;
-            if (was.Print == part.Print) continue;
-            // Typing: the same text laid out the same, more or fewer of its letters shown.
-            var changed = part.Owner is TextView text && was.Shape == part.Shape
-                ? ScreenSignature.RevealedBounds(text, was.Revealed, part.Revealed)
-                : ScreenSignature.Union(was.Bounds, part.Bounds);
-            dirty = ScreenSignature.Union(dirty, changed);
+            if (!ReferenceEquals(was.Owner, part.Owner)) return Matched(parts, ref dirty) ? Placed(dirty) : Redraw.Interface;
+            dirty = ScreenSignature.Union(dirty, Changed(was, part));
         }
+        return Placed(dirty);
+    }
+
+    private Redraw Placed(RectF dirty)
+    {
         Dirty = dirty;
         return Redraw.Region;
     }
+
+    /// <summary>Where a part drew and draws: nothing when the same, the letters typed on or off, else both rectangles.</summary>
+    private static RectF Changed(InterfacePart was, InterfacePart part)
+    {
+        if (was.Print == part.Print) return default;
+        // Typing: the same text laid out the same, more or fewer of its letters shown.
+        return part.Owner is TextView text && was.Shape == part.Shape
+            ? ScreenSignature.RevealedBounds(text, was.Revealed, part.Revealed)
+            : ScreenSignature.Union(was.Bounds, part.Bounds);
+    }
+
+    /// <summary>
+    /// Parts made or gone since the frame shown (a caption or notice built, a choice button destroyed): each such
+    /// part's rectangle, with the changes of those on screen both times, when these kept their order; false when
+    /// they did not (what overlaps may now draw in another order) or a part is listed twice.
+    /// </summary>
+    private bool Matched(IReadOnlyList<InterfacePart> parts, ref RectF dirty)
+    {
+        before.Clear();
+        for (var i = 0; i < shownParts.Count; i++)
+            if (!before.TryAdd(shownParts[i].Owner, i)) return false;
+        var lastKept = -1;
+        var kept = 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (!before.TryGetValue(part.Owner, out var at))
+            {
+                dirty = ScreenSignature.Union(dirty, part.Bounds);
+                continue;
+            }
+            if (at <= lastKept) return false;
+            lastKept = at;
+            kept++;
+            dirty = ScreenSignature.Union(dirty, Changed(shownParts[at], part));
+        }
+        if (kept == shownParts.Count) return true;
+        // What went: where it drew.
+        seen.Clear();
+        for (var i = 0; i < parts.Count; i++) seen.Add(parts[i].Owner);
+        foreach (var was in shownParts)
+            if (!seen.Contains(was.Owner)) dirty = ScreenSignature.Union(dirty, was.Bounds);
+        return true;
+    }
+
+    private readonly Dictionary<object, int> before = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The frame was drawn; an incomplete one (a picture still on its way) is drawn again next frame.</summary>
     public void Drawn(ScreenSignature signature, bool complete = true)
