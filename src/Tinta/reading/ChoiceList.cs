@@ -52,6 +52,9 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
 
     /// <summary>The height the whole list takes, every button shown (0 without choices).</summary>
     public float NeededHeight { get; private set; }
+
+    /// <summary>How much taller the room must be for every choice to show without scrolling (0 when they fit).</summary>
+    public float ShortOf { get; private set; }
     public bool ScrollBarShown { get; private set; }
     public RectF ScrollBarRect { get; private set; }
 
@@ -124,6 +127,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
             fitted.Clear();
             First = InView = 0;
             NeededHeight = 0;
+            ShortOf = 0;
             ShowScrollBar(false, default);
             if (catcher is not null) catcher.RaycastTarget = false;
             return;
@@ -134,6 +138,7 @@ public sealed class ChoiceList : Behaviour, ILayoutGroup
         var total = Heights(width, own.Height, compact: false);
         if (total > own.Height) total = Heights(width, own.Height, compact: true);
         NeededHeight = total;
+        ShortOf = pageRoom is null ? Math.Max(0, total - own.Height) : 0;
         var x = own.X + (own.Width - width) / 2;
 
         if (total <= own.Height)

@@ -6,7 +6,8 @@ namespace Tinta.Story;
 /// <summary>
 /// The dialogue box grows upward at large text, so it holds at least <see cref="MinLines"/> lines of the player's
 /// size (up to <see cref="MaxShare"/> of the screen's height) instead of a line a page. At 100 % and wherever
-/// the scene's box already holds them, the scene's layout stands.
+/// the scene's box already holds them, the scene's layout stands. While choices show that would scroll, a box
+/// whose line is short gives them the room its text does not use (its top comes down, its text with it).
 /// </summary>
 public sealed class BoxRoom : Behaviour
 {
@@ -17,6 +18,10 @@ public sealed class BoxRoom : Behaviour
     public TextView? text;
 
     private float baseTop;
+    private float shrunk;
+
+    /// <summary>How much taller the choices' room must be to show every choice (0 when they fit), null while none show.</summary>
+    public Func<float?>? ChoicesShortOf { get; set; }
 
     protected override void Awake() => baseTop = Object.Rect?.OffsetMin.Y ?? 0;
 
@@ -34,7 +39,20 @@ public sealed class BoxRoom : Behaviour
             var wanted = MinLines * line + 1f;
             grow = Math.Clamp(wanted - room, 0f, Math.Max(0f, parentRect.Height * MaxShare - boxHeight));
         }
-        var top = baseTop - grow;
+        var shrink = 0f;
+        // Measured against the unshrunk box: the shortfall plus what the box gives already.
+        var want = ChoicesShortOf?.Invoke() is { } shortOf ? shortOf + shrunk : 0f;
+        if (want > 0.5f)
+        {
+            var parentRect = UiRect.Of(parent);
+            var boxHeight = parentRect.Height * (rect.AnchorMax.Y - rect.AnchorMin.Y) + rect.OffsetMax.Y - (baseTop - grow);
+            var room = boxHeight - textRect.OffsetMin.Y + textRect.OffsetMax.Y;
+            var line = Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize);
+            var used = Math.Max(1, text.Lines.Count) * line + 1f;
+            shrink = Math.Clamp(want, 0f, Math.Max(0f, room - used));
+        }
+        shrunk = shrink;
+        var top = baseTop - grow + shrink;
         if (rect.OffsetMin.Y != top) rect.OffsetMin = new Vector2(rect.OffsetMin.X, top);
     }
 }

@@ -65,6 +65,8 @@ public static class GameSceneLayout
         var choices = ChoiceLayout.AddTo(engine, canvasObj, box.TextBox, box.Page, fonts, art);
         var hud = HudLayout.AddTo(engine, canvasObj, fonts, art);
         choices.List.hud = hud.Root;
+        // A short line's box makes room for choices that would scroll.
+        if (box.TextBox.GetBehaviour<BoxRoom>() is { } boxRoom) boxRoom.ChoicesShortOf = () => choices.List.Count > 0 ? choices.List.ShortOf : null;
         box.Page.hud = hud.Root;
 
         // Behaviour objects. The input handler updates before the driver, so the driver reads this frame's flags.

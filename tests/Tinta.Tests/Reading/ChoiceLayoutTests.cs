@@ -80,6 +80,74 @@ public sealed class ChoiceLayoutTests
         AssertFits(s);
     }
 
+    private static string Choices(string line, params string[] labels)
+    {
+        var picks = string.Concat(labels.Select((l, i) => $"\"ev\",\"str\",\"^{l}\",\"/str\",\"/ev\",{{\"*\":\".^.c-{i}\",\"flg\":4}},"));
+        var ends = string.Join(",", labels.Select((_, i) => $"\"c-{i}\":[\"^Went {i}.\",\"\\n\",\"done\",null]"));
+        return "{\"inkVersion\":21,\"root\":[[\"^" + line + "\",\"\\n\"," + picks + "{" + ends + "}],\"done\",null],\"listDefs\":{}}";
+    }
+
+    // The box's empty room under a short line stayed empty while the choices scrolled above it.
+    [Theory]
+    [InlineData(7, 1f)]
+    [InlineData(6, 1.25f)]
+    [InlineData(5, 1.5f)]
+    public void Under_a_short_line_the_box_gives_its_room_to_choices_that_would_scroll(int count, float textScale)
+    {
+        var labels = new[] { "Café", "Beach", "Pier", "Home", "Church", "Market", "Lighthouse" }.Take(count).ToArray();
+        using var s = new StoryScreen(Choices("Where now?", labels));
+        s.Game.Platform.HeadlessScreen.SetResolution(1280, 720, false);
+        Tinta.Access.AccessSettings.SetTextScale(s.Engine, textScale);
+        s.Game.Frames(2);
+        s.Game.Frame();
+        var box = s.Reader.TextBox!;
+        var before = box.Rect!.Computed;
+        s.Click();
+        s.Game.Frames(4);
+        Assert.Equal(count, s.Choices.Count);
+        var list = s.Reader.ChoiceList!;
+        Assert.Equal(count, list.InView);
+        Assert.False(list.ScrollBarShown);
+        AssertFits(s);
+        var during = box.Rect!.Computed;
+        Assert.True(during.Y > before.Y, $"the box {during} kept its top {before.Y}");
+        Assert.Equal(before.Bottom, during.Bottom, 1);
+        // The line above the choices still reads whole inside the box.
+        var text = s.Reader.DialogueBox!;
+        text.ForceLayoutUpdate();
+        Assert.Equal("Where now?", s.Text.Trim());
+        Assert.True(text.LaidOutBounds.Y >= during.Y && text.LaidOutBounds.Bottom <= during.Bottom, $"{text.LaidOutBounds} out of {during}");
+
+        // Once a choice is taken the box is as it was.
+        s.Game.ClickOn(s.Reader.ShownChoiceButtons()[0]);
+        s.Game.Frames(3);
+        Assert.Equal(before, box.Rect!.Computed);
+    }
+
+    [Fact]
+    public void Under_a_line_that_fills_the_box_the_choices_scroll_and_the_box_keeps_its_size()
+    {
+        var line = string.Concat(Enumerable.Repeat("The harbour lights come on one by one along the wall. ", 5)).Trim();
+        var labels = Enumerable.Range(1, 9).Select(i => $"Door {i}").ToArray();
+        using var s = new StoryScreen(Choices(line, labels));
+        s.Game.Platform.HeadlessScreen.SetResolution(1280, 720, false);
+        s.Game.Frame();
+        var box = s.Reader.TextBox!;
+        var before = box.Rect!.Computed;
+        s.Reader.SetTypewriterAmount(1f);
+        s.Click();
+        s.Game.Frames(2);
+        if (s.Choices.Count == 0) s.Click();
+        s.Game.Frames(4);
+        Assert.Equal(9, s.Choices.Count);
+        Assert.True(s.Reader.ChoiceList!.ScrollBarShown);
+        AssertFits(s);
+        var text = s.Reader.DialogueBox!;
+        text.ForceLayoutUpdate();
+        var during = box.Rect!.Computed;
+        Assert.True(text.LaidOutBounds.Y >= during.Y - 1 && text.LaidOutBounds.Bottom <= during.Bottom + 1, $"{text.LaidOutBounds} out of {during}");
+    }
+
     [Fact]
     public void The_long_choice_wraps_in_a_taller_button_and_a_wide_window_keeps_buttons_at_their_width()
     {
@@ -109,6 +177,8 @@ public sealed class ChoiceLayoutTests
             s.Game.ClickOn(s.Reader.ShownChoiceButtons()[0]);
         }
         s.Click();
+        // The box under the short line makes room first (a frame), then the list stands.
+        s.Game.Frames(2);
         var list = s.Reader.ChoiceList!;
         var inView = list.InView;
         Assert.True(inView < 20);
