@@ -114,15 +114,54 @@ public static class KeyBindings
         _ => false,
     };
 
-    /// <summary>The keys that move through menus and choices, for the key list.</summary>
-    public static readonly IReadOnlyList<(string Keys, string Does)> Navigation = new[]
+    /// <summary>The keys that move through menus and choices, for the key list (no keys: the number keys 1-9).</summary>
+    public static readonly IReadOnlyList<(Key[] Keys, string Does)> Navigation = new[]
     {
-        ("Up, Down, Tab", "move through choices, buttons"),
-        ("Return", "pick the lit one"),
-        ("1-9", "pick a choice"),
-        ("Left, Right", "change a slider or a list"),
-        ("Escape", "close, or open the settings"),
+        (new[] { Key.Up, Key.Down, Key.Tab }, "move through choices, buttons"),
+        (new[] { Key.Return }, "pick the lit one"),
+        (Array.Empty<Key>(), "pick a choice"),
+        (new[] { Key.Left, Key.Right }, "change a slider or a list"),
+        (new[] { Key.Escape }, "close, or open the settings"),
     };
+
+    /// <summary>The interface's keys as the key list names them, in the words given: keys, then what they do.</summary>
+    public static IEnumerable<(string Keys, string Does)> KeyInterface(Func<string, string> word) =>
+        Navigation.Select(n => (n.Keys.Length == 0 ? "1-9" : string.Join(", ", n.Keys.Select(k => NameOf(new KeyChord(k), word))), n.Does));
+
+    /// <summary>The words that name keys whose caps carry a word; letters, digits and F-keys are as printed.</summary>
+    private static string? WordOf(Key key) => key switch
+    {
+        Key.Return => "key.return",
+        Key.Space => "key.space",
+        Key.Escape => "key.escape",
+        Key.Tab => "key.tab",
+        Key.Up => "key.up",
+        Key.Down => "key.down",
+        Key.Left => "key.left",
+        Key.Right => "key.right",
+        Key.PageUp => "key.page-up",
+        Key.PageDown => "key.page-down",
+        Key.Delete => "key.delete",
+        Key.Backspace => "key.backspace",
+        Key.Home => "key.home",
+        Key.End => "key.end",
+        Key.LeftControl or Key.RightControl => "key.ctrl",
+        Key.LeftShift or Key.RightShift => "key.shift",
+        Key.LeftAlt or Key.RightAlt => "key.alt",
+        _ => null,
+    };
+
+    /// <summary>A key as the key list names it, in the words given ("Leertaste", "Strg+Eingabe").</summary>
+    public static string NameOf(KeyChord chord, Func<string, string> word)
+    {
+        if (WordOf(chord.Key) is not { } key) return Prefix(chord.Modifiers, word) + new KeyChord(chord.Key).ToString();
+        return Prefix(chord.Modifiers, word) + word(key);
+    }
+
+    private static string Prefix(KeyModifiers modifiers, Func<string, string> word) =>
+        (modifiers.HasFlag(KeyModifiers.Control) ? word("key.ctrl") + "+" : "")
+        + (modifiers.HasFlag(KeyModifiers.Alt) ? word("key.alt") + "+" : "")
+        + (modifiers.HasFlag(KeyModifiers.Shift) ? word("key.shift") + "+" : "");
 
     /// <summary>The pad's part of the key list: the buttons the focus uses, then what they do.</summary>
     public static readonly IReadOnlyList<(PadButton[] Buttons, string Does)> PadNavigation = new[]
@@ -270,10 +309,10 @@ public static class KeyBindings
         var names = new List<string>();
         if (chords.Contains(Key.LeftControl) && chords.Contains(Key.RightControl))
         {
-            names.Add("Ctrl");
+            names.Add(word("key.ctrl"));
             chords.RemoveAll(c => c == Key.LeftControl || c == Key.RightControl);
         }
-        names.AddRange(chords.Select(c => c.ToString()));
+        names.AddRange(chords.Select(c => NameOf(c, word)));
         names.AddRange(bindings.Where(b => b.Device == BindingDevice.Pointer).Select(b => PointerName(b, word)));
         return string.Join(", ", names);
     }
@@ -284,7 +323,7 @@ public static class KeyBindings
         word ??= English;
         return binding.Device switch
         {
-            BindingDevice.Keyboard => binding.Chord.ToString(),
+            BindingDevice.Keyboard => NameOf(binding.Chord, word),
             BindingDevice.Pointer => PointerName(binding, word),
             _ => binding.Gesture == PadGesture.LongPress ? word("pad.held").Replace("{0}", mark(binding.Pad), StringComparison.Ordinal) : mark(binding.Pad),
         };
@@ -316,6 +355,6 @@ public static class KeyBindings
     {
         word ??= English;
         foreach (var b in All) yield return (KeyNames(set, b.Action, word), b.Does);
-        foreach (var row in Navigation) yield return row;
+        foreach (var row in KeyInterface(word)) yield return row;
     }
 }

@@ -51,6 +51,7 @@ public static class InterfaceWords
         new("settings.frame-rate", "Frame rate"),  // List of frames per second
         new("settings.display-rate", "Display rate"),  // Frame rate choice: the screen's own rate
         new("settings.uncapped", "Uncapped"),  // Frame rate choice: no limit
+        new("settings.fps", "{0} fps"),  // Frame rate choice: a cap. {0}: frames per second
         new("settings.skip-unread", "Skip unread text"),  // Toggle
         new("settings.skip-after-choices", "Skip after choices"),  // Toggle: skipping goes on after a choice is made
         new("settings.ctrl-toggles", "Ctrl skip toggles"),  // Toggle: Ctrl turns skipping on and off instead of skipping while held
@@ -182,6 +183,23 @@ public static class InterfaceWords
         new("pad.d-pad", "D-pad"),  // The pad's cross of direction buttons, in the list of keys
         new("pad.left-stick", "Left stick"),  // The pad's left stick, in the list of keys
         new("pad.right-stick", "Right stick"),  // The pad's right stick, in the list of keys
+        new("key.return", "Return"),  // A key's name in the list of keys, as keyboards in the language label it: the Enter key
+        new("key.space", "Space"),  // A key's name in the list of keys: the space bar
+        new("key.escape", "Escape"),  // A key's name in the list of keys: Esc
+        new("key.tab", "Tab"),  // A key's name in the list of keys: the tab key
+        new("key.up", "Up"),  // A key's name in the list of keys: the up arrow
+        new("key.down", "Down"),  // A key's name in the list of keys: the down arrow
+        new("key.left", "Left"),  // A key's name in the list of keys: the left arrow
+        new("key.right", "Right"),  // A key's name in the list of keys: the right arrow
+        new("key.page-up", "PageUp"),  // A key's name in the list of keys: Page Up
+        new("key.page-down", "PageDown"),  // A key's name in the list of keys: Page Down
+        new("key.delete", "Delete"),  // A key's name in the list of keys: Del
+        new("key.backspace", "Backspace"),  // A key's name in the list of keys
+        new("key.home", "Home"),  // A key's name in the list of keys
+        new("key.end", "End"),  // A key's name in the list of keys
+        new("key.ctrl", "Ctrl"),  // A key's name in the list of keys: Control
+        new("key.shift", "Shift"),  // A key's name in the list of keys
+        new("key.alt", "Alt"),  // A key's name in the list of keys
         new("pad.held", "{0} (held 1 s)"),  // A pad button held down for a second. {0}: the button
         new("extras.title", "Extras"),  // Title screen button and heading: what the player has found (gallery, music...)
         new("extras.gallery", "Gallery"),  // Extras page: the pictures seen

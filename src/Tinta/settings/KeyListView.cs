@@ -196,7 +196,7 @@ public sealed class KeyListView : Behaviour
         string Mark(PadButton b) => ButtonMarks.Of(b, Engine);
         var none = words["keys.none"];
         var keyRows = KeyBindings.All.Select(b => new Entry(b.Action, b.Does, Listening == b.Action ? "…" : Or(KeyBindings.KeyNames(set, b.Action, Word), none)))
-            .Concat(KeyBindings.Navigation.Select(n => new Entry(null, n.Does, n.Keys))).ToList();
+            .Concat(KeyBindings.KeyInterface(Word).Select(n => new Entry(null, n.Does, n.Keys))).ToList();
         var padRows = KeyBindings.All.Select(b => new Entry(b.Action, b.Does, Listening == b.Action ? "…" : Or(KeyBindings.PadNames(set, b.Action, Mark, Word), none)))
             .Concat(KeyBindings.PadInterface(Mark, Word).Select(n => new Entry(null, n.Does, n.Buttons))).ToList();
 

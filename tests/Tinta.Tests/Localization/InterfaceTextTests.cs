@@ -34,11 +34,12 @@ public class InterfaceTextTests
         }
         Assert.Equal(InterfaceWords.All.Count, catalog.Entries.Count);
 
-        // Every word comes from the language's table, none from English (short words like "Auto" may be the same).
+        // Every word comes from the language's table, none from English (short words like "Auto" may be the same,
+        // and key names printed on that language's keyboards too: Shift, Delete).
         var text = InterfaceText.For(language);
         Assert.Equal(language, text.Language);
         Assert.NotEqual("English", text.Name);
-        var english = InterfaceWords.All.Count(w => text[w.Key] == w.English && w.English.Length > 4);
+        var english = InterfaceWords.All.Count(w => text[w.Key] == w.English && w.English.Length > 4 && !w.Key.StartsWith("key.", StringComparison.Ordinal));
         Assert.True(english <= 2, $"{language}: {english} words read as in English");
     }
 

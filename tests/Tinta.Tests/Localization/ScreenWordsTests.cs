@@ -102,4 +102,17 @@ public class ScreenWordsTests
         game.Frames(2);
         Assert.Equal(heading, TestGames.Find(game, "PageHeader").GetBehaviourInChildren<TextView>()!.Text);
     }
+
+    [Theory]
+    [InlineData("en", "Space, H, Middle click", "F11, Alt+Return", "Up, Down, Tab", "30 fps")]
+    [InlineData("de", "Leertaste, H, Mittelklick", "F11, Alt+Eingabe", "↑, ↓, Tab", "30 Bilder/s")]
+    [InlineData("fr", "Espace, H, Clic du milieu", "F11, Alt+Entrée", "↑, ↓, Tab", "30 images/s")]
+    [InlineData("ja", "スペース, H, 中クリック", "F11, Alt+Enter", "↑, ↓, Tab", "30 フレーム/秒")]
+    public void The_key_list_names_keys_as_the_languages_keyboards_do(string language, string hide, string fullScreen, string move, string fps)
+    {
+        var words = InterfaceText.For(language);
+        var rows = Tinta.Input.KeyBindings.Help(Tinta.Input.KeyPreset.Tinta, k => words[k]).ToDictionary(r => r.Does, r => r.Keys);
+        Assert.Equal((hide, fullScreen, move), (rows["hide the interface"], rows["full screen"], rows["move through choices, buttons"]));
+        Assert.Equal(fps, words.Shown(Tinta.Settings.FrameRateSetting.Label(30)));
+    }
 }
