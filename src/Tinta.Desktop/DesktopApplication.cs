@@ -7,33 +7,28 @@ namespace Tinta.Desktop;
 internal sealed class DesktopApplication : IApplication
 {
     private readonly Action quit;
-    private readonly Log log;
+    private readonly string opener;
 
-    public DesktopApplication(Action quit, Log log)
+    public DesktopApplication(Action quit, string? opener = null)
     {
         this.quit = quit;
-        this.log = log;
+        this.opener = opener ?? Opener();
     }
 
-    public bool OpenUrl(Uri address)
+    public string? OpenUrl(Uri address)
     {
-        if (!address.IsAbsoluteUri || address.Scheme is not ("http" or "https"))
-        {
-            log.Warning($"Not opening {address}: only http and https addresses are opened");
-            return false;
-        }
+        if (!address.IsAbsoluteUri || address.Scheme is not ("http" or "https")) return "only http and https addresses are opened";
         try
         {
             // An argument list, never a shell: the address cannot become a command.
-            var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(address.AbsoluteUri);
             using var p = Process.Start(psi);
-            return p is not null;
+            return p is null ? $"{opener} did not start" : null;
         }
         catch (Exception ex)
         {
-            log.Warning($"Cannot open {address.AbsoluteUri}: {ex.Message}");
-            return false;
+            return $"{opener} could not be started: {ex.Message}";
         }
     }
 

@@ -12,7 +12,7 @@ internal sealed class DesktopPlatform : IPlatform
         Screen = new DesktopScreen(graphics, log);
         Assets = new DesktopAssets(pictures);
         Text = fonts;
-        Application = new DesktopApplication(quit, log);
+        Application = new DesktopApplication(quit);
         Audio = OpenAudio(now, log);
         Video = new VideoOutput(() => graphics.GraphicsDevice, log);
         Speech = new SystemSpeech(log);

@@ -106,11 +106,15 @@ public sealed class HeadlessApplication : IApplication
     public List<Uri> Opened { get; } = new();
     public bool QuitCalled { get; private set; }
 
-    public bool OpenUrl(Uri address)
+    /// <summary>Set, the "browser" fails with this reason (a machine without one).</summary>
+    public string? Refusal { get; set; }
+
+    public string? OpenUrl(Uri address)
     {
-        if (address.Scheme is not ("http" or "https")) return false;
+        if (address.Scheme is not ("http" or "https")) return "only http and https addresses are opened";
+        if (Refusal is { } why) return why;
         Opened.Add(address);
-        return true;
+        return null;
     }
 
     public void Quit() => QuitCalled = true;

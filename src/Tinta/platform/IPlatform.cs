@@ -54,8 +54,11 @@ public interface IScreen
 
 public interface IApplication
 {
-    /// <summary>Opens an http or https address in the system's browser; anything else is refused.</summary>
-    bool OpenUrl(Uri address);
+    /// <summary>
+    /// Opens an http or https address in the system's browser; anything else is refused. Null once opened, else
+    /// why not: the caller writes the one warning, so one fault is one line of the log.
+    /// </summary>
+    string? OpenUrl(Uri address);
 
     void Quit();
 }

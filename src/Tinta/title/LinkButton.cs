@@ -15,6 +15,6 @@ public sealed class LinkButton : Behaviour
             Log.Warning($"Link refused (not an http or https address): {url}");
             return;
         }
-        if (!Engine.Application.OpenUrl(address)) Log.Warning($"Link could not be opened: {address}");
+        if (Engine.Application.OpenUrl(address) is { } why) Log.Warning($"Link could not be opened: {address} ({why})");
     }
 }

@@ -274,6 +274,18 @@ public class TitleBehaviourTests
     }
 
     [Fact]
+    public void A_link_the_system_cannot_open_is_one_warning_that_says_why()
+    {
+        using var game = TestGames.Headless();
+        game.Platform.HeadlessApplication.Refusal = "no browser on this machine";
+        var link = game.Engine.Create("Link").AddBehaviour<LinkButton>();
+        link.url = "https://example.org/tinta";
+        link.OnClick();
+        var warning = Assert.Single(game.Log.Entries, x => x.Level == LogLevel.Warning);
+        Assert.Equal("Link could not be opened: https://example.org/tinta (no browser on this machine)", warning.Message);
+    }
+
+    [Fact]
     public void Quit_returns_to_the_title_or_ends_the_program()
     {
         using var game = TestGames.Headless();
