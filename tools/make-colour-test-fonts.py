@@ -1,7 +1,8 @@
 #!/usr/bin/python3
 """Makes two tiny colour fonts for Tinta's tests from DejaVu Sans (Debian's fonts-dejavu; Tinta ships a copy):
 TintaLayers.ttf draws U+2665 (heart) as COLR layers, a blue block (U+2588) under a red heart, and U+2666 (diamond)
-in the text's own colour over a green block; TintaPictures.ttf draws U+2605 (star) as sbix PNG pictures (a 64 and
+in the text's own colour over a green block; TintaPaints.ttf draws U+2663 (club) as COLR version 1 paints only: a
+red block, over it the club filled with a gradient from blue to green, moved 100 units right; TintaPictures.ttf draws U+2605 (star) as sbix PNG pictures (a 64 and
 a 128 pixel strike, green with a red square in the middle) and U+2606 as a "dupe" of the star's picture.
 Both keep ASCII, so a line of Latin around them is set in the same font. Needs Debian's python3-fonttools.
 
@@ -15,6 +16,7 @@ import zlib
 from fontTools import subset
 from fontTools.colorLib.builder import buildCOLR, buildCPAL
 from fontTools.ttLib import TTFont, newTable
+from fontTools.ttLib.tables import otTables as ot
 from fontTools.ttLib.tables.sbixGlyph import Glyph as SbixGlyph
 from fontTools.ttLib.tables.sbixStrike import Strike
 
@@ -69,6 +71,26 @@ def layers(source, out):
     font.save(out)
 
 
+def paints(source, out):
+    font = subset_of(source, "\u2663\u2588")
+    cmap = font.getBestCmap()
+    club, block = cmap[0x2663], cmap[0x2588]
+    font["CPAL"] = buildCPAL([[(1.0, 0.0, 0.0, 1.0), (0.0, 0.0, 1.0, 1.0), (0.0, 1.0, 0.0, 1.0)]])
+    solid = {"Format": ot.PaintFormat.PaintSolid, "PaletteIndex": 0, "Alpha": 1.0}
+    gradient = {
+        "Format": ot.PaintFormat.PaintLinearGradient,
+        "ColorLine": {"Extend": "pad", "ColorStop": [{"StopOffset": 0.0, "PaletteIndex": 1, "Alpha": 1.0},
+                                                     {"StopOffset": 1.0, "PaletteIndex": 2, "Alpha": 1.0}]},
+        "x0": 0, "y0": 0, "x1": 1000, "y1": 0, "x2": 0, "y2": 1000,
+    }
+    moved = {"Format": ot.PaintFormat.PaintTranslate, "dx": 100, "dy": 0,
+             "Paint": {"Format": ot.PaintFormat.PaintGlyph, "Glyph": club, "Paint": gradient}}
+    font["COLR"] = buildCOLR({club: {"Format": ot.PaintFormat.PaintColrLayers, "Layers": [
+        {"Format": ot.PaintFormat.PaintGlyph, "Glyph": block, "Paint": solid}, moved]}}, version=1)
+    rename(font, "Tinta Paints")
+    font.save(out)
+
+
 def pictures(source, out):
     font = subset_of(source, "\u2605\u2606")
     cmap = font.getBestCmap()
@@ -92,6 +114,7 @@ def main():
     source = sys.argv[2] if len(sys.argv) > 2 else os.path.join(HERE, "..", "src", "Tinta", "platform", "fonts", "DejaVuSans.ttf")
     os.makedirs(out, exist_ok=True)
     layers(source, os.path.join(out, "TintaLayers.ttf"))
+    paints(source, os.path.join(out, "TintaPaints.ttf"))
     pictures(source, os.path.join(out, "TintaPictures.ttf"))
 
 

@@ -743,12 +743,13 @@ internal sealed class DesktopRenderer : IDisposable
         var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, c, size) - g.Font!.AscentPixels(glyphSize));
         var text = c.Color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
         var alpha = view.Color.A * tint.A;
+        var units = g.Font.ScaleAt(glyphSize);
         foreach (var layer in layers)
         {
             runText.Clear();
             AppendGlyph(layer.Glyph);
             var color = layer.Color is { } own ? own with { A = own.A * alpha } : Multiply(text, tint);
-            DrawWord(font, at, Premultiplied(color), g.FakeBold ? size : 0f);
+            DrawWord(font, at + new XVector2(layer.OffsetX * units, -layer.OffsetY * units), Premultiplied(color), g.FakeBold ? size : 0f);
         }
     }
 

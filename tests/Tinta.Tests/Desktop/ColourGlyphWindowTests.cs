@@ -5,8 +5,9 @@ namespace Tinta.Tests.Desktop;
 
 /// <summary>
 /// Colour glyphs on screen: a COLR glyph is drawn as its layers in their palette's colours (a red heart over a
-/// blue block, the text's white diamond over a green one) and an sbix glyph as its picture (green with a red
-/// middle), in the same line as white letters.
+/// blue block, the text's white diamond over a green one), a glyph only COLR version 1 paints as its paints
+/// simplified (a teal club, its gradient's mean, over a red block) and an sbix glyph as its picture (green with
+/// a red middle), in the same line as white letters.
 /// </summary>
 [Trait("Category", "E2E")]
 public sealed class ColourGlyphWindowTests : WindowTest
@@ -18,10 +19,10 @@ public sealed class ColourGlyphWindowTests : WindowTest
     {
         var game = Path.Combine(temp, "game");
         Directory.CreateDirectory(Path.Combine(game, "fonts"));
-        foreach (var f in new[] { ColourFonts.Layers, ColourFonts.Pictures }) File.Copy(f, Path.Combine(game, "fonts", Path.GetFileName(f)));
+        foreach (var f in new[] { ColourFonts.Layers, ColourFonts.Paints, ColourFonts.Pictures }) File.Copy(f, Path.Combine(game, "fonts", Path.GetFileName(f)));
         File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "Tinta colour check", "id": "tinta-colour" }""");
         File.WriteAllText(Path.Combine(game, "story.json"), """
-            {"inkVersion":21,"root":[["^Hearts ♥ ♦ and stars ★ ☆ in colour.","\n","end",["done",{"#n":"g-0"}],null],"done",null],"listDefs":{}}
+            {"inkVersion":21,"root":[["^Hearts ♥ ♦, clubs ♣ and stars ★ ☆ in colour.","\n","end",["done",{"#n":"g-0"}],null],"done",null],"listDefs":{}}
             """);
         var shot = Path.Combine(ScreensFolder(), "colour-glyphs.png");
         File.Delete(shot);
@@ -31,7 +32,7 @@ public sealed class ColourGlyphWindowTests : WindowTest
 
         // The dialogue's first line, along the top of the box.
         var pixels = PngPixels.Read(shot);
-        int red = 0, blue = 0, green = 0, white = 0;
+        int red = 0, blue = 0, green = 0, white = 0, teal = 0;
         for (var y = 100; y < 160; y++)
         for (var x = 150; x < 900; x++)
         {
@@ -40,11 +41,13 @@ public sealed class ColourGlyphWindowTests : WindowTest
             else if (b > 200 && r < 60 && g < 60) blue++;
             else if (g > 160 && r < 60 && b < 60) green++;
             else if (r > 200 && g > 200 && b > 200) white++;
+            else if (r < 40 && g is > 100 and < 160 && b is > 100 and < 160) teal++;
         }
-        output.WriteLine($"red {red}, blue {blue}, green {green}, white {white}");
+        output.WriteLine($"red {red}, blue {blue}, green {green}, white {white}, teal {teal}");
         Assert.True(blue > 100, $"the heart's blue block: {blue} pixels");
         Assert.True(red > 150, $"the red heart and the stars' red middles: {red} pixels");
         Assert.True(green > 300, $"the diamond's green block and the stars' green: {green} pixels");
         Assert.True(white > 300, $"the letters, and the diamond in the text's colour: {white} pixels");
+        Assert.True(teal > 50, $"the club in its gradient's mean: {teal} pixels");
     }
 }

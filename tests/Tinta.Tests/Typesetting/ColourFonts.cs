@@ -4,7 +4,8 @@ namespace Tinta.Tests.Typesetting;
 
 /// <summary>
 /// The two colour test fonts tools/make-colour-test-fonts.py makes from DejaVu Sans: TintaLayers.ttf (COLR layers:
-/// ♥ a red heart over a blue block, ♦ the text's colour over a green block) and TintaPictures.ttf (sbix pictures:
+/// ♥ a red heart over a blue block, ♦ the text's colour over a green block), TintaPaints.ttf (COLR version 1
+/// only: ♣ a red block, then the club in a blue-to-green gradient moved 100 units right) and TintaPictures.ttf (sbix pictures:
 /// ★ green with a red middle, ☆ the same picture as a "dupe"). Made once per test run.
 /// </summary>
 internal static class ColourFonts
@@ -16,6 +17,7 @@ internal static class ColourFonts
 
     public static string Layers => Path.Combine(Folder, "TintaLayers.ttf");
     public static string Pictures => Path.Combine(Folder, "TintaPictures.ttf");
+    public static string Paints => Path.Combine(Folder, "TintaPaints.ttf");
 
     private static string Make()
     {

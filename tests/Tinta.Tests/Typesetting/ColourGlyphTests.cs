@@ -5,7 +5,7 @@ namespace Tinta.Tests.Typesetting;
 
 /// <summary>
 /// Colour glyphs in the two formats besides CBDT: layers of the font's own outlines in its palette's colours
-/// (COLR/CPAL, as Windows' emoji font has them) and PNG pictures (sbix, as macOS' has them), read from tiny fonts
+/// (COLR/CPAL, as Windows' emoji font has them, version 1's paints simplified to layers) and PNG pictures (sbix, as macOS' has them), read from tiny fonts
 /// made for the test, from a game's fonts/ and from the system's.
 /// </summary>
 public sealed class ColourGlyphTests : IDisposable
@@ -28,6 +28,17 @@ public sealed class ColourGlyphTests : IDisposable
     }
 
     [Fact]
+    public void A_glyph_only_painted_by_version_1_is_its_paints_as_layers_a_gradient_in_the_mean_of_its_colours_and_moved_where_moved()
+    {
+        using var font = Open(ColourFonts.Paints);
+        Assert.True(font.HasColorGlyphs);
+        Assert.True(font.Layers!.TryGet((int)font.GlyphOf('♣'), out var club));
+        Assert.Equal(new[] { new ColorLayer((int)font.GlyphOf('█'), Red), new ColorLayer((int)font.GlyphOf('♣'), new Color(0f, 0.5f, 0.5f), 100f, 0f) },
+            club.Select(Rounded));
+        Assert.False(font.Layers.TryGet((int)font.GlyphOf('a'), out _));
+    }
+
+    [Fact]
     public void A_picture_glyph_is_its_largest_strike_s_png_standing_on_its_origin_and_a_dupe_is_the_same_picture()
     {
         using var font = Open(ColourFonts.Pictures);
@@ -43,6 +54,7 @@ public sealed class ColourGlyphTests : IDisposable
 
     [Theory]
     [InlineData("TintaLayers.ttf", "♥")]
+    [InlineData("TintaPaints.ttf", "♣")]
     [InlineData("TintaPictures.ttf", "★")]
     public void A_game_s_colour_font_sets_its_colour_glyph_in_a_line_of_text(string file, string glyph)
     {

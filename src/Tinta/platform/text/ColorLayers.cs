@@ -2,22 +2,28 @@ using System.Buffers.Binary;
 
 namespace Tinta.Platform.Text;
 
-/// <summary>One layer of a colour glyph: an outline glyph of the same font, in a colour of its palette or (null) the text's own.</summary>
-public readonly record struct ColorLayer(int Glyph, Color? Color);
+/// <summary>
+/// One layer of a colour glyph: an outline glyph of the same font, in a colour of its palette or (null) the text's
+/// own, moved by an offset in font units (y up) where the font moves it.
+/// </summary>
+public readonly record struct ColorLayer(int Glyph, Color? Color, float OffsetX = 0f, float OffsetY = 0f);
 
 /// <summary>
 /// The colour glyphs of a font that draws them as layers of its own outlines, each in a colour of its palette (a
-/// COLR table with its CPAL palettes, as the colour emoji font on Windows has them). The layered glyphs of the
-/// table's first version are read; a glyph that only a later version paints is drawn as its plain outline.
+/// COLR table with its CPAL palettes, as the colour emoji font on Windows has them). Version 0's layers are drawn
+/// as they are. A glyph only version 1 paints is drawn as the layers its paints come to, simplified: a gradient
+/// fills its glyph with the mean of its colours, a move moves it, and scaling, turning and slanting are left out
+/// (see <see cref="PaintedLayers"/>).
 /// </summary>
 public sealed class ColorLayers
 {
     private const int TextColor = 0xFFFF;
     private readonly Dictionary<int, ColorLayer[]> glyphs = new();
+    private PaintedLayers? painted;
 
     private ColorLayers() { }
 
-    public int Count => glyphs.Count;
+    public int Count => glyphs.Count + (painted?.Count ?? 0);
 
     /// <summary>The layers of a font's COLR and CPAL tables (its first palette); null when it has none or they cannot be read.</summary>
     public static ColorLayers? Read(ReadOnlySpan<byte> colr, ReadOnlySpan<byte> cpal)
@@ -44,7 +50,8 @@ public sealed class ColorLayers
                 }
                 layers.glyphs[glyph] = list;
             }
-            return layers.glyphs.Count > 0 ? layers : null;
+            if (U16(colr, 0) >= 1 && colr.Length >= 34) layers.painted = PaintedLayers.Read(colr.ToArray(), palette);
+            return layers.glyphs.Count > 0 || layers.painted is { Count: > 0 } ? layers : null;
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
         {
@@ -55,13 +62,24 @@ public sealed class ColorLayers
     /// <summary>The layers a glyph is drawn as, bottom first; false for a glyph drawn as its own outline.</summary>
     public bool TryGet(int glyph, out IReadOnlyList<ColorLayer> layers)
     {
-        var found = glyphs.TryGetValue(glyph, out var list);
-        layers = list ?? Array.Empty<ColorLayer>();
-        return found;
+        if (glyphs.TryGetValue(glyph, out var list))
+        {
+            layers = list;
+            return true;
+        }
+        if (painted?.Layers(glyph) is { } fromPaints)
+        {
+            // Kept: a glyph's paints are walked once.
+            glyphs[glyph] = fromPaints;
+            layers = fromPaints;
+            return true;
+        }
+        layers = Array.Empty<ColorLayer>();
+        return false;
     }
 
     // The first palette's colours, stored blue, green, red, alpha.
-    private static Color[] Palette(ReadOnlySpan<byte> cpal)
+    internal static Color[] Palette(ReadOnlySpan<byte> cpal)
     {
         if (cpal.Length < 12) return Array.Empty<Color>();
         int entries = U16(cpal, 2), palettes = U16(cpal, 4), records = U16(cpal, 6);

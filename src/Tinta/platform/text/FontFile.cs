@@ -32,7 +32,7 @@ public sealed class FontFile : IDisposable
         Descent = (short)(t[6] << 8 | t[7]);
         LineGap = (short)(t[8] << 8 | t[9]);
         if (Ascent - Descent <= 0 || face.GlyphCount <= 0) throw new InvalidDataException("no glyphs or no height");
-        HasColorGlyphs = face.HasColorLayers || face.HasColorPng || face.Tables.Contains(new Tag('C', 'B', 'D', 'T'));
+        HasColorGlyphs = face.HasColorLayers || face.HasColorPng || face.Tables.Contains(new Tag('C', 'B', 'D', 'T')) || face.Tables.Contains(new Tag('C', 'O', 'L', 'R'));
         bitmaps = new Lazy<BitmapGlyphs?>(ReadBitmaps);
         layers = new Lazy<ColorLayers?>(ReadLayers);
         using var names = face.ReferenceTable(new Tag('n', 'a', 'm', 'e'));
@@ -67,7 +67,7 @@ public sealed class FontFile : IDisposable
 
     private ColorLayers? ReadLayers()
     {
-        if (!face.HasColorLayers) return null;
+        if (!face.Tables.Contains(new Tag('C', 'O', 'L', 'R'))) return null;
         using var colr = face.ReferenceTable(new Tag('C', 'O', 'L', 'R'));
         using var cpal = face.ReferenceTable(new Tag('C', 'P', 'A', 'L'));
         return ColorLayers.Read(colr.AsSpan(), cpal.AsSpan());
