@@ -176,6 +176,28 @@ public sealed class BidiTests
         }
     }
 
+    [Fact]
+    public void Each_character_s_class_is_the_one_the_Unicode_data_gives_it()
+    {
+        // From the system's ICU (as .NET's own on Linux); without it, worked out from categories, right for every
+        // class but the plain left-to-right and neutral ones of the first plane.
+        Assert.True(IcuBidiClasses.Available, "the system's ICU was not found");
+        var wrong = new List<string>();
+        var workedOut = new List<string>();
+        foreach (var raw in File.ReadLines(Ucd("UnicodeData.txt")))
+        {
+            var f = raw.Split(';');
+            var cp = int.Parse(f[0], NumberStyles.HexNumber);
+            if (f[1].EndsWith("First>", StringComparison.Ordinal) || f[1].EndsWith("Last>", StringComparison.Ordinal) || cp is >= 0xD800 and <= 0xDFFF) continue;
+            var expected = Enum.Parse<BidiClass>(f[4]);
+            if (Bidi.ClassOf(cp) != expected) wrong.Add($"U+{cp:X4} {f[4]}");
+            if (cp < 0x10000 && expected is not (BidiClass.L or BidiClass.ON or BidiClass.NSM) && Bidi.Compute(cp) != expected)
+                workedOut.Add($"U+{cp:X4} {f[4]} (worked out {Bidi.Compute(cp)})");
+        }
+        Assert.True(wrong.Count == 0, string.Join(", ", wrong.Take(30)));
+        Assert.True(workedOut.Count == 0, string.Join(", ", workedOut.Take(30)));
+    }
+
     private static bool SameLevels(string[] expected, byte[] levels)
     {
         if (expected.Length != levels.Length) return false;

@@ -125,13 +125,15 @@ public static class Bidi
     private static readonly Lazy<BidiClass[]> Plane0 = new(() =>
     {
         var table = new BidiClass[0x10000];
-        for (var cp = 0; cp < table.Length; cp++) table[cp] = cp is >= 0xD800 and <= 0xDFFF ? BidiClass.BN : Compute(cp);
+        for (var cp = 0; cp < table.Length; cp++) table[cp] = cp is >= 0xD800 and <= 0xDFFF ? BidiClass.BN : IcuBidiClasses.Of(cp) ?? Compute(cp);
         return table;
     });
 
-    internal static BidiClass ClassOf(int cp) => cp < 0x80 ? Compute(cp) : cp < 0x10000 ? Plane0.Value[cp] : Compute(cp);
+    /// <summary>A character's class: the system ICU's where it has one, else worked out from its category and script.</summary>
+    internal static BidiClass ClassOf(int cp) => cp < 0x80 ? Compute(cp) : cp < 0x10000 ? Plane0.Value[cp] : IcuBidiClasses.Of(cp) ?? Compute(cp);
 
-    private static BidiClass Compute(int cp)
+    /// <summary>A character's class worked out from its category and script, as without ICU.</summary>
+    internal static BidiClass Compute(int cp)
     {
         if (cp < 0x80)
         {
@@ -140,8 +142,10 @@ public static class Bidi
             return cp switch
             {
                 ' ' => BidiClass.WS,
-                '\t' => BidiClass.S,
-                '\n' or '\r' => BidiClass.B,
+                '\t' or '\v' or '\u001F' => BidiClass.S,
+                '\f' => BidiClass.WS,
+                '\n' or '\r' or (>= '\u001C' and <= '\u001E') => BidiClass.B,
+                '\u007F' => BidiClass.BN,
                 '+' or '-' => BidiClass.ES,
                 '#' or '$' or '%' => BidiClass.ET,
                 ',' or '.' or '/' or ':' => BidiClass.CS,
@@ -149,8 +153,21 @@ public static class Bidi
                 _ => BidiClass.ON,
             };
         }
+        // Characters whose category says otherwise (Arabic and Hebrew punctuation, number signs, minus signs).
         switch (cp)
         {
+            case 0x0085: return BidiClass.B;
+            case >= 0x0080 and <= 0x009F: return BidiClass.BN;
+            case 0x0640 or 0x0608 or 0x060B or 0x060D or 0x061B or (>= 0x061D and <= 0x061F) or 0x066D or 0x06D4 or 0x06FD or 0x06FE
+                or (>= 0x0700 and <= 0x070F) or 0x0888 or 0xFDFC: return BidiClass.AL;
+            case 0x05BE or 0x05C0 or 0x05C3 or 0x05C6 or 0x05F3 or 0x05F4 or 0x07FE or 0x07FF or (>= 0x0830 and <= 0x083E) or 0x085E:
+                return BidiClass.R;
+            case (>= 0x0600 and <= 0x0605) or 0x06DD or 0x0890 or 0x0891 or 0x08E2: return BidiClass.AN;
+            case 0x060C or 0x202F or 0x2044 or 0xFE50 or 0xFE52 or 0xFE55 or 0xFF0C or 0xFF0E or 0xFF0F or 0xFF1A: return BidiClass.CS;
+            case 0x207A or 0x207B or 0x208A or 0x208B or 0x2212 or 0xFB29 or 0xFE62 or 0xFE63 or 0xFF0B or 0xFF0D: return BidiClass.ES;
+            case 0x0609 or 0x060A or (>= 0x2032 and <= 0x2034) or 0x212E or 0x2213 or 0xA839 or 0xFE5F or 0xFE6A or 0xFF03 or 0xFF05: return BidiClass.ET;
+            case 0x00B2 or 0x00B3 or 0x00B9 or (>= 0x2488 and <= 0x249B) or (>= 0x1D7CE and <= 0x1D7FF) or (>= 0x1F100 and <= 0x1F10A):
+                return BidiClass.EN;
             case 0x200E: return BidiClass.L;
             case 0x200F: return BidiClass.R;
             case 0x061C: return BidiClass.AL;

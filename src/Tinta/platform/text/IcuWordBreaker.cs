@@ -88,7 +88,8 @@ internal sealed class IcuWordBreaker : IWordBreaker
         return null;
     }
 
-    private static IEnumerable<(string Library, string Suffix)> Candidates()
+    /// <summary>Where the system keeps ICU's common library, and the suffix its functions carry there.</summary>
+    internal static IEnumerable<(string Library, string Suffix)> Candidates()
     {
         if (OperatingSystem.IsWindows())
         {
