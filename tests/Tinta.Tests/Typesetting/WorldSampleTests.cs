@@ -90,6 +90,29 @@ public sealed class WorldSampleTests
     }
 
     [Fact]
+    public void A_game_written_in_japanese_sets_its_kanji_only_lines_in_the_japanese_face()
+    {
+        var game = Path.Combine(Path.GetTempPath(), "tinta-ja-" + Guid.NewGuid().ToString("N"));
+        Copy(Path.Combine(StoryScreen.RepoRoot(), "games", "world"), game);
+        File.WriteAllText(Path.Combine(game, "game.json"), """{ "title": "夜行列車", "id": "ja-test", "language": "ja" }""");
+        try
+        {
+            var dump = Play("""
+                scene GameScene
+                wait 3
+                advance until text "夜车"
+                wait 5
+                dump
+                """, game)[0];
+            AssertLine(dump, "ltr", "NotoSansCJKjp-Regular.otf");
+        }
+        finally
+        {
+            Directory.Delete(game, true);
+        }
+    }
+
+    [Fact]
     public void A_game_written_right_to_left_names_its_speakers_at_the_box_s_right()
     {
         var game = Path.Combine(Path.GetTempPath(), "tinta-rtl-" + Guid.NewGuid().ToString("N"));

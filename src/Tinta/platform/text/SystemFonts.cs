@@ -18,6 +18,7 @@ public sealed class SystemFonts : IDisposable
     private readonly Dictionary<(int, string), FontFile?> byLanguage = new();
     private readonly HashSet<string> scriptsWithout = new(StringComparer.Ordinal);
     private List<Probe>? probes;
+    private List<Probe>? laterFaces;
 
     public SystemFonts(IReadOnlyList<string> folders, Log log)
     {
@@ -64,7 +65,7 @@ public sealed class SystemFonts : IDisposable
             if (f.CjkLanguage == language && f.Has(codepoint)) { found = f; break; }
         if (found is null)
         {
-            foreach (var probe in Probes())
+            foreach (var probe in Probes().Concat(LaterFaces()))
             {
                 if (probe.Language != language || !probe.Has(codepoint)) continue;
                 found = Open(probe, codepoint);
@@ -148,11 +149,15 @@ public sealed class SystemFonts : IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
         // Plain upright faces first: a bold or italic file would set a character in a style the text did not ask for.
-        probes = paths.Distinct().OrderBy(Rank).ThenBy(p => p, StringComparer.Ordinal).SelectMany(Faces).ToList();
+        probes = paths.Distinct().OrderBy(Rank).ThenBy(p => p, StringComparer.Ordinal).Select(p => new Probe(p, 0)).ToList();
         return probes;
     }
 
-    private static IEnumerable<Probe> Faces(string path)
+    // A collection's faces after its first are looked at only for text in a CJK language: a character no font
+    // has would otherwise read the character maps of every face of every collection.
+    private List<Probe> LaterFaces() => laterFaces ??= Probes().SelectMany(p => LaterFaces(p.Path)).ToList();
+
+    private static IEnumerable<Probe> LaterFaces(string path)
     {
         var count = 1;
         if (Path.GetExtension(path).Equals(".ttc", StringComparison.OrdinalIgnoreCase))
@@ -163,7 +168,7 @@ public sealed class SystemFonts : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
-        for (var face = 0; face < count; face++) yield return new Probe(path, face);
+        for (var face = 1; face < count; face++) yield return new Probe(path, face);
     }
 
     private static int Rank(string path)
@@ -182,7 +187,7 @@ public sealed class SystemFonts : IDisposable
     {
         foreach (var f in opened.Values) f?.Dispose();
         opened.Clear();
-        foreach (var p in probes ?? new List<Probe>()) p.Dispose();
+        foreach (var p in (probes ?? new List<Probe>()).Concat(laterFaces ?? new List<Probe>())) p.Dispose();
     }
 
     /// <summary>One system font file (or face of a collection), of which only the tables asked for (the character map, its names) are read.</summary>
