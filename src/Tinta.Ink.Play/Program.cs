@@ -52,9 +52,7 @@ public static class Program
             return 2;
         }
         if (o.Bench) return Bench.Run(json, o.File!, o.Runs, o.MaxSteps, o.Reps);
-        var stdout = Console.OpenStandardOutput();
-        var err = Play(json, o, stdout);
-        if (err != null) Console.Error.WriteLine("ink error: " + err);
+        Play(json, o, Console.OpenStandardOutput(), Console.Error);
         return 0;
     }
 
@@ -169,10 +167,26 @@ public static class Program
         return s;
     }
 
+    /// <summary>
+    /// Plays as the other <see cref="Play(string, Options, Stream)"/> and tells a failure on <paramref name="errors"/>:
+    /// the line the story made before it failed, then the error. The transcript leaves that line out, as the
+    /// reference's does (its runtime throws before handing the line over), so only the reader is told.
+    /// </summary>
+    public static void Play(string json, Options o, Stream output, TextWriter errors)
+    {
+        var error = Play(json, o, output, out var unshown);
+        if (error is null) return;
+        if (!string.IsNullOrWhiteSpace(unshown)) errors.WriteLine("last line: " + unshown.TrimEnd('\n'));
+        errors.WriteLine("ink error: " + error);
+    }
+
     /// <summary>Plays the story as the oracle does, writing the transcript to <paramref name="output"/>;
     /// returns the error message when the story failed.</summary>
-    public static string? Play(string json, Options o, Stream output)
+    public static string? Play(string json, Options o, Stream output) => Play(json, o, output, out _);
+
+    private static string? Play(string json, Options o, Stream output, out string? unshown)
     {
+        unshown = null;
         var t = new Transcript(output);
         string? error = null;
         uint lcg = unchecked((uint)o.Seed);
@@ -200,7 +214,17 @@ public static class Program
                         reason = "cap";
                         break;
                     }
-                    var text = story.Continue();
+                    string text;
+                    try
+                    {
+                        text = story.Continue();
+                    }
+                    catch (StoryException)
+                    {
+                        // The line was made before the runtime found the fault: it is the reader's last.
+                        unshown = story.CurrentText;
+                        throw;
+                    }
                     steps++;
                     lines++;
                     t.Line(text, story.CurrentTags);
