@@ -31,6 +31,23 @@ public sealed class SystemFolderTests : IDisposable
         Assert.All(shaped.Glyphs, g => Assert.NotEqual(0, g.Id));
     }
 
+    [Theory]
+    [InlineData(HostSystem.Windows, "Windows/Fonts", "seguiemj.ttf")]
+    [InlineData(HostSystem.MacOS, "System/Library/Fonts", "Apple Color Emoji.ttf")]
+    public void An_emoji_comes_from_the_system_s_colour_emoji_font_before_a_plain_font_that_has_it_too(HostSystem system, string folder, string file)
+    {
+        var places = new SystemPlaces(root, Path.Combine(root, "Users", "ana"), Path.Combine(root, "Windows", "Fonts"),
+            Path.Combine(root, "Users", "ana", "AppData", "Local"));
+        Directory.CreateDirectory(Path.Combine(root, folder));
+        File.Copy(ColourFonts.Layers, Path.Combine(root, folder, file));
+        // A plain font with a heart, first by name.
+        File.Copy(Path.Combine(Fonts.TintaFonts, "DejaVuSans.ttf"), Path.Combine(root, folder, "arial.ttf"));
+        var log = new Log();
+        using var measurer = Fonts.Measurer(log: log, system: new SystemFonts(SystemFonts.FoldersOf(system, places), log));
+        var shaped = TextShaper.Shape(Fonts.Styled("a ♥\uFE0F b"), measurer, null, 36f);
+        Assert.Equal(file, Assert.Single(shaped.Glyphs, g => g.Cluster == 2).Font!.Name);
+    }
+
     [Fact]
     public void Another_system_s_folders_are_not_looked_in()
     {

@@ -178,8 +178,8 @@ public sealed class SystemFonts : IDisposable
         foreach (var style in new[] { "Bold", "Italic", "Oblique", "Light", "Thin", "Black", "Medium", "Heavy", "Condensed", "Mono", "Serif", "Semi", "Extra", "Display", "UI" })
             if (name.Contains(style, StringComparison.OrdinalIgnoreCase)) rank += 2;
         if (name.Contains("Noto", StringComparison.OrdinalIgnoreCase) || name.Contains("DejaVu", StringComparison.OrdinalIgnoreCase)) rank -= 1;
-        // Emoji in colour where the system has them, before another font's plain ones.
-        if (name.Contains("Emoji", StringComparison.OrdinalIgnoreCase)) rank -= 3;
+        // Emoji in colour where the system has them, before another font's plain ones (Windows' is seguiemj.ttf).
+        if (name.Contains("Emoji", StringComparison.OrdinalIgnoreCase) || name.Equals("seguiemj", StringComparison.OrdinalIgnoreCase)) rank -= 3;
         return rank;
     }
 
