@@ -126,7 +126,7 @@ public static class KeyBindings
 
     /// <summary>The interface's keys as the key list names them, in the words given: keys, then what they do.</summary>
     public static IEnumerable<(string Keys, string Does)> KeyInterface(Func<string, string> word) =>
-        Navigation.Select(n => (n.Keys.Length == 0 ? "1-9" : string.Join(", ", n.Keys.Select(k => NameOf(new KeyChord(k), word))), n.Does));
+        Navigation.Select(n => (n.Keys.Length == 0 ? "1-9" : string.Join(word("keys.joiner"), n.Keys.Select(k => NameOf(new KeyChord(k), word))), n.Does));
 
     /// <summary>The words that name keys whose caps carry a word; letters, digits and F-keys are as printed.</summary>
     private static string? WordOf(Key key) => key switch
@@ -286,7 +286,7 @@ public static class KeyBindings
     {
         word ??= English;
         foreach (var (buttons, does) in PadNavigation)
-            yield return (buttons.Length == 4 ? word("pad.d-pad") : string.Join(", ", buttons.Select(mark)), does);
+            yield return (buttons.Length == 4 ? word("pad.d-pad") : string.Join(word("keys.joiner"), buttons.Select(mark)), does);
         yield return (word("pad.left-stick"), "move as the D-pad does");
         yield return (word("pad.right-stick"), "scroll the log and long lists");
     }
@@ -295,7 +295,7 @@ public static class KeyBindings
     public static string PadNames(BindingSet set, KeyAction action, Func<PadButton, string> mark, Func<string, string>? word = null)
     {
         word ??= English;
-        return string.Join(", ", set.Of(action).Where(b => b.Device == BindingDevice.Pad)
+        return string.Join(word("keys.joiner"), set.Of(action).Where(b => b.Device == BindingDevice.Pad)
             .Select(b => b.Gesture == PadGesture.LongPress ? word("pad.held").Replace("{0}", mark(b.Pad), StringComparison.Ordinal) : mark(b.Pad)));
     }
 
@@ -314,7 +314,7 @@ public static class KeyBindings
         }
         names.AddRange(chords.Select(c => NameOf(c, word)));
         names.AddRange(bindings.Where(b => b.Device == BindingDevice.Pointer).Select(b => PointerName(b, word)));
-        return string.Join(", ", names);
+        return string.Join(word("keys.joiner"), names);
     }
 
     /// <summary>One binding as the card names it: a key, "Left click", "Wheel up", a pad button in its marks.</summary>

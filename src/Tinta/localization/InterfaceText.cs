@@ -100,6 +100,9 @@ public sealed class InterfaceText
         return (exact, patterns);
     });
 
+    /// <summary>A number as this language writes it (its digits, its grouping).</summary>
+    public string Number(long n) => Fill("{0}", new object?[] { n });
+
     /// <summary>A date as this language writes a short date and time.</summary>
     public string Date(DateTime when) => NativeDigits(when.ToString("g", Culture));
 

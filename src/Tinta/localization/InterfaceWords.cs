@@ -200,6 +200,7 @@ public static class InterfaceWords
         new("key.ctrl", "Ctrl"),  // A key's name in the list of keys: Control
         new("key.shift", "Shift"),  // A key's name in the list of keys
         new("key.alt", "Alt"),  // A key's name in the list of keys
+        new("keys.joiner", ", "),  // Between two keys of one action in the list of keys ("Space, H"); keep the space where the language writes one
         new("pad.held", "{0} (held 1 s)"),  // A pad button held down for a second. {0}: the button
         new("extras.title", "Extras"),  // Title screen button and heading: what the player has found (gallery, music...)
         new("extras.gallery", "Gallery"),  // Extras page: the pictures seen

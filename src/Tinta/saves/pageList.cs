@@ -18,10 +18,13 @@ public sealed class pageList : Behaviour
     protected override void OnEnable()
     {
         buttons = Object.GetBehavioursInChildren<Button>();
+        var words = Engine.Language.Words;
         for (var i = 0; i < buttons.Count; i++)
         {
             SetButtonColor(buttons[i], defaultColor);
             AssignButton(buttons[i], i);
+            // The numbered pages in the language's digits, as the heading names them (the auto page keeps its word).
+            if (i > 0 && buttons[i].Object.GetBehaviourInChildren<TextView>(includeInactive: true) is { } label) label.Text = words.Number(i);
         }
         SetPage(1);
         if (textHeader is not null) textHeader.Text = Heading(1);

@@ -88,8 +88,8 @@ public sealed class PadHintTests
         game.Frame();
         var keys = TestGames.Find(game, "KeyRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();
         // The wheel is named in the rows of what it does: down steps back, up steps forward.
-        Assert.Contains("Page Up, ホイール下", keys);
-        Assert.Contains("Page Down, ホイール上", keys);
+        Assert.Contains("Page Up、ホイール下", keys);
+        Assert.Contains("Page Down、ホイール上", keys);
         Nudge(game);
         Assert.Equal("✕ ボタンで始まります", Prompt(game));
         var texts = TestGames.Find(game, "PadRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();

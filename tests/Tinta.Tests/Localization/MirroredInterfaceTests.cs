@@ -75,4 +75,20 @@ public class MirroredInterfaceTests
         Assert.False(TestGames.Find(game, "TextBox").Rect!.RightToLeft);
         Assert.True(RectOf(TestGames.Find(game, "NameTag")).X < 200);
     }
+
+    [Fact]
+    public void The_slot_screens_pages_run_from_the_right_in_the_languages_digits_and_a_question_puts_yes_on_the_right()
+    {
+        using var game = Open(TintaGame.GameScene, "ar");
+        game.Engine.FindFirst<Tinta.Saves.SlotScreen>(includeInactive: true)!.Open(true);
+        game.Frames(2);
+        RectF Of(string name) => RectOf(TestGames.Find(game, name));
+        Assert.True(Of("PageA").X > Of("Page1").X && Of("Page1").X > Of("Page2").X, "the auto page first, at the right");
+        Assert.Equal("١", TestGames.Find(game, "Page1").GetBehaviourInChildren<TextView>()!.Text);
+
+        var dialog = Tinta.Dialog.DialogLayout.Of(game.Engine)!;
+        dialog.Ask("Save over this slot? The game saved in it will be replaced.", () => { });
+        game.Frames(1);
+        Assert.True(RectOf(dialog.yesButton!.Object).X > RectOf(dialog.noButton!.Object).X, "Yes stands right of No");
+    }
 }

@@ -107,7 +107,7 @@ public class ScreenWordsTests
     [InlineData("en", "Space, H, Middle click", "F11, Alt+Return", "Up, Down, Tab", "30 fps")]
     [InlineData("de", "Leertaste, H, Mittelklick", "F11, Alt+Eingabe", "↑, ↓, Tab", "30 Bilder/s")]
     [InlineData("fr", "Espace, H, Clic du milieu", "F11, Alt+Entrée", "↑, ↓, Tab", "30 images/s")]
-    [InlineData("ja", "スペース, H, 中クリック", "F11, Alt+Enter", "↑, ↓, Tab", "30 フレーム/秒")]
+    [InlineData("ja", "スペース、H、中クリック", "F11、Alt+Enter", "↑、↓、Tab", "30 フレーム/秒")]
     public void The_key_list_names_keys_as_the_languages_keyboards_do(string language, string hide, string fullScreen, string move, string fps)
     {
         var words = InterfaceText.For(language);
