@@ -193,10 +193,25 @@ public sealed class PageView : Behaviour
     {
         // The name stands in front when the speaker changes, and again at the top of each page.
         var named = firstPageOfLine && (earlier.Length == 0 || speakerPrefix != pageSpeaker);
-        // A right-to-left line reads right to left from its name on: the name stands at the right.
-        var mark = named && speakerPrefix.Length > 0 && Platform.Text.Bidi.FirstStrongIsRightToLeft(TextMarkup.Strip(page), 0, TextMarkup.Strip(page).Length) == true ? "\u200F" : "";
-        var entry = (named ? mark + speakerPrefix : "") + page;
+        var entry = (named ? Isolated(speakerPrefix, page) : "") + page;
         return earlier.Length > 0 ? earlier + ParagraphBreak + entry : entry;
+    }
+
+    /// <summary>
+    /// The name in front of a line that reads the other way (a Latin name before Arabic, an Arabic name before
+    /// English) is set apart as a bidi isolate: the line keeps its own direction, and the name stands at its start
+    /// (the right of a right-to-left line) whole, its dots and digits in their places.
+    /// </summary>
+    private string Isolated(string speakerPrefix, string page)
+    {
+        if (speakerPrefix.Length == 0) return speakerPrefix;
+        var name = TextMarkup.Strip(speakerPrefix);
+        var line = TextMarkup.Strip(page);
+        var nameRtl = Platform.Text.Bidi.FirstStrongIsRightToLeft(name, 0, name.Length);
+        var lineRtl = Platform.Text.Bidi.FirstStrongIsRightToLeft(line, 0, line.Length);
+        if (nameRtl is null || nameRtl == (lineRtl ?? Engine.TextStyle.RightToLeft)) return speakerPrefix;
+        var end = speakerPrefix.TrimEnd(' ').Length;
+        return "\u2068" + speakerPrefix[..end] + "\u2069" + speakerPrefix[end..];
     }
 
     /// <summary>The speaker's name as it stands in front of a line: bold, in the speaker's colour.</summary>

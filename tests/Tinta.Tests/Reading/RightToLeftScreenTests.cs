@@ -31,4 +31,32 @@ public sealed class RightToLeftScreenTests
         if (rtl) Assert.True(list.ScrollBarRect.Right <= choice.X, $"the scroll bar {list.ScrollBarRect} stands left of the choices {choice}");
         else Assert.True(list.ScrollBarRect.X >= choice.Right, $"the scroll bar {list.ScrollBarRect} stands right of the choices {choice}");
     }
+
+    // "Hello there, how are you? #n_ليلى", then "שלום לכולם. #n_Noa", in a plain game (page mode).
+    private const string NamedLines = """{"inkVersion":21,"root":[["^Hello there, how are you? ","#","^n_ليلى","/#","\n","^שלום לכולם. ","#","^n_Noa","/#","\n","end",["done",{"#n":"g-0"}],null],"done",null],"listDefs":{}}""";
+
+    [Fact]
+    public void On_the_page_a_name_written_the_other_way_stands_at_the_start_of_its_line_and_leaves_the_line_its_direction()
+    {
+        using var s = new StoryScreen(NamedLines, plainFiles: new Dictionary<string, byte[]>());
+        var view = s.Reader.PageView!.text!;
+        AssertNameAtStart(view, "ليلى", "Hello", rtl: false);
+        s.Click();
+        AssertNameAtStart(view, "Noa", "שלום", rtl: true);
+    }
+
+    private static void AssertNameAtStart(TextView view, string name, string word, bool rtl)
+    {
+        _ = view.CharacterCount;
+        var text = new string(view.Characters.Select(c => c.Char).ToArray());
+        var at = text.LastIndexOf(name, StringComparison.Ordinal);
+        var wordAt = text.IndexOf(word, at, StringComparison.Ordinal);
+        Assert.True(at >= 0 && wordAt > at, text);
+        var line = view.Lines.Single(l => l.Start <= at && at < l.End);
+        Assert.Equal(rtl, line.RightToLeft);
+        float X(int from, int length) => view.Glyphs.Where(g => g.Char >= from && g.Char < from + length).Average(g => g.X);
+        // The line's start is its left in a left-to-right line, its right in a right-to-left one.
+        Assert.True(rtl ? X(at, name.Length) > X(wordAt, word.Length) : X(at, name.Length) < X(wordAt, word.Length),
+            $"{name} stands at the {(rtl ? "right" : "left")} of {word}");
+    }
 }
