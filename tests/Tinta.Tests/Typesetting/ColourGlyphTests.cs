@@ -86,6 +86,47 @@ public sealed class ColourGlyphTests : IDisposable
         Assert.True(glyph.Font.HasColorGlyphs);
     }
 
+    [Theory]
+    [InlineData("TintaLayers.ttf", "COLR")]
+    [InlineData("TintaPaints.ttf", "COLR")]
+    [InlineData("TintaPictures.ttf", "sbix")]
+    public void A_colour_table_cut_short_or_scrambled_draws_what_it_can_and_throws_nothing(string file, string tag)
+    {
+        using var font = Open(Path.Combine(ColourFonts.Folder, file));
+        var table = TableOf(File.ReadAllBytes(Path.Combine(ColourFonts.Folder, file)), tag);
+        var random = new Random(7);
+        for (var cut = 0; cut < table.Length; cut += Math.Max(1, table.Length / 97))
+        {
+            var damaged = table[..cut].ToArray();
+            var scrambled = table.ToArray();
+            for (var k = 0; k < 8; k++) scrambled[random.Next(scrambled.Length)] = (byte)random.Next(256);
+            foreach (var bytes in new[] { damaged, scrambled })
+            {
+                if (tag == "sbix") _ = BitmapGlyphs.ReadSbix(bytes, 200)?.TryGet((int)font.GlyphOf('★'), out _);
+                else
+                {
+                    var layers = ColorLayers.Read(bytes, Array.Empty<byte>());
+                    foreach (var c in "♥♦♣a") layers?.TryGet((int)font.GlyphOf(c), out _);
+                }
+            }
+        }
+    }
+
+    /// <summary>A table's bytes, from the font's table directory.</summary>
+    private static byte[] TableOf(byte[] font, string tag)
+    {
+        int count = font[4] << 8 | font[5];
+        for (var i = 0; i < count; i++)
+        {
+            var r = 12 + i * 16;
+            if (System.Text.Encoding.ASCII.GetString(font, r, 4) != tag) continue;
+            int offset = font[r + 8] << 24 | font[r + 9] << 16 | font[r + 10] << 8 | font[r + 11];
+            int length = font[r + 12] << 24 | font[r + 13] << 16 | font[r + 14] << 8 | font[r + 15];
+            return font[offset..(offset + length)];
+        }
+        throw new InvalidOperationException($"no {tag} table");
+    }
+
     private static FontFile Open(string path) => FontFile.Open(Path.GetFileName(path), File.ReadAllBytes(path), out var problem) ?? throw new InvalidOperationException(problem);
 
     // Palette colours are bytes: 0.8 comes back as 204/255.

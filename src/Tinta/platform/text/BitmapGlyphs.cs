@@ -77,7 +77,7 @@ public sealed class BitmapGlyphs
             }
             if (best < 0 || bestPpem == 0) return null;
             var glyphs = new BitmapGlyphs(sbix);
-            for (var g = 0; g < glyphCount; g++) glyphs.ReadSbixGlyph(s, best, g, g, bestPpem, 0);
+            for (var g = 0; g < glyphCount; g++) glyphs.ReadSbixGlyph(s, best, g, g, bestPpem, glyphCount, 0);
             return glyphs.index.Count > 0 ? glyphs : null;
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
@@ -86,15 +86,16 @@ public sealed class BitmapGlyphs
         }
     }
 
-    private void ReadSbixGlyph(ReadOnlySpan<byte> s, int strike, int glyph, int source, int ppem, int depth)
+    private void ReadSbixGlyph(ReadOnlySpan<byte> s, int strike, int glyph, int source, int ppem, int glyphCount, int depth)
     {
+        if (source >= glyphCount || strike + 8 + source * 4 + 4 > s.Length) return;
         int start = strike + (int)BinaryPrimitives.ReadUInt32BigEndian(s[(strike + 4 + source * 4)..]);
         int end = strike + (int)BinaryPrimitives.ReadUInt32BigEndian(s[(strike + 8 + source * 4)..]);
-        if (end - start <= 8 || end > s.Length) return;
+        if (end - start <= 8 || start < 0 || end > s.Length) return;
         var type = BinaryPrimitives.ReadUInt32BigEndian(s[(start + 4)..]);
         if (type == 0x64757065 && depth == 0) // "dupe": the picture of the glyph it names
         {
-            ReadSbixGlyph(s, strike, glyph, BinaryPrimitives.ReadUInt16BigEndian(s[(start + 8)..]), ppem, 1);
+            ReadSbixGlyph(s, strike, glyph, BinaryPrimitives.ReadUInt16BigEndian(s[(start + 8)..]), ppem, glyphCount, 1);
             return;
         }
         // "png ", and a picture long enough to hold its header.

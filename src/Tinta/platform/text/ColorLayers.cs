@@ -35,11 +35,13 @@ public sealed class ColorLayers
             int bases = U16(colr, 2), layerCount = U16(colr, 12);
             int baseAt = U32(colr, 4), layerAt = U32(colr, 8);
             var layers = new ColorLayers();
+            // A damaged or hostile table could ask for billions of layers: what a real font holds is far less.
+            var budget = 1 << 20;
             for (var b = 0; b < bases; b++)
             {
                 var record = baseAt + b * 6;
                 int glyph = U16(colr, record), first = U16(colr, record + 2), count = U16(colr, record + 4);
-                if (count == 0 || first + count > layerCount) continue;
+                if (count == 0 || count > 1024 || first + count > layerCount || (budget -= count) < 0) continue;
                 var list = new ColorLayer[count];
                 for (var k = 0; k < count; k++)
                 {
