@@ -88,6 +88,8 @@ internal sealed class VideoOutput : IVideoOutput
         private Picture? picture;
         private PosterStream? fallback;
         private double lastTime;
+        private ClipSound? sound;
+        private float volume = 1f;
 
         public DecodedStream(VideoOutput owner, VideoClip clip, bool loop)
         {
@@ -95,13 +97,20 @@ internal sealed class VideoOutput : IVideoOutput
             this.clip = clip;
             this.loop = loop;
             decoder = Start(0);
+            // A Tinta clip carries its sound (decoded by Tinta); a clip ffmpeg decodes plays its pictures only.
+            if (ClipPack.IsPack(clip.Path)) sound = ClipSound.Open(clip.Path, loop, owner.log);
         }
+
+        public void SetVolume(float volume) => this.volume = volume;
+
+        public void Hold() => sound?.Hold();
 
         public Picture? CurrentPicture => fallback?.CurrentPicture ?? picture;
         public bool Ended => fallback?.Ended ?? (!loop && decoder.Ended);
 
         public void Advance(double clipTime)
         {
+            sound?.Follow(clipTime, volume);
             if (fallback is not null)
             {
                 fallback.Advance(clipTime);
@@ -162,6 +171,8 @@ internal sealed class VideoOutput : IVideoOutput
 
         public void Dispose()
         {
+            sound?.Dispose();
+            sound = null;
             decoder.Dispose();
             texture?.Dispose();
             texture = null;

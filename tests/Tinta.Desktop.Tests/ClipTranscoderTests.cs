@@ -12,7 +12,7 @@ public sealed class ClipTranscoderTests : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("tinta-clips-").FullName;
 
-    private string RedClip(string folder)
+    private string RedClip(string folder, bool withSound = false)
     {
         Directory.CreateDirectory(folder);
         var clip = Path.Combine(folder, "train.mp4");
@@ -21,7 +21,9 @@ public sealed class ClipTranscoderTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", "color=c=red:s=64x36:r=10:d=1", "-c:v", "mpeg4", "-pix_fmt", "yuv420p", clip })
+        string[] sound = withSound ? ["-f", "lavfi", "-i", "sine=frequency=440:duration=1", "-c:a", "aac", "-shortest"] : [];
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", "color=c=red:s=64x36:r=10:d=1" }
+                     .Concat(sound).Concat(["-c:v", "mpeg4", "-pix_fmt", "yuv420p", clip]))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.WaitForExit();
@@ -57,6 +59,35 @@ public sealed class ClipTranscoderTests : IDisposable
         }
         Assert.Equal(10, frames);
         Assert.Null(decoder.StartProblem);
+    }
+
+    // Packaged clips played their pictures in silence: the sound rides in the Tinta clip as Vorbis, and the
+    // managed decoder the music uses reads it back.
+    [Fact]
+    public void A_clip_with_sound_keeps_it_in_its_tinta_clip_and_a_silent_one_stays_silent()
+    {
+        var game = Path.Combine(temp, "game");
+        RedClip(Path.Combine(game, "Video"), withSound: true);
+        var clips = ClipTranscoder.Prepare(game, Path.Combine(temp, "work"));
+        Assert.Empty(clips.Problems);
+        using (var pack = ClipPack.Open(clips.Packs["train.mp4"], out _))
+        {
+            var sound = pack!.SoundBytes();
+            Assert.NotNull(sound);
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(sound), closeOnDispose: true);
+            Assert.InRange(reader.TotalTime.TotalSeconds, 0.9, 1.1);
+            var samples = new float[4096];
+            Assert.True(reader.ReadSamples(samples, 0, samples.Length) > 0);
+            Assert.Contains(samples, v => Math.Abs(v) > 0.1f);
+        }
+        Assert.Null(new FileDecoder().Problem(clips.Packs["train.mp4"], AssetKind.Video));
+
+        var quiet = Path.Combine(temp, "quiet");
+        RedClip(Path.Combine(quiet, "Video"));
+        var silent = ClipTranscoder.Prepare(quiet, Path.Combine(temp, "work2"));
+        Assert.Empty(silent.Problems);
+        using var none = ClipPack.Open(silent.Packs["train.mp4"], out _);
+        Assert.Null(none!.Sound);
     }
 
     [Fact]

@@ -6,15 +6,18 @@ namespace Tinta.Platform;
 /// <summary>
 /// Tinta's own clip file (".tclip"): the clip's frames as JPEG pictures in one file behind an index, so a clip
 /// plays with the picture decoder Tinta already carries, on a machine without ffmpeg. <c>package</c> writes them.
-/// Layout (little-endian): "TINTACLP", version, width, height, frame rate, frame count, then frame count + 1
-/// offsets from the file's start (the last one is the end of the last frame), then the frames.
+/// Layout (little-endian): "TINTACLP", version, width, height, frame rate, frame count; from version 2 the
+/// sound's offset and length (an OGG Vorbis file, 0 and 0 for none); then frame count + 1 offsets from the file's
+/// start (the last one is the end of the last frame), then the frames, then the sound. Version 1 files (frames
+/// only) still play, silently.
 /// </summary>
 public sealed class ClipPack : IDisposable
 {
     public const string Extension = ".tclip";
-    public const int Version = 1;
+    public const int Version = 2;
     private static readonly byte[] Magic = Encoding.ASCII.GetBytes("TINTACLP");
-    private const int HeaderBytes = 8 + 4 + 4 + 4 + 8 + 4;
+    private const int HeaderBytesV1 = 8 + 4 + 4 + 4 + 8 + 4;
+    private const int HeaderBytes = HeaderBytesV1 + 8 + 8;
 
     /// <summary>More frames than any short clip holds (an hour at 60 frames a second): a larger count is damage.</summary>
     private const int MaxFrames = 60 * 60 * 60;
@@ -22,14 +25,19 @@ public sealed class ClipPack : IDisposable
     private readonly FileStream file;
     private readonly long[] offsets;
 
-    private ClipPack(FileStream file, VideoInfo info, long[] offsets)
+    private ClipPack(FileStream file, VideoInfo info, long[] offsets, (long Offset, long Length)? sound)
     {
         this.file = file;
         Info = info;
         this.offsets = offsets;
+        Sound = sound;
     }
 
     public VideoInfo Info { get; }
+
+    /// <summary>Where the clip's sound (an OGG Vorbis file) lies in the file, or null for a silent clip.</summary>
+    public (long Offset, long Length)? Sound { get; }
+
     public int FrameCount => offsets.Length - 1;
 
     public static bool IsPack(string path) => path.EndsWith(Extension, StringComparison.OrdinalIgnoreCase);
@@ -42,10 +50,14 @@ public sealed class ClipPack : IDisposable
         {
             file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             var head = new byte[HeaderBytes];
-            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, 8).SequenceEqual(Magic))
+            var got = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (got < HeaderBytesV1 || !head.AsSpan(0, 8).SequenceEqual(Magic))
                 return Fail(file, "not a Tinta clip", out problem);
             var version = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(8));
-            if (version != Version) return Fail(file, $"a Tinta clip of another version ({version})", out problem);
+            if (version is not (1 or Version)) return Fail(file, $"a Tinta clip of another version ({version})", out problem);
+            var headBytes = version == 1 ? HeaderBytesV1 : HeaderBytes;
+            if (got < headBytes) return Fail(file, "the Tinta clip's header is cut short", out problem);
+            file.Position = headBytes;
             var width = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(12));
             var height = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(16));
             var fps = BinaryPrimitives.ReadDoubleLittleEndian(head.AsSpan(20));
@@ -56,7 +68,7 @@ public sealed class ClipPack : IDisposable
             if (file.ReadAtLeast(index, index.Length, throwOnEndOfStream: false) < index.Length)
                 return Fail(file, "the Tinta clip's index is cut short", out problem);
             var offsets = new long[count + 1];
-            var first = HeaderBytes + index.Length;
+            var first = headBytes + index.Length;
             for (var i = 0; i <= count; i++)
             {
                 offsets[i] = BinaryPrimitives.ReadInt64LittleEndian(index.AsSpan(i * 8));
@@ -64,8 +76,20 @@ public sealed class ClipPack : IDisposable
                 if (offsets[i] < previous || offsets[i] > file.Length || (i == 0 && offsets[0] != first))
                     return Fail(file, "the Tinta clip's index is damaged", out problem);
             }
+            (long, long)? sound = null;
+            if (version >= 2)
+            {
+                var at = BinaryPrimitives.ReadInt64LittleEndian(head.AsSpan(HeaderBytesV1));
+                var length = BinaryPrimitives.ReadInt64LittleEndian(head.AsSpan(HeaderBytesV1 + 8));
+                if (length != 0 || at != 0)
+                {
+                    if (at < offsets[count] || length <= 0 || at + length > file.Length)
+                        return Fail(file, "the Tinta clip's sound lies outside the file", out problem);
+                    sound = (at, length);
+                }
+            }
             problem = null;
-            return new ClipPack(file, new VideoInfo(width, height, fps, count / fps), offsets);
+            return new ClipPack(file, new VideoInfo(width, height, fps, count / fps), offsets, sound);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -102,13 +126,26 @@ public sealed class ClipPack : IDisposable
         return bytes;
     }
 
+    /// <summary>The sound's bytes (an OGG Vorbis file), or null for a silent clip.</summary>
+    public byte[]? SoundBytes()
+    {
+        if (Sound is not { } sound) return null;
+        var bytes = new byte[sound.Length];
+        lock (file)
+        {
+            file.Position = sound.Offset;
+            file.ReadExactly(bytes);
+        }
+        return bytes;
+    }
+
     public void Dispose() => file.Dispose();
 
     /// <summary>
-    /// Writes a pack of <paramref name="count"/> JPEG frames, asked for one at a time in order, to
-    /// <paramref name="path"/> (the index is written last, so a long clip is never held whole).
+    /// Writes a pack of <paramref name="count"/> JPEG frames, asked for one at a time in order, and the sound
+    /// (an OGG Vorbis file, or null) to <paramref name="path"/> (the index is written last, so a long clip is never held whole).
     /// </summary>
-    public static void Write(string path, int width, int height, double frameRate, int count, Func<int, byte[]> frame)
+    public static void Write(string path, int width, int height, double frameRate, int count, Func<int, byte[]> frame, byte[]? sound = null)
     {
         if (count <= 0) throw new ArgumentException("a clip needs at least one frame", nameof(count));
         var head = new byte[HeaderBytes];
@@ -128,6 +165,14 @@ public sealed class ClipPack : IDisposable
             output.Write(frame(i));
         }
         BinaryPrimitives.WriteInt64LittleEndian(index.AsSpan(count * 8), output.Position);
+        if (sound is { Length: > 0 })
+        {
+            BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(HeaderBytesV1), output.Position);
+            BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(HeaderBytesV1 + 8), sound.Length);
+            output.Write(sound);
+            output.Position = 0;
+            output.Write(head);
+        }
         output.Position = HeaderBytes;
         output.Write(index);
     }

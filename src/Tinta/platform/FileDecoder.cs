@@ -282,6 +282,7 @@ public sealed class FileDecoder : IAssetDecoder
         {
             if (Jpeg(pack.Frame(i)) is { } bad) return $"frame {i + 1} of the Tinta clip: {bad}";
         }
+        if (pack.SoundBytes() is { } sound && Ogg(sound) is { } broken) return $"the Tinta clip's sound: {broken}";
         return null;
     }
 

@@ -16,4 +16,10 @@ public interface IVideoStream : IDisposable
 
     /// <summary>True once the clip played to its end (never when looping).</summary>
     bool Ended { get; }
+
+    /// <summary>How loud the clip's own sound plays (0 silences it); a clip without sound has nothing to set.</summary>
+    void SetVolume(float volume) { }
+
+    /// <summary>The clip is held (paused): its sound holds too, until the next <see cref="Advance"/>.</summary>
+    void Hold() { }
 }

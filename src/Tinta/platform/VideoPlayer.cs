@@ -13,6 +13,9 @@ public sealed class VideoPlayer : Behaviour
     private bool ended;
 
     public bool IsLooping { get; set; }
+
+    /// <summary>How loud a clip's own sound plays (the game's effects volume, say); silent while the game is muted.</summary>
+    public Func<float>? SoundVolume { get; set; }
     public bool PlayOnAwake { get; set; }
     public bool IsPlaying { get; private set; }
 
@@ -57,6 +60,7 @@ public sealed class VideoPlayer : Behaviour
         if (clip is null) return;
         if (ended) { clipTime = 0; ended = false; Close(); }
         var s = OpenStream();
+        s.SetVolume(Loudness);
         s.Advance(clipTime);
         IsPlaying = true;
         Show();
@@ -69,7 +73,13 @@ public sealed class VideoPlayer : Behaviour
         clipTime = 0;
     }
 
-    public void Pause() => IsPlaying = false;
+    public void Pause()
+    {
+        IsPlaying = false;
+        stream?.Hold();
+    }
+
+    private float Loudness => Engine.Muted ? 0f : Math.Clamp(SoundVolume?.Invoke() ?? 1f, 0f, 1f);
 
     protected override void Awake()
     {
@@ -81,6 +91,7 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPlaying || clip is null) return;
         clipTime += Engine.DeltaTime;
         var s = OpenStream();
+        s.SetVolume(Loudness);
         s.Advance(clipTime);
         Show();
         var atEnd = s.Ended || (!IsLooping && clip.Length > 0 && clipTime >= clip.Length);
@@ -88,6 +99,8 @@ public sealed class VideoPlayer : Behaviour
         {
             ended = true;
             IsPlaying = false;
+            // A sound longer than the pictures ends with them.
+            s.Hold();
             LoopPointReached?.Invoke(this);
         }
     }

@@ -15,7 +15,10 @@ public static class BackgroundLayout
         renderer.SortingOrder = 0;
         var video = engine.Create("Video", backgroundRoot);
         video.AddBehaviour<SpriteRenderer>().SortingOrder = -10;
-        video.AddBehaviour<VideoPlayer>().IsLooping = false;
+        var player = video.AddBehaviour<VideoPlayer>();
+        player.IsLooping = false;
+        // A clip's own sound plays at the effects' volume.
+        player.SoundVolume = () => Settings.AudioManager.Instance?.sfxSource?.Volume ?? 0.4f;
         return new World(bg, renderer, video);
     }
 

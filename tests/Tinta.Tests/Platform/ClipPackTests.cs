@@ -71,7 +71,7 @@ public sealed class ClipPackTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         bytes = damage switch
         {
-            "cut" => bytes[..40],
+            "cut" => bytes[..60],
             "magic" => [(byte)'X', .. bytes[1..]],
             _ => bytes,
         };
@@ -84,6 +84,62 @@ public sealed class ClipPackTests : IDisposable
     public void A_whole_clip_passes_the_content_check()
     {
         Assert.Null(new FileDecoder().Problem(Pack(frames: 2), AssetKind.Video));
+    }
+
+    private static byte[] Whistle => File.ReadAllBytes(Path.Combine(Story.StoryScreen.RepoRoot(), "games", "demo", "SFX", "whistle.ogg"));
+
+    [Fact]
+    public void A_clip_with_sound_keeps_its_sound_after_the_frames_and_passes_the_content_check()
+    {
+        var path = Path.Combine(temp, "train" + ClipPack.Extension);
+        ClipPack.Write(path, 640, 360, 24, 24, i => [.. Jpeg, (byte)i], Whistle);
+
+        using (var pack = ClipPack.Open(path, out var problem))
+        {
+            Assert.Null(problem);
+            Assert.Equal(24, pack!.FrameCount);
+            Assert.Equal([.. Jpeg, (byte)23], pack.Frame(23));
+            Assert.Equal(Whistle, pack.SoundBytes());
+        }
+        Assert.Null(new FileDecoder().Problem(path, AssetKind.Video));
+
+        // A sound cut off or damaged is named, not played.
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..^100]);
+        Assert.Equal("the Tinta clip's sound lies outside the file", new FileDecoder().Problem(path, AssetKind.Video));
+        bytes[^(Whistle.Length - 40)] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+        Assert.StartsWith("the Tinta clip's sound: ", new FileDecoder().Problem(path, AssetKind.Video));
+    }
+
+    // Clips packaged before they carried sound: the first version's header, index and frames.
+    [Fact]
+    public void A_clip_of_the_first_version_still_plays_its_frames_silently()
+    {
+        var frames = new[] { Jpeg, Jpeg };
+        var head = new byte[32];
+        "TINTACLP"u8.CopyTo(head);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(12), 64);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(16), 36);
+        System.Buffers.Binary.BinaryPrimitives.WriteDoubleLittleEndian(head.AsSpan(20), 10);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(28), 2);
+        var index = new byte[24];
+        long at = 32 + 24;
+        for (var i = 0; i <= 2; i++)
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(index.AsSpan(i * 8), at);
+            if (i < 2) at += frames[i].Length;
+        }
+        var path = Path.Combine(temp, "old" + ClipPack.Extension);
+        File.WriteAllBytes(path, [.. head, .. index, .. frames[0], .. frames[1]]);
+
+        using var pack = ClipPack.Open(path, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(new VideoInfo(64, 36, 10, 0.2), pack!.Info);
+        Assert.Equal(Jpeg, pack.Frame(1));
+        Assert.Null(pack.Sound);
+        Assert.Null(new FileDecoder().Problem(path, AssetKind.Video));
     }
 
     public void Dispose() => Directory.Delete(temp, recursive: true);

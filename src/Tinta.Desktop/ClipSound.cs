@@ -1,0 +1,110 @@
+using Microsoft.Xna.Framework.Audio;
+using NVorbis;
+using Tinta.Platform;
+
+namespace Tinta.Desktop;
+
+/// <summary>
+/// A Tinta clip's sound: its Vorbis decoded by the managed decoder the music uses, streamed a quarter second at a
+/// time. It follows the clip's clock: started where the clip is, moved when the clip jumps (back, or after a
+/// stall), held while the clip is held, and it stops with the clip.
+/// </summary>
+internal sealed class ClipSound : IDisposable
+{
+    // A clip's time that moves further than this between two steps is a jump, not play.
+    private const double Jump = 0.5;
+
+    private readonly VorbisReader reader;
+    private readonly DynamicSoundEffectInstance instance;
+    private readonly bool loop;
+    private readonly float[] floats;
+    private readonly byte[] bytes;
+    private double lastTime = -1;
+    private bool ended;
+
+    private ClipSound(VorbisReader reader, bool loop)
+    {
+        this.reader = reader;
+        this.loop = loop;
+        instance = new DynamicSoundEffectInstance(reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+        floats = new float[reader.SampleRate / 4 * reader.Channels];
+        bytes = new byte[floats.Length * 2];
+        instance.BufferNeeded += (_, _) => Feed();
+    }
+
+    /// <summary>The clip's sound ready to play, or null for a silent clip or one whose sound cannot play (logged).</summary>
+    public static ClipSound? Open(string path, bool loop, Log log)
+    {
+        VorbisReader? reader = null;
+        try
+        {
+            using var pack = ClipPack.Open(path, out _);
+            if (pack?.SoundBytes() is not { } sound) return null;
+            reader = new VorbisReader(new MemoryStream(sound, writable: false), closeOnDispose: true);
+            if (reader.Channels is < 1 or > 2 || reader.SampleRate <= 0) throw new InvalidDataException($"{reader.Channels} channels at {reader.SampleRate} Hz");
+            log.Info($"Video clip {Path.GetFileNameWithoutExtension(path)} plays with its sound");
+            return new ClipSound(reader, loop);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            reader?.Dispose();
+            log.Warning($"Video clip {Path.GetFileName(path)} plays without its sound: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Plays on from the clip's time; a jump of the clip moves the sound to it.</summary>
+    public void Follow(double clipTime, float volume)
+    {
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        var jumped = lastTime < 0 || clipTime < lastTime - 0.05 || clipTime > lastTime + Jump;
+        lastTime = clipTime;
+        if (jumped) Seek(clipTime);
+        else if (instance.State == SoundState.Paused) instance.Resume();
+    }
+
+    /// <summary>The clip is held: so is its sound.</summary>
+    public void Hold()
+    {
+        if (instance.State == SoundState.Playing) instance.Pause();
+    }
+
+    private void Seek(double clipTime)
+    {
+        instance.Stop();
+        var length = reader.TotalTime.TotalSeconds;
+        var at = loop && length > 0 ? clipTime % length : clipTime;
+        ended = !loop && length > 0 && at >= length;
+        if (ended) return;
+        reader.TimePosition = TimeSpan.FromSeconds(Math.Max(0, at));
+        Feed();
+        Feed();
+        instance.Play();
+    }
+
+    private void Feed()
+    {
+        if (ended) return;
+        var read = reader.ReadSamples(floats, 0, floats.Length);
+        if (read <= 0 && loop)
+        {
+            reader.SeekTo(0);
+            read = reader.ReadSamples(floats, 0, floats.Length);
+        }
+        if (read <= 0)
+        {
+            ended = true;
+            return;
+        }
+        Pcm16.Convert(floats.AsSpan(0, read), bytes);
+        instance.SubmitBuffer(bytes, 0, read * 2);
+    }
+
+    public void Dispose()
+    {
+        ended = true;
+        instance.Stop();
+        instance.Dispose();
+        reader.Dispose();
+    }
+}
