@@ -11,7 +11,7 @@ namespace Tinta.Input;
 /// </summary>
 public static class KeyboardLayout
 {
-    public static void AddTo(GameSceneLayout.Parts parts)
+    public static void AddTo(GameSceneLayout.Parts parts, ResolutionOwner display)
     {
         if (parts.Reader.choiceHolder is { } holder)
         {
@@ -26,6 +26,6 @@ public static class KeyboardLayout
         hud.RemembersFocus = false;
         // The arrows enter the HUD on saving, the button a keyboard player looks for, not on quitting.
         hud.Preferred = parts.Reader.SaveButton?.GetBehaviour<Button>();
-        parts.Engine.Create("DisplayKeys").AddBehaviour<DisplayKeys>();
+        parts.Engine.Create("DisplayKeys").AddBehaviour<DisplayKeys>().Owner = display;
     }
 }

@@ -7,7 +7,8 @@ namespace Tinta.Settings;
 /// <summary>Adds the story screen's settings to "GameScene": the settings owner, the panel and its button.</summary>
 public static class ConfigPanelLayout
 {
-    public static void AddTo(GameSceneLayout.Parts parts)
+    /// <summary>Adds them; returns the display settings' owner, which the full-screen keys go through.</summary>
+    public static ResolutionOwner AddTo(GameSceneLayout.Parts parts)
     {
         var engine = parts.Engine;
         var fonts = GameFonts.Of(engine);
@@ -54,5 +55,6 @@ public static class ConfigPanelLayout
         engine.Panels.MenuAction = () => panel.SetActive(true);
 
         parts.Hud.FindChild("ConfigButton")?.GetBehaviour<Button>()?.OnClick.AddListener(() => panel.SetActive(true));
+        return display;
     }
 }

@@ -9,11 +9,13 @@ namespace Tinta.Settings;
 /// </summary>
 public sealed class DisplayKeys : Behaviour
 {
+    /// <summary>The screen's display settings, whose toggle shows the change (given by the screen's builder).</summary>
+    public ResolutionOwner? Owner { get; set; }
+
     protected override void Update()
     {
         if (!KeyBindings.Pressed(Engine.Input, KeyAction.ToggleFullscreen)) return;
-        var owner = Engine.FindFirst<ResolutionOwner>(includeInactive: true);
-        if (owner is not null) owner.Display.ToggleFullscreen();
+        if (Owner is { IsAlive: true } owner) owner.Display.ToggleFullscreen();
         else ResolutionSettings.ToggleFullscreen(Engine);
     }
 }

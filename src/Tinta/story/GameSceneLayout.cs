@@ -141,10 +141,10 @@ public static class GameSceneLayout
     /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
     private static void AddOthers(Parts parts)
     {
-        Settings.ConfigPanelLayout.AddTo(parts);
+        var display = Settings.ConfigPanelLayout.AddTo(parts);
         var slots = Saves.SlotScreenLayout.AddToGameScene(parts);
         Title.InterfaceRootsLayout.AddTo(parts);
-        Input.KeyboardLayout.AddTo(parts);
+        Input.KeyboardLayout.AddTo(parts, display);
         ContinueMark.AddTo(parts);
         var comforts = Comforts.ComfortsLayout.AddTo(parts, slots);
         Voices.VoicesLayout.AddTo(parts, comforts);

@@ -188,7 +188,7 @@ public static class MenuSceneLayout
         // The keyboard moves among the title's buttons and links; the prompt is only for a tap.
         canvasObj.AddBehaviour<FocusScope>();
         prompt.GetBehaviour<Button>()!.Navigable = false;
-        engine.Create("DisplayKeys").AddBehaviour<DisplayKeys>();
+        engine.Create("DisplayKeys").AddBehaviour<DisplayKeys>().Owner = menu;
 
         newGame.GetBehaviour<Button>()!.OnClick.AddListener(menu.startGame);
         settingsButton.GetBehaviour<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
