@@ -23,7 +23,10 @@ public sealed class TextStyle
     /// <summary>The game is written in a right-to-left language: text without a strong letter reads right to left.</summary>
     public bool RightToLeft { get; private set; }
 
-    /// <summary>The language the story is read in ("ja", "zh-Hans"): the faces its Chinese characters are drawn with.</summary>
+    /// <summary>
+    /// The language the story is read in when it is Chinese, Japanese or Korean ("ja", "zh-Hans", "zh-Hant", "ko"):
+    /// the faces its Chinese characters are drawn with. Null for every other language.
+    /// </summary>
     public string? Language { get; private set; }
 
     /// <summary>Changes with every change, so views lay out again only then.</summary>
@@ -45,8 +48,9 @@ public sealed class TextStyle
         Version++;
     }
 
-    public void SetLanguage(string? language)
+    public void SetLanguage(string? code)
     {
+        var language = CjkLanguage.Of(code);
         if (language == Language) return;
         Language = language;
         spaced = null;
