@@ -16,6 +16,8 @@ public sealed class LineBreakTests
     [InlineData("あいうえっお", new[] { "あいう", "えっお" })]              // nor do small kana start one
     [InlineData("カレーラーメン", new[] { "カレー", "ラーメン" })]          // ー stays with the kana before it
     [InlineData("I like 漢字", new[] { "I", "like", "漢字" })]
+    [InlineData("漢字漢\u2069。漢字", new[] { "漢字", "漢\u2069。漢", "字" })]   // nor after a direction control it follows
+    [InlineData("ab\u200Bcdef", new[] { "ab\u200B", "cdef" })]                  // a zero-width space is a place to break
     public void Chinese_and_Japanese_break_between_characters_but_not_before_closing_marks(string text, string[] expected)
     {
         var chars = Fonts.Styled(text);

@@ -5,7 +5,8 @@ namespace Tinta.Platform.Text;
 /// <summary>
 /// Where a line may end besides at a space: between the characters of Chinese, Japanese and Korean (except
 /// that closing punctuation and small kana never start a line and opening brackets never end one), and between
-/// the words of Thai, Lao, Khmer and Burmese as a dictionary finds them. Never inside a character cluster.
+/// the words of Thai, Lao, Khmer and Burmese as a dictionary finds them, and after a zero-width space. Never inside a
+/// character cluster.
 /// </summary>
 public static class LineBreaks
 {
@@ -20,15 +21,17 @@ public static class LineBreaks
             var r = Rune.GetRuneAt(text, i);
             var cp = r.Value;
             var allowed = false;
-            if (prev >= 0 && clusterStarts[i])
+            // Direction controls stay with what they follow and are looked through: a PDI never lets 。 start a line.
+            var control = IsDirectionControl(cp);
+            if (prev >= 0 && clusterStarts[i] && !control)
             {
                 var either = IsBreakAnywhere(prev) || IsBreakAnywhere(cp);
-                allowed = either && !NeverStarts(cp) && !NeverEnds(prev) && prev != ' ' && cp != ' '
-                          && !(IsGlue(prev) || IsGlue(cp));
+                allowed = prev == 0x200B && cp != ' '
+                          || either && !NeverStarts(cp) && !NeverEnds(prev) && prev != ' ' && cp != ' ' && !(IsGlue(prev) || IsGlue(cp));
             }
             breakBefore[i] = allowed;
             for (var k = 1; k < r.Utf16SequenceLength && i + k < end; k++) breakBefore[i + k] = false;
-            if (clusterStarts[i]) { prev = cp; prevAt = i; }
+            if (clusterStarts[i] && !control) { prev = cp; prevAt = i; }
             i += r.Utf16SequenceLength;
         }
         if (words is not null) MarkWords(text, start, end, clusterStarts, breakBefore, words);
@@ -82,6 +85,8 @@ public static class LineBreaks
     public static bool NeverEnds(int cp) =>
         cp is '「' or '『' or '（' or '【' or '〔' or '〈' or '《' or '｛' or '〘' or '〖' or '〝' or '［' or '｢' or '‘' or '“'
             or '(' or '[' or '{' or '«' or '‹' or '¥' or '$' or '£' or '€' or '＄' or '￥';
+
+    private static bool IsDirectionControl(int cp) => cp is 0x200E or 0x200F or 0x061C or (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069);
 
     // No-break space, word joiner and zero-width no-break space hold their neighbours together.
     private static bool IsGlue(int cp) => cp is 0x00A0 or 0x2060 or 0xFEFF or 0x202F or 0x2011;
