@@ -17,6 +17,7 @@ public static class InterfaceWords
         new("title.load", "Load"),  // Title screen button: open the saved games
         new("title.settings", "Settings"),  // Title screen button
         new("title.quit", "Quit"),  // Title screen button: end the program
+        new("title.credit", "A Tinta game"),  // Under the game's title for the first seconds: the player it runs on
         new("title.press-to-begin", "Press Return or click to begin"),  // Shown on the title until the player presses a key
         new("title.press-pad-to-begin", "Press {0} to begin"),  // Shown on the title while a pad is in use. {0}: the pad's button
         new("bar.auto", "Auto"),  // Top bar button: auto-forward
@@ -89,6 +90,7 @@ public static class InterfaceWords
         new("slots.load-title", "Load"),  // Heading of the slot screen when loading
         new("slots.page", "page {0}"),  // {0}: the page's number, or A for the auto-saves
         new("slots.auto-page", "A"),  // Short name of the page of automatic saves
+        new("slots.quick-prefix", "Quick save: "),  // Before the date on the quick save's slot; keep the space after it where the language writes one
         new("slots.slot", "Slot {0}, page {1}"),  // Read aloud for a slot. {0}: slot number; {1}: page
         new("slots.empty", "empty slot"),  // A slot with no save
         new("slots.damaged", "This save is damaged"),  // A slot whose file cannot be read

@@ -84,6 +84,7 @@ public static class MenuSceneLayout
         var credit = Text(engine, canvasObj, "Credit", "A Tinta game", fonts.Regular, 36, TextAlign.Left);
         credit.Object.Rect!.Stretch(0.07f, 0.30f, 0.6f, 0.36f);
         credit.Color = Subtle;
+        Localization.WordLabel.On(credit, "title.credit");
         // The credit bows out after two seconds, and the backgrounds start to turn.
         credit.Object.AddBehaviour<DisableAfterSec>();
         cycler.triggerObject = credit.Object;

@@ -54,6 +54,30 @@ public class ScreenWordsTests
         NoEnglish(game, switched: true);
     }
 
+    public static TheoryData<string, string> EveryLanguageOnEachScreen()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var language in InterfaceText.Shipped.Where(l => l != "en"))
+        {
+            data.Add(TintaGame.MenuScene, language);
+            data.Add(TintaGame.GameScene, language);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLanguageOnEachScreen))]
+    public void Every_shipped_language_leaves_none_of_tintas_words_in_english_on_the_title_the_story_the_settings_and_the_slots(string scene, string language)
+    {
+        using var game = Open(scene, language);
+        if (scene == TintaGame.GameScene)
+        {
+            game.Engine.FindFirst<Tinta.Saves.SlotScreen>(includeInactive: true)!.Open(true);
+            game.Frames(2);
+        }
+        NoEnglish(game);
+    }
+
     [Fact]
     public void The_title_asks_to_begin_in_the_language()
     {
