@@ -57,6 +57,9 @@ public sealed class VoiceLibrary : IDisposable
         Keeping(name);
     }
 
+    /// <summary>The reading of a voice asked for ahead (done with null, or with why it does not decode); null when none was asked for.</summary>
+    public Task<string?>? ReadingOf(string name) => reading.TryGetValue(name, out var task) ? task : null;
+
     private void ReadQueued()
     {
         foreach (var (clip, done) in queue.GetConsumingEnumerable()) done.TrySetResult(Prepare(clip));

@@ -90,12 +90,11 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal("#20c040", screen.NameColour.ToLowerInvariant()[..7]);
     }
 
-    [Fact]
+    [InkCompilerFact]
     public void A_newer_story_ink_is_compiled_and_its_errors_shown()
     {
         screen.AdvanceTo("Gulls circle");
         var ink = File.ReadAllText(StoryScreen.TestFile(Path.Combine("..", "Live", "live-story.ink")));
-        if (InkCompiler.Find(screen.Folder) is null) return; // ./test.sh installs tools/ink's compiler
 
         File.WriteAllText(Path.Combine(screen.Folder, "story.ink"), ink.Replace("Gulls circle the masts.", "Gulls cry over the masts."));
         Until(() => screen.Text == "Gulls cry over the masts.", seconds: 30);

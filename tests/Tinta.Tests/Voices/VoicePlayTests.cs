@@ -139,10 +139,19 @@ public sealed class VoicePlayTests
     public void The_next_lines_voices_are_read_before_they_show()
     {
         using var s = new VoiceScreen();
-        // Read off the game's thread: given a moment to finish.
-        Assert.True(SpinWait.SpinUntil(() => s.Audio.Prepared.Contains(VoiceScreen.Boats), 5000));
+        // Asked for on the game's thread as the line before shows, read off it: the test waits for that reading
+        // itself (however loaded the machine), not for a time.
+        ReadAheadOf(s, VoiceScreen.Boats);
         s.PlayTo("The gulls");
-        Assert.True(SpinWait.SpinUntil(() => s.Audio.Prepared.Contains(VoiceScreen.Road), 5000));
+        ReadAheadOf(s, VoiceScreen.Road);
+    }
+
+    private static void ReadAheadOf(VoiceScreen s, string voice)
+    {
+        var reading = s.Voices.Library.ReadingOf(voice);
+        Assert.NotNull(reading);
+        Assert.Null(reading.GetAwaiter().GetResult());
+        Assert.Contains(voice, s.Audio.Prepared);
     }
 
     [Fact]
