@@ -174,8 +174,7 @@ public static class MenuSceneLayout
         FrameRateSetting.AddTo(controls);
         Localization.LanguageSetting.AddTo(engine, controls);
         Localization.WordLabel.OnRows(controls.Card, SettingsWords);
-        ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
-        var keyList = KeyListPanel.AddTo(engine, canvasObj, fonts.Regular);
+        var keyList = ReadingSettingsLayout.AddTo(engine, canvasObj, controls, fonts.Regular, Palette.ButtonColour);
         controls.ButtonRow("Keys", "Keys", "Show", SettingsControls.Track).OnClick.AddListener(() => keyList.SetActive(true));
         Localization.WordLabel.On(controls.Card.FindDescendant("KeysRow"), "settings.keys");
         Localization.WordLabel.On(controls.Card.FindDescendant("Keys"), "settings.show");

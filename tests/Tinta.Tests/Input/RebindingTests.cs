@@ -191,6 +191,34 @@ public sealed class RebindingTests
         Assert.False(KeyBindings.Pressed(Pushed(again, Key.Return), KeyAction.Advance));
     }
 
+    [Fact]
+    public void On_the_story_screen_the_reading_card_opens_the_keys_and_a_rebound_key_goes_on()
+    {
+        using var s = new Story.StoryScreen();
+        s.Reader.SetTypewriterAmount(1f);
+        s.ClickOn("ConfigButton");
+        s.Game.ClickOn(TestGames.Find(s.Game, "ConfigPanel").FindDescendant("Reading")!);
+        s.Game.Frames(2);
+        Assert.Equal("reading", s.Engine.Panels.Top?.PanelName);
+        s.Game.ClickOn(TestGames.Find(s.Game, "ReadingPanel").FindDescendant("Keys")!);
+        s.Game.Frames(2);
+        Assert.Equal("keys", s.Engine.Panels.Top?.PanelName);
+        s.Game.ClickOn(TestGames.Find(s.Game, "KeyListPanel").FindDescendant("AdvanceRow")!);
+        s.Game.Frames(2);
+        s.Key(Key.G);
+        s.Game.Frames(2);
+        for (var i = 0; i < 3 && s.Engine.Panels.Top is not null; i++) s.Key(Key.Escape);
+        Assert.Null(s.Engine.Panels.Top);
+
+        var before = s.Text.Trim();
+        s.Key(Key.Return);
+        s.Game.Frames(3);
+        Assert.Equal(before, s.Text.Trim());
+        s.Key(Key.G);
+        s.Game.Frames(3);
+        Assert.NotEqual(before, s.Text.Trim());
+    }
+
     private static InputState Pushed(KeysCard card, Key key)
     {
         card.Engine.Input.PushKeyDown(key);
