@@ -57,6 +57,9 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         return style;
     }
 
+    /// <summary>The rasterizer's parsed font of a file, for drawing its glyphs into pictures of Tinta's own (colour glyphs).</summary>
+    public IFontSource SourceOf(FontFile file) => loader.Load(file.Bytes);
+
     /// <summary>Screen pixels per canvas unit of the text last drawn.</summary>
     public float PixelScale => measurer.PixelScale;
 

@@ -739,10 +739,17 @@ internal sealed class DesktopRenderer : IDisposable
     private void DrawLayers(IReadOnlyList<Platform.Text.ColorLayer> layers, PlacedGlyph g, TextView view, Color tint, DesktopFonts.Face face, StyledChar c, float size, float scale)
     {
         var glyphSize = g.Scale == 1f ? size : size * g.Scale;
-        var font = fonts.StyleOf(g.Font!).System.GetFont(glyphSize);
-        var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, c, size) - g.Font!.AscentPixels(glyphSize));
         var text = c.Color is { } rc ? rc with { A = rc.A * view.Color.A } : view.Color;
         var alpha = view.Color.A * tint.A;
+        if (layers.Any(l => l.Gradient is not null) && PaintedTexture(g.Font!, g.Id, layers, glyphSize, text with { A = 1f }) is { } painted)
+        {
+            var pen = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, c, size));
+            var fade = text.A * tint.A;
+            batch.Draw(painted.Texture, pen + new XVector2(painted.Picture.Left, painted.Picture.Top), new XColor(fade, fade, fade, fade));
+            return;
+        }
+        var font = fonts.StyleOf(g.Font!).System.GetFont(glyphSize);
+        var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, c, size) - g.Font!.AscentPixels(glyphSize));
         var units = g.Font.ScaleAt(glyphSize);
         foreach (var layer in layers)
         {
@@ -751,6 +758,29 @@ internal sealed class DesktopRenderer : IDisposable
             var color = layer.Color is { } own ? own with { A = own.A * alpha } : Multiply(text, tint);
             DrawWord(font, at + new XVector2(layer.OffsetX * units, -layer.OffsetY * units), Premultiplied(color), g.FakeBold ? size : 0f);
         }
+    }
+
+    private readonly Dictionary<(Platform.Text.FontFile, int, int, Color), (Texture2D Texture, GlyphPicture Picture)?> painted = new();
+
+    /// <summary>A colour glyph with gradients drawn into a texture at a size (and the text's colour, where a layer takes it), made the first time it is drawn.</summary>
+    private (Texture2D Texture, GlyphPicture Picture)? PaintedTexture(Platform.Text.FontFile font, int id, IReadOnlyList<Platform.Text.ColorLayer> layers, float pixels, Color text)
+    {
+        var key = (font, id, (int)MathF.Round(pixels), text);
+        if (painted.TryGetValue(key, out var known)) return known;
+        (Texture2D, GlyphPicture)? made = null;
+        if (GradientGlyphs.Draw(fonts.SourceOf(font), font, layers, key.Item3, text) is { } picture)
+        {
+            var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = "colour glyph" };
+            texture.SetData(picture.Pixels);
+            made = (texture, picture);
+        }
+        if (painted.Count >= 256)
+        {
+            foreach (var e in painted.Values) if (e is { } t) emojiLetGo.Add(t.Texture);
+            painted.Clear();
+        }
+        painted[key] = made;
+        return made;
     }
 
     private readonly Dictionary<(Platform.Text.FontFile, int, int), (Texture2D Texture, Platform.Text.BitmapGlyph Bitmap)?> emoji = new();
@@ -904,6 +934,7 @@ internal sealed class DesktopRenderer : IDisposable
         clipped.Dispose();
         unclipped.Dispose();
         foreach (var e in emoji.Values) e?.Texture.Dispose();
+        foreach (var e in painted.Values) e?.Texture.Dispose();
         foreach (var t in emojiLetGo) t.Dispose();
     }
 }

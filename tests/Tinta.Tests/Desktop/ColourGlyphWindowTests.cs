@@ -5,8 +5,8 @@ namespace Tinta.Tests.Desktop;
 
 /// <summary>
 /// Colour glyphs on screen: a COLR glyph is drawn as its layers in their palette's colours (a red heart over a
-/// blue block, the text's white diamond over a green one), a glyph only COLR version 1 paints as its paints
-/// simplified (a teal club, its gradient's mean, over a red block) and an sbix glyph as its picture (green with
+/// blue block, the text's white diamond over a green one), a glyph only COLR version 1 paints as its paints (a
+/// club filled with a gradient from blue to green over a red block) and an sbix glyph as its picture (green with
 /// a red middle), in the same line as white letters.
 /// </summary>
 [Trait("Category", "E2E")]
@@ -32,7 +32,7 @@ public sealed class ColourGlyphWindowTests : WindowTest
 
         // The dialogue's first line, along the top of the box.
         var pixels = PngPixels.Read(shot);
-        int red = 0, blue = 0, green = 0, white = 0, teal = 0;
+        int red = 0, blue = 0, green = 0, white = 0, bluer = 0, greener = 0;
         for (var y = 100; y < 160; y++)
         for (var x = 150; x < 900; x++)
         {
@@ -41,13 +41,15 @@ public sealed class ColourGlyphWindowTests : WindowTest
             else if (b > 200 && r < 60 && g < 60) blue++;
             else if (g > 160 && r < 60 && b < 60) green++;
             else if (r > 200 && g > 200 && b > 200) white++;
-            else if (r < 40 && g is > 100 and < 160 && b is > 100 and < 160) teal++;
+            // Blue and green mixed: the gradient, bluer to the club's left, greener to its right.
+            else if (r < 60 && g > 50 && b > 50 && b > g + 20) bluer++;
+            else if (r < 60 && g > 50 && b > 50 && g > b + 20) greener++;
         }
-        output.WriteLine($"red {red}, blue {blue}, green {green}, white {white}, teal {teal}");
+        output.WriteLine($"red {red}, blue {blue}, green {green}, white {white}, bluer {bluer}, greener {greener}");
         Assert.True(blue > 100, $"the heart's blue block: {blue} pixels");
         Assert.True(red > 150, $"the red heart and the stars' red middles: {red} pixels");
         Assert.True(green > 300, $"the diamond's green block and the stars' green: {green} pixels");
         Assert.True(white > 300, $"the letters, and the diamond in the text's colour: {white} pixels");
-        Assert.True(teal > 50, $"the club in its gradient's mean: {teal} pixels");
+        Assert.True(bluer > 5 && greener > 5, $"the club in its gradient: {bluer} bluer and {greener} greener pixels");
     }
 }

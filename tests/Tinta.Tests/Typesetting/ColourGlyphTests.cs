@@ -28,14 +28,37 @@ public sealed class ColourGlyphTests : IDisposable
     }
 
     [Fact]
-    public void A_glyph_only_painted_by_version_1_is_its_paints_as_layers_a_gradient_in_the_mean_of_its_colours_and_moved_where_moved()
+    public void A_glyph_only_painted_by_version_1_is_its_paints_as_layers_with_their_gradients_moved_where_moved()
     {
         using var font = Open(ColourFonts.Paints);
         Assert.True(font.HasColorGlyphs);
         Assert.True(font.Layers!.TryGet((int)font.GlyphOf('♣'), out var club));
+        // Drawn flat, the gradient is the mean of its stops.
         Assert.Equal(new[] { new ColorLayer((int)font.GlyphOf('█'), Red), new ColorLayer((int)font.GlyphOf('♣'), new Color(0f, 0.5f, 0.5f), 100f, 0f) },
-            club.Select(Rounded));
+            club.Select(l => Rounded(l) with { Gradient = null }));
+        Assert.Null(club[0].Gradient);
+        var gradient = club[1].Gradient!;
+        Assert.Equal(GradientKind.Linear, gradient.Kind);
+        // Blue at the line's start, green at its end (x 1000), halfway between halfway along, whatever the height.
+        Assert.Equal(Blue, gradient.At(0f, 0f));
+        Assert.Equal(new Color(0f, 1f, 0f), gradient.At(1000f, 0f));
+        Assert.Equal(new Color(0f, 0.5f, 0.5f), Rounded(new ColorLayer(0, gradient.At(500f, 300f))).Color);
+        Assert.Equal(Blue, gradient.At(-200f, 0f));
         Assert.False(font.Layers.TryGet((int)font.GlyphOf('a'), out _));
+    }
+
+    [Theory]
+    [InlineData(GradientExtend.Pad, 1.25f, 1f)]
+    [InlineData(GradientExtend.Repeat, 1.25f, 0.25f)]
+    [InlineData(GradientExtend.Reflect, 1.25f, 0.75f)]
+    [InlineData(GradientExtend.Reflect, -0.25f, 0.25f)]
+    public void A_gradient_beyond_its_stops_keeps_starts_again_or_turns_back(GradientExtend extend, float t, float seen)
+    {
+        var stops = new[] { new GradientStop(0f, new Color(0f, 0f, 0f)), new GradientStop(1f, new Color(1f, 1f, 1f)) };
+        var linear = new ColorGradient(GradientKind.Linear, 0, 0, 100, 0, 0, 100, 0, 0, extend, stops);
+        Assert.Equal(seen, linear.At(t * 100f, 0f).R, 3);
+        var radial = new ColorGradient(GradientKind.Radial, 0, 0, 0, 0, 0, 0, 0, 100, extend, stops);
+        Assert.Equal(seen, radial.At(0f, MathF.Abs(t) * 100f).R, 3);
     }
 
     [Fact]

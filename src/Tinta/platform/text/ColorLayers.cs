@@ -4,16 +4,17 @@ namespace Tinta.Platform.Text;
 
 /// <summary>
 /// One layer of a colour glyph: an outline glyph of the same font, in a colour of its palette or (null) the text's
-/// own, moved by an offset in font units (y up) where the font moves it.
+/// own, moved by an offset in font units (y up) where the font moves it. A layer filled with a gradient has it
+/// too (in the glyph's units, before the move); its colour is then the gradient's mean, for a drawing without.
 /// </summary>
-public readonly record struct ColorLayer(int Glyph, Color? Color, float OffsetX = 0f, float OffsetY = 0f);
+public readonly record struct ColorLayer(int Glyph, Color? Color, float OffsetX = 0f, float OffsetY = 0f, ColorGradient? Gradient = null);
 
 /// <summary>
 /// The colour glyphs of a font that draws them as layers of its own outlines, each in a colour of its palette (a
 /// COLR table with its CPAL palettes, as the colour emoji font on Windows has them). Version 0's layers are drawn
 /// as they are. A glyph only version 1 paints is drawn as the layers its paints come to, simplified: a gradient
-/// fills its glyph with the mean of its colours, a move moves it, and scaling, turning and slanting are left out
-/// (see <see cref="PaintedLayers"/>).
+/// fills its glyph (or, moved by more than a move, the mean of its colours does), a move moves it, and scaling,
+/// turning and slanting are left out (see <see cref="PaintedLayers"/>).
 /// </summary>
 public sealed class ColorLayers
 {

@@ -3,11 +3,12 @@ using System.Buffers.Binary;
 namespace Tinta.Platform.Text;
 
 /// <summary>
-/// The glyphs a COLR table's version 1 paints (its base glyph list and layer list), turned into plain layers as
-/// they are asked for: a glyph filled with a solid colour is that layer; one filled with a gradient takes the mean
-/// of the gradient's stops; layers, composites (backdrop, then source) and another colour glyph's paints are
-/// walked in order; a move (or a transform's move part) moves what it holds; scaling, turning and slanting are
-/// left out. Emoji drawn so read as themselves in flat colours, where a monochrome outline would not.
+/// The glyphs a COLR table's version 1 paints (its base glyph list and layer list), turned into layers as they are
+/// asked for: a glyph filled with a solid colour is that layer; one filled with a gradient keeps the gradient (and
+/// the mean of its stops, for a drawing without gradients; a gradient scaled, turned or slanted is that mean
+/// alone); layers, composites (backdrop, then source) and another colour glyph's paints are walked in order; a
+/// move (or a transform's move part) moves what it holds; scaling, turning and slanting are left out. Emoji so
+/// drawn read as themselves, where a monochrome outline would not.
 /// </summary>
 internal sealed class PaintedLayers
 {
@@ -81,7 +82,8 @@ internal sealed class PaintedLayers
             {
                 var fill = at + U24(s, at + 1);
                 int glyph = U16(s, at + 4);
-                if (FillOf(fill, depth + 1) is { } color) into.Add(new ColorLayer(glyph, color.Text ? null : color.Value, dx, dy));
+                if (FillOf(fill, 0f, 0f, depth + 1) is { } color)
+                    into.Add(new ColorLayer(glyph, color.Text ? null : color.Value, dx, dy, color.Gradient));
                 else Walk(fill, dx, dy, depth + 1, into); // a glyph clipping other paints: they are drawn unclipped
                 break;
             }
@@ -107,22 +109,57 @@ internal sealed class PaintedLayers
         }
     }
 
-    /// <summary>The colour a fill comes to (through moves and transforms); null when it is no colour but more paints.</summary>
-    private (Color Value, bool Text)? FillOf(int at, int depth)
+    /// <summary>
+    /// The colour a fill comes to (through moves and transforms), with its gradient where it is one and only moved;
+    /// null when it is no colour but more paints.
+    /// </summary>
+    private (Color Value, bool Text, ColorGradient? Gradient)? FillOf(int at, float dx, float dy, int depth)
     {
         if (depth > MaxDepth) return null;
         var s = colr.AsSpan();
         switch (s[at])
         {
             case 2 or 3:
-                return Entry(U16(s, at + 1), F2Dot14(s, at + 3));
+            {
+                var (c, text) = Entry(U16(s, at + 1), F2Dot14(s, at + 3));
+                return (c, text, null);
+            }
             case 4 or 5 or 6 or 7 or 8 or 9:
-                return Mean(at + U24(s, at + 1), s[at] % 2 == 1);
+            {
+                var line = at + U24(s, at + 1);
+                if (Mean(line, s[at] % 2 == 1) is not { } mean) return null;
+                return (mean.Value, mean.Text, mean.Text || float.IsNaN(dx) ? null : Gradient(at, line, dx, dy));
+            }
+            case 14 or 15:
+                return FillOf(at + U24(s, at + 1), dx + (short)U16(s, at + 4), dy + (short)U16(s, at + 6), depth + 1);
             case >= 12 and <= 31:
-                return FillOf(at + U24(s, at + 1), depth + 1);
+                // Scaled, turned or slanted: its mean colour only (NaN marks the gradient as not to be drawn).
+                return FillOf(at + U24(s, at + 1), float.NaN, float.NaN, depth + 1);
             default:
                 return null;
         }
+    }
+
+    private ColorGradient Gradient(int at, int line, float dx, float dy)
+    {
+        var s = colr.AsSpan();
+        var variable = s[at] % 2 == 1;
+        var extend = s[line] switch { 1 => GradientExtend.Repeat, 2 => GradientExtend.Reflect, _ => GradientExtend.Pad };
+        var count = U16(s, line + 1);
+        var stops = new List<GradientStop>(count);
+        for (var k = 0; k < count; k++)
+        {
+            var stop = line + 3 + k * (variable ? 10 : 6);
+            stops.Add(new GradientStop(F2Dot14(s, stop), Entry(U16(s, stop + 2), F2Dot14(s, stop + 4)).Value));
+        }
+        stops.Sort((a, b) => a.Offset.CompareTo(b.Offset));
+        float W(int o) => (short)U16(colr, at + o);
+        return s[at] switch
+        {
+            4 or 5 => new ColorGradient(GradientKind.Linear, W(4) + dx, W(6) + dy, W(8) + dx, W(10) + dy, W(12) + dx, W(14) + dy, 0, 0, extend, stops),
+            6 or 7 => new ColorGradient(GradientKind.Radial, W(4) + dx, W(6) + dy, W(10) + dx, W(12) + dy, 0, 0, U16(s, at + 8), U16(s, at + 14), extend, stops),
+            _ => new ColorGradient(GradientKind.Sweep, W(4) + dx, W(6) + dy, 0, 0, 0, 0, F2Dot14(s, at + 8) * 180f, F2Dot14(s, at + 10) * 180f, extend, stops),
+        };
     }
 
     private (Color Value, bool Text) Entry(int index, float alpha)
