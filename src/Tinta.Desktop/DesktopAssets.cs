@@ -9,8 +9,13 @@ namespace Tinta.Desktop;
 internal sealed class DesktopAssets : IAssetLoader
 {
     private readonly PictureStore pictures;
+    private readonly VideoOutput video;
 
-    public DesktopAssets(PictureStore pictures) => this.pictures = pictures;
+    public DesktopAssets(PictureStore pictures, VideoOutput video)
+    {
+        this.pictures = pictures;
+        this.video = video;
+    }
 
     public Picture? LoadPicture(string path, out string? problem) => pictures.Load(path, out problem);
 
@@ -38,6 +43,7 @@ internal sealed class DesktopAssets : IAssetLoader
     {
         problem = null;
         // ffprobe runs beside the game's start; the clip waits for it only when it is first played.
+        video.ClipComing();
         return new VideoClip(Path.GetFileNameWithoutExtension(path), path, Task.Run(() => VideoProbe.Probe(path)), poster);
     }
 }

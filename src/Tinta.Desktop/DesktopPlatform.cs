@@ -10,11 +10,12 @@ internal sealed class DesktopPlatform : IPlatform
     public DesktopPlatform(GraphicsDeviceManager graphics, DesktopFonts fonts, PictureStore pictures, Action quit, Func<double> now, Log log)
     {
         Screen = new DesktopScreen(graphics, log);
-        Assets = new DesktopAssets(pictures);
+        var video = new VideoOutput(() => graphics.GraphicsDevice, log);
+        Video = video;
+        Assets = new DesktopAssets(pictures, video);
         Text = fonts;
         Application = new DesktopApplication(quit);
         Audio = OpenAudio(now, log);
-        Video = new VideoOutput(() => graphics.GraphicsDevice, log);
         Speech = new SystemSpeech(log);
         Pads = new SdlPads(log);
     }

@@ -175,7 +175,7 @@ internal sealed class TintaWindow : Game
         }
         engine.EventSystem.Layout();
         log.Info($"{game.Title}: {first} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
-        cpuAtReport = Process.GetCurrentProcess().TotalProcessorTime;
+        cpuAtReport = Environment.CpuUsage.TotalTime;
         fpsClock.Start();
     }
 
@@ -289,7 +289,7 @@ internal sealed class TintaWindow : Game
             Console.Out.WriteLine("READY");
             Console.Out.Flush();
             // The look for ffmpeg ran beside the start; its answer (and warning) is settled now.
-            _ = (engine.Platform.Video as VideoOutput)?.Decodes;
+            (engine.Platform.Video as VideoOutput)?.SettleLook();
         }
         framesThisSecond++;
     }
@@ -320,7 +320,7 @@ internal sealed class TintaWindow : Game
         if (!options.FpsReport) return;
         var elapsed = fpsClock.Elapsed.TotalSeconds;
         if (elapsed < 1) return;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var cpu = Environment.CpuUsage.TotalTime;
         var textures = (pictures?.ResidentBytes ?? 0) >> 20;
         var managed = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
         var share = (cpu - cpuAtReport).TotalSeconds / elapsed * 100;

@@ -16,16 +16,28 @@ internal sealed class VideoOutput : IVideoOutput
     private readonly Func<GraphicsDevice?> device;
     private readonly Log log;
     private Task<bool>? looking;
-    private bool decodes;
+    private bool? decodes;
 
     public VideoOutput(Func<GraphicsDevice?> device, Log log, bool? ffmpegAvailable = null)
     {
         this.device = device;
         this.log = log;
-        // Looking for ffmpeg starts a child process: it runs beside the game's start, and the answer is
-        // awaited when the first clip is opened (or the start-up is over), not before the first frame.
         if (ffmpegAvailable is { } known) Settle(known);
-        else looking = Task.Run(VideoProbe.FfmpegAvailable);
+    }
+
+    /// <summary>
+    /// The game has a clip: the look for ffmpeg (a child process) starts, beside the game's start, and its answer
+    /// is awaited when the first clip is opened (or the start-up is over). A game without clips never looks.
+    /// </summary>
+    public void ClipComing()
+    {
+        if (decodes is null) looking ??= Task.Run(VideoProbe.FfmpegAvailable);
+    }
+
+    /// <summary>Once the start-up is over: the look, if one began, has its answer (and its warning) now.</summary>
+    public void SettleLook()
+    {
+        if (looking is not null) _ = Decodes;
     }
 
     /// <summary>False when ffmpeg is missing and clips show their poster.</summary>
@@ -33,12 +45,11 @@ internal sealed class VideoOutput : IVideoOutput
     {
         get
         {
-            if (looking is { } l)
-            {
-                looking = null;
-                Settle(l.GetAwaiter().GetResult());
-            }
-            return decodes;
+            if (decodes is { } known) return known;
+            var answer = (looking ?? Task.Run(VideoProbe.FfmpegAvailable)).GetAwaiter().GetResult();
+            looking = null;
+            Settle(answer);
+            return answer;
         }
     }
 

@@ -67,7 +67,14 @@ public sealed class InterfaceText
     public string Shown(string english)
     {
         if (Language == "en" || english.Length == 0) return english;
-        var index = EnglishIndex.Value;
+        return Translated(english);
+    }
+
+    // Apart from Shown, so an English run never prepares the look-up's types (nor loads its library).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private string Translated(string english)
+    {
+        var index = EnglishWords.Index.Value;
         if (index.Exact.TryGetValue(english, out var key)) return this[key];
         foreach (var (pattern, word) in index.Patterns)
         {
@@ -80,25 +87,30 @@ public sealed class InterfaceText
         return english;
     }
 
-    private static readonly Lazy<(Dictionary<string, string> Exact, List<(System.Text.RegularExpressions.Regex, string)> Patterns)> EnglishIndex = new(() =>
+    /// <summary>Tinta's English words as a look-up, made the first time something English is shown in another
+    /// language; a class of its own so the regular-expression library loads only then, not with every start.</summary>
+    private static class EnglishWords
     {
-        var exact = new Dictionary<string, string>(StringComparer.Ordinal);
-        var patterns = new List<(System.Text.RegularExpressions.Regex, string)>();
-        foreach (var w in InterfaceWords.All)
+        public static readonly Lazy<(Dictionary<string, string> Exact, List<(System.Text.RegularExpressions.Regex, string)> Patterns)> Index = new(() =>
         {
-            if (w.EnglishPlural is not null) continue;
-            if (TextTemplate.Placeholders(w.English).Length == 0)
+            var exact = new Dictionary<string, string>(StringComparer.Ordinal);
+            var patterns = new List<(System.Text.RegularExpressions.Regex, string)>();
+            foreach (var w in InterfaceWords.All)
             {
-                exact.TryAdd(w.English, w.Key);
-                continue;
+                if (w.EnglishPlural is not null) continue;
+                if (TextTemplate.Placeholders(w.English).Length == 0)
+                {
+                    exact.TryAdd(w.English, w.Key);
+                    continue;
+                }
+                var pattern = new StringBuilder("^");
+                foreach (var piece in TextTemplate.Parse(w.English) ?? Array.Empty<object>())
+                    pattern.Append(piece is int n ? "(?<v" + n + ">.+?)" : System.Text.RegularExpressions.Regex.Escape((string)piece));
+                patterns.Add((new System.Text.RegularExpressions.Regex(pattern.Append('$').ToString(), System.Text.RegularExpressions.RegexOptions.CultureInvariant), w.Key));
             }
-            var pattern = new StringBuilder("^");
-            foreach (var piece in TextTemplate.Parse(w.English) ?? Array.Empty<object>())
-                pattern.Append(piece is int n ? "(?<v" + n + ">.+?)" : System.Text.RegularExpressions.Regex.Escape((string)piece));
-            patterns.Add((new System.Text.RegularExpressions.Regex(pattern.Append('$').ToString(), System.Text.RegularExpressions.RegexOptions.CultureInvariant), w.Key));
-        }
-        return (exact, patterns);
-    });
+            return (exact, patterns);
+        });
+    }
 
     /// <summary>A number as this language writes it (its digits, its grouping).</summary>
     public string Number(long n) => Fill("{0}", new object?[] { n });

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Tinta.Commands;
 using Tinta.Platform;
 using Tinta.Presentation;
@@ -18,10 +17,34 @@ public static class WebTags
     private static readonly string[] PictureExt = { ".png", ".jpg", ".jpeg" };
     private static readonly string[] AudioExt = { ".ogg", ".wav" };
 
-    // The tags that name a file, as the compiled story writes them ("^IMAGE: path"), by the tag language's words.
-    private static readonly Regex FileTag = new(
-        "\"\\^\\s*(" + string.Join("|", TagLanguage.Standard.ReadingWords.Where(w => w.Names).Select(w => Regex.Escape(w.Word))) + ")\\s*:\\s*([^\"]*)\"",
-        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    // The words of the tags that name a file ("IMAGE", "AUDIOLOOP"), matched ignoring case.
+    private static readonly string[] FileWords = TagLanguage.Standard.ReadingWords.Where(w => w.Names).Select(w => w.Word).ToArray();
+
+    /// <summary>
+    /// The tags that name a file, as the compiled story writes them ("^IMAGE: path"): their word and value, found
+    /// by one pass over the story's text (a scan by hand; a regular expression took longer over a large story).
+    /// </summary>
+    internal static IEnumerable<(string Word, string Value)> FileTags(string storyJson)
+    {
+        var at = 0;
+        while ((at = storyJson.IndexOf("\"^", at, StringComparison.Ordinal)) >= 0)
+        {
+            at += 2;
+            // The string's text runs to the next quote: the tag's word, a colon, its value.
+            var end = storyJson.IndexOf('"', at);
+            if (end < 0) yield break;
+            var colon = storyJson.IndexOf(':', at, end - at);
+            if (colon < 0) continue;
+            var word = storyJson.AsSpan(at, colon - at).Trim();
+            foreach (var w in FileWords)
+            {
+                if (!word.Equals(w, StringComparison.OrdinalIgnoreCase)) continue;
+                yield return (w, storyJson.AsSpan(colon + 1, end - colon - 1).TrimStart().ToString());
+                break;
+            }
+            at = end;
+        }
+    }
 
     /// <summary>
     /// Tinta's own command for a web-player tag, or an empty list when it is carried out here (or refused) and
@@ -64,9 +87,9 @@ public static class WebTags
     {
         if (string.IsNullOrEmpty(storyJson)) return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (Match m in FileTag.Matches(storyJson))
+        foreach (var (fileWord, value) in FileTags(storyJson))
         {
-            if (TagLanguage.Standard.ReadingOf(m.Groups[1].Value + ":" + m.Groups[2].Value) is not { } tag) continue;
+            if (TagLanguage.Standard.ReadingOf(fileWord + ":" + value) is not { } tag) continue;
             var word = tag.Word;
             var path = tag.Value;
             if (!seen.Add(word + ":" + path)) continue;

@@ -51,4 +51,25 @@ public class LanguageChoiceTests
             Directory.Delete(game, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("ja", true)]
+    [InlineData("pt-BR", true)]
+    [InlineData("zh-Hans", true)]
+    [InlineData("sr-Latn-RS", true)]
+    [InlineData("fil", true)]
+    [InlineData("", false)]
+    [InlineData("j", false)]
+    [InlineData("JA", false)]
+    [InlineData("engl", false)]
+    [InlineData("pt_BR", false)]
+    [InlineData("pt-", false)]
+    [InlineData("pt--BR", false)]
+    [InlineData("pt-B", false)]
+    [InlineData("pt-toolong99", false)]
+    [InlineData("ja\n", false)]
+    [InlineData("../etc", false)]
+    [InlineData("ja/../../x", false)]
+    public void A_language_code_names_a_folder_only_in_its_own_shape(string code, bool valid) =>
+        Assert.Equal(valid, LanguageCode.IsValid(code));
 }

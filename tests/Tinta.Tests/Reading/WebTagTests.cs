@@ -99,4 +99,13 @@ public sealed class WebTagTests
         var by = game.Engine.Roots.Select(r => r.FindDescendant("Author")).FirstOrDefault(o => o is not null);
         Assert.Equal(author, by?.GetBehaviour<TextView>()!.Text);
     }
+
+    [Theory]
+    [InlineData("""["^IMAGE: images/map.png","/#"]""", "image=images/map.png")]
+    [InlineData("""["^  AudioLoop :sound/sea.ogg","^AUDIO:sound/bell.wav"]""", "audioloop=sound/sea.ogg|audio=sound/bell.wav")]
+    [InlineData("""["^BACKGROUND: images/harbour.png "]""", "background=images/harbour.png ")]
+    [InlineData("""["^Imagine: a harbour","^CLASS: dark","^IMAGE images/map.png","^: x"]""", "")]
+    [InlineData("""["^He said: ","^IMAGE:a.png"]""", "image=a.png")]
+    public void The_tags_that_name_files_are_found_in_the_compiled_story(string json, string expected) =>
+        Assert.Equal(expected, string.Join("|", WebTags.FileTags(json).Select(t => t.Word + "=" + t.Value)));
 }
