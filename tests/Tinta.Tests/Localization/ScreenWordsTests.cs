@@ -139,4 +139,19 @@ public class ScreenWordsTests
         Assert.Equal((hide, fullScreen, move), (rows["hide the interface"], rows["full screen"], rows["move through choices, buttons"]));
         Assert.Equal(fps, words.Shown(Tinta.Settings.FrameRateSetting.Label(30)));
     }
+
+    [Fact]
+    public void The_open_log_shows_its_earlier_lines_in_the_language_switched_to()
+    {
+        using var game = Open(TintaGame.GameScene, "pt");
+        game.Seconds(3);
+        var view = game.Engine.FindFirst<Tinta.Backlog.BacklogView>(includeInactive: true)!;
+        view.Open();
+        game.Frames(1);
+        string First() => view.rows[0].lineText!.Text;
+        Assert.Equal("Verão. O comboio da noite traz-me de volta a Vila do Mar, dez anos depois de a ter deixado.", First());
+        game.Engine.Language.Switch("ja");
+        game.Frames(1);
+        Assert.Equal("夏。夜行列車が、十年前に離れたヴィラ・ド・マールへとわたしを連れ戻していく。", First());
+    }
 }
