@@ -122,20 +122,26 @@ if [[ $want == *effects* ]]; then
   args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 6 $uncapped)
   # Rounds of one run each, taken in turn, so a busy moment of the machine falls on every effect alike; each
   # window is given the focus, and whether every one kept it is said.
-  declare -A runs_of=()
+  # The CPU time of a frame is given beside the frame rate: on a loaded machine the rate swings with the load,
+  # what a frame costs much less.
+  declare -A runs_of=() costs_of=()
   focus=yes
   for _ in 1 2 3 4 5; do
     for effect in crossfade wipe slide zoom iris; do
-      read -r fps had _ < <(measure fps-focused 1 "$app" "$work/$effect-bench" "${args[@]}")
+      read -r fps had cost _ < <(measure fps-focused 1 "$app" "$work/$effect-bench" "${args[@]}")
       runs_of[$effect]+="$fps "
+      costs_of[$effect]+="$cost "
       [ "$had" = yes ] || focus=no
     done
   done
-  median() { python3 -c "import statistics,sys; print(f'{statistics.median(float(v) for v in sys.argv[1:]):.1f}')" $1; }
+  median() { python3 -c "import statistics,sys; print(f'{statistics.median(float(v) for v in sys.argv[1:]):.2f}')" $1; }
   base=$(median "${runs_of[crossfade]}")
-  echo "cross-fade at 1920x1080: $base fps (runs ${runs_of[crossfade]}), focus $focus"
+  base_cost=$(median "${costs_of[crossfade]}")
+  echo "machine load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
+  echo "cross-fade at 1920x1080: $base fps, $base_cost ms of CPU a frame (runs ${runs_of[crossfade]}), focus $focus"
   for effect in wipe slide zoom iris; do
     fps=$(median "${runs_of[$effect]}")
-    echo "$effect at 1920x1080: $fps fps, $(python3 -c "print(f'{100 * $fps / $base:.0f}')")% of the cross-fade (goal >= 90; runs ${runs_of[$effect]})"
+    cost=$(median "${costs_of[$effect]}")
+    echo "$effect at 1920x1080: $fps fps, $(python3 -c "print(f'{100 * $fps / $base:.0f}')")% of the cross-fade (goal >= 90; runs ${runs_of[$effect]}); $cost ms of CPU a frame, the cross-fade's rate at $(python3 -c "print(f'{100 * $base_cost / $cost:.0f}')")% for the same CPU"
   done
 fi
