@@ -2,7 +2,8 @@
 """Makes two tiny colour fonts for Tinta's tests from DejaVu Sans (Debian's fonts-dejavu; Tinta ships a copy):
 TintaLayers.ttf draws U+2665 (heart) as COLR layers, a blue block (U+2588) under a red heart, and U+2666 (diamond)
 in the text's own colour over a green block; TintaPaints.ttf draws U+2663 (club) as COLR version 1 paints only: a
-red block, over it the club filled with a gradient from blue to green, moved 100 units right; TintaPictures.ttf draws U+2605 (star) as sbix PNG pictures (a 64 and
+red block, over it the club filled with a gradient from blue to green, moved 100 units right, and U+2660
+(spade) filled with that gradient turned a quarter turn, blue at its foot and green at its top; TintaPictures.ttf draws U+2605 (star) as sbix PNG pictures (a 64 and
 a 128 pixel strike, green with a red square in the middle) and U+2606 as a "dupe" of the star's picture.
 Both keep ASCII, so a line of Latin around them is set in the same font. Needs Debian's python3-fonttools.
 
@@ -72,9 +73,9 @@ def layers(source, out):
 
 
 def paints(source, out):
-    font = subset_of(source, "\u2663\u2588")
+    font = subset_of(source, "\u2663\u2660\u2588")
     cmap = font.getBestCmap()
-    club, block = cmap[0x2663], cmap[0x2588]
+    club, spade, block = cmap[0x2663], cmap[0x2660], cmap[0x2588]
     font["CPAL"] = buildCPAL([[(1.0, 0.0, 0.0, 1.0), (0.0, 0.0, 1.0, 1.0), (0.0, 1.0, 0.0, 1.0)]])
     solid = {"Format": ot.PaintFormat.PaintSolid, "PaletteIndex": 0, "Alpha": 1.0}
     gradient = {
@@ -85,8 +86,11 @@ def paints(source, out):
     }
     moved = {"Format": ot.PaintFormat.PaintTranslate, "dx": 100, "dy": 0,
              "Paint": {"Format": ot.PaintFormat.PaintGlyph, "Glyph": club, "Paint": gradient}}
+    # The spade: the same gradient turned a quarter turn about the origin, so it runs upwards.
+    turned = {"Format": ot.PaintFormat.PaintGlyph, "Glyph": spade,
+              "Paint": {"Format": ot.PaintFormat.PaintRotate, "angle": 90, "Paint": gradient}}
     font["COLR"] = buildCOLR({club: {"Format": ot.PaintFormat.PaintColrLayers, "Layers": [
-        {"Format": ot.PaintFormat.PaintGlyph, "Glyph": block, "Paint": solid}, moved]}}, version=1)
+        {"Format": ot.PaintFormat.PaintGlyph, "Glyph": block, "Paint": solid}, moved]}, spade: turned}, version=1)
     rename(font, "Tinta Paints")
     font.save(out)
 

@@ -47,6 +47,28 @@ public sealed class ColourGlyphTests : IDisposable
         Assert.False(font.Layers.TryGet((int)font.GlyphOf('a'), out _));
     }
 
+    [Fact]
+    public void A_gradient_the_font_turns_is_sampled_turned()
+    {
+        using var font = Open(ColourFonts.Paints);
+        Assert.True(font.Layers!.TryGet((int)font.GlyphOf('♠'), out var spade));
+        var gradient = Assert.Single(spade).Gradient!;
+        // A quarter turn: the gradient that ran left to right runs upwards.
+        Assert.Equal(new Color(0f, 1f, 0f), Rounded(new ColorLayer(0, gradient.At(0f, 1000f))).Color);
+        Assert.Equal(Blue, Rounded(new ColorLayer(0, gradient.At(1000f, 0f))).Color);
+    }
+
+    [Fact]
+    public void An_affine_transform_undone_by_its_inverse_leaves_each_point_where_it_was()
+    {
+        var turned = new Affine(0.6f, 0.8f, -0.8f, 0.6f, 10f, -20f).Then(Affine.Move(5f, 7f)).About(100f, 50f);
+        var undone = turned.Inverse()!.Value.Then(turned);
+        var (x, y) = undone.Apply(123f, -45f);
+        Assert.Equal(123f, x, 3);
+        Assert.Equal(-45f, y, 3);
+        Assert.Null(new Affine(1, 2, 2, 4, 0, 0).Inverse());
+    }
+
     [Theory]
     [InlineData(GradientExtend.Pad, 1.25f, 1f)]
     [InlineData(GradientExtend.Repeat, 1.25f, 0.25f)]

@@ -18,14 +18,17 @@ public enum GradientExtend
 /// <summary>
 /// A gradient a colour glyph's layer is filled with, in the glyph's font units (y up): linear from (X0, Y0) to
 /// (X1, Y1) turned square to the line to (X2, Y2); radial from the circle (X0, Y0, R0) to (X1, Y1, R1); a sweep
-/// about (X0, Y0) from angle R0 to R1 (degrees, counter-clockwise). Stops are in order of their offsets.
+/// about (X0, Y0) from angle R0 to R1 (degrees, counter-clockwise). Stops are in order of their offsets. A
+/// gradient the font transforms (an ellipse of a radial one, say) keeps the transform's inverse, which takes a
+/// point of the glyph to the gradient's own.
 /// </summary>
 public sealed record ColorGradient(GradientKind Kind, float X0, float Y0, float X1, float Y1, float X2, float Y2, float R0, float R1,
-    GradientExtend Extend, IReadOnlyList<GradientStop> Stops)
+    GradientExtend Extend, IReadOnlyList<GradientStop> Stops, Affine? Inverse = null)
 {
-    /// <summary>The colour at a point in font units (premultiplied by nothing: straight alpha).</summary>
+    /// <summary>The colour at a point in font units (straight alpha).</summary>
     public Color At(float x, float y)
     {
+        if (Inverse is { } inverse) (x, y) = inverse.Apply(x, y);
         var t = Kind switch
         {
             GradientKind.Linear => Linear(x, y),

@@ -5,10 +5,10 @@ namespace Tinta.Platform.Text;
 /// <summary>
 /// The glyphs a COLR table's version 1 paints (its base glyph list and layer list), turned into layers as they are
 /// asked for: a glyph filled with a solid colour is that layer; one filled with a gradient keeps the gradient (and
-/// the mean of its stops, for a drawing without gradients; a gradient scaled, turned or slanted is that mean
-/// alone); layers, composites (backdrop, then source) and another colour glyph's paints are walked in order; a
-/// move (or a transform's move part) moves what it holds; scaling, turning and slanting are left out. Emoji so
-/// drawn read as themselves, where a monochrome outline would not.
+/// the mean of its stops, for a drawing without gradients) with every transform between the glyph and the
+/// gradient; layers, composites (backdrop, then source) and another colour glyph's paints are walked in order; a
+/// move (or a transform's move part) above a glyph moves it, and the scaling, turning and slanting of outlines
+/// are left out. Emoji so drawn read as themselves, where a monochrome outline would not.
 /// </summary>
 internal sealed class PaintedLayers
 {
@@ -82,7 +82,7 @@ internal sealed class PaintedLayers
             {
                 var fill = at + U24(s, at + 1);
                 int glyph = U16(s, at + 4);
-                if (FillOf(fill, 0f, 0f, depth + 1) is { } color)
+                if (FillOf(fill, Affine.Identity, depth + 1) is { } color)
                     into.Add(new ColorLayer(glyph, color.Text ? null : color.Value, dx, dy, color.Gradient));
                 else Walk(fill, dx, dy, depth + 1, into); // a glyph clipping other paints: they are drawn unclipped
                 break;
@@ -113,7 +113,7 @@ internal sealed class PaintedLayers
     /// The colour a fill comes to (through moves and transforms), with its gradient where it is one and only moved;
     /// null when it is no colour but more paints.
     /// </summary>
-    private (Color Value, bool Text, ColorGradient? Gradient)? FillOf(int at, float dx, float dy, int depth)
+    private (Color Value, bool Text, ColorGradient? Gradient)? FillOf(int at, Affine transform, int depth)
     {
         if (depth > MaxDepth) return null;
         var s = colr.AsSpan();
@@ -128,19 +128,56 @@ internal sealed class PaintedLayers
             {
                 var line = at + U24(s, at + 1);
                 if (Mean(line, s[at] % 2 == 1) is not { } mean) return null;
-                return (mean.Value, mean.Text, mean.Text || float.IsNaN(dx) ? null : Gradient(at, line, dx, dy));
+                if (mean.Text) return (mean.Value, true, null);
+                var gradient = Gradient(at, line);
+                if (transform != Affine.Identity)
+                {
+                    // A transform that flattens the gradient leaves its mean colour.
+                    if (transform.Inverse() is not { } inverse) return (mean.Value, false, null);
+                    gradient = gradient with { Inverse = inverse };
+                }
+                return (mean.Value, false, gradient);
             }
-            case 14 or 15:
-                return FillOf(at + U24(s, at + 1), dx + (short)U16(s, at + 4), dy + (short)U16(s, at + 6), depth + 1);
             case >= 12 and <= 31:
-                // Scaled, turned or slanted: its mean colour only (NaN marks the gradient as not to be drawn).
-                return FillOf(at + U24(s, at + 1), float.NaN, float.NaN, depth + 1);
+                return FillOf(at + U24(s, at + 1), transform.Then(TransformOf(at)), depth + 1);
             default:
                 return null;
         }
     }
 
-    private ColorGradient Gradient(int at, int line, float dx, float dy)
+    /// <summary>The transform of a transform paint (formats 12 to 31; the variable ones at their default values).</summary>
+    private Affine TransformOf(int at)
+    {
+        var s = colr.AsSpan();
+        float F(int o) => F2Dot14(colr, at + o);
+        float W(int o) => (short)U16(colr, at + o);
+        static Affine Scale(float x, float y) => new(x, 0, 0, y, 0, 0);
+        static Affine Rotate(float turns)
+        {
+            var (sin, cos) = MathF.SinCos(turns * MathF.PI);
+            return new Affine(cos, sin, -sin, cos, 0, 0);
+        }
+        static Affine Skew(float x, float y) => new(1, MathF.Tan(y * MathF.PI), MathF.Tan(-x * MathF.PI), 1, 0, 0);
+        switch (s[at])
+        {
+            case 12 or 13:
+            {
+                var m = at + U24(s, at + 4);
+                return new Affine(Fixed(s, m), Fixed(s, m + 4), Fixed(s, m + 8), Fixed(s, m + 12), Fixed(s, m + 16), Fixed(s, m + 20));
+            }
+            case 14 or 15: return Affine.Move(W(4), W(6));
+            case 16 or 17: return Scale(F(4), F(6));
+            case 18 or 19: return Scale(F(4), F(6)).About(W(8), W(10));
+            case 20 or 21: return Scale(F(4), F(4));
+            case 22 or 23: return Scale(F(4), F(4)).About(W(6), W(8));
+            case 24 or 25: return Rotate(F(4));
+            case 26 or 27: return Rotate(F(4)).About(W(6), W(8));
+            case 28 or 29: return Skew(F(4), F(6));
+            default: return Skew(F(4), F(6)).About(W(8), W(10));
+        }
+    }
+
+    private ColorGradient Gradient(int at, int line)
     {
         var s = colr.AsSpan();
         var variable = s[at] % 2 == 1;
@@ -156,9 +193,9 @@ internal sealed class PaintedLayers
         float W(int o) => (short)U16(colr, at + o);
         return s[at] switch
         {
-            4 or 5 => new ColorGradient(GradientKind.Linear, W(4) + dx, W(6) + dy, W(8) + dx, W(10) + dy, W(12) + dx, W(14) + dy, 0, 0, extend, stops),
-            6 or 7 => new ColorGradient(GradientKind.Radial, W(4) + dx, W(6) + dy, W(10) + dx, W(12) + dy, 0, 0, U16(s, at + 8), U16(s, at + 14), extend, stops),
-            _ => new ColorGradient(GradientKind.Sweep, W(4) + dx, W(6) + dy, 0, 0, 0, 0, F2Dot14(s, at + 8) * 180f, F2Dot14(s, at + 10) * 180f, extend, stops),
+            4 or 5 => new ColorGradient(GradientKind.Linear, W(4), W(6), W(8), W(10), W(12), W(14), 0, 0, extend, stops),
+            6 or 7 => new ColorGradient(GradientKind.Radial, W(4), W(6), W(10), W(12), 0, 0, U16(s, at + 8), U16(s, at + 14), extend, stops),
+            _ => new ColorGradient(GradientKind.Sweep, W(4), W(6), 0, 0, 0, 0, F2Dot14(s, at + 8) * 180f, F2Dot14(s, at + 10) * 180f, extend, stops),
         };
     }
 
