@@ -43,11 +43,11 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
 
     // ---- the screen's objects, as the builder hands them over ------------------------------------
 
-    public string? _InkJsonFile { get => Driver._InkJsonFile; set => Driver._InkJsonFile = value; }
-    public IInkStory? _StoryScript { get => Driver._StoryScript; set => Driver._StoryScript = value; }
-    public Func<string, IInkStory> storyFactory { get => Driver.storyFactory; set => Driver.storyFactory = value; }
-    public SceneObject? choiceHolder { get => Driver.choiceHolder; set => Driver.choiceHolder = value; }
-    public SceneObject? choiceBaseTemplate { get => Driver.choiceBaseTemplate; set => Driver.choiceBaseTemplate = value; }
+    public string? _InkJsonFile { get => Driver.InkJson; set => Driver.InkJson = value; }
+    public IInkStory? _StoryScript { get => Driver.Script; set => Driver.Script = value; }
+    public Func<string, IInkStory> storyFactory { get => Driver.StoryFactory; set => Driver.StoryFactory = value; }
+    public SceneObject? choiceHolder { get => Driver.ChoiceHolder; set => Driver.ChoiceHolder = value; }
+    public SceneObject? choiceBaseTemplate { get => Driver.ChoiceTemplate; set => Driver.ChoiceTemplate = value; }
     public SceneObject? SaveButton { get => Driver.SaveButton; set => Driver.SaveButton = value; }
     public SceneObject? ConfigButton { get => Driver.ConfigButton; set => Driver.ConfigButton = value; }
     public SceneObject? ReturnButton { get => Driver.ReturnButton; set => Driver.ReturnButton = value; }
@@ -57,7 +57,7 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public SceneObject? HideToggle { get => Driver.HideToggle; set => Driver.HideToggle = value; }
     public SceneObject? TextBox { get => Driver.TextBox; set => Driver.TextBox = value; }
     public TextView? DialogueBox { get => Driver.DialogueBox; set => Driver.DialogueBox = value; }
-    public TextView? nameTag { get => Driver.nameTag; set => Driver.nameTag = value; }
+    public TextView? nameTag { get => Driver.NameTag; set => Driver.NameTag = value; }
     public PageView? PageView { get => Driver.PageView; set => Driver.PageView = value; }
     public ChoiceList? ChoiceList { get => Driver.ChoiceList; internal set => Driver.ChoiceList = value; }
     public Func<bool>? StartElsewhere { get => Driver.StartElsewhere; set => Driver.StartElsewhere = value; }
@@ -70,8 +70,8 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
 
     // ---- the driver's state ----------------------------------------------------------------------
 
-    public float typewriterAmount { get => Driver.typewriterAmount; set => Driver.typewriterAmount = value; }
-    public float slowestCharDelay { get => Driver.slowestCharDelay; set => Driver.slowestCharDelay = value; }
+    public float typewriterAmount { get => Driver.TypewriterAmount; set => Driver.TypewriterAmount = value; }
+    public float slowestCharDelay { get => Driver.SlowestCharDelay; set => Driver.SlowestCharDelay = value; }
     internal Routine? typewriterRoutine => Driver.typewriterRoutine;
     internal Routine? repeaterRoutine => Driver.repeaterRoutine;
     internal string currentTypingText => Driver.currentTypingText;
@@ -79,23 +79,24 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     internal bool typewriterPaused => Driver.typewriterPaused;
     public int AutoSavePage { get => Driver.AutoSavePage; set => Driver.AutoSavePage = value; }
     public int AutoSaveSlot { get => Driver.AutoSaveSlot; set => Driver.AutoSaveSlot = value; }
-    public bool isPushing => Driver.isPushing;
-    public bool inputLock { get => Driver.inputLock; set => Driver.inputLock = value; }
-    public bool waitState => Driver.waitState;
-    public bool animState => Driver.animState;
-    public bool UiToggle => Driver.UiToggle;
-    public TagList previousTags { get => Driver.previousTags; set => Driver.previousTags = value; }
-    public string? previousJson { get => Driver.previousJson; set => Driver.previousJson = value; }
+    public bool isPushing => Driver.IsPushing;
+    public bool inputLock { get => Driver.InputLocked; set => Driver.InputLocked = value; }
+    public bool waitState => Driver.WaitingAfterEntrance;
+    public bool animState => Driver.IsPaused;
+    public bool UiToggle => Driver.HudShown;
+    public TagList previousTags { get => Driver.PendingTags; set => Driver.PendingTags = value; }
+    public string? previousJson { get => Driver.PendingJson; set => Driver.PendingJson = value; }
     internal Continuity.LineAnchorBook lineAnchors => Driver.lineAnchors;
     internal string? storyVersion => Driver.storyVersion;
-    public bool storyFailed => Driver.storyFailed;
+    public bool storyFailed => Driver.Failed;
     public ReadingMode Mode => Driver.Mode;
     internal LinePages pages => Driver.pages;
-    public GameData saveData { get => Driver.saveData; set => Driver.saveData = value; }
-    public string? lastMoveMessage => Driver.lastMoveMessage;
+    public GameData saveData { get => Driver.SaveRecord; set => Driver.SaveRecord = value; }
+    public string? lastMoveMessage => Driver.LastMoveMessage;
     public string LineText => Driver.LineText;
 
-    public static IReadOnlyList<string> usableCommands => StoryDriver.usableCommands;
+    /// <summary>The command words a line may use; anything else is dropped, with one log line per word.</summary>
+    public static IReadOnlyList<string> usableCommands => Commands.TagLanguage.Standard.AcceptedWords;
 
     // ---- what the reader's comforts see (IStoryDriver) -------------------------------------------
 
@@ -129,8 +130,8 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public void DisplayChoices() => Driver.DisplayChoices();
     public string ContinueStory() => Driver.ContinueStory();
     public void ParseTags(IReadOnlyList<string> tags) => Driver.ParseTags(tags);
-    public bool checkValidity(string tag) => Driver.checkValidity(tag);
-    public void checkUsability(TagList parsedTags) => Driver.checkUsability(parsedTags);
+    public bool checkValidity(string tag) => Driver.IsValidTag(tag);
+    public void checkUsability(TagList parsedTags) => Driver.UseTags(parsedTags);
     public void ShowText(string? text) => Driver.ShowText(text);
     internal void ShowPage(int index) => Driver.ShowPage(index);
     public bool ShouldTypewrite() => Driver.ShouldTypewrite();
@@ -141,16 +142,16 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public void RefreshChoiceView() => Driver.RefreshChoiceView();
     public List<SceneObject> ShownChoiceButtons() => Driver.ShownChoiceButtons();
     public void SetMode(ReadingMode mode) => Driver.SetMode(mode);
-    public void showHud() => Driver.showHud();
-    public void hideHud() => Driver.hideHud();
+    public void showHud() => Driver.ShowHud();
+    public void hideHud() => Driver.HideHud();
     public void PauseHud() => Driver.PauseHud();
     public void UnPauseHud() => Driver.UnPauseHud();
     public void ToggleHudFromControl() => Driver.ToggleHudFromControl();
-    public void waitInput() => Driver.waitInput();
-    public void punch() => Driver.punch();
-    public void InputSwitch() => Driver.InputSwitch();
+    public void waitInput() => Driver.WaitAfterEntrance();
+    public void punch() { }
+    public void InputSwitch() => Driver.ToggleInputLock();
     public void ChangeName(string name) => Driver.ChangeName(name);
-    public bool TrySetInkStoryVariable(string variable, object? value, bool log) => Driver.TrySetInkStoryVariable(variable, value, log);
+    public bool TrySetInkStoryVariable(string variable, object? value, bool log) => Driver.TrySetVariable(variable, value, log);
     public void ReturnToTitleAfterLine() => Driver.ReturnToTitleAfterLine();
     public void StateChangedInPlace() => Driver.StateChangedInPlace();
     public string? JumpTo(string place) => Driver.JumpTo(place);
@@ -166,8 +167,8 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public void LoadSave(string json) => Driver.LoadSave(json);
     public bool CanLoad(string json) => Driver.CanLoad(json);
     public int ComputeAutoSaveSlot(int page) => Driver.ComputeAutoSaveSlot(page);
-    public static int PickNextSlot(Engine engine, int page) => StoryDriver.PickNextSlot(engine, page);
-    public static bool TryGetSaveDate(GameData? saveObj, out DateTime dt) => StoryDriver.TryGetSaveDate(saveObj, out dt);
+    public static int PickNextSlot(Engine engine, int page) => AutoSaveSlots.PickNextSlot(engine, page);
+    public static bool TryGetSaveDate(GameData? saveObj, out DateTime dt) => AutoSaveSlots.TryGetSaveDate(saveObj, out dt);
 
     private IStorySaves Saves => Driver;
     string? IStorySaves.SpeakerText => Saves.SpeakerText;

@@ -16,8 +16,8 @@ public sealed partial class StoryDriver
 
     private void MakeLoadedLinePending(string json)
     {
-        previousJson = json;
-        previousTags = loadedScene = new TagList();
+        PendingJson = json;
+        PendingTags = loadedScene = new TagList();
     }
 
     /// <summary>
@@ -29,7 +29,7 @@ public sealed partial class StoryDriver
         if (loadedScene is null || !ReferenceEquals(tags, loadedScene)) return tags;
         loadedScene = null;
         var shown = executor?.SceneNow;
-        var scene = SceneDescription.Of(shown?.Background, shown?.Music, executor is { Speaker.Length: > 0 } ex ? ex.Speaker : nameTag?.Text, shown?.Characters, shown?.Staging);
+        var scene = SceneDescription.Of(shown?.Background, shown?.Music, executor is { Speaker.Length: > 0 } ex ? ex.Speaker : NameTag?.Text, shown?.Characters, shown?.Staging);
         // It is the whole screen already: merged with the entry below, it would bring back characters
         // that left on the loaded line.
         return stacks?.AsWholeScene(scene) ?? scene;

@@ -11,12 +11,12 @@ public sealed partial class StoryDriver
 
     private void PrefetchComingArt()
     {
-        if (_StoryScript is { } story && !storyFailed && Executor is { } visuals) lookAhead.AfterLine(story, visuals, StoryRuntimeError);
+        if (Script is { } story && !Failed && Executor is { } visuals) lookAhead.AfterLine(story, visuals, StoryRuntimeError);
     }
 
     private void PrefetchChoiceArt()
     {
-        if (_StoryScript is { } story && !storyFailed && Executor is { } visuals) lookAhead.IntoChoices(story, visuals, StoryRuntimeError);
+        if (Script is { } story && !Failed && Executor is { } visuals) lookAhead.IntoChoices(story, visuals, StoryRuntimeError);
     }
 
     /// <summary>Going back: the pictures of the line one more step back are asked for too.</summary>

@@ -8,13 +8,13 @@ public sealed partial class StoryDriver : IReloadableStory
     // While a new story is walked to the line on screen, its lines are not the player's: their names stay off screen.
     private bool placingReloaded;
 
-    IInkStory? IReloadableStory.Story => _StoryScript;
+    IInkStory? IReloadableStory.Story => Script;
 
-    bool IReloadableStory.HasShownLine => _StoryScript is not null && !storyFailed && previousJson is not null;
+    bool IReloadableStory.HasShownLine => Script is not null && !Failed && PendingJson is not null;
 
     IInkStory IReloadableStory.MakeStory(string json)
     {
-        var story = storyFactory(json);
+        var story = StoryFactory(json);
         story.UseTranslation(Engine.Language.Story?.Table);
         if (story is InkStory ink) ink.Warned += message => { if (!lookAhead.Running && !placingReloaded) Log.Warning($"Ink: {message}"); };
         story.BindExternalFunction("Nome", name => { if (!placingReloaded) ChangeName(name); }, lookaheadSafe: false);
@@ -25,15 +25,15 @@ public sealed partial class StoryDriver : IReloadableStory
     void IReloadableStory.ShowReloaded(IInkStory story, string json, bool fromStart)
     {
         placingReloaded = false;
-        _StoryScript = story;
-        _InkJsonFile = json;
+        Script = story;
+        InkJson = json;
         storyVersion = Continuity.StoryFingerprint.Of(json);
-        storyFailed = false;
+        Failed = false;
         RefreshChoiceView();
         ForgetLookAhead();
         if (fromStart)
         {
-            previousJson = null;
+            PendingJson = null;
             DisplayNextLine();
             return;
         }
@@ -42,8 +42,8 @@ public sealed partial class StoryDriver : IReloadableStory
         {
             text = story.CurrentText;
             // The line on screen is the pending entry of the new story; what came before stays in the history.
-            previousJson = story.SaveState();
-            lineAnchors.Note(previousJson, story.CurrentAnchor);
+            PendingJson = story.SaveState();
+            lineAnchors.Note(PendingJson, story.CurrentAnchor);
         }
         catch (StoryError ex)
         {

@@ -11,10 +11,10 @@ public sealed partial class StoryDriver
 
     internal IEnumerator<Wait> SafePush(string json, TagList tags)
     {
-        isPushing = true;
+        IsPushing = true;
         stacks?.Push(json, SceneOfPendingLine(tags));
         yield return Wait.Frame;
-        isPushing = false;
+        IsPushing = false;
     }
 
     internal IEnumerator<Wait> WaitUntilPushDone(Action? onDone)
@@ -29,7 +29,7 @@ public sealed partial class StoryDriver
     private void RequestBack(Input.InputHandler input)
     {
         Log.Info("BACK PRESSED");
-        if (pages.Index > 0 && !storyFailed)
+        if (pages.Index > 0 && !Failed)
         {
             // Back on a later page of a long line returns to its first page; the next back leaves the line.
             input.IsBackPressed = false;
@@ -42,8 +42,8 @@ public sealed partial class StoryDriver
         if (top is { } entry)
         {
             leavingLine = LineOnScreen();
-            previousJson = entry.Json;
-            previousTags = entry.Tags;
+            PendingJson = entry.Json;
+            PendingTags = entry.Tags;
         }
         else Log.Info("Nothing to peek — stack is empty.");
     }
@@ -69,7 +69,7 @@ public sealed partial class StoryDriver
     /// <summary>Puts a known line on screen whole, with its choices and its scene rebuilt; false when its state would not load.</summary>
     private bool ShowKnownLine(string json, TagList scene)
     {
-        var story = _StoryScript;
+        var story = Script;
         if (story is null) return false;
         if (!TryLoadState(story, json, "going back")) return false;
         story.ResumeAnchor(lineAnchors.Find(json));
@@ -89,7 +89,7 @@ public sealed partial class StoryDriver
         StopTypewriter();
         // What took the interface away (a clip, a pause) belonged to the line left behind: the line gone back
         // to has the interface, unless its own scene starts a sequence again.
-        if (animState) UnPauseHud();
+        if (paused) UnPauseHud();
         Executor?.doTags(scene, true);
         RefreshPageSpeaker();
         return true;
@@ -98,19 +98,19 @@ public sealed partial class StoryDriver
     /// <summary>The pending line as it can be shown again later: its scene is built against the entry below it.</summary>
     private KnownLine? LineOnScreen()
     {
-        if (previousJson is null || stacks is null) return null;
-        var own = SceneOfPendingLine(previousTags);
+        if (PendingJson is null || stacks is null) return null;
+        var own = SceneOfPendingLine(PendingTags);
         // A line shown again (gone back or rolled forward to) holds its whole scene already: merged with the
         // entry below, it would bring back the characters that left on it.
         var whole = stacks.IsWholeScene(own) ? own : stacks.recalculateTags(own);
         var scene = stacks.AsWholeScene(whole.DeepCopy());
-        return new KnownLine(previousJson, own, scene);
+        return new KnownLine(PendingJson, own, scene);
     }
 
     /// <summary>Steps back several lines at once (the backlog's jump); only the last one is rebuilt on screen.</summary>
     public bool StepBack(int lines)
     {
-        if (stacks is null || lines <= 0 || stacks.Count == 0 || isPushing || _StoryScript is null) return false;
+        if (stacks is null || lines <= 0 || stacks.Count == 0 || IsPushing || Script is null) return false;
         lines = Math.Min(lines, stacks.Count);
         var left = new List<KnownLine>();
         HistoryEntry? target = null;
@@ -118,8 +118,8 @@ public sealed partial class StoryDriver
         {
             if (LineOnScreen() is { } leaving) left.Add(leaving);
             if (stacks.Pop() is not { } entry) break;
-            previousJson = entry.Json;
-            previousTags = entry.Tags;
+            PendingJson = entry.Json;
+            PendingTags = entry.Tags;
             target = entry;
         }
         if (target is not { } shown) return false;
@@ -135,14 +135,14 @@ public sealed partial class StoryDriver
     /// <summary>Shows a line stepped back from again, as an advance would, but without playing the story on.</summary>
     public bool StepForward(KnownLine line)
     {
-        if (_StoryScript is null || storyFailed || isPushing) return false;
-        var before = previousJson;
-        var beforeTags = previousTags;
+        if (Script is null || Failed || IsPushing) return false;
+        var before = PendingJson;
+        var beforeTags = PendingTags;
         RefreshChoiceView();
         if (!ShowKnownLine(line.Json, line.Scene)) return false;
         if (before is not null) StartRoutine(SafePush(before, beforeTags));
-        previousJson = line.Json;
-        previousTags = stacks?.AsWholeScene(line.Scene) ?? line.Scene;
+        PendingJson = line.Json;
+        PendingTags = stacks?.AsWholeScene(line.Scene) ?? line.Scene;
         Log.Info("Rolled forward");
         ForgetLookAhead();
         PrefetchComingArt();
@@ -152,7 +152,7 @@ public sealed partial class StoryDriver
 
     public void LoadGame(string json)
     {
-        var story = _StoryScript;
+        var story = Script;
         if (story is null) return;
         if (!TryLoadState(story, json, "loading a saved line")) return;
         story.ResumeAnchor(lineAnchors.Find(json));

@@ -10,15 +10,15 @@ namespace Tinta.Story;
 public sealed partial class StoryDriver : IStorySaves
 {
     /// <summary>The driver's own record: loaded at start-up from a save, refilled by every auto-save.</summary>
-    public GameData saveData = new();
+    public GameData SaveRecord { get; set; } = new();
 
     /// <summary>The story state at the line on screen; "" when there is no story to save.</summary>
     public string Serialize()
     {
-        if (_StoryScript is null || storyFailed) return "";
+        if (Script is null || Failed) return "";
         try
         {
-            return _StoryScript.SaveState();
+            return Script.SaveState();
         }
         catch (StoryError ex)
         {
@@ -38,7 +38,7 @@ public sealed partial class StoryDriver : IStorySaves
 
     public bool CanLoad(string json)
     {
-        var story = _StoryScript;
+        var story = Script;
         if (story is null || string.IsNullOrEmpty(json)) return false;
         string before;
         try
@@ -73,23 +73,23 @@ public sealed partial class StoryDriver : IStorySaves
     }
 
     // The story's own name, whatever language the tag shows it in.
-    string? IStorySaves.SpeakerText => Executor is { Speaker.Length: > 0 } shown ? shown.Speaker : nameTag?.Text;
+    string? IStorySaves.SpeakerText => Executor is { Speaker.Length: > 0 } shown ? shown.Speaker : NameTag?.Text;
 
     string? IStorySaves.StoryVersion => storyVersion;
 
     Ink.LineAnchor? IStorySaves.AnchorOf(string state) => lineAnchors.Find(state);
 
     /// <summary>The message of the last load that had to move the save (null when it did not).</summary>
-    public string? lastMoveMessage;
+    public string? LastMoveMessage { get; private set; }
 
     string? IStorySaves.PrepareForLoad(GameData record)
     {
-        if (_StoryScript is null || storyFailed) return null;
+        if (Script is null || Failed) return null;
         // Walking the story to the saved line calls its functions; they are not the player's.
-        var story = _StoryScript;
-        lastMoveMessage = lookAhead.Quietly(() => Continuity.SaveRelocation.Prepare(record, story, storyVersion, lineAnchors, Log));
+        var story = Script;
+        LastMoveMessage = lookAhead.Quietly(() => Continuity.SaveRelocation.Prepare(record, story, storyVersion, lineAnchors, Log));
         NoteLooksOf(record);
-        return lastMoveMessage;
+        return LastMoveMessage;
     }
 
     /// <summary>The record's lines, as placed in this story, are shown as they were read: the load and going back from it.</summary>
@@ -133,7 +133,7 @@ public sealed partial class StoryDriver : IStorySaves
     {
         try
         {
-            if (_StoryScript is { CanContinue: false } story && !storyFailed && story.CurrentChoices.Count > 0 && ShownChoiceButtons().Count == 0) DisplayChoices();
+            if (Script is { CanContinue: false } story && !Failed && story.CurrentChoices.Count > 0 && ShownChoiceButtons().Count == 0) DisplayChoices();
         }
         catch (StoryError ex)
         {
@@ -145,20 +145,17 @@ public sealed partial class StoryDriver : IStorySaves
     partial void AutoSave()
     {
         // The choice looks at the page the file goes to (0 unless the scene says otherwise).
-        AutoSaveSlot = PickNextSlot(Engine, AutoSavePage);
-        if (!SaveModel.Fill(saveData, Engine, this, stacks)) return;
+        AutoSaveSlot = AutoSaveSlots.PickNextSlot(Engine, AutoSavePage);
+        if (!SaveModel.Fill(SaveRecord, Engine, this, stacks)) return;
         var path = SaveModel.GetSave(Engine, AutoSavePage, AutoSaveSlot);
         Log.Info(path);
-        if (!SaveModel.Write(Engine, path, saveData, SaveModel.AutoSaveFailed)) return;
-        SlotExtras.AfterSave(Engine, path, saveData);
+        if (!SaveModel.Write(Engine, path, SaveRecord, SaveModel.AutoSaveFailed)) return;
+        SlotExtras.AfterSave(Engine, path, SaveRecord);
         UnsavedProgress.Saved(Engine);
     }
 
     public int ComputeAutoSaveSlot(int page) => AutoSaveSlots.PickNextSlot(Engine, page);
 
-    public static int PickNextSlot(Engine engine, int page) => AutoSaveSlots.PickNextSlot(engine, page);
-
-    public static bool TryGetSaveDate(GameData? saveObj, out DateTime dt) => AutoSaveSlots.TryGetSaveDate(saveObj, out dt);
 
     partial void ComputeAutoSaveSlotAtStartup() => AutoSaveSlot = ComputeAutoSaveSlot(AutoSavePage);
 
@@ -182,12 +179,12 @@ public sealed partial class StoryDriver : IStorySaves
             if (record.HasStory) Notice.Show(Engine, ManualButton.RefusedAtStart);
             return false;
         }
-        saveData = record;
-        if (stacks is not null) SaveModel.RestoreHistory(saveData, stacks);
-        LoadGame(saveData.savedline!);
-        ((IStorySaves)this).RestoreScene(Engine, saveData);
+        SaveRecord = record;
+        if (stacks is not null) SaveModel.RestoreHistory(SaveRecord, stacks);
+        LoadGame(SaveRecord.savedline!);
+        ((IStorySaves)this).RestoreScene(Engine, SaveRecord);
         RefreshPageSpeaker();
-        SlotExtras.AfterLoad(Engine, path!, saveData, DialogueBox?.Text ?? "");
+        SlotExtras.AfterLoad(Engine, path!, SaveRecord, DialogueBox?.Text ?? "");
         TellMove(moved);
         return true;
     }

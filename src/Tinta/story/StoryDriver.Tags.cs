@@ -7,9 +7,6 @@ namespace Tinta.Story;
 /// <summary>The tag language: validity, the split into fields, and the accepted command words.</summary>
 public sealed partial class StoryDriver
 {
-    /// <summary>The command words a line may use; anything else is dropped, with one log line per word.</summary>
-    public static IReadOnlyList<string> usableCommands => TagLanguage.Standard.AcceptedWords;
-
     private readonly HashSet<string> unknownWordsTold = new(StringComparer.Ordinal);
 
     public void ParseTags(IReadOnlyList<string> tags)
@@ -18,14 +15,14 @@ public sealed partial class StoryDriver
         foreach (var tag in tags)
         {
             if (ReadingTags.Handle(this, tag, parsed)) continue;
-            if (checkValidity(tag)) parsed.Add(ParsedTag.Split(tag));
+            if (IsValidTag(tag)) parsed.Add(ParsedTag.Split(tag));
             else Log.Info(" Invalid tag, skippinng");
         }
-        checkUsability(parsed);
+        UseTags(parsed);
     }
 
     /// <summary>A tag may not begin or end with '_'; an empty tag names nothing and is skipped too.</summary>
-    public bool checkValidity(string tag)
+    public bool IsValidTag(string tag)
     {
         if (string.IsNullOrEmpty(tag))
         {
@@ -46,7 +43,7 @@ public sealed partial class StoryDriver
         return !invalid;
     }
 
-    public void checkUsability(TagList parsedTags)
+    public void UseTags(TagList parsedTags)
     {
         var accepted = new TagList();
         foreach (var tag in parsedTags)

@@ -20,11 +20,11 @@ public sealed partial class StoryDriver
             currentTypingText = text;
             return;
         }
-        lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
+        lineSpeaker = Mode == ReadingMode.Page && NameTag is not null ? PageView.SpeakerPrefix(NameTag.Text, NameTag.Color) : "";
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
         ShowPage(0);
         // On the page, what stands above the line is known now: going back to it or loading it shows that too.
-        if (Mode == ReadingMode.Page && previousJson is { } json) looks.Note(json, CurrentLook);
+        if (Mode == ReadingMode.Page && PendingJson is { } json) looks.Note(json, CurrentLook);
     }
 
     /// <summary>The speaker's name in front of the line on the page ("" in box mode or without a speaker).</summary>
@@ -41,7 +41,7 @@ public sealed partial class StoryDriver
     {
         try
         {
-            return _StoryScript is { CanContinue: false } story && story.CurrentChoices.Count > 0;
+            return Script is { CanContinue: false } story && story.CurrentChoices.Count > 0;
         }
         catch (StoryError)
         {
@@ -76,7 +76,7 @@ public sealed partial class StoryDriver
     public bool ShouldTypewrite()
     {
         if (DialogueBox is null) return false;
-        if (typewriterAmount >= 0.999f) return false;
+        if (TypewriterAmount >= 0.999f) return false;
         if (inputHandler is not null && inputHandler.IsControlHeld) return false;
         return true;
     }
@@ -84,8 +84,8 @@ public sealed partial class StoryDriver
     private IEnumerator<Wait> TypeTextRoutine()
     {
         var box = DialogueBox!;
-        var t = Math.Clamp(typewriterAmount, 0f, 1f);
-        var perCharDelay = slowestCharDelay + (0f - slowestCharDelay) * t;
+        var t = Math.Clamp(TypewriterAmount, 0f, 1f);
+        var perCharDelay = SlowestCharDelay + (0f - SlowestCharDelay) * t;
         if (perCharDelay <= 0f)
         {
             box.MaxVisibleCharacters = int.MaxValue;
@@ -130,7 +130,7 @@ public sealed partial class StoryDriver
         || !host.OnScreen
         || DialogueBox is null || !DialogueBox.Object.ActiveInScene
         || (TextBox is not null && !TextBox.ActiveInScene)
-        || animState
+        || paused
         // A speaker who enters on the line is on stage before a word of it is typed.
         || stage is { AnyEntering: true };
 
@@ -146,7 +146,7 @@ public sealed partial class StoryDriver
     public void SetTypewriterAmount(float value)
     {
         WriteTextSpeed(value);
-        typewriterAmount = Math.Clamp(value, 0f, 1f);
+        TypewriterAmount = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>A line shown again from its first page, whole, without typing; the page around it stays.</summary>
@@ -160,7 +160,7 @@ public sealed partial class StoryDriver
     {
         StopTypewriter();
         if (DialogueBox is null) return;
-        lineSpeaker = Mode == ReadingMode.Page && nameTag is not null ? PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) : "";
+        lineSpeaker = Mode == ReadingMode.Page && NameTag is not null ? PageView.SpeakerPrefix(NameTag.Text, NameTag.Color) : "";
         PageView?.Clear();
         ShowPagePicture(look?.Picture);
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
@@ -174,7 +174,7 @@ public sealed partial class StoryDriver
     /// <summary>A new window or text size: the line's pages are cut again, and the page being read stays.</summary>
     private void RelayoutPages()
     {
-        if (DialogueBox is null || storyFailed) return;
+        if (DialogueBox is null || Failed) return;
         if (DialogueBox.Text != currentTypingText) return;
         if (!pages.Relayout(LineRoom(), Engine.TextMeasurer, out var recut)) return;
         if (recut)

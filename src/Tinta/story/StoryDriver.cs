@@ -22,40 +22,65 @@ public sealed partial class StoryDriver : IStoryDriver
 
     public const string StoryUnreadableText = "This story cannot be read. Click to return to the title.";
 
-    public float typewriterAmount = 1f;
-    public float slowestCharDelay = 0.05f;
+    /// <summary>The player's text speed, 0 (slowest typing) to 1 (lines shown whole).</summary>
+    public float TypewriterAmount { get; set; } = 1f;
+
+    /// <summary>Seconds per character at the slowest text speed.</summary>
+    public float SlowestCharDelay { get; set; } = 0.05f;
+
     internal Routine? typewriterRoutine;
     internal string currentTypingText = "";
     internal int currentVisibleCount;
     internal bool typewriterPaused;
-    public int AutoSavePage;
+
+    /// <summary>The page of the auto-save slots (0 unless the scene says otherwise), and the slot of the last auto-save.</summary>
+    public int AutoSavePage { get; set; }
+
     public int AutoSaveSlot { get; set; } = 1;
-    public string? _InkJsonFile;
-    public IInkStory? _StoryScript;
-    public bool isPushing;
-    public SceneObject? choiceHolder;
-    public SceneObject? choiceBaseTemplate;
-    public SceneObject? SaveButton;
-    public SceneObject? ConfigButton;
-    public SceneObject? ReturnButton;
-    public SceneObject? LoadButton;
-    public SceneObject? QuitButton;
-    public SceneObject? BackButton;
-    public SceneObject? HideToggle;
-    public SceneObject? TextBox;
+
+    /// <summary>The compiled story (ink's JSON) the screen plays.</summary>
+    public string? InkJson { get; set; }
+
+    /// <summary>The ink story being played; null when none could be loaded.</summary>
+    public IInkStory? Script { get; set; }
+
+    /// <summary>A line is on its way to the history (it lands on the next frame).</summary>
+    public bool IsPushing { get; private set; }
+
+    // The screen's views, given by its builder.
+    public SceneObject? ChoiceHolder { get; set; }
+    public SceneObject? ChoiceTemplate { get; set; }
+    public SceneObject? SaveButton { get; set; }
+    public SceneObject? ConfigButton { get; set; }
+    public SceneObject? ReturnButton { get; set; }
+    public SceneObject? LoadButton { get; set; }
+    public SceneObject? QuitButton { get; set; }
+    public SceneObject? BackButton { get; set; }
+    public SceneObject? HideToggle { get; set; }
+    public SceneObject? TextBox { get; set; }
+    public TextView? DialogueBox { get; set; }
+    public TextView? NameTag { get; set; }
+
     internal InputHandler? inputHandler;
     internal BackStacks? stacks;
     internal Routine? repeaterRoutine;
-    public TextView? DialogueBox;
-    public TextView? nameTag;
-    public bool inputLock;
-    public bool waitState;
-    public bool animState;
-    public bool UiToggle = true;
+
+    /// <summary>A scene control locked the story's input (it toggles; see <see cref="ToggleInputLock"/>).</summary>
+    public bool InputLocked { get; set; }
+
+    /// <summary>The second's wait after a character came on stage.</summary>
+    public bool WaitingAfterEntrance { get; private set; }
+
+    // A pause tag or a clip holds the story and hides the interface until the next advance.
+    private bool paused;
+
+    /// <summary>The interface is shown (the player did not hide it).</summary>
+    public bool HudShown { get; private set; } = true;
+
     /// <summary>The line on screen as the history gets it when the next line comes.</summary>
     private readonly PendingLine pending = new();
 
-    public TagList previousTags
+    public TagList PendingTags
     {
         get => pending.Tags;
         set => pending.Tags = value;
@@ -64,17 +89,17 @@ public sealed partial class StoryDriver : IStoryDriver
     /// <summary>The anchor of each state handed out lately, for saves that survive edits of the story.</summary>
     internal readonly Continuity.LineAnchorBook lineAnchors = new();
     internal string? storyVersion;
-    public string? previousJson
+    public string? PendingJson
     {
         get => pending.Json;
         set => pending.Json = value;
     }
 
     /// <summary>Builds the story from its compiled text; the scene may swap in another runtime.</summary>
-    public Func<string, IInkStory> storyFactory = InkStory.Load;
+    public Func<string, IInkStory> StoryFactory { get; set; } = InkStory.Load;
 
     /// <summary>Set when the story met a runtime error or could not be read: the next advance leaves it.</summary>
-    public bool storyFailed;
+    public bool Failed { get; private set; }
 
     /// <summary>How lines are shown now: in the box, or on the page (game.json, or the tags page and box).</summary>
     public ReadingMode Mode { get; private set; } = ReadingMode.Box;
@@ -151,34 +176,34 @@ public sealed partial class StoryDriver : IStoryDriver
     {
         this.host = host;
         pauseHud = PauseHud;
-        waitInputHandler = waitInput;
+        waitInputHandler = WaitAfterEntrance;
         unPauseHud = UnPauseHud;
         autoSaveHandler = OnAutoSaveRequested;
         languageChanged = OnLanguageChanged;
         typingMayGoOn = () => !TypingMustHalt();
-        pushDone = () => !isPushing;
+        pushDone = () => !IsPushing;
     }
 
     public bool IsTyping => typewriterRoutine is not null;
     public bool IsRepeating => repeaterRoutine is not null;
     public bool ShowsChoices => HasActiveChoiceButton();
-    public bool IsHeld => InputBlocked || animState || !UiToggle;
-    public bool IsPaused => animState;
+    public bool IsHeld => InputBlocked || paused || !HudShown;
+    public bool IsPaused => paused;
     public bool TakesInput => !InputBlocked;
 
     /// <summary>
     /// No input reaches the story: locked by a scene control, waiting after an entrance, or under an open
     /// panel that holds the story (the engine knows which are open; no panel writes the lock).
     /// </summary>
-    private bool InputBlocked => inputLock || waitState || Engine.Panels.HoldStory(Engine.FrameCount);
-    public bool IsPlaying => _StoryScript is not null && !storyFailed;
+    private bool InputBlocked => InputLocked || WaitingAfterEntrance || Engine.Panels.HoldStory(Engine.FrameCount);
+    public bool IsPlaying => Script is not null && !Failed;
     public int LinesBehind => stacks?.Count ?? 0;
 
     public bool AtEnd
     {
         get
         {
-            if (_StoryScript is not { } story || storyFailed || pages.HasNext) return false;
+            if (Script is not { } story || Failed || pages.HasNext) return false;
             try
             {
                 return !story.CanContinue && story.CurrentChoices.Count == 0;
@@ -240,14 +265,14 @@ public sealed partial class StoryDriver : IStoryDriver
         gameMode = Mode;
         Engine.Language.Changed += languageChanged;
         LoadStory();
-        WebTags.RegisterAll(Engine, _InkJsonFile, executor, run.Audio);
+        WebTags.RegisterAll(Engine, InkJson, executor, run.Audio);
         // A saved game is put in place before any line runs: the story's first line and its tags (an
         // auto-save, music) belong to a new game, not to the one being loaded.
-        if (!LoadSavedGameAtStartup() && !(StartElsewhere?.Invoke() ?? false) && _StoryScript is not null) DisplayNextLine();
+        if (!LoadSavedGameAtStartup() && !(StartElsewhere?.Invoke() ?? false) && Script is not null) DisplayNextLine();
 
         var speed = 1f;
         ReadTextSpeed(ref speed);
-        typewriterAmount = Math.Clamp(speed, 0f, 1f);
+        TypewriterAmount = Math.Clamp(speed, 0f, 1f);
 
         ComputeAutoSaveSlotAtStartup();
     }
@@ -271,7 +296,7 @@ public sealed partial class StoryDriver : IStoryDriver
 
     private void LoadStory()
     {
-        if (string.IsNullOrEmpty(_InkJsonFile))
+        if (string.IsNullOrEmpty(InkJson))
         {
             var why = Engine.Game.StoryProblem ?? "no compiled story was given";
             Log.Error($"Story not loaded: {why}");
@@ -280,17 +305,17 @@ public sealed partial class StoryDriver : IStoryDriver
         }
         try
         {
-            _StoryScript = storyFactory(_InkJsonFile);
-            _StoryScript.UseTranslation(Engine.Language.Story?.Table);
-            if (Engine.Language.Offered.Count > 1) _StoryScript.PrepareTranslations();
-            storyVersion = Continuity.StoryFingerprint.Of(_InkJsonFile);
-            if (_StoryScript is InkStory ink) ink.Warned += message => { if (!lookAhead.Running) Log.Warning($"Ink: {message}"); };
-            _StoryScript.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
+            Script = StoryFactory(InkJson);
+            Script.UseTranslation(Engine.Language.Story?.Table);
+            if (Engine.Language.Offered.Count > 1) Script.PrepareTranslations();
+            storyVersion = Continuity.StoryFingerprint.Of(InkJson);
+            if (Script is InkStory ink) ink.Warned += message => { if (!lookAhead.Running) Log.Warning($"Ink: {message}"); };
+            Script.BindExternalFunction("Nome", ChangeName, lookaheadSafe: false);
         }
         catch (StoryError ex)
         {
             Log.Error($"Story not loaded: {ex.Message}");
-            _StoryScript = null;
+            Script = null;
             FailStory(StoryUnreadableText);
         }
     }
@@ -298,7 +323,7 @@ public sealed partial class StoryDriver : IStoryDriver
     /// <summary>Shows a short message instead of the line; the story stops and the next advance goes to the title.</summary>
     private void FailStory(string message)
     {
-        storyFailed = true;
+        Failed = true;
         StopTypewriter();
         // The page of a plain ink game shows only story lines: the message goes in the box, where it is seen.
         if (Mode == ReadingMode.Page) SetMode(ReadingMode.Box);
@@ -309,7 +334,7 @@ public sealed partial class StoryDriver : IStoryDriver
         }
         currentTypingText = message;
         Executor?.ClearName();
-        if (nameTag is not null) nameTag.Text = "";
+        if (NameTag is not null) NameTag.Text = "";
     }
 
     /// <summary>One frame: the input flags of this frame, read once.</summary>
@@ -329,12 +354,12 @@ public sealed partial class StoryDriver : IStoryDriver
             return;
         }
 
-        if (input.IsSubmitPressed && UiToggle)
+        if (input.IsSubmitPressed && HudShown)
         {
-            if (animState)
+            if (paused)
             {
-                showHud();
-                animState = false;
+                ShowHud();
+                paused = false;
                 ResumeAfterBlankPause();
             }
             else if (!FastForwardTypewriterIfRunning())
@@ -343,15 +368,15 @@ public sealed partial class StoryDriver : IStoryDriver
             }
         }
 
-        if (input.IsSubmitPressed && !UiToggle)
+        if (input.IsSubmitPressed && !HudShown)
         {
-            showHud();
-            UiToggle = true;
+            ShowHud();
+            HudShown = true;
         }
 
         if (input.IsBackPressed) RequestBack(input);
 
-        if (input.IsToggleHudPressed && !animState) ToggleHud();
+        if (input.IsToggleHudPressed && !paused) ToggleHud();
 
         if (input.IsControlHeld)
         {
@@ -373,35 +398,35 @@ public sealed partial class StoryDriver : IStoryDriver
 
     private void ToggleHud()
     {
-        if (UiToggle)
+        if (HudShown)
         {
-            hideHud();
-            UiToggle = false;
+            HideHud();
+            HudShown = false;
         }
         else
         {
-            showHud();
-            UiToggle = true;
+            ShowHud();
+            HudShown = true;
         }
     }
 
     /// <summary>The on-screen hide control: the same as the toggle input.</summary>
     public void ToggleHudFromControl()
     {
-        if (!animState) ToggleHud();
+        if (!paused) ToggleHud();
     }
 
     public void DisplayNextLine()
     {
-        if (animState)
+        if (paused)
         {
-            showHud();
-            animState = false;
+            ShowHud();
+            paused = false;
             ResumeAfterBlankPause();
             return;
         }
-        var story = _StoryScript;
-        if (story is null || storyFailed)
+        var story = Script;
+        if (story is null || Failed)
         {
             Engine.LoadScene(TintaGame.MenuScene);
             return;
@@ -427,18 +452,18 @@ public sealed partial class StoryDriver : IStoryDriver
             if (story.CanContinue)
             {
                 var text = ContinueStory();
-                if (storyFailed) return;
+                if (Failed) return;
                 for (var blank = 0; string.IsNullOrWhiteSpace(text) && blank < MaxBlankLines; blank++)
                 {
                     // The story's own pause still waits; the advance that ends it goes on from here.
-                    if (animState)
+                    if (paused)
                     {
                         resumeAfterPause = true;
                         return;
                     }
                     if (!story.CanContinue) break;
                     text = ContinueStory();
-                    if (storyFailed) return;
+                    if (Failed) return;
                 }
                 if (string.IsNullOrWhiteSpace(text) && !story.CanContinue)
                 {
@@ -449,7 +474,7 @@ public sealed partial class StoryDriver : IStoryDriver
                 }
                 var shown = text?.Trim() ?? "";
                 ShowText(shown);
-                LineShown?.Invoke(new StoryLine(shown, nameTag?.Text, nameTag?.Color ?? Color.White, lastTags, story.CurrentSourceText.Trim()));
+                LineShown?.Invoke(new StoryLine(shown, NameTag?.Text, NameTag?.Color ?? Color.White, lastTags, story.CurrentSourceText.Trim()));
                 PrefetchComingArt();
             }
             else if (story.CurrentChoices.Count == 0)
@@ -482,7 +507,7 @@ public sealed partial class StoryDriver : IStoryDriver
 
     public string ContinueStory()
     {
-        var story = _StoryScript;
+        var story = Script;
         if (story is null) return "";
         string text;
         IReadOnlyList<string> tags;
@@ -535,7 +560,7 @@ public sealed partial class StoryDriver : IStoryDriver
     {
         try
         {
-            return _StoryScript?.SaveState();
+            return Script?.SaveState();
         }
         catch (StoryError ex)
         {
@@ -554,7 +579,7 @@ public sealed partial class StoryDriver : IStoryDriver
         }
         if (pending.Replace(json, tags) is { } leaving) StartRoutine(SafePush(leaving.Json, leaving.Tags));
         looks.Note(json, CurrentLook);
-        lineAnchors.Note(json, _StoryScript?.CurrentAnchor);
+        lineAnchors.Note(json, Script?.CurrentAnchor);
     }
 
     // ---- choices ---------------------------------------------------------------------------
@@ -562,7 +587,7 @@ public sealed partial class StoryDriver : IStoryDriver
     public void DisplayChoices()
     {
         if (HasActiveChoiceButton()) return;
-        var story = _StoryScript;
+        var story = Script;
         if (story is null) return;
         var choices = story.CurrentChoices;
         foreach (var choice in choices)
@@ -579,20 +604,20 @@ public sealed partial class StoryDriver : IStoryDriver
     /// <summary>Buttons already destroyed this frame do not count: they are gone by the next frame.</summary>
     private bool HasActiveChoiceButton()
     {
-        if (choiceHolder is null) return false;
-        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
+        if (ChoiceHolder is null) return false;
+        foreach (var b in ChoiceHolder.GetBehavioursInChildren<Button>())
             if (!b.Object.IsDestroyPending) return true;
         return false;
     }
 
     public SceneObject? CreateChoiceButton(string text)
     {
-        if (choiceBaseTemplate is null || choiceHolder is null)
+        if (ChoiceTemplate is null || ChoiceHolder is null)
         {
             Log.Warning("No choice button template or holder in the scene; choices cannot be shown.");
             return null;
         }
-        var copy = Engine.Instantiate(choiceBaseTemplate, choiceHolder);
+        var copy = Engine.Instantiate(ChoiceTemplate, ChoiceHolder);
         copy.Name = "Choice";
         copy.SetActive(true);
         var label = copy.GetBehaviourInChildren<TextView>(includeInactive: true);
@@ -602,8 +627,8 @@ public sealed partial class StoryDriver : IStoryDriver
 
     public void OnClickChoiceButton(StoryChoice choice)
     {
-        var story = _StoryScript;
-        if (story is null || storyFailed) return;
+        var story = Script;
+        if (story is null || Failed) return;
         try
         {
             story.ChooseChoiceIndex(choice.Index);
@@ -628,11 +653,11 @@ public sealed partial class StoryDriver : IStoryDriver
     /// </summary>
     private void OnLanguageChanged()
     {
-        var story = _StoryScript;
-        if (story is null || storyFailed) return;
+        var story = Script;
+        if (story is null || Failed) return;
         story.UseTranslation(Engine.Language.Story?.Table);
         Executor?.RenameSpeaker();
-        if (previousJson is not null && !string.IsNullOrWhiteSpace(story.CurrentText) && !ShowsChoices) ShowLineWhole(story.CurrentText.Trim());
+        if (PendingJson is not null && !string.IsNullOrWhiteSpace(story.CurrentText) && !ShowsChoices) ShowLineWhole(story.CurrentText.Trim());
         var buttons = ShownChoiceButtons();
         var choices = story.CurrentChoices;
         for (var i = 0; i < buttons.Count && i < choices.Count; i++)
@@ -647,11 +672,11 @@ public sealed partial class StoryDriver : IStoryDriver
     /// </summary>
     public void StateChangedInPlace()
     {
-        if (_StoryScript is null || storyFailed || SaveStoryState() is not { } json) return;
-        if (previousJson is { } before) StartRoutine(SafePush(before, previousTags));
-        previousJson = json;
+        if (Script is null || Failed || SaveStoryState() is not { } json) return;
+        if (PendingJson is { } before) StartRoutine(SafePush(before, PendingTags));
+        PendingJson = json;
         looks.Note(json, CurrentLook);
-        lineAnchors.Note(json, _StoryScript.CurrentAnchor);
+        lineAnchors.Note(json, Script.CurrentAnchor);
         ForgetLookAhead();
         PrefetchComingArt();
     }
@@ -662,7 +687,7 @@ public sealed partial class StoryDriver : IStoryDriver
     /// </summary>
     public string? JumpTo(string place)
     {
-        if (_StoryScript is not InkStory ink || storyFailed) return "No story is playing";
+        if (Script is not InkStory ink || Failed) return "No story is playing";
         if (!ink.Runtime.HasPlace(place)) return $"The story has no knot or stitch {place}";
         try
         {
@@ -672,10 +697,10 @@ public sealed partial class StoryDriver : IStoryDriver
         {
             return $"Could not go to {place}: {ex.Message}";
         }
-        if (animState)
+        if (paused)
         {
-            showHud();
-            animState = false;
+            ShowHud();
+            paused = false;
         }
         StopTypewriter();
         if (pages.HasNext) ShowPage(pages.Count - 1);
@@ -688,8 +713,8 @@ public sealed partial class StoryDriver : IStoryDriver
 
     public void RefreshChoiceView()
     {
-        if (choiceHolder is null) return;
-        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
+        if (ChoiceHolder is null) return;
+        foreach (var b in ChoiceHolder.GetBehavioursInChildren<Button>())
             Engine.Destroy(b.Object);
     }
 
@@ -697,8 +722,8 @@ public sealed partial class StoryDriver : IStoryDriver
     public List<SceneObject> ShownChoiceButtons()
     {
         var list = new List<SceneObject>();
-        if (choiceHolder is null) return list;
-        foreach (var b in choiceHolder.GetBehavioursInChildren<Button>())
+        if (ChoiceHolder is null) return list;
+        foreach (var b in ChoiceHolder.GetBehavioursInChildren<Button>())
             if (!b.Object.IsDestroyPending) list.Add(b.Object);
         return list;
     }
@@ -734,8 +759,8 @@ public sealed partial class StoryDriver : IStoryDriver
     /// </summary>
     private void RefreshPageSpeaker()
     {
-        if (Mode != ReadingMode.Page || nameTag is null || pages.Line.Length == 0 || storyFailed) return;
-        if (PageView.SpeakerPrefix(nameTag.Text, nameTag.Color) == lineSpeaker) return;
+        if (Mode != ReadingMode.Page || NameTag is null || pages.Line.Length == 0 || Failed) return;
+        if (PageView.SpeakerPrefix(NameTag.Text, NameTag.Color) == lineSpeaker) return;
         ShowLineWhole(pages.Line);
     }
 
@@ -749,23 +774,23 @@ public sealed partial class StoryDriver : IStoryDriver
         Mode = page ? ReadingMode.Page : ReadingMode.Box;
         if (TextBox?.GetBehaviour<Image>() is { } boxImage) boxImage.Enabled = !page;
         if (DialogueBox is not null) DialogueBox.Enabled = !page;
-        if (nameTag is not null) nameTag.Enabled = !page;
+        if (NameTag is not null) NameTag.Enabled = !page;
         PageView?.Clear();
         PageView?.Object.SetActive(page);
         if (!page && ChoiceList is not null) ChoiceList.pageRoom = null;
         // The line on screen moves to where lines now show.
-        if (DialogueBox is not null && pages.Line.Length > 0 && !storyFailed) ShowLineWhole(pages.Line);
+        if (DialogueBox is not null && pages.Line.Length > 0 && !Failed) ShowLineWhole(pages.Line);
     }
 
     // ---- the HUD -------------------------------------------------------------------------
 
-    public void showHud()
+    public void ShowHud()
     {
         SetHud(true);
         typewriterPaused = false;
     }
 
-    public void hideHud()
+    public void HideHud()
     {
         SetHud(false);
         typewriterPaused = true;
@@ -785,14 +810,14 @@ public sealed partial class StoryDriver : IStoryDriver
     public void PauseHud()
     {
         typewriterPaused = true;
-        hideHud();
-        animState = true;
+        HideHud();
+        paused = true;
     }
 
     public void UnPauseHud()
     {
-        showHud();
-        animState = false;
+        ShowHud();
+        paused = false;
         typewriterPaused = false;
         ResumeAfterBlankPause();
     }
@@ -832,32 +857,31 @@ public sealed partial class StoryDriver : IStoryDriver
         }
     }
 
-    public void waitInput() => StartRoutine(PauseWait());
+    public void WaitAfterEntrance() => StartRoutine(PauseWait());
 
     private IEnumerator<Wait> PauseWait()
     {
-        waitState = true;
+        WaitingAfterEntrance = true;
         // Fast-forward or skip taken up during the wait ends it: they go to each line's end state at once.
         for (var left = 1f; left > 0 && inputHandler is not { IsControlHeld: true }; left -= Engine.DeltaTime) yield return Wait.Frame;
-        waitState = false;
+        WaitingAfterEntrance = false;
     }
 
-    public void punch() { }
 
     // ---- operations for the scene's controls ---------------------------------------------------
 
-    public void InputSwitch() => inputLock = !inputLock;
+    public void ToggleInputLock() => InputLocked = !InputLocked;
 
     public void ChangeName(string name)
     {
         if (lookAhead.Running) return;
         if (Executor is { } named) named.SpeakerNamed(name ?? "");
-        else if (nameTag is not null) nameTag.Text = name ?? "";
+        else if (NameTag is not null) NameTag.Text = name ?? "";
     }
 
-    public bool TrySetInkStoryVariable(string variable, object? value, bool log)
+    public bool TrySetVariable(string variable, object? value, bool log)
     {
-        var story = _StoryScript;
+        var story = Script;
         if (story is null) return false;
         try
         {
