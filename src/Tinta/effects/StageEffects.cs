@@ -273,9 +273,16 @@ public sealed class StageEffects : Behaviour
         }
     }
 
-    /// <summary>A camera move and a tint under way end where they would end (fast-forward taken up).</summary>
+    /// <summary>A camera move and a tint under way end where they would end, a flash and a shake are over (fast-forward taken up).</summary>
     public void FinishMoves()
     {
+        if (flashing is { IsRunning: true })
+        {
+            StopRoutine(flashing);
+            if (veil is not null && Running is null) veil.Color = Color.Black with { A = 0 };
+        }
+        flashing = null;
+        Title.CameraEffectsManager.Instance?.StopShaking();
         if (moving is { IsRunning: true }) CameraTo(ViewEnd, 0);
         if (tinting is { IsRunning: true } && TintName is { } name) Tint(name, instant: true);
         else if (tinting is { IsRunning: true }) Tint("off", instant: true);

@@ -35,7 +35,19 @@ public sealed class CameraEffectsManager : Behaviour
     {
         // Players who asked for less motion get no shake (the story's punch and the title's alike).
         if (Access.AccessSettings.ReducedMotion(Engine)) return;
-        StartRoutine(Shake(duration, magnitude));
+        shakes.RemoveAll(r => !r.IsRunning);
+        shakes.Add(StartRoutine(Shake(duration, magnitude)));
+    }
+
+    private readonly List<Routine> shakes = new();
+
+    /// <summary>Every shake under way ends now, the camera back at rest (fast-forward goes to each line's end state).</summary>
+    public void StopShaking()
+    {
+        if (!shakes.Any(r => r.IsRunning)) return;
+        foreach (var shake in shakes) shake.Stop();
+        shakes.Clear();
+        if (camTransform is { } cam) cam.Position = originalPosition;
     }
 
     public IEnumerator<Wait> Shake(float duration, float magnitude)

@@ -158,8 +158,9 @@ public sealed class StagingTests
         using var s = Screen();
         s.Engine.Preferences.SetInt(Tinta.Settings.ComfortSettings.SkipUnreadKey, 1);
         Settle(s);
-        s.Visuals.doTags(Tags("t_wipeleft_4", "c_forest_night", "cam_zoom_2_0.5_0.5_4", "tint_night", "at_Ann_right", "p_Bob", "enter_Cid_left", "dim_on", "n_Bob"), false);
+        s.Visuals.doTags(Tags("t_wipeleft_4", "c_forest_night", "cam_zoom_2_0.5_0.5_4", "tint_night", "at_Ann_right", "p_Bob", "enter_Cid_left", "dim_on", "n_Bob", "flash", "shake_big"), false);
         s.Game.Frames(5);
+        Assert.True(Overlay(s, "Veil")!.Color.A > 0.5f);
         Assert.True(s.Visuals.IsSettling);
 
         s.Game.Hold(Key.LeftControl);
@@ -178,6 +179,8 @@ public sealed class StagingTests
         Assert.Null(s.Visuals.Effects.Running);
         Assert.Equal("forest_night", s.Visuals.bgRef!.GetBehaviour<SpriteRenderer>()!.Picture!.Name);
         Assert.Equal(StagingTags.Tints["night"], Overlay(s, "Tint")!.Color);
+        Assert.Equal(0f, Overlay(s, "Veil")!.Color.A);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -10), s.Engine.MainCamera!.Transform.Position);
         Assert.All(s.Visuals.Stage!.OnStage, c => Assert.False(c.IsEntering || c.IsMoving, c.Object.Name + " still moving"));
         Assert.Equal("tint night | cam 1.5 0.33 0.4 | Cid dim | Bob | Ann at 0.1 flipped x1.3 dim", Staged(s));
         var stood = s.Visuals.Stage.OnStage.Select(c => c.Transform.Position).ToList();
