@@ -48,11 +48,78 @@ public sealed class HarfBuzzAgreementTests
         }
     }
 
+    /// <summary>
+    /// A Hebrew line holding a Latin name and a year, and an Arabic one holding a number, in the world sample's
+    /// fonts: each run of one font and direction is hb-shape's glyph for glyph, and the runs stand in bidi order.
+    /// </summary>
+    [Theory]
+    [InlineData("NotoSansHebrew-Regular.ttf", "שלום Ana, 2027 לכולם", new[] { "לכולם", "Ana, 2027", "שלום" })]
+    [InlineData("NotoSansArabic-Regular.ttf", "الرحلة رقم 1924 تصل", new[] { "تصل", "1924", "الرحلة رقم" })]
+    public void A_mixed_direction_line_is_hb_shape_s_runs_in_bidi_order(string file, string text, string[] visualWords)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tinta-hb-" + Guid.NewGuid().ToString("N"));
+        var fonts = Path.Combine(folder, "fonts");
+        Directory.CreateDirectory(fonts);
+        var world = Path.Combine(Fonts.RepoRoot(), "games", "world", "fonts");
+        foreach (var f in new[] { "NotoSans-Regular.ttf", file }) File.Copy(Path.Combine(world, f), Path.Combine(fonts, f));
+        try
+        {
+            using var measurer = Fonts.Measurer(fonts);
+            var shaped = TextShaper.Shape(Fonts.Styled(text), measurer, null, 36f);
+            var view = new List<ShapedGlyph>();
+            var runs = shaped.Runs.Select((r, i) => (Run: r, Index: i)).ToList();
+            // Runs from left to right: the paragraph reads right to left, so the last stands leftmost, and a
+            // left-to-right run inside it keeps its own order.
+            Assert.True(shaped.Paragraphs[0].RightToLeft);
+            var order = runs.OrderByDescending(r => r.Run.Start).ToList();
+            foreach (var (run, _) in order)
+            {
+                var glyphs = shaped.Glyphs.Skip(run.FirstGlyph).Take(run.GlyphCount).ToList();
+                // Each stretch of one font within the run, shaped alone by hb-shape in the run's direction.
+                for (var g = 0; g < glyphs.Count;)
+                {
+                    var h = g;
+                    while (h < glyphs.Count && glyphs[h].Font == glyphs[g].Font) h++;
+                    var piece = glyphs.GetRange(g, h - g);
+                    var from = piece.Min(p => p.Cluster);
+                    var to = piece.Max(p => p.Cluster) + 1;
+                    while (to < run.End && !shaped.ClusterStarts[to]) to++;
+                    var name = piece[0].Font!.Name;
+                    Assert.True(name is "NotoSans-Regular.ttf" || name == file, $"{text[from..to]} is set in {name}");
+                    var theirs = HbShape(Path.Combine(fonts, name), text[from..to], rightToLeft: run.Level % 2 == 1);
+                    Assert.Equal(theirs.Select(t => t.Id).ToArray(), piece.Select(p => p.Id).ToArray());
+                    g = h;
+                }
+            }
+            // The words stand where a reader of the line looks for them, from the left.
+            var lines = new List<TextLine>();
+            TextLines.Break(shaped, 0, 100000f, true, lines);
+            var visual = new List<int>();
+            Bidi.Reorder(shaped.Levels.ToArray(), 0, text.Length, 1, visual);
+            var shown = new string(visual.Select(i => text[i]).ToArray());
+            var at = visualWords.Select(w => shown.IndexOf(Reversed(w, text, shaped), StringComparison.Ordinal)).ToList();
+            Assert.All(at, a => Assert.True(a >= 0, shown));
+            Assert.Equal(at.OrderBy(a => a), at);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>A word as it shows from the left: right-to-left letters back to front.</summary>
+    private static string Reversed(string word, string text, ShapedText shaped)
+    {
+        var at = text.IndexOf(word, StringComparison.Ordinal);
+        return shaped.Levels[at] % 2 == 1 ? new string(word.Reverse().ToArray()) : word;
+    }
+
     /// <summary>hb-shape's glyph ids and advances (font units), left to right.</summary>
-    internal static (int Id, int Advance)[] HbShape(string font, string text, int face = 0)
+    internal static (int Id, int Advance)[] HbShape(string font, string text, int face = 0, bool? rightToLeft = null)
     {
         var start = new ProcessStartInfo("hb-shape") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--no-glyph-names", "--no-clusters", $"--face-index={face}", font, text }) start.ArgumentList.Add(a);
+        if (rightToLeft is { } rtl) start.ArgumentList.Add(rtl ? "--direction=rtl" : "--direction=ltr");
         Process process;
         try
         {
