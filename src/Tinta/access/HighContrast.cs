@@ -172,7 +172,11 @@ public sealed class HighContrast : Behaviour
     {
         var seen = new HashSet<SceneObject>();
         foreach (var c in root.GetBehavioursInChildren<IFocusable>(includeInactive: true))
+        {
+            // One the keyboard never reaches (the title's full-screen tap prompt, a locked tile) is no control to outline.
+            if (c is Selectable { Navigable: false }) continue;
             if (seen.Add(c.Object)) yield return c.Object;
+        }
         foreach (var b in root.GetBehavioursInChildren<Input.HoldAndReleaseButton>(includeInactive: true))
             if (seen.Add(b.Object)) yield return b.Object;
     }

@@ -26,6 +26,8 @@ public sealed class HighContrastTitleTests
             Assert.Equal(HighContrast.Disabled, Label(game, name));
         }
         Assert.Equal(HighContrast.Outline, Edge(game, "NewGameButton"));
+        // The full-screen tap prompt is no control the keyboard reaches: no white frame round the screen.
+        Assert.DoesNotContain(e.FindAll<Button>(includeInactive: true), b => !b.Navigable && b.Object.FindChild("ContrastOutline") is not null);
         Assert.NotEqual(HighContrast.Disabled, Label(game, "NewGameButton"));
 
         SaveModel.Write(e, SaveModel.GetSave(e, 1, 1), new GameData { date = Clock.Format(new DateTime(2024, 5, 3, 12, 0, 0)), savedline = "{}" });
