@@ -59,6 +59,14 @@ public sealed partial class StoryDriver
         DialogueBox.Text = text;
         if (!ShouldTypewrite())
         {
+            if (Mode != ReadingMode.Page && stage is { AnyEntering: true } && inputHandler is not { IsControlHeld: true })
+            {
+                // Lines shown whole wait too: the speaker who enters on the line is on stage before its words show.
+                DialogueBox.MaxVisibleCharacters = 0;
+                var waiting = StartRoutine(ShowWholeOnStage());
+                typewriterRoutine = waiting.IsRunning ? waiting : null;
+                return;
+            }
             DialogueBox.MaxVisibleCharacters = int.MaxValue;
             if (Mode == ReadingMode.Page) PageView?.Present(text, pages.Index == 0, lineSpeaker);
             return;
@@ -71,6 +79,14 @@ public sealed partial class StoryDriver
         var routine = StartRoutine(TypeTextRoutine());
         // The first pass ran inside the start; an empty line may already be done.
         typewriterRoutine = routine.IsRunning ? routine : null;
+    }
+
+    // A whole line held back while its speaker enters: a click shows it at once, as it completes typing.
+    private IEnumerator<Wait> ShowWholeOnStage()
+    {
+        yield return Wait.Until(typingMayGoOn);
+        if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
+        typewriterRoutine = null;
     }
 
     public bool ShouldTypewrite()

@@ -15,6 +15,8 @@ public sealed class ScriptReaderTests
         using var s = new StoryScreen();
         s.Click(clicks);
         Assert.Equal(shown, s.Text);
+        // "Four." waits for the character who enters on it.
+        s.Game.Seconds(1);
         Assert.Equal(int.MaxValue, s.Visible);
     }
 
@@ -352,12 +354,15 @@ public sealed class ScriptReaderTests
     }
 
     // "Olá, menina!": the speaker's words were on screen nearly a second with nobody on stage.
-    [Fact]
-    public void A_speaker_who_enters_on_the_line_is_on_stage_before_a_word_of_it_is_typed()
+    // Lines shown whole (the text speed at its fastest, the default) showed at once, before the speaker came.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_speaker_who_enters_on_the_line_is_on_stage_before_a_word_of_it_is_typed(float textSpeed)
     {
         const string story = "{\"inkVersion\":21,\"root\":[[\"^Quiet street.\",\"\\n\",\"^Hello there, you must be new here.\",\"#\",\"^p_Ann\",\"/#\",\"#\",\"^n_Ann\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
         using var s = new StoryScreen(story);
-        s.Reader.SetTypewriterAmount(0.5f);
+        s.Reader.SetTypewriterAmount(textSpeed);
         s.AdvanceTo("Quiet street.");
         s.Click();
 

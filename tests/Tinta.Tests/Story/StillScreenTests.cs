@@ -61,7 +61,13 @@ public sealed class StillScreenTests
                 s.Game.Seconds(1);
                 break;
             case "slide":
-                s.AdvanceTo("Slide.");
+                // Clicked onto the line, not played past its entrance (the words wait for it).
+                s.AdvanceTo("Fade.");
+                s.Game.Seconds(1);
+                s.Click();
+                Assert.StartsWith("Slide.", s.Text);
+                // The entrance's short wait shows nothing new; then every frame of the slide is drawn.
+                s.Game.Frames((int)Math.Ceiling(Tinta.Staging.Character.EntryDelay * 60) + 1);
                 Assert.InRange(DrawsOver(s, 20), 19, 20);
                 s.Game.Seconds(1.5);
                 break;

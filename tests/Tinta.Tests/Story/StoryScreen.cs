@@ -79,7 +79,12 @@ public sealed class StoryScreen : IDisposable
         for (var i = 0; i < 40; i++)
         {
             if (Text.StartsWith(lineStart, StringComparison.Ordinal) && !Reader.IsTyping) return;
-            if (Reader.waitState) Game.Seconds(1.05);
+            if (Reader.waitState)
+            {
+                // The entrance ends meanwhile, and with it the wait of a line shown whole: look again first.
+                Game.Seconds(1.05);
+                continue;
+            }
             Click();
         }
         throw new InvalidOperationException($"never reached \"{lineStart}\"; the box shows \"{Text}\"");
