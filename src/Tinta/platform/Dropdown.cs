@@ -90,9 +90,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var height = OptionHeight * Options.Count;
         var top = own.Bottom;
         if (top + height > canvas.Bounds.Height) top = Math.Max(0, own.Y - height);
-        popup.Rect!.AnchorMin = popup.Rect.AnchorMax = Vector2.Zero;
-        popup.Rect.OffsetMin = new Vector2(own.X, top);
-        popup.Rect.OffsetMax = new Vector2(own.Right, top + height);
+        var within = canvasObj.Rect!;
+        popup.Rect!.PlaceAt(new RectF(own.X, top, own.Width, height), within.Computed, within.RightToLeft);
         popup.AddBehaviour<Image>().Color = new Color(0.1f, 0.1f, 0.14f, 0.97f);
         // Over everything: Escape closes it first, and the keyboard moves among its entries.
         var panel = popup.AddBehaviour<Panel>();

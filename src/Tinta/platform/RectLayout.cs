@@ -80,6 +80,15 @@ public sealed class RectLayout
         return this;
     }
 
+    /// <summary>Pinned to the parent's top left corner so that it lands on <paramref name="at"/> (canvas units),
+    /// however its parent lays out: a popup placed where another element stands.</summary>
+    public void PlaceAt(RectF at, RectF parent, bool rightToLeft)
+    {
+        AnchorMin = AnchorMax = Vector2.Zero;
+        OffsetMin = new Vector2(rightToLeft ? parent.Right - at.Right : at.X - parent.X, at.Y - parent.Y);
+        OffsetMax = new Vector2(rightToLeft ? parent.Right - at.X : at.Right - parent.X, at.Bottom - parent.Y);
+    }
+
     internal void CopyFrom(RectLayout other)
     {
         AnchorMin = other.AnchorMin;

@@ -125,4 +125,23 @@ public class MirroredLayoutTests
         game.Key(Key.Right);
         Assert.Equal(0.7f, slider.Value, 3);
     }
+
+    [Fact]
+    public void A_lists_entries_open_under_it_where_it_stands()
+    {
+        var (game, canvas) = Screen();
+        using var _ = game;
+        var d = game.Engine.CreateUi("Drop", canvas);
+        d.Rect!.Stretch(0.1f, 0.2f, 0.4f, 0.25f);
+        d.AddBehaviour<Image>();
+        var drop = d.AddBehaviour<Dropdown>();
+        drop.AddOptions(new[] { "1280 x 720", "1920 x 1080" });
+        game.Frame();
+        game.ClickOn(d);
+        Assert.True(drop.IsOpen);
+        var list = game.Engine.Find("Drop List")!.Rect!.Computed;
+        var own = d.Rect.Computed;
+        Assert.Equal((own.X, own.Right, own.Bottom), (list.X, list.Right, list.Y));
+        Assert.Equal(1152, own.X, 1);
+    }
 }
