@@ -18,6 +18,8 @@ public sealed class LineBreakTests
     [InlineData("I like 漢字", new[] { "I", "like", "漢字" })]
     [InlineData("漢字漢\u2069。漢字", new[] { "漢字", "漢\u2069。漢", "字" })]   // nor after a direction control it follows
     [InlineData("ab\u200Bcdef", new[] { "ab\u200B", "cdef" })]                  // a zero-width space is a place to break
+    [InlineData("빨리 달린다.", new[] { "빨리", "달린다." })]                       // Korean words stay whole, as in a browser's keep-all
+    [InlineData("漢字漢字를", new[] { "漢字漢", "字를" })]                         // a Hangul ending holds to the Hanja before it
     public void Chinese_and_Japanese_break_between_characters_but_not_before_closing_marks(string text, string[] expected)
     {
         var chars = Fonts.Styled(text);

@@ -3,10 +3,10 @@ using System.Text;
 namespace Tinta.Platform.Text;
 
 /// <summary>
-/// Where a line may end besides at a space: between the characters of Chinese, Japanese and Korean (except
+/// Where a line may end besides at a space: between the characters of Chinese and Japanese (except
 /// that closing punctuation and small kana never start a line and opening brackets never end one), and between
 /// the words of Thai, Lao, Khmer and Burmese as a dictionary finds them, and after a zero-width space. Never inside a
-/// character cluster.
+/// character cluster. Korean is written with spaces between words, so its words stay whole as Latin ones do.
 /// </summary>
 public static class LineBreaks
 {
@@ -25,7 +25,7 @@ public static class LineBreaks
             var control = IsDirectionControl(cp);
             if (prev >= 0 && clusterStarts[i] && !control)
             {
-                var either = IsBreakAnywhere(prev) || IsBreakAnywhere(cp);
+                var either = (IsBreakAnywhere(prev) || IsBreakAnywhere(cp)) && !IsHangul(prev) && !IsHangul(cp);
                 allowed = prev == 0x200B && cp != ' '
                           || either && !NeverStarts(cp) && !NeverEnds(prev) && prev != ' ' && cp != ' ' && !(IsGlue(prev) || IsGlue(cp));
             }
@@ -54,21 +54,22 @@ public static class LineBreaks
     /// <summary>Thai, Lao, Khmer and Myanmar: written without spaces between words.</summary>
     public static bool IsSoutheastAsian(char c) => c is >= '\u0E00' and <= '\u0EFF' or >= '\u1780' and <= '\u17FF' or >= '\u1000' and <= '\u109F';
 
-    /// <summary>Ideographs, kana, Hangul and their punctuation: a line may break on either side.</summary>
+    /// <summary>Ideographs, kana and their punctuation: a line may break on either side. Not Hangul (see above).</summary>
     private static bool IsBreakAnywhere(int cp) =>
         cp is >= 0x2E80 and <= 0x2FFF        // radicals
             or >= 0x3000 and <= 0x303F        // CJK punctuation
             or >= 0x3040 and <= 0x30FF        // kana
-            or >= 0x3100 and <= 0x31FF        // bopomofo, kana extensions
+            or >= 0x3100 and <= 0x312F or >= 0x3190 and <= 0x31FF // bopomofo, kanbun, kana extensions (not Hangul jamo)
             or >= 0x3200 and <= 0x4DBF        // enclosed, compatibility, extension A
             or >= 0x4E00 and <= 0x9FFF        // unified ideographs
-            or >= 0xA960 and <= 0xA97F or >= 0xAC00 and <= 0xD7FF // Hangul
-            or >= 0x1100 and <= 0x11FF
             or >= 0xF900 and <= 0xFAFF        // compatibility ideographs
             or >= 0xFE30 and <= 0xFE4F        // compatibility forms
             or >= 0xFF00 and <= 0xFFEF        // full-width forms
             or >= 0x1F300 and <= 0x1FAFF      // emoji
             or >= 0x20000 and <= 0x3FFFF;     // supplementary ideographs
+
+    private static bool IsHangul(int cp) =>
+        cp is >= 0xAC00 and <= 0xD7FF or >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F;
 
     /// <summary>Closing punctuation, small kana, prolonged sound marks, iteration marks: never at a line's start.</summary>
     public static bool NeverStarts(int cp) =>
