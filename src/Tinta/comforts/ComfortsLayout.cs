@@ -44,6 +44,8 @@ public static class ComfortsLayout
         var shot = obj.AddBehaviour<ThumbnailShot>();
         shot.Visuals = parts.Visuals;
         shot.slotScreenOpen = () => slots is { IsAlive: true, IsOpen: true };
+        // The thumbnail is a picture of the story screen, so it is taken before the slot screen covers it.
+        reader.SaveButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => shot.TakeThen(() => slots.Open(save: true)));
         var backlog = obj.AddBehaviour<Backlog.Backlog>();
         backlog.runtime = () => (reader._StoryScript as InkStory)?.Runtime;
         backlog.speaker = () => parts.Visuals.Speaker;

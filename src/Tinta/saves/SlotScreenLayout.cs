@@ -26,14 +26,15 @@ public static class SlotScreenLayout
     private static readonly Color DeleteColour = new(0.55f, 0.16f, 0.2f, 0.95f);
     private static readonly Color LabelHoverColour = new(1f, 0.4f, 0.7f, 1f);
 
-    /// <summary>The story screen's slot screen: the save button (and so the right mouse button) opens it to save, the load button to load.</summary>
+    /// <summary>
+    /// The story screen's slot screen: the load button opens it to load; the save button (and so the right mouse
+    /// button) opens it to save once the comforts' thumbnail shot has its picture (see ComfortsLayout).
+    /// </summary>
     public static SlotScreen AddToGameScene(Story.GameSceneLayout.Parts parts)
     {
         var reader = parts.Reader;
         var screen = AddTo(parts.Engine, fromMenu: false, reader.ReturnButton, parts.Run, parts.History);
         screen.input = parts.Input;
-        // The thumbnail is a picture of the story screen, so it is taken before the slot screen covers it.
-        reader.SaveButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => Thumbnails.ThumbnailShot.Before(parts.Engine, () => screen.Open(save: true)));
         reader.LoadButton?.GetBehaviour<Button>()?.OnClick.AddListener(() => screen.Open(save: false));
         return screen;
     }

@@ -71,12 +71,4 @@ public sealed class ThumbnailShot : Behaviour, ISlotExtra
         // Without a picture an old thumbnail would show the wrong moment: the slot shows its background instead.
         if (picture is null || !ThumbnailFile.Write(recordPath, date, picture, Log)) ThumbnailFile.Remove(recordPath, Log);
     }
-
-    /// <summary>Runs the action after the story screen's picture is taken, or at once where there is no story screen.</summary>
-    public static void Before(Engine engine, Action then)
-    {
-        var shot = engine.FindFirst<ThumbnailShot>();
-        if (shot is null) then();
-        else shot.TakeThen(then);
-    }
 }
