@@ -91,6 +91,12 @@ public sealed class SelfVoicing : Behaviour
         Say(text.ToString());
     }
 
+    /// <summary>Says a text with the rest of this frame's news (the focus that moved with it, say), when self-voicing is on.</summary>
+    public void Tell(string text)
+    {
+        if (IsOn) parts.Add(Plain(text));
+    }
+
     /// <summary>Says a text now (markup taken off), cutting off what was being said.</summary>
     public void Say(string text)
     {

@@ -161,8 +161,9 @@ public sealed class KeyListView : Behaviour
 
     private void Say()
     {
-        if (Engine.Find(Access.SelfVoicing.ObjectName)?.GetBehaviour<Access.SelfVoicing>() is { IsOn: true } voice && Status is not null)
-            voice.Say(Status.Text);
+        // Said before the row the keyboard is on, which is said anew with its keys.
+        if (Engine.Find(Access.SelfVoicing.ObjectName)?.GetBehaviour<Access.SelfVoicing>() is { } voice && Status is not null)
+            voice.Tell(Status.Text);
     }
 
     private void Refresh()

@@ -280,7 +280,8 @@ public sealed class RebindingTests
         card.Press("Return");
         card.Press("F10");
         card.Game.Frames(3);
-        Assert.Contains(spoken, s => s.Contains("“full screen” is now F10.", StringComparison.Ordinal));
+        // Said in one breath with the row the keyboard is still on, so neither cuts the other off.
+        Assert.Contains(spoken, s => s.Contains("“full screen” is now F10.", StringComparison.Ordinal) && s.Contains("full screen: F10", StringComparison.Ordinal));
     }
 
     [Theory]
