@@ -235,7 +235,8 @@ public sealed class TextView : Graphic
         var lineGlyphs = glyphs.Count;
         for (var i = 0; i < chars.Count; i++)
         {
-            if (chars[i].Ruby is not { } reading || chars[i].RubyBase <= 0) continue;
+            if (chars[i].Ruby is not { } written || chars[i].RubyBase <= 0) continue;
+            var reading = TextShaper.WellFormed(written);
             var end = Math.Min(chars.Count, i + chars[i].RubyBase);
             float from = float.MaxValue, to = float.MinValue, y = 0;
             for (var g = 0; g < lineGlyphs; g++)

@@ -83,6 +83,26 @@ public sealed class BidiTests
     }
 
     [Fact]
+    public void Any_mix_of_controls_brackets_letters_and_numbers_resolves_to_levels_within_the_rules_depth()
+    {
+        // Unmatched and crossed controls, lone surrogates, paragraph separators inside a line: never a fault.
+        const string pool = "aאب1١ (){}[]«»\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069\u200E\u200F\u2029\u0301\uD83D\uDE00\uD800,.%-\t";
+        var random = new Random(27);
+        var plain = new FixedTextMeasurer();
+        using var real = Fonts.Measurer();
+        for (var n = 0; n < 1000; n++)
+        {
+            var chars = new char[random.Next(1, 200)];
+            for (var i = 0; i < chars.Length; i++) chars[i] = pool[random.Next(pool.Length)];
+            var text = new string(chars);
+            var shaped = TextShaper.Shape(Fonts.Styled(text), n % 10 == 0 ? real : plain, null, 20f);
+            Assert.All(shaped.Levels, l => Assert.InRange(l, 0, BidiResolver.MaxDepth + 1));
+            var lines = new List<TextLine>();
+            TextLines.Break(shaped, 0, 200f, true, lines);
+        }
+    }
+
+    [Fact]
     public void The_first_strong_letter_is_looked_for_outside_isolates()
     {
         Assert.Null(Bidi.FirstStrongIsRightToLeft(Lri + "abc" + Pdi, 0, 5));

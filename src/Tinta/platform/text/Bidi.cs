@@ -19,7 +19,7 @@ public static class Bidi
         var isolates = 0;
         for (var i = start; i < end;)
         {
-            var r = Rune.GetRuneAt(text, i);
+            var r = RuneAt(text, i);
             switch (ClassOf(r.Value))
             {
                 case BidiClass.LRI or BidiClass.RLI or BidiClass.FSI:
@@ -56,7 +56,7 @@ public static class Bidi
         int[]? brackets = null;
         for (var i = 0; i < n;)
         {
-            var r = Rune.GetRuneAt(text, start + i);
+            var r = RuneAt(text, start + i);
             types[i] = ClassOf(r.Value);
             if (types[i] == BidiClass.ON && BracketOf(r.Value) is var b and not 0) (brackets ??= new int[n])[i] = b;
             for (var k = 1; k < r.Utf16SequenceLength; k++) types[i + k] = BidiClass.BN;
@@ -64,6 +64,10 @@ public static class Bidi
         }
         BidiResolver.Resolve(types, brackets, paragraphLevel, levels.AsSpan(start, n));
     }
+
+    // A lone half of a surrogate pair reads as U+FFFD (one unit) rather than failing.
+    private static Rune RuneAt(string text, int i) =>
+        Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out _) == System.Buffers.OperationStatus.Done ? rune : Rune.ReplacementChar;
 
     /// <summary>A paired bracket: +id for an opening one, -id for the closing one that matches it, 0 for none.</summary>
     internal static int BracketOf(int cp)

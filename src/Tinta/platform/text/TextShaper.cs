@@ -40,10 +40,36 @@ public static class TextShaper
         Build(TextOf(chars), chars, measurer, font, size, measurer.RightToLeftByDefault);
 
     private static string TextOf(IReadOnlyList<StyledChar> chars) =>
-        string.Create(chars.Count, chars, static (span, cs) =>
+        WellFormed(string.Create(chars.Count, chars, static (span, cs) =>
         {
             for (var i = 0; i < span.Length; i++) span[i] = cs[i].Char;
-        });
+        }));
+
+    /// <summary>
+    /// The text with each half of a surrogate pair that has no other half (a broken story file can hold one) as
+    /// U+FFFD, the same length, so the shaper and the bidi rules read only whole characters.
+    /// </summary>
+    public static string WellFormed(string text)
+    {
+        var first = -1;
+        for (var i = 0; i < text.Length && first < 0; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (IsPair(text, i)) i++;
+            else first = i;
+        }
+        if (first < 0) return text;
+        var chars = text.ToCharArray();
+        for (var k = first; k < chars.Length; k++)
+        {
+            if (!char.IsSurrogate(chars[k])) continue;
+            if (IsPair(text, k)) k++;
+            else chars[k] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
+    private static bool IsPair(string text, int i) => char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
 
     private static string StylesOf(IReadOnlyList<StyledChar> chars)
     {
@@ -132,7 +158,7 @@ public static class TextShaper
         {
             if (!RubyLayout.HasReading(chars[i])) continue;
             var end = Math.Min(chars.Count, i + chars[i].RubyBase);
-            var ruby = chars[i].Ruby!;
+            var ruby = WellFormed(chars[i].Ruby!);
             reading ??= new List<ShapedGlyph>();
             reading.Clear();
             measurer.Shape(font, size * RubyLayout.Scale, chars[i].Bold, chars[i].Italic, ruby, 0, ruby.Length, false, reading);
