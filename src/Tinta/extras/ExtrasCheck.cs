@@ -44,7 +44,7 @@ public static class ExtrasCheck
             foreach (var tag in text.Tags)
             {
                 var fields = tag.Trim().Split('_');
-                if (fields.Length < 2 || !fields[0].Equals("achieve", StringComparison.OrdinalIgnoreCase) || ids.Contains(fields[1])) continue;
+                if (fields.Length < 2 || Commands.TagLanguage.Standard.RowOf(fields[0].ToLowerInvariant())?.Command != Commands.TagCommand.Achieve || ids.Contains(fields[1])) continue;
                 problem("extras|tag|" + fields[1], $"#{tag.Trim()} in {(text.Place.Length == 0 ? "the story's start" : text.Place)}: game.json lists no achievement \"{fields[1]}\"");
             }
     }

@@ -8,8 +8,6 @@ namespace Tinta.Translation;
 /// </summary>
 public static class StoryTextList
 {
-    private static readonly string[] NameWords = { "nome", "name", "n" };
-
     public static List<SourceText> Of(Ink.Story story)
     {
         var texts = story.Texts;
@@ -73,7 +71,7 @@ public static class StoryTextList
         foreach (var tag in tags)
         {
             var fields = tag.Trim().Split('_');
-            if (fields.Length >= 2 && NameWords.Contains(fields[0].ToLowerInvariant()))
+            if (fields.Length >= 2 && Commands.TagLanguage.Standard.RowOf(fields[0].ToLowerInvariant())?.Command == Commands.TagCommand.Name)
                 return fields[1].Length == 0 ? "n" : fields[1];
         }
         return null;
