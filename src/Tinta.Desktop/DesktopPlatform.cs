@@ -38,19 +38,22 @@ internal sealed class DesktopPlatform : IPlatform
     /// <summary>This system's folders for saves and settings, read once per window.</summary>
     public UserFolders Folders { get; } = UserFolders.ForThisMachine();
 
-    private static IAudioOutput OpenAudio(Func<double> now, Log log)
+    private static IAudioOutput OpenAudio(Func<double> now, Log log) =>
+        new AudioOnDemand(new DesktopAudio(log), () => OpenDevice(log), () => new MutedAudio(now));
+
+    /// <summary>The first sound effect starts OpenAL; without a sound device that throws, and the game runs muted.</summary>
+    private static bool OpenDevice(Log log)
     {
-        // The first sound effect starts OpenAL; without a sound device that throws, and the game runs muted.
         try
         {
             SoundEffect.MasterVolume = 1f;
             using var probe = new DynamicSoundEffectInstance(22050, AudioChannels.Mono);
-            return new DesktopAudio(log);
+            return true;
         }
         catch (Exception ex)
         {
             log.Warning($"No audio device, running muted: {(ex is NoAudioHardwareException ? "no audio hardware" : ex.Message)}");
         }
-        return new MutedAudio(now);
+        return false;
     }
 }
