@@ -131,7 +131,7 @@ public sealed class InterfaceText
     }
 
     /// <summary>Numbers in the language's own digits where it writes them so (Arabic: ٣ for 3).</summary>
-    private string NativeDigits(string number)
+    public string NativeDigits(string number)
     {
         var native = Culture.NumberFormat.NativeDigits;
         if (Culture.TwoLetterISOLanguageName != "ar" || native.Length != 10 || native[0] == "0") return number;

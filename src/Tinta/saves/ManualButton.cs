@@ -264,7 +264,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         var words = Engine.Language.Words;
         // English keeps the player's own date format; another language writes dates its own way.
         var dates = Engine.Language.Code == "en" ? null : words.Culture;
-        if (textObject is not null) textObject.Text = words.Shown(labelPrefix) + (saveData.IsDamaged ? words.Shown(DamagedLabel) : empty ? words.Shown(EmptyLabel) : Clock.DisplayLines(saveData.date, dates));
+        if (textObject is not null) textObject.Text = words.Shown(labelPrefix) + (saveData.IsDamaged ? words.Shown(DamagedLabel) : empty ? words.Shown(EmptyLabel) : words.NativeDigits(Clock.DisplayLines(saveData.date, dates)));
         deleteControl?.SetActive(!empty || saveData.IsDamaged);
         if (saveimageRef is null) return;
         // An empty slot shows no picture at all, so it reads as empty; a save without a thumbnail shows its background.

@@ -56,6 +56,16 @@ public class InterfaceTextTests
     };
 
     [Theory]
+    [InlineData("ar", "2027/1/3\n7:33:28 م", "٢٠٢٧/١/٣\n٧:٣٣:٢٨ م")]
+    [InlineData("ja", "2027/01/03", "2027/01/03")]
+    public void A_slots_date_and_a_page_number_take_the_languages_digits(string language, string written, string shown)
+    {
+        var words = InterfaceText.For(language);
+        Assert.Equal(shown, words.NativeDigits(written));
+        Assert.Equal(language == "ar" ? "٣" : "3", words.Number(3));
+    }
+
+    [Theory]
     [MemberData(nameof(Counts))]
     public void A_number_takes_its_languages_plural_form_and_digits(string language, long n, string expected) =>
         Assert.Equal(expected.Replace('\u202F', ' ').Replace('\u00A0', ' '), InterfaceText.For(language).Count("notice.lines-back", n).Replace('\u202F', ' ').Replace('\u00A0', ' '));
