@@ -39,12 +39,19 @@ public sealed class BacklogRow : Behaviour, IPointerEnterHandler, IPointerExitHa
         }
         if (lineText is not null)
         {
-            lineText.Text = entry.Choice ? "▸ " + entry.Text : entry.Text;
+            lineText.Text = entry.Choice ? ChoiceMark(entry.Text) + entry.Text : entry.Text;
             lineText.Color = entry.Choice ? BacklogLayout.ChoiceColour : BacklogLayout.LineColour;
         }
         playMark?.SetActive(!entry.Choice && entry.Voice is not null && view?.playVoice is not null);
         Object.SetActive(true);
         Rest();
+    }
+
+    /// <summary>The mark before a choice taken: pointing into its text, which starts at the right when it reads right to left.</summary>
+    internal static string ChoiceMark(string text)
+    {
+        var plain = TextMarkup.Strip(text);
+        return Platform.Text.Bidi.FirstStrongIsRightToLeft(plain, 0, plain.Length) == true ? "◂ " : "▸ ";
     }
 
     /// <summary>The play mark was clicked.</summary>

@@ -59,4 +59,12 @@ public sealed class RightToLeftScreenTests
         Assert.True(rtl ? X(at, name.Length) > X(wordAt, word.Length) : X(at, name.Length) < X(wordAt, word.Length),
             $"{name} stands at the {(rtl ? "right" : "left")} of {word}");
     }
+
+    [Theory]
+    [InlineData("Walk on.", "▸ ")]
+    [InlineData("امشِ إلى البحر", "◂ ")]
+    [InlineData("<b>שלום</b>", "◂ ")]
+    [InlineData("1924", "▸ ")]
+    public void The_log_s_mark_before_a_choice_taken_points_into_its_text(string choice, string mark) =>
+        Assert.Equal(mark, Tinta.Backlog.BacklogRow.ChoiceMark(choice));
 }
