@@ -144,8 +144,24 @@ public sealed class ExtrasScreen : Behaviour
             case ExtrasPage.Map: BuildMap(); break;
         }
         if (page != ExtrasPage.Viewer) BackButton();
-        Light(page == ExtrasPage.Menu && left != ExtrasPage.Menu ? content.FindDescendant("Extras" + left)?.GetBehaviour<Button>() : null);
+        // The viewer's picture is itself a control (a click goes back): lit, it would show brighter than it is.
+        if (page == ExtrasPage.Viewer) Engine.Focus.SetFocus(null);
+        else Light(page == ExtrasPage.Menu && left != ExtrasPage.Menu ? Named("Extras" + left)
+            : page == ExtrasPage.Gallery && left == ExtrasPage.Viewer ? ViewedTile() : null);
     }
+
+    /// <summary>Back from the viewer: the tile of the picture last looked at, when it is on the page.</summary>
+    private IFocusable? ViewedTile()
+    {
+        var all = UnlockedPictures();
+        if (all.Count == 0) return null;
+        var picture = all[(viewing % all.Count + all.Count) % all.Count];
+        var entry = catalog.Gallery.ToList().FindIndex(g => g.Unlocked && g.Pictures.Contains(picture));
+        return entry < 0 ? null : Named("Tile" + (entry + 1));
+    }
+
+    // Among the page's controls only: the page just left is still there until the frame ends.
+    private IFocusable? Named(string name) => scope.Focusables().FirstOrDefault(f => f is Behaviour b && b.Object.Name == name);
 
     /// <summary>
     /// The page is built anew: back on the menu the keyboard starts on the entry of the page just left, elsewhere

@@ -17,6 +17,7 @@ public sealed class ExtrasPagesTests : IDisposable
         // A player who has read the first places: their names are on the map.
         var records = new PlayerRecords();
         foreach (var place in new[] { "", "prologue", "station", "cafe" }) records.Reached(place);
+        foreach (var picture in new[] { "station", "street" }) records.SawBackground(picture);
         records.Save(game.Engine.Files.PathOf(PlayerRecords.FileName), game.Engine.Log);
         game.Engine.LoadScene(TintaGame.MenuScene);
         game.Frames(2);
@@ -71,5 +72,25 @@ public sealed class ExtrasPagesTests : IDisposable
         game.Key(Key.Return);
         game.Frame();
         Assert.Equal(ExtrasPage.Map, Screen.Page);
+    }
+
+    [Fact]
+    public void The_viewed_picture_is_not_lit_and_back_in_the_gallery_its_tile_is()
+    {
+        OpenExtras();
+        Screen.Show(ExtrasPage.Gallery);
+        game.Frame();
+        var tiles = game.Engine.Focus.Scope!.Focusables().OfType<Button>().Where(b => b.Object.Name.StartsWith("Tile", StringComparison.Ordinal)).ToList();
+        Assert.True(tiles.Count >= 2, "two pictures seen, two tiles to open");
+        game.Engine.Focus.SetFocus(tiles[1]);
+        game.Key(Key.Return);
+        game.Frame();
+        Assert.Equal(ExtrasPage.Viewer, Screen.Page);
+        Assert.Null(game.Engine.Focus.Focused);
+
+        game.Key(Key.Escape);
+        game.Frame();
+        Assert.Equal(ExtrasPage.Gallery, Screen.Page);
+        Assert.Equal(tiles[1].Object.Name, game.Engine.Focus.Focused?.Object.Name);
     }
 }
