@@ -17,9 +17,12 @@ public sealed class SettingsWindowTests : WindowTest
     public SettingsWindowTests(ITestOutputHelper output) : base(output) { }
 
     /// <summary>Where the story screen's controls are at 1280x720 (the layout is the same in every backend).</summary>
-    private static Dictionary<string, RectF> Layout(params string[] names)
+    private static Dictionary<string, RectF> Layout(params string[] names) => Layout(null, names);
+
+    private static Dictionary<string, RectF> Layout(string? language, params string[] names)
     {
         using var game = TestGames.Headless(TestGames.DemoFolder);
+        if (language is not null) game.Engine.Language = Tinta.Localization.RunLanguage.Open(game.Engine.Game, game.Log, language, null, _ => null);
         game.Platform.HeadlessScreen.SetResolution(1280, 720, false);
         TintaGame.Register(game.Engine);
         game.Engine.Scenes.LoadNow(TintaGame.GameScene);
@@ -77,6 +80,36 @@ public sealed class SettingsWindowTests : WindowTest
         Assert.False(IsFill(pixels, at["MusicVolume"], 0.85f), "music fill should stop before 0.85");
     }
 
+    [WindowFact]
+    public void In_arabic_the_settings_stand_mirrored_and_a_slider_dragged_fills_from_the_right()
+    {
+        var at = Layout("ar", "ConfigButton", "MusicVolume", "CloseButton", "QuitButton");
+        var config = Path.Combine(temp, "config");
+        var prefs = new Preferences(Path.Combine(config, "tinta", "demo", "preferences.json"), new Log());
+        prefs.SetInt("fullscreen", 0);
+        prefs.Save();
+        var env = WindowEnvironment();
+        var shot = Path.Combine(ScreensFolder(), "settings-arabic.png");
+        // The control stands in the card's left half, its label at the right.
+        Assert.True(at["MusicVolume"].Center.X < 640, $"slider at {at["MusicVolume"]}");
+        using (var app = Open(env, TestGames.DemoFolder, "--scene", "GameScene", "--size", "1280x720", "--lang", "ar", "--quit-after", "120"))
+        {
+            app.Still();
+            app.Click(at["ConfigButton"].Center);
+            app.Until(picture => IsFill(picture, at["MusicVolume"], 0.95f), "the settings panel, the music slider filled from the right");
+            // From near the left end to three tenths in: the value is what lies right of the pointer.
+            Drag(app, at["MusicVolume"], 0.1f, 0.3f);
+            app.MoveTo(5, 700);
+            app.Until(shot, picture => IsFill(picture, at["MusicVolume"], 0.4f) && !IsFill(picture, at["MusicVolume"], 0.2f), "the fill from the right to the handle");
+            app.Click(at["CloseButton"].Center);
+            app.Still();
+            app.Click(at["QuitButton"].Center);
+            WaitUntil(() => StoredMusic(prefs.FilePath) is >= 0.65f and <= 0.75f, GameWindow.Timeout);
+        }
+        output.WriteLine("Screenshot: " + shot);
+        Assert.InRange(StoredMusic(prefs.FilePath) ?? -1, 0.65f, 0.75f);
+    }
+
     /// <summary>Press on the slider at one fraction, move in steps to another as a hand does, let go; the slider settles.</summary>
     private static void Drag(GameWindow app, RectF slider, float from, float to)
     {
@@ -94,6 +127,9 @@ public sealed class SettingsWindowTests : WindowTest
         GameWindow.Release(1);
         app.Still();
     }
+
+    private static float? StoredMusic(string file) =>
+        File.Exists(file) ? new Preferences(file, new Log()).GetFloat("MusicVolPreference", -1) : null;
 
     /// <summary>The text speed in the settings file, or null before it is written.</summary>
     private static float? StoredTextSpeed(string file) =>
