@@ -282,7 +282,7 @@ public sealed class StageEffects : Behaviour
             if (veil is not null && Running is null) veil.Color = Color.Black with { A = 0 };
         }
         flashing = null;
-        Title.CameraEffectsManager.Instance?.StopShaking();
+        if (Shaker is { IsAlive: true } camera) camera.StopShaking();
         if (moving is { IsRunning: true }) CameraTo(ViewEnd, 0);
         if (tinting is { IsRunning: true } && TintName is { } name) Tint(name, instant: true);
         else if (tinting is { IsRunning: true }) Tint("off", instant: true);

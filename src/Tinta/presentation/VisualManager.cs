@@ -47,8 +47,18 @@ public sealed partial class VisualManager : Behaviour
     /// <summary>The run's long-lived objects: the music and sounds the story's tags play.</summary>
     public RunContext Run { get; set; } = new();
 
-    /// <summary>This screen's camera shake (given by the screen's builder).</summary>
-    public CameraEffectsManager? CameraEffects { get; set; }
+    /// <summary>This screen's camera shake (given by the screen's builder); the stage's effects shake it too.</summary>
+    public CameraEffectsManager? CameraEffects
+    {
+        get => cameraEffects;
+        set
+        {
+            cameraEffects = value;
+            if (effects is { IsAlive: true }) effects.Shaker = value;
+        }
+    }
+
+    private CameraEffectsManager? cameraEffects;
 
     /// <summary>The effects over this screen's stage (given by the screen's builder; a hand-made scene gets its own).</summary>
     public StageEffects Effects
@@ -60,6 +70,7 @@ public sealed partial class VisualManager : Behaviour
                 var made = Engine.Create("StageEffects");
                 effects = made.AddBehaviour<StageEffects>();
                 effects.Background = bgRef;
+                effects.Shaker = cameraEffects;
             }
             return effects;
         }
@@ -333,18 +344,19 @@ public sealed partial class VisualManager : Behaviour
         if (stage is null) return;
         var side = tag.Count >= 3 ? tag[2] : "";
         if (!StagingTags.TrySide(side, out var fromLeft) && side.Length > 0) Log.Warning($"Tag #{tag}: \"{side}\" is not a side (left or right); the character comes from the left");
-        if (stage.Find(tag[1]) is null) stage.Add(tag[1], rewind: true);
+        // It stands in place for its own slide in; those on stage make room with the ease of a move.
+        if (stage.Find(tag[1]) is null) stage.Add(tag[1], rewind: true, othersAtOnce: rewind);
         if (!rewind) stage.Find(tag[1])?.SlideIn(tag.Count < 3 || fromLeft, instantNow);
     }
 
-    /// <summary>Slides a character out to a side; the stage closes up at once.</summary>
+    /// <summary>Slides a character out to a side; the others close up, eased.</summary>
     private void Exit(ParsedTag tag, bool rewind)
     {
         var stage = Stage;
         if (stage is null) return;
         var side = tag.Count >= 3 ? tag[2] : "";
         if (!StagingTags.TrySide(side, out var toLeft) && side.Length > 0) Log.Warning($"Tag #{tag}: \"{side}\" is not a side (left or right); the character leaves to the right");
-        if (rewind) stage.Remove(tag[1]);
+        if (rewind) stage.Remove(tag[1], rewind: true);
         else if (stage.Release(tag[1]) is { } leaving) leaving.SlideOut(toLeft, instantNow);
     }
 
@@ -451,7 +463,7 @@ public sealed partial class VisualManager : Behaviour
         else stage.updateChar(name, expression, rewind);
     }
 
-    public void RemoveChar(string name) => Stage?.Remove(name);
+    public void RemoveChar(string name) => Stage?.Remove(name, rewindNow);
 
     public void Music(string name) => Run.Audio?.PlayMusic(name, 1.0f);
 

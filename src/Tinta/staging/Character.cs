@@ -77,22 +77,31 @@ public sealed class Character : Behaviour
         entryAnim(Position);
     }
 
-    /// <summary>Moves to the position the stage's rearrangement gives this character (positions outside 1 to 5 stay).</summary>
+    /// <summary>Moves at once to the position the stage's rearrangement gives this character (positions outside 1 to 5 stay).</summary>
     public void Rearrange()
     {
-        int next;
-        switch (currentPos)
-        {
-            case 1: next = 3; break;
-            case 2: next = Alone() ? 1 : 3; break;
-            case 3: next = Alone() ? 1 : 2; break;
-            case 4: next = 2; break;
-            case 5: next = 3; break;
-            default: return;
-        }
+        if (RearrangedPosition() is not { } next) return;
         currentPos = next;
         RearrangeAnim(next);
     }
+
+    /// <summary>Takes the position the stage's rearrangement gives it and goes there, eased unless instant.</summary>
+    internal void Rearrange(bool instant)
+    {
+        if (RearrangedPosition() is not { } next) return;
+        currentPos = next;
+        Settle(instant);
+    }
+
+    private int? RearrangedPosition() => currentPos switch
+    {
+        1 => 3,
+        2 => Alone() ? 1 : 3,
+        3 => Alone() ? 1 : 2,
+        4 => 2,
+        5 => 3,
+        _ => null,
+    };
 
     /// <summary>
     /// Puts the character at a stage position at once. While its entry slide is still waiting or running,
@@ -228,12 +237,25 @@ public sealed class Character : Behaviour
         Stage?.MakeRoom(this, instant);
     }
 
-    /// <summary>Goes to where the stage now puts it, eased unless instant (or while it enters or moves, which follow the stage anyway).</summary>
+    /// <summary>
+    /// Goes to where the stage now puts it: with the ease of a move, or at once (fast-forward, a rebuilt scene,
+    /// reduced motion), when whatever move or entrance it was making ends there too. A move or an entrance under
+    /// way follows the stage's place as it goes.
+    /// </summary>
     internal void Settle(bool instant)
     {
-        if (IsMoving || IsEntering || instant || Still)
+        if (instant || Still)
         {
-            RearrangeAnim(currentPos);
+            StopRoutine(entrySlide);
+            entrySlide = null;
+            StopMotion();
+            PlaceAt(StagePoint(currentPos));
+            return;
+        }
+        if (IsMoving) return;
+        if (IsEntering)
+        {
+            entryTarget = StagePoint(currentPos);
             return;
         }
         if (Vector3.Distance(Transform.Position, StagePoint(currentPos)) < 1e-4f) return;

@@ -59,7 +59,13 @@ public sealed class PositionAssistant : Behaviour
     /// </summary>
     public bool instant;
 
-    public void Add(string name, bool rewind)
+    public void Add(string name, bool rewind) => Add(name, rewind, othersAtOnce: rewind);
+
+    /// <summary>
+    /// Brings a character on; those already on stage make room with the ease of a move unless
+    /// <paramref name="othersAtOnce"/> (a rebuilt scene) or fast-forward puts them there at once.
+    /// </summary>
+    public void Add(string name, bool rewind, bool othersAtOnce)
     {
         // The same character again (another expression, or a rewind to an earlier picture): change it in place.
         var same = FindByCharacterName(CharacterName(name));
@@ -73,15 +79,16 @@ public sealed class PositionAssistant : Behaviour
             Log.Info("too many characters Boss");
             return;
         }
+        var atOnce = othersAtOnce || instant;
         var position = ChooseEntryPosition(out var rearrangeCase);
-        RearrangeAdd(rearrangeCase);
+        RearrangeAdd(rearrangeCase, atOnce);
         var newcomer = CreateCharacter(name);
         if (newcomer is null) return;
         activeCharDict[position] = newcomer;
         newcomer.currentPos = position;
         if (rewind || instant) newcomer.Jump(position);
         else newcomer.entryAnim(position);
-        Spread();
+        Spread(atOnce);
         // Fast-forward and skip go on at once: the newcomer already stands in place.
         if (!instant) OnTriggerWaitInput?.Invoke();
     }
@@ -98,16 +105,22 @@ public sealed class PositionAssistant : Behaviour
         found.updateInfo(full, PictureOf(full));
     }
 
-    /// <summary>With Case 1, the character at the centre makes room by moving to the right of centre.</summary>
-    public void RearrangeAdd(int Case)
+    /// <summary>With Case 1, the character at the centre makes room by moving to the right of centre, at once.</summary>
+    public void RearrangeAdd(int Case) => RearrangeAdd(Case, atOnce: true);
+
+    private void RearrangeAdd(int Case, bool atOnce)
     {
         if (Case != 1) return;
-        Move(1, 3);
+        Move(1, 3, atOnce);
     }
 
     // ---- taking off ---------------------------------------------------------------------------
 
-    public void Remove(string name)
+    /// <summary>Takes a character off; the others close up with the ease of a move (at once while fast-forwarding).</summary>
+    public void Remove(string name) => Remove(name, rewind: false);
+
+    /// <summary>Takes a character off; a rebuilt scene (<paramref name="rewind"/>) closes up at once.</summary>
+    public void Remove(string name, bool rewind)
     {
         foreach (var (position, character) in activeCharDict.ToArray())
         {
@@ -115,13 +128,14 @@ public sealed class PositionAssistant : Behaviour
             character.ExitAnim(position);
             Forget(position, character);
         }
-        RearrangeRem(activeCharDict.Count);
-        Spread();
+        var atOnce = rewind || instant;
+        RearrangeRem(activeCharDict.Count, atOnce);
+        Spread(atOnce);
     }
 
     /// <summary>
     /// Takes a character off the stage without destroying it (it slides out on its own); the others close up
-    /// at once, as when it is removed. Null when it is not on stage.
+    /// as when it is removed. Null when it is not on stage.
     /// </summary>
     public Character? Release(string name)
     {
@@ -133,8 +147,8 @@ public sealed class PositionAssistant : Behaviour
             released = character;
         }
         if (released is null) return null;
-        RearrangeRem(activeCharDict.Count);
-        Spread();
+        RearrangeRem(activeCharDict.Count, instant);
+        Spread(instant);
         return released;
     }
 
@@ -144,11 +158,14 @@ public sealed class PositionAssistant : Behaviour
     /// <summary>Everyone on stage, left to right.</summary>
     public IEnumerable<Character> OnStage => ScreenOrder.Where(activeCharDict.ContainsKey).Select(p => activeCharDict[p]);
 
-    /// <summary>Everyone on stage to the point their number on stage gives them (three or four share the width).</summary>
-    private void Spread()
+    /// <summary>
+    /// Everyone on stage to the point their number on stage gives them (three or four share the width): eased
+    /// as a move is, or at once.
+    /// </summary>
+    private void Spread(bool atOnce)
     {
-        foreach (var (position, character) in activeCharDict)
-            if (character.IsAlive) character.RearrangeAnim(position);
+        foreach (var character in activeCharDict.Values)
+            if (character.IsAlive) character.Settle(atOnce || instant);
     }
 
     /// <summary>The places across the view (fractions of its width) of those the story put somewhere of their own, by position.</summary>
@@ -181,29 +198,32 @@ public sealed class PositionAssistant : Behaviour
             if (child.GetBehaviour<Character>() is { IsAlive: true, IsMoving: true } leaving && !activeCharDict.ContainsValue(leaving)) leaving.FinishMoves();
     }
 
-    /// <summary>Closes up the stage after someone left, by the positions still taken.</summary>
-    public void RearrangeRem(int numberofActives)
+    /// <summary>Closes up the stage after someone left, by the positions still taken, at once.</summary>
+    public void RearrangeRem(int numberofActives) => RearrangeRem(numberofActives, atOnce: true);
+
+    private void RearrangeRem(int numberofActives, bool atOnce)
     {
         var has = activeCharDict.ContainsKey;
+        void Shift(int from, int to) => Move(from, to, atOnce);
         switch (numberofActives)
         {
             case 1:
-                if (has(2)) Move(2, 1);
-                else if (has(3)) Move(3, 1);
+                if (has(2)) Shift(2, 1);
+                else if (has(3)) Shift(3, 1);
                 break;
             case 2:
                 if (!has(2) && !has(3))
                 {
                     Log.Info("Something went really wrong, there are two entities at the dict, but neither a key of 2 or 3");
                 }
-                else if (has(2) && has(4)) { Move(2, 3); Move(4, 2); }
-                else if (has(2) && has(5)) Move(5, 3);
-                else if (has(3) && has(4)) Move(4, 2);
-                else if (has(3) && has(5)) { Move(3, 2); Move(5, 3); }
+                else if (has(2) && has(4)) { Shift(2, 3); Shift(4, 2); }
+                else if (has(2) && has(5)) Shift(5, 3);
+                else if (has(3) && has(4)) Shift(4, 2);
+                else if (has(3) && has(5)) { Shift(3, 2); Shift(5, 3); }
                 break;
             case 3:
-                if (has(2) && has(4) && has(5)) Move(5, 3);
-                else if (has(3) && has(4) && has(5)) Move(4, 2);
+                if (has(2) && has(4) && has(5)) Shift(5, 3);
+                else if (has(3) && has(4) && has(5)) Shift(4, 2);
                 break;
         }
     }
@@ -218,7 +238,7 @@ public sealed class PositionAssistant : Behaviour
             Forget(position, character);
         }
         NormaliseLayout();
-        Spread();
+        Spread(atOnce: true);
     }
 
     private static IReadOnlyList<int> ScreenOrder => StaticPositions.ScreenOrder;
@@ -311,7 +331,7 @@ public sealed class PositionAssistant : Behaviour
             activeCharDict[position] = character;
             character.Teleport(position);
         }
-        Spread();
+        Spread(atOnce: true);
     }
 
     /// <summary>The stage as position → character object name, in position order.</summary>
@@ -415,17 +435,17 @@ public sealed class PositionAssistant : Behaviour
         if (current == character) current = null;
     }
 
-    /// <summary>Moves the character of one position to another in the map and on the screen.</summary>
-    private void Move(int from, int to)
+    /// <summary>Moves the character of one position to another in the map and on the screen (eased unless at once).</summary>
+    private void Move(int from, int to, bool atOnce)
     {
         if (!activeCharDict.Remove(from, out var character)) return;
         activeCharDict[to] = character;
-        character.Rearrange();
+        character.Rearrange(atOnce);
         if (character.currentPos != to)
         {
             // Keep the map and the character agreeing even on a layout the table was not made for.
             character.currentPos = to;
-            character.RearrangeAnim(to);
+            character.Settle(atOnce);
         }
     }
 

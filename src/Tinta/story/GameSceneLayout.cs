@@ -80,7 +80,6 @@ public static class GameSceneLayout
         var visuals = BackgroundLayout.AddExecutor(engine, world, box.NameTag);
         visuals.Run = run;
         visuals.CameraEffects = cameraEffects;
-        visuals.Effects.Shaker = cameraEffects;
         var history = engine.Create("BackStacks").AddBehaviour<BackStacks>();
         AddAudio(engine);
         var reader = AddDriver(engine, box, choices, hud);

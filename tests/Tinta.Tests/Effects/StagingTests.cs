@@ -190,6 +190,27 @@ public sealed class StagingTests
         Assert.Equal(view, s.Engine.MainCamera!.Zoom);
     }
 
+    // The screen's own camera shake is stopped, not whichever one the program found last.
+    [Fact]
+    public void Fast_forward_taken_up_stops_the_shake_of_the_screens_own_camera()
+    {
+        using var s = Screen();
+        Settle(s);
+        var camera = s.Engine.MainCamera!.Transform;
+        var rest = camera.Position;
+        var visuals = s.Visuals;
+        InstanceSlots.ResetAll();
+        visuals.doTags(Tags("shake_big"), false);
+        s.Game.Frames(3);
+        Assert.NotEqual(rest, camera.Position);
+
+        visuals.doTags(Tags("tint_night"), false, true);
+
+        Assert.Equal(rest, camera.Position);
+        s.Game.Frames(3);
+        Assert.Equal(rest, camera.Position);
+    }
+
     [Fact]
     public void With_reduced_motion_moves_are_cuts_and_there_are_no_flashes_or_shakes()
     {
@@ -446,6 +467,73 @@ public sealed class StagingTests
         s.Game.Seconds(1);
         Assert.True(File.Exists(thumbnail));
         Assert.Equal(2f, s.Engine.MainCamera!.Zoom);
+    }
+
+    // Four on a line, one at a time: each entrance and the leaving makes the others move across the stage.
+    private const string Crowd = "{\"inkVersion\":21,\"root\":[[\"^One.\",\"#\",\"^p_Ann\",\"/#\",\"#\",\"^p_Bob\",\"/#\",\"#\",\"^p_Cid\",\"/#\",\"\\n\","
+        + "\"^Two.\",\"#\",\"^p_Dee\",\"/#\",\"\\n\",\"^Three.\",\"#\",\"^r_Cid\",\"/#\",\"\\n\",\"^Four.\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+
+    private static StoryScreen CrowdScreen()
+    {
+        var files = new Dictionary<string, byte[]> { ["BSprites/DefaultArtBg.png"] = TestGames.PngHeader(1920, 1080) };
+        foreach (var name in new[] { "Ann", "Bob", "Cid", "Dee" }) files[$"CSprites/{name}.png"] = TestGames.PngHeader(300, 800);
+        return new StoryScreen(Crowd, plainFiles: files);
+    }
+
+    /// <summary>Where each one on stage stands across the screen, by name.</summary>
+    private static string Stood(StoryScreen s) => string.Join(" ", s.Visuals.Stage!.OnStage.Select(c =>
+        Tinta.Staging.PositionAssistant.CharacterName(c.Object.Name) + FormattableString.Invariant($" {c.Transform.Position.X:0.###}")));
+
+    /// <summary>Frames until the box shows the line (at most a second); the stage is read on that very frame.</summary>
+    private static void FramesUntil(StoryScreen s, string line)
+    {
+        for (var i = 0; i < 60 && s.Line() != line; i++) s.Game.Frame();
+        Assert.Equal(line, s.Line());
+    }
+
+    [Fact]
+    public void Those_who_make_room_stand_at_their_places_at_once_after_going_back_a_load_and_under_fast_forward()
+    {
+        using var s = CrowdScreen();
+        var places = new Dictionary<string, string>();
+        foreach (var line in new[] { "One.", "Two.", "Three." })
+        {
+            s.AdvanceTo(line);
+            s.Game.Seconds(2);
+            places[line] = Stood(s);
+        }
+        Assert.NotEqual(places["One."], places["Two."]);
+        Assert.NotEqual(places["Two."], places["Three."]);
+        var quick = s.Engine.FindFirst<QuickSave.QuickSave>()!;
+        quick.Save();
+
+        // Going back from a line whose moves are under way: the earlier line's places at once.
+        s.AdvanceTo("Four.");
+        s.Visuals.doTags(Tags("p_Cid"), false);
+        s.Game.Frames(2);
+        s.Game.Wheel(-1);
+        FramesUntil(s, "Three.");
+        Assert.Equal(places["Three."], Stood(s));
+        s.Game.Wheel(-1);
+        FramesUntil(s, "Two.");
+        Assert.Equal(places["Two."], Stood(s));
+
+        quick.Load();
+        s.Game.Frame();
+        if (DialogLayout.Of(s.Engine) is { IsOpen: true } question) s.Game.ClickOn(question.yesButton!.Object);
+        FramesUntil(s, "Three.");
+        Assert.Equal(places["Three."], Stood(s));
+
+        // Fast-forward from the start: each line's places as it is shown.
+        using var again = CrowdScreen();
+        again.Engine.Preferences.SetInt(Tinta.Settings.ComfortSettings.SkipUnreadKey, 1);
+        again.Game.Seconds(2);
+        again.Game.Hold(Key.LeftControl);
+        FramesUntil(again, "Two.");
+        Assert.Equal(places["Two."], Stood(again));
+        FramesUntil(again, "Three.");
+        Assert.Equal(places["Three."], Stood(again));
+        again.Game.Release(Key.LeftControl);
     }
 
     private static SpriteRenderer? Overlay(StoryScreen s, string name) => s.Engine.Find(name)?.GetBehaviour<SpriteRenderer>();

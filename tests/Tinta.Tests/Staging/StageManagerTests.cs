@@ -127,7 +127,59 @@ public class StageManagerTests
 
         Assert.Equal(after, s.Layout);
         foreach (var (position, character) in s.Stage.activeCharDict) Assert.Equal(position, character.currentPos);
+        // Those who close up ease there.
+        s.Game.Seconds(1);
         s.AssertStandsInPlace();
+    }
+
+    // Those on stage make room for a newcomer, or close up after someone left, with the ease of a move: part way on
+    // the frames between, there after the game's "moveSeconds"; fast-forward, a rebuilt scene and reduced motion
+    // put them there at once.
+    [Theory]
+    [InlineData("enters", "play")]
+    [InlineData("leaves", "play")]
+    [InlineData("enters", "skip")]
+    [InlineData("leaves", "skip")]
+    [InlineData("enters", "reduced motion")]
+    [InlineData("leaves", "reduced motion")]
+    [InlineData("enters", "rewind")]
+    [InlineData("leaves", "rewind")]
+    public void The_others_ease_to_their_new_places_when_someone_enters_or_leaves(string change, string how)
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann"), (4, "Cid"));
+        var ann = s.Named("Ann");
+        var start = ann.Transform.Position.X;
+        if (how == "reduced motion") Tinta.Access.AccessSettings.Set(s.Engine, Tinta.Access.AccessSettings.ReducedMotionKey, true);
+
+        s.Stage.instant = how == "skip";
+        if (change == "enters") s.Stage.Add("Dee", how == "rewind");
+        else s.Stage.Remove("Cid", how == "rewind");
+        s.Stage.instant = false;
+        var xs = new List<float> { ann.Transform.Position.X };
+        for (var frame = 0; frame < 60; frame++)
+        {
+            s.Game.Frame();
+            xs.Add(ann.Transform.Position.X);
+        }
+
+        s.AssertStandsInPlace();
+        var end = xs[^1];
+        Assert.True(Math.Abs(end - start) > 1f, $"Ann has somewhere to go: {start} to {end}");
+        if (how != "play")
+        {
+            Assert.All(xs, x => Assert.Equal(end, x, 4));
+            return;
+        }
+        Assert.Equal(start, xs[0]);
+        var moveFrames = (int)Math.Round(s.Engine.Game.MoveSeconds * 60);
+        var between = xs.Count(x => Math.Min(start, end) + 1e-3f < x && x < Math.Max(start, end) - 1e-3f);
+        Assert.InRange(between, moveFrames - 4, moveFrames);
+        // Always on its way, never back: the ease of a move.
+        var steps = xs.Zip(xs.Skip(1), (a, b) => (b - a) * Math.Sign(end - start)).ToList();
+        Assert.All(steps, step => Assert.True(step >= -1e-5f, $"a step back of {step}"));
+        Assert.True(steps[1] < steps[moveFrames / 2], "it starts slowly and gathers speed");
+        Assert.Equal(end, xs[moveFrames + 1], 4);
     }
 
     [Fact]
@@ -333,9 +385,10 @@ public class StageManagerTests
     {
         using var s = new StageScene();
         s.Stage.Add("Ann", false);
-        s.Game.Seconds(1.25);
-        s.Stage.Add("Bob", false);
         s.Game.Seconds(0.3);
+        Assert.True(s.Named("Ann").IsEntering);
+        s.Stage.Add("Bob", false);
+        s.Game.Seconds(1);
         Assert.Equal(s.StagePoint(3), s.Named("Ann").Transform.Position);
     }
 
