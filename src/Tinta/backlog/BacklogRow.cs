@@ -63,19 +63,34 @@ public sealed class BacklogRow : Behaviour, IPointerEnterHandler, IPointerExitHa
     public void Hide()
     {
         Entry = null;
+        pointerOver = false;
         Object.SetActive(false);
     }
 
     public void OnPointerEnter(PointerEvent e)
     {
-        if (background is not null && Clickable) background.Color = hoverColour;
+        pointerOver = true;
+        Light();
         view?.Hovered(this);
     }
 
     public void OnPointerExit(PointerEvent e)
     {
+        pointerOver = false;
         Rest();
         view?.Hovered(null);
+    }
+
+    private bool pointerOver;
+
+    // One lit item at a time: the keyboard's focus (a play mark) darkens the row under a pointer left still.
+    protected override void Update() => Light();
+
+    private void Light()
+    {
+        if (background is null) return;
+        var colour = pointerOver && Clickable && Engine.Focus.Focused is null ? hoverColour : restColour;
+        if (background.Color != colour) background.Color = colour;
     }
 
     public void OnPointerDown(PointerEvent e)

@@ -78,6 +78,32 @@ public sealed class BacklogAndRollForwardTests
         Assert.Equal(3, model.Lines);
     }
 
+    // The row under a pointer left still stayed lit beside the keyboard's focus: two lit items at once.
+    [Fact]
+    public void The_row_under_the_pointer_darkens_while_the_keyboard_has_the_focus()
+    {
+        using var s = new ComfortScreen();
+        s.PlayTo("Three");
+        s.Game.Key(Key.L);
+        var view = s.Find<BacklogView>();
+        var two = view.rows.First(r => r.Entry?.Text == "Two.");
+        Assert.True(two.Clickable);
+        s.Engine.Input.PushPointer(two.GetBehaviour<Graphic>()!.ScreenRect.Center);
+        s.Game.Frame();
+        Assert.Equal(two.hoverColour, two.background!.Color);
+
+        s.Game.Key(Key.Tab);
+        s.Game.Frame();
+        Assert.NotNull(s.Engine.Focus.Focused);
+        Assert.Equal(two.restColour, two.background.Color);
+
+        // The pointer moves again: the keyboard's focus goes, the row lights.
+        s.Engine.Input.PushPointer(two.GetBehaviour<Graphic>()!.ScreenRect.Center + new System.Numerics.Vector2(3, 0));
+        s.Game.Frame();
+        Assert.Null(s.Engine.Focus.Focused);
+        Assert.Equal(two.hoverColour, two.background.Color);
+    }
+
     [Fact]
     public void Roll_forward_goes_on_along_the_choice_taken_and_any_other_advance_forgets_it()
     {
