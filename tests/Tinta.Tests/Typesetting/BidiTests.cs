@@ -97,6 +97,8 @@ public sealed class BidiTests
             var text = new string(chars);
             var shaped = TextShaper.Shape(Fonts.Styled(text), n % 10 == 0 ? real : plain, null, 20f);
             Assert.All(shaped.Levels, l => Assert.InRange(l, 0, BidiResolver.MaxDepth + 1));
+            for (var i = 1; i < text.Length; i++)
+                if (char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1])) Assert.Equal(shaped.Levels[i - 1], shaped.Levels[i]);
             var lines = new List<TextLine>();
             TextLines.Break(shaped, 0, 200f, true, lines);
         }

@@ -63,6 +63,9 @@ public static class Bidi
             i += r.Utf16SequenceLength;
         }
         BidiResolver.Resolve(types, brackets, paragraphLevel, levels.AsSpan(start, n));
+        // The second half of a pair goes with its first (the rules saw it as a removed neutral).
+        for (var i = start + 1; i < end; i++)
+            if (char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1])) levels[i] = levels[i - 1];
     }
 
     // A lone half of a surrogate pair reads as U+FFFD (one unit) rather than failing.
