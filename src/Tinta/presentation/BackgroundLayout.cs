@@ -7,7 +7,7 @@ public static class BackgroundLayout
 {
     public sealed record World(SceneObject Background, SpriteRenderer Renderer, SceneObject Video);
 
-    public static World AddTo(Engine engine)
+    public static World AddTo(Engine engine, RunContext run)
     {
         var backgroundRoot = engine.Create("BackgroundRoot");
         var bg = engine.Create(" ", backgroundRoot);
@@ -18,7 +18,7 @@ public static class BackgroundLayout
         var player = video.AddBehaviour<VideoPlayer>();
         player.IsLooping = false;
         // A clip's own sound plays at the effects' volume.
-        player.SoundVolume = () => Settings.AudioManager.Instance?.sfxSource?.Volume ?? 0.4f;
+        player.SoundVolume = () => run.Audio?.sfxSource?.Volume ?? 0.4f;
         return new World(bg, renderer, video);
     }
 

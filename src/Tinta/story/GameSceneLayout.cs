@@ -54,7 +54,7 @@ public static class GameSceneLayout
         var cameraEffects = engine.Create("CameraEffects").AddBehaviour<CameraEffectsManager>();
 
         // The world: background and video behind, characters in front.
-        var world = BackgroundLayout.AddTo(engine);
+        var world = BackgroundLayout.AddTo(engine, run);
         var stage = StageLayout.AddTo(engine);
 
         // The interface.
