@@ -20,7 +20,7 @@ need_file "$cjk" fonts-noto-cjk
 need_file /usr/lib/python3/dist-packages/fontTools/subset/__init__.py python3-fonttools
 
 # Only the translations' own characters: Latin and punctuation come from the demo's Lato.
-cat "$demo/lang/ja/story.po" "$root/src/Tinta/localization/words/ja.po" > "$work/text.txt"
+cat "$demo/lang/ja/story.po" "$demo/lang/ja/interface.po" "$root/src/Tinta/localization/words/ja.po" > "$work/text.txt"
 /usr/bin/python3 -m fontTools.subset "$cjk" --font-number=0 --text-file="$work/text.txt" \
   --unicodes="U+3000-303F,U+FF01-FF5E" --layout-features='*' --no-hinting --desubroutinize --name-IDs='*' \
   --output-file="$out/NotoSansCJKjp-Regular.otf"

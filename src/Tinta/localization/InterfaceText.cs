@@ -18,6 +18,7 @@ public sealed class InterfaceText
     private const long InterfaceCatalogCap = 4L << 20;
 
     private readonly Dictionary<string, List<string>> words = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> links = new(StringComparer.Ordinal);
 
     private InterfaceText(string language, CultureInfo culture)
     {
@@ -40,6 +41,10 @@ public sealed class InterfaceText
     /// <summary>A word; its English when this language has none (the key itself for a key Tinta does not know).</summary>
     public string this[string key] =>
         words.TryGetValue(key, out var forms) ? forms[0] : InterfaceWords.Find(key)?.English ?? key;
+
+    /// <summary>A link of the game's title (game.json "links") in this language: the game's interface.po entry
+    /// with msgctxt "link" and the label as msgid, else the label as game.json gives it.</summary>
+    public string Link(string label) => links.GetValueOrDefault(label, label);
 
     /// <summary>A word with its placeholders filled, numbers and dates in the language's forms.</summary>
     public string Format(string key, params object?[] values) => Fill(this[key], values);
@@ -199,6 +204,9 @@ public sealed class InterfaceText
         return PoReader.Read(reader.ReadToEnd(), new List<PoProblem>());
     }
 
+    /// <summary>The msgctxt of a game's own entries naming its title's links.</summary>
+    public const string LinkContext = "link";
+
     private void Take(PoCatalog catalog, string file, Action<string>? warn)
     {
         if (catalog.HeaderField("X-Language-Name") is { Length: > 0 } name) Name = name;
@@ -206,6 +214,11 @@ public sealed class InterfaceText
         foreach (var e in catalog.Entries)
         {
             if (e.Obsolete || e.IsFuzzy || e.Context is null || e.Strings.Any(s => s.Length == 0)) continue;
+            if (e.Context == LinkContext)
+            {
+                links[e.Id] = e.Translation;
+                continue;
+            }
             var english = InterfaceWords.Find(e.Context);
             if (english is null)
             {

@@ -10,6 +10,7 @@ public sealed class WordLabel : Behaviour
 {
     private TextView? view;
     private string key = "";
+    private Func<InterfaceText, string>? pick;
     private RunLanguage? language;
     private Action? changed;
 
@@ -24,6 +25,16 @@ public sealed class WordLabel : Behaviour
         var label = view.Object.GetBehaviour<WordLabel>() ?? view.Object.AddBehaviour<WordLabel>();
         label.view = view;
         label.key = key;
+        label.Listen();
+        label.Show();
+    }
+
+    /// <summary>A text of the game's own, in the run's language as <paramref name="pick"/> finds it (a title link).</summary>
+    public static void On(TextView view, Func<InterfaceText, string> pick)
+    {
+        var label = view.Object.GetBehaviour<WordLabel>() ?? view.Object.AddBehaviour<WordLabel>();
+        label.view = view;
+        label.pick = pick;
         label.Listen();
         label.Show();
     }
@@ -45,7 +56,7 @@ public sealed class WordLabel : Behaviour
 
     private void Show()
     {
-        if (view is not null && language is not null) view.Text = language.Words[key];
+        if (view is not null && language is not null) view.Text = pick is not null ? pick(language.Words) : language.Words[key];
     }
 
     protected override void OnDestroy()

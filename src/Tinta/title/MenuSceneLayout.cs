@@ -122,6 +122,7 @@ public static class MenuSceneLayout
         foreach (var (label, url) in engine.Game.Links)
         {
             var link = FooterButton(engine, footer, "Link " + label, label, x, 300, fonts, art);
+            if (link.GetBehaviourInChildren<TextView>(includeInactive: true) is { } shown) Localization.WordLabel.On(shown, words => words.Link(label));
             var behaviour = link.AddBehaviour<LinkButton>();
             behaviour.url = url;
             link.GetBehaviour<Button>()!.OnClick.AddListener(behaviour.OnClick);

@@ -78,6 +78,18 @@ public class ScreenWordsTests
         NoEnglish(game);
     }
 
+    [Theory]
+    [InlineData("ja", "ink について", "Lato フォント")]
+    [InlineData("pt", "Sobre o ink", "Fonte Lato")]
+    [InlineData("de", "About ink", "Lato font")]
+    public void The_games_title_links_take_the_games_own_translation_of_their_labels(string language, string ink, string font)
+    {
+        using var game = Open(TintaGame.MenuScene, language);
+        string Label(string name) => TestGames.Find(game, name).GetBehaviourInChildren<TextView>(includeInactive: true)!.Text;
+        Assert.Equal((ink, font), (Label("Link About ink"), Label("Link Lato font")));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("interface.po", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_title_asks_to_begin_in_the_language()
     {
