@@ -26,6 +26,9 @@ internal sealed record DesktopOptions
     /// <summary>Developer mode asked for (the overlay of the story's state); a packaged game may refuse it.</summary>
     public bool Developer { get; init; }
 
+    /// <summary>Developer mode: the knot or knot.stitch the story starts at (--at), the story screen opened first.</summary>
+    public string? StartAt { get; init; }
+
     /// <summary>Live reload: the ink compiler the author named (a full path), else one is looked for.</summary>
     public string? Compiler { get; init; }
 

@@ -38,6 +38,7 @@ public static class Program
           --fps-report            print the frames per second once a second
           --lang CODE             play in this language (ja, pt-BR) for this run
           --dev                   developer mode: Shift+D or F12 opens the story's state, variables, visits and jumps
+          --at KNOT[.STITCH]      developer mode: open the story screen at this knot or stitch of the story
           --watch                 reload the story, pictures, sounds, cast and UI art when their files change
           --compiler PATH         the ink compiler --watch runs (inklecate or inkjs-compiler, a full path;
                                   TINTA_INK_COMPILER sets it for every run)
@@ -241,6 +242,7 @@ public static class Program
         string? shot = null;
         string? compiler = null;
         string? language = null;
+        string? startAt = null;
         double after = 0;
         double? quitAfter = null;
         int? frameRate = null;
@@ -267,6 +269,10 @@ public static class Program
                         if (!Tinta.Localization.LanguageCode.IsValid(language)) throw new ArgumentException("--lang needs a language code, like ja or pt-BR");
                         break;
                     case "--dev": developer = true; break;
+                    case "--at":
+                        startAt = Value();
+                        if (!Tinta.Dev.DevStart.IsPlaceName(startAt)) throw new ArgumentException("--at needs a knot or knot.stitch of the story, like harbour or harbour.night");
+                        break;
                     case "--compiler":
                         compiler = Value();
                         if (!Path.IsPathFullyQualified(compiler)) throw new ArgumentException("--compiler needs the ink compiler's full path");
@@ -324,6 +330,7 @@ public static class Program
             SizeGiven = sized,
             Watch = watch,
             Developer = developer,
+            StartAt = startAt,
             // The author's own setting for every game they watch; ignored unless it is a full path.
             Compiler = compiler ?? (Environment.GetEnvironmentVariable("TINTA_INK_COMPILER") is { } set && Path.IsPathFullyQualified(set) ? set : null),
         };

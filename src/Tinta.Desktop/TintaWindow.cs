@@ -154,8 +154,16 @@ internal sealed class TintaWindow : Game
         SetFrameRate(firstRate);
         WindowIcon.Set(Window.Handle, game, log);
 
-        Tinta.TintaGame.Register(engine);
-        var first = options.EngineCheck ? EngineCheckScene.Name : options.Scene ?? Tinta.TintaGame.FirstScene;
+        // A place to start at (developer mode only) opens the story screen itself.
+        var startAt = options.StartAt;
+        if (startAt is not null && !engine.DeveloperMode)
+        {
+            log.Warning($"--at {startAt} works in developer mode only (--dev); the game starts as usual");
+            startAt = null;
+        }
+        Tinta.TintaGame.Register(engine, new Tinta.RunContext { StartAt = startAt });
+        var firstScene = startAt is not null ? Tinta.TintaGame.GameScene : Tinta.TintaGame.FirstScene;
+        var first = options.EngineCheck ? EngineCheckScene.Name : options.Scene ?? firstScene;
         if (!engine.Scenes.Has(first))
         {
             log.Error($"No scene named {first}; opening {Tinta.TintaGame.FirstScene}");

@@ -16,4 +16,7 @@ public sealed class RunContext
     public QOLManager? Settings => QOLManager.Instance;
 
     public DataController? Data => DataController.Instance;
+
+    /// <summary>Developer mode's place to start the first story screen at (<c>--at</c>), taken by that screen.</summary>
+    public string? StartAt { get; set; }
 }

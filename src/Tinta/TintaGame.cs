@@ -10,11 +10,12 @@ public static class TintaGame
 
     public static string FirstScene => MenuScene;
 
-    public static void Register(Engine engine)
+    public static void Register(Engine engine) => Register(engine, new RunContext());
+
+    /// <summary>The run's long-lived objects reach each screen's parts through what its builder hands them.</summary>
+    public static void Register(Engine engine, RunContext run)
     {
         EngineCheckScene.Register(engine);
-        // The run's long-lived objects reach each screen's parts through what its builder hands them.
-        var run = new RunContext();
         engine.Scenes.Register(MenuScene, e => Title.MenuSceneLayout.Build(e, run));
         engine.Scenes.Register(GameScene, e => Story.GameSceneLayout.Build(e, run));
         // Notices posted anywhere (a failed write of the settings, say) show over every scene.

@@ -7,6 +7,7 @@ public static class DevLayout
 {
     public static void AddTo(GameSceneLayout.Parts parts)
     {
+        DevStart.Wire(parts.Engine, parts.Reader, parts.Run);
         if (!parts.Engine.DeveloperMode) return;
         DevOverlay.AddTo(parts.Engine, new DriverDevStory(parts.Reader));
     }
