@@ -479,12 +479,17 @@ public sealed class ExtrasScreen : Behaviour
     private bool OwnKey(KeyChord chord)
     {
         if (chord.Modifiers != KeyModifiers.None) return false;
+        // A mirrored interface pages the other way: the next picture lies to the left.
+        var ahead = Object.Rect?.RightToLeft == true ? Key.Left : Key.Right;
         switch (Page, chord.Key)
         {
-            case (ExtrasPage.Viewer, Key.Left or Key.PageUp):
+            case (ExtrasPage.Viewer, Key.Left or Key.Right) when chord.Key == ahead:
+                Step(1);
+                return true;
+            case (ExtrasPage.Viewer, Key.Left or Key.Right or Key.PageUp):
                 Step(-1);
                 return true;
-            case (ExtrasPage.Viewer, Key.Right or Key.PageDown):
+            case (ExtrasPage.Viewer, Key.PageDown):
                 Step(1);
                 return true;
             case (ExtrasPage.Map, Key.Up or Key.Down):

@@ -93,4 +93,26 @@ public sealed class ExtrasPagesTests : IDisposable
         Assert.Equal(ExtrasPage.Gallery, Screen.Page);
         Assert.Equal(tiles[1].Object.Name, game.Engine.Focus.Focused?.Object.Name);
     }
+
+    [Theory]
+    [InlineData("en", Key.Right)]
+    [InlineData("ar", Key.Left)]
+    public void The_viewer_pages_to_the_next_picture_the_way_the_interface_reads(string language, Key next)
+    {
+        game.Engine.Language.Switch(language);
+        OpenExtras();
+        Screen.Show(ExtrasPage.Gallery);
+        game.Frame();
+        var tiles = game.Engine.Focus.Scope!.Focusables().OfType<Button>().Where(b => b.Object.Name.StartsWith("Tile", StringComparison.Ordinal)).ToList();
+        game.Engine.Focus.SetFocus(tiles[0]);
+        game.Key(Key.Return);
+        game.Frame();
+        var first = Screen.Viewed;
+        game.Key(next);
+        game.Frame();
+        Assert.NotEqual(first, Screen.Viewed);
+        game.Key(next == Key.Left ? Key.Right : Key.Left);
+        game.Frame();
+        Assert.Equal(first, Screen.Viewed);
+    }
 }
