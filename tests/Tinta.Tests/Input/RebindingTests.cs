@@ -219,6 +219,21 @@ public sealed class RebindingTests
         Assert.NotEqual(before, s.Text.Trim());
     }
 
+    [Fact]
+    public void Choosing_the_Classic_keys_starts_from_them_and_the_card_shows_them()
+    {
+        using var card = new KeysCard();
+        card.FocusRow("go on");
+        card.Press("Return");
+        card.Press("G");
+        Assert.Equal("G, Left click", card.KeysOf("go on"));
+        ComfortSettings.SetClassicKeys(card.Engine, true);
+        card.Game.Frames(2);
+        Assert.Equal("Return, Space, Left click", card.KeysOf("go on"));
+        Assert.Equal("PageUp, Wheel up", card.KeysOf("step back"));
+        Assert.Null(card.Stored(KeyAction.Advance));
+    }
+
     private static InputState Pushed(KeysCard card, Key key)
     {
         card.Engine.Input.PushKeyDown(key);
