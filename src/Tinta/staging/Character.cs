@@ -184,6 +184,9 @@ public sealed class Character : Behaviour
         return new Vector3(KeepWhole(p.X, PlaceX is null ? position : 0), p.Y + lift, 0);
     }
 
+    /// <summary>Beyond the left or right edge of the camera's view.</summary>
+    private bool OffStage => Transform.Position.X < ViewX(0) || Transform.Position.X > ViewX(1);
+
     private float ViewX(float fraction) =>
         MainCamera is { } cam ? cam.ViewportToWorldPoint(new Vector3(fraction, 0.5f, 0)).X : (fraction - 0.5f) * 10f * 16f / 9f;
 
@@ -229,10 +232,17 @@ public sealed class Character : Behaviour
     {
         PlaceX = fraction;
         // An entry still under way goes to the new place instead of the stage's.
+        var waitingOffStage = IsEntering && OffStage;
         StopRoutine(entrySlide);
         entrySlide = null;
         if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); }
-        else Ease(() => StagePoint(currentPos), then: null);
+        else
+        {
+            // Brought on by the same line and not yet seen: it comes in from the side nearer its place rather
+            // than crossing the whole stage in front of the others.
+            if (waitingOffStage) PlaceAt(new Vector3(ViewX(fraction < 0.5f ? -0.25f : 1.25f), Transform.Position.Y, 0));
+            Ease(() => StagePoint(currentPos), then: null);
+        }
         // The others make room: the place it holds is no longer theirs.
         Stage?.MakeRoom(this, instant);
     }

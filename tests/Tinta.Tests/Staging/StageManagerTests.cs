@@ -69,6 +69,29 @@ public class StageManagerTests
         s.AssertStandsInPlace();
     }
 
+    // Far left is its position, far right its place: it comes in from the right, never across the stage.
+    [Fact]
+    public void A_newcomer_sent_to_a_place_on_its_line_comes_in_from_the_side_nearer_it()
+    {
+        using var s = new StageScene();
+        s.Place((2, "Bob"), (3, "Ann"));
+        s.Stage.Add("Cid", false);
+        var cid = s.Named("Cid");
+        Assert.True(cid.Transform.Position.X < s.World(0, 0.5f).X, "the far left enters from the left");
+
+        cid.MoveTo(0.9f, instant: false);
+        var xs = new List<float>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            s.Game.Frame();
+            xs.Add(cid.Transform.Position.X);
+        }
+
+        Assert.True(xs[0] > s.World(1, 0.5f).X - 0.5f, $"it starts beyond the right edge, not at {xs[0]}");
+        Assert.All(xs.Zip(xs.Skip(1), (a, b) => b - a), step => Assert.True(step <= 1e-5f, "always leftwards"));
+        AssertApart(s, "Cid", 0.9f);
+    }
+
     private static void AssertApart(StageScene s, string pinned, float place)
     {
         var figure = s.At(s.Stage.activeCharDict.Keys.First()).GetBehaviour<SpriteRenderer>()!.WorldSize.X;
