@@ -54,6 +54,10 @@ public sealed partial class Story
     /// null when none matches (a line glued across diverts is known only while it is shown).</summary>
     public StoryText? LineWithText(string printed) => Texts.LineWithText(printed.Trim());
 
+    /// <summary>The choice of the story a printed choice text (in the story's own words) came from, found by its
+    /// words; null when none matches.</summary>
+    public StoryText? ChoiceWithText(string printed) => Texts.ChoiceWithText(printed.Trim());
+
     /// <summary>The text of a choice as offered.</summary>
     public StoryText? ChoiceText(Choice choice) => Texts.ChoiceAt(choice.SourcePath);
 

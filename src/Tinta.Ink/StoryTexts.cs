@@ -42,14 +42,53 @@ public sealed class StoryTexts
         }
         var plain = TextTemplate.CollapseWhitespace(text);
         if (_lineByTemplate.TryGetValue(plain, out var exact)) return exact;
-        // A line with printed values: the first whose fixed words frame the text and whose shape it has.
-        foreach (var t in All)
+        // A line with printed values: of those whose fixed words frame the text and whose shape it has, the one
+        // with the most fixed words (a line that is only a value, "{0}", has the shape of any text).
+        return MostWords(TextRole.Line, plain);
+    }
+
+    /// <summary>The choice a printed choice text came from, found by its words, as <see cref="LineWithText"/>.</summary>
+    internal StoryText? ChoiceWithText(string text) => MostWords(TextRole.Choice, TextTemplate.CollapseWhitespace(text));
+
+    // Texts with printed values by their first word ("" for those that start with a value), per role: a backlog
+    // of a thousand lines is found again in a story of a hundred thousand texts without reading them all each time.
+    private Dictionary<(TextRole, string), List<(StoryText Text, IReadOnlyList<object> Pieces)>>? _byFirstWord;
+
+    private static string FirstWord(string text)
+    {
+        var t = text.TrimStart();
+        var end = t.IndexOf(' ');
+        return end < 0 ? t : t[..end];
+    }
+
+    private StoryText? MostWords(TextRole role, string plain)
+    {
+        if (_byFirstWord == null)
         {
-            if (t.Role != TextRole.Line || t.Holes.Count == 0 || TextTemplate.Parse(t.Template) is not { } pieces) continue;
+            var map = new Dictionary<(TextRole, string), List<(StoryText, IReadOnlyList<object>)>>();
+            foreach (var t in All)
+            {
+                if (TextTemplate.Parse(t.Template) is not { Count: > 0 } parsed) continue;
+                // A first word cut short by a value ("Gold{0}") is no word to look it up by.
+                var key = parsed[0] is string head && (parsed.Count == 1 || head.Contains(' ')) ? FirstWord(head) : "";
+                if (!map.TryGetValue((t.Role, key), out var list)) map[(t.Role, key)] = list = new();
+                list.Add((t, parsed));
+            }
+            _byFirstWord = map;
+        }
+        StoryText? best = null;
+        var bestWords = -1;
+        var candidates = Enumerable.Empty<(StoryText Text, IReadOnlyList<object> Pieces)>();
+        if (_byFirstWord.TryGetValue((role, FirstWord(plain)), out var named)) candidates = named;
+        if (_byFirstWord.TryGetValue((role, ""), out var open)) candidates = candidates.Concat(open);
+        foreach (var (t, pieces) in candidates)
+        {
             if (pieces[0] is string head && !plain.StartsWith(head.TrimStart(), StringComparison.Ordinal)) continue;
             if (pieces[^1] is string tail && !plain.EndsWith(tail.TrimEnd(), StringComparison.Ordinal)) continue;
-            if (TextTemplate.TryMatch(t, plain, out _)) return t;
+            var words = 0;
+            foreach (var p in pieces) if (p is string fixedWords) words += fixedWords.Length;
+            if (words > bestWords && TextTemplate.TryMatch(t, plain, out _)) (best, bestWords) = (t, words);
         }
-        return null;
+        return best;
     }
 }

@@ -134,4 +134,17 @@ public class TranslationTests
         Assert.Equal("Ouro 3 na mão , diz a Ana.\n", story.Continue());
         Assert.Equal("Gold 3 in hand , says Ana.\n", story.CurrentSourceText);
     }
+
+    [Theory]
+    [InlineData("Harbour four, gold 5.", "Harbour four, gold {0}.")]
+    [InlineData("Before the first knot.", "Before the first knot.")]
+    [InlineData("On the quay, hi Ana.", "On the quay, {0}.")]
+    public void A_line_printed_earlier_is_found_again_by_its_words(string printed, string template) =>
+        Assert.Equal(template, Load().LineWithText(printed)?.Template);
+
+    [Theory]
+    [InlineData("Take 5 coins.", "Take {0} coins.")]
+    [InlineData("Leave", "Leave")]
+    public void A_choice_taken_earlier_is_found_again_by_its_words(string printed, string template) =>
+        Assert.Equal(template, Load().ChoiceWithText(printed)?.Template);
 }

@@ -121,11 +121,11 @@ public sealed class Backlog : Behaviour, ISlotExtra
         Model.Retell(e =>
         {
             if (e.Source is not { } source) return e;
-            var text = e.Pieces is { } pieces ? Ink.Story.Translate(table, pieces, source)
-                : e.Choice ? source
-                : Ink.Story.Translate(table, story?.LineWithText(source), source);
+            // An entry read from a saved backlog is found in the story by its words once, then kept.
+            var pieces = e.Pieces ?? ((e.Choice ? story?.ChoiceWithText(source) : story?.LineWithText(source)) is { } found ? new[] { found } : null);
+            var text = pieces is null ? source : Ink.Story.Translate(table, pieces, source);
             var name = e.SourceName is { } own ? language.SpeakerName(own) : e.Name;
-            return e with { Text = text, Name = name };
+            return e with { Text = text, Name = name, Pieces = pieces };
         });
         if (raise) Retold?.Invoke();
     }

@@ -74,6 +74,7 @@ internal static class RunnerSaves
             return button is not null && button.ActiveInScene ? button : null;
         }
         if (save) return null;
-        return RunnerFind.Clickable(engine, "Load");
+        // The title's Load, in the language shown.
+        return RunnerFind.Clickable(engine, engine.Language.Words["title.load"]) ?? RunnerFind.Clickable(engine, "Load");
     }
 }

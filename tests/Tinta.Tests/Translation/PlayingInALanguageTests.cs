@@ -122,10 +122,16 @@ public sealed class PlayingInALanguageTests : IDisposable
     [Fact]
     public void A_backlog_saved_in_one_language_loads_in_another()
     {
-        var saved = Play("key Return\nclick Novo jogo\nclick\nsave 1 1\n", "pt");
+        var saved = Play("key Return\nclick Novo jogo\nclick\nclick\nclick\nclick Pagar 12 moedas\nsave 1 1\n", "pt");
         Assert.True(saved.Code == 0, saved.Errors);
         var loaded = Play("key Return\nload 1 1\ndump\n", "en");
         Assert.True(loaded.Code == 0, loaded.Errors);
-        Assert.Equal(new[] { "Ana: Harbour four, gold 12.", "Ana: The gulls cry over the water." }, Backlog(loaded.Dumps[0]));
+        var english = Backlog(loaded.Dumps[0]);
+        Assert.Equal(new[] { "Ana: Harbour four, gold 12.", "Ana: The gulls cry over the water." }, english.Take(2));
+        Assert.Contains("> Pay 12 coins", english);
+        var again = Play("key Return\nload 1 1\ndump\n", "pt");
+        Assert.True(again.Code == 0, again.Errors);
+        Assert.Contains("> Pagar 12 moedas", Backlog(again.Dumps[0]));
+        Assert.Equal(new[] { "Ana Lúcia: Porto quatro, 12 de ouro.", "Ana Lúcia: As gaivotas gritam sobre a água." }, Backlog(again.Dumps[0]).Take(2));
     }
 }
