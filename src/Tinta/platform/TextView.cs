@@ -227,8 +227,9 @@ public sealed class TextView : Graphic
     }
 
     /// <summary>
-    /// Readings of ruby bases, after all lines' glyphs: half the size, centred over their base (which is at least
-    /// as wide), just above its letters, and never higher than the room its line keeps for them.
+    /// Readings of ruby bases, after all lines' glyphs: half the size, centred over their base (which is as wide,
+    /// less what the reading may stand over a kana beside it), just above its letters, and never higher than the
+    /// room its line keeps for them.
     /// </summary>
     private void PlaceRuby(ITextMeasurer measurer, string? font, float size)
     {
@@ -262,6 +263,13 @@ public sealed class TextView : Graphic
                 rise -= Math.Max(0f, -size * RubyLayout.Room - top);
             }
             var x = (from + to - width) / 2;
+            if (width > to - from && shaped is { } laidOut)
+            {
+                // The base made room on one side only: the reading stands over the kana on the other.
+                var (before, after) = RubyLayout.MayOverhang(chars, laidOut.Levels, i, end);
+                var over = width - (to - from);
+                if (before != after) x = before ? from - over : from;
+            }
             foreach (var r in rubyGlyphs)
             {
                 glyphs.Add(new PlacedGlyph(r.Font, r.Id, i, i, x, y, r.OffsetX, r.OffsetY - rise, r.Advance, r.FakeBold, r.Scale * RubyLayout.Scale, false));

@@ -34,6 +34,62 @@ public sealed class RubyTests : IDisposable
         Assert.Equal(drawn, line.Width, 2);
     }
 
+    [Theory]
+    // text, the same without its readings, and for each base whether its reading may stand over the letter before (<) and after (>) it
+    [InlineData("あ[漢|かんじ]あ", "あ漢あ", "<>")]        // kana both sides: the reading stands over them, the base keeps its width
+    [InlineData("あ[漢|かんじかんじ]あ", "あ漢あ", "<>")]  // far wider: over each kana by half a reading's character, the rest widens
+    [InlineData("[漢|かんじ]あ", "漢あ", ">")]          // the line's edge before it
+    [InlineData("字[漢|かんじ]字", "字漢字", "-")]      // kanji beside it: the base widens as before
+    [InlineData("[海|うみうみ]あ[山|やまやま]", "海あ山", "> <")] // a kana between two readings: each may stand over it by half
+    [InlineData("[海|うみうみ][山|やまやま]", "海山", "- -")] // another ruby's base is never stood over
+    [InlineData("a[漢|かんじ]b", "a漢b", "-")]         // Latin letters are never stood over
+    public void A_reading_may_stand_over_a_kana_beside_its_base_by_half_a_reading_s_character(string text, string plainText, string sides)
+    {
+        var view = View(text);
+        var plain = View(plainText);
+        var letters = view.Glyphs.Where(g => !IsReading(view, g)).ToList();
+        var extra = 0f;
+        var bases = sides.Split(' ');
+        var nth = 0;
+        for (var i = 0; i < view.Characters.Count; i++)
+        {
+            if (!RubyLayout.HasReading(view.Characters[i])) continue;
+            var (before, after) = (bases[nth].Contains('<'), bases[nth].Contains('>'));
+            nth++;
+            var reading = view.Glyphs.Where(g => IsReading(view, g) && g.Char == i).ToList();
+            var left = reading.Min(g => g.X + g.OffsetX);
+            var right = reading.Max(g => g.X + g.Advance);
+            var baseGlyph = letters.Single(g => g.Char == i);
+            var natural = plain.Glyphs.Single(g => g.Char == i).Advance;
+            var baseLeft = baseGlyph.X + baseGlyph.OffsetX;
+            // Centred over its own base's letter.
+            Assert.Equal(baseLeft + natural / 2, (left + right) / 2, 2);
+            var half = (right - left - natural) / 2;
+            var may = Math.Min(half, reading.Average(g => g.Advance) * RubyLayout.Overhang);
+            var over = (before ? may : 0f) + (after ? may : 0f);
+            extra += right - left - natural - over;
+            var previous = letters.Where(g => g.Char < i).OrderBy(g => g.Char).Cast<PlacedGlyph?>().LastOrDefault();
+            var next = letters.Where(g => g.Char > i).OrderBy(g => g.Char).Cast<PlacedGlyph?>().FirstOrDefault();
+            // Over the letter before it by no more than allowed, and not before the line's start.
+            if (previous is { } p) Assert.Equal(before ? may : 0f, Math.Max(0f, p.X + p.Advance - left), 2);
+            else Assert.True(left >= view.Lines[0].X - 0.01f, "the reading stands past the line's start");
+            if (next is { } n) Assert.Equal(after ? may : 0f, Math.Max(0f, right - n.X), 2);
+        }
+        // The line widens only by what the readings could not stand over.
+        Assert.Equal(plain.Lines[0].Width + extra, view.Lines[0].Width, 2);
+    }
+
+    [Fact]
+    public void A_base_and_the_kana_its_reading_stands_over_keep_to_one_line()
+    {
+        var chars = TextMarkupChars("かな[漢|かんじ]かな");
+        var shaped = TextShaper.Shape(chars, game.Engine.TextMeasurer, null, 20f);
+        Assert.True(shaped.BreakBefore[1], "kana break between themselves");
+        Assert.False(shaped.BreakBefore[2], "nor before the base the reading stands over the kana before");
+        Assert.False(shaped.BreakBefore[3], "nor after it");
+        Assert.True(shaped.BreakBefore[4]);
+    }
+
     [Fact]
     public void A_line_holding_ruby_keeps_room_for_it_so_the_reading_never_reaches_the_line_above()
     {

@@ -3,8 +3,9 @@ namespace Tinta.Platform.Text;
 /// <summary>
 /// Ruby's proportions, shared by all that lays text out so they agree on heights: the reading at half size just
 /// above its base, and the room a line holding ruby takes above its letters, so its readings never reach the
-/// line above. A reading wider than its base widens the base (<see cref="TextShaper"/>), so it never runs over
-/// the letters beside it.
+/// line above. A reading wider than its base may stand over a kana beside it by up to half a reading's
+/// character, as Japanese is set; the rest of its width widens the base (<see cref="TextShaper"/>), so it never
+/// runs over other letters or other readings.
 /// </summary>
 public static class RubyLayout
 {
@@ -18,6 +19,29 @@ public static class RubyLayout
     public const float Room = 0.42f;
 
     public static bool HasReading(StyledChar c) => c.RubyBase > 0 && !string.IsNullOrEmpty(c.Ruby);
+
+    /// <summary>How far a reading may stand over a kana beside its base, as a share of one of the reading's characters.</summary>
+    public const float Overhang = 0.5f;
+
+    /// <summary>
+    /// Whether the reading of base [start, end) may stand over the character before it and the one after it:
+    /// each a kana of the same direction that is no ruby's base. Only left-to-right text overhangs.
+    /// </summary>
+    public static (bool Before, bool After) MayOverhang(IReadOnlyList<StyledChar> chars, IReadOnlyList<byte> levels, int start, int end)
+    {
+        if (start >= levels.Count || levels[start] % 2 == 1) return (false, false);
+        bool Free(int k) => k >= 0 && k < chars.Count && k < levels.Count && levels[k] == levels[start] && IsKana(chars[k].Char) && !InBase(chars, k);
+        return (Free(start - 1), Free(end));
+    }
+
+    private static bool IsKana(char c) => c is >= '\u3041' and <= '\u309F' or >= '\u30A0' and <= '\u30FF' or >= '\u31F0' and <= '\u31FF' or >= '\uFF66' and <= '\uFF9F';
+
+    private static bool InBase(IReadOnlyList<StyledChar> chars, int k)
+    {
+        for (var j = k; j >= 0 && k - j < 64; j--)
+            if (chars[j].RubyBase > 0) return j + chars[j].RubyBase > k;
+        return false;
+    }
 
     /// <summary>Whether characters [start, end) hold the first character of a ruby base.</summary>
     public static bool Holds(IReadOnlyList<StyledChar> chars, int start, int end)

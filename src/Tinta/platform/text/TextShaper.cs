@@ -117,7 +117,7 @@ public static class TextShaper
             if (end == n) break;
             start = end + 1;
         }
-        WidenRubyBases(text, chars, measurer, font, size, glyphs);
+        WidenRubyBases(text, chars, levels, breakBefore, measurer, font, size, glyphs);
         foreach (var g in glyphs)
             if (g.Cluster >= 0 && g.Cluster < n) advances[g.Cluster] += g.Advance;
         return new ShapedText(text, advances, clusterStarts, breakBefore, levels, runs, glyphs, paragraphs);
@@ -148,10 +148,13 @@ public static class TextShaper
     }
 
     /// <summary>
-    /// A base narrower than its reading takes the reading's width, its letters centred in it: the room goes half
-    /// before its first glyph and half after its last, so the reading stands over its own base and no other.
+    /// A base narrower than its reading makes room for it, half on each side, so the reading stands centred over
+    /// its own base: on a side where a free kana stands, the reading may stand over it by half a reading's
+    /// character and the base widens only by what is left (the two then keep to one line); elsewhere the base
+    /// widens by the whole half.
     /// </summary>
-    private static void WidenRubyBases(string text, IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size, List<ShapedGlyph> glyphs)
+    private static void WidenRubyBases(string text, IReadOnlyList<StyledChar> chars, byte[] levels, bool[] breakBefore,
+        ITextMeasurer measurer, string? font, float size, List<ShapedGlyph> glyphs)
     {
         List<ShapedGlyph>? reading = null;
         for (var i = 0; i < chars.Count; i++)
@@ -175,8 +178,15 @@ public static class TextShaper
             }
             if (first < 0 || wanted <= width) continue;
             var half = (wanted - width) / 2;
-            glyphs[first] = glyphs[first] with { OffsetX = glyphs[first].OffsetX + half, Advance = glyphs[first].Advance + half, Nominal = false };
-            glyphs[last] = glyphs[last] with { Advance = glyphs[last].Advance + half, Nominal = false };
+            var (before, after) = RubyLayout.MayOverhang(chars, levels, i, end);
+            // Half a character of the reading, as its own glyphs are wide.
+            var over = Math.Min(half, wanted / reading.Count * RubyLayout.Overhang);
+            var left = before ? half - over : half;
+            var right = after ? half - over : half;
+            if (before) breakBefore[i] = false;
+            if (after && end < breakBefore.Length) breakBefore[end] = false;
+            glyphs[first] = glyphs[first] with { OffsetX = glyphs[first].OffsetX + left, Advance = glyphs[first].Advance + left, Nominal = false };
+            glyphs[last] = glyphs[last] with { Advance = glyphs[last].Advance + right, Nominal = false };
         }
     }
 
