@@ -209,6 +209,11 @@ public sealed class Character : Behaviour
 
     public bool Dimmed => dimmed;
 
+    /// <summary>True while it comes onto the stage: its entrance, or a slide in from beyond a side.</summary>
+    public bool IsArriving => IsEntering || (arriving && IsMoving);
+
+    private bool arriving;
+
     /// <summary>True while it moves to a place, slides in from a side or out to one.</summary>
     public bool IsMoving => motion is { IsRunning: true };
 
@@ -241,7 +246,7 @@ public sealed class Character : Behaviour
             // Brought on by the same line and not yet seen: it comes in from the side nearer its place rather
             // than crossing the whole stage in front of the others.
             if (waitingOffStage) PlaceAt(new Vector3(ViewX(fraction < 0.5f ? -0.25f : 1.25f), Transform.Position.Y, 0));
-            Ease(() => StagePoint(currentPos), then: null);
+            Ease(() => StagePoint(currentPos), then: null, arrives: waitingOffStage);
         }
         // The others make room: the place it holds is no longer theirs.
         Stage?.MakeRoom(this, instant);
@@ -280,7 +285,7 @@ public sealed class Character : Behaviour
         if (instant || Still) { StopMotion(); PlaceAt(StagePoint(currentPos)); return; }
         var home = StagePoint(currentPos);
         PlaceAt(new Vector3(ViewX(fromLeft ? -0.25f : 1.25f), home.Y, 0));
-        Ease(() => StagePoint(currentPos), then: null);
+        Ease(() => StagePoint(currentPos), then: null, arrives: true);
     }
 
     /// <summary>Slides out beyond a side, then goes; at once when nothing may move.</summary>
@@ -344,9 +349,10 @@ public sealed class Character : Behaviour
         motion = null;
     }
 
-    private void Ease(Func<Vector3> target, Action? then)
+    private void Ease(Func<Vector3> target, Action? then, bool arrives = false)
     {
         StopMotion();
+        arriving = arrives;
         easeTarget = target;
         easeThen = then;
         motion = StartRoutine(EaseTo(target, then));

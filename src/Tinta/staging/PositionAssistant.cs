@@ -344,8 +344,8 @@ public sealed class PositionAssistant : Behaviour
 
     public bool AmIAlone() => activeCharDict.Count == 1;
 
-    /// <summary>Someone is still sliding onto the stage (the line's words wait for them).</summary>
-    public bool AnyEntering => activeCharDict.Values.Any(c => c.IsAlive && c.IsEntering);
+    /// <summary>Someone is still coming onto the stage, entering or sliding in from a side (the line's words wait for them).</summary>
+    public bool AnyEntering => activeCharDict.Values.Any(c => c.IsAlive && c.IsArriving);
 
     public void ClearChoices()
     {

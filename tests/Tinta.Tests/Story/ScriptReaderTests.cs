@@ -355,12 +355,17 @@ public sealed class ScriptReaderTests
 
     // "Olá, menina!": the speaker's words were on screen nearly a second with nobody on stage.
     // Lines shown whole (the text speed at its fastest, the default) showed at once, before the speaker came.
+    // A slide in from a side and an entrance sent to a place of its own are entrances too.
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    public void A_speaker_who_enters_on_the_line_is_on_stage_before_a_word_of_it_is_typed(float textSpeed)
+    [InlineData(0.5f, "p_Ann")]
+    [InlineData(1f, "p_Ann")]
+    [InlineData(1f, "enter_Ann_left")]
+    [InlineData(0.5f, "p_Ann at_Ann_0.9")]
+    [InlineData(1f, "p_Ann at_Ann_0.9")]
+    public void A_speaker_who_enters_on_the_line_is_on_stage_before_a_word_of_it_is_typed(float textSpeed, string entrance)
     {
-        const string story = "{\"inkVersion\":21,\"root\":[[\"^Quiet street.\",\"\\n\",\"^Hello there, you must be new here.\",\"#\",\"^p_Ann\",\"/#\",\"#\",\"^n_Ann\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        var tags = string.Concat(entrance.Split(' ').Select(t => $"\"#\",\"^{t}\",\"/#\","));
+        var story = "{\"inkVersion\":21,\"root\":[[\"^Quiet street.\",\"\\n\",\"^Hello there, you must be new here.\"," + tags + "\"#\",\"^n_Ann\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
         using var s = new StoryScreen(story);
         s.Reader.SetTypewriterAmount(textSpeed);
         s.AdvanceTo("Quiet street.");
@@ -377,7 +382,8 @@ public sealed class ScriptReaderTests
         Assert.Equal(0, typedWhileEntering);
         Assert.False(stage.AnyEntering);
         var ann = stage.activeCharDict.Values.Single();
-        Assert.Equal(Tinta.Staging.StaticPositions.getPosition(ann.currentPos, s.Engine.MainCamera).X, ann.Transform.Position.X, 2);
+        Assert.False(ann.IsMoving);
+        if (entrance == "p_Ann") Assert.Equal(Tinta.Staging.StaticPositions.getPosition(ann.currentPos, s.Engine.MainCamera).X, ann.Transform.Position.X, 2);
         // The words follow soon: the entrance is short.
         Assert.True(frames < 60, $"typing began after {frames} frames");
     }
