@@ -57,6 +57,19 @@ public static class TranslationBench
         var worst = Math.Max(firstSwitch, switches[^1]);
         Console.WriteLine($"translation: the story's {story.Texts.All.Count:N0} texts found once at load in {walked:F0} ms");
         Console.WriteLine($"translation: switch mid-game: first {firstSwitch:F2} ms, then median {switches[10]:F3} ms  max {switches[^1]:F3} ms  (goal < 100 ms{(worst < 100 ? ", met" : ", MISSED")})");
+
+        // A backlog of a thousand lines read from a save knows only their words: each is found in the story
+        // again and shown in the language (on the load, or the first switch after it).
+        var printed = story.Texts.All.Where(t => t.Role == Ink.TextRole.Line).Take(1000).Select(t => Ink.TextTemplate.Unescape(t.Template)).ToList();
+        var index = Stopwatch.GetTimestamp();
+        _ = story.LineWithText(printed[0]);
+        var indexed = Stopwatch.GetElapsedTime(index).TotalMilliseconds;
+        var retell = Stopwatch.GetTimestamp();
+        var found = 0;
+        foreach (var line in printed)
+            if (Ink.Story.Translate(japanese.Table, story.LineWithText(line), line) != line) found++;
+        var retold = Stopwatch.GetElapsedTime(retell).TotalMilliseconds;
+        Console.WriteLine($"translation: a saved backlog of {printed.Count:N0} lines found again and shown in Japanese ({found:N0} translated) in {retold:F1} ms, after the story's lines were indexed by their words once in {indexed:F0} ms  (goal < 100 ms{(retold < 100 ? ", met" : ", MISSED")})");
     }
 
     private static void Redraw(Ink.Story story, Ink.TranslationTable table)
