@@ -122,7 +122,8 @@ public sealed class Backlog : Behaviour, ISlotExtra
         {
             if (e.Source is not { } source) return e;
             // An entry read from a saved backlog is found in the story by its words once, then kept.
-            var pieces = e.Pieces ?? ((e.Choice ? story?.ChoiceWithText(source) : story?.LineWithText(source)) is { } found ? new[] { found } : null);
+            // In the story's own language the words are the source's: nothing to look up.
+            var pieces = e.Pieces ?? (table is null ? null : (e.Choice ? story?.ChoiceWithText(source) : story?.LineWithText(source)) is { } found ? new[] { found } : null);
             var text = pieces is null ? source : Ink.Story.Translate(table, pieces, source);
             var name = e.SourceName is { } own ? language.SpeakerName(own) : e.Name;
             return e with { Text = text, Name = name, Pieces = pieces };
