@@ -219,7 +219,8 @@ public sealed class KeyListView : Behaviour
 
         var keyPlan = Plan(keyRows, size, line, doesWidth, namesWidth, rowsRoom, columns);
         var padPlan = Plan(padRows, size, line, doesWidth, namesWidth, rowsRoom, columns);
-        Pages = Math.Max(keyPlan.Pages, padPlan.Pages);
+        // The pages of the list that shows: the other may need fewer (or more) for the same rows.
+        Pages = usePad ? padPlan.Pages : keyPlan.Pages;
         Page = Math.Clamp(Page, 0, Pages - 1);
         var used = Math.Max(keyPlan.Tallest, padPlan.Tallest);
         height = Math.Min(height, rowsTop + used + CloseStrip);

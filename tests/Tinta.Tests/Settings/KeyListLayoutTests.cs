@@ -16,7 +16,12 @@ public sealed class KeyListLayoutTests
     [InlineData(1f, 800, 600)]
     [InlineData(1.5f, 800, 600)]
     [InlineData(2f, 800, 600)]
-    public void Each_keys_words_stay_in_their_cell_and_every_cell_on_the_card(float textScale, int width, int height)
+    [InlineData(1f, 1280, 720, "de")]
+    [InlineData(2f, 1280, 720, "de")]
+    [InlineData(1f, 1280, 720, "ja")]
+    [InlineData(2f, 800, 600, "ja")]
+    [InlineData(1.5f, 1280, 720, "ru")]
+    public void Each_keys_words_stay_in_their_cell_and_every_cell_on_the_card(float textScale, int width, int height, string language = "en")
     {
         using var game = TestGames.Headless(MenuSceneTests.Demo());
         game.Platform.HeadlessScreen.SetResolution(width, height, false);
@@ -24,6 +29,7 @@ public sealed class KeyListLayoutTests
         game.Engine.LoadScene(TintaGame.MenuScene);
         game.Frames(2);
         Tinta.Access.AccessSettings.SetTextScale(game.Engine, textScale);
+        game.Engine.Language.Switch(language);
         var panel = TestGames.Find(game, "KeyListPanel");
         panel.SetActive(true);
         game.Frames(2);
@@ -33,14 +39,16 @@ public sealed class KeyListLayoutTests
         var screen = UiRect.Of(panel);
         Assert.True(card.Y >= screen.Y && card.Bottom <= screen.Bottom, $"the card {card} runs off the screen {screen}");
         // Every page, at one type size.
-        for (var page = 0; page < view.Pages; page++)
+        for (var page = 0; page < view.Pages; page++, view.NextPage())
         foreach (var rows in new[] { "KeyRows", "PadRows" })
         {
             // One list shows at a time (the pad's once a pad is used): each is laid out as it would show.
             foreach (var other in new[] { "KeyRows", "PadRows" }) TestGames.Find(game, other).SetActive(other == rows);
             game.Frames(2);
             var group = TestGames.Find(game, rows);
-            var cells = group.GetBehavioursInChildren<TextView>(includeInactive: true).ToList();
+            var cells = group.GetBehavioursInChildren<TextView>(includeInactive: true).Where(c => !c.Object.IsDestroyPending).ToList();
+            // The pad's list may need fewer pages than the keys' (the pages are the list's that shows).
+            if (rows == "PadRows" && page > 0 && cells.Count == 0) continue;
             Assert.NotEmpty(cells);
             var drawn = new List<(string Text, RectF At)>();
             foreach (var cell in cells)
@@ -59,8 +67,7 @@ public sealed class KeyListLayoutTests
                 foreach (var (b, rb) in drawn)
                     if (!ReferenceEquals(a, b) && ra.X < rb.Right - 1 && rb.X < ra.Right - 1 && ra.Y < rb.Bottom - 1 && rb.Y < ra.Bottom - 1)
                         Assert.Fail($"\"{a}\" {ra} overlaps \"{b}\" {rb}");
-            if (rows == "PadRows") view.NextPage();
         }
-        Assert.True(textScale > 1f || view.Pages == 1, $"at 100 % the keys take {view.Pages} pages");
+        Assert.True(textScale > 1f || language != "en" || view.Pages == 1, $"at 100 % the keys take {view.Pages} pages");
     }
 }
