@@ -36,12 +36,6 @@ public sealed class KeyListView : Behaviour
     public Button? PageButton { get; set; }
     public string? Font { get; set; }
 
-    /// <summary>The pad's rows' button names, in the rows' order.</summary>
-    public List<TextView> PadNames { get; } = new();
-
-    /// <summary>The keys' rows' key names, in the rows' order.</summary>
-    public List<TextView> KeyNames { get; } = new();
-
     /// <summary>The action whose new binding is awaited, or null.</summary>
     public KeyAction? Listening { get; private set; }
 
@@ -54,6 +48,7 @@ public sealed class KeyListView : Behaviour
     private object[] statusArgs = [];
 
     private BindingSet Set => KeyBindings.Of(Engine.Input);
+    private long heardFrame = -1;
 
     protected override void OnEnable()
     {
@@ -69,7 +64,8 @@ public sealed class KeyListView : Behaviour
     protected override void Update()
     {
         if (Listening is null && Veil is { ActiveSelf: true } veil && !AnyMouseHeld()) veil.SetActive(false);
-        if (Listening is null && Engine.Input.WheelDelta != 0 && Pages > 1) TurnPage(Engine.Input.WheelDelta > 0 ? -1 : 1);
+        // The wheel turns pages, unless this frame's turn was a new binding.
+        if (Listening is null && heardFrame != Engine.FrameCount && Engine.Input.WheelDelta != 0 && Pages > 1) TurnPage(Engine.Input.WheelDelta > 0 ? -1 : 1);
         Refresh();
     }
 
@@ -102,6 +98,7 @@ public sealed class KeyListView : Behaviour
     {
         if (Listening is not { } action) return;
         if (capture.Read(input) is not { } heard) return;
+        heardFrame = Engine.FrameCount;
         var name = NameOf(heard.Binding);
         switch (heard.Outcome)
         {
@@ -229,10 +226,8 @@ public sealed class KeyListView : Behaviour
         Status.Object.Rect.OffsetMin = new Vector2(Side, statusTop);
         Status.Object.Rect.OffsetMax = new Vector2(CardWidth - Side, statusTop + statusHeight);
 
-        KeyNames.Clear();
-        PadNames.Clear();
-        Fill(Keys!, keyRows, keyPlan, rowsTop, columnWidth, doesWidth, namesWidth, KeyNames);
-        Fill(Pad!, padRows, padPlan, rowsTop, columnWidth, doesWidth, namesWidth, PadNames);
+        Fill(Keys!, keyRows, keyPlan, rowsTop, columnWidth, doesWidth, namesWidth);
+        Fill(Pad!, padRows, padPlan, rowsTop, columnWidth, doesWidth, namesWidth);
         if (PageButton is not null)
         {
             PageButton.Object.SetActive(Pages > 1);
@@ -268,7 +263,7 @@ public sealed class KeyListView : Behaviour
         return new Layout(placed, page + 1, tallest);
     }
 
-    private void Fill(SceneObject group, List<Entry> rows, Layout plan, float top, float columnWidth, float doesWidth, float namesWidth, List<TextView> names)
+    private void Fill(SceneObject group, List<Entry> rows, Layout plan, float top, float columnWidth, float doesWidth, float namesWidth)
     {
         foreach (var child in group.ChildList.ToList()) Engine.Destroy(child);
         var words = Engine.Language.Words;
@@ -286,7 +281,6 @@ public sealed class KeyListView : Behaviour
             does.Color = new Color(0.85f, 0.85f, 0.9f);
             var keys = Cell(obj, row.Names, doesWidth + CellGap, namesWidth - CellPad);
             keys.Object.Name = "Buttons";
-            names.Add(keys);
             if (row.Action is not { } action) continue;
             obj.AddBehaviour<Image>();
             var button = obj.AddBehaviour<Button>();

@@ -220,6 +220,25 @@ public sealed class RebindingTests
     }
 
     [Fact]
+    public void At_large_text_a_wheel_turn_given_to_an_action_does_not_also_turn_the_cards_page()
+    {
+        using var card = new KeysCard();
+        Tinta.Access.AccessSettings.SetTextScale(card.Engine, 2f);
+        card.Game.Frames(2);
+        Assert.True(card.View.Pages > 1);
+        card.ClickRow("step back");
+        var page = card.View.Page;
+        card.Game.Wheel(-1);
+        card.Game.Frames(2);
+        Assert.StartsWith("“step back” is now Wheel down", card.Status);
+        Assert.Equal(page, card.View.Page);
+        // Once nothing is awaited the wheel turns the pages.
+        card.Game.Wheel(-1);
+        card.Game.Frames(2);
+        Assert.Equal((page + 1) % card.View.Pages, card.View.Page);
+    }
+
+    [Fact]
     public void Choosing_the_Classic_keys_starts_from_them_and_the_card_shows_them()
     {
         using var card = new KeysCard();
