@@ -122,8 +122,8 @@ public static class GameSceneLayout
         reader._InkJsonFile = engine.Game.StoryJson;
         reader.DialogueBox = box.Dialogue;
         reader.nameTag = box.NameTag;
-        reader.choiceHolder = choices.Holder;
-        reader.choiceBaseTemplate = choices.Template;
+        // The choice buttons listen first, so they are on screen when the others hear of the choices.
+        reader.UseChoices(new ChoicePresenter(engine, choices.Holder, choices.Template));
         reader.ChoiceList = choices.List;
         reader.PageView = box.Page;
         reader.SaveButton = hud.Save;

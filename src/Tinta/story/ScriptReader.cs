@@ -46,8 +46,11 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public string? _InkJsonFile { get => Driver.InkJson; set => Driver.InkJson = value; }
     public IInkStory? _StoryScript { get => Driver.Script; set => Driver.Script = value; }
     public Func<string, IInkStory> storyFactory { get => Driver.StoryFactory; set => Driver.StoryFactory = value; }
-    public SceneObject? choiceHolder { get => Driver.ChoiceHolder; set => Driver.ChoiceHolder = value; }
-    public SceneObject? choiceBaseTemplate { get => Driver.ChoiceTemplate; set => Driver.ChoiceTemplate = value; }
+    /// <summary>The screen's choice buttons (<see cref="UseChoices"/>).</summary>
+    public ChoicePresenter? Choices { get; private set; }
+
+    public SceneObject? choiceHolder => Choices?.Holder;
+    public SceneObject? choiceBaseTemplate => Choices?.Template;
     public SceneObject? SaveButton { get => Driver.SaveButton; set => Driver.SaveButton = value; }
     public SceneObject? ConfigButton { get => Driver.ConfigButton; set => Driver.ConfigButton = value; }
     public SceneObject? ReturnButton { get => Driver.ReturnButton; set => Driver.ReturnButton = value; }
@@ -61,6 +64,15 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public PageView? PageView { get => Driver.PageView; set => Driver.PageView = value; }
     public ChoiceList? ChoiceList { get => Driver.ChoiceList; internal set => Driver.ChoiceList = value; }
     public Func<bool>? StartElsewhere { get => Driver.StartElsewhere; set => Driver.StartElsewhere = value; }
+
+    /// <summary>The screen's choice buttons show the driver's choices and report the one taken to it.</summary>
+    public void UseChoices(ChoicePresenter choices)
+    {
+        Choices?.Stop(Driver);
+        Choices = choices;
+        Driver.Choices = choices;
+        choices.Listen(Driver, Driver);
+    }
 
     internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions, RunContext run) =>
         Driver.UseScreen(input, history, visuals, positions, run);
@@ -137,10 +149,10 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
     public bool ShouldTypewrite() => Driver.ShouldTypewrite();
     public bool FastForwardTypewriterIfRunning() => Driver.FastForwardTypewriterIfRunning();
     public void SetTypewriterAmount(float value) => Driver.SetTypewriterAmount(value);
-    public SceneObject? CreateChoiceButton(string text) => Driver.CreateChoiceButton(text);
+    public SceneObject? CreateChoiceButton(string text) => Choices?.CreateButton(text);
     public void OnClickChoiceButton(StoryChoice choice) => Driver.OnClickChoiceButton(choice);
     public void RefreshChoiceView() => Driver.RefreshChoiceView();
-    public List<SceneObject> ShownChoiceButtons() => Driver.ShownChoiceButtons();
+    public List<SceneObject> ShownChoiceButtons() => Choices?.Shown() ?? new List<SceneObject>();
     public void SetMode(ReadingMode mode) => Driver.SetMode(mode);
     public void showHud() => Driver.ShowHud();
     public void hideHud() => Driver.HideHud();

@@ -133,7 +133,7 @@ public sealed partial class StoryDriver : IStorySaves
     {
         try
         {
-            if (Script is { CanContinue: false } story && !Failed && story.CurrentChoices.Count > 0 && ShownChoiceButtons().Count == 0) DisplayChoices();
+            if (Script is { CanContinue: false } story && !Failed && story.CurrentChoices.Count > 0 && !ShowsChoices) DisplayChoices();
         }
         catch (StoryError ex)
         {

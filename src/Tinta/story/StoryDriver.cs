@@ -14,7 +14,7 @@ namespace Tinta.Story;
 /// input once per frame (<see cref="Step"/>). The tag language, the typewriter and rollback live in the
 /// other parts of this class; saving and the text-speed preference are filled in by the hooks below.
 /// </summary>
-public sealed partial class StoryDriver : IStoryDriver
+public sealed partial class StoryDriver : IStoryDriver, IChoicePicker
 {
 
     /// <summary>Shown in the dialogue box when the story cannot go on; the log has the runtime's message.</summary>
@@ -48,8 +48,8 @@ public sealed partial class StoryDriver : IStoryDriver
     public bool IsPushing { get; private set; }
 
     // The screen's views, given by its builder.
-    public SceneObject? ChoiceHolder { get; set; }
-    public SceneObject? ChoiceTemplate { get; set; }
+    /// <summary>The screen's choices, put up by listening to <see cref="ChoicesShown"/>.</summary>
+    public IChoiceView? Choices { get; set; }
     public SceneObject? SaveButton { get; set; }
     public SceneObject? ConfigButton { get; set; }
     public SceneObject? ReturnButton { get; set; }
@@ -186,7 +186,7 @@ public sealed partial class StoryDriver : IStoryDriver
 
     public bool IsTyping => typewriterRoutine is not null;
     public bool IsRepeating => repeaterRoutine is not null;
-    public bool ShowsChoices => HasActiveChoiceButton();
+    public bool ShowsChoices => Choices?.IsShowing ?? false;
     public bool IsHeld => InputBlocked || paused || !HudShown;
     public bool IsPaused => paused;
     public bool TakesInput => !InputBlocked;
@@ -586,44 +586,20 @@ public sealed partial class StoryDriver : IStoryDriver
 
     public void DisplayChoices()
     {
-        if (HasActiveChoiceButton()) return;
+        if (ShowsChoices) return;
         var story = Script;
         if (story is null) return;
         var choices = story.CurrentChoices;
-        foreach (var choice in choices)
+        if (choices.Count > 0 && Choices is not { CanShow: true })
         {
-            var button = CreateChoiceButton(choice.Text);
-            if (button is null) return;
-            var picked = choice;
-            button.GetBehaviour<Button>()?.OnClick.AddListener(() => OnClickChoiceButton(picked));
+            Log.Warning("No choice button template or holder in the scene; choices cannot be shown.");
+            return;
         }
         ChoicesShown?.Invoke(choices.ToArray());
         PrefetchChoiceArt();
     }
 
-    /// <summary>Buttons already destroyed this frame do not count: they are gone by the next frame.</summary>
-    private bool HasActiveChoiceButton()
-    {
-        if (ChoiceHolder is null) return false;
-        foreach (var b in ChoiceHolder.GetBehavioursInChildren<Button>())
-            if (!b.Object.IsDestroyPending) return true;
-        return false;
-    }
-
-    public SceneObject? CreateChoiceButton(string text)
-    {
-        if (ChoiceTemplate is null || ChoiceHolder is null)
-        {
-            Log.Warning("No choice button template or holder in the scene; choices cannot be shown.");
-            return null;
-        }
-        var copy = Engine.Instantiate(ChoiceTemplate, ChoiceHolder);
-        copy.Name = "Choice";
-        copy.SetActive(true);
-        var label = copy.GetBehaviourInChildren<TextView>(includeInactive: true);
-        if (label is not null) label.Text = text;
-        return copy;
-    }
+    void IChoicePicker.Pick(StoryChoice choice) => OnClickChoiceButton(choice);
 
     public void OnClickChoiceButton(StoryChoice choice)
     {
@@ -658,10 +634,7 @@ public sealed partial class StoryDriver : IStoryDriver
         story.UseTranslation(Engine.Language.Story?.Table);
         Executor?.RenameSpeaker();
         if (PendingJson is not null && !string.IsNullOrWhiteSpace(story.CurrentText) && !ShowsChoices) ShowLineWhole(story.CurrentText.Trim());
-        var buttons = ShownChoiceButtons();
-        var choices = story.CurrentChoices;
-        for (var i = 0; i < buttons.Count && i < choices.Count; i++)
-            if (buttons[i].GetBehaviourInChildren<TextView>(includeInactive: true) is { } label) label.Text = choices[i].Text;
+        Choices?.Relabel(story.CurrentChoices);
     }
 
     // ---- developer mode -----------------------------------------------------------------------
@@ -711,22 +684,8 @@ public sealed partial class StoryDriver : IStoryDriver
         return null;
     }
 
-    public void RefreshChoiceView()
-    {
-        if (ChoiceHolder is null) return;
-        foreach (var b in ChoiceHolder.GetBehavioursInChildren<Button>())
-            Engine.Destroy(b.Object);
-    }
-
-    /// <summary>The choice buttons shown now, in order.</summary>
-    public List<SceneObject> ShownChoiceButtons()
-    {
-        var list = new List<SceneObject>();
-        if (ChoiceHolder is null) return list;
-        foreach (var b in ChoiceHolder.GetBehavioursInChildren<Button>())
-            if (!b.Object.IsDestroyPending) list.Add(b.Object);
-        return list;
-    }
+    /// <summary>Takes the choices on screen away.</summary>
+    public void RefreshChoiceView() => Choices?.Clear();
 
     // ---- box and page -----------------------------------------------------------------------
 
