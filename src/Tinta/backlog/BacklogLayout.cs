@@ -49,6 +49,7 @@ public static class BacklogLayout
             line.Rect!.Stretch(0.22f, 0.08f, 1f, 0.92f);
             var lineText = Text(line, "", 32, fonts.Regular, TextAlign.Left);
             lineText.WordWrap = true;
+            lineText.FollowsOwnDirection = true; // the story's line, whichever way the interface reads
             lineText.VerticalAlign = TextVerticalAlign.Top;
             var r = row.AddBehaviour<BacklogRow>();
             r.playMark = PlayMark(engine, row, r);

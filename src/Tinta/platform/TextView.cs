@@ -90,6 +90,12 @@ public sealed class TextView : Graphic
     public float LetterGap => Engine.TextStyle.LetterSpacing * DrawnFontSize;
     public bool WordWrap { get; set; } = true;
     public TextAlign Align { get; set; } = TextAlign.Left;
+
+    /// <summary>
+    /// The text is the story's, not the interface's: each paragraph starts on the side its own first strong letter
+    /// reads from (an English line at the left in a mirrored interface, an Arabic one at the right in any).
+    /// </summary>
+    public bool FollowsOwnDirection { get; set; }
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
     private int maxVisible = int.MaxValue;
 
@@ -193,8 +199,9 @@ public sealed class TextView : Graphic
             y += RubyLayout.RoomAbove(chars, line, size);
             var rtl = shaped.ParagraphOf(start).RightToLeft;
             // A right-to-left paragraph starts at the right: left alignment is the start of the line, whichever
-            // side that is. In a mirrored interface the sides swap, whatever the paragraph's own direction.
-            var align = laidOutRightToLeft ? Mirrored(Align) : rtl && Align == TextAlign.Left ? TextAlign.Right : Align;
+            // side that is. In a mirrored interface the sides swap, whatever the paragraph's own direction, unless
+            // the text is the story's.
+            var align = laidOutRightToLeft && !FollowsOwnDirection ? Mirrored(Align) : rtl && Align == TextAlign.Left ? TextAlign.Right : Align;
             var lx = align switch
             {
                 TextAlign.Center => rect.X + (rect.Width - w) / 2,

@@ -91,4 +91,29 @@ public class MirroredInterfaceTests
         game.Frames(1);
         Assert.True(RectOf(dialog.yesButton!.Object).X > RectOf(dialog.noButton!.Object).X, "Yes stands right of No");
     }
+
+    [Theory]
+    [InlineData("ar", "Bruno", "The harbour is quiet tonight.", false)]
+    [InlineData("ar", "ليلى", "الميناء هادئ الليلة.", true)]
+    [InlineData("en", "Bruno", "The harbour is quiet tonight.", false)]
+    [InlineData("en", "ליאורה", "הנמל שקט הלילה.", true)]
+    public void A_backlog_line_starts_on_the_side_it_reads_from_and_its_speaker_stands_where_the_interface_puts_it(string language, string name, string line, bool lineRightToLeft)
+    {
+        using var game = Open(TintaGame.GameScene, language);
+        var backlog = game.Engine.FindFirst<Tinta.Backlog.Backlog>(includeInactive: true)!;
+        backlog.Model.AddLine(new Tinta.Backlog.BacklogEntry(name, line, Color.White, false));
+        var view = game.Engine.FindFirst<Tinta.Backlog.BacklogView>(includeInactive: true)!;
+        view.Open();
+        game.Frames(2);
+        var row = view.rows.Last(r => r.Entry?.Text == line);
+        var (nameRect, lineRect) = (RectOf(row.nameText!.Object), RectOf(row.lineText!.Object));
+        var mirrored = language == "ar";
+        Assert.Equal(mirrored, nameRect.X > lineRect.X);
+
+        row.lineText.ForceLayoutUpdate();
+        var drawn = row.lineText.LaidOutBounds;
+        if (lineRightToLeft) Assert.Equal(lineRect.Right, drawn.Right, 1f);
+        else Assert.Equal(lineRect.X, drawn.X, 1f);
+        Assert.True(drawn.Width < lineRect.Width / 2, "a short line, so its side shows");
+    }
 }
