@@ -22,9 +22,6 @@ internal sealed class AudioOnDemand : IAudioOutput
         this.muted = muted;
     }
 
-    /// <summary>Whether the device has been asked for yet.</summary>
-    public bool Opened => opened is not null;
-
     private IAudioOutput Output => opened ??= openDevice() ? desktop : muted();
 
     public IAudioVoice CreateVoice() => new Voice(this);
