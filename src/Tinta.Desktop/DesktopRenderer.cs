@@ -398,7 +398,7 @@ internal sealed class DesktopRenderer : IDisposable
         var opaque = !paintBackground;
         // A grey tint draws every picture through the grey shader up to the first one drawn as it is (the tint's own colour).
         var greying = cam.Greyscale && grey is not null;
-        Effect? graded = greying ? grey!.For(device.Viewport, Nudge) : null;
+        Effect? graded = greying ? grey!.For(device.Viewport, Nudge, cam.Grey) : null;
         batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped, graded, Nudge);
         if (paintBackground) batch.Draw(white, view, Premultiplied(cam.BackgroundColor with { A = 1f }));
         for (var i = 0; i < sprites.Count; i++)

@@ -15,6 +15,7 @@ internal sealed class GreyEffect : IDisposable
         #ifdef GL_ES
         precision mediump float;
         #endif
+        uniform vec4 ps_uniforms_vec4[1];
         uniform sampler2D ps_s0;
         varying vec4 vFrontColor;
         varying vec4 vTexCoord0;
@@ -23,24 +24,26 @@ internal sealed class GreyEffect : IDisposable
         {
             vec4 c = texture2D(ps_s0, vTexCoord0.xy) * vFrontColor;
             float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-            gl_FragColor = vec4(l, l, l, c.a);
+            gl_FragColor = vec4(mix(c.rgb, vec3(l), ps_uniforms_vec4[0].x), c.a);
         }
         """;
 
     private readonly Effect effect;
     private readonly EffectParameter matrix;
+    private readonly EffectParameter amount;
 
     private GreyEffect(Effect effect)
     {
         this.effect = effect;
         matrix = effect.Parameters["MatrixTransform"];
+        amount = effect.Parameters["Amount"];
     }
 
     public static GreyEffect? TryCreate(GraphicsDevice device, Log log)
     {
         try
         {
-            return new GreyEffect(new Effect(device, FadeEffect.Code("Grey", "GreyPixelShader", PixelShader, twoPictures: false)));
+            return new GreyEffect(new Effect(device, FadeEffect.Code("Grey", "GreyPixelShader", PixelShader, twoPictures: false, ["Amount"])));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -49,10 +52,14 @@ internal sealed class GreyEffect : IDisposable
         }
     }
 
-    /// <summary>Ready to draw pictures in grey in a sprite batch over the viewport, moved as the batch's own matrix moves them.</summary>
-    public Effect For(Viewport viewport, Matrix transform)
+    /// <summary>
+    /// Ready to draw pictures in a sprite batch over the viewport, moved as the batch's own matrix moves them, their
+    /// colour taken out by <paramref name="grey"/> (1: shades of grey).
+    /// </summary>
+    public Effect For(Viewport viewport, Matrix transform, float grey)
     {
         matrix.SetValue(transform * Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, -1));
+        amount.SetValue(new Vector4(grey, 0, 0, 0));
         return effect;
     }
 

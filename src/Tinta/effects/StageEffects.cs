@@ -158,15 +158,23 @@ public sealed class StageEffects : Behaviour
     {
         var on = StagingTags.Tints.TryGetValue(name, out var colour);
         TintName = on ? name.ToLowerInvariant() : null;
-        // Grey and sepia take the colour out of the stage (where the backend can), the tint's colour laid over it.
-        if (Engine.MainCamera is { } camera) camera.Greyscale = TintName is "grey" or "sepia";
+        // Grey and sepia take the colour out of the stage (where the backend can), the tint's colour laid over it;
+        // the colour goes and comes back with the tint's ease.
+        var camera = Engine.MainCamera;
+        var greyFrom = camera?.Grey ?? 0f;
+        var greyTo = TintName is "grey" or "sepia" ? 1f : 0f;
         StopRoutine(tinting);
         tinting = null;
-        if (!on && tint is null) return;
-        var overlay = tint ??= Overlay("Tint", 40);
-        var target = on ? colour : overlay.Color with { A = 0 };
-        if (instant || Reduced) overlay.Color = target;
-        else tinting = StartRoutine(Ease(overlay, overlay.Color.A > 0 ? overlay.Color : target with { A = 0 }, target, Engine.Game.TintSeconds));
+        var overlay = on || tint is not null ? tint ??= Overlay("Tint", 40) : null;
+        var target = on ? colour : (overlay?.Color ?? Color.Black) with { A = 0 };
+        if (instant || Reduced || overlay is null)
+        {
+            if (overlay is not null) overlay.Color = target;
+            if (camera is not null) camera.Grey = greyTo;
+            return;
+        }
+        Action<float>? greying = camera is null ? null : k => camera.Grey = greyFrom + (greyTo - greyFrom) * k;
+        tinting = StartRoutine(Ease(overlay, overlay.Color.A > 0 ? overlay.Color : target with { A = 0 }, target, Engine.Game.TintSeconds, greying));
     }
 
     /// <summary>A flash over the stage that fades at once; none under reduced motion or while skipping.</summary>
@@ -195,17 +203,19 @@ public sealed class StageEffects : Behaviour
         overlay.Color = colour;
     }
 
-    private IEnumerator<Wait> Ease(SpriteRenderer overlay, Color from, Color to, float seconds)
+    private IEnumerator<Wait> Ease(SpriteRenderer overlay, Color from, Color to, float seconds, Action<float>? alongside = null)
     {
         var elapsed = 0f;
         while (elapsed < seconds)
         {
             var t = Math.Clamp(elapsed / seconds, 0f, 1f);
             overlay.Color = new Color(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
+            alongside?.Invoke(t);
             yield return Wait.Frame;
             elapsed += Engine.DeltaTime;
         }
         overlay.Color = to;
+        alongside?.Invoke(1f);
     }
 
     /// <summary>A plain colour over the whole view (over the characters, under the interface), wide enough for a shake.</summary>

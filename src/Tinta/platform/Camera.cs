@@ -26,7 +26,20 @@ public sealed class Camera : Behaviour
     public Vector2 Focus { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The world is drawn in shades of grey, but for sprites marked <see cref="SpriteRenderer.Ungraded"/>.</summary>
-    public bool Greyscale { get; set; }
+    public bool Greyscale
+    {
+        get => Grey > 0;
+        set => Grey = value ? 1f : 0f;
+    }
+
+    /// <summary>How far the world's colour is taken out, 0 (as drawn) to 1 (shades of grey): a grey tint eases in and out.</summary>
+    public float Grey
+    {
+        get => grey;
+        set => grey = Math.Clamp(value, 0f, 1f);
+    }
+
+    private float grey;
 
     private RectF rect = new(0, 0, 1, 1);
 

@@ -30,7 +30,7 @@ public readonly record struct ScreenSignature(ulong Stage, ulong Interface)
             stage.Add(cam.OrthographicSize);
             stage.Add(cam.Zoom);
             stage.Add(cam.Focus);
-            stage.Add(cam.Greyscale ? 1 : 0);
+            stage.Add(cam.Grey);
         }
         var live = engine.LiveBehaviours;
         for (var i = 0; i < live.Count; i++)

@@ -190,6 +190,30 @@ public sealed class StagingTests
         Assert.Equal(view, s.Engine.MainCamera!.Zoom);
     }
 
+    // The colour left the stage at once while the sepia came over it in its own time, and came back at once.
+    [Theory]
+    [InlineData("sepia")]
+    [InlineData("grey")]
+    public void A_grey_tint_takes_the_colour_out_and_gives_it_back_with_its_ease(string tint)
+    {
+        using var s = Screen();
+        Settle(s);
+        var camera = s.Engine.MainCamera!;
+        s.Visuals.doTags(Tags("tint_" + tint), false);
+        s.Game.Seconds(0.3);
+        Assert.InRange(camera.Grey, 0.3f, 0.7f);
+        Assert.InRange(Overlay(s, "Tint")!.Color.A, 0.3f * StagingTags.Tints[tint].A, 0.7f * StagingTags.Tints[tint].A);
+        s.Game.Seconds(0.4);
+        Assert.Equal(1f, camera.Grey);
+
+        s.Visuals.doTags(Tags("tint_off"), false);
+        s.Game.Seconds(0.3);
+        Assert.InRange(camera.Grey, 0.3f, 0.7f);
+        s.Game.Seconds(0.4);
+        Assert.Equal(0f, camera.Grey);
+        Assert.False(camera.Greyscale);
+    }
+
     // The screen's own camera shake is stopped, not whichever one the program found last.
     [Fact]
     public void Fast_forward_taken_up_stops_the_shake_of_the_screens_own_camera()
