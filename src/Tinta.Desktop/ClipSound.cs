@@ -14,6 +14,12 @@ internal sealed class ClipSound : IDisposable
     // A clip's time that moves further than this between two steps is a jump, not play.
     private const double Jump = 0.5;
 
+    // The sound found further than this from the clip's clock (the game fell behind) is moved back to it.
+    private const double Drift = 0.35;
+
+    // Each buffer handed to the sound card holds a quarter second.
+    private const double BufferSeconds = 0.25;
+
     private readonly VorbisReader reader;
     private readonly DynamicSoundEffectInstance instance;
     private readonly bool loop;
@@ -59,8 +65,20 @@ internal sealed class ClipSound : IDisposable
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         var jumped = lastTime < 0 || clipTime < lastTime - 0.05 || clipTime > lastTime + Jump;
         lastTime = clipTime;
-        if (jumped) Seek(clipTime);
+        if (jumped || Drifted(clipTime)) Seek(clipTime);
         else if (instance.State == SoundState.Paused) instance.Resume();
+    }
+
+    // Where the sound is heard now, to a quarter second: what was decoded less what still waits to be played.
+    private bool Drifted(double clipTime)
+    {
+        if (ended || instance.State != SoundState.Playing) return false;
+        var length = reader.TotalTime.TotalSeconds;
+        var heard = reader.TimePosition.TotalSeconds - instance.PendingBufferCount * BufferSeconds;
+        var due = loop && length > 0 ? clipTime % length : clipTime;
+        var apart = Math.Abs(heard - due);
+        if (loop && length > 0) apart = Math.Min(apart, length - apart);
+        return apart > Drift + BufferSeconds;
     }
 
     /// <summary>The clip is held: so is its sound.</summary>
