@@ -126,12 +126,7 @@ public static class GameSceneLayout
         reader.UseChoices(new ChoicePresenter(engine, choices.Holder, choices.Template));
         reader.ChoiceList = choices.List;
         reader.PageView = box.Page;
-        reader.SaveButton = hud.Save;
-        reader.ConfigButton = hud.Config;
-        reader.LoadButton = hud.Load;
-        reader.QuitButton = hud.Quit;
-        reader.BackButton = hud.Back;
-        reader.HideToggle = hud.Hide;
+        reader.UseHud(new HudPresenter(hud.Save, hud.Config, hud.Load, hud.Quit, hud.Back, hud.Hide, box.TextBox));
         reader.TextBox = box.TextBox;
         reader.ReturnButton = hud.ReturnButton;
         return reader;

@@ -51,13 +51,16 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
 
     public SceneObject? choiceHolder => Choices?.Holder;
     public SceneObject? choiceBaseTemplate => Choices?.Template;
-    public SceneObject? SaveButton { get => Driver.SaveButton; set => Driver.SaveButton = value; }
-    public SceneObject? ConfigButton { get => Driver.ConfigButton; set => Driver.ConfigButton = value; }
+    /// <summary>The screen's top bar and box, shown and hidden as the driver says (<see cref="UseHud"/>).</summary>
+    public HudPresenter? Hud { get; private set; }
+
+    public SceneObject? SaveButton => Hud?.Save;
+    public SceneObject? ConfigButton => Hud?.Config;
     public SceneObject? ReturnButton { get => Driver.ReturnButton; set => Driver.ReturnButton = value; }
-    public SceneObject? LoadButton { get => Driver.LoadButton; set => Driver.LoadButton = value; }
-    public SceneObject? QuitButton { get => Driver.QuitButton; set => Driver.QuitButton = value; }
-    public SceneObject? BackButton { get => Driver.BackButton; set => Driver.BackButton = value; }
-    public SceneObject? HideToggle { get => Driver.HideToggle; set => Driver.HideToggle = value; }
+    public SceneObject? LoadButton => Hud?.Load;
+    public SceneObject? QuitButton => Hud?.Quit;
+    public SceneObject? BackButton => Hud?.Back;
+    public SceneObject? HideToggle => Hud?.Hide;
     public SceneObject? TextBox { get => Driver.TextBox; set => Driver.TextBox = value; }
     public TextView? DialogueBox { get => Driver.DialogueBox; set => Driver.DialogueBox = value; }
     public TextView? nameTag { get => Driver.NameTag; set => Driver.NameTag = value; }
@@ -72,6 +75,14 @@ public sealed class ScriptReader : Behaviour, IStoryDriver, IStorySaves, IReload
         Choices = choices;
         Driver.Choices = choices;
         choices.Listen(Driver, Driver);
+    }
+
+    /// <summary>The screen's top bar and box follow the driver's showing and hiding of the interface.</summary>
+    public void UseHud(HudPresenter hud)
+    {
+        Hud?.Stop(Driver);
+        Hud = hud;
+        hud.Listen(Driver);
     }
 
     internal void UseScreen(InputHandler input, BackStacks history, VisualManager visuals, PositionAssistant positions, RunContext run) =>

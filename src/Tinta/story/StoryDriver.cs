@@ -50,13 +50,7 @@ public sealed partial class StoryDriver : IStoryDriver, IChoicePicker
     // The screen's views, given by its builder.
     /// <summary>The screen's choices, put up by listening to <see cref="ChoicesShown"/>.</summary>
     public IChoiceView? Choices { get; set; }
-    public SceneObject? SaveButton { get; set; }
-    public SceneObject? ConfigButton { get; set; }
     public SceneObject? ReturnButton { get; set; }
-    public SceneObject? LoadButton { get; set; }
-    public SceneObject? QuitButton { get; set; }
-    public SceneObject? BackButton { get; set; }
-    public SceneObject? HideToggle { get; set; }
     public SceneObject? TextBox { get; set; }
     public TextView? DialogueBox { get; set; }
     public TextView? NameTag { get; set; }
@@ -145,6 +139,9 @@ public sealed partial class StoryDriver : IStoryDriver, IChoicePicker
     public event Action<IReadOnlyList<StoryChoice>>? ChoicesShown;
     public event Action<ParsedTag>? CommandGiven;
     public event Action? StoryEnded;
+
+    /// <summary>The interface (the top bar and the box) is to show (true) or hide (false): the HUD's presenter does it.</summary>
+    public event Action<bool>? HudVisibilityChanged;
     private IReadOnlyList<string> lastTags = Array.Empty<string>();
 
     private readonly UIAction pauseHud;
@@ -755,16 +752,7 @@ public sealed partial class StoryDriver : IStoryDriver, IChoicePicker
         typewriterPaused = true;
     }
 
-    private void SetHud(bool on)
-    {
-        SaveButton?.SetActive(on);
-        ConfigButton?.SetActive(on);
-        LoadButton?.SetActive(on);
-        QuitButton?.SetActive(on);
-        BackButton?.SetActive(on);
-        HideToggle?.SetActive(on);
-        TextBox?.SetActive(on);
-    }
+    private void SetHud(bool on) => HudVisibilityChanged?.Invoke(on);
 
     public void PauseHud()
     {
