@@ -8,7 +8,8 @@
 #  5. how light the story screen is at 1920x1080 with four characters: CPU time per second of wall time (all
 #     threads; 100% is one core) and frames drawn per second while a finished line waits, while text types and
 #     during back-to-back cross-fades, and the time from a click to the first frame on screen after it; the
-#     frame interval (p50, p99) during fades with a click in each, at the frame cap;
+#     frame interval (p50, p99) during fades with a click in each, at the frame cap, and apart the intervals at the
+#     press and the release (what a click costs shows there; the rest is the renderer's own spread);
 #  6. the still story screen drawn uncapped at 1280x720 beside a bare MonoGame program drawing the same pictures
 #     (bench/BareScene), runs in turn: frame rates and resident memory, as a ratio and a difference;
 #  7. frames per second at 1920x1080 while the stage moves for six seconds behind four characters and typing: a
@@ -90,13 +91,14 @@ if [[ $want == *light* ]]; then
   echo "machine load before the light figures: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
   light() { python3 bench/desktop/light.py "$@"; }
   args=(--scene GameScene --size 1920x1080 --fps-report --quit-after 60)
-  read -r cpu fps latency focus _ _ runs < <(light still 3 "$app" "$work/still-bench" "${args[@]}")
+  read -r cpu fps latency focus _ _ _ runs < <(light still 3 "$app" "$work/still-bench" "${args[@]}")
   echo "finished line waiting at 1920x1080: CPU $cpu % of one core (goal < 3; runs $runs), $fps frames/s, click to next line on screen $latency ms, focus $focus"
-  read -r cpu fps _ focus _ _ runs < <(light typing 3 "$app" "$work/typing-bench" "${args[@]}")
+  read -r cpu fps _ focus _ _ _ runs < <(light typing 3 "$app" "$work/typing-bench" "${args[@]}")
   echo "text typing at 1920x1080:           CPU $cpu % of one core (goal < 15 at the slowest text speed; runs $runs), $fps frames/s, focus $focus"
-  read -r cpu fps _ focus p50 p99 runs < <(light fade 3 "$app" "$work/fade-bench" "${args[@]}")
+  read -r cpu fps _ focus p50 p99 at_input runs < <(light fade 3 "$app" "$work/fade-bench" "${args[@]}")
   echo "cross-fades at 1920x1080:           CPU $cpu % of one core (runs $runs), $fps frames/s, focus $focus"
   echo "frame interval during fades with a click (press and release) in each: p50 $p50 ms, p99 $p99 ms (goal p99 < 18)"
+  echo "  the intervals a press or release falls in and the ones after, median/longest: $at_input ms (what a click costs shows here, beside the p99 of whole fades)"
   echo "machine load after: $(cut -d' ' -f1-3 /proc/loadavg)"
 fi
 

@@ -5,9 +5,10 @@ frame drawn where the program prints them (without them the once-a-second figure
 draws every frame), and "input-frame T" for the first frame on screen after a key or click.
 
 usage: light.py still|typing|fade RUNS APP GAME [options...]
-Prints: cpu% fps latency-ms focus p50-ms p99-ms runs  (medians over the runs; latency only for 'still', else '-';
-the frame interval's p50 and p99 over all runs' fades, each fade's half second from the click's press on, only for
-'fade', else '-').
+Prints: cpu% fps latency-ms focus p50-ms p99-ms at-input runs  (medians over the runs; latency only for 'still',
+else '-'; the frame interval's p50 and p99 over all runs' fades, each fade's half second from the click's press on,
+and the median/longest of the intervals a press or release falls in and the ones after them, only for 'fade', else
+'-').
 """
 import ctypes, os, statistics, subprocess, sys, threading, time
 
@@ -30,10 +31,11 @@ class XTest:
         self.x.XFlush(self.d)
 
     def click(self):
-        """Mouse down, 100 ms, mouse up; the time the press was sent."""
+        """Mouse down, 100 ms, mouse up; the time the press was sent (the release's is kept in .released)."""
         sent = time.monotonic()
         self.button(True)
         time.sleep(0.1)
+        self.released = time.monotonic()
         self.button(False)
         return sent
 
@@ -74,6 +76,7 @@ def one_run(scenario, cmd, xt):
         latencies = []
         windows = []
         clicks = []
+        events = []
         if scenario == "fade":
             # A click, then the half second of the fade it starts; the rest of the pause lets the fade end, since a
             # click during a fade starts the next one from where that one was.
@@ -81,6 +84,7 @@ def one_run(scenario, cmd, xt):
             for _ in range(8):
                 sent = xt.click()
                 clicks.append(sent)
+                events += [sent, xt.released]
                 time.sleep(max(0, sent + 0.02 - time.monotonic()))
                 a = (time.monotonic(), cpu_seconds(p.pid))
                 time.sleep(max(0, sent + 0.52 - time.monotonic()))
@@ -121,7 +125,13 @@ def one_run(scenario, cmd, xt):
         for sent in clicks:
             inside = [t for t in frames if sent <= t <= sent + 0.52]
             intervals += [(b - a) * 1000 for a, b in zip(inside, inside[1:])]
-        return (cpu / span * 100, fps, statistics.median(latencies) if latencies else None, focus, intervals)
+        # At each press and release: the fade's intervals from a beat before it to two after, which a cost of the
+        # input would stretch (the fade starts with the press: before it the screen was still).
+        at_input = []
+        for sent, e in ((events[i], events[i + j]) for i in range(0, len(events), 2) for j in (0, 1)):
+            inside = [t for t in frames if sent <= t <= sent + 0.52]
+            at_input += [(b - a) * 1000 for a, b in zip(inside, inside[1:]) if e - 0.017 <= a <= e + 0.034]
+        return (cpu / span * 100, fps, statistics.median(latencies) if latencies else None, focus, intervals, at_input)
     finally:
         p.kill()
         p.wait()
@@ -131,7 +141,7 @@ if __name__ == "__main__":
     xt = XTest()
     results = [r for r in (one_run(scenario, cmd, xt) for _ in range(runs)) if r is not None]
     if not results:
-        print("none none none no - - -")
+        print("none none none no - - - -")
         sys.exit(0)
     cpu = statistics.median(r[0] for r in results)
     fps = statistics.median(r[1] for r in results if r[1] is not None) if any(r[1] is not None for r in results) else float("nan")
@@ -139,5 +149,7 @@ if __name__ == "__main__":
     focus = "yes" if all(r[3] for r in results) else "no"
     gaps = sorted(g for r in results for g in r[4])
     spread = f"{gaps[len(gaps) // 2]:.1f} {gaps[min(len(gaps) - 1, int(len(gaps) * 0.99))]:.1f}" if gaps else "- -"
+    at_input = sorted(g for r in results for g in r[5])
+    spread += f" {at_input[len(at_input) // 2]:.1f}/{at_input[-1]:.1f}" if at_input else " -"
     print(f"{cpu:.1f} {fps:.1f} {statistics.median(lat):.1f}" if lat else f"{cpu:.1f} {fps:.1f} -", focus, spread,
           "/".join(f"{r[0]:.1f}" for r in results))
