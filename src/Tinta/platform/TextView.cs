@@ -183,6 +183,7 @@ public sealed class TextView : Graphic
         var advances = shaped.Advances;
 
         var total = RubyLayout.Height(chars, lines, lineHeight, size);
+        var ruby = RubyLayout.Any(chars);
         var y = VerticalAlign switch
         {
             TextVerticalAlign.Middle => rect.Y + (rect.Height - total) / 2,
@@ -196,7 +197,7 @@ public sealed class TextView : Graphic
         {
             var (start, end, w) = line;
             // A line holding ruby stands lower by the readings' room, so they never reach the line above.
-            y += RubyLayout.RoomAbove(chars, line, size);
+            if (ruby) y += RubyLayout.RoomAbove(chars, line, size);
             var rtl = shaped.ParagraphOf(start).RightToLeft;
             // A right-to-left paragraph starts at the right: left alignment is the start of the line, whichever
             // side that is. In a mirrored interface the sides swap, whatever the paragraph's own direction, unless

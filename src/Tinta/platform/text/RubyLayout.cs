@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tinta.Platform.Text;
 
 /// <summary>
@@ -18,7 +20,24 @@ public static class RubyLayout
     /// <summary>The room a line holding ruby takes above it, as a share of the size (the reading rises about 0.36 above the line).</summary>
     public const float Room = 0.42f;
 
-    public static bool HasReading(StyledChar c) => c.RubyBase > 0 && !string.IsNullOrEmpty(c.Ruby);
+    public static bool HasReading(in StyledChar c) => c.RubyBase > 0 && !string.IsNullOrEmpty(c.Ruby);
+
+    /// <summary>
+    /// Whether any character is a base with a reading. Nearly every line has none, and laying it out then skips
+    /// the ruby's work; read in place, as each character is a large struct that would otherwise be copied.
+    /// </summary>
+    public static bool Any(IReadOnlyList<StyledChar> chars)
+    {
+        if (chars is List<StyledChar> list)
+        {
+            foreach (ref readonly var c in CollectionsMarshal.AsSpan(list))
+                if (HasReading(c)) return true;
+            return false;
+        }
+        for (var i = 0; i < chars.Count; i++)
+            if (HasReading(chars[i])) return true;
+        return false;
+    }
 
     /// <summary>How far a reading may stand over a kana beside its base, as a share of one of the reading's characters.</summary>
     public const float Overhang = 0.5f;
@@ -59,7 +78,8 @@ public static class RubyLayout
     public static float Height(IReadOnlyList<StyledChar> chars, IReadOnlyList<TextLine> lines, float lineHeight, float size, int first = 0, int count = int.MaxValue)
     {
         var height = 0f;
-        for (var i = first; i < lines.Count && i - first < count; i++) height += lineHeight + RoomAbove(chars, lines[i], size);
+        var ruby = Any(chars);
+        for (var i = first; i < lines.Count && i - first < count; i++) height += lineHeight + (ruby ? RoomAbove(chars, lines[i], size) : 0f);
         return height;
     }
 
@@ -68,9 +88,10 @@ public static class RubyLayout
     {
         var used = 0f;
         var n = 0;
+        var ruby = Any(chars);
         foreach (var line in lines)
         {
-            used += lineHeight + RoomAbove(chars, line, size);
+            used += lineHeight + (ruby ? RoomAbove(chars, line, size) : 0f);
             if (used > height + 0.5f) break;
             n++;
         }

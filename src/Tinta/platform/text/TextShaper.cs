@@ -156,6 +156,7 @@ public static class TextShaper
     private static void WidenRubyBases(string text, IReadOnlyList<StyledChar> chars, byte[] levels, bool[] breakBefore,
         ITextMeasurer measurer, string? font, float size, List<ShapedGlyph> glyphs)
     {
+        if (!RubyLayout.Any(chars)) return;
         List<ShapedGlyph>? reading = null;
         for (var i = 0; i < chars.Count; i++)
         {
