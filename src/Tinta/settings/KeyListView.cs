@@ -148,7 +148,16 @@ public sealed class KeyListView : Behaviour
     private string Does(KeyAction action) => Engine.Language.Words.Shown(KeyBindings.All.First(b => b.Action == action).Does);
 
     private string NameOf(InputBinding binding) =>
-        KeyBindings.Name(binding, b => ButtonMarks.Of(b, Engine), k => Engine.Language.Words[k]);
+        KeyBindings.Name(binding, b => ButtonMarks.Of(b, Engine), k => Whole(k, Engine.Language.Words[k]));
+
+    /// <summary>
+    /// A key's, button's or stick's name of more than one word ("Page Up", "Bild auf", "Clic gauche") keeps to one
+    /// line: a list wraps between names, never inside one (Japanese and Chinese lists may break at any letter).
+    /// </summary>
+    private static string Whole(string key, string word) =>
+        key.StartsWith("key.", StringComparison.Ordinal) || key.StartsWith("keys.mouse-", StringComparison.Ordinal)
+        || key is "keys.wheel-up" or "keys.wheel-down" or "pad.d-pad" or "pad.left-stick" or "pad.right-stick"
+            ? word.Replace(' ', '\u00A0') : word;
 
     private void SetStatus(string key, params object[] args)
     {
@@ -190,7 +199,7 @@ public sealed class KeyListView : Behaviour
     {
         var words = Engine.Language.Words;
         var set = Set;
-        string Word(string k) => words[k];
+        string Word(string k) => Whole(k, words[k]);
         string Mark(PadButton b) => ButtonMarks.Of(b, Engine);
         var none = words["keys.none"];
         var keyRows = KeyBindings.All.Select(b => new Entry(b.Action, b.Does, Listening == b.Action ? "…" : Or(KeyBindings.KeyNames(set, b.Action, Word), none)))

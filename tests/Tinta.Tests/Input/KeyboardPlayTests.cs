@@ -264,7 +264,8 @@ public sealed class KeyboardPlayTests
         Assert.Equal("Show", Focus());
         Press("Return");
         Assert.Equal("keys", e.Panels.Top?.PanelName);
-        var shown = e.Find("KeyListPanel")!.GetBehavioursInChildren<TextView>().Select(t => t.Text).ToHashSet();
+        // A name's spaces do not break on the card ("Left click" stays on one line); they read as spaces.
+        var shown = e.Find("KeyListPanel")!.GetBehavioursInChildren<TextView>().Select(t => t.Text.Replace('\u00A0', ' ')).ToHashSet();
         foreach (var (keys, does) in KeyBindings.Help())
         {
             Assert.True(shown.Contains(keys), $"\"{keys}\" not in [{string.Join(" | ", shown)}]");

@@ -87,9 +87,10 @@ public sealed class PadHintTests
         TestGames.Find(game, "KeyListPanel").SetActive(true);
         game.Frame();
         var keys = TestGames.Find(game, "KeyRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();
-        // The wheel is named in the rows of what it does: down steps back, up steps forward.
-        Assert.Contains("Page Up、ホイール下", keys);
-        Assert.Contains("Page Down、ホイール上", keys);
+        // The wheel is named in the rows of what it does: down steps back, up steps forward. "Page Up" keeps its
+        // two words on one line (a Japanese list may break at any letter).
+        Assert.Contains("Page\u00A0Up、ホイール下", keys);
+        Assert.Contains("Page\u00A0Down、ホイール上", keys);
         Nudge(game);
         Assert.Equal("✕ ボタンで始まります", Prompt(game));
         var texts = TestGames.Find(game, "PadRows").GetBehavioursInChildren<TextView>().Select(t => t.Text).ToList();

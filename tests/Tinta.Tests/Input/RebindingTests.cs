@@ -31,7 +31,8 @@ public sealed class RebindingTests
         public SceneObject Panel { get; }
         public Engine Engine => Game.Engine;
         public KeyListView View => Panel.GetBehaviour<KeyListView>()!;
-        public string Status => Panel.FindDescendant("Status")!.GetBehaviour<TextView>()!.Text;
+        // A name's spaces do not break ("Page Up" stays on one line); they read as spaces.
+        public string Status => Panel.FindDescendant("Status")!.GetBehaviour<TextView>()!.Text.Replace('\u00A0', ' ');
 
         public void Press(string chord)
         {
@@ -58,7 +59,7 @@ public sealed class RebindingTests
         {
             var row = Panel.FindDescendant("KeyRows")!.GetBehavioursInChildren<KeyRow>()
                 .Single(r => !r.Object.IsDestroyPending && r.Object.GetBehaviourInChildren<TextView>()!.Text == does);
-            return row.Object.FindChild("Buttons")!.GetBehaviour<TextView>()!.Text;
+            return row.Object.FindChild("Buttons")!.GetBehaviour<TextView>()!.Text.Replace('\u00A0', ' ');
         }
 
         /// <summary>Clicks a row (mouse down, a moment, up).</summary>

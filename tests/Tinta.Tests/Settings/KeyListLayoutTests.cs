@@ -21,6 +21,16 @@ public sealed class KeyListLayoutTests
     [InlineData(1f, 1280, 720, "ja")]
     [InlineData(2f, 800, 600, "ja")]
     [InlineData(1.5f, 1280, 720, "ru")]
+    [InlineData(1f, 1280, 720, "fr")]
+    [InlineData(2f, 1280, 720, "fr")]
+    [InlineData(2f, 1280, 720, "es")]
+    [InlineData(2f, 1280, 720, "it")]
+    [InlineData(2f, 1280, 720, "pt")]
+    [InlineData(2f, 1280, 720, "ja")]
+    [InlineData(1f, 1280, 720, "zh-Hans")]
+    [InlineData(2f, 1280, 720, "ko")]
+    [InlineData(1f, 1280, 720, "ar")]
+    [InlineData(2f, 1280, 720, "ar")]
     public void Each_keys_words_stay_in_their_cell_and_every_cell_on_the_card(float textScale, int width, int height, string language = "en")
     {
         using var game = TestGames.Headless(MenuSceneTests.Demo());
@@ -61,6 +71,10 @@ public sealed class KeyListLayoutTests
                 Assert.True(own.X >= card.X && own.Right <= card.Right && own.Y >= card.Y && own.Bottom <= card.Bottom,
                     $"\"{cell.Text}\"'s cell {own} runs past the card {card}");
                 drawn.Add((cell.Text, at));
+                // A list of keys wraps between names, never inside one ("Page" / "Up").
+                if (cell.Object.Name == "Buttons")
+                    foreach (var line in cell.Lines.Skip(1))
+                        Assert.True(line.Start == 0 || cell.Characters[line.Start - 1].Char is ' ' or '、' or ',', $"\"{cell.Text}\" breaks inside a name, before {line.Start}");
             }
             Assert.True(cells.Select(c => c.DrawnFontSize).Distinct().Count() == 1, string.Join(", ", cells.Select(c => $"{c.Text} {c.DrawnFontSize:0.#}")));
             foreach (var (a, ra) in drawn)
