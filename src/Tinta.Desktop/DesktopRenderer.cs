@@ -844,7 +844,7 @@ internal sealed class DesktopRenderer : IDisposable
     internal static int WordEnd(IReadOnlyList<PlacedGlyph> glyphs, IReadOnlyList<StyledChar> chars, int i, int limit, bool apart)
     {
         var g = glyphs[i];
-        if (apart || g.FakeBold || !g.Nominal) return i + 1;
+        if (g.FakeBold || !g.Nominal) return i + 1;
         var color = chars[g.Char].Color;
         var j = i + 1;
         for (; j < glyphs.Count; j++)
@@ -853,6 +853,9 @@ internal sealed class DesktopRenderer : IDisposable
             var prev = glyphs[j - 1];
             // A line's last word and the next line's first meet here: they are two words.
             if (next.Y != prev.Y || next.X != prev.X + prev.Advance) break;
+            // Set apart (wider spacing), a letter keeps the marks drawn on it (no advance of their own): drawn alone,
+            // a mark does not stand where the font puts it.
+            if (apart && next.Advance != 0f) break;
             if (next.Font != g.Font || next.RevealAt >= limit || next.Char >= chars.Count || char.IsWhiteSpace(chars[next.Char].Char)
                 || chars[next.Char].Color != color || next.FakeBold || next.Scale != g.Scale || !next.Nominal) break;
         }

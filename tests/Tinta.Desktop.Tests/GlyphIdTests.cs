@@ -66,4 +66,20 @@ public sealed class WordTests
         Assert.Equal(1, DesktopRenderer.WordEnd(TwoLines(), Chars, 0, int.MaxValue, apart: true));
         Assert.Equal(1, DesktopRenderer.WordEnd(TwoLines(nominal: false), Chars, 0, int.MaxValue, apart: false));
     }
+
+    [Fact]
+    public void A_letter_set_apart_keeps_the_marks_of_its_cluster()
+    {
+        // "ते" and "b": under wider spacing the letter and its vowel sign (a glyph of its own character, with no
+        // advance) are one word, the b another.
+        var chars = "\u0924\u0947b".Select(c => new StyledChar(c, false, false, null)).ToList();
+        var glyphs = new List<PlacedGlyph>
+        {
+            new(NoFont, 1, 0, 0, 10, 0, 0, 0, 5, false, 1f, true),
+            new(NoFont, 2, 1, 1, 15, 0, 0, 0, 0, false, 1f, true),
+            new(NoFont, 3, 2, 2, 16, 0, 0, 0, 5, false, 1f, true),
+        };
+        Assert.Equal(2, DesktopRenderer.WordEnd(glyphs, chars, 0, int.MaxValue, apart: true));
+        Assert.Equal(3, DesktopRenderer.WordEnd(glyphs, chars, 2, int.MaxValue, apart: true));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tinta.Platform.Text;
 
 namespace Tinta.Platform;
@@ -99,15 +100,19 @@ public sealed class TextStyle
             inner.Shape(font, size, bold, italic, text, start, length, rightToLeft, into, language);
             var gap = style.LetterSpacing * size;
             if (gap == 0f) return;
-            var last = -1;
+            // The gap goes between letters, never between a letter and its marks (which the font places from the
+            // letter's pen): left to right a mark follows its letter, right to left it comes before it.
             for (var g = from; g < into.Count; g++)
             {
                 var glyph = into[g];
-                if (glyph.Cluster == last || Joined(text[glyph.Cluster])) continue;
-                last = glyph.Cluster;
-                into[g] = glyph with { Advance = glyph.Advance + gap };
+                if (Joined(text[glyph.Cluster])) continue;
+                var held = rightToLeft ? IsMark(text, glyph.Cluster) : g + 1 < into.Count && IsMark(text, into[g + 1].Cluster);
+                if (!held) into[g] = glyph with { Advance = glyph.Advance + gap, Nominal = false };
             }
         }
+
+        private static bool IsMark(string text, int i) =>
+            CharUnicodeInfo.GetUnicodeCategory(text, i) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
         private static bool Joined(char c) => c is >= '\u0600' and <= '\u08FF' or >= '\u0900' and <= '\u0A7F' or >= '\u1800' and <= '\u18AF'
             or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
