@@ -82,7 +82,7 @@ In a minute, capitão! #flip_Bruno_off #n_Tiago
 I show them the letter. The wind tries to steal it twice. #n_n
 Your avó brought us fish soup when the storm took my father's boat. I was six. #p_Tiago_sad #n_Tiago
 I close my eyes, and the sea grows soft, as if it were remembering too. #b_beach #n_n
-Bruno! Tiago! Oh, olá! You must be the one everyone's talking about. #c_beach_sunset #p_Ines_smile #enter_Ines_right #n_Ines
+Bruno! Tiago! Oh, olá! You must be the one everyone's talking about. #c_beach_sunset #p_Ines_smile #enter_Ines_left #n_Ines
 I'm Inês. I help Senhor Duarte at the lighthouse. Your avó left a box there, with your name on it. #n_Ines
 Then that's where the light turns. Tonight? #n_Bruno
 Tonight. I'll bring a torch. And some courage. #p_Tiago_smile #n_Tiago
