@@ -63,6 +63,7 @@ public sealed partial class StoryDriver
             {
                 // Lines shown whole wait too: the speaker who enters on the line is on stage before its words show.
                 DialogueBox.MaxVisibleCharacters = 0;
+                HoldSpeakerForEntrance();
                 var waiting = StartRoutine(ShowWholeOnStage());
                 typewriterRoutine = waiting.IsRunning ? waiting : null;
                 return;
@@ -76,6 +77,7 @@ public sealed partial class StoryDriver
         if (Mode == ReadingMode.Page) PageView?.Present(text, pages.Index == 0, lineSpeaker);
         currentVisibleCount = 0;
         typewriterPaused = false;
+        HoldSpeakerForEntrance();
         var routine = StartRoutine(TypeTextRoutine());
         // The first pass ran inside the start; an empty line may already be done.
         typewriterRoutine = routine.IsRunning ? routine : null;
@@ -86,7 +88,23 @@ public sealed partial class StoryDriver
     {
         yield return Wait.Until(typingMayGoOn);
         if (DialogueBox is not null) DialogueBox.MaxVisibleCharacters = int.MaxValue;
+        HoldSpeakerForEntrance();
         typewriterRoutine = null;
+    }
+
+    /// <summary>
+    /// The speaker's name and its box wait with the line's words while someone enters on it, so the name never
+    /// stands over an empty stage; checked every frame, so it comes back however the wait ends.
+    /// </summary>
+    private void HoldSpeakerForEntrance()
+    {
+        if (NameTag is null || DialogueBox is null) return;
+        var hold = Mode != ReadingMode.Page && stage is { AnyEntering: true } && DialogueBox.MaxVisibleCharacters == 0
+            && inputHandler is not { IsControlHeld: true };
+        if (NameTag.Object.ActiveSelf != hold) return;
+        NameTag.Object.SetActive(!hold);
+        // The box behind the name follows at once rather than a frame later.
+        if (hold && TextBox?.FindChild("NameTagBox")?.GetBehaviour<Image>() is { } tagBox) tagBox.Enabled = false;
     }
 
     public bool ShouldTypewrite()
@@ -122,6 +140,7 @@ public sealed partial class StoryDriver
             if (TypingMustHalt())
             {
                 yield return Wait.Until(typingMayGoOn);
+                HoldSpeakerForEntrance();
                 box.ForceLayoutUpdate();
                 total = box.CharacterCount;
                 currentVisibleCount = Math.Clamp(currentVisibleCount, 0, total);

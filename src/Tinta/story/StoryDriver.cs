@@ -344,6 +344,7 @@ public sealed partial class StoryDriver : IStoryDriver, IChoicePicker
         }
         // A new window or text size re-pages the line even while input waits (a settings card is open).
         RelayoutPages();
+        HoldSpeakerForEntrance();
         var input = inputHandler;
         if (input is null || !input.IsAlive || InputBlocked)
         {

@@ -373,19 +373,43 @@ public sealed class ScriptReaderTests
 
         var stage = s.Engine.FindFirst<Tinta.Staging.PositionAssistant>()!;
         var typedWhileEntering = 0;
+        var namedWhileEntering = 0;
         var frames = 0;
         while (s.Reader.DialogueBox!.MaxVisibleCharacters < 5 && frames++ < 600)
         {
             if (stage.AnyEntering && s.Reader.DialogueBox.MaxVisibleCharacters > 0) typedWhileEntering++;
+            if (stage.AnyEntering && NameShows(s)) namedWhileEntering++;
             s.Game.Frame();
         }
         Assert.Equal(0, typedWhileEntering);
+        // The name tag and its box wait with the words.
+        Assert.Equal(0, namedWhileEntering);
+        Assert.True(NameShows(s));
         Assert.False(stage.AnyEntering);
         var ann = stage.activeCharDict.Values.Single();
         Assert.False(ann.IsMoving);
         if (entrance == "p_Ann") Assert.Equal(Tinta.Staging.StaticPositions.getPosition(ann.currentPos, s.Engine.MainCamera).X, ann.Transform.Position.X, 2);
         // The words follow soon: the entrance is short.
         Assert.True(frames < 60, $"typing began after {frames} frames");
+    }
+
+    private static bool NameShows(StoryScreen s) =>
+        s.Reader.nameTag is { Text.Length: > 0, IsActiveAndEnabled: true }
+        || s.Engine.Find("NameTagBox")?.GetBehaviour<Image>() is { IsActiveAndEnabled: true };
+
+    // With no one entering, the name tag shows with the line's first frame, as always.
+    [Fact]
+    public void A_speaker_already_on_stage_is_named_with_the_first_frame_of_the_line()
+    {
+        const string story = "{\"inkVersion\":21,\"root\":[[\"^Quiet street.\",\"#\",\"^p_Ann\",\"/#\",\"\\n\",\"^Hello there.\",\"#\",\"^n_Ann\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        using var s = new StoryScreen(story);
+        s.Reader.SetTypewriterAmount(0.5f);
+        s.AdvanceTo("Quiet street.");
+        s.Game.Seconds(3);
+        s.Click();
+        s.Game.Frame();
+        Assert.Equal("Hello there.", s.Text);
+        Assert.True(NameShows(s));
     }
 
     [Fact]
