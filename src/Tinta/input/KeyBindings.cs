@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tinta.Platform;
 
 namespace Tinta.Input;
@@ -104,7 +105,10 @@ public static class KeyBindings
 
     /// <summary>What the preset binds to the action.</summary>
     public static IReadOnlyList<InputBinding> Defaults(KeyAction action, KeyPreset preset) =>
-        All.FirstOrDefault(b => b.Action == action)?.Of(preset) ?? [];
+        DefaultLists.GetOrAdd((action, preset), static k => All.FirstOrDefault(b => b.Action == k.Action)?.Of(k.Preset).ToArray() ?? []);
+
+    // Every binding check of every frame asks for its action's defaults: each list is made once, not per ask.
+    private static readonly ConcurrentDictionary<(KeyAction Action, KeyPreset Preset), InputBinding[]> DefaultLists = new();
 
     /// <summary>Keys and buttons that move through the interface (and leave a rebinding): never bound to an action.</summary>
     public static bool Reserved(InputBinding binding) => binding.Device switch
@@ -193,8 +197,10 @@ public static class KeyBindings
     {
         var set = Of(input);
         if (set.Listening) return null;
-        foreach (var b in set.Of(action))
+        var bindings = set.Of(action);
+        for (var i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             var fired = b.Device switch
             {
                 BindingDevice.Keyboard => ChordDown(input, b.Chord),
@@ -211,8 +217,10 @@ public static class KeyBindings
     {
         var set = Of(input);
         if (set.Listening) return false;
-        foreach (var b in set.Of(action))
+        var bindings = set.Of(action);
+        for (var i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             var held = b.Device switch
             {
                 BindingDevice.Keyboard => input.GetKey(b.Chord.Key),
@@ -229,8 +237,10 @@ public static class KeyBindings
     {
         var set = Of(input);
         if (set.Listening) return false;
-        foreach (var b in set.Of(action))
+        var bindings = set.Of(action);
+        for (var i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             var down = b.Device switch
             {
                 BindingDevice.Keyboard => input.GetKeyDown(b.Chord.Key),
