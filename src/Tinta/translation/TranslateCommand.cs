@@ -79,12 +79,18 @@ public static class TranslateCommand
             }
         }
         var catalog = CatalogUpdate.Merge(sources, old, language, out var summary);
+        var text = PoWriter.Write(catalog);
+        var bytes = new UTF8Encoding(false).GetBytes(text);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".new";
-            File.WriteAllText(temp, PoWriter.Write(catalog), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
+            // A catalog the run would not change is left alone: its date stays, and tools watching it see no edit.
+            if (existing.Bytes is null || !existing.Bytes.AsSpan().SequenceEqual(bytes))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var temp = path + ".new";
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, path, overwrite: true);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

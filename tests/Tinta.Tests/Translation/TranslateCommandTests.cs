@@ -46,6 +46,15 @@ public sealed class TranslateCommandTests : IDisposable
         Assert.Contains("1 translated", second.Output);
         Assert.Contains("msgctxt \"bazaar:line:good-day-to-you\"\nmsgid \"Good day to you.\"\nmsgstr \"ごきげんよう。\"", Catalog("ja"));
         Catalogs.MsgfmtAccepts(Catalog("ja"));
+
+        // Run again on the same story: the catalog is not touched.
+        var file = Path.Combine(game, "lang", "ja", "story.po");
+        var before = Catalog("ja");
+        var written = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, written);
+        Assert.Equal(0, Translate(game, "--lang", "ja").Status);
+        Assert.Equal(before, Catalog("ja"));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
     }
 
     [Fact]
