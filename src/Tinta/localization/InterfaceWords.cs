@@ -18,7 +18,7 @@ public static class InterfaceWords
         new("title.settings", "Settings"),  // Title screen button
         new("title.quit", "Quit"),  // Title screen button: end the program
         new("title.credit", "A Tinta game"),  // Under the game's title for the first seconds: the player it runs on
-        new("title.press-to-begin", "Press Return or click to begin"),  // Shown on the title until the player presses a key
+        new("title.press-to-begin", "Press {0} or click to begin"),  // Shown on the title until the player presses a key. {0}: the keys that begin ("Return", "Return, Space")
         new("title.press-pad-to-begin", "Press {0} to begin"),  // Shown on the title while a pad is in use. {0}: the pad's button
         new("bar.auto", "Auto"),  // Top bar button: auto-forward
         new("bar.skip", "Skip"),  // Top bar button

@@ -2,7 +2,7 @@ using Tinta.Platform;
 
 namespace Tinta.Title;
 
-/// <summary>Reveals the menu's buttons (three, and Extras when the game has them) and a text the first time the Return key (or a pad's A) goes down; later presses do nothing.</summary>
+/// <summary>Reveals the menu's buttons (three, and Extras when the game has them) and a text the first time Return, a key that goes on, or a pad's A goes down; later presses do nothing.</summary>
 public sealed class ButtonShow : Behaviour
 {
     public SceneObject? button1;
@@ -18,7 +18,10 @@ public sealed class ButtonShow : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
-        if (first != 1 || !(input.GetKeyDown(Key.Return) || input.Pad.GetButtonDown(PadButton.A))) return;
+        if (first != 1) return;
+        // The prompt names Return and the player's keys that go on: each of them begins.
+        var key = input.GetKeyDown(Key.Return) || Input.KeyBindings.FiredBy(input, Input.KeyAction.Advance) is { Device: Input.BindingDevice.Keyboard };
+        if (!key && !input.Pad.GetButtonDown(PadButton.A)) return;
         Reveal();
     }
 

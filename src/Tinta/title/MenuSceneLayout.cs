@@ -141,7 +141,7 @@ public static class MenuSceneLayout
         prompt.Rect!.Stretch(0, 0, 1, 1);
         var promptText = Text(engine, prompt, "Label", "Press Return or click to begin", fonts.Regular, 52, TextAlign.Left);
         promptText.Object.Rect!.Stretch(0.07f, 0.56f, 0.93f, 0.70f);
-        Input.HintText.On(promptText, () => engine.Language.Words["title.press-to-begin"],
+        Input.HintText.On(promptText, () => TitlePrompt.Text(engine.Input, engine.Language.Words),
             mark => engine.Language.Words.Format("title.press-pad-to-begin", mark(PadButton.A)));
         prompt.AddBehaviour<Image>().Color = Color.Clear;
         var show = engine.Create("ButtonShow").AddBehaviour<ButtonShow>();

@@ -1,3 +1,4 @@
+using Tinta.Input;
 using Tinta.Platform;
 using Tinta.Settings;
 using Tinta.Tests.Support;
@@ -40,6 +41,26 @@ public class MenuSceneTests
         foreach (var name in new[] { "NewGameButton", "ContinueButton", "SettingsButton", "QuitButton" })
             Assert.True(TestGames.Find(game, name).ActiveInScene, name);
         Assert.False(TestGames.Find(game, "PressReturn").ActiveInScene);
+    }
+
+    // The prompt said Return whatever keys the player gave going on; now it names them, and each begins.
+    [Theory]
+    [InlineData("en", KeyPreset.Tinta, Key.Return, "Press Return or click to begin")]
+    [InlineData("en", KeyPreset.Classic, Key.Space, "Press Return, Space or click to begin")]
+    [InlineData("de", KeyPreset.Classic, Key.Space, "Eingabe, Leertaste drücken oder klicken, um zu beginnen")]
+    [InlineData("en", KeyPreset.Tinta, Key.RightShift, "Press Return, Shift or click to begin")]
+    public void The_title_prompt_names_the_keys_that_go_on_and_each_of_them_begins(string language, KeyPreset preset, Key key, string prompt)
+    {
+        using var game = Title();
+        game.Engine.Language.Switch(language);
+        KeyBindings.Use(game.Engine.Input, preset);
+        if (key == Key.RightShift) KeyBindings.Of(game.Engine.Input).Rebind(KeyAction.Advance, InputBinding.Of(new KeyChord(Key.RightShift)));
+        game.Frame();
+        Assert.Equal(prompt, TestGames.Find(game, "PressReturn").GetBehaviourInChildren<TextView>()!.Text);
+
+        game.Key(key);
+        game.Frame();
+        Assert.True(TestGames.Find(game, "NewGameButton").ActiveInScene);
     }
 
     [Theory]
