@@ -146,6 +146,9 @@ public sealed class TextView : Graphic
     public void ForceLayoutUpdate()
     {
         TextMarkup.Parse(text, chars);
+        // The plain font keeps a bold face's weight: a name tag set in the game's bold font stays bold in it.
+        if (Engine.TextStyle.PlainFont && Font is { } named && named.Contains("Bold", StringComparison.OrdinalIgnoreCase))
+            for (var i = 0; i < chars.Count; i++) chars[i] = chars[i] with { Bold = true };
         var rect = Object.Rect?.Computed ?? new RectF(0, 0, 1e6f, 1e6f);
         laidOutRightToLeft = Object.Rect?.RightToLeft ?? false;
         LayOut(rect);
