@@ -63,18 +63,28 @@ public sealed class StoryTranslation
             }
             if (!TextTemplate.SameMarkup(e.Id, e.Translation))
             {
-                t.Problems.Add(new PoProblem(e.Line, "the translation's markup differs from its source's (" + string.Join(" ", TextTemplate.Markup(e.Id)) + ")"));
+                t.Problems.Add(new PoProblem(e.Line, "the translation's markup (" + Listed(TextTemplate.Markup(e.Translation)) + ") differs from its source's ("
+                    + Listed(TextTemplate.Markup(e.Id)) + ")"));
                 continue;
             }
             // The table refuses a translation whose placeholders are not the source's.
             if (!t.Table.Add(role, place, e.Id, e.Translation))
             {
-                t.Problems.Add(new PoProblem(e.Line, "the translation's placeholders differ from its source's (" +
-                    string.Join(" ", TextTemplate.Placeholders(e.Id).Select(n => "{" + n + "}")) + ")"));
+                t.Problems.Add(new PoProblem(e.Line, "the translation's placeholders (" + Listed(Numbered(e.Translation)) + ") differ from its source's ("
+                    + Listed(Numbered(e.Id)) + ")"));
                 continue;
             }
             t.Translated++;
         }
         return t;
+    }
+
+    private static IEnumerable<string> Numbered(string text) => TextTemplate.Placeholders(text).Select(n => "{" + n + "}");
+
+    // What a text holds, as a translator reads it in the report: "<i> </i>", or "none".
+    private static string Listed(IEnumerable<string> parts)
+    {
+        var joined = string.Join(" ", parts);
+        return joined.Length > 0 ? joined : "none";
     }
 }

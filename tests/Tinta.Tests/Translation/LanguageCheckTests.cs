@@ -28,7 +28,7 @@ public class LanguageCheckTests
             var output = new StringWriter();
             ContentCheck.Run(game, output);
             var report = output.ToString();
-            Assert.Contains($"problem: {Path.Combine("lang", "pt", "story.po")}: line {badLine}: the translation's placeholders differ from its source's ({{0}})", report);
+            Assert.Contains($"problem: {Path.Combine("lang", "pt", "story.po")}: line {badLine}: the translation's placeholders (none) differ from its source's ({{0}})", report);
             Assert.Contains($"note: {Path.Combine("lang", "pt", "story.po")}: 2 translated, 0 fuzzy, 17 missing (fuzzy, missing and unusable show as written)", report);
             Assert.Contains("note: lang/pt: ", report);
             Assert.Contains("\"Harbour four, gold 12.\"", report);
