@@ -183,6 +183,9 @@ public static class ComfortsLayout
             text.Align = TextAlign.Center;
             text.VerticalAlign = TextVerticalAlign.Middle;
             text.WordWrap = false;
+            // Off the button's edges at every text size and spacing: the bar shrinks together rather than touch them.
+            text.EdgeRoom = TopBarLabel.EdgeRoom;
+            text.ShrinkTo = TopBarLabel.Smallest;
             labels.Add(text);
             Controls.Add(obj);
             return obj;

@@ -80,6 +80,10 @@ public sealed class TextView : Graphic
     /// label in a longer language); 0 keeps it at <see cref="FontSize"/> or more.</summary>
     public float ShrinkTo { get; set; }
 
+    /// <summary>Room a fitted label keeps free at each end of its rectangle (a button's label off its edges), at
+    /// every size and spacing; 0 keeps a tenth of the width only once the label has grown.</summary>
+    public float EdgeRoom { get; set; }
+
     /// <summary>The size the player's text size asks for, before a label is fitted to its rectangle: what layouts plan with.</summary>
     public float ScaledFontSize => Engine.TextStyle.SizeOf(FontSize);
 
@@ -349,13 +353,17 @@ public sealed class TextView : Graphic
         var lines = lineBuffer;
         for (var tries = 0; tries < 8 && size > floor; tries++)
         {
-            TextLines.Break(chars, 0, measurer, font, size, rect.Width, WordWrap, lines);
+            var room = Math.Max(1f, rect.Width - 2 * EdgeRoom);
+            TextLines.Break(chars, 0, measurer, font, size, room, WordWrap, lines);
             var widest = 0f;
             foreach (var l in lines) widest = Math.Max(widest, l.Width);
             // A little room is left at the ends, so a grown label does not touch its button's edges.
-            var fits = RubyLayout.Height(chars, lines, measurer.LineHeight(font, size), size) <= rect.Height + 1f && widest <= rect.Width * (lines.Count == 1 && !WordWrap && size > FontSize ? 0.9f : 1.001f);
+            var grown = EdgeRoom <= 0 && lines.Count == 1 && !WordWrap && size > FontSize;
+            var fits = RubyLayout.Height(chars, lines, measurer.LineHeight(font, size), size) <= rect.Height + 1f && widest <= room * (grown ? 0.9f : 1.001f);
             if (fits) break;
-            size = Math.Max(floor, size * 0.88f);
+            // A label with room of its own at the ends shrinks as far as its width asks, not a step past it.
+            var step = EdgeRoom > 0 && lines.Count == 1 && widest > room ? Math.Clamp(room / widest * 0.995f, 0.5f, 0.99f) : 0.88f;
+            size = Math.Max(floor, size * step);
         }
         return size;
     }

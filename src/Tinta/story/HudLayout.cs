@@ -109,6 +109,9 @@ public static class HudLayout
             label.Align = TextAlign.Center;
             label.VerticalAlign = TextVerticalAlign.Middle;
             label.WordWrap = false;
+            // Off the button's edges at every text size and spacing: the bar shrinks together rather than touch them.
+            label.EdgeRoom = TopBarLabel.EdgeRoom;
+            label.ShrinkTo = TopBarLabel.Smallest;
             return label;
         }
     }
