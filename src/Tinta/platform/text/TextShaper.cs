@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using HarfBuzzSharp;
 
@@ -39,11 +40,30 @@ public static class TextShaper
     internal static ShapedText ShapeFresh(IReadOnlyList<StyledChar> chars, ITextMeasurer measurer, string? font, float size) =>
         Build(TextOf(chars), chars, measurer, font, size, measurer.RightToLeftByDefault);
 
-    private static string TextOf(IReadOnlyList<StyledChar> chars) =>
-        WellFormed(string.Create(chars.Count, chars, static (span, cs) =>
+    // Asked on every layout, the cache's hits included: a list's characters are read in place, not copied one by one.
+    private static string TextOf(IReadOnlyList<StyledChar> chars) => WellFormed(chars is List<StyledChar> list
+        ? string.Create(list.Count, list, static (span, cs) =>
+        {
+            var from = CollectionsMarshal.AsSpan(cs);
+            for (var i = 0; i < span.Length; i++) span[i] = from[i].Char;
+        })
+        : string.Create(chars.Count, chars, static (span, cs) =>
         {
             for (var i = 0; i < span.Length; i++) span[i] = cs[i].Char;
         }));
+
+    private static bool Plain(IReadOnlyList<StyledChar> chars)
+    {
+        if (chars is List<StyledChar> list)
+        {
+            foreach (ref readonly var c in CollectionsMarshal.AsSpan(list))
+                if (c.Bold || c.Italic || c.RubyBase != 0) return false;
+            return true;
+        }
+        for (var i = 0; i < chars.Count; i++)
+            if (chars[i].Bold || chars[i].Italic || chars[i].RubyBase != 0) return false;
+        return true;
+    }
 
     /// <summary>
     /// The text with each half of a surrogate pair that has no other half (a broken story file can hold one) as
@@ -73,9 +93,7 @@ public static class TextShaper
 
     private static string StylesOf(IReadOnlyList<StyledChar> chars)
     {
-        var plain = true;
-        for (var i = 0; i < chars.Count && plain; i++) plain = !chars[i].Bold && !chars[i].Italic && chars[i].RubyBase == 0;
-        if (plain) return "";
+        if (Plain(chars)) return "";
         var styles = string.Create(chars.Count, chars, static (span, cs) =>
         {
             for (var i = 0; i < span.Length; i++) span[i] = (char)('0' + (cs[i].Bold ? 1 : 0) + (cs[i].Italic ? 2 : 0) + Math.Min(cs[i].RubyBase, 60) * 4);
