@@ -75,6 +75,13 @@ public sealed class InterfaceText
         return Translated(english);
     }
 
+    /// <summary>
+    /// A value that reads left to right (a knot's name, a folder) set into a right-to-left sentence stands apart as a
+    /// bidi isolate, so its slashes, dots and quotes keep their places instead of taking the sentence's direction.
+    /// </summary>
+    private string Isolated(string value) =>
+        RightToLeft && Platform.Text.Bidi.FirstStrongIsRightToLeft(value, 0, value.Length) == false ? "\u2068" + value + "\u2069" : value;
+
     // Apart from Shown, so an English run never prepares the look-up's types (nor loads its library).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private string Translated(string english)
@@ -86,7 +93,7 @@ public sealed class InterfaceText
             var m = pattern.Match(english);
             if (!m.Success) continue;
             var values = new string[m.Groups.Count - 1];
-            for (var i = 0; i < values.Length; i++) values[i] = m.Groups["v" + i].Success ? m.Groups["v" + i].Value : "";
+            for (var i = 0; i < values.Length; i++) values[i] = m.Groups["v" + i].Success ? Isolated(m.Groups["v" + i].Value) : "";
             return TextTemplate.Fill(this[word], values);
         }
         return english;

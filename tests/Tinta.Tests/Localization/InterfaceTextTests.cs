@@ -82,6 +82,13 @@ public class InterfaceTextTests
     }
 
     [Theory]
+    [InlineData("ar", "harbour", "تغيّرت القصة منذ هذا الحفظ؛ المتابعة من بداية «\u2068harbour\u2069».")]
+    [InlineData("ar", "الميناء", "تغيّرت القصة منذ هذا الحفظ؛ المتابعة من بداية «الميناء».")]
+    [InlineData("pt", "harbour", "A história mudou desde esta gravação; continua no início de 'harbour'.")]
+    public void A_notice_quoting_the_story_keeps_a_name_that_reads_the_other_way_apart(string language, string place, string expected) =>
+        Assert.Equal(expected, InterfaceText.For(language).Shown($"The story has changed since this save; continuing from the start of '{place}'."));
+
+    [Theory]
     [InlineData("pt-BR", "Novo jogo")]
     [InlineData("zh-CN", "开始游戏")]
     [InlineData("zh", "开始游戏")]
