@@ -17,6 +17,9 @@ public sealed class BoxRoom : Behaviour
     /// <summary>The box's line of text, whose room is kept.</summary>
     public TextView? text;
 
+    /// <summary>The name line, whose room a line without a speaker takes: the box keeps room as under a name.</summary>
+    public NameLine? nameLine;
+
     private float baseTop;
     private float shrunk;
 
@@ -28,13 +31,14 @@ public sealed class BoxRoom : Behaviour
     protected override void Update()
     {
         if (Object.Rect is not { } rect || text?.Object.Rect is not { } textRect || Object.Parent is not { } parent) return;
+        var textTop = nameLine?.NamedTextTop ?? textRect.OffsetMin.Y;
         var grow = 0f;
         if (Engine.TextStyle.Scale > 1f)
         {
             var parentRect = UiRect.Of(parent);
             var boxHeight = parentRect.Height * (rect.AnchorMax.Y - rect.AnchorMin.Y) + rect.OffsetMax.Y - baseTop;
             // The text's margins inside the box (the name line above it grows with the text, too).
-            var room = boxHeight - textRect.OffsetMin.Y + textRect.OffsetMax.Y;
+            var room = boxHeight - textTop + textRect.OffsetMax.Y;
             var line = Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize);
             var wanted = MinLines * line + 1f;
             grow = Math.Clamp(wanted - room, 0f, Math.Max(0f, parentRect.Height * MaxShare - boxHeight));
@@ -46,7 +50,7 @@ public sealed class BoxRoom : Behaviour
         {
             var parentRect = UiRect.Of(parent);
             var boxHeight = parentRect.Height * (rect.AnchorMax.Y - rect.AnchorMin.Y) + rect.OffsetMax.Y - (baseTop - grow);
-            var room = boxHeight - textRect.OffsetMin.Y + textRect.OffsetMax.Y;
+            var room = boxHeight - textTop + textRect.OffsetMax.Y;
             var line = Engine.TextMeasurer.LineHeight(text.DrawnFont, text.ScaledFontSize);
             var used = Math.Max(1, text.Lines.Count) * line + 1f;
             shrink = Math.Clamp(want, 0f, Math.Max(0f, room - used));

@@ -59,8 +59,10 @@ public static class DialogueBoxLayout
         dialogue.FontSize = 42;
         dialogue.Color = Palette.TextColour;
         dialogue.Shadow = Palette.TextShadow;
-        nameObj.AddBehaviour<NameLine>().below = dialogue;
-        textBox.AddBehaviour<BoxRoom>().text = dialogue;
+        var nameLine = nameObj.AddBehaviour<NameLine>();
+        nameLine.below = dialogue;
+        var room = textBox.AddBehaviour<BoxRoom>();
+        (room.text, room.nameLine) = (dialogue, nameLine);
         return new Box(textBox, nameTag, dialogue, AddPage(engine, textBox, dialogue, fonts, art));
     }
 

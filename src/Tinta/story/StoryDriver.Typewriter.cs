@@ -21,6 +21,8 @@ public sealed partial class StoryDriver
             return;
         }
         lineSpeaker = Mode == ReadingMode.Page && NameTag is not null ? PageView.SpeakerPrefix(NameTag.Text, NameTag.Color) : "";
+        // A line no one speaks may take the name's room: the box's text is where it will be before pages are cut.
+        NameTag?.Object.GetBehaviour<NameLine>()?.Fit();
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
         ShowPage(0);
         // On the page, what stands above the line is known now: going back to it or loading it shows that too.
@@ -198,6 +200,7 @@ public sealed partial class StoryDriver
         lineSpeaker = Mode == ReadingMode.Page && NameTag is not null ? PageView.SpeakerPrefix(NameTag.Text, NameTag.Color) : "";
         PageView?.Clear();
         ShowPagePicture(look?.Picture);
+        NameTag?.Object.GetBehaviour<NameLine>()?.Fit();
         pages.Start(text, LineRoom(), Engine.TextMeasurer);
         var page = pages.Show(0);
         currentTypingText = page;

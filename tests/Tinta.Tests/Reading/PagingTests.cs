@@ -73,6 +73,36 @@ public sealed class PagingTests
         Assert.True(UiRect.Of(s.Engine.Find("NameTag")!).Y >= grown.Y, "the name stays in the box");
     }
 
+    // At 200 % a line no one speaks left the empty name row at the top of the box. The box keeps its size from
+    // line to line (a steady look); only the text moves up into the name's room when there is no name.
+    [Theory]
+    [InlineData(2f, 1280, 720)]
+    [InlineData(1.5f, 1920, 1080)]
+    public void At_large_text_a_line_without_a_speaker_takes_the_name_rows_room_and_the_box_keeps_its_size(float textScale, int width, int height)
+    {
+        const string story = "{\"inkVersion\":21,\"root\":[[\"^The street is quiet at this hour.\",\"\\n\",\"^Hello there.\",\"#\",\"^n_Ann\",\"/#\",\"\\n\",\"^The wind turns.\",\"#\",\"^n_n\",\"/#\",\"\\n\",\"done\",null],\"done\",null],\"listDefs\":{}}";
+        using var s = new StoryScreen(story);
+        s.Game.Platform.HeadlessScreen.SetResolution(width, height, false);
+        Tinta.Access.AccessSettings.SetTextScale(s.Engine, textScale);
+        s.Game.Frames(3);
+        RectF Text() => UiRect.Of(s.Reader.DialogueBox!.Object);
+        RectF Box() => UiRect.Of(s.Engine.Find("TextBox")!);
+        RectF NameRow() => UiRect.Of(s.Engine.Find("NameTag")!);
+
+        Assert.Equal("", s.Name);
+        var (unnamed, box) = (Text(), Box());
+        Assert.True(unnamed.Y < NameRow().Y + NameRow().Height / 2, $"the text starts at {unnamed.Y - box.Y:0} below the box's top, under an empty name row");
+        s.Click();
+        Assert.Equal("Ann", s.Name);
+        var named = Text();
+        Assert.True(named.Y >= NameRow().Bottom - 0.5f, "the text stays below the name");
+        Assert.Equal(box, Box());
+        s.Click();
+        Assert.Equal("", s.Name);
+        Assert.Equal(unnamed, Text());
+        Assert.Equal(box, Box());
+    }
+
     [Fact]
     public void A_long_line_is_read_page_by_page_with_its_markup_across_the_break()
     {
