@@ -206,6 +206,13 @@ public sealed class KeyListView : Behaviour
             .Concat(KeyBindings.KeyInterface(Word).Select(n => new Entry(null, n.Does, n.Keys))).ToList();
         var padRows = KeyBindings.All.Select(b => new Entry(b.Action, b.Does, Listening == b.Action ? "…" : Or(KeyBindings.PadNames(set, b.Action, Mark, Word), none)))
             .Concat(KeyBindings.PadInterface(Mark, Word).Select(n => new Entry(null, n.Does, n.Buttons))).ToList();
+        if (words.RightToLeft)
+        {
+            // A list of keys in a right-to-left interface reads from the right, even when its first key is "Page Up";
+            // measured as shown, so its row is as tall as it needs.
+            keyRows = keyRows.Select(r => r with { Names = "\u200F" + r.Names }).ToList();
+            padRows = padRows.Select(r => r with { Names = "\u200F" + r.Names }).ToList();
+        }
 
         // The card as tall as the screen lets it (its rows page past that), centred.
         var size = Engine.TextStyle.SizeOf(RowSize);

@@ -72,6 +72,8 @@ public sealed class KeyListLayoutTests
                     $"\"{cell.Text}\"'s cell {own} runs past the card {card}");
                 drawn.Add((cell.Text, at));
                 // A list of keys wraps between names, never inside one ("Page" / "Up").
+                if (cell.Object.Name == "Buttons" && language == "ar")
+                    Assert.True(cell.Lines.All(l => l.RightToLeft), $"\"{cell.Text}\" reads left to right in the Arabic list");
                 if (cell.Object.Name == "Buttons")
                     foreach (var line in cell.Lines.Skip(1))
                         Assert.True(line.Start == 0 || cell.Characters[line.Start - 1].Char is ' ' or '、' or ',', $"\"{cell.Text}\" breaks inside a name, before {line.Start}");
