@@ -86,6 +86,7 @@ public static class SaveRelocation
         Trim(record.backStackJsons, kept);
         Trim(record.backStackTags, kept);
         Trim(anchors, kept);
+        if (record.backStackPlaces is { } places) Trim(places, kept);
         record.backStackAnchors = anchors;
         return kept;
     }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Tinta.Platform;
 using Tinta.Story;
 using Tinta.Commands;
+using Tinta.Staging;
 
 namespace Tinta.History;
 
@@ -17,6 +18,7 @@ public sealed partial class BackStacks : Behaviour
     // Top = last element. Lists rather than stacks so the size limit can drop the oldest entry.
     private readonly List<string> lines = new();
     private readonly List<TagList> meta = new();
+    private readonly List<IReadOnlyList<StagePlace>?> places = new();
 
     // Scenes known to be whole: those this history handed out, and those read from the screen. One that
     // comes back (the player went back to its line and advances past it again) must not be merged again with
@@ -25,8 +27,11 @@ public sealed partial class BackStacks : Behaviour
 
     public int Count => lines.Count;
 
-    /// <summary>Adds an entry on top; it stores the complete scene built from the tags, as its own copy.</summary>
-    public void Push(string storyStateJson, TagList? metadataTags)
+    /// <summary>
+    /// Adds an entry on top; it stores the complete scene built from the tags, as its own copy, and where the
+    /// line's characters stood when that is known.
+    /// </summary>
+    public void Push(string storyStateJson, TagList? metadataTags, IReadOnlyList<StagePlace>? stagePlaces = null)
     {
         var tags = metadataTags ?? new TagList();
         var scene = wholeScenes.TryGetValue(tags, out _) ? tags : recalculateTags(tags);
@@ -34,6 +39,7 @@ public sealed partial class BackStacks : Behaviour
         if (lines.Count == 0) AddStartOfStory(stored);
         lines.Add(storyStateJson);
         meta.Add(stored);
+        places.Add(stagePlaces?.ToArray());
         EnforceSizeLimit();
     }
 
@@ -52,6 +58,7 @@ public sealed partial class BackStacks : Behaviour
     {
         while (lines.Count >= MaxSize) lines.RemoveAt(0);
         while (meta.Count >= MaxSize) meta.RemoveAt(0);
+        while (places.Count >= MaxSize) places.RemoveAt(0);
     }
 
     public HistoryEntry? Pop()
@@ -65,10 +72,12 @@ public sealed partial class BackStacks : Behaviour
             Log.Warning($"Stack size mismatch! lines: {lines.Count}, meta: {meta.Count}");
         var json = lines[^1];
         var tags = meta[^1];
+        var stood = PlacesAt(0);
         lines.RemoveAt(lines.Count - 1);
         meta.RemoveAt(meta.Count - 1);
+        if (places.Count > 0) places.RemoveAt(places.Count - 1);
         Log.Info($"Popped storyStateJson and metadataTags (count: {tags?.Count ?? 0}) from stacks.");
-        return HandOut(json, tags!);
+        return HandOut(json, tags!, stood);
     }
 
     /// <summary>Marks a scene that already describes the whole screen: <see cref="Push"/> stores it as it is.</summary>
@@ -89,7 +98,7 @@ public sealed partial class BackStacks : Behaviour
             Log.Warning("Attempted to peek from one or both empty stacks.");
             return null;
         }
-        return HandOut(lines[^1], meta[^1]);
+        return HandOut(lines[^1], meta[^1], PlacesAt(0));
     }
 
     /// <summary>The entry at a depth, 0 being the top; the stored list itself.</summary>
@@ -100,13 +109,19 @@ public sealed partial class BackStacks : Behaviour
             Log.Warning("Index out of range for PeekAt.");
             return null;
         }
-        return HandOut(lines[lines.Count - 1 - indexFromTop], meta[meta.Count - 1 - indexFromTop]);
+        return HandOut(lines[lines.Count - 1 - indexFromTop], meta[meta.Count - 1 - indexFromTop], PlacesAt(indexFromTop));
     }
 
-    private HistoryEntry HandOut(string json, TagList tags)
+    private HistoryEntry HandOut(string json, TagList tags, IReadOnlyList<StagePlace>? stood)
     {
         if (tags is not null) wholeScenes.AddOrUpdate(tags, this);
-        return new HistoryEntry(json, tags!);
+        return new HistoryEntry(json, tags!, stood);
+    }
+
+    private IReadOnlyList<StagePlace>? PlacesAt(int indexFromTop)
+    {
+        var i = places.Count - 1 - indexFromTop;
+        return i >= 0 && i < places.Count ? places[i] : null;
     }
 
     /// <summary>The top entry's scene for reading only (what going back once more will show), or null.</summary>
@@ -124,6 +139,7 @@ public sealed partial class BackStacks : Behaviour
     {
         lines.Clear();
         meta.Clear();
+        places.Clear();
         Log.Info("Cleared both stacks.");
     }
 }

@@ -70,6 +70,12 @@ public sealed class GameData
     /// </summary>
     [JsonPropertyOrder(17)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<string>? activeStaging;
 
+    /// <summary>
+    /// Where the characters of each history entry stood, parallel to <see cref="backStackJsons"/> (null where
+    /// unknown); written only when known, so an older record loads as before, arranged as the stage usually does.
+    /// </summary>
+    [JsonPropertyOrder(18)] [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<List<SavedPlace?>?>? backStackPlaces;
+
     /// <summary>Joins the fields of one stored tag.</summary>
     public const string TagSeparator = "|";
 

@@ -172,6 +172,7 @@ public static class SaveModel
             record.backStackJsons = new List<string>();
             record.backStackTags = new List<List<string>>();
             record.backStackAnchors = new List<Continuity.SavedAnchor?>();
+            var places = new List<List<SavedPlace?>?>();
             var n = Math.Min(stacks?.Count ?? 0, GameData.MaxHistory);
             for (var d = 0; d < n; d++)
             {
@@ -182,7 +183,9 @@ public static class SaveModel
                 var texts = new List<string>(entry.Tags.Count);
                 foreach (var tag in entry.Tags) texts.Add(string.Join(GameData.TagSeparator, tag.Fields));
                 record.backStackTags.Add(texts);
+                places.Add(entry.Places?.Select(p => (SavedPlace?)SavedPlace.From(p)).ToList());
             }
+            record.backStackPlaces = places.Any(p => p is not null) ? places : null;
             // A game that never leaves its mode nor shows a picture on the page writes the record as before.
             record.backStackReading = reading.Any(r => r is not null) ? reading : null;
         }
@@ -252,7 +255,8 @@ public static class SaveModel
             if (string.IsNullOrEmpty(json)) continue; // nothing to go back to
             // Each stored list is already the whole scene of its line: merged again with the entry below, it
             // would bring back characters its line had taken off.
-            stacks.Push(json, stacks.AsWholeScene(SplitTags(i < record.backStackTags.Count ? record.backStackTags[i] : null)));
+            var places = record.backStackPlaces is { } all && i < all.Count ? SavedPlace.ToPlaces(all[i]) : null;
+            stacks.Push(json, stacks.AsWholeScene(SplitTags(i < record.backStackTags.Count ? record.backStackTags[i] : null)), places);
         }
     }
 

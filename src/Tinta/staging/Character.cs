@@ -184,6 +184,10 @@ public sealed class Character : Behaviour
         return new Vector3(KeepWhole(p.X, PlaceX is null ? position : 0), p.Y + lift, 0);
     }
 
+    /// <summary>Where the stage puts it (or the story pinned it) across the view, as a fraction of the width.</summary>
+    internal float PlaceFraction =>
+        PlaceX ?? (MainCamera is { } cam ? cam.WorldToViewportPoint(StagePoint(currentPos)).X : StaticPositions.pos.GetValueOrDefault(currentPos, StaticPositions.pos[1]).X);
+
     /// <summary>Beyond the left or right edge of the camera's view.</summary>
     private bool OffStage => Transform.Position.X < ViewX(0) || Transform.Position.X > ViewX(1);
 

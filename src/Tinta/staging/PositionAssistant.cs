@@ -334,6 +334,47 @@ public sealed class PositionAssistant : Behaviour
         Spread(atOnce: true);
     }
 
+    /// <summary>Everyone's place on stage, left to right (what a history entry keeps).</summary>
+    public List<StagePlace> Places()
+    {
+        var places = new List<StagePlace>();
+        foreach (var position in ScreenOrder)
+            if (activeCharDict.TryGetValue(position, out var c) && c.IsAlive)
+                places.Add(new StagePlace(CharacterName(c.Object.Name), position, c.PlaceFraction, c.PlaceX is not null));
+        return places;
+    }
+
+    /// <summary>
+    /// Stands the characters of a rebuilt scene where a history entry says they stood, at once: each named one
+    /// takes its recorded position (and its pinned place); one the entry does not name, or whose position is
+    /// not free, keeps the position it has, or the first one free.
+    /// </summary>
+    public void Arrange(IReadOnlyList<StagePlace> places)
+    {
+        var placed = new Dictionary<int, Character>();
+        var rest = new List<Character>();
+        var byName = activeCharDict.Values.ToDictionary(c => CharacterName(c.Object.Name), c => c);
+        foreach (var place in places)
+        {
+            if (place.Slot is < 1 or > 5 || placed.ContainsKey(place.Slot)) continue;
+            if (!byName.Remove(place.Name, out var character)) continue;
+            placed[place.Slot] = character;
+            if (place.Pinned && float.IsFinite(place.X) && character.PlaceX != place.X) character.MoveTo(place.X, instant: true);
+        }
+        rest.AddRange(ScreenOrder.Where(activeCharDict.ContainsKey).Select(p => activeCharDict[p]).Where(byName.ContainsValue));
+        var speaker = currentChar;
+        activeCharDict.Clear();
+        foreach (var (position, character) in placed) activeCharDict[position] = character;
+        foreach (var character in rest)
+        {
+            var position = !activeCharDict.ContainsKey(character.currentPos) && character.currentPos is >= 1 and <= 5 ? character.currentPos : FirstFreePosition();
+            activeCharDict[position] = character;
+        }
+        foreach (var (position, character) in activeCharDict) character.currentPos = position;
+        currentChar = speaker;
+        Spread(atOnce: true);
+    }
+
     /// <summary>The stage as position → character object name, in position order.</summary>
     public Dictionary<int, string> getActiveList()
     {

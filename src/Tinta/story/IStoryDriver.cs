@@ -11,7 +11,7 @@ public sealed record StoryLine(string Text, string? Speaker, Color SpeakerColor,
 }
 
 /// <summary>A line the player stepped back from, kept so it can be shown again: state, own tags and whole scene.</summary>
-public sealed record KnownLine(string Json, TagList OwnTags, TagList Scene);
+public sealed record KnownLine(string Json, TagList OwnTags, TagList Scene, IReadOnlyList<Staging.StagePlace>? Places = null);
 
 /// <summary>
 /// What the reader's comforts (backlog, auto-forward, skip, read lines, roll forward, quick save) see of the

@@ -1,6 +1,7 @@
 using Tinta.History;
 using Tinta.Platform;
 using Tinta.Presentation;
+using Tinta.Staging;
 
 namespace Tinta.Story;
 
@@ -9,10 +10,13 @@ public sealed partial class StoryDriver
 {
     private readonly Func<bool> pushDone;
 
-    internal IEnumerator<Wait> SafePush(string json, TagList tags)
+    /// <summary>Pushes a line leaving the screen; where its characters stand is read now, while they still do.</summary>
+    internal IEnumerator<Wait> SafePush(string json, TagList tags) => SafePush(json, tags, StagePlaces());
+
+    private IEnumerator<Wait> SafePush(string json, TagList tags, IReadOnlyList<StagePlace>? places)
     {
         IsPushing = true;
-        stacks?.Push(json, SceneOfPendingLine(tags));
+        stacks?.Push(json, SceneOfPendingLine(tags), places);
         yield return Wait.Frame;
         IsPushing = false;
     }
@@ -59,7 +63,7 @@ public sealed partial class StoryDriver
             Log.Info("DOESNT HAVE VALUE");
             return;
         }
-        if (!ShowKnownLine(entry.Json, entry.Tags ?? new TagList())) return;
+        if (!ShowKnownLine(entry.Json, entry.Tags ?? new TagList(), entry.Places)) return;
         PrefetchPreviousArt();
         ForgetLookAhead();
         PrefetchComingArt();
@@ -67,7 +71,7 @@ public sealed partial class StoryDriver
     }
 
     /// <summary>Puts a known line on screen whole, with its choices and its scene rebuilt; false when its state would not load.</summary>
-    private bool ShowKnownLine(string json, TagList scene)
+    private bool ShowKnownLine(string json, TagList scene, IReadOnlyList<StagePlace>? places)
     {
         var story = Script;
         if (story is null) return false;
@@ -91,12 +95,16 @@ public sealed partial class StoryDriver
         // to has the interface, unless its own scene starts a sequence again.
         if (paused) UnPauseHud();
         Executor?.doTags(scene, true);
+        // The scene brings its characters back by the usual arrangement; where they stood puts them back in place.
+        if (places is not null) Executor?.Stage?.Arrange(places);
         RefreshPageSpeaker();
         return true;
     }
 
     /// <summary>The pending line as it can be shown again later: its scene is built against the entry below it.</summary>
-    private KnownLine? LineOnScreen()
+    private KnownLine? LineOnScreen() => LineOnScreen(StagePlaces());
+
+    private KnownLine? LineOnScreen(IReadOnlyList<StagePlace>? places)
     {
         if (PendingJson is null || stacks is null) return null;
         var own = SceneOfPendingLine(PendingTags);
@@ -104,7 +112,7 @@ public sealed partial class StoryDriver
         // entry below, it would bring back the characters that left on it.
         var whole = stacks.IsWholeScene(own) ? own : stacks.recalculateTags(own);
         var scene = stacks.AsWholeScene(whole.DeepCopy());
-        return new KnownLine(PendingJson, own, scene);
+        return new KnownLine(PendingJson, own, scene, places);
     }
 
     /// <summary>Steps back several lines at once (the backlog's jump); only the last one is rebuilt on screen.</summary>
@@ -114,18 +122,21 @@ public sealed partial class StoryDriver
         lines = Math.Min(lines, stacks.Count);
         var left = new List<KnownLine>();
         HistoryEntry? target = null;
+        // Only the first line left is on screen; the others stood where their entries say.
+        var stood = StagePlaces();
         for (var i = 0; i < lines; i++)
         {
-            if (LineOnScreen() is { } leaving) left.Add(leaving);
+            if (LineOnScreen(stood) is { } leaving) left.Add(leaving);
             if (stacks.Pop() is not { } entry) break;
             PendingJson = entry.Json;
             PendingTags = entry.Tags;
+            stood = entry.Places?.ToList();
             target = entry;
         }
         if (target is not { } shown) return false;
         Log.Info($"Stepped back {left.Count} lines");
         RefreshChoiceView();
-        if (!ShowKnownLine(shown.Json, shown.Tags ?? new TagList())) return false;
+        if (!ShowKnownLine(shown.Json, shown.Tags ?? new TagList(), shown.Places)) return false;
         ForgetLookAhead();
         PrefetchComingArt();
         foreach (var line in left) SteppedBack?.Invoke(line);
@@ -138,9 +149,10 @@ public sealed partial class StoryDriver
         if (Script is null || Failed || IsPushing) return false;
         var before = PendingJson;
         var beforeTags = PendingTags;
+        var beforePlaces = StagePlaces();
         RefreshChoiceView();
-        if (!ShowKnownLine(line.Json, line.Scene)) return false;
-        if (before is not null) StartRoutine(SafePush(before, beforeTags));
+        if (!ShowKnownLine(line.Json, line.Scene, line.Places)) return false;
+        if (before is not null) StartRoutine(SafePush(before, beforeTags, beforePlaces));
         PendingJson = line.Json;
         PendingTags = stacks?.AsWholeScene(line.Scene) ?? line.Scene;
         Log.Info("Rolled forward");
@@ -149,6 +161,9 @@ public sealed partial class StoryDriver
         SteppedForward?.Invoke(line);
         return true;
     }
+
+    // Read from the stage itself, so it is the line on screen's whatever moves are still on their way.
+    private List<StagePlace>? StagePlaces() => Executor?.Stage?.Places();
 
     public void LoadGame(string json)
     {
