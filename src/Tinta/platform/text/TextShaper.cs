@@ -120,7 +120,8 @@ public static class TextShaper
         for (var i = 0; i < n; i++)
             for (var k = 1; k < chars[i].RubyBase && i + k < n; k++) clusterStarts[i + k] = false;
         var simple = Bidi.AllLeftToRight(text) && !defaultRtl;
-        var words = IcuWordBreaker.Shared;
+        // The system's ICU is loaded (about 2 ms) only for text that needs its dictionary: a Latin game never does.
+        var words = NeedsWords(text) ? IcuWordBreaker.Shared : null;
         var start = 0;
         while (start <= n)
         {
@@ -207,6 +208,13 @@ public static class TextShaper
             glyphs[first] = glyphs[first] with { OffsetX = glyphs[first].OffsetX + left, Advance = glyphs[first].Advance + left, Nominal = false };
             glyphs[last] = glyphs[last] with { Advance = glyphs[last].Advance + right, Nominal = false };
         }
+    }
+
+    private static bool NeedsWords(string text)
+    {
+        foreach (var c in text)
+            if (LineBreaks.IsSoutheastAsian(c)) return true;
+        return false;
     }
 
     private static Script ScriptOf(int cp)
