@@ -208,10 +208,13 @@ public sealed class KeyListView : Behaviour
             .Concat(KeyBindings.PadInterface(Mark, Word).Select(n => new Entry(null, n.Does, n.Buttons))).ToList();
         if (words.RightToLeft)
         {
-            // A list of keys in a right-to-left interface reads from the right, even when its first key is "Page Up";
+            // A list of keys in a right-to-left interface reads from the right, even when its first key is "Page Up",
+            // each name a unit of its own ("F11" and "Alt" of "F11، Alt+إدخال" had run together left to right);
             // measured as shown, so its row is as tall as it needs.
-            keyRows = keyRows.Select(r => r with { Names = "\u200F" + r.Names }).ToList();
-            padRows = padRows.Select(r => r with { Names = "\u200F" + r.Names }).ToList();
+            var joiner = Word("keys.joiner");
+            string FromTheRight(string names) => "\u200F" + string.Join(joiner, names.Split(joiner).Select(n => "\u2068" + n + "\u2069"));
+            keyRows = keyRows.Select(r => r with { Names = FromTheRight(r.Names) }).ToList();
+            padRows = padRows.Select(r => r with { Names = FromTheRight(r.Names) }).ToList();
         }
 
         // The card as tall as the screen lets it (its rows page past that), centred.

@@ -116,4 +116,25 @@ public class MirroredInterfaceTests
         else Assert.Equal(lineRect.X, drawn.X, 1f);
         Assert.True(drawn.Width < lineRect.Width / 2, "a short line, so its side shows");
     }
+
+    [Fact]
+    public void The_keys_lists_read_from_the_right_each_key_whole()
+    {
+        using var game = Open(TintaGame.MenuScene, "ar");
+        TestGames.Find(game, "KeyListPanel").SetActive(true);
+        game.Frames(2);
+        var cells = TestGames.Find(game, "KeyRows").GetBehavioursInChildren<TextView>().Where(c => c.Object.Name == "Buttons").ToList();
+        // The first key stands right of the second on their line, or on the line above.
+        void ReadsFirst(string first, string second)
+        {
+            var cell = cells.Single(c => c.Text.Contains(first));
+            cell.ForceLayoutUpdate();
+            var text = string.Concat(cell.Characters.Select(c => c.Char));
+            PlacedGlyph At(string part) => cell.Glyphs.First(g => g.Char == text.IndexOf(part, StringComparison.Ordinal));
+            var (a, b) = (At(first), At(second));
+            Assert.True(a.Y < b.Y - 1 || Math.Abs(a.Y - b.Y) <= 1 && a.X > b.X, $"\"{first}\" at {a.X},{a.Y} reads before \"{second}\" at {b.X},{b.Y}");
+        }
+        ReadsFirst("F11", "Alt");
+        ReadsFirst("Page\u00A0Up", "العجلة");
+    }
 }
