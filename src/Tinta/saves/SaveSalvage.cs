@@ -101,6 +101,18 @@ internal static class SaveSalvage
                 }
                 r.backStackTags = lists;
                 return true;
+            case "backStackPlaces":
+                // Only where the characters stood: without it the history is arranged as the stage usually does.
+                if (v.ValueKind == JsonValueKind.Null) return true;
+                try
+                {
+                    r.backStackPlaces = JsonSerializer.Deserialize("{\"backStackPlaces\":" + v.GetRawText() + "}", SaveJsonContext.File.GameData)?.backStackPlaces;
+                    return true;
+                }
+                catch (JsonException)
+                {
+                    return false;
+                }
             default:
                 return true;
         }

@@ -88,4 +88,27 @@ public class DamagedFileTests
         var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Equal($"Save file {path} has damaged keys; loaded without slot, speaker, charIndex, activeMusic, activeChars", warning.Message);
     }
+
+    // Where a history entry's characters stood is only a nicety: a damaged list of places loses only itself.
+    [Fact]
+    public void A_record_with_damaged_places_loads_its_history_without_them()
+    {
+        using var game = new SaveTestGame();
+        var path = game.PathOf(1, 3);
+        File.WriteAllText(path, "{\"date\":\"05/03/2024 14:07:09\",\"savedline\":\"{\\\"s\\\":1}\"," +
+            "\"backStackJsons\":[\"{}\",\"{}\"],\"backStackTags\":[[\"p|Ana\"],[]]," +
+            "\"backStackPlaces\":[[{\"name\":\"Ana\",\"slot\":\"one\"}],null]}");
+        var record = SaveModel.Deserialize(game.Engine, path);
+
+        Assert.True(record.HasStory);
+        Assert.Equal(new[] { "{}", "{}" }, record.backStackJsons);
+        Assert.Null(record.backStackPlaces);
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Equal($"Save file {path} has damaged keys; loaded without backStackPlaces", warning.Message);
+
+        // Places that read are kept as they are; one naming no one or no stage position is left out when loaded.
+        record = SaveModel.FromJson(Encoding.UTF8.GetBytes("{\"backStackJsons\":[],\"backStackTags\":[],\"backStackPlaces\":[[{\"name\":\"Ana\",\"slot\":3,\"x\":0.7,\"pinned\":false},{\"name\":\"\",\"slot\":2},{\"name\":\"Bruno\",\"slot\":9}],null]}"))!;
+        Assert.Equal(new[] { new Tinta.Staging.StagePlace("Ana", 3, 0.7f, false) }, SavedPlace.ToPlaces(record.backStackPlaces![0]));
+        Assert.Null(SavedPlace.ToPlaces(record.backStackPlaces[1]));
+    }
 }
