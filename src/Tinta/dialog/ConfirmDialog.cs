@@ -69,8 +69,23 @@ public sealed class ConfirmDialog : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// The keyboard's focus stays on the answer Return gives: opening the panel lights its first control
+    /// ("Yes"), which put the ring on one answer while the other was lit and taken.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        var focus = Engine.Focus;
+        var answer = YesFocused ? yesButton : noButton;
+        if (answer is not null && focus.Focused is { } on && (ReferenceEquals(on, yesButton) || ReferenceEquals(on, noButton)) && !ReferenceEquals(on, answer))
+            focus.SetFocus(answer);
+    }
+
     private void ShowFocus()
     {
+        if (Engine.Focus.Focused is { } on && (ReferenceEquals(on, yesButton) || ReferenceEquals(on, noButton)))
+            Engine.Focus.SetFocus(YesFocused ? yesButton : noButton);
         if (yesBox is not null) yesBox.Color = YesFocused ? focusColour : restColour;
         if (noBox is not null) noBox.Color = YesFocused ? restColour : focusColour;
     }

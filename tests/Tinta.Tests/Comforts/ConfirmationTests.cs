@@ -153,6 +153,26 @@ public sealed class ConfirmationTests
         Assert.False(Slots(s).slots[4].saveimageRef!.Enabled); // empty, whatever lies beside it
     }
 
+    // Asked from the keyboard (F9), the focus ring stood on "Yes" while "No" was lit, and Return answered no.
+    [Fact]
+    public void A_question_asked_from_the_keyboard_rings_the_answer_return_gives()
+    {
+        using var s = new ComfortScreen();
+        s.PlayTo("Two");
+        s.Game.Key(Key.F5);
+        s.PlayTo("Three");
+        s.Game.Key(Key.F9);
+        s.Game.Frames(2);
+        Assert.Equal(QuickSave.QuickSave.LoadQuestion, s.Dialog.Question);
+        Assert.Same(s.Dialog.noButton, s.Engine.Focus.Focused);
+        s.Game.Key(Key.Left);
+        s.Game.Frames(2);
+        Assert.True(s.Dialog.YesFocused);
+        Assert.Same(s.Dialog.yesButton, s.Engine.Focus.Focused);
+        s.Game.Key(Key.Return);
+        Assert.Equal("Two.", s.Text);
+    }
+
     [Fact]
     public void Quick_save_and_quick_load_use_the_quick_slot_shown_on_the_auto_save_page()
     {
