@@ -66,11 +66,12 @@ public sealed class AccessWindowTests : WindowTest
         Assert.True(white > all / 100, $"the letters should be white: {white} of {all} pixels are");
     }
 
-    /// <summary>Dark and white pixels of the dialogue box, which runs along the bottom of the screen, of all looked at.</summary>
+    /// <summary>Dark and white pixels of the dialogue box, which runs along the bottom of the screen, of all looked at
+    /// (grown at twice the text size, from about 420; a line no one speaks starts at its top).</summary>
     private static (int Dark, int White, int All) Box(PngPixels pixels)
     {
         int dark = 0, white = 0, all = 0;
-        for (var y = 560; y < 700; y += 2)
+        for (var y = 440; y < 700; y += 2)
         for (var x = 200; x < 1080; x += 2)
         {
             var (r, g, b) = pixels.At(x, y);
