@@ -193,7 +193,7 @@ public sealed class SettingsControls
         obj.AddBehaviour<Image>();
         var button = obj.AddBehaviour<Button>();
         art.ButtonBox(obj, colour);
-        Label(engine, obj, text, font, 36, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
+        FooterLabel(obj, Label(engine, obj, text, font, 36, TextAlign.Center));
         return button;
     }
 
@@ -215,7 +215,23 @@ public sealed class SettingsControls
         obj.AddBehaviour<Image>();
         var button = obj.AddBehaviour<Button>();
         art.ButtonBox(obj, colour);
-        Label(engine, obj, text, font, 40, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
+        FooterLabel(obj, Label(engine, obj, text, font, 40, TextAlign.Center));
         return button;
     }
+
+    /// <summary>
+    /// A label of the card's footer: off its button's edges at every text size and spacing, and at large text
+    /// at one size with the footer's other labels (each alone grew as far as its own button let it).
+    /// </summary>
+    private void FooterLabel(SceneObject button, TextView label)
+    {
+        label.Object.Rect!.Stretch(0, 0, 1, 1);
+        label.EdgeRoom = FooterEdgeRoom;
+        label.ShrinkTo = label.FontSize * 0.7f;
+        var shared = card.GetBehaviour<SharedLabelSize>() ?? card.AddBehaviour<SharedLabelSize>();
+        shared.Add(label);
+    }
+
+    /// <summary>Room kept free between a footer button's label and each side of it.</summary>
+    private const float FooterEdgeRoom = 16f;
 }

@@ -37,4 +37,30 @@ public sealed class TopBarLabelTests
         // The bar still reads at one size.
         Assert.True(sizes.Count == 1, string.Join(" ", Controls.Select(n => s.Engine.Find(n)!.GetBehaviourInChildren<TextView>()!.DrawnFontSize.ToString("0.0"))));
     }
+
+    // At 200 % with wider spacing "Controller" touched its button's edges and "Accessibility" beside it read smaller.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(2f, false)]
+    [InlineData(2f, true)]
+    public void The_settings_cards_footer_labels_keep_room_at_their_ends_and_read_at_one_size(float scale, bool wideSpacing)
+    {
+        using var s = new StoryScreen();
+        s.Engine.TextStyle.Set(scale, wideSpacing ? 1.25f : 1f, wideSpacing ? 0.06f : 0f, false);
+        s.ClickOn("ConfigButton");
+        s.Game.Frames(3);
+        var card = s.Engine.Find("ConfigPanel")!;
+        var sizes = new List<string>();
+        foreach (var name in new[] { "AccessibilityButton", "CloseButton", "ControllerButton" })
+        {
+            var button = card.GetBehavioursInChildren<Button>(includeInactive: true).Select(b => b.Object).First(o => o.Name == name);
+            var label = button.GetBehaviourInChildren<TextView>()!;
+            label.ForceLayoutUpdate();
+            var widest = label.Lines.Max(l => l.Width);
+            Assert.True(widest + 2 * Padding <= UiRect.Of(button).Width, $"{name} \"{label.Text}\": {widest:0} of {UiRect.Of(button).Width:0}");
+            sizes.Add(label.DrawnFontSize.ToString("0.0"));
+        }
+        // At large text the footer reads as one row (at 100 % the close button is a little larger, as drawn).
+        if (scale > 1f) Assert.True(sizes.Distinct().Count() == 1, string.Join(" ", sizes));
+    }
 }
