@@ -26,6 +26,9 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly HashSet<Picture> broken = new();
     private readonly List<SlicePatch> patches = new();
     private readonly StringBuilder runText = new();
+    private readonly GlyphWarmer warmer;
+    // Each text view's layout whose glyphs are on the glyph pages.
+    private readonly Dictionary<TextView, int> warmed = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
     private string? shownScene;
@@ -56,6 +59,7 @@ internal sealed class DesktopRenderer : IDisposable
         this.pictures = pictures;
         this.log = log;
         batch = new SpriteBatch(device);
+        warmer = new GlyphWarmer(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
         fade = FadeEffect.TryCreate(device, log);
@@ -102,7 +106,11 @@ internal sealed class DesktopRenderer : IDisposable
     /// letting one go, a reload) or glyph pages dropped owe the frames that delete them.</summary>
     private void NoteFrees()
     {
-        if (fonts.DropGlyphsIfDue()) Freed();
+        if (fonts.DropGlyphsIfDue())
+        {
+            warmed.Clear();
+            Freed();
+        }
         if (emojiLetGo.Count > 0)
         {
             foreach (var t in emojiLetGo) t.Dispose();
@@ -172,6 +180,7 @@ internal sealed class DesktopRenderer : IDisposable
         // Pictures decoded in the background reach the GPU a few a frame, before anyone waits for them.
         pictures.UploadSome(device, 2);
         NoteFrees();
+        WarmGlyphs(engine);
         // Right after the window is created or resized the viewport can still have the old size.
         var pp = device.PresentationParameters;
         if (device.Viewport.Width != pp.BackBufferWidth || device.Viewport.Height != pp.BackBufferHeight)
@@ -659,10 +668,29 @@ internal sealed class DesktopRenderer : IDisposable
         return taken;
     }
 
-    private void DrawText(TextView view, Color tint)
+    /// <summary>
+    /// Before the frame's first draw: the glyphs of every text laid out anew since its last frame, the whole line
+    /// and not only the letters typed so far, go onto the glyph pages now, so the line's later frames find them there.
+    /// </summary>
+    private void WarmGlyphs(Engine engine)
     {
-        var limit = view.MaxVisibleCharacters;
-        if (limit <= 0 || view.Color.A * tint.A <= 0) return;
+        if (warmed.Count > MaxWarmed) warmed.Clear();
+        var order = engine.EventSystem.DrawOrder;
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] is not TextView view || !view.IsActiveAndEnabled || view.Object.IsDestroyPending) continue;
+            if (warmed.TryGetValue(view, out var layout) && layout == view.Layouts) continue;
+            warmed[view] = view.Layouts;
+            DrawText(view, Color.White, warm: true);
+        }
+    }
+
+    private const int MaxWarmed = 512;
+
+    private void DrawText(TextView view, Color tint, bool warm = false)
+    {
+        var limit = warm ? int.MaxValue : view.MaxVisibleCharacters;
+        if (limit <= 0 || (!warm && view.Color.A * tint.A <= 0)) return;
         var face = fonts.FaceOf(view.DrawnFont);
         if (face is null) return;
         var scale = Graphic.CanvasOf(view.Object)?.Scale ?? 1f;
@@ -679,6 +707,11 @@ internal sealed class DesktopRenderer : IDisposable
         {
             var g = glyphs[i];
             if (g.Font is null || g.RevealAt >= limit || g.Char >= chars.Count || char.IsWhiteSpace(chars[g.Char].Char))
+            {
+                i++;
+                continue;
+            }
+            if (warm && (g.Font.Bitmaps is not null || g.Font.Layers is not null))
             {
                 i++;
                 continue;
@@ -708,8 +741,12 @@ internal sealed class DesktopRenderer : IDisposable
             var glyphSize = g.Scale == 1f ? size : size * g.Scale;
             var font = style.System.GetFont(glyphSize);
             var at = new XVector2((g.X + g.OffsetX) * scale, g.Y * scale + g.OffsetY * scale + Baseline(face, chars[g.Char], size) - g.Font.AscentPixels(glyphSize));
-            if (view.Shadow is { } sc) DrawWord(font, at + shadowOffset, Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }), g.FakeBold ? size : 0f);
-            DrawWord(font, at, drawColor, g.FakeBold ? size : 0f);
+            if (warm) font.DrawText(warmer, runText, at, drawColor);
+            else
+            {
+                if (view.Shadow is { } sc) DrawWord(font, at + shadowOffset, Premultiplied(sc with { A = sc.A * view.Color.A * tint.A }), g.FakeBold ? size : 0f);
+                DrawWord(font, at, drawColor, g.FakeBold ? size : 0f);
+            }
             i = j;
         }
     }
