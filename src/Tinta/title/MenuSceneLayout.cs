@@ -278,9 +278,18 @@ public static class MenuSceneLayout
         obj.AddBehaviour<Image>();
         obj.AddBehaviour<Button>();
         art.ButtonBox(obj, Palette.ButtonColour);
-        Text(engine, obj, "Label", label, fonts.Regular, size, TextAlign.Center).Object.Rect!.Stretch(0, 0, 1, 1);
+        var text = Text(engine, obj, "Label", label, fonts.Regular, size, TextAlign.Center);
+        text.Object.Rect!.Stretch(0, 0, 1, 1);
+        // Off the button's edges at every text size and spacing; at large text the buttons of one group (the
+        // menu, the links) read at one size rather than each as large as its own button lets it.
+        text.EdgeRoom = ButtonEdgeRoom;
+        text.ShrinkTo = size * 0.7f;
+        (parent.GetBehaviour<SharedLabelSize>() ?? parent.AddBehaviour<SharedLabelSize>()).Add(text);
         return obj;
     }
+
+    /// <summary>Room kept free between a title button's label and each side of it.</summary>
+    private const float ButtonEdgeRoom = 16f;
 
     private static TextView Text(Engine engine, SceneObject parent, string name, string text, string? font, float size, TextAlign align)
     {

@@ -63,6 +63,30 @@ public class MenuSceneTests
         Assert.True(TestGames.Find(game, "NewGameButton").ActiveInScene);
     }
 
+    // At 200 % with wider spacing "Load" and "Continue" touched their buttons' edges, "Load" smaller than the rest.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(2f, true)]
+    [InlineData(2f, false)]
+    public void The_title_buttons_keep_room_at_their_labels_ends_and_the_menu_reads_at_one_size(float scale, bool wideSpacing)
+    {
+        using var game = Title();
+        game.Engine.TextStyle.Set(scale, wideSpacing ? 1.25f : 1f, wideSpacing ? 0.06f : 0f, false);
+        game.Key(Key.Return);
+        game.Frames(3);
+        var menu = new List<float>();
+        foreach (var name in new[] { "NewGameButton", "ContinueButton", "LoadButton", "SettingsButton", "QuitButton" })
+        {
+            var button = TestGames.Find(game, name);
+            var label = button.GetBehaviourInChildren<TextView>()!;
+            label.ForceLayoutUpdate();
+            var widest = label.Lines.Max(l => l.Width);
+            Assert.True(widest + 2 * 8 <= UiRect.Of(button).Width, $"{name} \"{label.Text}\": {widest:0} of {UiRect.Of(button).Width:0}");
+            if (name != "QuitButton") menu.Add(MathF.Round(label.DrawnFontSize, 1));
+        }
+        if (scale > 1f) Assert.Single(menu.Distinct());
+    }
+
     [Theory]
     [InlineData(0.5f, 0.63f)]  // on the prompt's words
     [InlineData(0.5f, 0.2f)]   // over the title
