@@ -101,20 +101,36 @@ internal static class SaveSalvage
                 }
                 r.backStackTags = lists;
                 return true;
-            case "backStackPlaces":
-                // Only where the characters stood: without it the history is arranged as the stage usually does.
-                if (v.ValueKind == JsonValueKind.Null) return true;
-                try
-                {
-                    r.backStackPlaces = JsonSerializer.Deserialize("{\"backStackPlaces\":" + v.GetRawText() + "}", SaveJsonContext.File.GameData)?.backStackPlaces;
-                    return true;
-                }
-                catch (JsonException)
-                {
-                    return false;
-                }
             default:
-                return true;
+                return !Newer.TryGetValue(key, out var copy) || Alone(r, key, v, copy);
+        }
+    }
+
+    // The keys added beside the first eleven are read as a whole record reads them, each on its own, so a
+    // damaged key elsewhere does not cost a save its anchors, its reading or its staging.
+    private static readonly Dictionary<string, Action<GameData, GameData>> Newer = new()
+    {
+        ["storyVersion"] = (from, to) => to.storyVersion = from.storyVersion,
+        ["savedAnchor"] = (from, to) => to.savedAnchor = from.savedAnchor,
+        ["backStackAnchors"] = (from, to) => to.backStackAnchors = from.backStackAnchors,
+        ["reading"] = (from, to) => to.reading = from.reading,
+        ["backStackReading"] = (from, to) => to.backStackReading = from.backStackReading,
+        ["activeStaging"] = (from, to) => to.activeStaging = from.activeStaging,
+        // Only where the characters stood: without it the history is arranged as the stage usually does.
+        ["backStackPlaces"] = (from, to) => to.backStackPlaces = from.backStackPlaces,
+    };
+
+    private static bool Alone(GameData r, string key, JsonElement v, Action<GameData, GameData> copy)
+    {
+        try
+        {
+            var one = JsonSerializer.Deserialize("{\"" + key + "\":" + v.GetRawText() + "}", SaveJsonContext.File.GameData);
+            if (one is not null) copy(one, r);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 

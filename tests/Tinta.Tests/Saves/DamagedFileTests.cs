@@ -1,4 +1,6 @@
 using System.Text;
+using System.Text.Json.Nodes;
+using Tinta.Continuity;
 using Tinta.Platform;
 using Tinta.Saves;
 
@@ -110,5 +112,74 @@ public class DamagedFileTests
         record = SaveModel.FromJson(Encoding.UTF8.GetBytes("{\"backStackJsons\":[],\"backStackTags\":[],\"backStackPlaces\":[[{\"name\":\"Ana\",\"slot\":3,\"x\":0.7,\"pinned\":false},{\"name\":\"\",\"slot\":2},{\"name\":\"Bruno\",\"slot\":9}],null]}"))!;
         Assert.Equal(new[] { new Tinta.Staging.StagePlace("Ana", 3, 0.7f, false) }, SavedPlace.ToPlaces(record.backStackPlaces![0]));
         Assert.Null(SavedPlace.ToPlaces(record.backStackPlaces[1]));
+    }
+
+    /// <summary>A record with every key of every generation of the slot file set.</summary>
+    private static GameData EveryKey() => new()
+    {
+        slot = 2,
+        page = 1,
+        activeMusic = "theme",
+        date = "05/03/2024 14:07:09",
+        speaker = "Ana",
+        savedline = "{\"s\":1}",
+        activeBg = "beach",
+        charIndex = new[] { 1, 3 },
+        activeChars = new string?[] { "Ana", "Bruno" },
+        backStackJsons = new() { "{\"s\":0}" },
+        backStackTags = new() { new() { "bg|cafe" } },
+        storyVersion = "v7",
+        savedAnchor = new SavedAnchor { knot = "harbour", text = "The boat is late.", ordinal = 2 },
+        backStackAnchors = new() { new SavedAnchor { knot = "harbour", text = "Fog.", ordinal = 1 } },
+        reading = new SavedReading { mode = "page", above = "Fog." },
+        backStackReading = new() { new SavedReading { mode = "box" } },
+        activeClip = "waves",
+        activeStaging = new() { "tint|sepia" },
+        backStackPlaces = new() { new() { new SavedPlace { name = "Ana", slot = 1, x = 0.2f } } },
+    };
+
+    public static TheoryData<string, string[]> OneDamagedKey()
+    {
+        var cases = new TheoryData<string, string[]>();
+        foreach (var key in JsonNode.Parse(SaveModel.ToJson(EveryKey()))!.AsObject().Select(p => p.Key))
+        {
+            if (key == "savedline") continue; // without its story state a record cannot load at all
+            // The stage's two arrays and the history's two lists only mean something together.
+            string[] lost = key switch
+            {
+                "charIndex" => new[] { "charIndex", "activeChars" },
+                "activeChars" => new[] { "activeChars", "charIndex" },
+                "backStackJsons" => new[] { "backStackJsons", "backStackTags" },
+                "backStackTags" => new[] { "backStackTags", "backStackJsons" },
+                _ => new[] { key },
+            };
+            cases.Add(key, lost);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(OneDamagedKey))]
+    public void A_damaged_key_loses_only_itself_and_every_other_key_survives(string damaged, string[] lost)
+    {
+        using var game = new SaveTestGame();
+        var path = game.PathOf(1, 2);
+        var good = JsonNode.Parse(SaveModel.ToJson(EveryKey()))!.AsObject();
+        var file = good.DeepClone().AsObject();
+        file[damaged] = true; // the wrong type for every key
+        File.WriteAllText(path, file.ToJsonString());
+
+        var record = SaveModel.Deserialize(game.Engine, path);
+
+        Assert.True(record.HasStory);
+        var loaded = JsonNode.Parse(SaveModel.ToJson(record))!.AsObject();
+        var blank = JsonNode.Parse(SaveModel.ToJson(new GameData()))!.AsObject();
+        foreach (var (key, value) in good)
+        {
+            var expected = lost.Contains(key) ? blank[key] : value;
+            Assert.True(JsonNode.DeepEquals(expected, loaded[key]), $"{key} after damaging {damaged}: {loaded[key]?.ToJsonString()}");
+        }
+        var warning = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Equal($"Save file {path} has damaged keys; loaded without {string.Join(", ", lost)}", warning.Message);
     }
 }
