@@ -109,6 +109,10 @@ public sealed class SettingsControls
         // A longer language's words shrink a little to fit beside the control, and end in "…" past that.
         text.ShrinkTo = text.FontSize * 0.7f;
         text.Ellipsis = true;
+        // At large text the card's row labels read at one size, not each as large as its own room lets it
+        // (a little room kept at the ends, so each fits the shared size by the same measure).
+        text.EdgeRoom = 4f;
+        RowLabels().Add(text);
         var control = engine.CreateUi(name, row);
         control.Rect!.Stretch(0.40f, 0.2f, 1f, 0.8f);
         return control;
@@ -230,6 +234,12 @@ public sealed class SettingsControls
         label.ShrinkTo = label.FontSize * 0.7f;
         var shared = card.GetBehaviour<SharedLabelSize>() ?? card.AddBehaviour<SharedLabelSize>();
         shared.Add(label);
+    }
+
+    private SharedLabelSize RowLabels()
+    {
+        var holder = card.FindChild("RowLabels") ?? engine.CreateUi("RowLabels", card);
+        return holder.GetBehaviour<SharedLabelSize>() ?? holder.AddBehaviour<SharedLabelSize>();
     }
 
     /// <summary>Room kept free between a footer button's label and each side of it.</summary>

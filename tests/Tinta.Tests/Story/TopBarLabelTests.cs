@@ -63,4 +63,25 @@ public sealed class TopBarLabelTests
         // At large text the footer reads as one row (at 100 % the close button is a little larger, as drawn).
         if (scale > 1f) Assert.True(sizes.Distinct().Count() == 1, string.Join(" ", sizes));
     }
+
+    // At 200 % the Reading card's "Mute all" stood large beside a small "Auto-forward speed".
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(2f, true)]
+    public void At_large_text_a_settings_cards_row_labels_read_at_one_size(float scale, bool wideSpacing)
+    {
+        using var s = new StoryScreen();
+        s.Engine.TextStyle.Set(scale, wideSpacing ? 1.25f : 1f, wideSpacing ? 0.06f : 0f, false);
+        s.ClickOn("ConfigButton");
+        s.Game.Frames(2);
+        var reading = s.Engine.Find("ConfigPanel")!.GetBehavioursInChildren<Button>().Select(b => b.Object).First(o => o.Name == "Reading");
+        s.Game.ClickOn(reading);
+        s.Game.Frames(3);
+        var rows = s.Engine.Find("ReadingPanel")!.GetBehavioursInChildren<TextView>()
+            .Where(t => t.Object.Parent?.Name.EndsWith("Row", StringComparison.Ordinal) == true && t.Object.Name == "Label").ToList();
+        Assert.True(rows.Count >= 5);
+        foreach (var r in rows) r.ForceLayoutUpdate();
+        Assert.True(rows.Select(r => MathF.Round(r.DrawnFontSize, 1)).Distinct().Count() == 1,
+            string.Join(", ", rows.Select(r => $"{r.Text} {r.DrawnFontSize:0.#}")));
+    }
 }
