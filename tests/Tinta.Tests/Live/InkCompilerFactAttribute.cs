@@ -7,7 +7,9 @@ public sealed class InkCompilerFactAttribute : FactAttribute
 {
     public InkCompilerFactAttribute()
     {
-        if (InkCompiler.Find(Path.GetTempPath()) is null)
+        // Probe as a test game would be found: a folder of its own under the temp folder. The temp folder itself
+        // would hold a checkout cloned there, whose compiler is then refused as being inside the game.
+        if (InkCompiler.Find(Path.Combine(Path.GetTempPath(), "tinta-test-game-probe")) is null)
             Skip = "no ink compiler (inklecate, inkjs-compiler or tools/ink's): tools/ink/setup.sh installs one, ./test.sh runs it";
     }
 }
