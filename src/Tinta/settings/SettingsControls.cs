@@ -28,6 +28,9 @@ public sealed class SettingsControls
     private const float CardMargin = 20;
     private const float CloseStrip = 154;
     private const float SmallestGap = 4;
+    private const float HandleHeight = 76;
+    // Kept free between a slider's handle and its row's top and bottom edges.
+    private const float HandleRowRoom = 12;
     private readonly Engine engine;
     private readonly SceneObject card;
     private readonly string? font;
@@ -135,7 +138,8 @@ public sealed class SettingsControls
         fill.AddBehaviour<Image>().Color = Accent;
         fill.GetBehaviour<Image>()!.RaycastTarget = false;
         var handle = engine.CreateUi("Handle", obj);
-        handle.Rect!.At(0, 0.5f, 44, 76);
+        // Taller than its track but inside its own row: compact rows stand closer than a full-height handle.
+        handle.Rect!.At(0, 0.5f, 44, Math.Min(HandleHeight, rowHeight - HandleRowRoom));
         var knob = handle.AddBehaviour<Image>();
         knob.Color = Knob;
         knob.RaycastTarget = false;

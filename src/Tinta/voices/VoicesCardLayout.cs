@@ -29,7 +29,7 @@ public static class VoicesCardLayout
         {
             var row = i;
             var slider = controls.Slider("Speaker" + (i + 1), "", v => card.SpeakerVolumeChanged(row, v));
-            slider.Object.Rect!.Stretch(0.40f, 0.2f, 0.84f, 0.8f);
+            slider.Object.Rect!.Stretch(0.40f, 0.2f, 0.74f, 0.8f);
             var rowObj = slider.Object.Parent!;
             var name = rowObj.FindChild("Label")!.GetBehaviour<TextView>()!;
             var mute = MuteToggle(engine, rowObj, font);
@@ -62,7 +62,7 @@ public static class VoicesCardLayout
     private static Toggle MuteToggle(Engine engine, SceneObject row, string? font)
     {
         var obj = engine.CreateUi("Mute", row);
-        obj.Rect!.Stretch(0.86f, 0.15f, 0.86f, 0.85f);
+        obj.Rect!.Stretch(0.76f, 0.15f, 0.76f, 0.85f);
         obj.Rect.OffsetMax = new System.Numerics.Vector2(56, 0);
         obj.AddBehaviour<Image>().Color = SettingsControls.Track;
         var check = engine.CreateUi("Checkmark", obj);
@@ -75,7 +75,10 @@ public static class VoicesCardLayout
         toggle.SetIsOnWithoutNotify(false);
         var label = SettingsControls.Label(engine, row, "Mute", font, 30, TextAlign.Left);
         Localization.WordLabel.On(label, "voices.mute");
-        label.Object.Rect!.Stretch(0.92f, 0, 1f, 1);
+        // Room for the longer languages' word ("Silenciar", "Без звука"), which shrinks and then ends in "…" past it.
+        label.Object.Rect!.Stretch(0.82f, 0, 1f, 1);
+        label.ShrinkTo = label.FontSize * 0.7f;
+        label.Ellipsis = true;
         return toggle;
     }
 }
