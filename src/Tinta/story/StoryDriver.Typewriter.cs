@@ -98,11 +98,15 @@ public sealed partial class StoryDriver
     /// The speaker's name and its box wait with the line's words while someone enters on it, so the name never
     /// stands over an empty stage; checked every frame, so it comes back however the wait ends.
     /// </summary>
+    /// <summary>The line's speaker is entering: their name and words wait (and so does their voice).</summary>
+    public bool SpeakerHeld { get; private set; }
+
     private void HoldSpeakerForEntrance()
     {
         if (NameTag is null || DialogueBox is null) return;
         var hold = Mode != ReadingMode.Page && stage is { AnyEntering: true } && DialogueBox.MaxVisibleCharacters == 0
             && inputHandler is not { IsControlHeld: true };
+        SpeakerHeld = hold;
         if (NameTag.Object.ActiveSelf != hold) return;
         NameTag.Object.SetActive(!hold);
         // The box behind the name follows at once rather than a frame later.

@@ -16,6 +16,9 @@ public interface IVoiceStory
     /// <summary>Skip or fast-forward is on: lines go by unheard.</summary>
     bool FastForwarding { get; }
 
+    /// <summary>Someone enters on the line: its name and words wait for the entrance, and its voice with them.</summary>
+    bool SpeakerEntering { get; }
+
     /// <summary>The story's lines that may come next: after the line on screen, or behind each choice offered.</summary>
     IEnumerable<StoryText> LinesAhead(int count);
 }
@@ -39,6 +42,8 @@ public sealed class DriverVoiceStory : IVoiceStory
     public string? Speaker => reader.nameTag?.Text is { Length: > 0 } name && name != "n" ? name : null;
 
     public bool FastForwarding => input is { IsControlHeld: true } or { SkipToggle: true };
+
+    public bool SpeakerEntering => reader.Driver.SpeakerHeld;
 
     public IEnumerable<StoryText> LinesAhead(int count)
     {

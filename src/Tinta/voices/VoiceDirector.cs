@@ -138,6 +138,7 @@ public sealed class VoiceDirector : Behaviour
 
     private void Show(string? name, string? speaker, bool fromStory)
     {
+        waiting = null;
         LineVoice = Library.Has(name) ? name : null;
         speaker = CastName(speaker);
         LineSpeaker = speaker;
@@ -156,8 +157,18 @@ public sealed class VoiceDirector : Behaviour
             ownLine = false;
             return;
         }
+        if (fromStory && story is { SpeakerEntering: true })
+        {
+            // Heard when the speaker is on stage, with the line's words.
+            Stop();
+            waiting = (LineVoice, speaker);
+            return;
+        }
         PlayNow(LineVoice, speaker, ownLine: true);
     }
+
+    // A line's voice held back while its speaker enters.
+    private (string Name, string? Speaker)? waiting;
 
     /// <summary>Plays the line's voice again (key R); nothing when the line has none.</summary>
     public bool Replay()
@@ -177,6 +188,7 @@ public sealed class VoiceDirector : Behaviour
 
     public void Stop()
     {
+        waiting = null;
         channel?.Stop();
         ownLine = false;
     }
@@ -213,6 +225,11 @@ public sealed class VoiceDirector : Behaviour
         {
             aheadDue = false;
             ReadAhead();
+        }
+        if (waiting is { } held && story is not { SpeakerEntering: true })
+        {
+            waiting = null;
+            if (story is not { FastForwarding: true }) PlayNow(held.Name, held.Speaker, ownLine: true);
         }
         if (KeyBindings.Pressed(Engine.Input, KeyAction.ReplayVoice) && driver is { IsPlaying: true } && !panelOpen()) Replay();
         // A slider moved while a voice plays is heard at once.

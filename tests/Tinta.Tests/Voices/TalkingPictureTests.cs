@@ -23,6 +23,10 @@ public sealed class TalkingPictureTests
         s.Game.ClickOn(s.Reader.ShownChoiceButtons().Single());
         s.Game.Frame();
         Assert.Equal("The road climbs to the lighthouse.", s.Text);
+        // Ann enters on the line: her voice, and her talking, start once she is on stage.
+        var stage = s.Engine.FindFirst<Tinta.Staging.PositionAssistant>()!;
+        for (var i = 0; i < 300 && stage.AnyEntering; i++) s.Game.Frame();
+        s.Game.Frame();
         return s;
     }
 

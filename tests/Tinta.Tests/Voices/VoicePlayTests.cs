@@ -1,5 +1,6 @@
 using Tinta.Platform;
 using Tinta.Settings;
+using Tinta.Tests.Support;
 using Tinta.Voices;
 
 namespace Tinta.Tests.Voices;
@@ -18,6 +19,36 @@ public sealed class VoicePlayTests
         s.PlayTo("The boats");
         Assert.Equal(VoiceScreen.Boats, s.Voices.Playing);
         Assert.Equal(boatsLength, s.Voices.channel!.Clip!.Length, 2);
+    }
+
+    // "[Ana speaking]" stood over the empty stage: the voice of a line whose speaker enters on it started before
+    // the speaker came, while the name and the words waited for the entrance.
+    [Fact]
+    public void The_voice_of_a_speaker_who_enters_on_the_line_waits_for_the_entrance_as_the_words_do()
+    {
+        var files = VoiceScreen.Files();
+        files["CSprites/Ann.png"] = TestGames.PngHeader(400, 800);
+        using var s = new VoiceScreen(files: files);
+        s.PlayTo("The gulls");
+        for (var i = 0; i < 5 && s.Reader.ShownChoiceButtons().Count == 0; i++)
+        {
+            s.Click();
+            s.Game.Frame();
+        }
+        s.Game.ClickOn(s.Reader.ShownChoiceButtons().Single());
+        s.Game.Frame();
+        Assert.StartsWith("The road climbs", s.Text);
+        var stage = s.Engine.FindFirst<Tinta.Staging.PositionAssistant>()!;
+        Assert.True(stage.AnyEntering);
+        var heardWhileEntering = 0;
+        for (var frames = 0; stage.AnyEntering && frames < 300; frames++)
+        {
+            if (s.Voices.Playing is not null) heardWhileEntering++;
+            s.Game.Frame();
+        }
+        Assert.Equal(0, heardWhileEntering);
+        s.Game.Frames(2);
+        Assert.Equal(VoiceScreen.Road, s.Voices.Playing);
     }
 
     [Fact]

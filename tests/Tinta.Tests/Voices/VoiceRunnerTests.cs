@@ -16,7 +16,7 @@ public sealed class VoiceRunnerTests
             key Return
             click New game
             advance until text "There you are!"
-            wait 0.5
+            wait 1.2
             dump
             wait 5
             dump
