@@ -17,25 +17,20 @@ internal sealed class ClipSound : IDisposable
     // The sound found further than this from the clip's clock (the game fell behind) is moved back to it.
     private const double Drift = 0.35;
 
-    // Each buffer handed to the sound card holds a quarter second.
-    private const double BufferSeconds = 0.25;
+    private const double BufferSeconds = VorbisFeed.BufferSeconds;
 
+    private readonly VorbisFeed feed;
     private readonly VorbisReader reader;
     private readonly DynamicSoundEffectInstance instance;
     private readonly bool loop;
-    private readonly float[] floats;
-    private readonly byte[] bytes;
     private double lastTime = -1;
-    private bool ended;
 
     private ClipSound(VorbisReader reader, bool loop)
     {
+        feed = new VorbisFeed(reader, loop);
         this.reader = reader;
+        instance = feed.Instance;
         this.loop = loop;
-        instance = new DynamicSoundEffectInstance(reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
-        floats = new float[reader.SampleRate / 4 * reader.Channels];
-        bytes = new byte[floats.Length * 2];
-        instance.BufferNeeded += (_, _) => Feed();
     }
 
     /// <summary>The clip's sound ready to play, or null for a silent clip or one whose sound cannot play (logged).</summary>
@@ -72,7 +67,7 @@ internal sealed class ClipSound : IDisposable
     // Where the sound is heard now, to a quarter second: what was decoded less what still waits to be played.
     private bool Drifted(double clipTime)
     {
-        if (ended || instance.State != SoundState.Playing) return false;
+        if (feed.Exhausted || instance.State != SoundState.Playing) return false;
         var length = reader.TotalTime.TotalSeconds;
         var heard = reader.TimePosition.TotalSeconds - instance.PendingBufferCount * BufferSeconds;
         var due = loop && length > 0 ? clipTime % length : clipTime;
@@ -89,40 +84,13 @@ internal sealed class ClipSound : IDisposable
 
     private void Seek(double clipTime)
     {
-        instance.Stop();
+        feed.Stop();
         var length = reader.TotalTime.TotalSeconds;
         var at = loop && length > 0 ? clipTime % length : clipTime;
-        ended = !loop && length > 0 && at >= length;
-        if (ended) return;
+        if (!loop && length > 0 && at >= length) return;
         reader.TimePosition = TimeSpan.FromSeconds(Math.Max(0, at));
-        Feed();
-        Feed();
-        instance.Play();
+        feed.Start();
     }
 
-    private void Feed()
-    {
-        if (ended) return;
-        var read = reader.ReadSamples(floats, 0, floats.Length);
-        if (read <= 0 && loop)
-        {
-            reader.SeekTo(0);
-            read = reader.ReadSamples(floats, 0, floats.Length);
-        }
-        if (read <= 0)
-        {
-            ended = true;
-            return;
-        }
-        Pcm16.Convert(floats.AsSpan(0, read), bytes);
-        instance.SubmitBuffer(bytes, 0, read * 2);
-    }
-
-    public void Dispose()
-    {
-        ended = true;
-        instance.Stop();
-        instance.Dispose();
-        reader.Dispose();
-    }
+    public void Dispose() => feed.Dispose();
 }

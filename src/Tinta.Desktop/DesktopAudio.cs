@@ -121,7 +121,7 @@ internal sealed class DesktopAudio : IAudioOutput
     {
         private readonly DesktopAudio owner;
         private SoundEffectInstance? instance;
-        private OggStream? stream;
+        private VorbisFeed? stream;
         private float volume = 1f;
 
         public Voice(DesktopAudio owner) => this.owner = owner;
@@ -137,7 +137,7 @@ internal sealed class DesktopAudio : IAudioOutput
                 var ready = owner.FromPrepared(clip);
                 if (ready is null && IsOgg(clip.Path))
                 {
-                    stream = new OggStream(clip.Path, loop);
+                    stream = new VorbisFeed(new VorbisReader(clip.Path), loop);
                     stream.Instance.Volume = volume;
                     stream.Start();
                     return;
@@ -181,63 +181,6 @@ internal sealed class DesktopAudio : IAudioOutput
         }
 
         public void Dispose() => Stop();
-    }
-
-    /// <summary>An OGG file streamed a quarter second at a time.</summary>
-    private sealed class OggStream : IDisposable
-    {
-        private readonly VorbisReader reader;
-        private readonly bool loop;
-        private readonly float[] floats;
-        private readonly byte[] bytes;
-        private bool ended;
-
-        public OggStream(string path, bool loop)
-        {
-            reader = new VorbisReader(path);
-            this.loop = loop;
-            Instance = new DynamicSoundEffectInstance(reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
-            floats = new float[reader.SampleRate / 4 * reader.Channels];
-            bytes = new byte[floats.Length * 2];
-            Instance.BufferNeeded += (_, _) => Feed();
-        }
-
-        public DynamicSoundEffectInstance Instance { get; }
-
-        public bool IsPlaying => !ended && Instance.State == SoundState.Playing;
-
-        public void Start()
-        {
-            Feed();
-            Feed();
-            Instance.Play();
-        }
-
-        private void Feed()
-        {
-            if (ended) return;
-            var read = reader.ReadSamples(floats, 0, floats.Length);
-            if (read <= 0 && loop)
-            {
-                reader.SeekTo(0);
-                read = reader.ReadSamples(floats, 0, floats.Length);
-            }
-            if (read <= 0)
-            {
-                if (Instance.PendingBufferCount == 0) ended = true;
-                return;
-            }
-            Pcm16.Convert(floats.AsSpan(0, read), bytes);
-            Instance.SubmitBuffer(bytes, 0, read * 2);
-        }
-
-        public void Dispose()
-        {
-            ended = true;
-            Instance.Stop();
-            Instance.Dispose();
-            reader.Dispose();
-        }
     }
 }
 
