@@ -55,6 +55,18 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     private bool hovered;
 
+    // A pointer left still where the screen opens lights nothing until it moves.
+    private bool pointerLive;
+
+    /// <summary>The other slots of the screen: a slot the pointer lights darkens the mark on another.</summary>
+    public IReadOnlyList<ManualButton> Row { get; set; } = [];
+
+    /// <summary>Lit by the pointer: over it, moved since the screen opened, and the keyboard holds no focus.</summary>
+    public bool IsPointerLit => hovered && (pointerLive || Engine.Input.PointerMoved) && Engine.Focus.Focused is null;
+
+    /// <summary>Lit now; one slot at a time, so the pointer's hover and the keyboard's focus never both show.</summary>
+    public bool IsLit => isFocused || IsPointerLit || (marked && !Row.Any(other => other != this && other.IsPointerLit));
+
     protected override void Awake()
     {
         if (pageList is not null) pageList.OnPageChanged += SignalPageChange;
@@ -68,6 +80,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     protected override void OnEnable()
     {
         marked = false;
+        pointerLive = false;
         Rest();
         // The screen always opens on page 1 (the quick slot has only its own page).
         page = onlyPage ?? 1;
@@ -77,7 +90,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void OnPointerEnter(PointerEvent e)
     {
         hovered = true;
-        LightUp();
+        Refresh();
     }
 
     private void LightUp()
@@ -89,7 +102,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void OnPointerExit(PointerEvent e)
     {
         hovered = false;
-        if (!isFocused && !marked) Rest();
+        Refresh();
     }
 
     private bool isFocused;
@@ -99,7 +112,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
     public void Mark()
     {
         marked = true;
-        LightUp();
+        Refresh();
     }
 
     public bool IsMarked => marked;
@@ -113,8 +126,7 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         set
         {
             isFocused = value;
-            if (value) LightUp();
-            else if (!marked && !hovered) Rest();
+            Refresh();
         }
     }
 
@@ -125,9 +137,11 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void Update()
     {
+        if (Engine.Input.PointerMoved) pointerLive = true;
+        Refresh();
         // Delete on the slot under the pointer (or the focused one, or its own ✕) removes its save, after asking.
         var deleteFocused = deleteControl?.GetBehaviour<Button>()?.IsFocused == true;
-        if ((hovered || isFocused || deleteFocused) && Input.KeyBindings.Pressed(Engine.Input, Input.KeyAction.DeleteSlot) && DialogLayout.Of(Engine) is not { IsOpen: true }) DeleteSlot();
+        if ((IsPointerLit || isFocused || deleteFocused) && Input.KeyBindings.Pressed(Engine.Input, Input.KeyAction.DeleteSlot) && DialogLayout.Of(Engine) is not { IsOpen: true }) DeleteSlot();
     }
 
     /// <summary>Deletes the slot's save after asking; nothing happens to an empty slot.</summary>
@@ -271,6 +285,12 @@ public sealed class ManualButton : Behaviour, IPointerEnterHandler, IPointerExit
         saveimageRef.Enabled = !empty;
         var shot = empty ? null : ThumbnailFile.Read(save, saveData.date, Log);
         saveimageRef.Picture = shot ?? Run.Data?.Thumbnail(empty ? null : saveData.activeBg);
+    }
+
+    private void Refresh()
+    {
+        if (IsLit) LightUp();
+        else Rest();
     }
 
     private void Rest()

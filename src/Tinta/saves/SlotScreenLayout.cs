@@ -116,6 +116,7 @@ public static class SlotScreenLayout
         quick.labelPrefix = "Quick save: ";
         quick.onlyPage = 0;
         screen.slots.Add(quick);
+        foreach (var slot in screen.slots) slot.Row = screen.slots;
         var fit = slotsObj.AddBehaviour<QuickSlotPage>();
         fit.pages = pages;
         fit.grid = slotGrid;

@@ -237,6 +237,46 @@ public class SlotScreenTests
         Assert.Equal(slot.normalColor, slot.textObject.Color);
     }
 
+    // The screen opened on the newest save lit that slot and the one under a pointer left still: two lit at once.
+    [Fact]
+    public void Only_one_slot_is_lit_and_a_still_pointer_lights_none_until_it_moves()
+    {
+        using var s = new Screens();
+        s.Load(TintaGame.GameScene);
+        s.Open(save: false);
+        var under = s.Slot(4);
+        var centre = under.saveimageRef!.ScreenRect.Center;
+        s.Engine.Input.PushPointer(centre);
+        s.Game.Frame();
+        Assert.True(under.hoverImageObject!.ActiveSelf);
+        s.Screen.Close();
+        s.Game.Frame();
+
+        // Opened again on slot 2, the pointer not moved.
+        s.Open(save: false);
+        s.Screen.ShowPage(1, 2);
+        s.Game.Frame();
+        s.Game.Frame();
+        Assert.Equal(new[] { 2 }, Lit());
+        Assert.False(under.hoverImageObject.ActiveSelf);
+        Assert.Equal(under.normalColor, under.textObject!.Color);
+
+        // The keyboard takes slot 2: still only it is lit.
+        s.Engine.Focus.SetFocus(s.Slot(2));
+        s.Game.Frame();
+        Assert.Equal(new[] { 2 }, Lit());
+
+        // The pointer moves: the slot under it lights and the other goes dark.
+        s.Engine.Input.PushPointer(centre + new System.Numerics.Vector2(3, 0));
+        s.Game.Frame();
+        Assert.Equal(new[] { 4 }, Lit());
+        Assert.True(under.hoverImageObject.ActiveSelf);
+        Assert.Equal(s.Slot(2).normalColor, s.Slot(2).textObject!.Color);
+
+        int[] Lit() => Enumerable.Range(1, s.Screen.slots.Count)
+            .Where(n => s.Slot(n).IsActiveAndEnabled && s.Slot(n).hoverImageObject!.ActiveSelf).ToArray();
+    }
+
     [Fact]
     public void The_return_button_closes_the_screen()
     {
