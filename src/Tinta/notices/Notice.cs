@@ -17,6 +17,7 @@ public sealed class Notice : Behaviour
     private const float LineHeight = 64;
     private const float Top = 124; // below the story screen's row of controls
     private const float Gap = 10;
+    private const float Edge = 8; // from the screen's top, over the row of controls
     private const float Padding = 24;
     // Nearly opaque and warmer than the screens' blue, so it reads over any of them.
     public static readonly Color BoxColour = new(0.20f, 0.11f, 0.09f, 0.96f);
@@ -113,9 +114,70 @@ public sealed class Notice : Behaviour
 
     protected override void Update() => Refresh();
 
+    private void Refresh()
+    {
+        Layout();
+        Place();
+    }
+
+    private readonly List<(Behaviour Owner, Func<IEnumerable<RectF>> Rects)> keepClear = new();
+    private readonly List<RectF> occupied = new();
+    private readonly List<float> heights = new();
+
+    /// <summary>
+    /// What a screen shows that notices must never cover (its choices, its box of text), in canvas units, asked
+    /// each frame while the owner is active; forgotten when the owner goes.
+    /// </summary>
+    public void KeepClear(Behaviour owner, Func<IEnumerable<RectF>> rects) => keepClear.Add((owner, rects));
+
+    // The stack stands below the row of controls unless that covers something kept clear: then in the first
+    // free band below it (between the choices and the box, say) where the whole stack fits, else at the very top.
+    private void Place()
+    {
+        if (heights.Count == 0) return;
+        keepClear.RemoveAll(k => !k.Owner.IsAlive);
+        occupied.Clear();
+        foreach (var (owner, rects) in keepClear)
+            if (owner.IsActiveAndEnabled)
+                foreach (var r in rects())
+                    if (r.Width > 0 && r.Height > 0) occupied.Add(r);
+        var total = heights.Sum() + Gap * (heights.Count - 1);
+        var y = Top;
+        if (occupied.Count > 0)
+        {
+            var bottom = UiRect.Of(Object).Height;
+            var best = Clear(Top, total) ? Top : float.NaN;
+            foreach (var r in occupied)
+            {
+                var candidate = r.Bottom + Gap;
+                if (candidate >= Top && candidate + total <= bottom && !(candidate >= best) && Clear(candidate, total)) best = candidate;
+            }
+            // No band holds it (large text, many choices): over the row of controls, which a notice leaves soon.
+            y = float.IsNaN(best) ? Edge : best;
+        }
+        var shown = 0;
+        foreach (var (box, _) in lines)
+        {
+            if (!box.ActiveSelf || shown >= heights.Count) continue;
+            var height = heights[shown++];
+            if (box.Rect!.OffsetMin.Y != y) box.Rect.OffsetMin = new Vector2(-Width / 2, y);
+            if (box.Rect.OffsetMax.Y != y + height) box.Rect.OffsetMax = new Vector2(Width / 2, y + height);
+            y += height + Gap;
+        }
+    }
+
+    private bool Clear(float y, float height)
+    {
+        var centre = UiRect.Of(Object).Width / 2;
+        var band = new RectF(centre - Width / 2, y, Width, height);
+        foreach (var r in occupied)
+            if (band.X < r.Right && r.X < band.Right && band.Y < r.Bottom && r.Y < band.Bottom) return false;
+        return true;
+    }
+
     private Localization.InterfaceText? shownWords;
 
-    private void Refresh()
+    private void Layout()
     {
         var current = Engine.Notices.Current;
         if (Engine.Notices.Version == shownVersion && Engine.TextStyle.Version == shownStyle && ReferenceEquals(Engine.Language.Words, shownWords)) return;
@@ -123,6 +185,7 @@ public sealed class Notice : Behaviour
         shownVersion = Engine.Notices.Version;
         shownStyle = Engine.TextStyle.Version;
         var y = Top;
+        heights.Clear();
         for (var i = 0; i < lines.Count; i++)
         {
             var (box, text) = lines[i];
@@ -134,6 +197,7 @@ public sealed class Notice : Behaviour
                 box.Rect!.OffsetMin = new Vector2(-Width / 2, y);
                 box.Rect.OffsetMax = new Vector2(Width / 2, y + height);
                 y += height + Gap;
+                heights.Add(height);
             }
             if (box.ActiveSelf != on) box.SetActive(on);
         }

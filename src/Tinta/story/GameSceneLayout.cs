@@ -129,7 +129,15 @@ public static class GameSceneLayout
         reader.UseHud(new HudPresenter(hud.Save, hud.Config, hud.Load, hud.Quit, hud.Back, hud.Hide, box.TextBox));
         reader.TextBox = box.TextBox;
         reader.ReturnButton = hud.ReturnButton;
+        // A notice never covers the choices or the box's words, at any text size.
+        Notices.Notice.Ensure(engine).KeepClear(reader, () => Occupied(reader, box.TextBox));
         return reader;
+    }
+
+    private static IEnumerable<RectF> Occupied(ScriptReader reader, SceneObject textBox)
+    {
+        foreach (var choice in reader.ShownChoiceButtons()) yield return UiRect.Of(choice);
+        if (textBox.ActiveInScene) yield return UiRect.Of(textBox);
     }
 
     /// <summary>Other subsystems add their own objects here, one call each, from their own folders.</summary>
