@@ -13,12 +13,23 @@ public sealed partial class VisualManager
     private Routine? transitionSteps;
 
     /// <summary>A background change shown by a transition; null (or a dissolve) is the cross-fade.</summary>
-    public IEnumerator<Wait> FadeBackground(string name, Transition? transition)
+    public IEnumerator<Wait> FadeBackground(string name, Transition? transition) => FadeBackground(name, transition, null);
+
+    /// <summary>
+    /// A background change from a clip: its last picture (<paramref name="clipFrame"/>) is what fades out, so the
+    /// backdrop behind the clip is never seen; the clip's stream, which holds that picture, closes after the fade.
+    /// </summary>
+    private IEnumerator<Wait> FadeBackground(string name, Transition? transition, Picture? clipFrame)
     {
         var bg = bgRef!;
         var renderer = bg.GetBehaviour<SpriteRenderer>();
         bg.Name = name;
         var copy = auxiliaryImageObj;
+        if (clipFrame is not null && copy is { IsAlive: true })
+        {
+            Engine.Destroy(copy);
+            copy = null;
+        }
         if (copy is null || !copy.IsAlive)
         {
             copy = Engine.Instantiate(bg, bg.Parent);
@@ -26,11 +37,17 @@ public sealed partial class VisualManager
             var copyRenderer = copy.GetBehaviour<SpriteRenderer>();
             if (copyRenderer is not null && renderer is not null)
             {
-                copyRenderer.Picture = renderer.Picture;
+                copyRenderer.Picture = clipFrame ?? renderer.Picture;
                 copyRenderer.SortingOrder = renderer.SortingOrder + 1;
+                if (clipFrame is not null)
+                {
+                    copyRenderer.Color = copyRenderer.Color with { A = 1f };
+                    FitToView(copyRenderer);
+                }
             }
             copy.SetActive(true);
             auxiliaryImageObj = copy;
+            if (clipFrame is not null) StartRoutine(StopClipAfter(copy));
         }
         if (renderer is not null)
         {

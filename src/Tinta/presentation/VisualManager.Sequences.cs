@@ -107,10 +107,30 @@ public sealed partial class VisualManager
         bgRef?.SetActive(false);
     }
 
-    public void DismantleAnim()
+    /// <summary>
+    /// The background comes back over the clip. The clip is held on the picture it shows (returned), which the
+    /// change fades out from; its stream closes when that fade is done.
+    /// </summary>
+    public Picture? DismantleAnim()
     {
         bgRef?.SetActive(true);
-        videoRef?.GetBehaviour<VideoPlayer>()?.Stop();
+        var player = videoRef?.GetBehaviour<VideoPlayer>();
+        var shown = videoRef?.GetBehaviour<SpriteRenderer>()?.Picture;
+        if (player is null) return null;
+        if (shown is null || !videoRef!.ActiveSelf)
+        {
+            player.Stop();
+            return null;
+        }
+        player.Pause();
+        return shown;
+    }
+
+    // The held clip closes once the copy of its last picture has gone, unless a clip was started since.
+    private IEnumerator<Wait> StopClipAfter(SceneObject copy)
+    {
+        while (copy.IsAlive && !copy.IsDestroyPending) yield return Wait.Frame;
+        if (ClipOnScreen is null && videoRef?.GetBehaviour<VideoPlayer>() is { IsPlaying: false } player) player.Stop();
     }
 
     /// <summary>

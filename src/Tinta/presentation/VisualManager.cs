@@ -415,13 +415,13 @@ public sealed partial class VisualManager : Behaviour
         if (bgRef is null) return;
         backgroundChanges++;
         ClipOnScreen = null;
-        if (!bgRef.ActiveSelf) DismantleAnim();
+        var clipFrame = bgRef.ActiveSelf ? null : DismantleAnim();
         CutTransitionShort();
         // A line's transition is taken by its change even while skipping (the change is then a cut); a scene
         // rebuilt by going back cross-fades as it always has.
         var transition = Effects.TakeTransition();
         if (rewindNow) transition = null;
-        var fade = StartRoutine(FadeBackground(name, transition));
+        var fade = StartRoutine(FadeBackground(name, transition, clipFrame));
         if (transition is { Kind: not TransitionKind.Dissolve }) transitionChange = fade;
         else crossFade = fade;
         // Fast-forward: the new picture is already in; the copy of the old one goes now instead of fading.

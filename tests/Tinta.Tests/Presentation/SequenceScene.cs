@@ -56,6 +56,11 @@ public sealed class SequenceScene : IDisposable
 
     public string? BackgroundPicture => Background.GetBehaviour<SpriteRenderer>()!.Picture?.Name;
 
+    /// <summary>The pictures this frame draws on the stage: every sprite shown and not faded out, bottom first.</summary>
+    public List<string> DrawnPictures() => Engine.LiveBehaviours.OfType<SpriteRenderer>()
+        .Where(r => r.Picture is not null && r.IsActiveAndEnabled && r.Color.A > 0 && !r.Object.IsDestroyPending)
+        .OrderBy(r => r.SortingOrder).Select(r => r.Picture!.Name).ToList();
+
     public int OpenStreams => Game.Platform.Video.OpenStreams;
 
     /// <summary>Plays frames for the time and writes down when the watched value changed, in seconds from now.</summary>

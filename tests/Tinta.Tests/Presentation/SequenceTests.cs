@@ -113,7 +113,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void The_next_background_change_ends_the_video_and_fades_in_from_the_default_background()
+    public void The_next_background_change_ends_the_video_and_fades_in_from_its_last_picture()
     {
         using var s = new SequenceScene();
         s.Visuals.Anim("train");
@@ -123,10 +123,38 @@ public class SequenceTests
 
         Assert.True(s.Background.ActiveSelf);
         Assert.False(s.Player.IsPlaying);
-        Assert.Equal(0, s.OpenStreams);
         Assert.Equal("park", s.BackgroundPicture);
-        Assert.Equal(SequenceScene.Default, s.Visuals.auxiliaryImageObj!.GetBehaviour<SpriteRenderer>()!.Picture);
+        Assert.Equal("train", s.Visuals.auxiliaryImageObj!.GetBehaviour<SpriteRenderer>()!.Picture?.Name);
         Assert.Equal(0, s.Shown);
+        // The clip's stream (its last picture) goes with the fade.
+        s.Game.Seconds(1);
+        Assert.Equal(0, s.OpenStreams);
+    }
+
+    // Frame by frame, as the demo's first line gives way to the station: the clip's last picture stays on top
+    // until the station is in, and the game's placeholder backdrop is never drawn over it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clip_giving_way_to_a_background_never_shows_the_placeholder(bool playedOut)
+    {
+        using var s = new SequenceScene();
+        s.Visuals.Anim("train");
+        s.Game.Seconds(playedOut ? s.Player.Clip!.Length + 1 : 1);
+        Assert.Equal("train", s.DrawnPictures()[^1]);
+
+        s.Visuals.doTags(new Tinta.Story.TagList { Tinta.Story.ParsedTag.Split("c_park") }, rewind: false);
+        var frames = new List<List<string>> { s.DrawnPictures() };
+        for (var f = 0; f < 60; f++)
+        {
+            s.Game.Frame();
+            frames.Add(s.DrawnPictures());
+        }
+
+        Assert.All(frames, drawn => Assert.DoesNotContain(SequenceScene.Default.Name, drawn));
+        Assert.Equal(new[] { "park", "train" }, frames[0].TakeLast(2));
+        Assert.Equal("park", frames[^1][^1]);
+        Assert.Equal(0, s.OpenStreams);
     }
 
     [Fact]
