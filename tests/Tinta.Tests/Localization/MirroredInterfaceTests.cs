@@ -7,16 +7,7 @@ namespace Tinta.Tests.Localization;
 /// <summary>Tinta's screens with an interface that reads right to left (Arabic): every panel mirrored.</summary>
 public class MirroredInterfaceTests
 {
-    private static HeadlessGame Open(string scene, string language)
-    {
-        var game = TestGames.Headless(TestGames.DemoFolder);
-        var e = game.Engine;
-        e.Language = RunLanguage.Open(e.Game, game.Log, language, null, _ => null);
-        TintaGame.Register(e);
-        e.Scenes.LoadNow(scene);
-        game.Frames(2);
-        return game;
-    }
+    private static HeadlessGame Open(string scene, string language) => DemoInLanguage.Open(scene, language);
 
     private static RectF RectOf(SceneObject o) => o.Rect!.Computed;
 
