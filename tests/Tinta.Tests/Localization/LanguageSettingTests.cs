@@ -7,34 +7,12 @@ namespace Tinta.Tests.Localization;
 /// <summary>The Language row of both settings panels, as a player sets it on the demo.</summary>
 public class LanguageSettingTests
 {
-    private static HeadlessGame Open(string scene, string? preferences = null)
-    {
-        var game = TestGames.Headless(TestGames.DemoFolder);
-        var e = game.Engine;
-        if (preferences is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(e.Preferences.FilePath)!);
-            File.WriteAllText(e.Preferences.FilePath, preferences);
-            e.Preferences.Reload();
-        }
-        e.Language = RunLanguage.Open(e.Game, game.Log, null, LanguageSetting.Stored(e.Preferences, GameLanguages.Of(e.Game.Root, "en")), _ => null);
-        TintaGame.Register(e);
-        e.Scenes.LoadNow(scene);
-        game.Frames(2);
-        return game;
-    }
+    private static HeadlessGame Open(string scene, string? preferences = null) =>
+        DemoScreens.Open(scene, preferences, e =>
+            e.Language = RunLanguage.Open(e.Game, e.Log, null, LanguageSetting.Stored(e.Preferences, GameLanguages.Of(e.Game.Root, "en")), _ => null));
 
-    private static Dropdown OpenRow(HeadlessGame game, string scene)
-    {
-        if (scene == TintaGame.MenuScene)
-        {
-            game.Key(Key.Return);
-            game.ClickOn(TestGames.Find(game, "SettingsButton"));
-        }
-        else game.Key(Key.Escape);
-        Assert.Equal("settings", game.Engine.Panels.Top?.PanelName);
-        return game.Engine.Panels.Top!.Object.FindDescendant("Language")!.GetBehaviour<Dropdown>()!;
-    }
+    private static Dropdown OpenRow(HeadlessGame game, string scene) =>
+        DemoScreens.OpenSettings(game, scene).FindDescendant("Language")!.GetBehaviour<Dropdown>()!;
 
     [Theory]
     [InlineData(TintaGame.MenuScene)]

@@ -7,7 +7,7 @@ namespace Tinta.Tests.Localization;
 /// <summary>Tinta's screens with an interface that reads right to left (Arabic): every panel mirrored.</summary>
 public class MirroredInterfaceTests
 {
-    private static HeadlessGame Open(string scene, string language) => DemoInLanguage.Open(scene, language);
+    private static HeadlessGame Open(string scene, string language) => DemoScreens.InLanguage(scene, language);
 
     private static RectF RectOf(SceneObject o) => o.Rect!.Computed;
 

@@ -7,7 +7,7 @@ namespace Tinta.Tests.Localization;
 /// <summary>The demo's screens and cards played in another language: none of Tinta's words is left in English.</summary>
 public class ScreenWordsTests
 {
-    private static HeadlessGame Open(string scene, string language) => DemoInLanguage.Open(scene, language);
+    private static HeadlessGame Open(string scene, string language) => DemoScreens.InLanguage(scene, language);
 
     /// <summary>Every text on the screen, cards and question included, that is one of Tinta's words in English
     /// where the language has its own (key names, the "Buttons" cells of the key list, are left as keys are named).</summary>

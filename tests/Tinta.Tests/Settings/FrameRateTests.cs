@@ -7,34 +7,11 @@ namespace Tinta.Tests.Settings;
 /// <summary>The frame-rate row of both settings panels, as a player sets it.</summary>
 public class FrameRateTests
 {
-    private static HeadlessGame Open(string scene, string? stored, Action<Engine>? beforeStart = null)
-    {
-        var game = TestGames.Headless(TestGames.DemoFolder);
-        var e = game.Engine;
-        if (stored is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(e.Preferences.FilePath)!);
-            File.WriteAllText(e.Preferences.FilePath, stored);
-            e.Preferences.Reload();
-        }
-        beforeStart?.Invoke(e);
-        TintaGame.Register(e);
-        e.Scenes.LoadNow(scene);
-        game.Frames(2);
-        return game;
-    }
+    private static HeadlessGame Open(string scene, string? stored, Action<Engine>? beforeStart = null) =>
+        DemoScreens.Open(scene, stored, beforeStart);
 
-    private static Dropdown OpenRow(HeadlessGame game, string scene)
-    {
-        if (scene == TintaGame.MenuScene)
-        {
-            game.Key(Key.Return);
-            game.ClickOn(TestGames.Find(game, "SettingsButton"));
-        }
-        else game.Key(Key.Escape);
-        Assert.Equal("settings", game.Engine.Panels.Top?.PanelName);
-        return game.Engine.Panels.Top!.Object.FindDescendant("FrameRate")!.GetBehaviour<Dropdown>()!;
-    }
+    private static Dropdown OpenRow(HeadlessGame game, string scene) =>
+        DemoScreens.OpenSettings(game, scene).FindDescendant("FrameRate")!.GetBehaviour<Dropdown>()!;
 
     [Theory]
     [InlineData(TintaGame.MenuScene)]
